@@ -1,0 +1,36 @@
+namespace ContentBuilder;
+
+/// <summary>One step of the content build: reads recipes under the content folder, writes into the output folder.</summary>
+public interface IBuildStep
+{
+    string Name { get; }
+    void Run(string contentDir, string outputDir);
+}
+
+/// <summary>The steps in the order they run. Later steps may read what earlier ones wrote.</summary>
+public static class BuildSteps
+{
+    public static readonly IReadOnlyList<IBuildStep> All = new List<IBuildStep>
+    {
+        new CopyStep(),
+    };
+}
+
+/// <summary>Copies authored files that ship as they are (tables, texts) into the output folder.</summary>
+public sealed class CopyStep : IBuildStep
+{
+    public string Name => "copy";
+
+    public void Run(string contentDir, string outputDir)
+    {
+        string src = Path.Combine(contentDir, "Resources");
+        if (!Directory.Exists(src)) return;
+        foreach (var file in Directory.EnumerateFiles(src, "*", SearchOption.AllDirectories))
+        {
+            string rel = Path.GetRelativePath(src, file);
+            string dst = Path.Combine(outputDir, "Resources", rel);
+            Directory.CreateDirectory(Path.GetDirectoryName(dst)!);
+            File.Copy(file, dst, overwrite: true);
+        }
+    }
+}
