@@ -1,0 +1,111 @@
+namespace Engine;
+
+/// <summary>
+/// The built-in resources: files under the "Resources" folder of the shipped content, addressed by a
+/// path without extension ("Config/all_json_config"). Loaders for asset kinds (templates, textures,
+/// sounds) register themselves by type; text assets are built in. A missing resource gives null.
+/// </summary>
+public static class Resources
+{
+    private static readonly Dictionary<Type, Func<string, EngineObject?>> _loaders = new();
+    private static readonly Dictionary<string, string?> _pathCache = new(StringComparer.Ordinal);
+
+    /// <summary>The folder that holds the resources; the host sets it to &lt;content&gt;/Resources.</summary>
+    public static string Root { get; set; } = "";
+
+    /// <summary>Extensions tried, in order, for an untyped or text load.</summary>
+    public static readonly string[] TextExtensions = { ".txt", ".json", ".xml", ".bytes", ".csv", ".data", ".ini", "" };
+
+    /// <summary>Registers how assets of type <paramref name="type"/> load from a resource path.</summary>
+    public static void RegisterLoader(Type type, Func<string, EngineObject?> loader) => _loaders[type] = loader;
+
+    public static T? Load<T>(string path) where T : EngineObject => Load(path, typeof(T)) as T;
+
+    public static EngineObject? Load(string path, Type type)
+    {
+        if (!IsSafe(path)) { Debug.LogWarning($"Resource path '{path}' was refused."); return null; }
+        if (type == typeof(TextAsset)) return LoadText(path);
+        for (var t = type; t != null && t != typeof(object); t = t.BaseType)
+        {
+            if (_loaders.TryGetValue(t, out var loader))
+            {
+                try { return loader(path); }
+                catch (Exception e) { Debug.LogError($"Resource '{path}' failed to load as {type.Name}: {e.Message}"); return null; }
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Loads a resource whose kind is decided by what is found (untyped load).</summary>
+    public static EngineObject? Load(string path)
+    {
+        foreach (var (type, loader) in _loaders)
+        {
+            EngineObject? o = null;
+            try { o = loader(path); } catch (Exception e) { Debug.LogError($"Resource '{path}' failed to load: {e.Message}"); }
+            if (o != null) return o;
+        }
+        return LoadText(path);
+    }
+
+    /// <summary>Starts a load that completes on a later frame.</summary>
+    public static ResourceRequest LoadAsync<T>(string path) where T : EngineObject => LoadAsync(path, typeof(T));
+
+    public static ResourceRequest LoadAsync(string path, Type type)
+    {
+        var req = new ResourceRequest();
+        int frame = Time.frameCount;
+        World.AddPoll(() =>
+        {
+            if (Time.frameCount <= frame) return false;
+            req.asset = Load(path, type);
+            req.Complete();
+            return true;
+        });
+        return req;
+    }
+
+    public static TextAsset? LoadText(string path)
+    {
+        var file = FindFile(path, TextExtensions);
+        if (file == null) return null;
+        try { return new TextAsset(Path.GetFileNameWithoutExtension(path), File.ReadAllBytes(file)); }
+        catch (IOException e) { Debug.LogError($"Resource '{path}' could not be read: {e.Message}"); return null; }
+    }
+
+    /// <summary>The file on disk that holds <paramref name="path"/> with one of <paramref name="extensions"/>, or null.</summary>
+    public static string? FindFile(string path, IReadOnlyList<string> extensions)
+    {
+        if (!IsSafe(path) || string.IsNullOrEmpty(Root)) return null;
+        string key = path + "|" + string.Join(",", extensions);
+        lock (_pathCache)
+        {
+            if (_pathCache.TryGetValue(key, out var cached)) return cached;
+        }
+        string? found = null;
+        string basePath = Path.Combine(Root, path);
+        foreach (var ext in extensions)
+        {
+            string candidate = basePath + ext;
+            if (File.Exists(candidate)) { found = candidate; break; }
+        }
+        lock (_pathCache) _pathCache[key] = found;
+        return found;
+    }
+
+    /// <summary>A resource path stays inside the resources folder: relative, no "..", no empty segments, no drive colon.</summary>
+    public static bool IsSafe(string path)
+    {
+        if (string.IsNullOrEmpty(path) || path[0] == '/' || path[0] == '\\' || path.Contains(':')) return false;
+        foreach (var seg in path.Split('/', '\\'))
+            if (seg.Length == 0 || seg == ".." || seg == ".") return false;
+        return true;
+    }
+
+    public static void UnloadUnusedAssets() { }
+
+    internal static void ClearCache()
+    {
+        lock (_pathCache) _pathCache.Clear();
+    }
+}

@@ -1,0 +1,104 @@
+namespace Engine;
+
+/// <summary>
+/// Process-level facts and notices: folders, frame-rate target, focus, quit, and the log callback that
+/// receives every engine log line. The host fills the folders before the first scene opens.
+/// </summary>
+public static class Application
+{
+    private static readonly object _logLock = new();
+    private static LogMessageHandler? _logHandlers;
+
+    /// <summary>Folder for everything the game writes (preferences, logs, downloads). Uses '/' separators.</summary>
+    public static string persistentDataPath { get; internal set; } = "";
+
+    /// <summary>Folder of the shipped content (read only). Uses '/' separators.</summary>
+    public static string streamingAssetsPath { get; internal set; } = "";
+
+    /// <summary>Folder of the program itself.</summary>
+    public static string dataPath { get; internal set; } = AppContext.BaseDirectory.TrimEnd('/');
+
+    public static string temporaryCachePath => Path.Combine(persistentDataPath, "cache").Replace('\\', '/');
+
+    public static RuntimePlatform platform => RuntimePlatform.LinuxPlayer;
+    public static bool isEditor => false;
+    public static bool isMobilePlatform => false;
+    public static string version { get; set; } = "1.0.0";
+    public static string identifier { get; set; } = "bramblefox";
+    public static string productName { get; set; } = "bramblefox";
+    public static string systemLanguage { get; set; } = "ChineseSimplified";
+
+    /// <summary>Frames per second the loop aims for; -1 means as fast as the display allows.</summary>
+    public static int targetFrameRate { get; set; } = 60;
+    public static bool runInBackground { get; set; } = true;
+
+    /// <summary>Whether the window (or the headless stand-in) has the input focus.</summary>
+    public static bool isFocused { get; internal set; } = true;
+    public static bool isPlaying { get; internal set; }
+    public static bool isQuitting { get; internal set; }
+
+    /// <summary>Raised on the main thread when focus changes, before components hear of it.</summary>
+    public static event Action<bool>? focusChanged;
+
+    /// <summary>Raised once on the main thread when the program is about to end.</summary>
+    public static event Action? quitting;
+
+    /// <summary>Set by <see cref="Quit"/>; the host ends the loop at the end of the current frame.</summary>
+    public static bool quitRequested { get; private set; }
+    public static int quitExitCode { get; private set; }
+
+    /// <summary>Every engine log line, from any thread. Handlers must be thread-safe.</summary>
+    public static event LogMessageHandler logMessageReceivedThreaded
+    {
+        add { lock (_logLock) _logHandlers += value; }
+        remove { lock (_logLock) _logHandlers -= value; }
+    }
+
+    public static void Quit(int exitCode = 0)
+    {
+        quitRequested = true;
+        quitExitCode = exitCode;
+    }
+
+    internal static void RaiseLog(string text, string stack, LogType type)
+    {
+        LogMessageHandler? handlers;
+        lock (_logLock) handlers = _logHandlers;
+        if (handlers == null) return;
+        foreach (LogMessageHandler h in handlers.GetInvocationList())
+        {
+            try { h(text, stack, type); }
+            catch (Exception e) { Console.Error.WriteLine("log handler failed: " + e.Message); }
+        }
+    }
+
+    internal static void RaiseFocus(bool focused)
+    {
+        isFocused = focused;
+        focusChanged?.Invoke(focused);
+    }
+
+    internal static void RaiseQuitting()
+    {
+        isQuitting = true;
+        quitting?.Invoke();
+    }
+
+    internal static void SetFolders(string persistent, string streaming)
+    {
+        persistentDataPath = persistent.Replace('\\', '/').TrimEnd('/');
+        streamingAssetsPath = streaming.Replace('\\', '/').TrimEnd('/');
+    }
+
+    internal static void ResetForHost()
+    {
+        quitRequested = false;
+        quitExitCode = 0;
+        isQuitting = false;
+        isFocused = true;
+        focusChanged = null;
+        quitting = null;
+        targetFrameRate = 60;
+        lock (_logLock) _logHandlers = null;
+    }
+}

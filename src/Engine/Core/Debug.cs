@@ -1,0 +1,61 @@
+using System.Diagnostics;
+
+namespace Engine;
+
+/// <summary>
+/// The engine's own log. Always on (the game's gated log sits above it). Every line, from any thread,
+/// goes to the handlers of <see cref="Application.logMessageReceivedThreaded"/> and to the console sink.
+/// </summary>
+public static class Debug
+{
+    private static readonly object _lock = new();
+
+    /// <summary>Where lines are echoed besides the handlers; null for none. The host sets it.</summary>
+    public static TextWriter? Sink { get; set; } = Console.Error;
+
+    public static void Log(object? message) => Write(Text(message), LogType.Log, null);
+    public static void Log(object? message, EngineObject? context) => Write(Text(message), LogType.Log, context);
+    public static void LogWarning(object? message) => Write(Text(message), LogType.Warning, null);
+    public static void LogWarning(object? message, EngineObject? context) => Write(Text(message), LogType.Warning, context);
+    public static void LogError(object? message) => Write(Text(message), LogType.Error, null);
+    public static void LogError(object? message, EngineObject? context) => Write(Text(message), LogType.Error, context);
+    public static void LogAssertion(object? message) => Write(Text(message), LogType.Assert, null);
+    public static void LogFormat(string format, params object?[] args) => Log(string.Format(System.Globalization.CultureInfo.InvariantCulture, format, args));
+    public static void LogErrorFormat(string format, params object?[] args) => LogError(string.Format(System.Globalization.CultureInfo.InvariantCulture, format, args));
+    public static void LogWarningFormat(string format, params object?[] args) => LogWarning(string.Format(System.Globalization.CultureInfo.InvariantCulture, format, args));
+
+    public static void LogException(Exception exception) => LogException(exception, null);
+
+    public static void LogException(Exception exception, EngineObject? context)
+    {
+        string text = exception.GetType().FullName + ": " + exception.Message;
+        Emit(text, exception.StackTrace ?? string.Empty, LogType.Exception);
+    }
+
+    public static void Assert(bool condition, string? message = null)
+    {
+        if (!condition) LogAssertion(message ?? "Assertion failed");
+    }
+
+    private static string Text(object? message) => message?.ToString() ?? "Null";
+
+    private static void Write(string text, LogType type, EngineObject? context)
+    {
+        string stack = type is LogType.Error or LogType.Assert ? new StackTrace(2, false).ToString() : string.Empty;
+        Emit(text, stack, type);
+    }
+
+    private static void Emit(string text, string stack, LogType type)
+    {
+        var sink = Sink;
+        if (sink != null)
+        {
+            lock (_lock)
+            {
+                sink.WriteLine(type == LogType.Log ? text : $"[{type}] {text}");
+                if (type == LogType.Exception && stack.Length > 0) sink.WriteLine(stack);
+            }
+        }
+        Application.RaiseLog(text, stack, type);
+    }
+}

@@ -1,0 +1,184 @@
+using System.Collections;
+using System.Reflection;
+
+namespace Engine;
+
+/// <summary>
+/// Base of every scripted component. The engine calls the lifecycle steps in this order: Awake (inside
+/// AddComponent or Instantiate, once the object is active), OnEnable, Start (once, before the first
+/// Update, on the frame after it was added), then Update, LateUpdate and FixedUpdate each frame,
+/// then OnDisable and OnDestroy. Overrides must call the base step when a base class has one.
+/// </summary>
+public abstract class MonoBehaviour : Behaviour
+{
+    internal bool _started;
+    internal bool _queuedForStart;
+    internal readonly UpdateKinds _kinds;
+    internal Dictionary<string, Coroutine>? _invokes;
+
+    protected MonoBehaviour()
+    {
+        _kinds = KindsOf(GetType());
+    }
+
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    protected virtual void Start() { }
+    protected virtual void Update() { }
+    protected virtual void LateUpdate() { }
+    protected virtual void FixedUpdate() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
+    protected virtual void OnApplicationFocus(bool hasFocus) { }
+    protected virtual void OnApplicationPause(bool paused) { }
+    protected virtual void OnApplicationQuit() { }
+    protected virtual void OnTransformParentChanged() { }
+
+    /// <summary>Called once per frame after drawing the scene, for immediate-mode overlays.</summary>
+    protected virtual void OnGUI() { }
+
+    internal void CallUpdate() => Update();
+    internal void CallLateUpdate() => LateUpdate();
+    internal void CallFixedUpdate() => FixedUpdate();
+    internal void CallStart() => Start();
+    internal void CallOnGUI() => OnGUI();
+    internal void CallFocus(bool f) => OnApplicationFocus(f);
+    internal void CallPause(bool p) => OnApplicationPause(p);
+    internal void CallQuit() => OnApplicationQuit();
+
+    internal override void InternalAwake() => Awake();
+    internal override void InternalEnable()
+    {
+        OnEnable();
+        World.QueueStart(this);
+    }
+    internal override void InternalDisable() => OnDisable();
+    internal override void InternalDestroy()
+    {
+        World.StopCoroutinesOf(this);
+        OnDestroy();
+    }
+    internal override void InternalParentChanged() => OnTransformParentChanged();
+
+    // ---- coroutines ----
+
+    /// <summary>Starts a routine; it runs at once up to its first yield. It ends with this component.</summary>
+    public Coroutine StartCoroutine(IEnumerator routine) => World.StartCoroutine(this, routine, NameOf(routine));
+
+    /// <summary>Starts a routine under an explicit name, for <see cref="StopCoroutine(string)"/>.</summary>
+    public Coroutine StartCoroutine(string name, IEnumerator routine) => World.StartCoroutine(this, routine, name);
+
+    public void StopCoroutine(Coroutine? routine) => World.StopCoroutine(routine);
+
+    /// <summary>Stops every routine of this component started by that name (an iterator method's name counts).</summary>
+    public void StopCoroutine(string name) => World.StopCoroutine(this, name);
+
+    public void StopCoroutine(IEnumerator routine) => World.StopCoroutine(this, routine);
+
+    public void StopAllCoroutines() => World.StopCoroutinesOf(this);
+
+    // ---- delayed calls by name ----
+
+    /// <summary>Calls <paramref name="method"/> after <paramref name="time"/> seconds of game time, keyed by the method's name.</summary>
+    public void Invoke(Action method, float time) => StartInvoke(method, time, -1f);
+
+    /// <summary>Calls <paramref name="method"/> after <paramref name="time"/>, then every <paramref name="repeatRate"/> seconds.</summary>
+    public void InvokeRepeating(Action method, float time, float repeatRate) => StartInvoke(method, time, repeatRate);
+
+    public void CancelInvoke()
+    {
+        if (_invokes == null) return;
+        foreach (var c in _invokes.Values) World.StopCoroutine(c);
+        _invokes.Clear();
+    }
+
+    public void CancelInvoke(string methodName)
+    {
+        if (_invokes != null && _invokes.Remove(methodName, out var c)) World.StopCoroutine(c);
+    }
+
+    public void CancelInvoke(Action method) => CancelInvoke(method.Method.Name);
+
+    public bool IsInvoking(string methodName) => _invokes != null && _invokes.TryGetValue(methodName, out var c) && !c.isDone;
+
+    public bool IsInvoking() => _invokes != null && _invokes.Values.Any(c => !c.isDone);
+
+    private void StartInvoke(Action method, float time, float repeat)
+    {
+        _invokes ??= new Dictionary<string, Coroutine>();
+        string key = method.Method.Name;
+        // A second Invoke of the same name runs beside the first, as callers expect; the table keeps the latest.
+        var c = World.StartCoroutine(this, InvokeRoutine(method, time, repeat), "Invoke:" + key);
+        _invokes[key] = c;
+    }
+
+    private static IEnumerator InvokeRoutine(Action method, float time, float repeat)
+    {
+        if (time > 0) yield return new WaitForSeconds(time);
+        else yield return null;
+        while (true)
+        {
+            method();
+            if (repeat < 0) yield break;
+            if (repeat > 0) yield return new WaitForSeconds(repeat);
+            else yield return null;
+        }
+    }
+
+    /// <summary>The name of the iterator method that made a routine ("ChangeBGM" for ChangeBGM()).</summary>
+    internal static string NameOf(IEnumerator routine)
+    {
+        string n = routine.GetType().Name;
+        if (n.Length > 1 && n[0] == '<')
+        {
+            int end = n.IndexOf('>');
+            if (end > 1) return n.Substring(1, end - 1);
+        }
+        return n;
+    }
+
+    // ---- which steps a type overrides, so the loop skips empty ones ----
+
+    [Flags]
+    internal enum UpdateKinds
+    {
+        None = 0,
+        Update = 1,
+        LateUpdate = 2,
+        FixedUpdate = 4,
+        OnGUI = 8,
+        Focus = 16,
+        Pause = 32,
+        Quit = 64,
+    }
+
+    private static readonly Dictionary<Type, UpdateKinds> _kindCache = new();
+
+    private static UpdateKinds KindsOf(Type t)
+    {
+        lock (_kindCache)
+        {
+            if (_kindCache.TryGetValue(t, out var k)) return k;
+            k = UpdateKinds.None;
+            if (Overrides(t, nameof(Update))) k |= UpdateKinds.Update;
+            if (Overrides(t, nameof(LateUpdate))) k |= UpdateKinds.LateUpdate;
+            if (Overrides(t, nameof(FixedUpdate))) k |= UpdateKinds.FixedUpdate;
+            if (Overrides(t, nameof(OnGUI))) k |= UpdateKinds.OnGUI;
+            if (Overrides(t, nameof(OnApplicationFocus))) k |= UpdateKinds.Focus;
+            if (Overrides(t, nameof(OnApplicationPause))) k |= UpdateKinds.Pause;
+            if (Overrides(t, nameof(OnApplicationQuit))) k |= UpdateKinds.Quit;
+            _kindCache[t] = k;
+            return k;
+        }
+    }
+
+    private static bool Overrides(Type t, string method)
+    {
+        for (var c = t; c != null && c != typeof(MonoBehaviour); c = c.BaseType)
+        {
+            var m = c.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.DeclaredOnly);
+            if (m != null && m.GetBaseDefinition().DeclaringType == typeof(MonoBehaviour)) return true;
+        }
+        return false;
+    }
+}

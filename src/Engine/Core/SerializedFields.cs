@@ -1,0 +1,111 @@
+using System.Collections;
+using System.Reflection;
+
+namespace Engine;
+
+/// <summary>
+/// Which fields make up a component's saved state: public instance fields not marked [NonSerialized],
+/// and non-public ones marked [SerializeField]; never readonly fields or delegates. Instantiate copies
+/// exactly these, and template files read and write exactly these.
+/// </summary>
+public static class SerializedFields
+{
+    private static readonly Dictionary<Type, FieldInfo[]> _cache = new();
+
+    public static FieldInfo[] Of(Type type)
+    {
+        lock (_cache)
+        {
+            if (_cache.TryGetValue(type, out var f)) return f;
+            var list = new List<FieldInfo>();
+            var chain = new List<Type>();
+            for (var t = type; t != null && t != typeof(object) && t != typeof(EngineObject); t = t.BaseType) chain.Add(t);
+            chain.Reverse();
+            foreach (var t in chain)
+            {
+                foreach (var fi in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                {
+                    if (fi.IsInitOnly || fi.IsLiteral) continue;
+                    if (typeof(Delegate).IsAssignableFrom(fi.FieldType)) continue;
+                    if (fi.IsDefined(typeof(NonSerializedAttribute), false)) continue;
+                    if (fi.Name.Contains('<')) continue; // compiler-made backing fields
+                    bool saved = fi.IsPublic || fi.IsDefined(typeof(SerializeFieldAttribute), false);
+                    if (saved) list.Add(fi);
+                }
+            }
+            f = list.ToArray();
+            _cache[type] = f;
+            return f;
+        }
+    }
+
+    /// <summary>Whether values of this type are saved by value (plain data classes marked [Serializable], lists, arrays, structs).</summary>
+    public static bool IsDataType(Type t) =>
+        t.IsPrimitive || t.IsEnum || t == typeof(string) || t == typeof(decimal) || t.IsValueType ||
+        t.IsArray || IsList(t) || (t.IsClass && IsMarkedSerializable(t) && !typeof(EngineObject).IsAssignableFrom(t) && !typeof(Delegate).IsAssignableFrom(t));
+
+    /// <summary>A plain data class opts in to being saved by value with [Serializable].</summary>
+    public static bool IsMarkedSerializable(Type t) => t.IsDefined(typeof(SerializableAttribute), false);
+
+    public static bool IsList(Type t) => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>);
+
+    /// <summary>Marker for "this value is not saved; keep what the new instance has".</summary>
+    internal static readonly object NotSaved = new();
+
+    /// <summary>Copies a saved value, mapping engine objects through <paramref name="map"/> (objects outside the map are kept as they are).</summary>
+    internal static object? CopyValue(object? v, IReadOnlyDictionary<EngineObject, EngineObject> map, int depth = 0)
+    {
+        if (v == null) return null;
+        if (depth > 32) return NotSaved;
+        switch (v)
+        {
+            case EngineObject eo:
+                return map.TryGetValue(eo, out var mapped) ? mapped : eo;
+            case string:
+                return v;
+            case Delegate:
+                return NotSaved;
+        }
+        var t = v.GetType();
+        if (t.IsPrimitive || t.IsEnum || t.IsValueType) return v;
+        if (v is Array arr)
+        {
+            var et = t.GetElementType()!;
+            var copy = Array.CreateInstance(et, arr.Length);
+            for (int i = 0; i < arr.Length; i++)
+            {
+                var e = CopyValue(arr.GetValue(i), map, depth + 1);
+                copy.SetValue(ReferenceEquals(e, NotSaved) ? null : e, i);
+            }
+            return copy;
+        }
+        if (IsList(t))
+        {
+            var src = (IList)v;
+            var copy = (IList)Activator.CreateInstance(t, src.Count)!;
+            foreach (var item in src)
+            {
+                var e = CopyValue(item, map, depth + 1);
+                copy.Add(ReferenceEquals(e, NotSaved) ? null : e);
+            }
+            return copy;
+        }
+        if (t.IsClass && IsMarkedSerializable(t) && t.GetConstructor(Type.EmptyTypes) != null)
+        {
+            var copy = Activator.CreateInstance(t)!;
+            CopyFields(v, copy, map, depth + 1);
+            return copy;
+        }
+        return NotSaved;
+    }
+
+    /// <summary>Copies every saved field of <paramref name="src"/> onto <paramref name="dst"/> (same type).</summary>
+    internal static void CopyFields(object src, object dst, IReadOnlyDictionary<EngineObject, EngineObject> map, int depth = 0)
+    {
+        foreach (var fi in Of(src.GetType()))
+        {
+            var value = CopyValue(fi.GetValue(src), map, depth);
+            if (!ReferenceEquals(value, NotSaved)) fi.SetValue(dst, value);
+        }
+    }
+}

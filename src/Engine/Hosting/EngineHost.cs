@@ -1,0 +1,81 @@
+namespace Engine;
+
+/// <summary>
+/// What both hosts share: it resets the engine, points it at the data and content folders, opens the
+/// first scene and runs frames. Subclasses decide where time and input come from and how frames draw.
+/// </summary>
+public abstract class EngineHost : IDisposable
+{
+    private StreamWriter? _logFile;
+    private LogMessageHandler? _logToFile;
+    private bool _disposed;
+
+    protected EngineHost(HostOptions options, IClock clock)
+    {
+        Options = options;
+        Directory.CreateDirectory(options.DataDir);
+        World.Reset(clock);
+        Input.Reset();
+        Application.ResetForHost();
+        Application.SetFolders(Path.GetFullPath(options.DataDir), Path.GetFullPath(options.ContentDir));
+        Resources.Root = Path.Combine(Path.GetFullPath(options.ContentDir), "Resources");
+        Resources.ClearCache();
+        PlayerPrefs.Reset();
+        WallClock.Current = options.WallClock ?? new SystemWallClock();
+        Screen.Reset(options.Width, options.Height);
+        SceneManager.OpenStartScene("StartUp");
+        Application.isPlaying = true;
+        if (!string.IsNullOrEmpty(options.LogPath)) OpenLogFile(options.LogPath);
+    }
+
+    public HostOptions Options { get; }
+    public IRenderer Renderer { get; protected set; } = new NullRenderer();
+
+    /// <summary>Frames run so far by this host.</summary>
+    public int FramesRun { get; private set; }
+
+    /// <summary>Runs one frame of <paramref name="realDelta"/> seconds.</summary>
+    protected void Frame(double realDelta)
+    {
+        Input.BeginFrame();
+        World.RunFrame(realDelta, Renderer.RenderFrame);
+        FramesRun++;
+    }
+
+    /// <summary>Ends the program in order: components hear of the quit, then preferences are saved.</summary>
+    public void Shutdown()
+    {
+        if (Application.isQuitting) return;
+        World.SendQuit();
+        try { PlayerPrefs.Save(); }
+        catch (Exception e) { Debug.LogError("Preferences could not be saved at quit: " + e.Message); }
+        Application.isPlaying = false;
+    }
+
+    private void OpenLogFile(string path)
+    {
+        string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var w = new StreamWriter(path, append: true) { AutoFlush = true };
+        _logFile = w;
+        _logToFile = (text, stack, type) =>
+        {
+            lock (w)
+            {
+                w.WriteLine($"{WallClock.UtcNow:yyyy-MM-dd HH:mm:ss.fff} [{type}] {text}");
+                if (type == LogType.Exception && stack.Length > 0) w.WriteLine(stack);
+            }
+        };
+        Application.logMessageReceivedThreaded += _logToFile;
+    }
+
+    public virtual void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        Renderer.Dispose();
+        if (_logToFile != null) Application.logMessageReceivedThreaded -= _logToFile;
+        _logFile?.Dispose();
+        GC.SuppressFinalize(this);
+    }
+}

@@ -1,0 +1,37 @@
+namespace Engine;
+
+/// <summary>How a host starts: folders, window size, and what to do at the end.</summary>
+public sealed class HostOptions
+{
+    /// <summary>The data folder (preferences, logs, downloads). Created when missing.</summary>
+    public string DataDir { get; set; } = DefaultDataDir();
+
+    /// <summary>The shipped content folder (holds "Resources/" and the archives).</summary>
+    public string ContentDir { get; set; } = Path.Combine(AppContext.BaseDirectory, "content");
+
+    public int Width { get; set; } = 540;
+    public int Height { get; set; } = 960;
+    public string Title { get; set; } = "包裹消消乐";
+
+    /// <summary>Stop after this many frames (0: run until quit).</summary>
+    public int Frames { get; set; }
+
+    /// <summary>Save the last frame as PNG here when the host stops (desktop only).</summary>
+    public string? ScreenshotPath { get; set; }
+
+    /// <summary>Append the engine log to this file.</summary>
+    public string? LogPath { get; set; }
+
+    /// <summary>The calendar clock; tests pin it.</summary>
+    public IWallClock? WallClock { get; set; }
+
+    public const string GameId = "bramblefox";
+
+    public static string DefaultDataDir()
+    {
+        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        string baseDir = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".local", "share");
+        return Path.Combine(baseDir, GameId);
+    }
+}

@@ -1,0 +1,121 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Engine;
+
+/// <summary>
+/// A persistent key-value store of ints, floats and strings kept in one JSON file. Writes happen only
+/// on <see cref="Save"/>, atomically (a temporary file is flushed and renamed over the old one). A file
+/// that cannot be read is moved aside, reported, and the store starts empty.
+/// </summary>
+public sealed class PreferenceStore
+{
+    private readonly object _lock = new();
+    private readonly Dictionary<string, (char kind, object value)> _values = new(StringComparer.Ordinal);
+    private bool _dirty;
+
+    public PreferenceStore(string filePath)
+    {
+        FilePath = filePath;
+        Load();
+    }
+
+    public string FilePath { get; }
+
+    public bool HasKey(string key) { lock (_lock) return _values.ContainsKey(key); }
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        lock (_lock)
+            return _values.TryGetValue(key, out var v) && v.kind == 'i' ? (int)v.value : defaultValue;
+    }
+
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        lock (_lock)
+            return _values.TryGetValue(key, out var v) && v.kind == 'f' ? (float)v.value : defaultValue;
+    }
+
+    public string GetString(string key, string defaultValue = "")
+    {
+        lock (_lock)
+            return _values.TryGetValue(key, out var v) && v.kind == 's' ? (string)v.value : defaultValue;
+    }
+
+    public void SetInt(string key, int value) => Set(key, 'i', value);
+    public void SetFloat(string key, float value) => Set(key, 'f', value);
+    public void SetString(string key, string value) => Set(key, 's', value ?? "");
+
+    public void DeleteKey(string key)
+    {
+        lock (_lock) if (_values.Remove(key)) _dirty = true;
+    }
+
+    public void DeleteAll()
+    {
+        lock (_lock) { _values.Clear(); _dirty = true; }
+    }
+
+    private void Set(string key, char kind, object value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_lock) { _values[key] = (kind, value); _dirty = true; }
+    }
+
+    /// <summary>Writes the store to disk if anything changed since the last save.</summary>
+    public void Save()
+    {
+        string text;
+        lock (_lock)
+        {
+            if (!_dirty && File.Exists(FilePath)) return;
+            var root = new JsonObject();
+            foreach (var (k, (kind, value)) in _values)
+            {
+                root[k] = kind switch
+                {
+                    'i' => new JsonObject { ["i"] = (int)value },
+                    'f' => new JsonObject { ["f"] = ((float)value).ToString("R", CultureInfo.InvariantCulture) },
+                    _ => new JsonObject { ["s"] = (string)value },
+                };
+            }
+            text = root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+            _dirty = false;
+        }
+        string? dir = Path.GetDirectoryName(FilePath);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        AtomicFile.WriteAllText(FilePath, text);
+    }
+
+    private void Load()
+    {
+        if (!File.Exists(FilePath)) return;
+        try
+        {
+            var root = JsonNode.Parse(File.ReadAllText(FilePath, Encoding.UTF8)) as JsonObject
+                ?? throw new FormatException("the file does not hold a JSON object");
+            foreach (var (k, node) in root)
+            {
+                if (node is not JsonObject entry || entry.Count != 1) throw new FormatException($"entry '{k}' is not a typed value");
+                var (kind, v) = entry.First();
+                switch (kind)
+                {
+                    case "i": _values[k] = ('i', v!.GetValue<int>()); break;
+                    case "f": _values[k] = ('f', float.Parse(v!.GetValue<string>(), CultureInfo.InvariantCulture)); break;
+                    case "s": _values[k] = ('s', v!.GetValue<string>()); break;
+                    default: throw new FormatException($"entry '{k}' has unknown kind '{kind}'");
+                }
+            }
+        }
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException or UnauthorizedAccessException)
+        {
+            _values.Clear();
+            string aside = FilePath + ".corrupt-" + WallClock.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+            try { File.Move(FilePath, aside, overwrite: true); }
+            catch (IOException) { aside = "(could not move it)"; }
+            Debug.LogError($"Preferences file '{FilePath}' could not be read ({e.Message}); it was moved to '{aside}' and the preferences start empty.");
+        }
+    }
+}

@@ -1,0 +1,103 @@
+using System.Collections;
+using Engine;
+
+namespace Engine.Tests.Core;
+
+public class Runner : MonoBehaviour
+{
+    public readonly List<string> Trace = new();
+
+    public IEnumerator Ticker()
+    {
+        while (true)
+        {
+            Trace.Add($"tick@{Time.frameCount}");
+            yield return null;
+        }
+    }
+
+    public IEnumerator Timed()
+    {
+        Trace.Add($"start@{Time.frameCount}");
+        yield return new WaitForSeconds(0.5f);
+        Trace.Add($"game@{Time.frameCount}");
+        yield return new WaitForSecondsRealtime(0.25f);
+        Trace.Add($"real@{Time.frameCount}");
+        yield return Inner();
+        Trace.Add($"after-inner@{Time.frameCount}");
+        yield return new WaitForEndOfFrame();
+        Trace.Add($"eof@{Time.frameCount}");
+    }
+
+    private IEnumerator Inner()
+    {
+        bool flag = false;
+        yield return new WaitUntil(() => flag = !flag);
+        Trace.Add($"inner@{Time.frameCount}");
+    }
+
+    public void Later() => Trace.Add($"invoke@{Time.frameCount}");
+}
+
+public class CoroutineTests : IDisposable
+{
+    private readonly HeadlessHost _host = HeadlessHost.ForTests();
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void Waits_follow_the_virtual_clock()
+    {
+        var r = new GameObject("r").AddComponent<Runner>();
+        r.StartCoroutine(r.Timed());
+        Assert.Equal(new[] { "start@0" }, r.Trace);
+        _host.RunFrames(40);
+        // 0.5 s of game time is reached at frame 30; 0.25 s of real time 15 frames later.
+        Assert.Equal(new[] { "start@0", "game@30", "real@45", "inner@46", "after-inner@46", "eof@46" }.Take(2), r.Trace.Take(2));
+        _host.RunFrames(20);
+        Assert.Equal(new[] { "start@0", "game@30", "real@45", "inner@46", "after-inner@46", "eof@46" }, r.Trace);
+    }
+
+    [Fact]
+    public void Time_scale_zero_holds_game_waits_only()
+    {
+        var r = new GameObject("r").AddComponent<Runner>();
+        Time.timeScale = 0;
+        r.StartCoroutine(r.Timed());
+        _host.RunFrames(120);
+        Assert.Equal(new[] { "start@0" }, r.Trace);
+        Time.timeScale = 1;
+        _host.RunFrames(31);
+        Assert.Contains(r.Trace, t => t.StartsWith("game@"));
+    }
+
+    [Fact]
+    public void Routines_stop_by_name_and_with_their_object()
+    {
+        var r = new GameObject("r").AddComponent<Runner>();
+        r.StartCoroutine(r.Ticker());
+        _host.RunFrames(2);
+        r.StopCoroutine("Ticker");
+        _host.RunFrames(2);
+        Assert.Equal(new[] { "tick@0", "tick@1", "tick@2" }, r.Trace);
+
+        r.Trace.Clear();
+        r.StartCoroutine(r.Ticker());
+        r.gameObject.SetActive(false);
+        _host.RunFrames(2);
+        Assert.Single(r.Trace);
+
+        r.gameObject.SetActive(true);
+        r.Trace.Clear();
+        r.Invoke(r.Later, 0.1f);
+        Assert.True(r.IsInvoking(nameof(Runner.Later)));
+        r.CancelInvoke(nameof(Runner.Later));
+        _host.RunFrames(10);
+        Assert.Empty(r.Trace);
+        r.Invoke(r.Later, 0.1f);
+        _host.RunFrames(10);
+        Assert.Single(r.Trace);
+        EngineObject.Destroy(r.gameObject);
+        _host.Step();
+        Assert.Equal(0, World.CoroutineCount);
+    }
+}

@@ -1,0 +1,104 @@
+using System.Numerics;
+using Engine;
+
+namespace Engine.Tests.Core;
+
+public class Linker : MonoBehaviour
+{
+    public GameObject? target;
+    public Transform? targetTransform;
+    public Linker? peer;
+    public List<GameObject> many = new();
+    public Settings settings = new();
+    [SerializeField] private int _hidden;
+    private int _notSaved;
+    public static int Awakes;
+
+    public int Hidden { get => _hidden; set => _hidden = value; }
+    public int NotSaved { get => _notSaved; set => _notSaved = value; }
+
+    protected override void Awake()
+    {
+        Awakes++;
+        AwakeSawTarget = target != null;
+    }
+
+    public bool AwakeSawTarget;
+
+    [Serializable]
+    public class Settings
+    {
+        public int count;
+        public List<string> names = new();
+    }
+}
+
+public class InstantiateTests : IDisposable
+{
+    private readonly HeadlessHost _host = HeadlessHost.ForTests();
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void Copy_remaps_references_inside_the_tree_and_keeps_outside_ones()
+    {
+        var outside = new GameObject("outside");
+        var root = GameObject.CreateTemplate("Win");
+        var child = GameObject.CreateTemplate("Child");
+        child.transform.SetParent(root.transform, false);
+        child.transform.localPosition = new Vector3(1, 2, 3);
+        var l = root.AddComponent<Linker>();
+        var cl = child.AddComponent<Linker>();
+        l.target = child;
+        l.targetTransform = child.transform;
+        l.peer = cl;
+        l.many = new List<GameObject> { child, outside };
+        l.settings.count = 3;
+        l.settings.names.Add("x");
+        l.Hidden = 5;
+        l.NotSaved = 9;
+        cl.target = outside;
+        Linker.Awakes = 0;
+        Assert.Equal(0, Linker.Awakes); // templates run no callbacks
+
+        var copy = EngineObject.Instantiate(root);
+        Assert.Equal("Win(Clone)", copy.name);
+        Assert.Equal(2, Linker.Awakes); // Awake of the copies ran inside Instantiate
+        var cLinker = copy.GetComponent<Linker>()!;
+        Assert.True(cLinker.AwakeSawTarget);
+        var cChild = copy.transform.Find("Child")!.gameObject;
+        Assert.Same(cChild, cLinker.target);
+        Assert.Same(cChild.transform, cLinker.targetTransform);
+        Assert.Same(cChild.GetComponent<Linker>(), cLinker.peer);
+        Assert.Same(cChild, cLinker.many[0]);
+        Assert.Same(outside, cLinker.many[1]);
+        Assert.Same(outside, cChild.GetComponent<Linker>()!.target);
+        Assert.Equal(new Vector3(1, 2, 3), cChild.transform.localPosition);
+        Assert.Equal(3, cLinker.settings.count);
+        Assert.NotSame(l.settings, cLinker.settings);
+        Assert.NotSame(l.settings.names, cLinker.settings.names);
+        Assert.Equal(5, cLinker.Hidden);
+        Assert.Equal(0, cLinker.NotSaved);
+        Assert.True(copy.activeInHierarchy);
+        Assert.False(root.activeInHierarchy);
+    }
+
+    [Fact]
+    public void Copy_keeps_the_active_flag_and_places_under_a_parent()
+    {
+        var parent = new GameObject("parent");
+        parent.transform.position = new Vector3(10, 0, 0);
+        var src = new GameObject("Cell");
+        src.transform.localPosition = new Vector3(1, 0, 0);
+        var inactive = new GameObject("Hidden");
+        inactive.transform.SetParent(src.transform);
+        inactive.SetActive(false);
+
+        var local = EngineObject.Instantiate(src, parent.transform);
+        Assert.Equal(new Vector3(11, 0, 0), local.transform.position);
+        Assert.False(local.transform.Find("Hidden")!.gameObject.activeSelf);
+
+        var placed = EngineObject.Instantiate(src, new Vector3(0, 5, 0), Quat.Euler(0, 90, 0), parent.transform);
+        Assert.Equal(new Vector3(0, 5, 0), placed.transform.position);
+        Assert.Equal(90f, placed.transform.eulerAngles.Y, 3);
+    }
+}

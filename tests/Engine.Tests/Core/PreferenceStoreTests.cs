@@ -1,0 +1,55 @@
+using Engine;
+
+namespace Engine.Tests.Core;
+
+public class PreferenceStoreTests
+{
+    private static string TempFile() => Path.Combine(Path.GetTempPath(), "prefs-" + Guid.NewGuid().ToString("N"), "prefs.json");
+
+    [Fact]
+    public void Values_round_trip_between_two_stores_only_after_save()
+    {
+        string path = TempFile();
+        var a = new PreferenceStore(path);
+        a.SetInt("coins", 120);
+        a.SetFloat("volume", 0.75f);
+        a.SetString("name", "小狗");
+        Assert.False(new PreferenceStore(path).HasKey("coins")); // nothing written before Save
+        a.Save();
+        var b = new PreferenceStore(path);
+        Assert.Equal(120, b.GetInt("coins"));
+        Assert.Equal(0.75f, b.GetFloat("volume"));
+        Assert.Equal("小狗", b.GetString("name"));
+        Assert.Equal(0, b.GetInt("volume")); // a float key is not an int
+        b.DeleteKey("coins");
+        b.Save();
+        Assert.False(new PreferenceStore(path).HasKey("coins"));
+        Assert.False(File.Exists(path + ".tmp"));
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("[1,2,3]")]
+    [InlineData("{\"k\": {\"q\": 1}}")]
+    public void A_corrupt_file_is_moved_aside_and_reported(string content)
+    {
+        string path = TempFile();
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, content);
+        var lines = new List<string>();
+        LogMessageHandler h = (t, s, type) => { if (type == LogType.Error) lock (lines) lines.Add(t); };
+        Application.logMessageReceivedThreaded += h;
+        try
+        {
+            var store = new PreferenceStore(path);
+            Assert.False(store.HasKey("k"));
+            Assert.False(File.Exists(path));
+            Assert.Single(Directory.GetFiles(Path.GetDirectoryName(path)!, "prefs.json.corrupt-*"));
+            Assert.Contains(lines, l => l.Contains("could not be read") && l.Contains("moved"));
+            store.SetInt("k", 1);
+            store.Save();
+            Assert.Equal(1, new PreferenceStore(path).GetInt("k"));
+        }
+        finally { Application.logMessageReceivedThreaded -= h; }
+    }
+}
