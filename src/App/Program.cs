@@ -1,9 +1,59 @@
+using Engine;
+
 namespace App;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        return 0;
+        var cl = CommandLine.Parse(args, out string? error);
+        if (cl == null)
+        {
+            Console.Error.WriteLine($"bramblefox: {error}");
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        try
+        {
+            return Run(cl);
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+            Console.Error.WriteLine($"bramblefox: stopped by an error: {e.Message}");
+            return 1;
+        }
+    }
+
+    private static int Run(CommandLine cl)
+    {
+        var options = cl.ToHostOptions();
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            if (e.ExceptionObject is Exception ex) Debug.LogException(ex);
+        };
+        if (cl.Headless)
+        {
+            using var host = new HeadlessHost(options);
+            OpenFirstScene(cl);
+            int frames = cl.Frames > 0 ? cl.Frames : int.MaxValue;
+            for (int i = 0; i < frames && !Application.quitRequested; i++) host.Step();
+            host.Shutdown();
+            return Application.quitExitCode;
+        }
+        using var desktop = new DesktopHost(options);
+        return desktop.Run(() => OpenFirstScene(cl));
+    }
+
+    private static void OpenFirstScene(CommandLine cl)
+    {
+        GameScenes.Register();
+        string scene = cl.Scene ?? GameScenes.StartUp;
+        if (SceneManager.GetBuildIndex(scene) < 0)
+        {
+            Debug.LogError($"There is no scene '{scene}'; opening '{GameScenes.StartUp}'.");
+            scene = GameScenes.StartUp;
+        }
+        SceneManager.LoadScene(scene);
     }
 }

@@ -29,16 +29,24 @@ public abstract class EngineHost : IDisposable
     }
 
     public HostOptions Options { get; }
-    public IRenderer Renderer { get; protected set; } = new NullRenderer();
+    private IRenderer _renderer = new NullRenderer();
+    private Action? _renderCall;
+
+    public IRenderer Renderer
+    {
+        get => _renderer;
+        protected set { _renderer = value; _renderCall = null; }
+    }
 
     /// <summary>Frames run so far by this host.</summary>
     public int FramesRun { get; private set; }
 
-    /// <summary>Runs one frame of <paramref name="realDelta"/> seconds.</summary>
-    protected void Frame(double realDelta)
+    /// <summary>Runs one frame of <paramref name="realDelta"/> seconds; <paramref name="render"/> replaces the plain renderer call.</summary>
+    protected void Frame(double realDelta, Action? render = null)
     {
         Input.BeginFrame();
-        World.RunFrame(realDelta, Renderer.RenderFrame);
+        // The renderer's call is made into a delegate once, so a frame allocates nothing.
+        World.RunFrame(realDelta, render ?? (_renderCall ??= _renderer.RenderFrame));
         FramesRun++;
     }
 

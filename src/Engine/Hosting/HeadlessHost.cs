@@ -25,7 +25,7 @@ public sealed class HeadlessHost : EngineHost
         return new HeadlessHost(new HostOptions
         {
             DataDir = data,
-            ContentDir = contentDir ?? Path.Combine(AppContext.BaseDirectory, "content"),
+            ContentDir = contentDir ?? ContentPaths.Locate(),
             WallClock = new ManualWallClock(utcNow ?? new DateTime(2026, 6, 1, 4, 0, 0, DateTimeKind.Utc)),
         });
     }

@@ -7,7 +7,7 @@ public sealed class HostOptions
     public string DataDir { get; set; } = DefaultDataDir();
 
     /// <summary>The shipped content folder (holds "Resources/" and the archives).</summary>
-    public string ContentDir { get; set; } = Path.Combine(AppContext.BaseDirectory, "content");
+    public string ContentDir { get; set; } = ContentPaths.Locate();
 
     public int Width { get; set; } = 540;
     public int Height { get; set; } = 960;

@@ -1,0 +1,97 @@
+using System.Globalization;
+using Engine;
+
+namespace App;
+
+/// <summary>The game's command line, parsed strictly: an unknown switch or a bad value is an error that names it.</summary>
+public sealed class CommandLine
+{
+    public bool Headless { get; private set; }
+    public int Frames { get; private set; }
+    public string? DataDir { get; private set; }
+    public string? Screenshot { get; private set; }
+    public string? LogFile { get; private set; }
+    public string? Scene { get; private set; }
+    public int Width { get; private set; } = 540;
+    public int Height { get; private set; } = 960;
+
+    public const string Usage =
+        "usage: bramblefox [--headless] [--frames N] [--data-dir DIR] [--screenshot FILE] [--log FILE] [--scene NAME] [--size WxH]";
+
+    /// <summary>Parses the arguments; on error returns null and sets <paramref name="error"/> to a one-line message.</summary>
+    public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var c = new CommandLine();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--headless":
+                    c.Headless = true;
+                    break;
+                case "--frames":
+                {
+                    string? v = Value();
+                    if (v == null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n <= 0)
+                    {
+                        error = $"--frames needs a positive whole number, got '{v ?? ""}'";
+                        return null;
+                    }
+                    c.Frames = n;
+                    break;
+                }
+                case "--data-dir":
+                case "--screenshot":
+                case "--log":
+                case "--scene":
+                {
+                    string? v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) { error = $"{a} needs a value"; return null; }
+                    if (a == "--data-dir") c.DataDir = v;
+                    else if (a == "--screenshot") c.Screenshot = v;
+                    else if (a == "--log") c.LogFile = v;
+                    else c.Scene = v;
+                    break;
+                }
+                case "--size":
+                {
+                    string? v = Value();
+                    var parts = v?.Split('x');
+                    if (parts is not { Length: 2 } || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w) ||
+                        !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) || w < 64 || h < 64 || w > 8192 || h > 8192)
+                    {
+                        error = $"--size needs WIDTHxHEIGHT in pixels (64 to 8192), got '{v ?? ""}'";
+                        return null;
+                    }
+                    c.Width = w;
+                    c.Height = h;
+                    break;
+                }
+                default:
+                    error = $"unknown switch '{a}'";
+                    return null;
+            }
+        }
+        if (c.Screenshot != null && c.Headless)
+        {
+            error = "--screenshot needs the window; it cannot be used with --headless";
+            return null;
+        }
+        return c;
+    }
+
+    public HostOptions ToHostOptions()
+    {
+        var o = new HostOptions { Frames = Frames, ScreenshotPath = Screenshot, LogPath = LogFile, Width = Width, Height = Height };
+        if (DataDir != null) o.DataDir = DataDir;
+        o.ContentDir = ContentPaths.Locate();
+        return o;
+    }
+}

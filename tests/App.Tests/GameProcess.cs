@@ -1,0 +1,53 @@
+using System.Diagnostics;
+
+namespace App.Tests;
+
+/// <summary>Runs the built game as a separate process, optionally under a virtual display.</summary>
+internal static class GameProcess
+{
+    public static string GameDll => Path.Combine(AppContext.BaseDirectory, "bramblefox.dll");
+
+    public static (int code, string stdout, string stderr) Run(bool virtualDisplay, params string[] args)
+    {
+        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (virtualDisplay)
+        {
+            if (!File.Exists("/usr/bin/xvfb-run"))
+                throw new InvalidOperationException("xvfb-run is missing: run scripts/setup.sh first");
+            psi.FileName = "/usr/bin/xvfb-run";
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", GameDll }) psi.ArgumentList.Add(a);
+        }
+        else
+        {
+            psi.FileName = "dotnet";
+            psi.ArgumentList.Add(GameDll);
+        }
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var outTask = p.StandardOutput.ReadToEndAsync();
+        var errTask = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000))
+        {
+            p.Kill(true);
+            throw new TimeoutException("the game did not end within 120 s");
+        }
+        return (p.ExitCode, outTask.Result, errTask.Result);
+    }
+
+    public static string TempDir()
+    {
+        string d = Path.Combine(Path.GetTempPath(), "bramblefox-app-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(d);
+        return d;
+    }
+
+    /// <summary>Width and height from a PNG file's header.</summary>
+    public static (int w, int h) PngSize(string path)
+    {
+        var b = File.ReadAllBytes(path);
+        Assert.True(b.Length > 24 && b[1] == 'P' && b[2] == 'N' && b[3] == 'G', "not a PNG file");
+        int w = (b[16] << 24) | (b[17] << 16) | (b[18] << 8) | b[19];
+        int h = (b[20] << 24) | (b[21] << 16) | (b[22] << 8) | b[23];
+        return (w, h);
+    }
+}
