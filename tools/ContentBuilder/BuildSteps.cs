@@ -13,6 +13,7 @@ public static class BuildSteps
     public static readonly IReadOnlyList<IBuildStep> All = new List<IBuildStep>
     {
         new CopyStep(),
+        new Art.ArtStep(),
     };
 }
 

@@ -1,0 +1,52 @@
+using SkiaSharp;
+
+namespace ContentBuilder.Art;
+
+/// <summary>
+/// Draws an icon shape into a square: the layers scaled from their 100 x 100 box, a white outline of a fixed
+/// pixel width around the whole silhouette, and a soft shadow below it.
+/// </summary>
+public static class IconPainter
+{
+    public const float OutlineWidth = 3f;
+
+    /// <summary>Room the outline and the shadow need around the icon's box, in pixels.</summary>
+    public static float Margin(float outline) => outline + 3f;
+
+    public static void Draw(SKCanvas canvas, IconShape shape, SKRect box, Tone main, Tone accent, float rotate = 0,
+        float outline = OutlineWidth, bool shadow = true)
+    {
+        float scale = Math.Min(box.Width, box.Height) / 100f;
+        var m = SKMatrix.CreateScale(scale, scale)
+            .PostConcat(SKMatrix.CreateTranslation(box.MidX - 50 * scale, box.MidY - 50 * scale));
+        if (rotate != 0) m = m.PostConcat(SKMatrix.CreateRotationDegrees(rotate, box.MidX, box.MidY));
+
+        var layers = shape.Build().Select(l => l with { Path = PathKit.Transformed(l.Path, m) }).ToList();
+        var body = PathKit.Union(layers.Where(l => !l.IsOverlay).Select(l => l.Path).ToArray());
+        var silhouette = outline > 0 ? PathKit.Union(body, PathKit.Stroke(body, outline * 2)) : body;
+
+        if (shadow) Ink.Shadow(canvas, silhouette, new SKColor(0x5A, 0x3A, 0x1A, 0x50), Math.Max(1.5f, 2.5f * scale * 0.4f), Math.Max(1.5f, scale * 1.6f));
+        if (outline > 0) Ink.Fill(canvas, silhouette, SKColors.White);
+
+        foreach (var layer in layers) Fill(canvas, layer, main, accent);
+    }
+
+    private static void Fill(SKCanvas canvas, IconLayer layer, Tone main, Tone accent)
+    {
+        var p = layer.Path;
+        switch (layer.Ink)
+        {
+            case IconInk.Base: Ink.FillVertical(canvas, p, main.Light, main.Base); break;
+            case IconInk.Accent: Ink.FillVertical(canvas, p, accent.Light, accent.Base); break;
+            case IconInk.Dark: Ink.Fill(canvas, p, main.Dark); break;
+            case IconInk.Light: Ink.Fill(canvas, p, main.Light); break;
+            case IconInk.AccentDark: Ink.Fill(canvas, p, accent.Dark); break;
+            case IconInk.AccentLight: Ink.Fill(canvas, p, accent.Light); break;
+            case IconInk.White: Ink.Fill(canvas, p, SKColors.White); break;
+            case IconInk.Ink: Ink.Fill(canvas, p, new SKColor(0x5A, 0x3A, 0x1A)); break;
+            case IconInk.Glint: Ink.Fill(canvas, p, SKColors.White.WithAlpha(0xE0)); break;
+            case IconInk.Shade: Ink.Fill(canvas, p, new SKColor(0x3A, 0x1A, 0x00, 0x30)); break;
+            case IconInk.Fixed: Ink.Fill(canvas, p, layer.Color); break;
+        }
+    }
+}
