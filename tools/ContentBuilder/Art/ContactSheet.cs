@@ -10,7 +10,7 @@ public static class ContactSheet
 {
     public static SKBitmap Render(BuiltAtlas atlas, int columns = 6)
     {
-        const int cell = 200, label = 22;
+        const int cell = 240, label = 22;
         int rows = (atlas.Sprites.Count + columns - 1) / columns;
         var sheet = new SKBitmap(columns * cell, rows * (cell + label));
         using var c = new SKCanvas(sheet);
@@ -26,16 +26,18 @@ public static class ContactSheet
             using var image = SKImage.FromBitmap(s.Bitmap);
             bool sliced = s.Border.Any(b => b > 0);
             float w = s.Bitmap.Width, h = s.Bitmap.Height;
-            float fit = Math.Min(1, (cell - 16) / Math.Max(w, h) / (sliced ? 1.6f : 1f));
+            float fit = Math.Min(2, (cell - 16) / Math.Max(w, h) / (sliced ? 1.6f : 1f));
             var dst = SKRect.Create(x0 + 8, y0 + 8, w * fit, h * fit);
             c.DrawImage(image, dst);
             if (sliced)
             {
                 var centre = new SKRectI(s.Border[0], s.Border[3], s.Bitmap.Width - s.Border[2], s.Bitmap.Height - s.Border[1]);
-                float sw = Math.Max(w * 1.9f, s.Border[0] + s.Border[2] + 40), sh = Math.Max(h * 1.3f, s.Border[1] + s.Border[3] + 10);
-                float f2 = Math.Min(1, Math.Min((cell - 16) / sw, (cell - 24 - h * fit) / sh));
-                if (f2 > 0)
-                    c.DrawImageNinePatch(image, centre, SKRect.Create(x0 + 8, y0 + 16 + h * fit, sw * f2, sh * f2), SKFilterMode.Linear, null);
+                // Stretched at its own pixel size: wider, and taller too when the middle band is more than a seam.
+                float sw = Math.Min(cell - 16, Math.Max(w * 1.8f, s.Border[0] + s.Border[2] + 40));
+                float sh = centre.Height > 2 ? Math.Max(h * 1.25f, s.Border[1] + s.Border[3] + 10) : h;
+                sh = Math.Min(sh, cell - 24 - h * fit);
+                if (sh > 0)
+                    c.DrawImageNinePatch(image, centre, SKRect.Create(x0 + 8, y0 + 16 + h * fit, sw, sh), SKFilterMode.Linear, null);
             }
             c.DrawText($"{s.Name} {e.Width}x{e.Height}", x0 + 6, y0 + cell + 14, font, text);
         }

@@ -29,6 +29,14 @@ public static class IconPainter
         if (outline > 0) Ink.Fill(canvas, silhouette, SKColors.White);
 
         foreach (var layer in layers) Fill(canvas, layer, main, accent);
+        if (shape.AutoShade)
+        {
+            var b = body.Bounds;
+            float depth = Math.Max(1.5f, 9 * scale);
+            using var rim = PathKit.Subtract(body, PathKit.Transformed(body, SKMatrix.CreateTranslation(0, -depth)));
+            Ink.Fill(canvas, rim, main.Dark);
+            Ink.Gloss(canvas, body, new SKRect(b.Left + 3 * scale, b.Top + 2 * scale, b.Right - 3 * scale, b.Top + b.Height * 0.45f), 0x80, 0x00);
+        }
     }
 
     private static void Fill(SKCanvas canvas, IconLayer layer, Tone main, Tone accent)

@@ -27,10 +27,10 @@ public static class IconShapes
         Add("video", "cool", "white", Video);
         Add("plus", "green", "white", Plus);
         Add("close", "red", "white", Close);
-        Add("cross", "red", "red", Cross);
-        Add("tick", "green", "green", Tick);
+        Add("cross", "red", "red", Cross, autoShade: true);
+        Add("tick", "green", "green", Tick, autoShade: true);
         Add("lock", "coin", "steel", Lock);
-        Add("arrow", "warm", "warm", Arrow);
+        Add("arrow", "warm", "warm", Arrow, autoShade: true);
         Add("star", "coin", "coin", StarIcon);
         Add("cog", "steel", "steel", Cog);
         Add("podium", "coin", "cool", Podium);
@@ -41,7 +41,7 @@ public static class IconShapes
         Add("invite", "cool", "green", Invite);
         Add("mail", "white", "red", Mail);
         Add("share", "cool", "cool", Share);
-        Add("play", "white", "white", Play);
+        Add("play", "white", "white", Play, autoShade: true);
         Add("question", "cool", "white", Question);
     }
 
@@ -49,8 +49,8 @@ public static class IconShapes
 
     public static bool TryGet(string name, out IconShape shape) => All.TryGetValue(name, out shape!);
 
-    private static void Add(string name, string color, string accent, Func<List<IconLayer>> build) =>
-        All[name] = new IconShape(name, color, accent, build);
+    private static void Add(string name, string color, string accent, Func<List<IconLayer>> build, bool autoShade = false) =>
+        All[name] = new IconShape(name, color, accent, build, autoShade);
 
     private static IconLayer L(SKPath p, IconInk ink) => new(p, ink);
 
@@ -244,27 +244,15 @@ public static class IconShapes
         return RoundGlyph(glyph);
     }
 
-    private static List<IconLayer> Cross()
+    private static List<IconLayer> Cross() => new()
     {
-        var x = Union(Capsule(20, 20, 80, 80, 24), Capsule(80, 20, 20, 80, 24));
-        return new()
-        {
-            L(x, IconInk.Base),
-            L(Intersect(x, Rect(0, 56, 100, 44)), IconInk.Shade),
-            L(Capsule(18, 20, 26, 28, 5), IconInk.Glint),
-        };
-    }
+        L(Union(Capsule(20, 20, 80, 80, 24), Capsule(80, 20, 20, 80, 24)), IconInk.Base),
+    };
 
-    private static List<IconLayer> Tick()
+    private static List<IconLayer> Tick() => new()
     {
-        var t = Polyline(21, SKStrokeCap.Round, 14, 52, 40, 78, 88, 24);
-        return new()
-        {
-            L(t, IconInk.Base),
-            L(Intersect(t, Poly(0, 66, 100, 36, 100, 100, 0, 100)), IconInk.Dark),
-            L(Capsule(80, 24, 86, 19, 5), IconInk.Glint),
-        };
-    }
+        L(Polyline(21, SKStrokeCap.Round, 14, 52, 40, 78, 88, 24), IconInk.Base),
+    };
 
     private static List<IconLayer> Lock()
     {
@@ -280,16 +268,10 @@ public static class IconShapes
         };
     }
 
-    private static List<IconLayer> Arrow()
+    private static List<IconLayer> Arrow() => new()
     {
-        var a = SoftPoly(5, 12, 38, 52, 38, 52, 16, 89, 50, 52, 84, 52, 62, 12, 62);
-        return new()
-        {
-            L(a, IconInk.Base),
-            L(Intersect(a, Rect(0, 52, 100, 48)), IconInk.Shade),
-            L(Capsule(16, 42, 40, 42, 4), IconInk.Glint),
-        };
-    }
+        L(SoftPoly(5, 12, 38, 52, 38, 52, 16, 89, 50, 52, 84, 52, 62, 12, 62), IconInk.Base),
+    };
 
     private static List<IconLayer> StarIcon()
     {
@@ -444,6 +426,5 @@ public static class IconShapes
     private static List<IconLayer> Play() => new()
     {
         L(SoftPoly(7, 28, 16, 84, 50, 28, 84), IconInk.Base),
-        L(Intersect(SoftPoly(7, 28, 16, 84, 50, 28, 84), Rect(0, 52, 100, 48)), IconInk.Shade),
     };
 }

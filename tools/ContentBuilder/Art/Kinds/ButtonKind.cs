@@ -4,7 +4,8 @@ namespace ContentBuilder.Art.Kinds;
 
 /// <summary>
 /// A raised, sliceable button: a rounded face in a top-to-bottom gradient over a darker bottom edge,
-/// a gloss and a thin light highlight along the top, and a soft shadow below.
+/// a gloss and a thin light highlight along the top, and a soft shadow below. An "accent" colour adds
+/// a 3 px ring round the whole button (the start button's white rim).
 /// </summary>
 public sealed class ButtonKind : SpriteKind
 {
@@ -52,5 +53,11 @@ public sealed class ButtonKind : SpriteKind
 
         using var outline = Ink.Line(Tone.Shade(tone.Dark, 0.15f).WithAlpha(0xB0), 1.5f);
         c.DrawPath(bodyPath, outline);
+        if (r.Accent is { } ring)
+        {
+            using var rim = Ink.Line(ring.Base, 3);
+            using var inside = PathKit.RoundRect(body.Left + 1.5f, body.Top + 1.5f, body.Width - 3, body.Height - 3, radius - 1.5f);
+            c.DrawPath(inside, rim);
+        }
     }
 }
