@@ -26,7 +26,15 @@ public abstract class EngineHost : IDisposable
         SceneManager.OpenStartScene("StartUp");
         Application.isPlaying = true;
         if (!string.IsNullOrEmpty(options.LogPath)) OpenLogFile(options.LogPath);
+        Started?.Invoke();
     }
+
+    /// <summary>
+    /// Raised at the end of every host's construction, once the folders, clocks and the start scene are
+    /// in place. Services above the engine that keep process-wide state (their log hook, their queues)
+    /// start afresh here, since building a host resets the engine beneath them.
+    /// </summary>
+    public static event Action? Started;
 
     public HostOptions Options { get; }
     private IRenderer _renderer = new NullRenderer();

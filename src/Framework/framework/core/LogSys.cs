@@ -1,0 +1,156 @@
+using System.Numerics;
+using System.Text;
+using Engine;
+
+/// <summary>
+/// The single logging front of the program. A gate decides whether the program's own lines reach the
+/// engine log; a collector sees every engine log line (from any thread) and keeps a short coloured list
+/// for the on-screen overlay and a buffer for the log file in the data folder.
+/// </summary>
+public class LogSys : MonoBehaviour
+{
+    /// <summary>Lines kept for the overlay: once it holds more than this, the oldest goes before a new one is added.</summary>
+    public const int ScreenLineLimit = 20;
+
+    /// <summary>Most lines the file buffer keeps while nothing writes it out; the oldest go first.</summary>
+    public const int FileBufferLimit = 5000;
+
+    public static readonly Vector4 ColorError = new(1f, 0f, 0f, 1f);
+    public static readonly Vector4 ColorWarning = new(1f, 0.92156863f, 0.015686275f, 1f);
+    public static readonly Vector4 ColorNormal = new(1f, 1f, 1f, 1f);
+
+    /// <summary>The log gate: while off, <see cref="Log"/>, <see cref="LogWarning"/> and <see cref="LogError"/> do nothing.</summary>
+    public static bool _bEnableLog = true;
+
+    /// <summary>Whether the overlay draws its lines.</summary>
+    public static bool _bEnableScreenLog;
+
+    public static string _strLogFileName = "/log.txt";
+
+    // The collector runs on whichever thread logs, so every list below is touched only under this lock.
+    private static readonly object _lock = new();
+    internal static readonly List<string> _listLogs = new();
+    internal static readonly List<Vector4> _listLogColor = new();
+    internal static readonly List<string> _listWriteText = new();
+    private static LogMessageHandler? _registered;
+
+    static LogSys()
+    {
+        EngineHost.Started += Reset;
+        Reset();
+    }
+
+    /// <summary>
+    /// Starts the log afresh: gate on, overlay off, empty lists, the collector registered with the engine
+    /// and the previous run's log file deleted. Runs at first use and whenever a host is built.
+    /// </summary>
+    public static void Reset()
+    {
+        lock (_lock)
+        {
+            _listLogs.Clear();
+            _listLogColor.Clear();
+            _listWriteText.Clear();
+        }
+        _bEnableLog = true;
+        _bEnableScreenLog = false;
+        _strLogFileName = "/log.txt";
+        if (_registered != null) Application.logMessageReceivedThreaded -= _registered;
+        _registered = HandleLog;
+        Application.logMessageReceivedThreaded += _registered;
+        DeleteLogFile();
+    }
+
+    private static void DeleteLogFile()
+    {
+        // Before a host has named the data folder there is no file of ours to delete.
+        if (string.IsNullOrEmpty(Application.persistentDataPath)) return;
+        try
+        {
+            string path = Application.persistentDataPath + _strLogFileName;
+            if (File.Exists(path)) File.Delete(path);
+        }
+        catch (IOException e) { Engine.Debug.LogWarning("log file could not be deleted: " + e.Message); }
+        catch (UnauthorizedAccessException e) { Engine.Debug.LogWarning("log file could not be deleted: " + e.Message); }
+    }
+
+    public static void Log(object? message) { if (_bEnableLog) Engine.Debug.Log(message); }
+    public static void Log(object? message, EngineObject? context) { if (_bEnableLog) Engine.Debug.Log(message, context); }
+    public static void LogWarning(object? message) { if (_bEnableLog) Engine.Debug.LogWarning(message); }
+    public static void LogWarning(object? message, EngineObject? context) { if (_bEnableLog) Engine.Debug.LogWarning(message, context); }
+    public static void LogError(object? message) { if (_bEnableLog) Engine.Debug.LogError(message); }
+    public static void LogError(object? message, EngineObject? context) { if (_bEnableLog) Engine.Debug.LogError(message, context); }
+
+    /// <summary>The collector: every engine log line, gated or not, lands here with its kind.</summary>
+    public static void HandleLog(string logString, string stackTrace, LogType type)
+    {
+        string prefix;
+        Vector4 color;
+        switch (type)
+        {
+            case LogType.Error: prefix = "[ERROR] "; color = ColorError; break;
+            case LogType.Warning: prefix = "[WARNING] "; color = ColorWarning; break;
+            default: prefix = "[Normal] "; color = ColorNormal; break;
+        }
+        string line = prefix + logString;
+        lock (_lock)
+        {
+            if (_listLogs.Count > ScreenLineLimit)
+            {
+                _listLogs.RemoveAt(0);
+                _listLogColor.RemoveAt(0);
+            }
+            _listLogColor.Add(color);
+            _listLogs.Add(line);
+            if (_listWriteText.Count >= FileBufferLimit) _listWriteText.RemoveAt(0);
+            _listWriteText.Add(line);
+        }
+    }
+
+    /// <summary>The overlay's lines with their colours, oldest first.</summary>
+    public static (string text, Vector4 color)[] GetScreenLines()
+    {
+        lock (_lock)
+        {
+            var r = new (string, Vector4)[_listLogs.Count];
+            for (int i = 0; i < r.Length; i++) r[i] = (_listLogs[i], _listLogColor[i]);
+            return r;
+        }
+    }
+
+    /// <summary>The lines waiting for the log file, oldest first.</summary>
+    public static string[] GetFileBuffer()
+    {
+        lock (_lock) return _listWriteText.ToArray();
+    }
+
+    /// <summary>
+    /// Appends the buffered lines to the log file in the data folder. Each line leaves the buffer once it
+    /// is written, so a write error keeps the rest for the next call; the error reaches the caller.
+    /// </summary>
+    public static void outputLogFile()
+    {
+        string[] snapshot;
+        lock (_lock)
+        {
+            if (_listWriteText.Count == 0) return;
+            snapshot = _listWriteText.ToArray();
+        }
+        string path = Application.persistentDataPath + _strLogFileName;
+        // The path line is collected after the snapshot, so it waits for the next output.
+        LogError(path);
+        using var w = new StreamWriter(path, append: true, new UTF8Encoding(false));
+        foreach (string line in snapshot)
+        {
+            w.WriteLine(line);
+            w.Flush();
+            lock (_lock) _listWriteText.Remove(line);
+        }
+    }
+
+    protected override void OnGUI()
+    {
+        if (!_bEnableScreenLog) return;
+        // Drawing waits for the engine's immediate-mode overlay; the lines are ready in GetScreenLines.
+    }
+}
