@@ -14,6 +14,7 @@ public static class BuildSteps
     {
         new CopyStep(),
         new Art.ArtStep(),
+        new Sound.SoundStep(),
     };
 }
 

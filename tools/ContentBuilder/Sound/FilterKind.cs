@@ -1,0 +1,8 @@
+namespace ContentBuilder.Sound;
+
+public enum FilterKind
+{
+    Lowpass,
+    Highpass,
+    Bandpass,
+}
