@@ -1,0 +1,121 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+
+namespace Engine;
+
+/// <summary>
+/// One simulated body: the object that owns it (a rigid body's object, or a collider's object for a
+/// static body), its colliders, and the pose last exchanged with the transform.
+/// </summary>
+internal sealed class PhysicsBody
+{
+    public readonly Transform Owner;
+    public readonly Rigidbody? Rigidbody;
+    public readonly RigidBody Body;
+    public readonly List<Collider> Colliders = new();
+    public readonly List<RigidBodyShape> Shapes = new();
+    public Vector3 LastPosition;
+    public Quaternion LastRotation;
+    public bool Dirty = true;
+
+    public PhysicsBody(Jitter2.World world, Transform owner, Rigidbody? rb)
+    {
+        Owner = owner;
+        Rigidbody = rb;
+        Body = world.CreateRigidBody();
+        Body.Tag = this;
+        Body.Position = owner.position.J();
+        Body.Orientation = owner.rotation.J();
+        LastPosition = owner.position;
+        LastRotation = owner.rotation;
+        ApplySettings();
+    }
+
+    public bool IsDynamic => Rigidbody != null && !Rigidbody.isKinematic;
+
+    /// <summary>The pose the step produced, with frozen axes held at their previous values.</summary>
+    public (Vector3 position, Quaternion rotation) SteppedPose()
+    {
+        var p = Body.Position.V();
+        var r = Body.Orientation.Q();
+        var c = Rigidbody?.constraints ?? RigidbodyConstraints.None;
+        if (c == RigidbodyConstraints.None) return (p, r);
+        if ((c & RigidbodyConstraints.FreezePositionX) != 0) p.X = LastPosition.X;
+        if ((c & RigidbodyConstraints.FreezePositionY) != 0) p.Y = LastPosition.Y;
+        if ((c & RigidbodyConstraints.FreezePositionZ) != 0) p.Z = LastPosition.Z;
+        if ((c & RigidbodyConstraints.FreezeRotation) == RigidbodyConstraints.FreezeRotation) r = LastRotation;
+        if (p != Body.Position.V()) Body.Position = p.J();
+        return (p, r);
+    }
+
+    public void MarkDirty() => Dirty = true;
+
+    public void Wake()
+    {
+        if (Rigidbody != null) Body.SetActivationState(true);
+    }
+
+    public void ApplySettings()
+    {
+        var rb = Rigidbody;
+        if (rb == null)
+        {
+            Body.MotionType = MotionType.Static;
+            return;
+        }
+        Body.MotionType = rb.Motion;
+        // A body frozen on every position axis stays exactly where it is: gravity would only make it creep.
+        Body.AffectedByGravity = rb.useGravity && (rb.constraints & RigidbodyConstraints.FreezePosition) != RigidbodyConstraints.FreezePosition;
+        float dt = Time.fixedDeltaTime;
+        // Drag per second becomes the library's loss per step.
+        float lin = 1f - 1f / (1f + rb.drag * dt);
+        float ang = 1f - 1f / (1f + rb.angularDrag * dt);
+        Body.Damping = (Math.Clamp(lin, 0f, 1f), Math.Clamp(ang, 0f, 1f));
+        Body.AllowedMotion = Axes(rb.constraints);
+        if ((rb.constraints & RigidbodyConstraints.FreezePosition) == RigidbodyConstraints.FreezePosition) Body.Velocity = default;
+        if ((rb.constraints & RigidbodyConstraints.FreezeRotation) == RigidbodyConstraints.FreezeRotation) Body.AngularVelocity = default;
+        if (Shapes.Count > 0 && !rb.isKinematic) Body.SetMassInertia(rb.mass);
+        Wake();
+    }
+
+    private static MotionAxes Axes(RigidbodyConstraints c)
+    {
+        var a = MotionAxes.All;
+        if ((c & RigidbodyConstraints.FreezePositionX) != 0) a &= ~MotionAxes.LinearX;
+        if ((c & RigidbodyConstraints.FreezePositionY) != 0) a &= ~MotionAxes.LinearY;
+        if ((c & RigidbodyConstraints.FreezePositionZ) != 0) a &= ~MotionAxes.LinearZ;
+        if ((c & RigidbodyConstraints.FreezeRotationX) != 0) a &= ~MotionAxes.AngularX;
+        if ((c & RigidbodyConstraints.FreezeRotationY) != 0) a &= ~MotionAxes.AngularY;
+        if ((c & RigidbodyConstraints.FreezeRotationZ) != 0) a &= ~MotionAxes.AngularZ;
+        return a;
+    }
+
+    /// <summary>Rebuilds every shape from the colliders' current sizes and places.</summary>
+    public void RebuildShapes(Dictionary<RigidBodyShape, Collider> shapeOwners)
+    {
+        Dirty = false;
+        foreach (var s in Shapes) shapeOwners.Remove(s);
+        if (Shapes.Count > 0) Body.ClearShapes();
+        Shapes.Clear();
+        bool collide = Rigidbody?.detectCollisions ?? true;
+        if (collide)
+        {
+            foreach (var c in Colliders)
+            {
+                if (!c.isActiveAndEnabled) continue;
+                var shape = c.BuildShape(Owner);
+                Shapes.Add(shape);
+                shapeOwners[shape] = c;
+            }
+        }
+        if (Shapes.Count > 0)
+        {
+            Body.AddShapes(Shapes, MassInertiaUpdateMode.Update);
+            if (Rigidbody != null && !Rigidbody.isKinematic) Body.SetMassInertia(Rigidbody.mass);
+        }
+        Body.Friction = Colliders.Count > 0 ? Colliders[0].friction : 0.6f;
+        Body.Restitution = Colliders.Count > 0 ? Colliders[0].bounciness : 0f;
+        Wake();
+    }
+}

@@ -1,0 +1,297 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Engine;
+
+/// <summary>
+/// The simulation behind the physics components: one world, stepped in the fixed-step hook. Before each
+/// step, transforms moved by game code teleport their bodies and shapes whose object was rescaled are
+/// rebuilt; after it, dynamic bodies write their pose back to their transforms.
+/// </summary>
+internal static class PhysicsSystem
+{
+    private static Jitter2.World? _world;
+    private static readonly List<PhysicsBody> _bodies = new();
+    private static readonly Dictionary<Transform, PhysicsBody> _staticBodies = new();
+    internal static readonly Dictionary<RigidBodyShape, Collider> ShapeOwners = new(ReferenceEqualityComparer.Instance!);
+    private static readonly LayerFilter _filter = new();
+    private static bool _hooked;
+    private static Vector3 _gravity = new(0, -9.81f, 0);
+
+    static PhysicsSystem()
+    {
+        World.Resetting += Reset;
+    }
+
+    public static Jitter2.World Jitter => _world ?? Create();
+
+    public static Vector3 Gravity
+    {
+        get => _gravity;
+        set { _gravity = value; if (_world != null) _world.Gravity = value.J(); }
+    }
+
+    public static bool MultiThreaded { get; set; }
+
+    public static IReadOnlyList<PhysicsBody> Bodies => _bodies;
+
+    private static Jitter2.World Create()
+    {
+        var w = new Jitter2.World();
+        w.Gravity = _gravity.J();
+        w.AllowDeactivation = true;
+        w.BroadPhaseFilter = _filter;
+        w.SolverIterations = (6, 2);
+        w.SubstepCount = 1;
+        _world = w;
+        if (!_hooked)
+        {
+            _hooked = true;
+            Engine.World.AddHook(FramePhase.FixedUpdate, Step, 0);
+        }
+        return w;
+    }
+
+    private static void Reset()
+    {
+        _world?.Dispose();
+        _world = null;
+        _bodies.Clear();
+        _staticBodies.Clear();
+        ShapeOwners.Clear();
+        _hooked = false;
+        Array.Clear(_filter.Ignore);
+        _gravity = new Vector3(0, -9.81f, 0);
+    }
+
+    // ---- membership ----
+
+    public static void RigidbodyEnabled(Rigidbody rb)
+    {
+        if (rb._body != null) return;
+        var body = new PhysicsBody(Jitter, rb.transform, rb);
+        rb._body = body;
+        _bodies.Add(body);
+        // Colliders below that now belong to this body move over.
+        foreach (var c in rb.GetComponentsInChildren<Collider>(true))
+        {
+            if (!c.isActiveAndEnabled) continue;
+            if (NearestRigidbody(c) != rb) continue;
+            Detach(c);
+            Attach(c, body);
+        }
+    }
+
+    public static void RigidbodyDisabled(Rigidbody rb)
+    {
+        var body = rb._body;
+        if (body == null) return;
+        rb._body = null;
+        RemoveBody(body);
+        foreach (var c in body.Colliders.ToArray())
+        {
+            c._body = null;
+            if (c.isActiveAndEnabled && !c._destroyed) ColliderEnabled(c);
+        }
+    }
+
+    public static void Reattach(Rigidbody rb)
+    {
+        if (rb._body == null) return;
+        RigidbodyDisabled(rb);
+        if (!rb._destroyed && rb.gameObject.activeInHierarchy) RigidbodyEnabled(rb);
+    }
+
+    public static void ColliderEnabled(Collider c)
+    {
+        if (c._body != null) return;
+        var rb = NearestRigidbody(c);
+        if (rb != null && rb._body != null)
+        {
+            Attach(c, rb._body);
+            return;
+        }
+        var t = c.transform;
+        if (!_staticBodies.TryGetValue(t, out var body))
+        {
+            body = new PhysicsBody(Jitter, t, null);
+            _staticBodies[t] = body;
+            _bodies.Add(body);
+        }
+        Attach(c, body);
+    }
+
+    public static void ColliderDisabled(Collider c) => Detach(c);
+
+    private static void Attach(Collider c, PhysicsBody body)
+    {
+        c._body = body;
+        body.Colliders.Add(c);
+        body.MarkDirty();
+    }
+
+    private static void Detach(Collider c)
+    {
+        var body = c._body;
+        if (body == null) return;
+        c._body = null;
+        body.Colliders.Remove(c);
+        body.MarkDirty();
+        if (body.Rigidbody == null && body.Colliders.Count == 0)
+        {
+            _staticBodies.Remove(body.Owner);
+            RemoveBody(body);
+        }
+        else if (body.Colliders.Count == 0 || !c.isActiveAndEnabled)
+        {
+            // Shapes must leave at once so that ray-casts in this frame do not hit them.
+            body.RebuildShapes(ShapeOwners);
+        }
+    }
+
+    private static void RemoveBody(PhysicsBody body)
+    {
+        foreach (var s in body.Shapes) ShapeOwners.Remove(s);
+        body.Shapes.Clear();
+        _bodies.Remove(body);
+        if (_world != null && body.Body.IsValid) _world.Remove(body.Body);
+    }
+
+    private static Rigidbody? NearestRigidbody(Collider c)
+    {
+        for (var t = c.transform; t != null; t = t.parent)
+        {
+            var rb = t.gameObject.GetComponent<Rigidbody>();
+            if (rb != null) return rb;
+        }
+        return null;
+    }
+
+    // ---- stepping ----
+
+    /// <summary>Brings bodies up to date with their transforms (teleports, rebuilt shapes).</summary>
+    public static void SyncToBodies()
+    {
+        var list = _bodies;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            var t = b.Owner;
+            if (!b.Dirty)
+            {
+                var cs = b.Colliders;
+                for (int k = 0; k < cs.Count; k++)
+                    if (cs[k].ScaleChanged()) { b.Dirty = true; break; }
+            }
+            var p = t.position;
+            var r = t.rotation;
+            if (p != b.LastPosition || r != b.LastRotation)
+            {
+                b.Body.Position = p.J();
+                b.Body.Orientation = r.J();
+                b.LastPosition = p;
+                b.LastRotation = r;
+                b.Wake();
+                if (b.Rigidbody == null) b.Dirty = true; // static bodies re-enter the tree at their new place
+            }
+            if (b.Dirty) b.RebuildShapes(ShapeOwners);
+        }
+    }
+
+    private static void Step()
+    {
+        if (_world == null || _bodies.Count == 0) return;
+        SyncToBodies();
+        _world.Step(Time.fixedDeltaTime, MultiThreaded);
+        var list = _bodies;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            if (!b.IsDynamic || !b.Body.IsActive) continue;
+            var t = b.Owner;
+            var (pos, rot) = b.SteppedPose();
+            t.SetPositionAndRotation(pos, rot);
+            b.LastPosition = t.position;
+            b.LastRotation = t.rotation;
+        }
+    }
+
+    // ---- queries ----
+
+    public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance, int layerMask, bool hitTriggers)
+    {
+        hit = default;
+        if (_world == null) return false;
+        SyncToBodies();
+        var origin = ray.origin.J();
+        var dir = ray.direction.J();
+        bool Pre(IDynamicTreeProxy proxy) =>
+            proxy is RigidBodyShape s && ShapeOwners.TryGetValue(s, out var c) && Accepts(c, layerMask, hitTriggers);
+        if (!_world.DynamicTree.RayCast(origin, dir, maxDistance, Pre, null, out var proxy, out var normal, out float lambda))
+            return false;
+        if (proxy is not RigidBodyShape shape || !ShapeOwners.TryGetValue(shape, out var col)) return false;
+        hit = new RaycastHit { collider = col, distance = lambda, normal = normal.V(), point = ray.GetPoint(lambda) };
+        return true;
+    }
+
+    public static RaycastHit[] RaycastAll(Ray ray, float maxDistance, int layerMask, bool hitTriggers)
+    {
+        if (_world == null) return Array.Empty<RaycastHit>();
+        SyncToBodies();
+        var hits = new List<RaycastHit>();
+        var origin = ray.origin.J();
+        var dir = ray.direction.J();
+        foreach (var (shape, c) in ShapeOwners)
+        {
+            if (!Accepts(c, layerMask, hitTriggers)) continue;
+            if (shape.RayCast(origin, dir, out JVector normal, out float lambda) && lambda <= maxDistance)
+                hits.Add(new RaycastHit { collider = c, distance = lambda, normal = normal.V(), point = ray.GetPoint(lambda) });
+        }
+        hits.Sort((a, b) => a.distance.CompareTo(b.distance));
+        return hits.ToArray();
+    }
+
+    public static bool RaycastCollider(Collider c, Ray ray, out RaycastHit hit, float maxDistance)
+    {
+        hit = default;
+        if (_world == null || c._body == null) return false;
+        SyncToBodies();
+        foreach (var s in c._body.Shapes)
+        {
+            if (!ShapeOwners.TryGetValue(s, out var owner) || owner != c) continue;
+            if (s.RayCast(ray.origin.J(), ray.direction.J(), out JVector normal, out float lambda) && lambda <= maxDistance)
+            {
+                hit = new RaycastHit { collider = c, distance = lambda, normal = normal.V(), point = ray.GetPoint(lambda) };
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static bool Accepts(Collider c, int layerMask, bool hitTriggers)
+        => c.isActiveAndEnabled && (layerMask & (1 << c.gameObject.layer)) != 0 && (hitTriggers || !c.isTrigger);
+
+    public static void IgnoreLayerCollision(int a, int b, bool ignore)
+    {
+        _filter.Ignore[a * 32 + b] = ignore;
+        _filter.Ignore[b * 32 + a] = ignore;
+    }
+
+    public static bool GetIgnoreLayerCollision(int a, int b) => _filter.Ignore[a * 32 + b];
+
+    /// <summary>Skips contact tests between ignored layers, triggers and disabled colliders.</summary>
+    private sealed class LayerFilter : IBroadPhaseFilter
+    {
+        public readonly bool[] Ignore = new bool[32 * 32];
+
+        public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b)
+        {
+            if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return true;
+            if (!ShapeOwners.TryGetValue(sa, out var ca) || !ShapeOwners.TryGetValue(sb, out var cb)) return true;
+            if (ca.isTrigger || cb.isTrigger) return false;
+            return !Ignore[ca.gameObject.layer * 32 + cb.gameObject.layer];
+        }
+    }
+}

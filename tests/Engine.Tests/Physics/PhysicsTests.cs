@@ -1,0 +1,103 @@
+using System.Numerics;
+using Engine;
+
+namespace Engine.Tests.Physics;
+
+public class PhysicsTests : IDisposable
+{
+    private readonly HeadlessHost _host = HeadlessHost.ForTests();
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void A_dropped_heap_of_300_settles_asleep_inside_the_box()
+    {
+        HeapScene.Walls();
+        var items = HeapScene.Items(300);
+        // 1200 frames are 20 s of game time (1000 fixed steps).
+        bool settled = _host.RunUntil(() => items.All(r => r.IsSleeping()), 1200);
+        Assert.True(settled, $"{items.Count(r => !r.IsSleeping())} bodies still awake");
+        foreach (var r in items)
+        {
+            var p = r.transform.position;
+            Assert.InRange(p.X, -HeapScene.Half, HeapScene.Half);
+            Assert.InRange(p.Z, -HeapScene.Half, HeapScene.Half);
+            Assert.InRange(p.Y, -0.05f, 12f);
+        }
+    }
+
+    [Fact]
+    public void A_ray_from_above_hits_the_topmost_item_on_its_layer_only()
+    {
+        HeapScene.Walls();
+        var items = HeapScene.Items(150);
+        _host.RunUntil(() => items.All(r => r.IsSleeping()), 1200);
+        var top = items.OrderByDescending(r => r.transform.position.Y).First().transform.position;
+        var ray = new Ray(new Vector3(top.X, 30, top.Z), -Vector3.UnitY);
+        Assert.True(Engine.Physics.Raycast(ray, out var hit, 1000f, 1 << LayerMask.DisplayItems));
+        Assert.True(hit.point.Y >= top.Y - 0.01f, $"hit at {hit.point.Y}, top item centre at {top.Y}");
+        // Nothing on the item layer lies above the hit point along the ray.
+        var all = Engine.Physics.RaycastAll(ray, 1000f, 1 << LayerMask.DisplayItems);
+        Assert.Equal(hit.collider, all[0].collider);
+        Assert.All(all, h => Assert.True(h.distance >= hit.distance - 1e-4f));
+        Assert.Equal(LayerMask.DisplayItems, hit.gameObject.layer);
+        // The floor is on the default layer: a mask without the item layer reaches it.
+        Assert.True(Engine.Physics.Raycast(ray, out var floor, 1000f, 1 << LayerMask.Default));
+        Assert.Equal("floor", floor.gameObject.name);
+
+        // A switched-off collider is never hit, at once.
+        hit.collider.enabled = false;
+        Assert.True(Engine.Physics.Raycast(ray, out var next, 1000f, Engine.Physics.AllLayers));
+        Assert.NotEqual(hit.collider, next.collider);
+    }
+
+    [Fact]
+    public void Kinematic_freeze_force_and_scale_growth()
+    {
+        HeapScene.Walls();
+        var go = new GameObject("grower") { layer = LayerMask.DisplayItems };
+        go.transform.position = new Vector3(0, 0.5f, 0);
+        go.transform.localScale = new Vector3(0.01f, 0.01f, 0.01f);
+        go.AddComponent<BoxCollider>();
+        var rb = go.AddComponent<Rigidbody>();
+        _host.RunFrames(5);
+
+        // The collider grows with the object: a ray misses the tiny box, then hits the grown one.
+        var ray = new Ray(new Vector3(0.4f, 10, 0), -Vector3.UnitY);
+        Assert.False(Engine.Physics.Raycast(ray, out _, 100f, 1 << LayerMask.DisplayItems));
+        go.transform.localScale = Vector3.One;
+        _host.RunFrames(2);
+        Assert.True(Engine.Physics.Raycast(ray, out var h, 100f, 1 << LayerMask.DisplayItems));
+        Assert.Same(go, h.gameObject);
+
+        // Kinematic: gravity no longer moves it; the transform does.
+        rb.isKinematic = true;
+        go.transform.position = new Vector3(0, 5, 0);
+        _host.RunFrames(30);
+        Assert.Equal(5f, go.transform.position.Y, 3);
+
+        // Dynamic again, with every axis frozen: it stays put even when pushed.
+        rb.isKinematic = false;
+        rb.constraints = RigidbodyConstraints.FreezeAll;
+        rb.AddForce(new Vector3(3000, 0, 0));
+        _host.RunFrames(30);
+        Assert.Equal(5f, go.transform.position.Y, 2);
+        Assert.Equal(0f, go.transform.position.X, 2);
+
+        // Released, a force moves it.
+        rb.constraints = RigidbodyConstraints.None;
+        rb.useGravity = false;
+        rb.AddForce(new Vector3(0, 0, 50), ForceMode.Impulse);
+        _host.RunFrames(3);
+        Assert.True(rb.velocity.Z > 1f);
+    }
+
+    [Fact]
+    public void Ignored_layers_pass_through_each_other()
+    {
+        Engine.Physics.IgnoreLayerCollision(LayerMask.DisplayItems, LayerMask.Default);
+        HeapScene.Walls();
+        var items = HeapScene.Items(3);
+        _host.RunFrames(120);
+        Assert.All(items, r => Assert.True(r.transform.position.Y < -1f));
+    }
+}
