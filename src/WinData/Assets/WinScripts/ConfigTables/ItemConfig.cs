@@ -1,0 +1,65 @@
+using System.Text.Json.Nodes;
+using WinData.Assets.WinScripts.GameData;
+
+namespace WinData.Assets.WinScripts.ConfigTables;
+
+/// <summary>The items: props, coin, energy, event tokens. Table "item".</summary>
+public sealed class ItemConfig
+{
+    public const string FileName = "item";
+
+    /// <summary>One item row, built afresh on each look-up.</summary>
+    public sealed class ConfigRow
+    {
+        public readonly string name;
+        public readonly string icon;
+        public readonly string desc;
+        public readonly int type;
+        public readonly IReadOnlyList<ItemStruct> reward;
+        public readonly IReadOnlyList<ItemStruct> param;
+
+        internal ConfigRow(JsonObject row)
+        {
+            name = ConfigCells.Text(row, "name");
+            icon = ConfigCells.Text(row, "icon");
+            desc = ConfigCells.Text(row, "desc");
+            type = ConfigCells.Int(row, "type");
+            reward = ConfigCells.ItemList(row, "reward").AsReadOnly();
+            param = ConfigCells.ItemList(row, "param").AsReadOnly();
+        }
+    }
+
+    private static ItemConfig? _ins;
+    public static ItemConfig Ins => _ins ??= new ItemConfig(ConfigTableLoader.Fetch(FileName));
+    internal static void ResetInstance() => _ins = null;
+
+    private readonly List<JsonObject> _rows;
+
+    internal ItemConfig(IReadOnlyList<JsonObject>? rows)
+    {
+        _rows = ConfigTableLoader.Validate(FileName, rows, row =>
+        {
+            ConfigCells.Key(row);
+            _ = new ConfigRow(row);
+        });
+    }
+
+    public bool TryGetValue(int id, out ConfigRow? row)
+    {
+        JsonObject? json = ConfigRowFinder.Find(_rows, id);
+        row = json == null ? null : new ConfigRow(json);
+        return row != null;
+    }
+
+    public string GetIcon(int id) => TryGetValue(id, out ConfigRow? row) ? row!.icon : string.Empty;
+
+    public string GetName(int id) => TryGetValue(id, out ConfigRow? row) ? row!.name : string.Empty;
+
+    /// <summary>Resizes the array to the number of rows and fills it with their keys, in file order.</summary>
+    public void ConfigIds(ref int[] ids)
+    {
+        Array.Resize(ref ids, _rows.Count);
+        for (int i = 0; i < _rows.Count; i++)
+            ids[i] = ConfigCells.Key(_rows[i]);
+    }
+}

@@ -1,0 +1,44 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+
+namespace WinData.Assets.WinScripts.GameData;
+
+/// <summary>An item id with its count. The count travels as text, as messages and table cells carry it.</summary>
+public struct ItemStruct
+{
+    public int Id;
+    public string? NumStr;
+
+    public ItemStruct(int id, int num)
+    {
+        Id = id;
+        NumStr = num.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public ItemStruct(int id, string? num)
+    {
+        Id = id;
+        NumStr = num;
+    }
+
+    /// <summary>Reads a message entry {"id": int, "val": number or text}.</summary>
+    public ItemStruct(JsonNode? token)
+    {
+        Id = 0;
+        NumStr = null;
+        if (token is not JsonObject obj) return;
+        if (obj["id"] is JsonValue id && int.TryParse(id.ToJsonString(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int value))
+            Id = value;
+        if (obj["val"] is JsonValue val)
+            NumStr = val.TryGetValue(out string? text) ? text : val.ToJsonString();
+    }
+
+    /// <summary>The count as an integer; 0 when the text is not a number. Setting it stores the decimal text.</summary>
+    public int Num
+    {
+        readonly get => int.TryParse(NumStr, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : 0;
+        set => NumStr = value.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public override readonly string ToString() => string.Format(CultureInfo.InvariantCulture, "{0} {1}", Id, Num);
+}
