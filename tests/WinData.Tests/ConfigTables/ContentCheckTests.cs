@@ -1,0 +1,292 @@
+using System.Text.Json.Nodes;
+using System.Text.RegularExpressions;
+using WinData.Assets.WinScripts.ConfigTables;
+using WinData.Assets.WinScripts.GameData;
+
+namespace WinData.Tests.ConfigTables;
+
+/// <summary>Checks the authored table files as a whole: they load cleanly and every id they refer to exists.</summary>
+public class ContentCheckTests : TableTest
+{
+    /// <summary>Normal levels after the first that the difficulty table may pick (indices 1..N of the level list).</summary>
+    private const int PickableLevelCount = 8;
+
+    private static readonly string ContentDir = FindContentDir();
+    private readonly Dictionary<string, List<JsonObject>> _tables = new();
+
+    public ContentCheckTests()
+    {
+        string configDir = Path.Combine(ContentDir, "Resources", "Config");
+        JsonArray list = JsonNode.Parse(System.IO.File.ReadAllText(Path.Combine(configDir, "all_json_config.json")))!.AsArray();
+        foreach (JsonNode? entry in list)
+        {
+            string path = entry!.GetValue<string>();
+            string name = Path.GetFileNameWithoutExtension(path);
+            List<JsonObject> rows = Rows(System.IO.File.ReadAllText(Path.Combine(ContentDir, "Resources", path)));
+            _tables[name] = rows;
+            File(name, rows);
+        }
+    }
+
+    private static string FindContentDir()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            if (System.IO.File.Exists(Path.Combine(dir.FullName, "Bramblefox.slnx")))
+                return Path.Combine(dir.FullName, "content");
+        }
+        throw new InvalidOperationException("repository root not found");
+    }
+
+    private List<JsonObject> T(string name) => _tables.TryGetValue(name, out List<JsonObject>? rows) ? rows : throw new Xunit.Sdk.XunitException(name + " is not in the list file");
+
+    private static int I(JsonObject row, string column) => ConfigCells.OptionalInt(row, column);
+
+    private static IEnumerable<ItemStruct> Items(JsonObject row, string column) => ConfigCells.ItemList(row, column);
+
+    private HashSet<int> Keys(string table) => T(table).Select(r => I(r, "key")).ToHashSet();
+
+    [Fact]
+    public void Every_table_loads_without_an_error_or_warning()
+    {
+        string[] expected =
+        {
+            "base_data", "condition", "item", "game_item", "game_percentage", "game_reward", "game_reward_master", "result",
+            "ad_time", "time_remaining", "game_itempack", "tips", "dog", "express_car", "game_skin", "travel", "travel_rewards",
+            "picture", "online_reward", "invitation_rewards", "region_rank", "robot", "mini_game1", "mini_game_list",
+            "sport_task", "sport_final_reward", "ice_cream_task", "ice_cream_final_reward", "autumn_task", "autumn_final_reward",
+            "dragon_boat_task", "dragon_boat_final_reward", "1264", "1266", "1267", "1268",
+        };
+        Assert.All(expected, name => Assert.NotEmpty(T(name)));
+
+        Assert.NotEqual(0, GameConstConfig.Ins.GetValue(EConstKey.StageTimed));
+        Assert.NotEmpty(ConditionConfig.Ins.GetConditionDesc(3003, 2));
+        Assert.True(ItemConfig.Ins.TryGetValue(999, out _));
+        Assert.True(ItemBuffConfig.Ins.TryGetValueByUsedCount(EItemType.Move, 0, out _));
+        Assert.NotEmpty(StageProgressConfig.Ins.ConfigList);
+        Assert.NotEqual(0, VictoryRewardsConfig.Ins.GetNextReward(0, out _));
+        Assert.NotEmpty(MasterRewardsConfig.Ins.RewardIDs);
+        Assert.NotNull(GameResultConfig.Ins.GetRandomRow(true));
+        Assert.NotNull(GameResultConfig.Ins.GetRandomRow(false));
+        Assert.NotEqual(0, TimedAddConfig.Ins.GetTimedAdd(1));
+        Assert.NotEmpty(TimedPointsConfig.Ins.ConfigList);
+        Assert.NotEmpty(PropGiftConfig.Ins.ConfigList);
+        Assert.NotEmpty(LoadingTipsConfig.Ins.GetRandomTips());
+        Assert.Equal(T("dog").Count, DogSkinsConfig.Ins.SkinsCount);
+        Assert.Equal(T("express_car").Count, CarSkinConfig.Ins.SkinsMax);
+        Assert.Equal(T("game_skin").Count, ThemeSkinsConfig.Ins.SkinsMax);
+        Assert.Equal(T("travel").Count, TravelConfig.Ins.Count);
+        Assert.NotEqual(0, TravelRewardsConfig.Ins.GetReward(1));
+        Assert.Equal(T("picture").Count, TravelAlbumConfig.instance.GetPhotoAlbumTotalCount());
+        Assert.NotNull(OnlineConfig.instance.GetOnlineRowById(1));
+        Assert.Equal(T("invitation_rewards").Count, InviteRewardsConfig.Ins.MaxLv);
+        Assert.NotNull(GameRankConfig.instance.GetRankBotConfig(1));
+        Assert.Equal(T("region_rank").Count, RegionRankConfig.Ins.ConfigCount);
+        Assert.NotNull(MiniGameConfig.instance.GetCrowRowById(1));
+        Assert.NotEqual(0, MiniGamesConfig.Ins.UnlockTarget(1));
+        Assert.NotEqual(0u, SportsMeetConfig.instance.GetTaskCountByType(1));
+        Assert.NotEqual(0u, SummerCoolConfig.instance.GetTaskCountByType(2));
+        Assert.NotEqual(0, MidAutumnConfig.instance.GetMaxFinal());
+        Assert.NotEqual(0, DragonBoatConfig.Ins.GetFinalReward());
+        Assert.NotEqual(0, VideoConfig.Ins.GetRewardValue(EShareFrom.DragonBoat));
+        Assert.True(CoinRewardConfig.Ins.Count > 0);
+        Assert.NotEqual(0, RemoteConstConfig.Ins.GetValue(ERemoteConstKey.FreeTheme1));
+        Assert.True(MissionConfig.Ins.Count > 0);
+
+        Assert.Empty(Errors);
+        Assert.Empty(Warnings);
+    }
+
+    [Fact]
+    public void Constants_hold_every_key_the_game_reads_with_values_that_make_a_fair_game()
+    {
+        HashSet<int> keys = Keys("base_data");
+        int[] unnamed = { 12, 15, 24, 26, 29, 30, 31, 32, 33, 34, 37, 41 };
+        Assert.All(Enum.GetValues<EConstKey>().Select(k => (int)k).Concat(unnamed), k => Assert.Contains(k, keys));
+
+        GameConstConfig c = GameConstConfig.Ins;
+        Assert.True(c.GetValue(EConstKey.StageTimed) >= 120, "a stage needs time to be won");
+        Assert.True(c.GetValue(12) >= 1 && c.GetValue(12) <= c.GetValue(15), "merge coin range");
+        Assert.Equal(3, c.GetValue(EConstKey.FreeEnergyToday)); // the daily refill of the normal mode is a fixed 3
+        Assert.True(c.GetValue(EConstKey.RewardGroupMax) >= 100, "merges of a full game must all count");
+        Assert.True(c.GetValue(30) >= 1 && c.GetValue(32) <= c.GetValue(29));
+        Assert.Contains(c.GetValue(37), Keys("dog"));
+        Assert.All(T("time_remaining"), r => Assert.InRange(I(r, "left_time"), 1, c.GetValue(EConstKey.StageTimed) - 1));
+        Assert.All(T("game_itempack"), r => Assert.InRange(I(r, "extra_time"), 1, c.GetValue(EConstKey.StageTimed) - 1));
+        Assert.All(T("game_itempack"), r => Assert.InRange(I(r, "probability"), 100, 10000));
+        Assert.True(TimedAddConfig.Ins.GetTimedAdd(1) > 0, "a time revive must add time");
+    }
+
+    [Fact]
+    public void Items_and_prop_levels_refer_to_items_that_exist()
+    {
+        HashSet<int> items = Keys("item");
+        Assert.Superset(items, new HashSet<int> { 101, 102, 103, 201, 701, 702, 703, 704, 888, 999 });
+
+        foreach (int prop in new[] { 101, 102, 103 })
+        {
+            List<JsonObject> levels = T("game_item").Where(r => I(r, "item_type") == prop).ToList();
+            Assert.NotEmpty(levels);
+            List<int> thresholds = levels.Select(r => Items(r, "sp_unlock").First().Num).ToList();
+            Assert.Equal(0, thresholds[^1]);
+            Assert.Equal(thresholds.SkipLast(1).OrderBy(t => t), thresholds.SkipLast(1));
+            Assert.All(levels, r => Assert.Contains(Items(r, "sp_unlock").First().Id, items));
+        }
+        Assert.All(T("game_item"), r => Assert.Contains(I(r, "item_type"), items));
+
+        IEnumerable<JsonObject> taskRows = new[] { "sport_task", "ice_cream_task", "autumn_task", "dragon_boat_task" }.SelectMany(T);
+        Assert.All(taskRows, r => Assert.All(Items(r, "task_reward"), i => Assert.Contains(i.Id, items)));
+        Assert.All(T("invitation_rewards"), r => Assert.All(Items(r, "item_reward"), i => Assert.Contains(i.Id, items)));
+        Assert.All(T("1266"), r => Assert.Contains(int.Parse(r["reward"]!.AsObject().First().Key), items));
+        Assert.All(T("1266"), r => Assert.True(Enum.IsDefined((EShareFrom)I(r, "key"))));
+    }
+
+    [Fact]
+    public void Every_dog_exists_where_it_is_named_and_can_be_obtained_as_its_text_says()
+    {
+        HashSet<int> dogs = Keys("dog");
+        HashSet<int> conditions = Keys("condition");
+        var dogRows = T("dog").ToDictionary(r => I(r, "key"));
+        var obtainable = new HashSet<int> { 10001, GameConstConfig.Ins.GetValue(37) };
+
+        void Expect(int dog, int condition, int target)
+        {
+            Assert.Contains(dog, dogs);
+            ItemStruct unlock = ConfigCells.Item(dogRows[dog], "unlock");
+            Assert.Equal((condition, target), (unlock.Id, unlock.Num));
+            obtainable.Add(dog);
+        }
+
+        foreach (JsonObject r in T("game_reward")) Expect(I(r, "reward"), 3003, I(r, "unlock"));
+        foreach (JsonObject r in T("game_reward_master")) Expect(I(r, "reward"), 3004, I(r, "unlock"));
+        foreach (JsonObject r in T("invitation_rewards").Where(r => I(r, "dog_skin") != 0)) Expect(I(r, "dog_skin"), 3001, I(r, "unlock"));
+        foreach (string final in new[] { "sport_final_reward", "ice_cream_final_reward", "autumn_final_reward", "dragon_boat_final_reward" })
+            foreach (JsonObject r in T(final)) Expect(I(r, "dog"), I(r, "task"), I(r, "task_param"));
+        foreach (JsonObject r in T("dog").Where(r => I(r, "type") == 2))
+        {
+            Assert.Equal(4001, ConfigCells.Item(r, "unlock").Id);
+            Assert.True(ConfigCells.Item(r, "unlock").Num > 0);
+            obtainable.Add(I(r, "key"));
+        }
+
+        Assert.Equal(dogs.OrderBy(d => d), obtainable.OrderBy(d => d));
+        Assert.All(T("dog").Where(r => I(r, "key") != 10001), r => Assert.Contains(ConfigCells.Item(r, "unlock").Id, conditions));
+        Assert.All(T("robot"), r => Assert.Contains(I(r, "skin"), dogs));
+    }
+
+    [Fact]
+    public void Tasks_refer_to_conditions_that_have_a_text()
+    {
+        HashSet<int> conditions = Keys("condition");
+        IEnumerable<JsonObject> rows = new[]
+        {
+            "sport_task", "ice_cream_task", "autumn_task", "dragon_boat_task",
+            "sport_final_reward", "ice_cream_final_reward", "autumn_final_reward", "dragon_boat_final_reward",
+        }.SelectMany(T);
+        Assert.All(rows, r => Assert.Contains(I(r, "task"), conditions));
+        Assert.All(T("travel"), r => Assert.Contains(I(r, "unlock"), conditions));
+        Assert.Equal(new[] { 3021, 3022 }, T("travel").Select(r => I(r, "unlock")));
+        Assert.All(T("condition"), r => Assert.Contains("{0}", ConfigCells.Text(r, "desc").Replace("订阅游戏后获得", "{0}")));
+    }
+
+    [Fact]
+    public void Themes_and_cars_give_every_game_a_dressed_board()
+    {
+        ThemeSkinsConfig themes = ThemeSkinsConfig.Ins;
+        Assert.True(themes.SkinsMax >= 4);
+        Assert.True(themes.TryGetValue(40001, out ThemeSkinsConfig.ConfigRow first) && first.cost == 0);
+        for (int i = 0; i < themes.SkinsMax; i++)
+        {
+            themes.TryGetValueByIndex(i, out ThemeSkinsConfig.ConfigRow row);
+            Assert.StartsWith("GameContainer_", row.basketName);
+            Assert.True(row.effectName.Length == 0 || row.createDelay > 0);
+        }
+        Assert.Contains(RemoteConstConfig.Ins.GetValue(ERemoteConstKey.FreeTheme1), themes.GetThemeIds());
+        Assert.Contains(RemoteConstConfig.Ins.GetValue(ERemoteConstKey.FreeTheme2), themes.GetThemeIds());
+
+        Assert.Equal(0, CarSkinConfig.Ins.GetUnlockCost(30001));
+        Assert.Equal(0, CarSkinConfig.Ins.GetCoinAdded(30001));
+
+        // Display rows of each theme, once the item display table is part of the content.
+        if (_tables.TryGetValue("display_item", out List<JsonObject>? display))
+        {
+            foreach (int theme in T("game_skin").Select(r => I(r, "key")))
+            {
+                HashSet<int> sizes = display.Where(r => I(r, "theme") == theme).Select(r => I(r, "type")).ToHashSet();
+                Assert.Superset(new HashSet<int> { 1, 2, 3 }, sizes);
+            }
+        }
+    }
+
+    [Fact]
+    public void Provinces_travel_rewards_and_albums_line_up()
+    {
+        List<int> provinces = T("region_rank").Select(r => I(r, "key")).ToList();
+        Assert.Equal(Enumerable.Range(1, 34), provinces);
+        Assert.Equal(34, RegionRankConfig.Ins.GetDefaultProvinceId());
+
+        var photoArea = T("picture").ToDictionary(r => I(r, "key"), r => I(r, "name"));
+        Assert.Equal(provinces, T("travel_rewards").Select(r => I(r, "key")));
+        foreach (JsonObject r in T("travel_rewards"))
+        {
+            List<ItemStruct> photos = Items(r, "reward").ToList();
+            Assert.NotEmpty(photos);
+            Assert.All(photos, p => Assert.Equal(I(r, "key"), photoArea[p.Id]));
+        }
+
+        TravelAlbumConfig album = TravelAlbumConfig.instance;
+        Assert.Equal(34, album.GetPhotoAlbumCount());
+        var areas = Enumerable.Range(0, 34).Select(i => album.GetPhotoAlbumConfigById(album.GetPhotoIdsByIndex(i)[0])!.areaId).ToList();
+        Assert.Equal(provinces, areas.OrderBy(a => a));
+        Assert.All(T("robot"), r => Assert.Contains(I(r, "region"), provinces));
+    }
+
+    [Fact]
+    public void Level_indices_of_the_difficulty_table_point_into_the_level_list()
+    {
+        foreach (JsonObject row in T("1268"))
+        {
+            List<ItemStruct> picks = Items(row, "challenge2").Concat(Items(row, "challenge3")).ToList();
+            Assert.NotEmpty(Items(row, "challenge2"));
+            Assert.All(picks, p => Assert.InRange(p.Id, 1, PickableLevelCount));
+            Assert.All(picks, p => Assert.True(p.Num > 0));
+        }
+        List<int> steps = T("1267").Select(r => I(r, "merge_target")).ToList();
+        Assert.Equal(steps.OrderBy(s => s), steps);
+    }
+
+    [Fact]
+    public void Ordered_tables_are_in_order()
+    {
+        List<JsonObject> progress = T("game_percentage");
+        Assert.Equal(progress.Select(r => I(r, "remove_count")).OrderBy(x => x), progress.Select(r => I(r, "remove_count")));
+        Assert.Equal(100, I(progress[^1], "percentage"));
+        Assert.Equal(Enumerable.Range(1, T("mini_game1").Count), T("mini_game1").Select(r => I(r, "key")));
+        Assert.Equal(Enumerable.Range(1, T("online_reward").Count), T("online_reward").Select(r => I(r, "key")));
+        List<int> times = T("online_reward").Select(r => I(r, "online_time")).ToList();
+        Assert.Equal(times.OrderBy(t => t), times);
+        Assert.Equal(Enumerable.Range(1, T("invitation_rewards").Count), T("invitation_rewards").Select(r => I(r, "key")));
+    }
+
+    [Fact]
+    public void Every_art_name_the_tables_use_is_in_the_art_list()
+    {
+        HashSet<string> listed = Regex.Matches(System.IO.File.ReadAllText(Path.Combine(ContentDir, "art-names.md")), "`([^`]+)`")
+            .Select(m => m.Groups[1].Value).ToHashSet();
+        var used = new List<string>();
+        void Use(string table, params string[] columns) =>
+            used.AddRange(T(table).SelectMany(r => columns.Select(c => ConfigCells.OptionalText(r, c))).Where(n => n.Length > 0));
+
+        Use("item", "icon");
+        Use("express_car", "icon", "big_image");
+        Use("dog", "icon", "big_image", "key");
+        Use("game_skin", "banner", "background", "basketName", "effect");
+        Use("result", "icon");
+        Use("travel_rewards", "res");
+        Use("picture", "res_1", "res_2");
+        Use("mini_game1", "img_background");
+        Use("robot", "photo");
+
+        Assert.Empty(used.Where(n => !listed.Contains(n)).Distinct());
+    }
+}

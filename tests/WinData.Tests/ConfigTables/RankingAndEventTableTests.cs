@@ -1,0 +1,105 @@
+using WinData.Assets.WinScripts.ConfigTables;
+
+namespace WinData.Tests.ConfigTables;
+
+public class RankingAndEventTableTests : TableTest
+{
+    [Fact]
+    public void Provinces_by_id_and_by_name_with_the_last_row_as_default()
+    {
+        File("region_rank", """
+            [{"key": 1, "region_name": "北京", "challenger_range_min": [50, 200], "pass_probability_min": 20, "pass_range_min": [10, 60]},
+             {"key": 34, "region_name": "台湾", "challenger_range_min": [5, 20], "pass_probability_min": 20, "pass_range_min": [1, 6]}]
+            """);
+        File("robot", """[{"key": 7, "name": "小橘子", "photo": "7", "skin": 10002, "region": 1}]""");
+        RegionRankConfig r = RegionRankConfig.Ins;
+
+        Assert.Equal("北京", r.GetProvinceName(1));
+        Assert.Equal("其他", r.GetProvinceName(0));
+        Assert.Equal(1, r.GetProvinceIdByName("北京"));
+        Assert.Equal(34, r.GetProvinceIdByName("北京市"));
+        Assert.True(r.TryGetValue(34, out RegionRankConfig.ConfigRow? row));
+        Assert.Equal(new System.Numerics.Vector2(5, 20), row!.challengerRangeMin);
+        Assert.False(r.TryGetValue(2, out _));
+
+        Assert.Equal("台湾", GameRankConfig.instance.GetRankAreaConfig(34)!.name);
+        Assert.Equal(10002, GameRankConfig.instance.GetRankBotConfig(7)!.modelID);
+        Assert.Null(GameRankConfig.instance.GetRankBotConfig(8));
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(10, 10)]
+    [InlineData(11, 1)]
+    [InlineData(23, 3)]
+    [InlineData(0, null)]
+    public void Crow_levels_cycle_through_the_table(int level, int? row)
+    {
+        File("mini_game1", "[" + string.Join(",", Enumerable.Range(1, 10).Select(k =>
+            $$"""{"key": {{k}}, "basic_stone": 10, "stone_required": 6, "initial_water_percentage": 30, "bottle_type": 1, "img_background": "crow_bg_01"}""")) + "]");
+
+        Assert.Equal(row, MiniGameConfig.instance.GetCrowRowById(level)?.id);
+    }
+
+    [Fact]
+    public void A_mini_game_unlocks_after_its_videos_and_an_unlisted_one_counts_as_unlocked()
+    {
+        File("mini_game_list", """[{"key": 1, "video_request": 2}]""");
+        int watched = 1;
+        ConfigTableLinks.MiniGameWatchedTimes = _ => watched;
+
+        Assert.False(MiniGamesConfig.Ins.IsUnlocked(1));
+        watched = 2;
+        Assert.True(MiniGamesConfig.Ins.IsUnlocked(1));
+        Assert.True(MiniGamesConfig.Ins.IsUnlocked(2));
+        Assert.Contains(Errors, e => e == "mini_game_list 配置缺少玩法2");
+    }
+
+    [Fact]
+    public void Event_tasks_group_by_type_and_hand_out_lists_no_caller_can_change()
+    {
+        File("autumn_task", """
+            [{"key": 1, "task": 3031, "task_param": 1, "task_type": 1, "task_reward": [[704, 10]]},
+             {"key": 101, "task": 3034, "task_param": 5, "task_type": 2, "task_reward": [[704, 30]]},
+             {"key": 1, "task": 3032, "task_param": 30, "task_type": 1, "task_reward": [[704, 15], [999, 5]]}]
+            """);
+        File("autumn_final_reward", """[{"key": 1, "task": 3043, "task_param": 150, "dog": 10024}]""");
+        MidAutumnConfig c = MidAutumnConfig.instance;
+
+        Assert.Equal(2u, c.GetTaskCountByType(1));
+        Assert.Equal(new[] { 3031, 3032 }, c.GetTaskListByType(1).Select(t => t.taskId));
+        Assert.Equal(3032, c.GetSportTaskRowByKey(1)!.taskId);
+        Assert.Equal("704 15", c.GetSportTaskRowByKey(1)!.reward.ToString());
+        Assert.Equal(10024, c.GetSportRewardRowByKey(1)!.skinId);
+        Assert.Null(c.GetSportRewardRowByKey(2));
+        Assert.Equal(1, c.GetMaxFinal());
+
+        Assert.Empty(c.GetTaskListByType(3));
+        Assert.NotSame(c.GetTaskListByType(3), c.GetTaskListByType(3));
+        Assert.Throws<NotSupportedException>(() => ((IList<SportTaskRow>)c.GetTaskListByType(1)).Clear());
+        Assert.Equal(2u, c.GetTaskCountByType(1));
+    }
+
+    [Fact]
+    public void Dragon_boat_tasks_and_final_reward()
+    {
+        File("dragon_boat_task", """
+            [{"key": 3, "task": 3023, "task_param": 10, "task_reward": [[701, 5]]},
+             {"key": 1, "task": 3023, "task_param": 30, "task_reward": [[701, 10]]}]
+            """);
+        File("dragon_boat_final_reward", """[{"key": 1, "task": 3024, "dog": 10020}]""");
+        DragonBoatConfig c = DragonBoatConfig.Ins;
+
+        int[] ids = new int[c.Count];
+        c.TaskIds(ids);
+        Assert.Equal(new[] { 3, 1 }, ids);
+        Assert.Equal("3023 30", c.GetCondition(1).ToString());
+        Assert.Equal("701 5", c.GetReward(3).ToString());
+        Assert.Equal("0", c.GetFinalCondition().NumStr);
+        Assert.Equal(3024, c.GetFinalCondition().Id);
+        Assert.Equal(10020, c.GetFinalReward());
+
+        Assert.Equal(0, c.GetCondition(9).Id);
+        Assert.Equal(0, c.GetReward(9).Id);
+    }
+}
