@@ -63,7 +63,7 @@ public sealed class DesktopHost : EngineHost
                 Frame(delta, () =>
                 {
                     Raylib.BeginDrawing();
-                    Raylib.ClearBackground(new Color(30, 30, 40, 255));
+                    Raylib.ClearBackground(new Raylib_cs.Color(30, 30, 40, 255));
                     Renderer.RenderFrame();
                     if (lastFrame && Options.ScreenshotPath != null) SaveScreenshot(Options.ScreenshotPath);
                     Raylib.EndDrawing();

@@ -1,0 +1,12 @@
+namespace Engine;
+
+/// <summary>Standard draw-order keys of materials; lower queues draw first, and from 2500 on a material is blended.</summary>
+public enum RenderQueue
+{
+    Background = 1000,
+    Geometry = 2000,
+    AlphaTest = 2450,
+    GeometryLast = 2500,
+    Transparent = 3000,
+    Overlay = 4000,
+}
