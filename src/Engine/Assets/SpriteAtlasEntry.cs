@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine.Assets;
+namespace Engine;
 
 /// <summary>
 /// One sprite of an atlas description: where it sits in the atlas image and how it is cut.

@@ -3,7 +3,7 @@ using System.Numerics;
 using System.Text;
 using System.Text.Json;
 
-namespace Engine.Assets;
+namespace Engine;
 
 /// <summary>
 /// The description written beside every atlas image: the atlas name, its texture file, the texture size

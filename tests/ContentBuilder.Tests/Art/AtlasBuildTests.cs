@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
 using ContentBuilder.Art;
-using Engine.Assets;
+using Engine;
 using SkiaSharp;
 
 namespace ContentBuilder.Tests.Art;
@@ -94,6 +94,29 @@ public class AtlasBuildTests
             if (Directory.Exists(output)) Directory.Delete(output, recursive: true);
         }
     }
+
+    [Fact]
+    public void SlicedSpritesAreUniformAcrossTheirStretchedMiddle()
+    {
+        // Stretching repeats the middle columns, so every column between the left and right borders must
+        // match: a highlight, seam or dash drawn there would smear when the sprite is widened.
+        var smeared = new List<string>();
+        foreach (var recipe in ArtStep.LoadRecipes(ArtFixture.RepoContent()))
+        {
+            using var atlas = AtlasBuilder.Build(recipe);
+            foreach (var s in atlas.Sprites.Where(s => s.Border.Any(b => b > 0)))
+            {
+                int left = s.Border[0], right = s.Bitmap.Width - s.Border[2];
+                var bad = Enumerable.Range(0, s.Bitmap.Height).Select(y => (y, x: Enumerable.Range(left + 1, right - left - 1)
+                    .FirstOrDefault(x => !Near(s.Bitmap.GetPixel(left, y), s.Bitmap.GetPixel(x, y)), -1))).FirstOrDefault(p => p.x >= 0, (y: -1, x: -1));
+                if (bad.y >= 0) smeared.Add($"{recipe.Name}.{s.Name} (column {bad.x} differs from column {left} at row {bad.y})");
+            }
+        }
+        Assert.True(smeared.Count == 0, string.Join("\n", smeared));
+    }
+
+    private static bool Near(SKColor a, SKColor b) =>
+        Math.Abs(a.Red - b.Red) <= 2 && Math.Abs(a.Green - b.Green) <= 2 && Math.Abs(a.Blue - b.Blue) <= 2 && Math.Abs(a.Alpha - b.Alpha) <= 2;
 
     [Fact]
     public void PackerKeepsManyRectanglesApartInsideAPowerOfTwo()

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Engine.Assets;
+using Engine;
 
 namespace ContentBuilder.Tests.Art;
 

@@ -1,5 +1,5 @@
 using System.Runtime.InteropServices;
-using Engine.Assets;
+using Engine;
 using SkiaSharp;
 
 namespace ContentBuilder.Art;

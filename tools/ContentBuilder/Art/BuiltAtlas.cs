@@ -1,4 +1,4 @@
-using Engine.Assets;
+using Engine;
 using SkiaSharp;
 
 namespace ContentBuilder.Art;

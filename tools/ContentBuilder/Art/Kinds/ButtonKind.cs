@@ -23,7 +23,8 @@ public sealed class ButtonKind : SpriteKind
 
     public override int[] Border(SpriteRecipe r)
     {
-        int side = Ceil(Side + R(r) + 2);
+        // Wide enough to hold the shadow's blurred corners as well as the rounded ones.
+        int side = Ceil(Side + R(r) + 6);
         return new[] { side, Ceil(Bottom + E(r) + R(r) + 2), side, Ceil(Top + R(r) + 2) };
     }
 
