@@ -1,0 +1,83 @@
+namespace EventManager;
+
+/// <summary>
+/// The argument bag of an event: string keys to boxed values. The bus stamps the event's id under
+/// <see cref="EVENT_ID"/>. Typed reads never throw: a missing key or a value of another type gives the
+/// type's default (with an error line, for the form without a default).
+/// </summary>
+public class EventMultiArgs : EventArgs
+{
+    public const string EVENT_ID = "EVENT_ID";
+
+    public Dictionary<string, object?> dicArgsValue;
+
+    /// <summary>An empty bag, or a shallow copy of <paramref name="other"/>.</summary>
+    public EventMultiArgs(EventMultiArgs? other = null)
+    {
+        dicArgsValue = other == null ? new Dictionary<string, object?>() : new Dictionary<string, object?>(other.dicArgsValue);
+    }
+
+    public void AddArg(string key, object? value) => dicArgsValue[key] = value;
+
+    public bool ContainsKey(string key) => dicArgsValue.ContainsKey(key);
+
+    public Dictionary<string, object?> GetDictionary() => dicArgsValue;
+
+    /// <summary>
+    /// The value under <paramref name="key"/> as a T; an enum T also accepts a boxed int. A missing key
+    /// or a value of another type (null included) logs an error and gives T's default; for the id key
+    /// itself both cases are silent.
+    /// </summary>
+    public T? GetArg<T>(string key)
+    {
+        if (!dicArgsValue.TryGetValue(key, out object? value))
+        {
+            if (key != EVENT_ID) LogSys.LogError("GetArg Error!! the event args['" + key + "'] not exist");
+            return default;
+        }
+        if (TryConvert(value, out T? result)) return result;
+        if (key == EVENT_ID) return default;
+
+        uint id = GetArg<uint>(EVENT_ID);
+        if (value != null)
+            LogSys.LogError("GetArg Error!! the event " + id + " args['" + key + "'] == " + value + ", value type is " + value.GetType().FullName + ", not " + typeof(T).Name);
+        else
+            LogSys.LogError("GetArg Error!! the event " + id + " args['" + key + "'] == null");
+        return default;
+    }
+
+    /// <summary>The value under <paramref name="key"/> as a T (an enum T also from a boxed int), else <paramref name="defaultValue"/>; silent.</summary>
+    public T GetArg<T>(string key, T defaultValue)
+    {
+        return dicArgsValue.TryGetValue(key, out object? value) && TryConvert(value, out T? result) ? result! : defaultValue;
+    }
+
+    /// <summary>True with the value when <paramref name="key"/> is non-empty, present and holds a T (no enum conversion); else false with <paramref name="fallback"/>.</summary>
+    public bool TryGetArg<T>(string key, out T value, T fallback)
+    {
+        if (!string.IsNullOrEmpty(key) && dicArgsValue.TryGetValue(key, out object? v) && v is T t)
+        {
+            value = t;
+            return true;
+        }
+        value = fallback;
+        return false;
+    }
+
+    private static bool TryConvert<T>(object? value, out T? result)
+    {
+        if (value is T t)
+        {
+            result = t;
+            return true;
+        }
+        // A boxed int is not an enum to the type test, though events often carry enums as ints.
+        if (typeof(T).IsEnum && value is int i)
+        {
+            result = (T)Enum.ToObject(typeof(T), i);
+            return true;
+        }
+        result = default;
+        return false;
+    }
+}
