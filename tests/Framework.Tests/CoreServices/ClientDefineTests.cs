@@ -1,0 +1,56 @@
+using System.Globalization;
+using Engine;
+
+namespace Framework.Tests.CoreServices;
+
+public sealed class ClientDefineTests : ServiceFixture
+{
+    private readonly CultureInfo _culture = CultureInfo.CurrentCulture;
+    private readonly CultureInfo? _default = CultureInfo.DefaultThreadCurrentCulture;
+
+    public override void Dispose()
+    {
+        CultureInfo.CurrentCulture = _culture;
+        CultureInfo.DefaultThreadCurrentCulture = _default;
+        ClientDefine.RestoreDefaults();
+        base.Dispose();
+    }
+
+    [Fact]
+    public void Waking_stores_the_version_code_and_formats_numbers_the_en_US_way_on_every_thread()
+    {
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
+        ClientDefine._IsFirstUseStreamingAssets = false;
+        new GameObject("ClientDefine").AddComponent<ClientDefine>();
+
+        Assert.True(ClientDefine._IsFirstUseStreamingAssets);
+        Assert.Equal(1, PlayerPrefs.GetInt("versionCode", -1));
+        Assert.Equal("1234.5|1,234.50", $"{1234.5f}|{1234.5:N2}");
+        string? other = null;
+        var t = new Thread(() => other = (0.25).ToString());
+        t.Start();
+        t.Join();
+        Assert.Equal("0.25", other);
+    }
+
+    [Fact]
+    public void A_settings_file_replaces_addresses_and_anything_but_http_is_refused()
+    {
+        string cdn2 = ClientDefine.CDN_HTTP[2];
+        File.WriteAllText(Application.persistentDataPath + "/client_define.json", """
+            {
+              "API_REVIEW": "file:///etc/passwd",
+              "API_HTTP": { "1": "http://127.0.0.1:5000/", "x": "http://a/" },
+              "CDN_HTTP": { "0": "https://cdn.local", "2": 7 }
+            }
+            """);
+        new GameObject("ClientDefine").AddComponent<ClientDefine>();
+
+        Assert.Equal("http://127.0.0.1:5000/", ClientDefine.API_HTTP[1]);
+        Assert.Equal("https://cdn.local", ClientDefine.CDN_HTTP[0]);
+        Assert.Equal(cdn2, ClientDefine.CDN_HTTP[2]);
+        Assert.Equal("https://review.bramblefox.example/", ClientDefine.API_REVIEW);
+        Assert.Equal(new[] { "client setting refused: API_REVIEW", "client setting refused: API_HTTP[x]", "client setting refused: CDN_HTTP[2]" },
+            Logs.Texts(LogType.Error));
+    }
+}
