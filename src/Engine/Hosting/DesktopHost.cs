@@ -22,6 +22,14 @@ public sealed class DesktopHost : EngineHost
     private readonly StopwatchClock _clock;
     private int _appliedFrameRate = int.MinValue;
     private bool _focused = true;
+    private bool _pinching;
+    private int _shakeFrames, _tossFrames;
+
+    /// <summary>Keys that stand in for moving the device: a sideways shake and a toss.</summary>
+    public const KeyboardKey ShakeKey = KeyboardKey.S, TossKey = KeyboardKey.T;
+
+    /// <summary>Held with the mouse button, this key adds a second touch mirrored around the window centre (a pinch).</summary>
+    public const KeyboardKey PinchKey = KeyboardKey.LeftControl;
 
     public DesktopHost(HostOptions options) : this(options, new StopwatchClock()) { }
 
@@ -136,6 +144,40 @@ public sealed class DesktopHost : EngineHost
             if (Raylib.IsKeyReleased(rk)) Input.Enqueue(InputEvent.KeyUp(k));
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c <= char.MaxValue) Input.Enqueue(InputEvent.Text((char)c));
+
+        PollPinch(pos, w, h);
+        PollMotion();
+    }
+
+    private void PollPinch(Vector2 pos, int w, int h)
+    {
+        bool want = Raylib.IsKeyDown(PinchKey) && Raylib.IsMouseButtonDown(MouseButton.Left);
+        var mirror = new Vector2(w - pos.X, h - pos.Y);
+        if (want && !_pinching) Input.Enqueue(InputEvent.SecondTouch(true, mirror));
+        else if (want) Input.Enqueue(InputEvent.SecondTouchMove(mirror));
+        else if (_pinching) Input.Enqueue(InputEvent.SecondTouch(false, mirror));
+        _pinching = want;
+    }
+
+    // One accelerometer reading a frame: at rest the device lies flat (0, 0, -1 g); the shake key
+    // swings it sideways for a moment, the toss key flips it up.
+    private void PollMotion()
+    {
+        if (Raylib.IsKeyPressed(ShakeKey)) _shakeFrames = 24;
+        if (Raylib.IsKeyPressed(TossKey)) _tossFrames = 8;
+        var g = new Vector3(0, 0, -1);
+        if (_shakeFrames > 0)
+        {
+            g.X = (_shakeFrames / 3 % 2 == 0 ? 1.6f : -1.6f);
+            g.Y = (_shakeFrames % 2 == 0 ? 0.3f : -0.3f);
+            _shakeFrames--;
+        }
+        else if (_tossFrames > 0)
+        {
+            g.Z = _tossFrames > 4 ? 1.8f : -1f;
+            _tossFrames--;
+        }
+        Input.Enqueue(InputEvent.Acceleration(g));
     }
 
     /// <summary>The window's placeholder renderer until the rendering module provides one.</summary>
