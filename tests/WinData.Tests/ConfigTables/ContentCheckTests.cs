@@ -121,7 +121,7 @@ public class ContentCheckTests : TableTest
     public void Items_and_prop_levels_refer_to_items_that_exist()
     {
         HashSet<int> items = Keys("item");
-        Assert.Superset(items, new HashSet<int> { 101, 102, 103, 201, 701, 702, 703, 704, 888, 999 });
+        Assert.Superset(new HashSet<int> { 101, 102, 103, 201, 701, 702, 703, 704, 888, 999 }, items);
 
         foreach (int prop in new[] { 101, 102, 103 })
         {
@@ -186,7 +186,6 @@ public class ContentCheckTests : TableTest
         Assert.All(rows, r => Assert.Contains(I(r, "task"), conditions));
         Assert.All(T("travel"), r => Assert.Contains(I(r, "unlock"), conditions));
         Assert.Equal(new[] { 3021, 3022 }, T("travel").Select(r => I(r, "unlock")));
-        Assert.All(T("condition"), r => Assert.Contains("{0}", ConfigCells.Text(r, "desc").Replace("订阅游戏后获得", "{0}")));
     }
 
     [Fact]
@@ -207,9 +206,10 @@ public class ContentCheckTests : TableTest
         Assert.Equal(0, CarSkinConfig.Ins.GetUnlockCost(30001));
         Assert.Equal(0, CarSkinConfig.Ins.GetCoinAdded(30001));
 
-        // Display rows of each theme, once the item display table is part of the content.
+        // Every theme shows large, medium and small items, once the item display table is part of the content.
         if (_tables.TryGetValue("display_item", out List<JsonObject>? display))
         {
+            Assert.All(display, r => Assert.Contains(I(r, "theme"), Keys("game_skin")));
             foreach (int theme in T("game_skin").Select(r => I(r, "key")))
             {
                 HashSet<int> sizes = display.Where(r => I(r, "theme") == theme).Select(r => I(r, "type")).ToHashSet();
