@@ -54,6 +54,19 @@ public static class Application
         remove { lock (_logLock) _logHandlers -= value; }
     }
 
+    /// <summary>
+    /// Opens an address with the platform's handler. The desktop host installs one that starts the
+    /// browser; without a handler (headless runs, tests) the request is only logged.
+    /// </summary>
+    public static Action<string>? urlHandler { get; set; }
+
+    public static void OpenURL(string url)
+    {
+        var handler = urlHandler;
+        if (handler != null) handler(url);
+        else Debug.Log("OpenURL " + url);
+    }
+
     public static void Quit(int exitCode = 0)
     {
         quitRequested = true;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine;
 
 namespace Framework.Tests.CoreServices;
@@ -35,8 +34,9 @@ public sealed class LogSysTests : IDisposable
         Assert.Equal(("[WARNING] warn", LogSys.ColorWarning), lines[18]);
         Assert.Equal(("[ERROR] bad", LogSys.ColorError), lines[19]);
         Assert.Equal("[Normal] System.InvalidOperationException: boom", lines[20].text);
-        Assert.Equal(new Vector4(1, 1, 1, 1), lines[20].color);
-        Assert.Equal(new Vector4(1f, 0.92156863f, 0.015686275f, 1f), LogSys.ColorWarning);
+        Assert.Equal(Color.white, lines[20].color);
+        Assert.Equal(Color.yellow, LogSys.ColorWarning);
+        Assert.Equal(Color.red, LogSys.ColorError);
     }
 
     [Fact]

@@ -1,8 +1,13 @@
+using System.Numerics;
+using System.Security.Cryptography;
+using System.Text;
 using Engine;
+using EventManager;
 
 /// <summary>
-/// The static toolbox used across both layers: clocks and the server-time estimate, digests, number
-/// formatting, small random and geometric helpers, and the log shortcuts.
+/// The static toolbox used across both layers: clocks and the server-time estimate, re-login events,
+/// digests and file-head tests, number formatting, small random and geometric helpers, platform facts
+/// and the log shortcuts. Main thread, except the clocks, which any thread may read.
 /// </summary>
 public static class EngineTools
 {
@@ -11,6 +16,8 @@ public static class EngineTools
 
     /// <summary>Install-attribution bind data from the SDK listener, sent with the account login.</summary>
     public static string bindString = "";
+
+    private static readonly byte[] ZeMaruHead = Encoding.ASCII.GetBytes("ZeMaru");
 
     // ---- clocks ----
 
@@ -27,6 +34,163 @@ public static class EngineTools
 
     /// <summary>Local wall-clock time in whole milliseconds since year 1; for measuring durations.</summary>
     public static double GetMilliseconds() => WallClock.Now.Ticks / TimeSpan.TicksPerMillisecond;
+
+    // ---- login events ----
+
+    /// <summary>Asks the login flow to log in again at once.</summary>
+    public static void AutoReLogin() => EventSystem.CallEvent(BaseEventID.AUTO_RELOGIN, null, true);
+
+    // ---- digests and file heads ----
+
+    /// <summary>MD5 of the text's UTF-8 bytes, as 32 lowercase hexadecimal digits.</summary>
+    public static string GetStringMD5(string input) => GetFileMD5(Encoding.UTF8.GetBytes(input ?? ""));
+
+    /// <summary>MD5 of the bytes, as 32 lowercase hexadecimal digits.</summary>
+    public static string GetFileMD5(byte[] bytes) => Convert.ToHexStringLower(MD5.HashData(bytes));
+
+    /// <summary>Whether the data is at least 12 bytes long and starts with "ZeMaru".</summary>
+    public static bool FileHeadIsZeMaru(byte[]? bytes) => bytes != null && bytes.Length >= 12 && bytes.AsSpan(0, ZeMaruHead.Length).SequenceEqual(ZeMaruHead);
+
+    // ---- number formatting ----
+
+    /// <summary>
+    /// Formats the text of a number. With a non-empty <paramref name="split"/> the digits before the
+    /// point are grouped by three with "," (a sign stays in front, ungrouped). Then decimals are cut:
+    /// they are kept, up to <paramref name="saveDecimalCount"/> of them, when that count is 9, or when
+    /// the whole part has fewer than 5 digits and the count is not 0; otherwise the point and the
+    /// decimals go. 1024.5678 with "," and 2 gives "1,024.56"; 10000.678 with "," and 2 gives "10,000".
+    /// </summary>
+    public static string GetSplitString(string value, string split, int saveDecimalCount)
+    {
+        value ??= "";
+        int dot = value.IndexOf('.');
+        int intLen = dot < 0 ? value.Length : dot;
+        int sign = intLen > 0 && (value[0] == '-' || value[0] == '+') ? 1 : 0;
+        int digits = intLen - sign;
+
+        string result = value;
+        if (!string.IsNullOrEmpty(split))
+        {
+            int groups = (digits - 1) / 3;
+            if (groups > 0)
+            {
+                var sb = new StringBuilder(value.Length + groups);
+                int lead = digits % 3;
+                if (lead == 0) lead = 3;
+                sb.Append(value, 0, sign + lead);
+                for (int i = sign + lead; i < intLen; i += 3) sb.Append(',').Append(value, i, 3);
+                sb.Append(value, intLen, value.Length - intLen);
+                result = sb.ToString();
+            }
+        }
+
+        int point = result.IndexOf('.');
+        if (point < 0) return result;
+        bool keep = saveDecimalCount == 9 || (digits < 5 && saveDecimalCount != 0);
+        if (!keep) return result.Substring(0, point);
+        int end = point + 1 + Math.Max(0, saveDecimalCount);
+        return end >= result.Length ? result : result.Substring(0, end);
+    }
+
+    // ---- angles ----
+
+    /// <summary>The direction from <paramref name="pos1"/> to <paramref name="pos2"/> in the x-y plane, in degrees.</summary>
+    public static float GetAngle(Vector3 pos1, Vector3 pos2)
+    {
+        var d = Normalised(pos2 - pos1);
+        return MathF.Atan2(d.Y, d.X) * 57.29578f;
+    }
+
+    /// <summary>
+    /// The angle in degrees between <paramref name="dir"/> and the direction from
+    /// <paramref name="self"/> to <paramref name="target"/>, negative when the target lies to the right (greater x).
+    /// </summary>
+    public static float GetAngleByDirection(Vector3 self, Vector3 target, Vector3 dir)
+    {
+        var v = Normalised(target - self);
+        float angle = 0f;
+        double denom = Math.Sqrt((double)dir.LengthSquared() * v.LengthSquared());
+        if (denom >= 1e-15)
+        {
+            double cos = Math.Clamp(Vector3.Dot(dir, v) / denom, -1.0, 1.0);
+            angle = (float)(Math.Acos(cos) * (180.0 / Math.PI));
+        }
+        return target.X > self.X ? -angle : angle;
+    }
+
+    private static Vector3 Normalised(Vector3 v)
+    {
+        float len = v.Length();
+        return len > 1e-5f ? v / len : Vector3.Zero;
+    }
+
+    // ---- text ----
+
+    /// <summary>The text without line feeds, spaces, tabs and carriage returns.</summary>
+    public static string GetFilterStr(string text) => Remove(text, "\n \t\r");
+
+    /// <summary>The text without line feeds, tabs and carriage returns.</summary>
+    public static string GetSaveString(string text) => Remove(text, "\n\t\r");
+
+    private static string Remove(string text, string chars)
+    {
+        if (string.IsNullOrEmpty(text)) return text;
+        var sb = new StringBuilder(text.Length);
+        foreach (char c in text)
+            if (chars.IndexOf(c) < 0) sb.Append(c);
+        return sb.ToString();
+    }
+
+    /// <summary>A random digit "0" to "9".</summary>
+    public static string CreateNum() => ((char)('0' + NewGenerator().Next(0, 10))).ToString();
+
+    /// <summary>A random letter "A" to "Z".</summary>
+    public static string CreateBigAbc() => ((char)('A' + NewGenerator().Next(0, 26))).ToString();
+
+    /// <summary>A random letter "a" to "z".</summary>
+    public static string CreateSmallAbc() => ((char)('a' + NewGenerator().Next(0, 26))).ToString();
+
+    private static Random NewGenerator() => new(Guid.NewGuid().GetHashCode());
+
+    // ---- application and platform ----
+
+    public static void Quit() => Application.Quit();
+
+    /// <summary>Ends the application (there is no restart on this platform).</summary>
+    public static void RestartMiniProgram() => Application.Quit();
+
+    /// <summary>Opens a web address in the browser. Only absolute http and https addresses are opened; anything else is refused with an error line.</summary>
+    public static void OpenURL(string url)
+    {
+        if (Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
+            Application.OpenURL(uri.AbsoluteUri);
+        else
+            LogSys.LogError("OpenURL refused: " + url);
+    }
+
+    public static RuntimePlatform platform(string? name = null) => Application.platform;
+
+    /// <summary>The platform name of the asset paths and of the game layer's checks.</summary>
+    public static string getPlatformName() => "android";
+
+    public static string ApplicationDataPath() => Application.dataPath;
+
+    public static string PersistentPath() => Application.persistentDataPath;
+
+    public static bool IsFileExist(string path) => File.Exists(path);
+
+    /// <summary>The text of a built-in text resource, or "" when it is missing.</summary>
+    public static string ResourcesLoadText(string path) => Resources.LoadText(path)?.text ?? "";
+
+    public static bool IsEditor() => false;
+
+    public static bool IsGreenTime() => true;
+
+    public static void SetMKBloomActive(bool active) { }
+
+    public static bool GetMKBloomActive() => false;
+
+    public static void SetIsPlaying(bool playing) { }
 
     // ---- log ----
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Text;
 using Engine;
 
@@ -15,9 +14,9 @@ public class LogSys : MonoBehaviour
     /// <summary>Most lines the file buffer keeps while nothing writes it out; the oldest go first.</summary>
     public const int FileBufferLimit = 5000;
 
-    public static readonly Vector4 ColorError = new(1f, 0f, 0f, 1f);
-    public static readonly Vector4 ColorWarning = new(1f, 0.92156863f, 0.015686275f, 1f);
-    public static readonly Vector4 ColorNormal = new(1f, 1f, 1f, 1f);
+    public static readonly Color ColorError = new(1f, 0f, 0f, 1f);
+    public static readonly Color ColorWarning = new(1f, 0.92156863f, 0.015686275f, 1f);
+    public static readonly Color ColorNormal = new(1f, 1f, 1f, 1f);
 
     /// <summary>The log gate: while off, <see cref="Log"/>, <see cref="LogWarning"/> and <see cref="LogError"/> do nothing.</summary>
     public static bool _bEnableLog = true;
@@ -30,7 +29,7 @@ public class LogSys : MonoBehaviour
     // The collector runs on whichever thread logs, so every list below is touched only under this lock.
     private static readonly object _lock = new();
     internal static readonly List<string> _listLogs = new();
-    internal static readonly List<Vector4> _listLogColor = new();
+    internal static readonly List<Color> _listLogColor = new();
     internal static readonly List<string> _listWriteText = new();
     private static LogMessageHandler? _registered;
 
@@ -85,7 +84,7 @@ public class LogSys : MonoBehaviour
     public static void HandleLog(string logString, string stackTrace, LogType type)
     {
         string prefix;
-        Vector4 color;
+        Color color;
         switch (type)
         {
             case LogType.Error: prefix = "[ERROR] "; color = ColorError; break;
@@ -108,11 +107,11 @@ public class LogSys : MonoBehaviour
     }
 
     /// <summary>The overlay's lines with their colours, oldest first.</summary>
-    public static (string text, Vector4 color)[] GetScreenLines()
+    public static (string text, Color color)[] GetScreenLines()
     {
         lock (_lock)
         {
-            var r = new (string, Vector4)[_listLogs.Count];
+            var r = new (string, Color)[_listLogs.Count];
             for (int i = 0; i < r.Length; i++) r[i] = (_listLogs[i], _listLogColor[i]);
             return r;
         }
