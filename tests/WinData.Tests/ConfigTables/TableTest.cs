@@ -17,6 +17,7 @@ public abstract class TableTest : IDisposable
     {
         ConfigTableInstances.ResetAll();
         ConfigTableLinks.Reset();
+        ConfigTableLinks.IsNoServerMode = () => true;
         ConfigTableLoader.Source = name => _files.GetValueOrDefault(name);
         Application.logMessageReceivedThreaded += OnLog;
     }

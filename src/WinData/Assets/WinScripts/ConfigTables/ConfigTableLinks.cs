@@ -2,13 +2,13 @@ namespace WinData.Assets.WinScripts.ConfigTables;
 
 /// <summary>
 /// The player state that a few table look-ups consult (a condition's current value, whether a dog is affordable,
-/// the master mode, a mini game's watched videos, the server clock). The game-data modules set these when they
-/// are created; until then each gives the value of a new player. Tests set them directly and call <see cref="Reset"/>.
+/// the master mode, a mini game's watched videos) and the build switch and clock they depend on. The game-data
+/// modules set the player links when they are created; until then each gives the value of a new player. Tests set them directly and call <see cref="Reset"/>.
 /// </summary>
 public static class ConfigTableLinks
 {
     /// <summary>Whether the platform tables fill themselves from their local files (no game server).</summary>
-    public static Func<bool> IsNoServerMode = () => true;
+    public static Func<bool> IsNoServerMode = DefaultNoServerMode;
 
     /// <summary>Server time in unix seconds.</summary>
     public static Func<long> ServerTime = DefaultServerTime;
@@ -37,11 +37,13 @@ public static class ConfigTableLinks
     /// <summary>Unlock videos watched for a mini game.</summary>
     public static Func<int, int> MiniGameWatchedTimes = _ => 0;
 
-    private static long DefaultServerTime() => (long)Engine.WallClock.UnixSeconds;
+    private static bool DefaultNoServerMode() => ClientDefine.NO_SERVER_MODE;
+
+    private static long DefaultServerTime() => EngineTools.GetServerTime();
 
     public static void Reset()
     {
-        IsNoServerMode = () => true;
+        IsNoServerMode = DefaultNoServerMode;
         ServerTime = DefaultServerTime;
         IsMasterMode = () => false;
         InvitedCount = () => 0;
