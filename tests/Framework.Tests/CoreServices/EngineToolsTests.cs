@@ -174,6 +174,11 @@ public sealed class EngineToolsTests : ServiceFixture
         AssertNear(new Vector3(1, 2, 9), child.localPosition);
         child.SetTransLocalScaleX(4);
         AssertNear(new Vector3(4, 1, 1), child.localScale);
+
+        var image = new GameObject("img").AddComponent<Engine.UI.Image>();
+        image.color = new Color(0.2f, 0.4f, 0.6f, 1f);
+        image.SetColorAlpha(0.5f);
+        Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 0.5f), image.color);
     }
 
     private static void AssertNear(Vector3 expected, Vector3 actual)

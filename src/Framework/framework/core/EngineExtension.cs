@@ -1,6 +1,7 @@
 using Engine;
+using Engine.UI;
 
-/// <summary>Setters for one axis of a transform's position or scale; each keeps the other two.</summary>
+/// <summary>Setters for one axis of a transform's position or scale (each keeps the other two), for a graphic's alpha, and child removal.</summary>
 public static class EngineExtension
 {
     public static void SetTransLocalPosX(this Transform t, float x) { var p = t.localPosition; p.X = x; t.localPosition = p; }
@@ -22,6 +23,14 @@ public static class EngineExtension
     public static void SetTransLocalScaleX(this Transform t, float x) { var s = t.localScale; s.X = x; t.localScale = s; }
     public static void SetTransLocalScaleY(this Transform t, float y) { var s = t.localScale; s.Y = y; t.localScale = s; }
     public static void SetTransLocalScaleZ(this Transform t, float z) { var s = t.localScale; s.Z = z; t.localScale = s; }
+
+    /// <summary>Sets the alpha of the graphic's colour, keeping its red, green and blue.</summary>
+    public static void SetColorAlpha(this Graphic graphic, float alpha)
+    {
+        var c = graphic.color;
+        c.a = alpha;
+        graphic.color = c;
+    }
 
     /// <summary>Destroys every child at once.</summary>
     public static void RemoveAllChild(this Transform t)
