@@ -10,8 +10,19 @@ public static class Resources
     private static readonly Dictionary<Type, Func<string, EngineObject?>> _loaders = new();
     private static readonly Dictionary<string, string?> _pathCache = new(StringComparer.Ordinal);
 
+    private static string _root = "";
+
     /// <summary>The folder that holds the resources; the host sets it to &lt;content&gt;/Resources.</summary>
-    public static string Root { get; set; } = "";
+    public static string Root
+    {
+        get => _root;
+        set
+        {
+            // Paths found under another folder say nothing about this one.
+            if (value != _root) ClearCache();
+            _root = value;
+        }
+    }
 
     /// <summary>Extensions tried, in order, for an untyped or text load.</summary>
     public static readonly string[] TextExtensions = { ".txt", ".json", ".xml", ".bytes", ".csv", ".data", ".ini", "" };
