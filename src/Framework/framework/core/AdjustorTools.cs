@@ -31,6 +31,12 @@ public class AdjustorTools : MonoBehaviour
     public static float canvasScale = 1f;
     public static float specialWidth = 640f;
     public static float specialHeight = 1280f;
+    /// <summary>The rectangle of the start-up root's full-screen UI template, when there is one.</summary>
+    public static Rect? rect;
+
+    /// <summary>The start-up root's full-screen UI template; the start-up root sets it.</summary>
+    public static RectTransform? fullScreenTemplate;
+
     public static int ScreenRotation = 1;
     public static int ChangeCount;
 
@@ -111,6 +117,8 @@ public class AdjustorTools : MonoBehaviour
         }
 
         canvasScale = screenAspect < initialAspect ? shortSide / manualWidth : longSide / manualHeight;
+
+        if (fullScreenTemplate != null && fullScreenTemplate.IsAlive) rect = fullScreenTemplate.rect;
     }
 
     /// <summary>Back to the values before the first measurement: for tests.</summary>
@@ -125,5 +133,7 @@ public class AdjustorTools : MonoBehaviour
         ScreenRotation = 1;
         ChangeCount = 0;
         deviceModel = DesktopDeviceModel;
+        rect = null;
+        fullScreenTemplate = null;
     }
 }
