@@ -1,0 +1,144 @@
+namespace Engine;
+
+/// <summary>
+/// An opened asset archive. Opening reads only the entry table; each asset is read and decoded the first
+/// time it is asked for, then kept, so asking again gives the same object. Assets taken from an archive
+/// stay alive after it is unloaded unless the unload says otherwise. How an asset kind becomes an object
+/// is registered per kind by the part of the engine that owns that kind; text, raw bytes and the
+/// dependency manifest are built in, and a kind without a decoder is handed out as a <see cref="TextAsset"/>
+/// holding its bytes.
+/// </summary>
+public sealed class AssetBundle : EngineObject
+{
+    private static readonly Dictionary<ArchiveAssetKind, ArchiveAssetDecoder> _decoders = new();
+    private static long _opened;
+
+    private readonly ArchiveReader _reader;
+    private readonly Dictionary<ArchiveEntry, EngineObject?> _loaded = new();
+
+    private AssetBundle(ArchiveReader reader, string name)
+    {
+        _reader = reader;
+        this.name = name;
+    }
+
+    /// <summary>Archives opened so far in this process (tests use it to see that a file was opened once).</summary>
+    public static long OpenedCount => Interlocked.Read(ref _opened);
+
+    public ArchiveReader Reader => _reader;
+
+    /// <summary>
+    /// Registers how assets of <paramref name="kind"/> are decoded and gives back the decoder it replaces;
+    /// null removes the registration.
+    /// </summary>
+    public static ArchiveAssetDecoder? RegisterDecoder(ArchiveAssetKind kind, ArchiveAssetDecoder? decoder)
+    {
+        lock (_decoders)
+        {
+            _decoders.TryGetValue(kind, out var previous);
+            if (decoder == null) _decoders.Remove(kind);
+            else _decoders[kind] = decoder;
+            return previous;
+        }
+    }
+
+    /// <summary>
+    /// Opens the archive that starts <paramref name="offset"/> bytes into the file; null when the file is
+    /// missing or holds no archive there. There is no checksum test; <paramref name="crc"/> is accepted for
+    /// callers that pass one and must be 0.
+    /// </summary>
+    public static AssetBundle? LoadFromFile(string path, uint crc = 0, ulong offset = 0)
+    {
+        if (string.IsNullOrEmpty(path) || offset > long.MaxValue) return null;
+        var reader = ArchiveReader.TryOpen(path, (long)offset, out _);
+        if (reader == null) return null;
+        Interlocked.Increment(ref _opened);
+        return new AssetBundle(reader, System.IO.Path.GetFileName(path));
+    }
+
+    /// <summary>Opens an archive held in memory.</summary>
+    public static AssetBundle? LoadFromMemory(byte[] bytes, uint crc = 0, ulong offset = 0)
+    {
+        if (bytes == null || offset > long.MaxValue) return null;
+        var reader = ArchiveReader.TryOpen(bytes, (long)offset, out _);
+        if (reader == null) return null;
+        Interlocked.Increment(ref _opened);
+        return new AssetBundle(reader, "memory");
+    }
+
+    /// <summary>As <see cref="LoadFromFile"/>, finishing on a later frame, never inside the call.</summary>
+    public static AssetBundleCreateRequest LoadFromFileAsync(string path, uint crc = 0, ulong offset = 0)
+    {
+        var req = new AssetBundleCreateRequest();
+        int frame = Time.frameCount;
+        World.AddPoll(() =>
+        {
+            if (Time.frameCount <= frame) return false;
+            req.assetBundle = LoadFromFile(path, crc, offset);
+            req.Complete();
+            return true;
+        });
+        return req;
+    }
+
+    public bool Contains(string assetName) => IsAlive && _reader.Find(assetName) != null;
+
+    public string[] GetAllAssetNames() => _reader.Entries.Select(e => e.Name).ToArray();
+
+    /// <summary>The asset of that name whatever its type, or null.</summary>
+    public EngineObject? LoadAsset(string assetName) => LoadAsset(assetName, typeof(EngineObject));
+
+    /// <summary>The asset of that name when it is a <paramref name="type"/>, or null.</summary>
+    public EngineObject? LoadAsset(string assetName, Type type)
+    {
+        if (!IsAlive) return null;
+        var entry = _reader.Find(assetName);
+        if (entry == null) return null;
+        var obj = Decode(entry);
+        return obj != null && type.IsInstanceOfType(obj) ? obj : null;
+    }
+
+    public T? LoadAsset<T>(string assetName) where T : EngineObject => LoadAsset(assetName, typeof(T)) as T;
+
+    /// <summary>The raw bytes of an asset, or null when there is none of that name.</summary>
+    public byte[]? LoadBytes(string assetName)
+    {
+        if (!IsAlive) return null;
+        var entry = _reader.Find(assetName);
+        return entry == null ? null : _reader.ReadBytes(entry);
+    }
+
+    /// <summary>Closes the archive. With <paramref name="unloadAllLoadedObjects"/> the assets taken from it are destroyed too.</summary>
+    public void Unload(bool unloadAllLoadedObjects)
+    {
+        if (unloadAllLoadedObjects)
+            foreach (var o in _loaded.Values)
+                if (o is not null) o._destroyed = true;
+        _loaded.Clear();
+        _destroyed = true;
+    }
+
+    private EngineObject? Decode(ArchiveEntry entry)
+    {
+        if (_loaded.TryGetValue(entry, out var cached) && (cached is null || cached.IsAlive)) return cached;
+        EngineObject? obj;
+        try
+        {
+            byte[] bytes = _reader.ReadBytes(entry);
+            ArchiveAssetDecoder? decoder;
+            lock (_decoders) _decoders.TryGetValue(entry.Kind, out decoder);
+            obj = decoder != null ? decoder(this, entry, bytes) : DecodeBuiltIn(entry, bytes);
+        }
+        catch (Exception e)
+        {
+            Debug.LogError("Archive '" + name + "': asset '" + entry.Name + "' could not be read: " + e.Message);
+            obj = null;
+        }
+        _loaded[entry] = obj;
+        return obj;
+    }
+
+    private static EngineObject DecodeBuiltIn(ArchiveEntry entry, byte[] bytes) => entry.Kind == ArchiveAssetKind.Manifest
+        ? AssetBundleManifest.Parse(bytes)
+        : new TextAsset(entry.Stem, bytes);
+}
