@@ -13,6 +13,7 @@ public sealed class ConfigJsonMgrTests : IDisposable
     {
         _log.Dispose();
         ConfigJsonMgr.ResetForTests();
+        ClientDefine.RestoreDefaults();
     }
 
     private void List(params string[] paths) =>
@@ -134,5 +135,18 @@ public sealed class ConfigJsonMgrTests : IDisposable
         var rows = ConfigJsonMgr.Deserialize("""[{"key": 1}, 5, "x", {"key": 2}]""");
         Assert.Equal(2, rows.Count);
         Assert.Equal(2, _log.Errors.Count(e => e.Contains("is not an object")));
+    }
+
+    [Fact]
+    public void Chinese_build_reads_listed_tables_from_its_own_folder_under_the_same_name()
+    {
+        ClientDefine._IsCHNVersion = true;
+        List("Config/export_json/a.json");
+        _source.Files["Config/export_json/a.json"] = "[{\"key\": 1}]";
+        _source.Files["Config/export_json_chn/a.json"] = "[{\"key\": 2}]";
+
+        ConfigJsonMgr.initialize();
+
+        Assert.Equal(2, (int)ConfigJsonMgr.Get("a")![0]["key"]!);
     }
 }
