@@ -83,6 +83,18 @@ public sealed class Texture2D : Texture
         return ((_height - 1 - y) * _width + x) * 4;
     }
 
+    /// <summary>Grows or shrinks the texture, keeping the pixels at their place from the top-left corner (new area is clear).</summary>
+    internal void ResizeKeepingTopLeft(int newWidth, int newHeight)
+    {
+        var next = new byte[newWidth * newHeight * 4];
+        int rows = Math.Min(_height, newHeight), rowBytes = Math.Min(_width, newWidth) * 4;
+        for (int y = 0; y < rows; y++) Buffer.BlockCopy(_pixels, y * _width * 4, next, y * newWidth * 4, rowBytes);
+        _width = newWidth;
+        _height = newHeight;
+        _pixels = next;
+        Apply();
+    }
+
     /// <summary>Marks the pixels changed, so the renderer uploads them again.</summary>
     public void Apply() => version++;
 
