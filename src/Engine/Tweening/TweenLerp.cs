@@ -11,6 +11,7 @@ public static class TweenLerp
     public static Vector2 Vector2(Vector2 a, Vector2 b, float t) => a + (b - a) * t;
     public static Vector3 Vector3(Vector3 a, Vector3 b, float t) => a + (b - a) * t;
     public static Vector4 Vector4(Vector4 a, Vector4 b, float t) => a + (b - a) * t;
+    public static Color Color(Color a, Color b, float t) => new(a.r + (b.r - a.r) * t, a.g + (b.g - a.g) * t, a.b + (b.b - a.b) * t, a.a + (b.a - a.a) * t);
 
     /// <summary>The shortest-way rotation; past the ends it extrapolates along the same arc.</summary>
     public static Quaternion Quaternion(Quaternion a, Quaternion b, float t)
@@ -29,4 +30,5 @@ public static class TweenLerp
     public static Vector2 AddVector2(Vector2 a, Vector2 b) => a + b;
     public static Vector3 AddVector3(Vector3 a, Vector3 b) => a + b;
     public static Vector4 AddVector4(Vector4 a, Vector4 b) => a + b;
+    public static Color AddColor(Color a, Color b) => a + b;
 }

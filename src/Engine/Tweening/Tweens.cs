@@ -110,6 +110,9 @@ public static class Tweens
     public static Tweener<Vector4> To(Func<Vector4> getter, Action<Vector4> setter, Vector4 endValue, float duration) =>
         new(getter, setter, endValue, duration, TweenLerp.Vector4, TweenLerp.AddVector4);
 
+    public static Tweener<Color> To(Func<Color> getter, Action<Color> setter, Color endValue, float duration) =>
+        new(getter, setter, endValue, duration, TweenLerp.Color, TweenLerp.AddColor);
+
     public static Tweener<Quaternion> To(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion endValue, float duration) =>
         new(getter, setter, endValue, duration, TweenLerp.Quaternion);
 

@@ -242,3 +242,37 @@ public class TweenTests : IDisposable
         Assert.Equal(0.75f, v, 3);
     }
 }
+
+public class UiTweenTests : IDisposable
+{
+    private readonly HeadlessHost _host = HeadlessHost.ForTests();
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void Fades_colours_and_anchored_moves_reach_their_ends_and_are_killed_with_their_target()
+    {
+        var go = new GameObject("panel");
+        var rt = go.AddComponent<RectTransform>();
+        var group = go.AddComponent<CanvasGroup>();
+        var image = go.AddComponent<Engine.UI.Image>();
+        var mat = new Material((Shader?)null);
+        group.alpha = 0f;
+        group.DOFade(1f, 0.3f);
+        image.DOColor(new Color(1, 0, 0, 0.5f), 0.3f);
+        mat.DOFade(0f, 0.3f);
+        rt.DOAnchorPosY(120f, 0.3f);
+        var counter = new GameObject("n").AddComponent<Engine.UI.Text>();
+        counter.DOCounter(0, 1500, 0.3f, addThousandsSeparator: true);
+        _host.RunFrames(18);
+        Assert.Equal(1f, group.alpha);
+        Assert.Equal(new Color(1, 0, 0, 0.5f), image.color);
+        Assert.Equal(0f, mat.color.a);
+        Assert.Equal(120f, rt.anchoredPosition.Y);
+        Assert.Equal("1,500", counter.text);
+
+        group.DOFade(0f, 1f);
+        _host.Step();
+        Assert.Equal(1, group.DOKill());
+        Assert.False(Tweens.IsTweening(group));
+    }
+}
