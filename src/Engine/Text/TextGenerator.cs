@@ -100,6 +100,8 @@ public sealed class TextGenerator
         return true;
     }
 
+    private (string text, TextGenerationSettings settings, int generation, float value) _lastWidth, _lastHeight;
+
     /// <summary>The width of the widest line, unwrapped, in pixels.</summary>
     public float GetPreferredWidth(string? str, TextGenerationSettings settings)
     {
@@ -107,7 +109,12 @@ public sealed class TextGenerator
         settings.horizontalOverflow = HorizontalWrapMode.Overflow;
         settings.verticalOverflow = VerticalWrapMode.Overflow;
         settings.generationExtents = Vector2.Zero;
+        settings.pivot = Vector2.Zero;
+        settings.textAnchor = TextAnchor.UpperLeft;
+        settings.color = Color.white;
+        if (_lastWidth.text == str && _lastWidth.settings.Equals(settings) && _lastWidth.generation == settings.font.atlasGeneration) return _lastWidth.value;
         Layout(str, settings, settings.fontSize, out float w, out _);
+        _lastWidth = (str, settings, settings.font.atlasGeneration, w);
         return w;
     }
 
@@ -116,7 +123,13 @@ public sealed class TextGenerator
     {
         if (settings.font == null || string.IsNullOrEmpty(str)) return 0;
         settings.verticalOverflow = VerticalWrapMode.Overflow;
+        settings.generationExtents.Y = 0;
+        settings.pivot = Vector2.Zero;
+        settings.textAnchor = TextAnchor.UpperLeft;
+        settings.color = Color.white;
+        if (_lastHeight.text == str && _lastHeight.settings.Equals(settings) && _lastHeight.generation == settings.font.atlasGeneration) return _lastHeight.value;
         Layout(str, settings, settings.fontSize, out _, out float h);
+        _lastHeight = (str, settings, settings.font.atlasGeneration, h);
         return h;
     }
 

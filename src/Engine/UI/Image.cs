@@ -7,7 +7,7 @@ namespace Engine.UI;
 /// filled part-way (horizontal, vertical or radial from an origin, by <see cref="fillAmount"/>). Sprite
 /// pixels map to canvas units by the sprite's pixels per unit over the canvas's reference pixels per unit.
 /// </summary>
-public class Image : MaskableGraphic
+public class Image : MaskableGraphic, ILayoutElement
 {
     public enum Type { Simple = 0, Sliced = 1, Tiled = 2, Filled = 3 }
 
@@ -102,9 +102,16 @@ public class Image : MaskableGraphic
 
     private float multipliedPixelsPerUnit => pixelsPerUnit * _pixelsPerUnitMultiplier;
 
-    /// <summary>The sprite's size in canvas units (0 without a sprite).</summary>
-    public float preferredWidth => activeSprite is { } s ? s.rect.width / pixelsPerUnit : 0f;
-    public float preferredHeight => activeSprite is { } s ? s.rect.height / pixelsPerUnit : 0f;
+    /// <summary>The sprite's size in canvas units (sliced and tiled: its borders), 0 without a sprite.</summary>
+    public virtual float preferredWidth => activeSprite is { } s ? (_type is Type.Sliced or Type.Tiled ? (s.border.X + s.border.Z) : s.rect.width) / pixelsPerUnit : 0f;
+    public virtual float preferredHeight => activeSprite is { } s ? (_type is Type.Sliced or Type.Tiled ? (s.border.Y + s.border.W) : s.rect.height) / pixelsPerUnit : 0f;
+    public virtual float minWidth => 0;
+    public virtual float minHeight => 0;
+    public virtual float flexibleWidth => -1;
+    public virtual float flexibleHeight => -1;
+    public virtual int layoutPriority => 0;
+    public virtual void CalculateLayoutInputHorizontal() { }
+    public virtual void CalculateLayoutInputVertical() { }
 
     public override void SetNativeSize()
     {

@@ -1,27 +1,90 @@
 namespace Engine.UI;
 
-/// <summary>Runs layout: pending rebuilds once a frame, or one at once on request.</summary>
+/// <summary>
+/// Runs layout. Every frame, after the late updates, each layout subtree of the live canvases is laid out
+/// (an object with a layout group or content-size fitter, with everything below it): the horizontal sizes
+/// are gathered bottom-up and applied top-down, then the vertical ones, so that a text's height is asked
+/// only once its width is known. <see cref="ForceRebuildLayoutImmediate"/> does the same at once for one
+/// subtree, so sizes are valid within the same frame.
+/// </summary>
 public static class LayoutRebuilder
 {
-    private static readonly List<RectTransform> _pending = new();
+    private static readonly List<Component> _scratch = new();
 
-    internal static void ResetStatics() => _pending.Clear();
+    internal static void ResetStatics() => _scratch.Clear();
 
-    /// <summary>Asks for the layout around <paramref name="rect"/> to run before the frame is drawn.</summary>
-    public static void MarkLayoutForRebuild(RectTransform rect)
-    {
-        if (rect == null || !rect) return;
-        if (!_pending.Contains(rect)) _pending.Add(rect);
-    }
+    /// <summary>Asks for the layout around <paramref name="rect"/> to run before the frame is drawn (layout runs every frame, so this only documents intent).</summary>
+    public static void MarkLayoutForRebuild(RectTransform rect) => _ = rect;
 
-    /// <summary>Runs the layout of <paramref name="layoutRoot"/> now, so that sizes are valid in the same frame.</summary>
+    /// <summary>Lays out <paramref name="layoutRoot"/> and everything below it now.</summary>
     public static void ForceRebuildLayoutImmediate(RectTransform layoutRoot)
     {
-        _ = layoutRoot;
+        if (layoutRoot == null || !layoutRoot) return;
+        var canvas = layoutRoot.gameObject.GetComponentInParent<Canvas>();
+        if (canvas != null && canvas.rootCanvas is { } root && root.renderMode != RenderMode.WorldSpace) root.FitToScreen();
+        Rebuild(layoutRoot);
     }
 
-    internal static void RebuildPending()
+    /// <summary>Lays out every layout subtree under the given roots.</summary>
+    internal static void RebuildAll(IEnumerable<Canvas> roots)
     {
-        _pending.Clear();
+        foreach (var c in roots) FindRoots(c.transform);
+    }
+
+    private static void FindRoots(Transform t)
+    {
+        if (!t.gameObject.activeInHierarchy) return;
+        if (t is RectTransform rt && HasController(t.gameObject))
+        {
+            Rebuild(rt);
+            return;
+        }
+        for (int i = 0; i < t.childCount; i++) FindRoots(t.GetChild(i));
+    }
+
+    private static bool HasController(GameObject go)
+    {
+        foreach (var c in go.GetComponents<ILayoutController>())
+            if (c is not Behaviour b || b.isActiveAndEnabled) return true;
+        return false;
+    }
+
+    private static void Rebuild(RectTransform root)
+    {
+        PerformInput(root, 0);
+        PerformControl(root, 0);
+        PerformInput(root, 1);
+        PerformControl(root, 1);
+    }
+
+    /// <summary>Children first, so a group sees its children's sizes.</summary>
+    private static void PerformInput(Transform t, int axis)
+    {
+        if (!t.gameObject.activeInHierarchy) return;
+        for (int i = 0; i < t.childCount; i++) PerformInput(t.GetChild(i), axis);
+        foreach (var e in t.gameObject.GetComponents<ILayoutElement>())
+        {
+            if (e is Behaviour b && !b.isActiveAndEnabled) continue;
+            if (axis == 0) e.CalculateLayoutInputHorizontal();
+            else e.CalculateLayoutInputVertical();
+        }
+    }
+
+    /// <summary>Parents first, fitters before groups on one object, so a group places children in its final rect.</summary>
+    private static void PerformControl(Transform t, int axis)
+    {
+        if (!t.gameObject.activeInHierarchy) return;
+        var controllers = t.gameObject.GetComponents<ILayoutController>();
+        foreach (var pass in new[] { true, false })
+        {
+            foreach (var c in controllers)
+            {
+                if (c is Behaviour b && !b.isActiveAndEnabled) continue;
+                if ((c is ILayoutSelfController) != pass) continue;
+                if (axis == 0) c.SetLayoutHorizontal();
+                else c.SetLayoutVertical();
+            }
+        }
+        for (int i = 0; i < t.childCount; i++) PerformControl(t.GetChild(i), axis);
     }
 }

@@ -123,11 +123,16 @@ public sealed class RectTransform : Transform
         int axis = edge is Edge.Top or Edge.Bottom ? 1 : 0;
         bool end = edge is Edge.Top or Edge.Right;
         float anchor = end ? 1f : 0f;
-        _anchorMin = Set(_anchorMin, axis, anchor);
-        _anchorMax = Set(_anchorMax, axis, anchor);
-        _sizeDelta = Set(_sizeDelta, axis, size);
         float p = Get(_pivot, axis);
-        _anchoredPosition = Set(_anchoredPosition, axis, end ? -inset - size * (1f - p) : inset + size * p);
+        var aMin = Set(_anchorMin, axis, anchor);
+        var aMax = Set(_anchorMax, axis, anchor);
+        var sd = Set(_sizeDelta, axis, size);
+        var ap = Set(_anchoredPosition, axis, end ? -inset - size * (1f - p) : inset + size * p);
+        if (aMin == _anchorMin && aMax == _anchorMax && sd == _sizeDelta && ap == _anchoredPosition) return; // layout sets the same values every frame
+        _anchorMin = aMin;
+        _anchorMax = aMax;
+        _sizeDelta = sd;
+        _anchoredPosition = ap;
         Refresh(force: true);
     }
 

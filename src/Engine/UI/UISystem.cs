@@ -57,8 +57,9 @@ public static class UISystem
     /// <summary>Fits root canvases, runs pending layout and rebuilds stale meshes.</summary>
     public static void UpdateCanvases()
     {
-        foreach (var c in RootCanvases().ToList())
+        var roots = RootCanvases().ToList();
+        foreach (var c in roots)
             if (c.renderMode != RenderMode.WorldSpace) c.FitToScreen();
-        LayoutRebuilder.RebuildPending();
+        LayoutRebuilder.RebuildAll(roots);
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 
-namespace Engine.Tests.Text;
+namespace Engine.Tests.Fonts;
 
 public class TextLayoutTests
 {
