@@ -1,0 +1,7 @@
+namespace Engine.EventSystems;
+
+/// <summary>The pointer moved onto this object.</summary>
+public interface IPointerEnterHandler : IEventSystemHandler
+{
+    void OnPointerEnter(PointerEventData eventData);
+}

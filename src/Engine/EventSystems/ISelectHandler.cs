@@ -1,0 +1,7 @@
+namespace Engine.EventSystems;
+
+/// <summary>This object became the current selection.</summary>
+public interface ISelectHandler : IEventSystemHandler
+{
+    void OnSelect(BaseEventData eventData);
+}
