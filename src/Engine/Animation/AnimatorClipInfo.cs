@@ -1,0 +1,7 @@
+namespace Engine;
+
+public struct AnimatorClipInfo
+{
+    public AnimationClip clip;
+    public float weight;
+}

@@ -1,0 +1,12 @@
+namespace Engine;
+
+/// <summary>How a transition condition tests its parameter: If and IfNot for bools and triggers, the others for numbers.</summary>
+public enum AnimatorConditionMode
+{
+    If = 1,
+    IfNot = 2,
+    Greater = 3,
+    Less = 4,
+    Equals = 6,
+    NotEqual = 7,
+}
