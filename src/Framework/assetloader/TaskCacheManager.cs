@@ -1,0 +1,95 @@
+using Engine;
+
+namespace assetloader;
+
+/// <summary>
+/// Runs cache downloads, at most <see cref="MAX_CONCURRENCY_TASK"/> at once, from a high and a low queue
+/// that can each be paused. A pause holds a queue back only when a finished or resumed download picks the
+/// next one; a new task still takes a free slot while its queue is paused.
+/// </summary>
+public class TaskCacheManager : AssetSingleton<TaskCacheManager>
+{
+    public static int MAX_CONCURRENCY_TASK = 5;
+
+    public bool bPauseHigh;
+    public bool bPauseLow;
+
+    public readonly List<TaskBase> _listRuningTasks = new();
+
+    /// <summary>The high queue.</summary>
+    public readonly List<TaskBase> _listWaitingTasks = new();
+
+    /// <summary>The low queue.</summary>
+    public readonly List<TaskBase> _listPreloadTasks = new();
+
+    public readonly Dictionary<string, TaskBase> _dicAllTasks = new(StringComparer.Ordinal);
+
+    public void startTask(TaskBase? task, bool isPreload)
+    {
+        if (task == null) return;
+        task.EventFinishedForTaskManager += taskFinishHandler;
+        _dicAllTasks.TryAdd(task._taskName ?? "", task);
+        if (_listRuningTasks.Count < MAX_CONCURRENCY_TASK) Run(task);
+        else if (isPreload) _listPreloadTasks.Add(task);
+        else _listWaitingTasks.Add(task);
+    }
+
+    public void UpLevelLoadTask(TaskBase task)
+    {
+        if (!_listPreloadTasks.Remove(task)) return;
+        if (_listRuningTasks.Count < MAX_CONCURRENCY_TASK) Run(task);
+        else _listWaitingTasks.Add(task);
+    }
+
+    public void taskFinishHandler(bool bManual, TaskBase task)
+    {
+        _listRuningTasks.Remove(task);
+        _dicAllTasks.Remove(task._taskName ?? "");
+        TaskBase? next;
+        if (!bPauseHigh && _listWaitingTasks.Count > 0) next = TaskManager.TakeHead(_listWaitingTasks);
+        else if (bPauseLow) next = null;
+        else next = TaskManager.TakeHead(_listPreloadTasks);
+        if (next != null) Run(next);
+    }
+
+    public void PauseHigh() => bPauseHigh = true;
+
+    public bool IsPauseHigh() => bPauseHigh;
+
+    /// <summary>Clears the high pause and, with a free slot, starts the head of the high queue.</summary>
+    public void ContinueHigh()
+    {
+        if (!bPauseHigh) return;
+        bPauseHigh = false;
+        if (_listRuningTasks.Count < MAX_CONCURRENCY_TASK && TaskManager.TakeHead(_listWaitingTasks) is TaskBase t) Run(t);
+    }
+
+    public void PauseLow() => bPauseLow = true;
+
+    public bool IsPauseLow() => bPauseLow;
+
+    /// <summary>Clears the low pause and, with a free slot, starts one task: the head of the high queue if any, else of the low queue.</summary>
+    public void ContinueLow()
+    {
+        if (!bPauseLow) return;
+        bPauseLow = false;
+        if (_listRuningTasks.Count >= MAX_CONCURRENCY_TASK) return;
+        var next = TaskManager.TakeHead(_listWaitingTasks) ?? TaskManager.TakeHead(_listPreloadTasks);
+        if (next != null) Run(next);
+    }
+
+    /// <summary>The task recorded under <paramref name="taskName"/>, or null.</summary>
+    public TaskBase? GetRecordedTask(string taskName) => _dicAllTasks.TryGetValue(taskName, out var t) ? t : null;
+
+    public static void Init()
+    {
+        Debug.Log("TaskCacheManager reset.");
+        SingletonInit();
+    }
+
+    private void Run(TaskBase task)
+    {
+        _listRuningTasks.Add(task);
+        StartCoroutine(task.coroutineWrapper());
+    }
+}
