@@ -16,16 +16,21 @@ public class ContentCheckTests : TableTest
 
     public ContentCheckTests()
     {
-        string configDir = Path.Combine(ContentDir, "Resources", "Config");
-        JsonArray list = JsonNode.Parse(System.IO.File.ReadAllText(Path.Combine(configDir, "all_json_config.json")))!.AsArray();
-        foreach (JsonNode? entry in list)
-        {
-            string path = entry!.GetValue<string>();
-            string name = Path.GetFileNameWithoutExtension(path);
-            List<JsonObject> rows = Rows(System.IO.File.ReadAllText(Path.Combine(ContentDir, "Resources", path)));
-            _tables[name] = rows;
-            File(name, rows);
-        }
+        // The tables come through the configuration loader, from the list file, as they do in the game.
+        ConfigTableLoader.Source = null;
+        ConfigJsonMgr.Init();
+        ConfigJsonMgr.source = new ContentFolderConfigSource(Path.Combine(ContentDir, "Resources"));
+        ConfigJsonMgr.initialize();
+        Assert.True(ConfigJsonMgr.IsLoadComplete());
+        foreach (KeyValuePair<string, List<JsonObject>> table in ConfigJsonMgr.allConfigData!)
+            _tables[table.Key] = table.Value;
+        Assert.Equal(ConfigJsonMgr.count, _tables.Count);
+    }
+
+    protected override void Cleanup()
+    {
+        ConfigJsonMgr.Init();
+        ConfigJsonMgr.source = new ResourcesConfigSource();
     }
 
     private static string FindContentDir()

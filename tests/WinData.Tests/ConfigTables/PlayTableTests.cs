@@ -26,17 +26,22 @@ public class PlayTableTests : TableTest
         File("game_item", """
             [{"key": 1, "level": 1, "item_type": 101, "sp_unlock": [[101, 3]], "sp_param1": 0, "sp_param2": 0},
              {"key": 2, "level": 2, "item_type": 101, "sp_unlock": [[101, 8]], "sp_param1": 1000, "sp_param2": 1},
-             {"key": 3, "level": 3, "item_type": 101, "sp_unlock": [[101, 0]], "sp_param1": 3000, "sp_param2": 2}]
+             {"key": 3, "level": 3, "item_type": 101, "sp_unlock": [[101, 0]], "sp_param1": 3000, "sp_param2": 2},
+             {"key": 4, "level": 2, "item_type": 103, "sp_unlock": [[103, 0]], "sp_param1": 1000, "sp_param2": 1}]
             """);
         ItemBuffConfig c = ItemBuffConfig.Ins;
 
         int LevelAt(int used) => c.TryGetValueByUsedCount(EItemType.Move, used, out ItemBuffConfig.ConfigRow? r) ? r!.level : -1;
         Assert.Equal(new[] { 1, 1, 1, 2, 2, 2, 2, 2, 3, 3 }, Enumerable.Range(0, 10).Select(LevelAt));
 
-        Assert.False(c.TryGetValueByUsedCount(EItemType.Shuffle, 0, out _));
-        Assert.Contains(Errors, e => e == "Shuffle [ TryGetValueByUsedCount ]  usedCount 0");
+        Assert.False(c.TryGetValueByUsedCount(EItemType.Eliminate, 0, out _));
+        Assert.Contains(Errors, e => e == "Eliminate [ TryGetValueByUsedCount ]  usedCount 0");
         Assert.False(c.TryGetValue(EItemType.Move, 4, out ItemBuffConfig.ConfigRow? none));
         Assert.Null(none);
+        // No text table is loaded here, so a text key reads as itself: this shows which key each kind uses.
+        Assert.Equal("item_move_sp", c.GetSpecialDesc(EItemType.Move, 2));
+        Assert.Equal("item_eliminate_sp", c.GetSpecialDesc(EItemType.Shuffle, 2));
+        Assert.Equal("", c.GetSpecialDesc(EItemType.Shuffle, 3));
         Assert.Equal("", c.GetSpecialDesc(EItemType.Coin, 1));
     }
 

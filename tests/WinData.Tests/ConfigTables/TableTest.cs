@@ -24,11 +24,17 @@ public abstract class TableTest : IDisposable
 
     public void Dispose()
     {
+        Cleanup();
         Application.logMessageReceivedThreaded -= OnLog;
         ConfigTableLoader.Source = null;
         ConfigTableInstances.ResetAll();
         ConfigTableLinks.Reset();
         GC.SuppressFinalize(this);
+    }
+
+    /// <summary>Undoes what a test class set up beyond the tables.</summary>
+    protected virtual void Cleanup()
+    {
     }
 
     private void OnLog(string text, string stackTrace, LogType type)
