@@ -1,0 +1,120 @@
+using System.Runtime.CompilerServices;
+using System.Text;
+
+namespace Engine.Templates;
+
+/// <summary>
+/// Teaches <see cref="Resources"/> and asset archives to load templates, textures, sprites, sprite atlases
+/// and the default font. Paths: a template "UI/MessageWin/MessageWin" (file .prefab); a texture
+/// "UI/Texture/bg" (.png or .jpg); an atlas "Atlases/CommonAtlas" (its .atlas.json description beside its
+/// image); a sprite "Atlases/CommonAtlas#btn_warm" (one sprite of an atlas) or a texture path (the whole
+/// image); the font "Fonts/Default". Each asset is loaded once per file and shared.
+/// </summary>
+internal static class UIResourceLoaders
+{
+    public const string DefaultFontPath = "Fonts/Default";
+    public static readonly string[] TextureExtensions = { ".png", ".jpg", ".jpeg" };
+    public static readonly string[] AtlasExtensions = { ".atlas.json" };
+
+    private static readonly Dictionary<string, EngineObject> _cache = new(StringComparer.Ordinal);
+
+#pragma warning disable CA2255 // the engine assembly registers its own asset loaders when it loads
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Register()
+    {
+        Resources.RegisterLoader(typeof(GameObject), path => TemplateLoader.LoadResource(path));
+        Resources.RegisterLoader(typeof(Texture2D), LoadTexture);
+        Resources.RegisterLoader(typeof(Texture), LoadTexture);
+        Resources.RegisterLoader(typeof(SpriteAtlas), LoadAtlas);
+        Resources.RegisterLoader(typeof(Sprite), LoadSprite);
+        Resources.RegisterLoader(typeof(Font), path => path == DefaultFontPath ? Remember(Font.Default, DefaultFontPath) : null);
+
+        AssetBundle.RegisterDecoder(ArchiveAssetKind.Template, (archive, entry, bytes) =>
+            TemplateLoader.Parse(TextAsset.DecodeUtf8(bytes), archive.name + "/" + entry.Name,
+                (p, t) => archive.LoadAsset(p, t) ?? Resources.Load(p, t)));
+        AssetBundle.RegisterDecoder(ArchiveAssetKind.Texture, (_, entry, bytes) =>
+        {
+            var t = new Texture2D(1, 1) { name = entry.Stem };
+            return t.LoadImage(bytes) ? t : null;
+        });
+        AssetBundle.RegisterDecoder(ArchiveAssetKind.SpriteAtlas, (archive, entry, bytes) =>
+        {
+            var file = SpriteAtlasFile.Parse(TextAsset.DecodeUtf8(bytes), archive.name + "/" + entry.Name);
+            var tex = archive.LoadAsset<Texture2D>(file.Texture) ?? archive.LoadAsset<Texture2D>(Path.GetFileNameWithoutExtension(file.Texture));
+            return tex == null ? null : BuildAtlas(file, tex);
+        });
+        AssetBundle.RegisterDecoder(ArchiveAssetKind.Sprite, (archive, entry, bytes) =>
+            archive.LoadAsset<SpriteAtlas>(Encoding.UTF8.GetString(bytes).Trim())?.GetSprite(entry.Stem));
+    }
+
+    private static T Remember<T>(T asset, string path) where T : EngineObject
+    {
+        AssetPaths.Register(asset, path);
+        return asset;
+    }
+
+    private static EngineObject? Cached(string file, Func<EngineObject?> make)
+    {
+        lock (_cache)
+        {
+            if (_cache.TryGetValue(file, out var o) && o.IsAlive) return o;
+        }
+        var made = make();
+        if (made != null) lock (_cache) _cache[file] = made;
+        return made;
+    }
+
+    private static Texture2D? LoadTexture(string path)
+    {
+        var file = Resources.FindFile(path, TextureExtensions);
+        if (file == null) return null;
+        return Cached(file, () =>
+        {
+            var t = Texture2D.FromFile(file);
+            if (t == null) { Debug.LogError($"Texture '{path}' is not a readable image."); return null; }
+            return Remember(t, path);
+        }) as Texture2D;
+    }
+
+    private static SpriteAtlas? LoadAtlas(string path)
+    {
+        var file = Resources.FindFile(path, AtlasExtensions);
+        if (file == null) return null;
+        return Cached(file, () =>
+        {
+            var desc = SpriteAtlasFile.Read(file);
+            string image = Path.Combine(Path.GetDirectoryName(file)!, desc.Texture);
+            var tex = Texture2D.FromFile(image) ?? throw new InvalidDataException($"{file}: texture: '{desc.Texture}' is missing or not an image");
+            if (tex.width != desc.Width || tex.height != desc.Height)
+                throw new InvalidDataException($"{file}: width/height: the description says {desc.Width}x{desc.Height}, the image is {tex.width}x{tex.height}");
+            var atlas = BuildAtlas(desc, tex);
+            foreach (var s in atlas.GetSprites()) AssetPaths.Register(s, path + "#" + s.name);
+            return Remember(atlas, path);
+        }) as SpriteAtlas;
+    }
+
+    /// <summary>Cuts the described sprites from the atlas image (the description counts y from the top, sprites from the bottom).</summary>
+    internal static SpriteAtlas BuildAtlas(SpriteAtlasFile desc, Texture2D tex)
+    {
+        tex.name = desc.Name;
+        var atlas = new SpriteAtlas(desc.Name, tex);
+        foreach (var e in desc.Sprites)
+        {
+            var rect = new Rect(e.X, tex.height - e.Y - e.Height, e.Width, e.Height);
+            var s = Sprite.Create(tex, rect, e.Pivot, e.PixelsPerUnit, e.Border);
+            s.name = e.Name;
+            atlas.Add(s);
+        }
+        return atlas;
+    }
+
+    private static Sprite? LoadSprite(string path)
+    {
+        int hash = path.IndexOf('#');
+        if (hash >= 0) return LoadAtlas(path[..hash])?.GetSprite(path[(hash + 1)..]);
+        var tex = LoadTexture(path);
+        if (tex == null) return null;
+        return Cached("sprite:" + tex.GetInstanceID(), () => Remember(Sprite.Create(tex), path)) as Sprite;
+    }
+}
