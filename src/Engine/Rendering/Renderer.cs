@@ -1,0 +1,147 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// Something drawn in 3D: a shape (given by the derived kind) and one or more materials. Every material
+/// draws the whole shape, in order, so a second material adds a pass (an item's planar shadow). While a
+/// renderer is enabled on an active object it is on the renderer's list; its layer decides which cameras
+/// see it. Inside a canvas it is drawn with the UI at its canvas's sorting order plus <see cref="sortingOrder"/>.
+/// </summary>
+public abstract class Renderer : Behaviour
+{
+    private static readonly List<Renderer> _live = new();
+    private int _listIndex = -1;
+
+    [SerializeField] internal Material?[] _materials = Array.Empty<Material?>();
+    [SerializeField] internal ShadowCastingMode _shadowCastingMode = ShadowCastingMode.On;
+    [SerializeField] internal bool _receiveShadows = true;
+    [SerializeField] internal int _sortingOrder;
+    [SerializeField] internal int _sortingLayerID;
+
+    private bool _ownsMaterials;
+    private MaterialPropertyBlock? _propertyBlock;
+
+    static Renderer() => World.Resetting += () => { foreach (var r in _live) r._listIndex = -1; _live.Clear(); };
+
+    /// <summary>The enabled renderers on active objects (the renderer's view, in no particular order).</summary>
+    internal static IReadOnlyList<Renderer> Enabled => _live;
+
+    public ShadowCastingMode shadowCastingMode { get => _shadowCastingMode; set => _shadowCastingMode = value; }
+    public bool receiveShadows { get => _receiveShadows; set => _receiveShadows = value; }
+
+    /// <summary>Order among UI and in-UI renderers of the same canvas (higher draws later).</summary>
+    public int sortingOrder { get => _sortingOrder; set => _sortingOrder = value; }
+    public int sortingLayerID { get => _sortingLayerID; set => _sortingLayerID = value; }
+
+    /// <summary>The materials, shared with whoever else uses them. Null entries draw with the default material.</summary>
+    public Material?[] sharedMaterials
+    {
+        get => (Material?[])_materials.Clone();
+        set { _materials = (Material?[])(value ?? Array.Empty<Material?>()).Clone(); _ownsMaterials = false; }
+    }
+
+    public Material? sharedMaterial
+    {
+        get => _materials.Length > 0 ? _materials[0] : null;
+        set
+        {
+            if (_materials.Length == 0) _materials = new Material?[1];
+            else _materials = (Material?[])_materials.Clone();
+            _materials[0] = value;
+            _ownsMaterials = false;
+        }
+    }
+
+    /// <summary>This renderer's own copies of its materials (made on first use, so changes touch no one else).</summary>
+    public Material[] materials
+    {
+        get
+        {
+            MakeOwnMaterials();
+            return Array.ConvertAll(_materials, m => m!);
+        }
+        set => sharedMaterials = value;
+    }
+
+    /// <summary>This renderer's own copy of its first material.</summary>
+    public Material? material
+    {
+        get
+        {
+            if (_materials.Length == 0) return null;
+            MakeOwnMaterials();
+            return _materials[0];
+        }
+        set => sharedMaterial = value;
+    }
+
+    private void MakeOwnMaterials()
+    {
+        if (_ownsMaterials) return;
+        var own = new Material?[_materials.Length];
+        for (int i = 0; i < own.Length; i++)
+        {
+            var src = _materials[i] ?? Material.defaultMaterial;
+            own[i] = new Material(src) { name = src.name + " (Instance)" };
+        }
+        _materials = own;
+        _ownsMaterials = true;
+    }
+
+    /// <summary>The material list without a copy (the renderer's view).</summary>
+    internal Material?[] MaterialsView => _materials;
+
+    /// <summary>Per-renderer overrides; held for callers that set them (the built-in programs do not read them).</summary>
+    public void SetPropertyBlock(MaterialPropertyBlock? block) => _propertyBlock = block;
+
+    public void GetPropertyBlock(MaterialPropertyBlock dest)
+    {
+        dest.Clear();
+        if (_propertyBlock != null) dest.CopyFrom(_propertyBlock);
+    }
+
+    public bool HasPropertyBlock() => _propertyBlock != null;
+
+    public Matrix4x4 localToWorldMatrix => transform.localToWorldMatrix;
+
+    /// <summary>The shape to draw, or null when there is none.</summary>
+    internal abstract Mesh? GetMesh();
+
+    /// <summary>The world-space box around the shape.</summary>
+    public Bounds bounds
+    {
+        get
+        {
+            var mesh = GetMesh();
+            if (mesh == null) return new Bounds(transform.position, Vector3.Zero);
+            return mesh.bounds.Transformed(transform.localToWorldMatrix);
+        }
+    }
+
+    internal override void InternalEnable()
+    {
+        if (_listIndex >= 0) return;
+        _listIndex = _live.Count;
+        _live.Add(this);
+    }
+
+    internal override void InternalDisable() => RemoveFromList();
+
+    internal override void InternalDestroy() => RemoveFromList();
+
+    private void RemoveFromList()
+    {
+        int i = _listIndex;
+        if (i < 0) return;
+        int last = _live.Count - 1;
+        if (i != last)
+        {
+            var moved = _live[last];
+            _live[i] = moved;
+            moved._listIndex = i;
+        }
+        _live.RemoveAt(last);
+        _listIndex = -1;
+    }
+}
