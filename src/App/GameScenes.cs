@@ -11,5 +11,6 @@ public static class GameScenes
     public static void Register()
     {
         SceneManager.AddToBuild(StartUp, null);
+        Demo.DemoScene.Register();
     }
 }

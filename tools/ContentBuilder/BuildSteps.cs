@@ -15,6 +15,7 @@ public static class BuildSteps
         new CopyStep(),
         new Art.ArtStep(),
         new Sound.SoundStep(),
+        new Models.ModelsStep(),
     };
 }
 

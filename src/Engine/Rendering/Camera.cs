@@ -253,26 +253,5 @@ public sealed class Camera : Behaviour
     }
 
     /// <summary>Whether a world-space box may be seen by this camera (a cheap test against the view volume).</summary>
-    public bool MayShow(Bounds worldBounds)
-    {
-        var m = worldToCameraMatrix * projectionMatrix;
-        // Clip-space planes in row-vector form: columns of m combined.
-        Span<Vector4> planes = stackalloc Vector4[6];
-        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
-        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
-        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
-        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        planes[0] = c4 + c1; planes[1] = c4 - c1;
-        planes[2] = c4 + c2; planes[3] = c4 - c2;
-        planes[4] = c4 + c3; planes[5] = c4 - c3;
-        var ctr = worldBounds.center;
-        var ext = worldBounds.extents;
-        foreach (var p in planes)
-        {
-            float d = p.X * ctr.X + p.Y * ctr.Y + p.Z * ctr.Z + p.W;
-            float r = MathF.Abs(p.X) * ext.X + MathF.Abs(p.Y) * ext.Y + MathF.Abs(p.Z) * ext.Z;
-            if (d + r < 0) return false;
-        }
-        return true;
-    }
+    public bool MayShow(Bounds worldBounds) => new Frustum(worldToCameraMatrix * projectionMatrix).MayContain(worldBounds);
 }

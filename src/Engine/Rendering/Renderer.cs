@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.UI;
 
 namespace Engine;
 
@@ -8,7 +9,7 @@ namespace Engine;
 /// renderer is enabled on an active object it is on the renderer's list; its layer decides which cameras
 /// see it. Inside a canvas it is drawn with the UI at its canvas's sorting order plus <see cref="sortingOrder"/>.
 /// </summary>
-public abstract class Renderer : Behaviour
+public abstract class Renderer : Behaviour, IUIOrderedRenderer
 {
     private static readonly List<Renderer> _live = new();
     private int _listIndex = -1;
@@ -119,16 +120,50 @@ public abstract class Renderer : Behaviour
         }
     }
 
+    /// <summary>Whether this renderer sits under a canvas, so that the UI draws it at its sorting order.</summary>
+    internal bool _inUI;
+
+    /// <summary>True while the renderer is drawn among the canvases (under a canvas, enabled and active).</summary>
+    public bool drawInUI => _inUI && isActiveAndEnabled;
+
+    /// <summary>The canvas this renderer is drawn with, or null when it is drawn by the cameras.</summary>
+    public Canvas? uiCanvas => _inUI ? GetComponentInParent<Canvas>() : null;
+
     internal override void InternalEnable()
     {
-        if (_listIndex >= 0) return;
-        _listIndex = _live.Count;
-        _live.Add(this);
+        if (_listIndex < 0)
+        {
+            _listIndex = _live.Count;
+            _live.Add(this);
+        }
+        RefreshUI();
     }
 
-    internal override void InternalDisable() => RemoveFromList();
+    internal override void InternalDisable()
+    {
+        RemoveFromList();
+        SetInUI(false);
+    }
 
-    internal override void InternalDestroy() => RemoveFromList();
+    internal override void InternalDestroy()
+    {
+        RemoveFromList();
+        SetInUI(false);
+    }
+
+    internal override void InternalParentChanged()
+    {
+        if (isActiveAndEnabled) RefreshUI();
+    }
+
+    private void RefreshUI() => SetInUI(GetComponentInParent<Canvas>() != null);
+
+    private void SetInUI(bool value)
+    {
+        if (value == _inUI) return;
+        _inUI = value;
+        if (value) UIDrawList.Register(this); else UIDrawList.Unregister(this);
+    }
 
     private void RemoveFromList()
     {

@@ -1,0 +1,457 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Engine.UI;
+using RL = Raylib_cs;
+
+namespace Engine;
+
+/// <summary>
+/// Draws the frame's <see cref="SceneDrawList"/> with Raylib: every camera pass into its viewport (into
+/// an off-screen picture at the render scale, stretched to the window, when the scale is not 1), then the
+/// UI batches over the whole window at full size, with in-UI renderers drawn at their place in the UI
+/// order over a cleared depth. Meshes and textures go to the GPU on first use and again when their
+/// version changes. Needs the window's GL context: construct it after the window opened.
+/// </summary>
+public sealed class RaylibRenderer : IRenderer
+{
+    private readonly SceneDrawList _list = new();
+    private readonly List<GpuMesh> _meshes = new();
+    private readonly List<GpuTexture> _textures = new();
+    private RL.Shader _meshShader, _planarShader, _uiShader;
+    private RL.Material _meshMaterial, _planarMaterial;
+    private MeshLocs _m;
+    private PlanarLocs _p;
+    private UILocs _u;
+    private RL.RenderTexture2D _target;
+    private bool _hasTarget;
+    private bool _disposed;
+    private uint _white;
+
+
+    private struct MeshLocs { public int tint, lightDir, lightColor, ambient, viewPos, mode; }
+    private struct PlanarLocs { public int viewProj, world2Ground, ground2World, lightDir, tint; }
+    private struct UILocs { public int tint, gray; }
+
+    /// <summary>The shadow colour of planar-shadow materials that leave theirs white.</summary>
+    public static readonly Color DefaultShadowColor = new(0.12f, 0.08f, 0.05f, 0.35f);
+
+    /// <summary>Makes the renderer for the desktop host (call once the window is open).</summary>
+    public static void Install() => DesktopHost.RendererFactory = () => new RaylibRenderer();
+
+    public RaylibRenderer()
+    {
+        _meshShader = RL.Raylib.LoadShaderFromMemory(RaylibShaders.MeshVertex, RaylibShaders.MeshFragment);
+        _planarShader = RL.Raylib.LoadShaderFromMemory(RaylibShaders.PlanarVertex, RaylibShaders.PlanarFragment);
+        _uiShader = RL.Raylib.LoadShaderFromMemory(RaylibShaders.UIVertex, RaylibShaders.UIFragment);
+        if (!RL.Raylib.IsShaderValid(_meshShader) || !RL.Raylib.IsShaderValid(_planarShader) || !RL.Raylib.IsShaderValid(_uiShader))
+            Debug.LogError("A renderer shader did not compile; the picture will be incomplete.");
+        _m = new MeshLocs
+        {
+            tint = Loc(_meshShader, "tint"), lightDir = Loc(_meshShader, "lightDir"), lightColor = Loc(_meshShader, "lightColor"),
+            ambient = Loc(_meshShader, "ambient"), viewPos = Loc(_meshShader, "viewPos"), mode = Loc(_meshShader, "mode"),
+        };
+        _p = new PlanarLocs
+        {
+            viewProj = Loc(_planarShader, "matViewProj"), world2Ground = Loc(_planarShader, "world2Ground"),
+            ground2World = Loc(_planarShader, "ground2World"), lightDir = Loc(_planarShader, "lightDir"), tint = Loc(_planarShader, "tint"),
+        };
+        _u = new UILocs { tint = Loc(_uiShader, "tint"), gray = Loc(_uiShader, "gray") };
+        _meshMaterial = RL.Raylib.LoadMaterialDefault();
+        _meshMaterial.Shader = _meshShader;
+        _planarMaterial = RL.Raylib.LoadMaterialDefault();
+        _planarMaterial.Shader = _planarShader;
+        _white = RL.Rlgl.GetTextureIdDefault();
+    }
+
+    private static int Loc(RL.Shader s, string name) => RL.Raylib.GetShaderLocation(s, name);
+
+    /// <summary>The list drawn last (for diagnostics).</summary>
+    public SceneDrawList LastDrawList => _list;
+
+    public void RenderFrame()
+    {
+        if (_disposed) return;
+        _list.Build();
+        int w = Math.Max(1, RL.Raylib.GetScreenWidth()), h = Math.Max(1, RL.Raylib.GetScreenHeight());
+
+        RL.Rlgl.DrawRenderBatchActive();
+        var savedProjection = RL.Rlgl.GetMatrixProjection();
+        var savedModelview = RL.Rlgl.GetMatrixModelview();
+        try
+        {
+            if (_list.Passes.Count > 0) DrawScene(w, h);
+            if (_list.UI != null) DrawUI(_list.UI, w, h);
+        }
+        finally
+        {
+            RL.Rlgl.DrawRenderBatchActive();
+            RestoreRaylibState(w, h, savedProjection, savedModelview);
+        }
+
+        World.DispatchOnGUI();
+    }
+
+    // ---- 3D ----
+
+    private void DrawScene(int w, int h)
+    {
+        float scale = _list.renderScale;
+        bool offscreen = MathF.Abs(scale - 1f) > 0.01f;
+        int tw = w, th = h;
+        if (offscreen)
+        {
+            tw = Math.Max(1, (int)MathF.Round(w * scale));
+            th = Math.Max(1, (int)MathF.Round(h * scale));
+            EnsureTarget(tw, th);
+            RL.Raylib.BeginTextureMode(_target);
+            RL.Rlgl.ClearColor(30, 30, 40, 255);
+            RL.Rlgl.ClearScreenBuffers();
+        }
+        float sx = (float)tw / w, sy = (float)th / h;
+        foreach (var pass in _list.Passes) DrawPass(pass, sx, sy, tw, th);
+        RL.Rlgl.DisableScissorTest();
+        if (offscreen)
+        {
+            RL.Raylib.EndTextureMode();
+            RL.Rlgl.DisableDepthTest();
+            RL.Rlgl.SetCullFace(RaylibSpace.CullRaylibDefault);
+            var src = new RL.Rectangle(0, 0, tw, -th);
+            var dst = new RL.Rectangle(0, 0, w, h);
+            RL.Raylib.DrawTexturePro(_target.Texture, src, dst, Vector2.Zero, 0f, new RL.Color(255, 255, 255, 255));
+            RL.Rlgl.DrawRenderBatchActive();
+        }
+    }
+
+    private void EnsureTarget(int w, int h)
+    {
+        if (_hasTarget && _target.Texture.Width == w && _target.Texture.Height == h) return;
+        if (_hasTarget) RL.Raylib.UnloadRenderTexture(_target);
+        _target = RL.Raylib.LoadRenderTexture(w, h);
+        RL.Raylib.SetTextureFilter(_target.Texture, RL.TextureFilter.Bilinear);
+        _hasTarget = true;
+    }
+
+    private void DrawPass(CameraPass pass, float sx, float sy, int tw, int th)
+    {
+        var cam = pass.camera;
+        try { cam.RaisePreRender(); } catch (Exception e) { Debug.LogException(e); }
+        var r = pass.pixelRect;
+        int x = (int)MathF.Round(r.x * sx), y = (int)MathF.Round(r.y * sy);
+        int vw = Math.Max(1, (int)MathF.Round(r.width * sx)), vh = Math.Max(1, (int)MathF.Round(r.height * sy));
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.Viewport(x, y, vw, vh);
+        RL.Rlgl.EnableScissorTest();
+        RL.Rlgl.Scissor(x, y, vw, vh);
+        switch (pass.clearFlags)
+        {
+            case CameraClearFlags.Skybox:
+            case CameraClearFlags.SolidColor:
+                var bg = RaylibSpace.ToRaylibColor(pass.backgroundColor);
+                RL.Rlgl.ClearColor(bg.R, bg.G, bg.B, 255);
+                RL.Rlgl.ClearScreenBuffers();
+                break;
+            case CameraClearFlags.Depth:
+                ClearDepth();
+                break;
+        }
+        if (pass.opaque.Count + pass.transparent.Count > 0)
+        {
+            Begin3D(pass.view, pass.projection);
+            SetSceneUniforms(pass.position);
+            var viewProj = pass.view * pass.projection;
+            RL.Rlgl.DisableColorBlend();
+            foreach (var item in pass.opaque) DrawItem(item.mesh, item.material, item.localToWorld, viewProj);
+            RL.Rlgl.EnableColorBlend();
+            RL.Rlgl.DisableDepthMask();
+            foreach (var item in pass.transparent) DrawItem(item.mesh, item.material, item.localToWorld, viewProj);
+            RL.Rlgl.EnableDepthMask();
+            End3D();
+        }
+        RL.Rlgl.DisableScissorTest();
+        try { cam.RaisePostRender(); } catch (Exception e) { Debug.LogException(e); }
+    }
+
+    private static void Begin3D(Matrix4x4 view, Matrix4x4 projection)
+    {
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.SetMatrixProjection(RaylibSpace.ToRaylib(projection));
+        RL.Rlgl.SetMatrixModelView(RaylibSpace.ToRaylib(view));
+        RL.Rlgl.EnableDepthTest();
+        RL.Rlgl.EnableBackfaceCulling();
+        RL.Rlgl.SetCullFace(RaylibSpace.CullOurBackFaces);
+    }
+
+    private static void End3D()
+    {
+        RL.Rlgl.DisableDepthTest();
+        RL.Rlgl.SetCullFace(RaylibSpace.CullRaylibDefault);
+    }
+
+    private void SetSceneUniforms(Vector3 viewPos)
+    {
+        var ld = _list.lightDirection;
+        var lc = new Vector3(_list.lightColor.r, _list.lightColor.g, _list.lightColor.b);
+        var am = new Vector3(_list.ambient.r, _list.ambient.g, _list.ambient.b);
+        RL.Raylib.SetShaderValue(_meshShader, _m.lightDir, ld, RL.ShaderUniformDataType.Vec3);
+        RL.Raylib.SetShaderValue(_meshShader, _m.lightColor, lc, RL.ShaderUniformDataType.Vec3);
+        RL.Raylib.SetShaderValue(_meshShader, _m.ambient, am, RL.ShaderUniformDataType.Vec3);
+        RL.Raylib.SetShaderValue(_meshShader, _m.viewPos, viewPos, RL.ShaderUniformDataType.Vec3);
+        RL.Raylib.SetShaderValue(_planarShader, _p.lightDir, ld, RL.ShaderUniformDataType.Vec3);
+    }
+
+    private unsafe void DrawItem(Mesh mesh, Material material, Matrix4x4 world, Matrix4x4 viewProj)
+    {
+        var gm = GetGpuMesh(mesh);
+        if (gm == null) return;
+        var model = RaylibSpace.ToRaylib(world);
+        var shader = material.shader;
+        if (shader.kind == ShaderKind.PlanarShadow)
+        {
+            var tint = material.color;
+            if (tint == Color.white) tint = DefaultShadowColor;
+            RL.Raylib.SetShaderValue(_planarShader, _p.tint, RaylibSpace.ToVector(tint), RL.ShaderUniformDataType.Vec4);
+            RL.Raylib.SetShaderValueMatrix(_planarShader, _p.viewProj, RaylibSpace.ToRaylib(viewProj));
+            RL.Raylib.SetShaderValueMatrix(_planarShader, _p.world2Ground, RaylibSpace.ToRaylib(material.GetMatrix("_world2Ground")));
+            RL.Raylib.SetShaderValueMatrix(_planarShader, _p.ground2World, RaylibSpace.ToRaylib(material.GetMatrix("_ground2World")));
+            // One dark layer however many triangles overlap: the flat shape writes depth, so a second
+            // triangle at the same spot fails the depth test instead of darkening it again.
+            RL.Rlgl.DrawRenderBatchActive();
+            RL.Rlgl.EnableDepthMask();
+            RL.Rlgl.DisableBackfaceCulling();
+            RL.Raylib.DrawMesh(gm.mesh, _planarMaterial, model);
+            RL.Rlgl.EnableBackfaceCulling();
+            if (material.isTransparent) RL.Rlgl.DisableDepthMask();
+            return;
+        }
+        int mode = shader.kind switch { ShaderKind.Unlit => 1, ShaderKind.Gray => 2, _ => 0 };
+        RL.Raylib.SetShaderValue(_meshShader, _m.mode, mode, RL.ShaderUniformDataType.Int);
+        RL.Raylib.SetShaderValue(_meshShader, _m.tint, RaylibSpace.ToVector(material.color), RL.ShaderUniformDataType.Vec4);
+        var tex = material.mainTexture;
+        uint id = tex is Texture2D t2 ? TextureId(t2) : _white;
+        _meshMaterial.Maps[0].Texture = new RL.Texture2D { Id = id, Width = 1, Height = 1, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
+        RL.Raylib.DrawMesh(gm.mesh, _meshMaterial, model);
+    }
+
+    private GpuMesh? GetGpuMesh(Mesh mesh)
+    {
+        if (mesh.nativeHandle is GpuMesh g && !g.disposed)
+        {
+            if (g.version == mesh.version) return g;
+            g.Unload();
+            _meshes.Remove(g);
+        }
+        if (mesh.vertexCount == 0 || mesh.TrianglesSpan.Length == 0) return null;
+        var up = GpuMesh.Upload(mesh);
+        mesh.nativeHandle = up;
+        mesh.nativeVersion = up.version;
+        _meshes.Add(up);
+        return up;
+    }
+
+    private uint TextureId(Texture2D tex)
+    {
+        if (tex.nativeHandle is GpuTexture g && !g.disposed)
+        {
+            if (tex.nativeVersion == tex.version) return g.texture.Id;
+            if (g.TryUpdate(tex)) { tex.nativeVersion = tex.version; return g.texture.Id; }
+            g.Unload();
+            _textures.Remove(g);
+        }
+        var up = GpuTexture.Upload(tex);
+        if (up == null) return _white;
+        tex.nativeHandle = up;
+        tex.nativeVersion = tex.version;
+        _textures.Add(up);
+        return up.texture.Id;
+    }
+
+    // ---- UI ----
+
+    private void DrawUI(UIDrawList ui, int w, int h)
+    {
+        var cmds = ui.Commands;
+        if (cmds.Count == 0) return;
+        var verts = ui.Vertices;
+        BeginUI(w, h);
+        Color curTint = Color.white;
+        bool curGray = false;
+        bool clipping = false;
+        Rect curClip = default;
+        bool lastExternal = false;
+        uint curTexture = uint.MaxValue;
+        for (int ci = 0; ci < cmds.Count; ci++)
+        {
+            var c = cmds[ci];
+            if (c.kind == UIDrawKind.External)
+            {
+                RL.Rlgl.DrawRenderBatchActive();
+                if (c.external is Renderer renderer) DrawInUI(renderer, w, h, clearDepth: !lastExternal);
+                lastExternal = true;
+                curTexture = uint.MaxValue;
+                BeginUI(w, h);
+                SetUIUniforms(curTint, curGray);
+                if (clipping) Scissor(curClip);
+                continue;
+            }
+            lastExternal = false;
+            if (c.vertexCount <= 0) continue;
+            var mat = c.material;
+            var tint = mat?.color ?? Color.white;
+            bool gray = mat != null && mat.isGray;
+            if (tint != curTint || gray != curGray || ci == 0)
+            {
+                RL.Rlgl.DrawRenderBatchActive();
+                curTint = tint;
+                curGray = gray;
+                SetUIUniforms(tint, gray);
+            }
+            if (c.clipped != clipping || (c.clipped && c.clipRect != curClip))
+            {
+                RL.Rlgl.DrawRenderBatchActive();
+                clipping = c.clipped;
+                curClip = c.clipRect;
+                if (clipping) Scissor(curClip); else RL.Rlgl.DisableScissorTest();
+            }
+            uint tex = c.texture is Texture2D t2 ? TextureId(t2) : _white;
+            Camera? worldCam = c.worldSpace ? WorldCanvasCamera(c.canvas) : null;
+            if (c.worldSpace && worldCam == null) continue;
+            // A texture change flushes the batch: Raylib pads its vertex stream at texture switches in a
+            // way that misplaces triangle lists, so every texture run starts a fresh batch.
+            if (tex != curTexture)
+            {
+                RL.Rlgl.DrawRenderBatchActive();
+                curTexture = tex;
+            }
+            // Begin first: a change of primitive mode starts a new batch entry on the default texture.
+            RL.Rlgl.Begin(RL.DrawMode.Triangles);
+            RL.Rlgl.SetTexture(tex);
+            int end = c.firstVertex + c.vertexCount;
+            for (int i = c.firstVertex; i + 2 < end; i += 3)
+            {
+                RL.Rlgl.CheckRenderBatchLimit(3);
+                for (int k = 0; k < 3; k++)
+                {
+                    ref var v = ref verts[i + k];
+                    var p = v.position;
+                    if (worldCam != null) p = worldCam.WorldToScreenPoint(p);
+                    RL.Rlgl.Color4ub(v.color.r, v.color.g, v.color.b, v.color.a);
+                    RL.Rlgl.TexCoord2f(v.uv.X, 1f - v.uv.Y);
+                    RL.Rlgl.Vertex3f(p.X, p.Y, 0f);
+                }
+            }
+            RL.Rlgl.End();
+            RL.Rlgl.SetTexture(0);
+        }
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.DisableScissorTest();
+        RL.Raylib.EndShaderMode();
+    }
+
+    private static Camera? WorldCanvasCamera(Canvas? canvas)
+    {
+        if (canvas?.rootCanvas.worldCamera is Camera c && c.isActiveAndEnabled) return c;
+        return Camera.main;
+    }
+
+    private void BeginUI(int w, int h)
+    {
+        RL.Rlgl.Viewport(0, 0, w, h);
+        RL.Rlgl.SetMatrixProjection(RaylibSpace.ToRaylib(RaylibSpace.PixelProjection(w, h)));
+        RL.Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        RL.Rlgl.DisableDepthTest();
+        RL.Rlgl.DisableBackfaceCulling();
+        RL.Rlgl.EnableColorBlend();
+        RL.Raylib.BeginShaderMode(_uiShader);
+    }
+
+    private void SetUIUniforms(Color tint, bool gray)
+    {
+        RL.Raylib.SetShaderValue(_uiShader, _u.tint, RaylibSpace.ToVector(tint), RL.ShaderUniformDataType.Vec4);
+        RL.Raylib.SetShaderValue(_uiShader, _u.gray, gray ? 1 : 0, RL.ShaderUniformDataType.Int);
+    }
+
+    private static void Scissor(Rect r)
+    {
+        int x = (int)MathF.Floor(r.xMin), y = (int)MathF.Floor(r.yMin);
+        int x1 = (int)MathF.Ceiling(r.xMax), y1 = (int)MathF.Ceiling(r.yMax);
+        RL.Rlgl.EnableScissorTest();
+        RL.Rlgl.Scissor(x, y, Math.Max(0, x1 - x), Math.Max(0, y1 - y));
+    }
+
+    /// <summary>
+    /// A renderer inside a window, drawn in window pixels (as the screen-space canvas places it) with the
+    /// scene's light, over a depth buffer cleared at the start of each run of in-UI renderers.
+    /// </summary>
+    private void DrawInUI(Renderer renderer, int w, int h, bool clearDepth)
+    {
+        RL.Raylib.EndShaderMode();
+        var mesh = renderer.GetMesh();
+        if (mesh == null) return;
+        RL.Rlgl.DisableScissorTest();
+        if (clearDepth) ClearDepth();
+        const float depthRange = 20000f;
+        var projection = RaylibSpace.PixelProjection(w, h, -depthRange, depthRange);
+        Begin3D(Matrix4x4.Identity, projection);
+        SetSceneUniforms(new Vector3(w * 0.5f, h * 0.5f, -depthRange));
+        var world = renderer.transform.localToWorldMatrix;
+        var mats = renderer.MaterialsView;
+        int n = Math.Max(1, mats.Length);
+        for (int k = 0; k < n; k++)
+        {
+            var m = k < mats.Length ? mats[k] : null;
+            if (m is null || m._destroyed) m = Material.defaultMaterial;
+            if (m.isTransparent) RL.Rlgl.EnableColorBlend(); else RL.Rlgl.DisableColorBlend();
+            DrawItem(mesh, m, world, projection);
+        }
+        RL.Rlgl.EnableColorBlend();
+        RL.Rlgl.EnableDepthMask();
+        End3D();
+    }
+
+    // ---- state ----
+
+    [DllImport("libGL.so.1", EntryPoint = "glClear")]
+    private static extern void GlClear(uint mask);
+
+    private const uint GlDepthBufferBit = 0x00000100;
+    private static bool _noGlClear;
+
+    private static void ClearDepth()
+    {
+        RL.Rlgl.DrawRenderBatchActive();
+        if (_noGlClear) return;
+        try { GlClear(GlDepthBufferBit); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _noGlClear = true;
+            Debug.LogWarning("The depth buffer cannot be cleared on its own here; overlay cameras draw without a fresh depth.");
+        }
+    }
+
+    private static void RestoreRaylibState(int w, int h, Matrix4x4 projection, Matrix4x4 modelview)
+    {
+        RL.Rlgl.DisableScissorTest();
+        RL.Rlgl.Viewport(0, 0, w, h);
+        RL.Rlgl.SetMatrixProjection(projection);
+        RL.Rlgl.SetMatrixModelView(modelview);
+        RL.Rlgl.DisableDepthTest();
+        RL.Rlgl.EnableDepthMask();
+        RL.Rlgl.EnableColorBlend();
+        RL.Rlgl.EnableBackfaceCulling();
+        RL.Rlgl.SetCullFace(RaylibSpace.CullRaylibDefault);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        foreach (var m in _meshes) m.Unload();
+        _meshes.Clear();
+        foreach (var t in _textures) t.Unload();
+        _textures.Clear();
+        if (_hasTarget) RL.Raylib.UnloadRenderTexture(_target);
+        RL.Raylib.UnloadShader(_meshShader);
+        RL.Raylib.UnloadShader(_planarShader);
+        RL.Raylib.UnloadShader(_uiShader);
+    }
+}

@@ -1,0 +1,149 @@
+namespace Engine;
+
+/// <summary>
+/// GLSL 330 sources of the renderer's programs. Positions and normals are in the engine's left-handed
+/// world space throughout: the projection alone takes camera space to clip space, so lighting needs no
+/// conversion. Texture rows are uploaded top row first while uv counts v from the bottom, so the
+/// programs sample at (u, 1 - v).
+/// </summary>
+internal static class RaylibShaders
+{
+    /// <summary>Meshes: world position and normal out, for the lit and unlit programs.</summary>
+    public const string MeshVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragWorld;
+        out vec3 fragNormal;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragWorld = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// The toy look: a wrapped diffuse term (soft light that reaches round the sides), the ambient light,
+    /// a soft highlight and a faint rim. mode 0 lit, 1 unlit, 2 grey (unlit, desaturated).
+    /// </summary>
+    public const string MeshFragment = """
+        #version 330
+        in vec3 fragWorld;
+        in vec3 fragNormal;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 tint;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        uniform int mode;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, vec2(fragTexCoord.x, 1.0 - fragTexCoord.y)) * fragColor * tint;
+            if (mode == 0)
+            {
+                vec3 n = normalize(fragNormal);
+                // Our front faces wind clockwise, which OpenGL calls back-facing (see RaylibSpace).
+                if (gl_FrontFacing) n = -n;
+                vec3 l = -lightDir;
+                float ndl = dot(n, l);
+                float diffuse = clamp(ndl * 0.75 + 0.25, 0.0, 1.0);
+                vec3 v = normalize(viewPos - fragWorld);
+                vec3 h = normalize(l + v);
+                float spec = pow(max(dot(n, h), 0.0), 24.0) * 0.22 * step(0.0, ndl);
+                float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.12;
+                vec3 rgb = base.rgb * (ambient + lightColor * diffuse) + lightColor * spec + vec3(rim);
+                finalColor = vec4(rgb, base.a);
+            }
+            else if (mode == 2)
+            {
+                float g = dot(base.rgb, vec3(0.299, 0.587, 0.114));
+                finalColor = vec4(vec3(g), base.a);
+            }
+            else
+            {
+                finalColor = base;
+            }
+        }
+        """;
+
+    /// <summary>
+    /// The planar shadow: every vertex is taken into the ground's space (_world2Ground), pushed along the
+    /// light onto the plane y = 0 there, and brought back (_ground2World); drawn as a flat dark shape.
+    /// </summary>
+    public const string PlanarVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 matModel;
+        uniform mat4 matViewProj;
+        uniform mat4 world2Ground;
+        uniform mat4 ground2World;
+        uniform vec3 lightDir;
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            vec4 g = world2Ground * world;
+            vec3 l = normalize(mat3(world2Ground) * lightDir);
+            float ly = min(l.y, -0.05);
+            g.xz -= l.xz * (g.y / ly);
+            g.y = 0.002;
+            gl_Position = matViewProj * (ground2World * g);
+        }
+        """;
+
+    public const string PlanarFragment = """
+        #version 330
+        uniform vec4 tint;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = tint;
+        }
+        """;
+
+    /// <summary>UI triangles from the batch: texture times vertex colour times the material tint (above 1 brightens).</summary>
+    public const string UIVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string UIFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 tint;
+        uniform int gray;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord) * fragColor * tint;
+            if (gray == 1) c.rgb = vec3(dot(c.rgb, vec3(0.299, 0.587, 0.114)));
+            finalColor = c;
+        }
+        """;
+}

@@ -1,0 +1,134 @@
+using System.Numerics;
+using Engine.UI;
+
+namespace Engine;
+
+/// <summary>
+/// One frame's drawing, decided on the CPU and independent of the graphics backend: the cameras in
+/// drawing order (base cameras by depth, each followed by the overlay cameras of its stack) with the 3D
+/// renderers each one sees (its culling mask against the renderer's layer, and its view volume), then the
+/// UI draw list (canvases and in-UI renderers by sorting order). Renderers inside a canvas are drawn with
+/// the UI, not by the cameras. The lists are reused from frame to frame.
+/// </summary>
+public sealed class SceneDrawList
+{
+    private readonly List<CameraPass> _passes = new();
+    private readonly Stack<CameraPass> _pool = new();
+    private readonly List<Camera> _order = new();
+    private readonly HashSet<Camera> _stacked = new(ReferenceEqualityComparer.Instance!);
+
+    private static readonly Comparison<DrawItem> FrontToBack = static (a, b) =>
+        a.renderQueue != b.renderQueue ? a.renderQueue.CompareTo(b.renderQueue) : a.distance.CompareTo(b.distance);
+
+    private static readonly Comparison<DrawItem> BackToFront = static (a, b) =>
+        a.renderQueue != b.renderQueue ? a.renderQueue.CompareTo(b.renderQueue) : b.distance.CompareTo(a.distance);
+
+    /// <summary>The camera passes in drawing order.</summary>
+    public IReadOnlyList<CameraPass> Passes => _passes;
+
+    /// <summary>The UI part of the frame (null when built without it).</summary>
+    public UIDrawList? UI { get; private set; }
+
+    /// <summary>The light of lit materials this frame: direction it shines along, colour times intensity.</summary>
+    public Vector3 lightDirection;
+    public Color lightColor;
+    public Color ambient;
+
+    /// <summary>The 3D picture's size relative to the window.</summary>
+    public float renderScale;
+
+    public int screenWidth, screenHeight;
+
+    /// <summary>Builds the frame's list from the live cameras, renderers, light and canvases.</summary>
+    public void Build(bool withUI = true)
+    {
+        foreach (var p in _passes) { p.Clear(); _pool.Push(p); }
+        _passes.Clear();
+        screenWidth = Screen.width;
+        screenHeight = Screen.height;
+        renderScale = QualitySettings.renderScale;
+
+        var light = Light.Main;
+        if (light != null)
+        {
+            var d = light.transform.forward;
+            lightDirection = d.LengthSquared() > 0 ? Vector3.Normalize(d) : -Vector3.UnitY;
+            lightColor = light.color * light.intensity;
+        }
+        else
+        {
+            lightDirection = Vector3.Normalize(new Vector3(0.4f, -1f, 0.3f));
+            lightColor = new Color(0, 0, 0, 1);
+        }
+        ambient = RenderSettings.ambientLight * RenderSettings.ambientIntensity;
+
+        OrderCameras();
+        foreach (var cam in _order) AddPass(cam);
+        UI = withUI ? UIDrawList.Build() : null;
+    }
+
+    private void OrderCameras()
+    {
+        _order.Clear();
+        _stacked.Clear();
+        var cams = Camera.Enabled;
+        foreach (var c in cams)
+            foreach (var s in c.cameraStack)
+                if (s is not null && !s._destroyed && s.isActiveAndEnabled && !ReferenceEquals(s, c)) _stacked.Add(s);
+
+        var bases = new List<Camera>(cams.Count);
+        foreach (var c in cams) if (!_stacked.Contains(c)) bases.Add(c);
+        // A stable sort: equal depths keep the order in which the cameras were enabled.
+        var sorted = bases.Select((c, i) => (c, i)).OrderBy(x => x.c.depth).ThenBy(x => x.i).Select(x => x.c);
+        foreach (var c in sorted)
+        {
+            _order.Add(c);
+            if (c.renderType == CameraRenderType.Overlay) continue;
+            foreach (var s in c.cameraStack)
+                if (s is not null && _stacked.Contains(s) && !_order.Contains(s)) _order.Add(s);
+        }
+    }
+
+    private void AddPass(Camera cam)
+    {
+        var pass = _pool.Count > 0 ? _pool.Pop() : new CameraPass();
+        pass.camera = cam;
+        var t = cam.transform;
+        pass.position = t.position;
+        pass.forward = t.forward;
+        pass.pixelRect = cam.pixelRect;
+        pass.view = cam.worldToCameraMatrix;
+        pass.projection = cam.projectionMatrix;
+        pass.clearFlags = cam.clearFlags;
+        pass.backgroundColor = cam.backgroundColor;
+        _passes.Add(pass);
+
+        int mask = cam.cullingMask;
+        if (mask == 0) return;
+        var frustum = new Frustum(pass.view * pass.projection);
+        var renderers = Renderer.Enabled;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r._inUI || (mask & (1 << r.gameObject.layer)) == 0) continue;
+            if (r._shadowCastingMode == ShadowCastingMode.ShadowsOnly) continue;
+            var mesh = r.GetMesh();
+            if (mesh is null || mesh.vertexCount == 0) continue;
+            var world = r.transform.localToWorldMatrix;
+            var wb = mesh.bounds.Transformed(world);
+            if (!frustum.MayContain(wb)) continue;
+            float dist = Vector3.Dot(wb.center - pass.position, pass.forward);
+            var mats = r.MaterialsView;
+            int n = Math.Max(1, mats.Length);
+            for (int k = 0; k < n; k++)
+            {
+                var m = k < mats.Length ? mats[k] : null;
+                if (m is null || m._destroyed) m = Material.defaultMaterial;
+                var item = new DrawItem { renderer = r, mesh = mesh, material = m, localToWorld = world, distance = dist, renderQueue = m.renderQueue };
+                (m.isTransparent ? pass.transparent : pass.opaque).Add(item);
+            }
+        }
+        pass.opaque.Sort(FrontToBack);
+        pass.transparent.Sort(BackToFront);
+    }
+}
