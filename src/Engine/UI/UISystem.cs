@@ -43,21 +43,47 @@ public static class UISystem
         World.AddHook(FramePhase.LateUpdate, UpdateCanvases, LateUpdateOrder);
     }
 
-    /// <summary>Enabled root canvases in the order they were enabled.</summary>
-    public static IEnumerable<Canvas> RootCanvases()
+    /// <summary>Enabled root canvases in hierarchy order (scene load order, then sibling order down the tree).</summary>
+    public static List<Canvas> RootCanvases()
     {
+        var roots = new List<Canvas>();
         for (int i = 0; i < _canvases.Count; i++)
         {
             var c = _canvases[i];
             if (c._destroyed || !c.isActiveAndEnabled || c.gameObject.isTemplate) continue;
-            if (c.isRootCanvas) yield return c;
+            if (c.isRootCanvas) roots.Add(c);
         }
+        if (roots.Count > 1)
+        {
+            var keys = roots.ToDictionary(c => c, HierarchyKey);
+            roots.Sort((a, b) => Compare(keys[a], keys[b]));
+        }
+        return roots;
+    }
+
+    private static List<int> HierarchyKey(Canvas c)
+    {
+        var key = new List<int>();
+        for (var t = c.transform; t != null; t = t.parent) key.Add(t.GetSiblingIndex());
+        var scene = c.gameObject.scene;
+        int sceneIndex = 0;
+        for (int i = 0; i < SceneManager.sceneCount; i++) if (SceneManager.GetSceneAt(i) == scene) { sceneIndex = i; break; }
+        key.Add(sceneIndex);
+        key.Reverse();
+        return key;
+    }
+
+    private static int Compare(List<int> a, List<int> b)
+    {
+        for (int i = 0; i < Math.Min(a.Count, b.Count); i++)
+            if (a[i] != b[i]) return a[i].CompareTo(b[i]);
+        return a.Count.CompareTo(b.Count);
     }
 
     /// <summary>Fits root canvases, runs pending layout and rebuilds stale meshes.</summary>
     public static void UpdateCanvases()
     {
-        var roots = RootCanvases().ToList();
+        var roots = RootCanvases();
         foreach (var c in roots)
             if (c.renderMode != RenderMode.WorldSpace) c.FitToScreen();
         LayoutRebuilder.RebuildAll(roots);

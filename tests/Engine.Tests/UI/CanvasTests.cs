@@ -103,6 +103,44 @@ public class CanvasTests : IDisposable
     }
 
     [Fact]
+    public void Root_canvases_of_equal_order_draw_in_hierarchy_order()
+    {
+        var a = RootCanvas("A");
+        AddImage(a.transform, "1", new Vector2(10, 10), Id(1));
+        var b = RootCanvas("B");
+        AddImage(b.transform, "2", new Vector2(10, 10), Id(2));
+        _host.Step();
+        Assert.Equal(new[] { "1", "2" }, Order(UIDrawList.Build()));
+
+        b.transform.SetAsFirstSibling();
+        Assert.Equal(new[] { "2", "1" }, Order(UIDrawList.Build()));
+    }
+
+    [Fact]
+    public void Outline_draws_four_moved_copies_behind_the_graphic()
+    {
+        var c = RootCanvas();
+        var img = AddImage(c.transform, "1", new Vector2(10, 10), Id(9));
+        var outline = img.gameObject.AddComponent<Outline>();
+        outline.effectColor = new Color(0, 0, 1, 0.5f);
+        outline.effectDistance = new Vector2(3, 2);
+        img.color = new Color32(9, 0, 0, 200);
+        _host.Step();
+        img.Rebuild();
+        var verts = img.Mesh.Vertices;
+        Assert.Equal(5 * 6, img.Mesh.currentIndexCount);
+        var firstCorners = Enumerable.Range(0, 4).Select(k => verts[img.Mesh.Indices[k * 6]]).ToList();
+        Assert.All(firstCorners, v => Assert.Equal(new Color32(0, 0, 255, 100), v.color)); // alpha 128 x 200/255
+        Assert.Equal(new[] { (-2f, -3f), (-2f, -7f), (-8f, -3f), (-8f, -7f) },
+            firstCorners.Select(v => (v.position.X, v.position.Y)));
+        Assert.Equal(9, verts[img.Mesh.Indices[4 * 6]].color.r); // the graphic itself comes last, on top
+
+        outline.enabled = false;
+        img.Rebuild();
+        Assert.Equal(6, img.Mesh.currentIndexCount);
+    }
+
+    [Fact]
     public void Masks_clip_and_cull_and_groups_fade_what_is_below()
     {
         _host.SetScreenSize(640, 1136);
