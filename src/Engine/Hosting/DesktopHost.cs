@@ -19,6 +19,9 @@ public sealed class DesktopHost : EngineHost
     /// <summary>Called just before the window closes.</summary>
     public static event Action? WindowClosing;
 
+    /// <summary>Whether a desktop window is open (from just before <see cref="WindowOpened"/> until it closes).</summary>
+    public static bool IsWindowOpen { get; private set; }
+
     private readonly StopwatchClock _clock;
     private int _appliedFrameRate = int.MinValue;
     private bool _focused = true;
@@ -53,6 +56,7 @@ public sealed class DesktopHost : EngineHost
         Screen.ResolutionRequested += OnResolutionRequested;
         Screen.SetFromHost(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Renderer = RendererFactory?.Invoke() ?? new ClearRenderer();
+        IsWindowOpen = true;
         WindowOpened?.Invoke();
         firstScene?.Invoke();
 
@@ -86,6 +90,7 @@ public sealed class DesktopHost : EngineHost
             Renderer.Dispose();
             Renderer = new NullRenderer();
             Raylib.CloseWindow();
+            IsWindowOpen = false;
         }
         return Application.quitExitCode;
     }

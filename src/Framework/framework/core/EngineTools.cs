@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Security.Cryptography;
 using System.Text;
+using accountserver;
 using Engine;
 using EventManager;
 
@@ -16,6 +17,12 @@ public static class EngineTools
 
     /// <summary>Install-attribution bind data from the SDK listener, sent with the account login.</summary>
     public static string bindString = "";
+
+    /// <summary>The native bridge component once found; see <see cref="GetJARUtilTools"/>.</summary>
+    public static JARUtilTools? jarTools;
+
+    /// <summary>The scene object where the bridge was last looked for.</summary>
+    public static GameObject? uiRootObj;
 
     private static readonly byte[] ZeMaruHead = Encoding.ASCII.GetBytes("ZeMaru");
 
@@ -36,6 +43,13 @@ public static class EngineTools
     public static double GetMilliseconds() => WallClock.Now.Ticks / TimeSpan.TicksPerMillisecond;
 
     // ---- login events ----
+
+    /// <summary>Resets the message layer's connection, then tells everyone at once that the player logged out.</summary>
+    public static void Logout()
+    {
+        PlatformHooks.initSocket?.Invoke();
+        EventSystem.CallEvent(BaseEventID.LOGIN_OUT, null, true);
+    }
 
     /// <summary>Asks the login flow to log in again at once.</summary>
     public static void AutoReLogin() => EventSystem.CallEvent(BaseEventID.AUTO_RELOGIN, null, true);
@@ -167,6 +181,45 @@ public static class EngineTools
         else
             LogSys.LogError("OpenURL refused: " + url);
     }
+
+    /// <summary>Whether the build runs as the store-review version: set by the publisher flag or a matching review version.</summary>
+    public static bool IsReviewingVersion() =>
+        ApiManager.bGreenBag || ApiManager.ReviewingVersion == ClientDefine.LOCAL_PROGRAM_VERSION + "." + ClientDefine.LOCAL_SOURCE_VERSION;
+
+    // ---- native bridge ----
+
+    /// <summary>The native bridge component on "Scene", else on "UIRoot"; null when neither has one. Cached once found.</summary>
+    public static JARUtilTools? GetJARUtilTools()
+    {
+        if (jarTools != null) return jarTools;
+        jarTools = null;
+        foreach (string host in new[] { "Scene", "UIRoot" })
+        {
+            uiRootObj = GameObject.Find(host);
+            jarTools = uiRootObj != null ? uiRootObj.GetComponent<JARUtilTools>() : null;
+            if (jarTools != null) break;
+        }
+        return jarTools;
+    }
+
+    /// <summary>The native network type; 0 (no network) without a bridge.</summary>
+    public static int GetCurrentNetworkType() => GetJARUtilTools()?.GetNetType() ?? 0;
+
+    /// <summary>Asks the SDK; a permission counts as granted before the SDK is there.</summary>
+    public static bool HasPermission(string permission) => ApiManager.SDKInterface?.hasPermission(permission) ?? true;
+
+    public static void RequestPermission(string permission, string tip, string title, string okText, string cancelText) =>
+        ApiManager.SDKInterface?.requestPermission(permission, tip, title, okText, cancelText);
+
+    public static void RequestPermissionWithoutAsk(string permission) => GetJARUtilTools()?.requestPermissionWithouAsk(permission);
+
+    public static void CopyString2Clipboard(string text) => GetJARUtilTools()?.copyString2Clipboard(text);
+
+    public static string GetStringFromClipboard() => GetJARUtilTools()?.getStringFromClipboard() ?? "";
+
+    /// <summary>Reports an analytics event through the SDK as {"type": id}, at step id.</summary>
+    public static void AdjustSDK_SendEvent(int id) =>
+        ApiManager.SDKInterface?.SetPostUrl("{\"type\":" + id.ToString(System.Globalization.CultureInfo.InvariantCulture) + "}", id, true);
 
     public static RuntimePlatform platform(string? name = null) => Application.platform;
 

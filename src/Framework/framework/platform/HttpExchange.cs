@@ -1,0 +1,144 @@
+using System.Net.Http.Headers;
+using Engine;
+
+namespace Utils;
+
+/// <summary>
+/// One HTTP request in flight on the process's shared client. A routine yields it and resumes on the
+/// first frame after the request has finished, so results are only read on the main thread. Only
+/// absolute http and https addresses are sent; anything else ends at once as a connection error.
+/// Every request has a time-out, and disposing an unfinished one cancels it, so a late answer to an
+/// abandoned request never arrives.
+/// </summary>
+public sealed class HttpExchange : CustomYieldInstruction, IDisposable
+{
+    /// <summary>How long one request may take from start to its last byte.</summary>
+    public static TimeSpan Timeout = DefaultTimeout;
+    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(10);
+
+    /// <summary>Largest answer taken; a bigger one is a data-processing error.</summary>
+    public const long MaxResponseBytes = 64L * 1024 * 1024;
+
+    private static readonly Lazy<HttpClient> _client = new(() => new HttpClient(new SocketsHttpHandler
+    {
+        PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+        AutomaticDecompression = System.Net.DecompressionMethods.All,
+    })
+    {
+        Timeout = System.Threading.Timeout.InfiniteTimeSpan,
+    });
+
+    private readonly CancellationTokenSource? _cts;
+    private readonly Task _task;
+    private volatile bool _timedOut;
+
+    public HttpRequestResult result { get; private set; } = HttpRequestResult.InProgress;
+    public string error { get; private set; } = "";
+    public long responseCode { get; private set; }
+    public byte[] data { get; private set; } = Array.Empty<byte>();
+    public string text => System.Text.Encoding.UTF8.GetString(data);
+
+    public bool isDone => _task.IsCompleted;
+    public override bool keepWaiting => !_task.IsCompleted;
+
+    private HttpExchange(HttpMethod method, string url, HttpContent? content)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            content?.Dispose();
+            result = HttpRequestResult.ConnectionError;
+            error = "Malformed URL";
+            _task = Task.CompletedTask;
+            return;
+        }
+        _cts = new CancellationTokenSource();
+        _cts.CancelAfter(Timeout);
+        var request = new HttpRequestMessage(method, uri) { Content = content };
+        _task = Run(request, _cts);
+    }
+
+    public static HttpExchange Get(string url) => new(HttpMethod.Get, url, null);
+
+    public static HttpExchange Post(string url, HttpContent? content) => new(HttpMethod.Post, url, content ?? new ByteArrayContent(Array.Empty<byte>()));
+
+    public static HttpExchange PostForm(string url, HttpForm? form) =>
+        Post(url, new FormUrlEncodedContent(form?.Fields ?? Array.Empty<KeyValuePair<string, string>>()));
+
+    private async Task Run(HttpRequestMessage request, CancellationTokenSource cts)
+    {
+        // The time-out is told apart from a cancel by Dispose, which leaves no one reading the result.
+        using var onTimeout = cts.Token.Register(() => _timedOut = true);
+        try
+        {
+            using (request)
+            using (var response = await _client.Value.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false))
+            {
+                responseCode = (int)response.StatusCode;
+                var body = await ReadBody(response.Content, cts.Token).ConfigureAwait(false);
+                if (body == null)
+                {
+                    Finish(HttpRequestResult.DataProcessingError, "Response is too large");
+                    return;
+                }
+                data = body;
+                if (responseCode >= 400) Finish(HttpRequestResult.ProtocolError, "HTTP/1.1 " + responseCode + " " + response.ReasonPhrase);
+                else Finish(HttpRequestResult.Success, "");
+            }
+        }
+        catch (OperationCanceledException)
+        {
+            Finish(HttpRequestResult.ConnectionError, _timedOut ? "Request timeout" : "Request aborted");
+        }
+        catch (HttpRequestException e)
+        {
+            Finish(HttpRequestResult.ConnectionError, e.Message);
+        }
+        catch (IOException e)
+        {
+            Finish(HttpRequestResult.ConnectionError, e.Message);
+        }
+    }
+
+    private static async Task<byte[]?> ReadBody(HttpContent content, CancellationToken ct)
+    {
+        if (content.Headers.ContentLength is long declared && declared > MaxResponseBytes) return null;
+        await using var stream = await content.ReadAsStreamAsync(ct).ConfigureAwait(false);
+        using var buffer = new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        int n;
+        while ((n = await stream.ReadAsync(chunk, ct).ConfigureAwait(false)) > 0)
+        {
+            if (buffer.Length + n > MaxResponseBytes) return null;
+            buffer.Write(chunk, 0, n);
+        }
+        return buffer.ToArray();
+    }
+
+    private void Finish(HttpRequestResult r, string e)
+    {
+        error = e;
+        result = r;
+    }
+
+    /// <summary>Marks a finished answer as unusable (the caller could not decode it).</summary>
+    public void FailProcessing(string why)
+    {
+        if (isDone) Finish(HttpRequestResult.DataProcessingError, why);
+    }
+
+    public void Dispose()
+    {
+        if (_cts == null) return;
+        if (_task.IsCompleted)
+        {
+            _cts.Dispose();
+            return;
+        }
+        _cts.Cancel();
+        var cts = _cts;
+        _task.ContinueWith(_ => cts.Dispose(), TaskScheduler.Default);
+    }
+
+    /// <summary>A content type for bytes sent as a file.</summary>
+    internal static MediaTypeHeaderValue OctetStream => new("application/octet-stream");
+}
