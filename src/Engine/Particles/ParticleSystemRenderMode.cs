@@ -1,0 +1,9 @@
+namespace Engine;
+
+public enum ParticleSystemRenderMode
+{
+    Billboard = 0,
+    Stretch = 1,
+    HorizontalBillboard = 2,
+    VerticalBillboard = 3,
+}

@@ -1,0 +1,246 @@
+using System.Numerics;
+using Engine;
+
+namespace Engine.Tests.Particles;
+
+public class ParticleSystemTests : IDisposable
+{
+    private readonly HeadlessHost _host = HeadlessHost.ForTests();
+    public void Dispose() => _host.Dispose();
+
+    /// <summary>A system on an inactive object, so it can be set up before it first plays.</summary>
+    private static ParticleSystem NewSystem(string name = "fx", Transform? parent = null)
+    {
+        var go = new GameObject(name);
+        if (parent != null) go.transform.SetParent(parent, false);
+        go.SetActive(false);
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.useAutoRandomSeed = false;
+        ps.randomSeed = 7;
+        ps.emission.rateOverTime = 0f;
+        return ps;
+    }
+
+    [Fact]
+    public void A_burst_dies_after_its_lifetime_and_the_system_then_reports_stopped()
+    {
+        var ps = NewSystem();
+        ps.main.loop = false;
+        ps.main.duration = 1f;
+        ps.main.startLifetime = 0.5f;
+        ps.emission.bursts = new[] { new ParticleBurst(0f, 20) };
+        ps.gameObject.SetActive(true); // plays on awake
+
+        _host.Step();
+        Assert.Equal(20, ps.particleCount);
+        Assert.True(ps.isPlaying);
+        _host.RunFrames(29); // 0.5 s: the lifetime is over
+        Assert.Equal(0, ps.particleCount);
+        Assert.True(ps.isPlaying); // the cycle still runs
+        _host.RunFrames(30); // 1 s: the cycle is over too
+        Assert.True(ps.isStopped);
+        Assert.False(ps.IsRunning());
+        _host.RunFrames(60);
+        Assert.Equal(0, ps.particleCount);
+    }
+
+    [Fact]
+    public void Rate_fills_up_to_the_cap_and_stop_lets_live_particles_run_out()
+    {
+        var ps = NewSystem();
+        ps.main.startLifetime = 1f;
+        ps.main.maxParticles = 30;
+        ps.emission.rateOverTime = 60f;
+        ps.gameObject.SetActive(true);
+        _host.RunFrames(30);
+        Assert.InRange(ps.particleCount, 29, 30);
+        _host.RunFrames(60);
+        Assert.InRange(ps.particleCount, 29, 30);
+
+        ps.Stop();
+        Assert.True(ps.isStopped);
+        Assert.False(ps.isEmitting);
+        Assert.True(ps.IsRunning()); // its particles are still alive
+        _host.RunFrames(61);
+        Assert.Equal(0, ps.particleCount);
+        Assert.False(ps.IsRunning());
+    }
+
+    [Fact]
+    public void Pause_play_clear_and_speed_act_on_children_unless_told_otherwise()
+    {
+        var parent = NewSystem("parent");
+        var child = NewSystem("child", parent.transform);
+        child.gameObject.SetActive(true);
+        foreach (var ps in new[] { parent, child })
+        {
+            ps.main.playOnAwake = false;
+            ps.main.startLifetime = 1f;
+            ps.emission.bursts = new[] { new ParticleBurst(0f, 5) };
+        }
+        parent.gameObject.SetActive(true);
+        Assert.True(parent.isStopped && child.isStopped);
+
+        parent.Play();
+        Assert.True(parent.isPlaying && child.isPlaying);
+        _host.Step();
+        Assert.Equal((5, 5), (parent.particleCount, child.particleCount));
+
+        parent.Pause();
+        _host.RunFrames(120);
+        Assert.Equal((5, 5), (parent.particleCount, child.particleCount));
+        Assert.True(parent.isPaused && child.isPaused);
+
+        parent.Play(withChildren: false);
+        child.main.simulationSpeed = 0f; // frozen
+        child.Play(false);
+        _host.RunFrames(61);
+        Assert.Equal(0, parent.particleCount);
+        Assert.Equal(5, child.particleCount);
+
+        parent.Clear();
+        Assert.Equal(0, child.particleCount);
+    }
+
+    [Fact]
+    public void Reactivating_a_pooled_effect_plays_it_again_from_the_start()
+    {
+        var ps = NewSystem();
+        ps.main.loop = false;
+        ps.main.duration = 0.2f;
+        ps.main.startLifetime = 5f;
+        ps.emission.bursts = new[] { new ParticleBurst(0f, 3) };
+        ps.gameObject.SetActive(true);
+        _host.Step();
+        Assert.Equal(3, ps.particleCount);
+
+        ps.gameObject.SetActive(false); // back to the pool: stopped and cleared
+        Assert.Equal(0, ps.particleCount);
+        Assert.True(ps.isStopped);
+        ps.gameObject.SetActive(true);
+        Assert.True(ps.isPlaying);
+        _host.Step();
+        Assert.Equal(3, ps.particleCount);
+    }
+
+    [Fact]
+    public void Start_delay_gravity_and_simulation_space_shape_the_motion()
+    {
+        var local = NewSystem("local");
+        var world = NewSystem("world");
+        foreach (var ps in new[] { local, world })
+        {
+            ps.main.startDelay = 0.5f;
+            ps.main.startSpeed = 0f;
+            ps.main.startLifetime = 10f;
+            ps.main.gravityModifier = 1f;
+            ps.shape.enabled = false;
+            ps.emission.bursts = new[] { new ParticleBurst(0f, 1) };
+        }
+        world.main.simulationSpace = ParticleSystemSimulationSpace.World;
+        local.gameObject.SetActive(true);
+        world.gameObject.SetActive(true);
+
+        _host.RunFrames(29);
+        Assert.Equal(0, local.particleCount);
+        _host.Step(); // the delay is over: the burst at 0 goes off
+        Assert.Equal(1, local.particleCount);
+
+        _host.RunFrames(60); // a second of falling from rest: about g/2 down
+        var buf = new Particle[1];
+        world.GetParticles(buf);
+        Assert.InRange(buf[0].position.Y, -5.2f, -4.6f);
+
+        local.transform.position = new Vector3(100, 0, 0);
+        world.transform.position = new Vector3(100, 0, 0);
+        var boards = new List<ParticleBillboard>();
+        local.GetBillboards(boards);
+        world.GetBillboards(boards);
+        Assert.Equal(100f, boards[0].position.X, 3); // follows its system
+        Assert.Equal(0f, boards[1].position.X, 3);   // stays where it was born
+    }
+
+    [Theory]
+    [InlineData(ParticleSystemShapeType.Sphere)]
+    [InlineData(ParticleSystemShapeType.Hemisphere)]
+    [InlineData(ParticleSystemShapeType.Cone)]
+    [InlineData(ParticleSystemShapeType.Circle)]
+    [InlineData(ParticleSystemShapeType.Box)]
+    public void Shapes_give_birth_inside_their_bounds(ParticleSystemShapeType type)
+    {
+        var ps = NewSystem();
+        ps.main.startSpeed = 0f;
+        ps.main.maxParticles = 500;
+        ps.shape.shapeType = type;
+        ps.shape.radius = 2f;
+        ps.shape.scale = new Vector3(2, 4, 6);
+        ps.Emit(400);
+        var buf = new Particle[400];
+        Assert.Equal(400, ps.GetParticles(buf));
+        foreach (var p in buf)
+        {
+            if (type == ParticleSystemShapeType.Box)
+            {
+                Assert.InRange(p.position.X, -1f, 1f);
+                Assert.InRange(p.position.Y, -2f, 2f);
+                Assert.InRange(p.position.Z, -3f, 3f);
+            }
+            else
+            {
+                var scaled = p.position / new Vector3(2, 4, 6);
+                Assert.True(scaled.Length() <= 2.0001f, $"{p.position} outside the {type}");
+                if (type is ParticleSystemShapeType.Circle or ParticleSystemShapeType.Cone) Assert.Equal(0f, p.position.Z, 4);
+                if (type == ParticleSystemShapeType.Hemisphere) Assert.True(p.position.Z >= 0f);
+            }
+        }
+    }
+
+    [Fact]
+    public void Billboards_carry_size_and_colour_over_the_particles_life()
+    {
+        var ps = NewSystem();
+        ps.main.startLifetime = 1f;
+        ps.main.startSize = 2f;
+        ps.main.startSpeed = 0f;
+        ps.main.startColor = new Color(1, 0, 0, 1);
+        ps.sizeOverLifetime.enabled = true;
+        ps.sizeOverLifetime.size = new MinMaxCurve(1f, AnimationCurve.Linear(0, 1, 1, 0));
+        ps.colorOverLifetime.enabled = true;
+        ps.colorOverLifetime.color = new MinMaxGradient(Gradient.Between(Color.white, new Color(1, 1, 1, 0)));
+        ps.gameObject.SetActive(true);
+        ps.Stop();
+        ps.Emit(1);
+        _host.RunFrames(30);
+        var boards = new List<ParticleBillboard>();
+        ps.GetBillboards(boards);
+        var b = Assert.Single(boards);
+        Assert.Equal(1f, b.size, 2);
+        Assert.Equal(1f, b.color.r);
+        Assert.Equal(0f, b.color.g);
+        Assert.Equal(0.5f, b.color.a, 2);
+    }
+
+    [Fact]
+    public void A_trail_keeps_recent_points_and_clears()
+    {
+        var go = new GameObject("tail");
+        var trail = go.AddComponent<TrailRenderer>();
+        trail.time = 0.5f;
+        trail.minVertexDistance = 0.5f;
+        for (int i = 0; i < 60; i++)
+        {
+            go.transform.position = new Vector3(i * 0.25f, 0, 0);
+            _host.Step();
+        }
+        // Every second frame moves far enough for a point; points older than 0.5 s (30 frames) drop.
+        Assert.InRange(trail.positionCount, 15, 16);
+        Assert.Equal(14.5f, trail.GetPosition(trail.positionCount - 1).X, 3);
+        Assert.True(trail.GetStyle(0).width < trail.GetStyle(trail.positionCount - 1).width);
+        trail.Clear();
+        Assert.Equal(0, trail.positionCount);
+        trail.enabled = false;
+        go.transform.position = new Vector3(50, 0, 0);
+        _host.RunFrames(3);
+        Assert.Equal(0, trail.positionCount);
+    }
+}
