@@ -16,6 +16,7 @@ public static class BuildSteps
         new Art.ArtStep(),
         new Sound.SoundStep(),
         new Models.ModelsStep(),
+        new Archives.ArchiveStep(),
     };
 }
 
