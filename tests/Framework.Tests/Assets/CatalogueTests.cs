@@ -109,6 +109,19 @@ public sealed class CatalogueTests : AssetFixture
     }
 
     [Fact]
+    public void A_downloaded_catalogue_with_a_document_type_is_refused()
+    {
+        WriteData(VersionFolder + "1001_abc.xml", """
+            <!DOCTYPE root [<!ENTITY big "resources/ui/a.ab">]>
+            <root><v id="1001"><f name="&big;" type="PERSISTENT" md5="m"/></v></root>
+            """);
+        ListenForErrors();
+        AssetLoaderMgr.initPathData();
+        Assert.Equal((2, "解释的XML失败"), _error);
+        Assert.Empty(IPath._dictAssetsPathRecordBuff);
+    }
+
+    [Fact]
     public void Supplied_catalogue_text_ends_the_wait_only_when_it_parses()
     {
         AssetLoaderMgr.initPathData();
