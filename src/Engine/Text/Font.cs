@@ -18,13 +18,15 @@ public sealed class Font : EngineObject
 
     private static Font? _default;
 
-    public Font(string name, FontFace latin, FontFace? latinBold, FontFace? cjk)
+    public Font(string name, FontFace latin, FontFace? latinBold, FontFace? cjk) : this(name, latin, latinBold, cjk, FontAtlas.DefaultMaxSize) { }
+
+    internal Font(string name, FontFace latin, FontFace? latinBold, FontFace? cjk, int maxAtlasSize)
     {
         this.name = name;
         _latin = latin;
         _latinBold = latinBold;
         _cjk = cjk;
-        _atlas = new FontAtlas(name + " atlas");
+        _atlas = new FontAtlas(name + " atlas", Math.Min(512, maxAtlasSize), maxAtlasSize);
     }
 
     /// <summary>The game's font from <see cref="FontSettings"/>; a missing file stops with a message naming it.</summary>
@@ -118,6 +120,20 @@ public sealed class Font : EngineObject
     private void Rasterise(List<int> codepoints, int size, bool bold)
     {
         int generation = _atlas.generation;
+        if (!TryRasterise(codepoints, size, bold))
+        {
+            // Full at its largest size (many sizes over time, window resizes): start the atlas afresh with
+            // what is asked now; texts built from the old one see the new generation and rebuild.
+            _glyphs.Clear();
+            _atlas.Clear();
+            if (!TryRasterise(codepoints, size, bold))
+                throw new InvalidOperationException($"The glyphs asked of font '{name}' at {size} px do not fit its atlas.");
+        }
+        if (_atlas.generation != generation) textureRebuilt?.Invoke(this);
+    }
+
+    private bool TryRasterise(List<int> codepoints, int size, bool bold)
+    {
         foreach (var group in codepoints.GroupBy(cp => FaceFor(cp, bold)))
         {
             var (face, synth) = group.Key;
@@ -137,7 +153,8 @@ public sealed class Font : EngineObject
             foreach (var b in bitmaps)
             {
                 var bm = synth ? Embolden(b, size) : b;
-                var (ax, ay) = _atlas.Add(bm.width, bm.height, bm.coverage);
+                if (_atlas.Add(bm.width, bm.height, bm.coverage) is not { } place) return false;
+                var (ax, ay) = place;
                 _glyphs[(bm.codepoint, size, bold)] = new CharacterInfo
                 {
                     index = bm.codepoint,
@@ -155,7 +172,7 @@ public sealed class Font : EngineObject
                 };
             }
         }
-        if (_atlas.generation != generation) textureRebuilt?.Invoke(this);
+        return true;
     }
 
     /// <summary>A bolder glyph for faces without a bold cut: coverage widened to the right by about a twentieth of the size.</summary>

@@ -3,17 +3,23 @@ namespace Engine;
 /// <summary>
 /// Packs glyph bitmaps into one texture in shelves (rows), growing the texture by doubling when it is
 /// full. Glyphs keep their pixel places when it grows; their normalised texture coordinates change, which
-/// <see cref="generation"/> reports. Pixels are white with the glyph's coverage as alpha.
+/// <see cref="generation"/> reports. When it is full at its largest size, <see cref="Add"/> fails and the
+/// font starts it afresh (<see cref="Clear"/>). Pixels are white with the glyph's coverage as alpha.
 /// </summary>
 internal sealed class FontAtlas
 {
     public const int Padding = 1;
-    public const int MaxSize = 8192;
+    /// <summary>The largest side the atlas grows to (2048: 16 MB of pixels) unless a font asks otherwise.</summary>
+    public const int DefaultMaxSize = 2048;
 
+    private readonly int _initialSize;
+    private readonly int _maxSize;
     private int _shelfY, _shelfHeight, _cursorX;
 
-    public FontAtlas(string name, int size = 512)
+    public FontAtlas(string name, int size = 512, int maxSize = DefaultMaxSize)
     {
+        _initialSize = size;
+        _maxSize = Math.Max(size, maxSize);
         texture = new Texture2D(size, size) { name = name, filterMode = FilterMode.Bilinear };
     }
 
@@ -22,8 +28,8 @@ internal sealed class FontAtlas
     /// <summary>Goes up whenever the texture's size changes (texture coordinates of earlier glyphs move).</summary>
     public int generation { get; private set; }
 
-    /// <summary>Places a coverage bitmap; returns its top-left pixel in the texture (y from the top).</summary>
-    public (int x, int y) Add(int w, int h, byte[] coverage)
+    /// <summary>Places a coverage bitmap; returns its top-left pixel in the texture (y from the top), or null when the atlas is full.</summary>
+    public (int x, int y)? Add(int w, int h, byte[] coverage)
     {
         if (w <= 0 || h <= 0) return (0, 0);
         int pw = w + 2 * Padding, ph = h + 2 * Padding;
@@ -36,7 +42,7 @@ internal sealed class FontAtlas
                 _cursorX = 0;
             }
             if (_shelfY + ph <= texture.height && pw <= texture.width) break;
-            Grow(pw);
+            if (!Grow(pw)) return null;
         }
         int x = _cursorX + Padding, y = _shelfY + Padding;
         _cursorX += pw;
@@ -58,14 +64,25 @@ internal sealed class FontAtlas
         return (x, y);
     }
 
-    private void Grow(int neededWidth)
+    private bool Grow(int neededWidth)
     {
         int w = texture.width, h = texture.height;
-        if (w >= MaxSize && h >= MaxSize) throw new InvalidOperationException($"The font atlas '{texture.name}' is full at {MaxSize}x{MaxSize}.");
+        if (w >= _maxSize && h >= _maxSize) return false;
         // Grow the height first (shelves continue below); widen only when a glyph is wider than the texture.
-        if (neededWidth > w || h >= MaxSize) w = Math.Min(MaxSize, w * 2);
-        else h = Math.Min(MaxSize, h * 2);
+        if (neededWidth > w || h >= _maxSize) w = Math.Min(_maxSize, w * 2);
+        else h = Math.Min(_maxSize, h * 2);
         texture.ResizeKeepingTopLeft(w, h);
+        generation++;
+        return true;
+    }
+
+    /// <summary>Empties the atlas (back to its first size); every glyph must be placed again.</summary>
+    public void Clear()
+    {
+        _shelfY = _shelfHeight = _cursorX = 0;
+        texture.ResizeKeepingTopLeft(_initialSize, _initialSize);
+        Array.Clear(texture.rawData);
+        texture.Apply();
         generation++;
     }
 }
