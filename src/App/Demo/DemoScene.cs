@@ -33,13 +33,13 @@ public static class DemoScene
         var camGo = new GameObject("SceneCamera") { tag = "MainCamera" };
         var cam = camGo.AddComponent<Camera>();
         cam.orthographic = true;
-        cam.orthographicSize = 7.2f;
+        cam.orthographicSize = 7.6f;
         cam.nearClipPlane = 0.3f;
         cam.farClipPlane = 100f;
         cam.clearFlags = CameraClearFlags.SolidColor;
         cam.backgroundColor = new Color32(0xFF, 0xE9, 0xC4, 0xFF);
         camGo.transform.eulerAngles = new Vector3(58f, 0f, 0f);
-        camGo.transform.position = new Vector3(0f, 0.9f, 0.9f) - camGo.transform.forward * 30f;
+        camGo.transform.position = new Vector3(0f, 0.6f, -0.9f) - camGo.transform.forward * 30f;
 
         var lightGo = new GameObject("DirectionalLight2Items");
         var light = lightGo.AddComponent<Light>();
@@ -57,15 +57,14 @@ public static class DemoScene
         if (models.Length == 0) return;
         var heap = new GameObject("Heap").transform;
         var rng = new Random(20260601);
-        const int perRow = 7;
-        const float half = 2.7f;
+        // A mound: goods fill the box in loose layers, higher towards the middle, each turned at random.
+        const float half = 2.65f;
         for (int i = 0; i < ItemCount; i++)
         {
-            int layer = i / (perRow * perRow);
-            int cell = i % (perRow * perRow);
-            float gx = -half + (cell % perRow) * (2 * half / (perRow - 1));
-            float gz = -half + (cell / perRow) * (2 * half / (perRow - 1));
-            var pos = new Vector3(gx + Jitter(rng, 0.22f), 0.38f + layer * 0.5f + Jitter(rng, 0.08f), gz + Jitter(rng, 0.22f));
+            float layerY = 0.4f + (i / 42) * 0.48f;
+            float x = Jitter(rng, half), z = Jitter(rng, half);
+            float mound = 0.45f * (1f - (x * x + z * z) / (2f * half * half));
+            var pos = new Vector3(x, layerY + mound + Jitter(rng, 0.1f), z);
             var item = models[rng.Next(models.Length)].Instantiate(heap);
             item.layer = LayerMask.DisplayItems;
             var t = item.transform;
@@ -75,6 +74,10 @@ public static class DemoScene
             // Heap items hide their own drop shadow (it would lie on the items below).
             t.Find("Shadow")?.gameObject.SetActive(false);
         }
+        // The goods lower in the heap lie in the shade of those above them.
+        RenderSettings.heightShadeBottom = 0f;
+        RenderSettings.heightShadeTop = 2.4f;
+        RenderSettings.heightShadeStrength = 0.38f;
     }
 
     private static float Jitter(Random rng, float amount) => ((float)rng.NextDouble() * 2f - 1f) * amount;

@@ -15,11 +15,25 @@ public static class RenderSettings
     /// <summary>The light used for lighting when set; otherwise the first enabled directional light.</summary>
     public static Light? sun { get; set; }
 
+    /// <summary>
+    /// Height shading of lit surfaces in the 3D scene: below <see cref="heightShadeBottom"/> a surface gets
+    /// (1 - <see cref="heightShadeStrength"/>) of its light, above <see cref="heightShadeTop"/> all of it,
+    /// smoothly between. It darkens the lower layers of a heap the way the goods above would shade them,
+    /// at no cost per object. A strength of 0 (the default) turns it off.
+    /// </summary>
+    public static float heightShadeStrength { get; set; }
+
+    public static float heightShadeBottom { get; set; }
+    public static float heightShadeTop { get; set; } = 1f;
+
     /// <summary>Back to the defaults (tests and host restarts).</summary>
     public static void Reset()
     {
         ambientLight = DefaultAmbient;
         ambientIntensity = 1f;
         sun = null;
+        heightShadeStrength = 0f;
+        heightShadeBottom = 0f;
+        heightShadeTop = 1f;
     }
 }

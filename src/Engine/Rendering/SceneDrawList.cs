@@ -34,6 +34,9 @@ public sealed class SceneDrawList
     public Color lightColor;
     public Color ambient;
 
+    /// <summary>Height shading of the 3D scene: bottom, top, strength (see <see cref="RenderSettings.heightShadeStrength"/>).</summary>
+    public Vector3 heightShade;
+
     /// <summary>The 3D picture's size relative to the window.</summary>
     public float renderScale;
 
@@ -61,6 +64,7 @@ public sealed class SceneDrawList
             lightColor = new Color(0, 0, 0, 1);
         }
         ambient = RenderSettings.ambientLight * RenderSettings.ambientIntensity;
+        heightShade = new Vector3(RenderSettings.heightShadeBottom, MathF.Max(RenderSettings.heightShadeTop, RenderSettings.heightShadeBottom + 1e-3f), Mathf.Clamp01(RenderSettings.heightShadeStrength));
 
         OrderCameras();
         foreach (var cam in _order) AddPass(cam);

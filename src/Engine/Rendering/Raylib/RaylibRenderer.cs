@@ -28,7 +28,7 @@ public sealed class RaylibRenderer : IRenderer
     private uint _white;
 
 
-    private struct MeshLocs { public int tint, lightDir, lightColor, ambient, viewPos, mode; }
+    private struct MeshLocs { public int tint, lightDir, lightColor, ambient, viewPos, mode, heightShade; }
     private struct PlanarLocs { public int viewProj, world2Ground, ground2World, lightDir, tint; }
     private struct UILocs { public int tint, gray; }
 
@@ -49,6 +49,7 @@ public sealed class RaylibRenderer : IRenderer
         {
             tint = Loc(_meshShader, "tint"), lightDir = Loc(_meshShader, "lightDir"), lightColor = Loc(_meshShader, "lightColor"),
             ambient = Loc(_meshShader, "ambient"), viewPos = Loc(_meshShader, "viewPos"), mode = Loc(_meshShader, "mode"),
+            heightShade = Loc(_meshShader, "heightShade"),
         };
         _p = new PlanarLocs
         {
@@ -157,7 +158,7 @@ public sealed class RaylibRenderer : IRenderer
         if (pass.opaque.Count + pass.transparent.Count > 0)
         {
             Begin3D(pass.view, pass.projection);
-            SetSceneUniforms(pass.position);
+            SetSceneUniforms(pass.position, _list.heightShade);
             var viewProj = pass.view * pass.projection;
             RL.Rlgl.DisableColorBlend();
             foreach (var item in pass.opaque) DrawItem(item.mesh, item.material, item.localToWorld, viewProj);
@@ -187,8 +188,9 @@ public sealed class RaylibRenderer : IRenderer
         RL.Rlgl.SetCullFace(RaylibSpace.CullRaylibDefault);
     }
 
-    private void SetSceneUniforms(Vector3 viewPos)
+    private void SetSceneUniforms(Vector3 viewPos, Vector3 heightShade)
     {
+        RL.Raylib.SetShaderValue(_meshShader, _m.heightShade, heightShade, RL.ShaderUniformDataType.Vec3);
         var ld = _list.lightDirection;
         var lc = new Vector3(_list.lightColor.r, _list.lightColor.g, _list.lightColor.b);
         var am = new Vector3(_list.ambient.r, _list.ambient.g, _list.ambient.b);
@@ -392,7 +394,8 @@ public sealed class RaylibRenderer : IRenderer
         const float depthRange = 20000f;
         var projection = RaylibSpace.PixelProjection(w, h, -depthRange, depthRange);
         Begin3D(Matrix4x4.Identity, projection);
-        SetSceneUniforms(new Vector3(w * 0.5f, h * 0.5f, -depthRange));
+        // Models in windows are lit but not height-shaded (their "height" is a position on the screen).
+        SetSceneUniforms(new Vector3(w * 0.5f, h * 0.5f, -depthRange), Vector3.UnitY);
         var world = renderer.transform.localToWorldMatrix;
         var mats = renderer.MaterialsView;
         int n = Math.Max(1, mats.Length);

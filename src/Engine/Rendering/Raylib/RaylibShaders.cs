@@ -34,7 +34,8 @@ internal static class RaylibShaders
 
     /// <summary>
     /// The toy look: a wrapped diffuse term (soft light that reaches round the sides), the ambient light,
-    /// a soft highlight and a faint rim. mode 0 lit, 1 unlit, 2 grey (unlit, desaturated).
+    /// a soft highlight and a faint rim, all dimmed by the height shading. mode 0 lit, 1 unlit, 2 grey
+    /// (unlit, desaturated).
     /// </summary>
     public const string MeshFragment = """
         #version 330
@@ -49,6 +50,7 @@ internal static class RaylibShaders
         uniform vec3 ambient;
         uniform vec3 viewPos;
         uniform int mode;
+        uniform vec3 heightShade; // bottom, top, strength
         out vec4 finalColor;
         void main()
         {
@@ -65,7 +67,9 @@ internal static class RaylibShaders
                 vec3 h = normalize(l + v);
                 float spec = pow(max(dot(n, h), 0.0), 24.0) * 0.22 * step(0.0, ndl);
                 float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.12;
-                vec3 rgb = base.rgb * (ambient + lightColor * diffuse) + lightColor * spec + vec3(rim);
+                float below = 1.0 - smoothstep(heightShade.x, heightShade.y, fragWorld.y);
+                float shade = 1.0 - heightShade.z * below;
+                vec3 rgb = base.rgb * (ambient + lightColor * diffuse) * shade + (lightColor * spec + vec3(rim)) * shade;
                 finalColor = vec4(rgb, base.a);
             }
             else if (mode == 2)
