@@ -49,6 +49,7 @@ public sealed class JARUtilToolsTests : PlatformFixture
         b.VibrateTick();
         Assert.Contains(Logs.Texts(LogType.Log), t => t.StartsWith("startInstallAPK: not available"));
         Assert.Contains(Logs.Texts(LogType.Log), t => t.StartsWith("asyncDownloadFile: not available"));
+        Assert.Null(Application.urlHandler); // the browser opener is for the desktop window only
     }
 
     [Fact]

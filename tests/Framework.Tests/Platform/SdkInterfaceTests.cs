@@ -28,7 +28,7 @@ public sealed class SdkInterfaceTests : PlatformFixture
     {
         var native = StartDesktopSdk();
         var manager = ApiManager.getInstance()!;
-        var sdk = ApiManager.SDKInterface!;
+        var sdk = ApiManager.CommonSDKInterface!;
 
         Assert.IsType<LocalSDKInterface>(sdk);
         Assert.NotNull(manager.GetComponent<LocalSDKListener>());
@@ -49,7 +49,7 @@ public sealed class SdkInterfaceTests : PlatformFixture
         JARUtilTools.createJavaInterface = () => null;
         new GameObject("Scene").AddComponent<JARUtilTools>();
         ApiManager.initCommonSDK();
-        var sdk = ApiManager.SDKInterface!;
+        var sdk = ApiManager.CommonSDKInterface!;
 
         Assert.Contains("setListener error, current activity is null", Logs.Texts(LogType.Error));
         Assert.Equal((true, false, "0", ""), (sdk.hasPermission("p"), sdk.hasSimCard(), sdk.getVersionCode(), sdk.GetPackageName()));
@@ -65,7 +65,7 @@ public sealed class SdkInterfaceTests : PlatformFixture
         new GameObject("Scene").AddComponent<JARUtilTools>();
         ApiManager.initCommonSDK();
         native.Calls.Clear();
-        var sdk = ApiManager.SDKInterface!;
+        var sdk = ApiManager.CommonSDKInterface!;
 
         EngineTools.AdjustSDK_SendEvent(2);
         sdk.ShareMutilPic(true, "d", "1", "2", "3", "4", "5", "6");
@@ -87,13 +87,13 @@ public sealed class SdkInterfaceTests : PlatformFixture
         PlatformHooks.initSocket = () => order.Add("socket");
         EventSystem.RegisterEvent(BaseEventID.LOGIN_OUT, _ => order.Add("LOGIN_OUT"));
 
-        ApiManager.SDKInterface!.logout();
+        ApiManager.CommonSDKInterface!.logout();
         Assert.Equal(new[] { "socket", "LOGIN_OUT" }, order);
 
         var exits = 0;
-        ApiManager.SDKInterface.exit();
+        ApiManager.CommonSDKInterface.exit();
         PlatformHooks.showExitDialog = () => exits++;
-        ApiManager.SDKInterface.exit();
+        ApiManager.CommonSDKInterface.exit();
         Assert.Equal(1, exits);
     }
 
@@ -114,7 +114,7 @@ public sealed class SdkInterfaceTests : PlatformFixture
         native.SendToListener("onWXShare", "{\"errCode\":\"-2\"}");
         native.SendToListener("OnRequestPermissiontResponse", "1");
         native.SendToListener("OnVideoAdCallBack", "{\"s\":1}");
-        ApiManager.SDKInterface!.requestPermission("p", "t", "t", "ok", "no");
+        ApiManager.CommonSDKInterface!.requestPermission("p", "t", "t", "ok", "no");
 
         var call = Assert.Single(invoked);
         Assert.Equal(("LoginWinController", "OnWXLoginOK"), (call.Item1, call.Item2));

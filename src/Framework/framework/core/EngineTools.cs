@@ -206,10 +206,10 @@ public static class EngineTools
     public static int GetCurrentNetworkType() => GetJARUtilTools()?.GetNetType() ?? 0;
 
     /// <summary>Asks the SDK; a permission counts as granted before the SDK is there.</summary>
-    public static bool HasPermission(string permission) => ApiManager.SDKInterface?.hasPermission(permission) ?? true;
+    public static bool HasPermission(string permission) => ApiManager.CommonSDKInterface?.hasPermission(permission) ?? true;
 
     public static void RequestPermission(string permission, string tip, string title, string okText, string cancelText) =>
-        ApiManager.SDKInterface?.requestPermission(permission, tip, title, okText, cancelText);
+        ApiManager.CommonSDKInterface?.requestPermission(permission, tip, title, okText, cancelText);
 
     public static void RequestPermissionWithoutAsk(string permission) => GetJARUtilTools()?.requestPermissionWithouAsk(permission);
 
@@ -219,7 +219,7 @@ public static class EngineTools
 
     /// <summary>Reports an analytics event through the SDK as {"type": id}, at step id.</summary>
     public static void AdjustSDK_SendEvent(int id) =>
-        ApiManager.SDKInterface?.SetPostUrl("{\"type\":" + id.ToString(System.Globalization.CultureInfo.InvariantCulture) + "}", id, true);
+        ApiManager.CommonSDKInterface?.SetPostUrl("{\"type\":" + id.ToString(System.Globalization.CultureInfo.InvariantCulture) + "}", id, true);
 
     public static RuntimePlatform platform(string? name = null) => Application.platform;
 

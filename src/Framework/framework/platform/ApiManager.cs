@@ -157,7 +157,9 @@ public class ApiManager : Singleton<ApiManager>
         }
 
         int key = IsTestChannel(CurSDK) ? 0 : 1;
-        string baseUrl = (ClientDefine.CDN_HTTP.TryGetValue(key, out string? cdn) ? cdn : "") + ClientDefine.PROJECT_NAME;
+        // The bases are written without a closing "/", which the version folder needs in front.
+        string cdn = ClientDefine.CDN_HTTP.TryGetValue(key, out string? c) ? c : "";
+        string baseUrl = (cdn.Length == 0 || cdn.EndsWith('/') ? cdn : cdn + "/") + ClientDefine.PROJECT_NAME;
         API_SERVER = ClientDefine.API_HTTP.TryGetValue(key, out string? api) ? api : "";
 
         string channel = key == 0 ? CurSDK : "version_official";
@@ -227,7 +229,7 @@ public class ApiManager : Singleton<ApiManager>
     }
 
     /// <summary>The SDK interface once <see cref="initCommonSDK"/> has run; null before.</summary>
-    public static ISDKCommonInterfce? SDKInterface => _commonSDKInited ? getInstance()?._commonSDKInterface : null;
+    public static ISDKCommonInterfce? CommonSDKInterface => _commonSDKInited ? getInstance()?._commonSDKInterface : null;
 
     /// <summary>Puts the state back for a new start.</summary>
     public static void Init()

@@ -219,7 +219,12 @@ public class ErrorLogOnGUI : MonoBehaviour
         form.AddField("content", log);
         using var request = HttpExchange.PostForm(address[0], form);
         yield return request;
-        if (needRecord && request.result != HttpRequestResult.ConnectionError)
+        if (request.result == HttpRequestResult.ConnectionError)
+        {
+            LogSys.Log("LogListener: the report stays for the next start: " + request.error);
+            yield break;
+        }
+        if (needRecord)
         {
             LogSys.Log("LogListener 上传Log完成");
             ClearOutstanding();
