@@ -101,3 +101,35 @@ public class PhysicsTests : IDisposable
         Assert.All(items, r => Assert.True(r.transform.position.Y < -1f));
     }
 }
+
+public class CameraPickTests : IDisposable
+{
+    private readonly HeadlessHost _host = HeadlessHost.ForTests();
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void A_tap_through_the_camera_picks_the_topmost_item_of_a_settled_heap()
+    {
+        HeapScene.Walls();
+        var items = HeapScene.Items(150);
+        Assert.True(_host.RunUntil(() => items.All(r => r.IsSleeping()), 1200));
+
+        // The board camera looks down on the box from above at an angle.
+        var cam = new GameObject("SceneCamera").AddComponent<Camera>();
+        cam.fieldOfView = 40f;
+        cam.transform.position = new Vector3(0, 14, -8);
+        cam.transform.LookAt(Vector3.Zero);
+
+        var top = items.OrderByDescending(r => r.transform.position.Y).First();
+        var screen = cam.WorldToScreenPoint(top.transform.position);
+        var ray = cam.ScreenPointToRay(new Vector2(screen.X, screen.Y));
+        Assert.True(Engine.Physics.Raycast(ray, out var hit, 1000f, 1 << LayerMask.DisplayItems));
+        // The walls stand in the way on their own layer; on the item layer the hit is the first item along
+        // the ray: the top item, or one lying in front of it.
+        Assert.Equal("front", Engine.Physics.RaycastAll(ray, 1000f, Engine.Physics.AllLayers)[0].gameObject.name);
+        var all = Engine.Physics.RaycastAll(ray, 1000f, 1 << LayerMask.DisplayItems);
+        Assert.Same(all[0].collider, hit.collider);
+        Assert.True(hit.distance <= Vector3.Distance(cam.transform.position, top.transform.position) + 0.01f);
+        Assert.Equal(LayerMask.DisplayItems, hit.gameObject.layer);
+    }
+}
