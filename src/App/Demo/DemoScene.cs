@@ -26,6 +26,7 @@ public static class DemoScene
     {
         BuildWorld();
         DemoHud.Build();
+        DemoMotion.Build();
     }
 
     private static void BuildWorld()

@@ -1,61 +1,114 @@
-using Engine.UI;
+using System.Numerics;
 
 namespace Engine;
 
 /// <summary>
-/// How the particle system on the same object is drawn: camera-facing quads of <see cref="sprite"/> (or
-/// the material's texture) tinted by each particle's colour, with <see cref="material"/>. On the "UI"
-/// layer it draws among the canvases at <see cref="sortingOrder"/> (it registers itself with the UI draw
-/// list as an in-UI renderer); elsewhere it draws with the 3D scene. The renderer reads
-/// <see cref="Active"/> and <see cref="GetBillboards"/> each frame.
+/// Draws the particle system on the same object as camera-facing quads of <see cref="sprite"/> (or the
+/// material's texture; by default a soft round dot), tinted by each particle's colour, with the renderer's
+/// material (by default an unlit transparent one). It is an ordinary renderer: the cameras draw it in the
+/// 3D scene by its layer, and under a canvas it draws with the UI at the canvas's sorting order plus
+/// <see cref="Renderer.sortingOrder"/>. The quad mesh is rebuilt once a frame from
+/// <see cref="GetBillboards"/>, facing the main camera (or the canvas, inside a window).
 /// </summary>
-public sealed class ParticleSystemRenderer : Behaviour, IUIOrderedRenderer
+public sealed class ParticleSystemRenderer : Renderer
 {
-    public Material? material;
     public Sprite? sprite;
-    public int sortingOrder;
-    public string sortingLayerName = "Default";
     public ParticleSystemRenderMode renderMode = ParticleSystemRenderMode.Billboard;
-    /// <summary>Keeps each particle's size within this fraction of the screen height (as the usual default).</summary>
-    public float maxParticleSize = 0.5f;
 
-    private static readonly List<ParticleSystemRenderer> _active = new();
-    [NonSerialized] private bool _inUI;
+    [NonSerialized] private Mesh? _mesh;
+    [NonSerialized] private int _builtFrame = -1;
+    [NonSerialized] private readonly List<ParticleBillboard> _boards = new();
+    [NonSerialized] private Vector3[] _v = Array.Empty<Vector3>();
+    [NonSerialized] private Vector2[] _uv = Array.Empty<Vector2>();
+    [NonSerialized] private Color[] _c = Array.Empty<Color>();
+    [NonSerialized] private Vector3[] _n = Array.Empty<Vector3>();
+    [NonSerialized] private int[] _tri = Array.Empty<int>();
 
-    static ParticleSystemRenderer()
-    {
-        World.Resetting += () => { foreach (var r in _active) r._inUI = false; _active.Clear(); };
-    }
+    private static Material? _defaultMaterial;
 
-    /// <summary>Enabled renderers on active objects, in the order they were enabled.</summary>
-    public static IReadOnlyList<ParticleSystemRenderer> Active => _active;
-
-    int IUIOrderedRenderer.sortingOrder => sortingOrder;
-
-    public bool drawInUI => isActiveAndEnabled && gameObject.layer == LayerMask.NameToLayer("UI");
+    /// <summary>The material particles draw with when the renderer has none: unlit, blended, a soft round dot.</summary>
+    public static Material defaultParticleMaterial => _defaultMaterial ??= MakeDefaultMaterial();
 
     /// <summary>The billboards of the particle system on this object (none without one).</summary>
     public void GetBillboards(List<ParticleBillboard> output) => GetComponent<ParticleSystem>()?.GetBillboards(output);
 
-    internal override void InternalEnable()
+    internal override Mesh? GetMesh()
     {
-        if (!_active.Contains(this)) _active.Add(this);
-        if (gameObject.layer == LayerMask.NameToLayer("UI"))
+        if (_builtFrame == Time.frameCount && _mesh != null) return _mesh;
+        _builtFrame = Time.frameCount;
+        if (MaterialsView.Length == 0 || MaterialsView[0] == null) sharedMaterial = defaultParticleMaterial;
+        _boards.Clear();
+        GetBillboards(_boards);
+        _mesh ??= new Mesh { name = "Particles" };
+        int n = _boards.Count;
+        if (n == 0)
         {
-            UIDrawList.Register(this);
-            _inUI = true;
+            _mesh.Clear();
+            return _mesh;
         }
+        // Quads face the viewer: the canvas plane inside a window, else the main camera.
+        var toLocal = transform.worldToLocalMatrix;
+        Vector3 right = Vector3.UnitX, up = Vector3.UnitY;
+        if (!drawInUI && Camera.main is { } cam)
+        {
+            right = cam.transform.right;
+            up = cam.transform.up;
+        }
+        if (renderMode == ParticleSystemRenderMode.HorizontalBillboard) { right = Vector3.UnitX; up = Vector3.UnitZ; }
+        var normal = Vector3.Cross(up, right);
+        var uv = sprite?.outerUV ?? new Vector4(0, 0, 1, 1);
+        Array.Resize(ref _v, n * 4);
+        Array.Resize(ref _uv, n * 4);
+        Array.Resize(ref _c, n * 4);
+        Array.Resize(ref _n, n * 4);
+        Array.Resize(ref _tri, n * 6);
+        var localNormal = Vector3.Normalize(Vector3.TransformNormal(normal, toLocal) is { } ln && ln.LengthSquared() > 0 ? ln : Vector3.UnitZ);
+        for (int i = 0; i < n; i++)
+        {
+            var b = _boards[i];
+            float h = b.size * 0.5f;
+            float a = -b.rotation * Mathf.Deg2Rad;
+            float cs = MathF.Cos(a), sn = MathF.Sin(a);
+            var r = (right * cs + up * sn) * h;
+            var u = (up * cs - right * sn) * h;
+            int k = i * 4;
+            _v[k] = Vector3.Transform(b.position - r - u, toLocal);
+            _v[k + 1] = Vector3.Transform(b.position + r - u, toLocal);
+            _v[k + 2] = Vector3.Transform(b.position + r + u, toLocal);
+            _v[k + 3] = Vector3.Transform(b.position - r + u, toLocal);
+            _uv[k] = new Vector2(uv.X, uv.Y);
+            _uv[k + 1] = new Vector2(uv.Z, uv.Y);
+            _uv[k + 2] = new Vector2(uv.Z, uv.W);
+            _uv[k + 3] = new Vector2(uv.X, uv.W);
+            _c[k] = _c[k + 1] = _c[k + 2] = _c[k + 3] = b.color;
+            _n[k] = _n[k + 1] = _n[k + 2] = _n[k + 3] = localNormal;
+            int t = i * 6;
+            _tri[t] = k; _tri[t + 1] = k + 2; _tri[t + 2] = k + 1;
+            _tri[t + 3] = k; _tri[t + 4] = k + 3; _tri[t + 5] = k + 2;
+        }
+        _mesh.Clear();
+        _mesh.vertices = _v;
+        _mesh.uv = _uv;
+        _mesh.colors = _c;
+        _mesh.normals = _n;
+        _mesh.triangles = _tri;
+        _mesh.RecalculateBounds();
+        return _mesh;
     }
 
-    internal override void InternalDisable()
+    private static Material MakeDefaultMaterial()
     {
-        _active.Remove(this);
-        if (_inUI)
-        {
-            UIDrawList.Unregister(this);
-            _inUI = false;
-        }
+        const int size = 32;
+        var tex = new Texture2D(size, size) { name = "ParticleDot" };
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
+                float d = MathF.Sqrt(dx * dx + dy * dy);
+                float alpha = Math.Clamp((1f - d) * 2.2f, 0f, 1f); // a solid core with a soft rim
+                tex.SetPixel(x, y, new Color(1f, 1f, 1f, alpha * alpha * (3f - 2f * alpha)));
+            }
+        tex.Apply();
+        return new Material(Shader.UnlitTransparentName) { name = "Default-Particle", mainTexture = tex };
     }
-
-    internal override void InternalDestroy() => InternalDisable();
 }

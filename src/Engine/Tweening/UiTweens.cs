@@ -5,8 +5,9 @@ using Engine.UI;
 namespace Engine;
 
 /// <summary>
-/// Tween shortcuts on UI and material targets: alpha of a canvas group, a graphic or a material colour,
-/// colours, anchored positions and sizes of rect transforms, and a counting number on a text. Each
+/// Tween shortcuts on UI, camera and material targets: alpha of a canvas group, a graphic or a material
+/// colour, colours, anchored positions and sizes of rect transforms, scroll positions, image fill, a
+/// camera's orthographic size, and a counting number on a text. Each
 /// tween's target is the component or material it changes.
 /// </summary>
 public static class UiTweens
@@ -41,6 +42,16 @@ public static class UiTweens
 
     public static Tweener<Vector2> DOSizeDelta(this RectTransform t, Vector2 endValue, float duration) =>
         Tweens.To(() => t.sizeDelta, v => t.sizeDelta = v, endValue, duration).SetTarget(t);
+
+    /// <summary>Scrolls a scroll view to a normalized position (0..1 on each axis).</summary>
+    public static Tweener<Vector2> DONormalizedPos(this ScrollRect s, Vector2 endValue, float duration) =>
+        Tweens.To(() => s.normalizedPosition, v => s.normalizedPosition = v, endValue, duration).SetTarget(s);
+
+    public static Tweener<float> DOFillAmount(this Image image, float endValue, float duration) =>
+        Tweens.To(() => image.fillAmount, v => image.fillAmount = v, endValue, duration).SetTarget(image);
+
+    public static Tweener<float> DOOrthoSize(this Camera cam, float endValue, float duration) =>
+        Tweens.To(() => cam.orthographicSize, v => cam.orthographicSize = v, endValue, duration).SetTarget(cam);
 
     /// <summary>Counts the text from <paramref name="fromValue"/> to <paramref name="endValue"/> as whole numbers (with thousands separators when asked).</summary>
     public static Tweener<float> DOCounter(this Text text, int fromValue, int endValue, float duration, bool addThousandsSeparator = false)

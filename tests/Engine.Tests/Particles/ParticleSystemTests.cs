@@ -244,3 +244,33 @@ public class ParticleSystemTests : IDisposable
         Assert.Equal(0, trail.positionCount);
     }
 }
+
+public class ParticleRendererTests : IDisposable
+{
+    private readonly HeadlessHost _host = HeadlessHost.ForTests();
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void The_renderer_builds_one_tinted_quad_per_particle_with_a_default_material()
+    {
+        var go = new GameObject("fx");
+        go.SetActive(false);
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.main.playOnAwake = false;
+        ps.main.startColor = new Color(0, 1, 0, 1);
+        ps.main.startSize = 2f;
+        var r = go.AddComponent<ParticleSystemRenderer>();
+        go.SetActive(true);
+        ps.Emit(3);
+        var mesh = r.GetMesh()!;
+        Assert.Equal(12, mesh.vertexCount);
+        Assert.Equal(18, mesh.triangles.Length);
+        Assert.All(mesh.colors, c => Assert.Equal(new Color(0, 1, 0, 1), c));
+        Assert.Same(ParticleSystemRenderer.defaultParticleMaterial, r.sharedMaterial);
+        var quad = mesh.vertices.Take(4).ToArray();
+        Assert.Equal(2f, Vector3.Distance(quad[0], quad[1]), 3); // a quad as wide as the particle's size
+        ps.Clear();
+        _host.Step();
+        Assert.Equal(0, r.GetMesh()!.vertexCount);
+    }
+}
