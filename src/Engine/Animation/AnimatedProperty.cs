@@ -70,6 +70,8 @@ internal static class AnimatedProperty
             c.animatedColor = With(c.animatedColor, channel, v);
             return;
         }
+        // A 3D renderer: its own copy of its first material, so the clip tints this object only.
+        if (go.GetComponent<Renderer>() is { } r && r.material is { } m) m.color = With(m.color, channel, v);
     }
 
     private static Color With(Color c, int channel, float v)

@@ -4,7 +4,7 @@ namespace Engine;
 /// One animated number of a clip: the object at <see cref="path"/> below the animated object ("" is the
 /// object itself) and the property it drives. Properties: "localPosition.x|y|z", "localEulerAngles.x|y|z"
 /// (also "localRotation.x|y|z"), "localScale.x|y|z", "color.r|g|b|a" (a UI graphic's colour, else the
-/// material colour of a renderer that exposes one), "alpha" (a canvas group, else a graphic's colour
+/// renderer's own material colour), "alpha" (a canvas group, else a graphic's colour
 /// alpha) and "active" (the object is active while the value is 0.5 or more).
 /// </summary>
 [Serializable]

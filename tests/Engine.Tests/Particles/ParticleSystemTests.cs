@@ -274,3 +274,30 @@ public class ParticleRendererTests : IDisposable
         Assert.Equal(0, r.GetMesh()!.vertexCount);
     }
 }
+
+public class ParticleCopyTests : IDisposable
+{
+    private readonly HeadlessHost _host = HeadlessHost.ForTests();
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void Copies_of_an_effect_template_play_on_their_own_with_their_own_settings()
+    {
+        var template = GameObject.CreateTemplate("spark");
+        var ps = template.AddComponent<ParticleSystem>();
+        ps.main.duration = 2f;
+        ps.emission.bursts = new[] { new ParticleBurst(0f, 4) };
+        ps.emission.rateOverTime = 0f;
+
+        var a = EngineObject.Instantiate(template).GetComponent<ParticleSystem>()!;
+        var b = EngineObject.Instantiate(template).GetComponent<ParticleSystem>()!;
+        Assert.True(a.isPlaying && b.isPlaying); // play on awake
+        a.main.duration = 9f;
+        a.emission.bursts[0].minCount = a.emission.bursts[0].maxCount = 1;
+        Assert.Equal(2f, b.main.duration);
+        Assert.Equal(2f, ps.main.duration);
+        _host.Step();
+        Assert.Equal((1, 4), (a.particleCount, b.particleCount));
+        Assert.Equal(0, ps.particleCount);
+    }
+}
