@@ -1,0 +1,181 @@
+using System.Globalization;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace WinData.Assets.WinScripts.GameData;
+
+/// <summary>
+/// Reads message bodies without ever throwing. Numbers may arrive as JSON numbers or as text ("8"),
+/// and texts as numbers; both are read either way. A missing field, a null and a value of the wrong
+/// shape make a TryGet read answer false (a handler then answers "bad request") and a Get read give
+/// its default. Works the same on parsed bodies and on bodies built in memory.
+/// </summary>
+public static class MsgJson
+{
+    private static readonly JsonSerializerOptions Printing = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    /// <summary>The object in <paramref name="text"/>; none when the text is empty, not JSON or not an object.</summary>
+    public static JsonObject? Parse(string? text)
+    {
+        if (string.IsNullOrWhiteSpace(text)) return null;
+        try
+        {
+            return JsonNode.Parse(text) as JsonObject;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The compact JSON text of a node (Chinese kept as it is); empty for none.</summary>
+    public static string ToText(JsonNode? node)
+    {
+        if (node == null) return "";
+        try
+        {
+            return node.ToJsonString(Printing);
+        }
+        catch (ArgumentException)
+        {
+            return "";
+        }
+    }
+
+    public static bool Has(JsonObject? body, string key) => body != null && body.ContainsKey(key);
+
+    private static JsonNode? Field(JsonObject? body, string key) =>
+        body != null && body.TryGetPropertyValue(key, out var node) ? node : null;
+
+    // ---- integers ----
+
+    public static bool TryGetInt(JsonObject? body, string key, out int value) => TryGetInt(Field(body, key), out value);
+
+    /// <summary>An integer from a whole JSON number or from integer text; a fraction, a bool or an out-of-range value is not one.</summary>
+    public static bool TryGetInt(JsonNode? node, out int value)
+    {
+        value = 0;
+        return IntegerText(node) is string text && int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+    }
+
+    public static int GetInt(JsonObject? body, string key, int defaultValue = 0) =>
+        TryGetInt(body, key, out int value) ? value : defaultValue;
+
+    public static bool TryGetLong(JsonObject? body, string key, out long value) => TryGetLong(Field(body, key), out value);
+
+    public static bool TryGetLong(JsonNode? node, out long value)
+    {
+        value = 0;
+        return IntegerText(node) is string text && long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+    }
+
+    public static long GetLong(JsonObject? body, string key, long defaultValue = 0) =>
+        TryGetLong(body, key, out long value) ? value : defaultValue;
+
+    // ---- real numbers ----
+
+    public static bool TryGetDouble(JsonObject? body, string key, out double value) => TryGetDouble(Field(body, key), out value);
+
+    /// <summary>A finite real from a JSON number or from numeric text.</summary>
+    public static bool TryGetDouble(JsonNode? node, out double value)
+    {
+        value = 0;
+        if (node is not JsonValue v || ScalarText(v, out var kind) is not string text) return false;
+        return (kind == JsonValueKind.Number || kind == JsonValueKind.String)
+            && double.TryParse(text.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out value)
+            && double.IsFinite(value);
+    }
+
+    public static double GetDouble(JsonObject? body, string key, double defaultValue = 0) =>
+        TryGetDouble(body, key, out double value) ? value : defaultValue;
+
+    public static float GetFloat(JsonObject? body, string key, float defaultValue = 0) =>
+        TryGetDouble(body, key, out double value) ? (float)value : defaultValue;
+
+    // ---- flags ----
+
+    public static bool TryGetBool(JsonObject? body, string key, out bool value) => TryGetBool(Field(body, key), out value);
+
+    /// <summary>A flag from true/false, from the texts "true"/"false" (any case), or from the integers 1 and 0.</summary>
+    public static bool TryGetBool(JsonNode? node, out bool value)
+    {
+        value = false;
+        if (node is not JsonValue v || ScalarText(v, out var kind) is not string text) return false;
+        switch (kind)
+        {
+            case JsonValueKind.True: value = true; return true;
+            case JsonValueKind.False: return true;
+        }
+        if (bool.TryParse(text.Trim(), out value)) return true;
+        if (TryGetInt(node, out int n) && (n == 0 || n == 1))
+        {
+            value = n == 1;
+            return true;
+        }
+        return false;
+    }
+
+    public static bool GetBool(JsonObject? body, string key, bool defaultValue = false) =>
+        TryGetBool(body, key, out bool value) ? value : defaultValue;
+
+    // ---- texts ----
+
+    public static bool TryGetString(JsonObject? body, string key, out string value) => TryGetString(Field(body, key), out value);
+
+    /// <summary>A text from a JSON string, or the printed form of a number or a flag; objects, arrays and null are not texts.</summary>
+    public static bool TryGetString(JsonNode? node, out string value)
+    {
+        value = "";
+        if (node is not JsonValue v || ScalarText(v, out _) is not string text) return false;
+        value = text;
+        return true;
+    }
+
+    public static string GetString(JsonObject? body, string key, string defaultValue = "") =>
+        TryGetString(body, key, out string value) ? value : defaultValue;
+
+    // ---- containers ----
+
+    public static JsonObject? GetObject(JsonObject? body, string key) => Field(body, key) as JsonObject;
+
+    public static JsonArray? GetArray(JsonObject? body, string key) => Field(body, key) as JsonArray;
+
+    // ---- scalar access ----
+
+    /// <summary>The integer digits of a whole number or of integer text (surrounding blanks ignored); none otherwise.</summary>
+    private static string? IntegerText(JsonNode? node)
+    {
+        if (node is not JsonValue v || ScalarText(v, out var kind) is not string text) return null;
+        if (kind != JsonValueKind.Number && kind != JsonValueKind.String) return null;
+        text = text.Trim();
+        // A whole number written with an exponent or a zero fraction ("3.0", "3e2") still counts.
+        if (kind == JsonValueKind.Number && (text.Contains('.') || text.Contains('e') || text.Contains('E')))
+        {
+            if (!decimal.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out decimal d) || d != decimal.Truncate(d)) return null;
+            return d.ToString("0", CultureInfo.InvariantCulture);
+        }
+        return text;
+    }
+
+    /// <summary>A string's own text, or the JSON text of a number or a flag, with the value's kind; none for values that cannot be printed.</summary>
+    private static string? ScalarText(JsonValue value, out JsonValueKind kind)
+    {
+        try
+        {
+            kind = value.GetValueKind();
+            return kind switch
+            {
+                // A text held as another .NET type (a char, a date) is read back from its JSON form.
+                JsonValueKind.String => value.TryGetValue(out string? text) ? text : JsonSerializer.Deserialize<string>(value.ToJsonString()),
+                JsonValueKind.Number or JsonValueKind.True or JsonValueKind.False => value.ToJsonString(),
+                _ => null,
+            };
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or FormatException or JsonException)
+        {
+            kind = JsonValueKind.Undefined;
+            return null;
+        }
+    }
+}
