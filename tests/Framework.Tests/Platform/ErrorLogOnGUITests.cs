@@ -215,11 +215,19 @@ public sealed class ErrorLogOnGUITests : PlatformFixture
         Host.Step();
         Assert.Equal(new Vector2(30, 40), r.m_WindowRect.position);
 
+        var view = r.ConsoleView!;
+        Assert.True(view.gameObject.activeSelf);
+        Assert.Contains(view.gameObject.GetComponentsInChildren<Engine.UI.Text>(), t => t.text == "Console");
+        Assert.Equal(r.m_logEntries, view.Entries.Select(t => t.text));
+        Assert.All(view.Entries, t => Assert.Equal(ErrorLogOnGUI.EntryColor, t.color));
+
         Click(LogConsoleLayout.Button(r.m_WindowRect, LogConsoleLayout.ClearButton).center);
         Assert.Empty(r.m_logEntries);
         Assert.True(r.IsConsoleVisible);
+        Assert.DoesNotContain(view.Entries, t => t.gameObject.activeSelf);
         Click(LogConsoleLayout.Button(r.m_WindowRect, LogConsoleLayout.CloseButton).center);
         Assert.False(r.IsConsoleVisible);
+        Assert.False(view.gameObject.activeSelf);
     }
 
     [Fact]

@@ -34,6 +34,7 @@ public abstract class PlatformFixture : ServiceFixture
         EngineTools.jarTools = null;
         EngineTools.uiRootObj = null;
         EngineTools.bindString = "";
+        EngineTools.EnableLog(true); // the remote-configuration tests switch the log gate
     }
 
     protected static AsyncHttpUpDown Http => AsyncHttpUpDown.getInstance()!;

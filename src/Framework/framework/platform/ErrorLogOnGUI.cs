@@ -50,6 +50,7 @@ public class ErrorLogOnGUI : MonoBehaviour
     private int _pressedButton = -1;
     private bool _dragging;
     private Vector2 _dragLast;
+    private LogConsoleView? _view;
 
     protected override void Awake()
     {
@@ -68,6 +69,8 @@ public class ErrorLogOnGUI : MonoBehaviour
     protected override void OnDestroy()
     {
         UnRegiterListener();
+        _view?.Destroy();
+        _view = null;
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
 
@@ -395,13 +398,16 @@ public class ErrorLogOnGUI : MonoBehaviour
         m_scrollPositionText = LogConsoleLayout.ClampScroll(m_scrollPositionText, m_WindowRect, m_logEntries);
     }
 
-    protected override void OnGUI()
+    /// <summary>The console is drawn on its own overlay canvas, made the first time it shows.</summary>
+    protected override void LateUpdate()
     {
-        if (!IsConsoleVisible) return;
-        // The window "Console" (id 0) at m_WindowRect, the buttons at LogConsoleLayout.Button and one
-        // text area per entry in EntryColor inside LogConsoleLayout.View, scrolled by
-        // m_scrollPositionText: drawn once the engine has an immediate-mode overlay to draw them with.
+        if (_view == null && !IsConsoleVisible) return;
+        _view ??= new LogConsoleView();
+        _view.Sync(this);
     }
+
+    /// <summary>The console's overlay, once it has been shown.</summary>
+    public LogConsoleView? ConsoleView => _view;
 
     /// <summary>Back to the state at class initialisation: for tests.</summary>
     internal static void ResetForTests()
