@@ -139,7 +139,7 @@ public sealed class ParticleSystem : Component
     {
         if (!IsAlive) return;
         if (_paused) { _paused = false; Track(); return; }
-        if (_playing) return;
+        if (_playing) { Track(); return; }
         EnsureRandom(fresh: true);
         _playing = true;
         _emitting = true;
@@ -417,6 +417,7 @@ public sealed class ParticleSystem : Component
     internal override void InternalEnable()
     {
         if (main.playOnAwake) Play(false);
+        else if (_playing || _count > 0) Track();
     }
 
     internal override void InternalDisable()

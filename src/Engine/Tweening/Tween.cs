@@ -84,6 +84,7 @@ public abstract class Tween
     {
         if (!_active || _parent != null || _isPlaying || _isComplete) return;
         _isPlaying = true;
+        _playFired = true;
         Fire(_onPlay);
     }
 
@@ -152,6 +153,7 @@ public abstract class Tween
         if (!_active || _parent != null) return;
         RewindInternal(includeDelay);
         _isPlaying = true;
+        _playFired = true;
         Fire(_onRewind);
         Fire(_onPlay);
     }

@@ -301,3 +301,26 @@ public class ParticleCopyTests : IDisposable
         Assert.Equal(0, ps.particleCount);
     }
 }
+
+public class ParticleActivationTests : IDisposable
+{
+    private readonly HeadlessHost _host = HeadlessHost.ForTests();
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void A_system_played_while_its_object_is_inactive_runs_once_the_object_is_activated()
+    {
+        var go = new GameObject("fx");
+        go.SetActive(false);
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.main.playOnAwake = false;
+        ps.emission.rateOverTime = 0f;
+        ps.emission.bursts = new[] { new ParticleBurst(0f, 2) };
+        ps.Play();
+        _host.RunFrames(3);
+        Assert.Equal(0, ps.particleCount);
+        go.SetActive(true);
+        _host.Step();
+        Assert.Equal(2, ps.particleCount);
+    }
+}
