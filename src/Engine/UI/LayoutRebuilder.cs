@@ -44,10 +44,13 @@ public static class LayoutRebuilder
 
     private static bool HasController(GameObject go)
     {
-        foreach (var c in go.GetComponents<ILayoutController>())
-            if (c is not Behaviour b || b.isActiveAndEnabled) return true;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is ILayoutController && Live(comps[i])) return true;
         return false;
     }
+
+    private static bool Live(Component c) => !c._destroyed && (c is not Behaviour b || b.isActiveAndEnabled);
 
     private static void Rebuild(RectTransform root)
     {
@@ -62,9 +65,10 @@ public static class LayoutRebuilder
     {
         if (!t.gameObject.activeInHierarchy) return;
         for (int i = 0; i < t.childCount; i++) PerformInput(t.GetChild(i), axis);
-        foreach (var e in t.gameObject.GetComponents<ILayoutElement>())
+        var comps = t.gameObject.Components;
+        for (int i = 0; i < comps.Count; i++)
         {
-            if (e is Behaviour b && !b.isActiveAndEnabled) continue;
+            if (comps[i] is not ILayoutElement e || !Live(comps[i])) continue;
             if (axis == 0) e.CalculateLayoutInputHorizontal();
             else e.CalculateLayoutInputVertical();
         }
@@ -74,13 +78,13 @@ public static class LayoutRebuilder
     private static void PerformControl(Transform t, int axis)
     {
         if (!t.gameObject.activeInHierarchy) return;
-        var controllers = t.gameObject.GetComponents<ILayoutController>();
-        foreach (var pass in new[] { true, false })
+        var comps = t.gameObject.Components;
+        for (int pass = 0; pass < 2; pass++)
         {
-            foreach (var c in controllers)
+            for (int i = 0; i < comps.Count; i++)
             {
-                if (c is Behaviour b && !b.isActiveAndEnabled) continue;
-                if ((c is ILayoutSelfController) != pass) continue;
+                if (comps[i] is not ILayoutController c || !Live(comps[i])) continue;
+                if ((c is ILayoutSelfController) != (pass == 0)) continue;
                 if (axis == 0) c.SetLayoutHorizontal();
                 else c.SetLayoutVertical();
             }

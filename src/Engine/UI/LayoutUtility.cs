@@ -24,9 +24,10 @@ public static class LayoutUtility
         if (rect == null) return 0;
         float value = defaultValue;
         int priority = int.MinValue;
-        foreach (var c in rect.gameObject.GetComponents<ILayoutElement>())
+        var comps = rect.gameObject.Components;
+        for (int i = 0; i < comps.Count; i++)
         {
-            if (c is Behaviour b && !b.isActiveAndEnabled) continue;
+            if (comps[i] is not ILayoutElement c || comps[i]._destroyed || (comps[i] is Behaviour b && !b.isActiveAndEnabled)) continue;
             int p = c.layoutPriority;
             if (p < priority) continue;
             float v = property(c);

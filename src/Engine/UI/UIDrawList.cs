@@ -127,42 +127,52 @@ public sealed class UIDrawList
         var go = t.gameObject;
         if (!go.activeInHierarchy) return;
 
-        if (!isGroupRoot)
+        // One pass over the object's components for what drawing needs.
+        Canvas? nested = null;
+        CanvasGroup? cg = null;
+        RectMask2D? rm = null;
+        Mask? mask = null;
+        Graphic? graphic = null;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
         {
-            var nested = go.GetComponent<Canvas>();
-            if (nested != null && nested.isActiveAndEnabled && nested._overrideSorting)
+            switch (comps[i])
             {
-                var ng = NewGroup(nested, nested.sortingOrder, worldSpace);
-                Visit(t, ng, worldSpace, clipped, clip, alpha, true);
-                return;
+                case Canvas x when nested == null: nested = x; break;
+                case CanvasGroup x when cg == null: cg = x; break;
+                case RectMask2D x when rm == null: rm = x; break;
+                case Mask x when mask == null: mask = x; break;
+                case Graphic x when graphic == null && !x._destroyed: graphic = x; break;
             }
         }
 
-        var cg = go.GetComponent<CanvasGroup>();
-        if (cg != null && cg.isActiveAndEnabled) alpha = cg._ignoreParentGroups ? cg._alpha : alpha * cg._alpha;
+        if (!isGroupRoot && nested != null && !nested._destroyed && nested.isActiveAndEnabled && nested._overrideSorting)
+        {
+            var ng = NewGroup(nested, nested.sortingOrder, worldSpace);
+            Visit(t, ng, worldSpace, clipped, clip, alpha, true);
+            return;
+        }
+
+        if (cg != null && !cg._destroyed && cg.isActiveAndEnabled) alpha = cg._ignoreParentGroups ? cg._alpha : alpha * cg._alpha;
 
         Rect childClip = clip;
         bool childClipped = clipped;
         bool drawOwn = true;
         if (t is RectTransform rt)
         {
-            var rm = go.GetComponent<RectMask2D>();
-            if (rm != null && rm.isActiveAndEnabled)
+            if (rm != null && !rm._destroyed && rm.isActiveAndEnabled)
             {
                 var r = UIClip.WorldBounds(rt, rm.padding);
                 childClip = childClipped ? Rect.Intersect(childClip, r) : r;
                 childClipped = true;
             }
-            var mask = go.GetComponent<Mask>();
-            if (mask != null && mask.isActiveAndEnabled)
+            if (mask != null && !mask._destroyed && mask.isActiveAndEnabled)
             {
                 var r = UIClip.WorldBounds(rt, Vector4.Zero);
                 childClip = childClipped ? Rect.Intersect(childClip, r) : r;
                 childClipped = true;
                 drawOwn = mask.showMaskGraphic;
             }
-
-            var graphic = go.GetComponent<Graphic>();
             if (graphic != null)
             {
                 graphic.depth = -1;
