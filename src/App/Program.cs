@@ -27,6 +27,12 @@ public static class Program
 
     private static int Run(CommandLine cl)
     {
+        try { Font.CheckDefaultFonts(); }
+        catch (FileNotFoundException e)
+        {
+            Console.Error.WriteLine($"bramblefox: {e.Message}");
+            return 1;
+        }
         var options = cl.ToHostOptions();
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {

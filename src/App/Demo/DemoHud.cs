@@ -24,16 +24,28 @@ internal static class DemoHud
         var panel = Panel(root, "TopPanel", common?.GetSprite("panel_white"), new Vector2(0.5f, 1f), new Vector2(0, -64), new Vector2(600, 200));
         var header = Panel(panel, "Header", common?.GetSprite("ribbon_warm"), new Vector2(0.5f, 1f), new Vector2(0, 40), new Vector2(460, 96));
         Label(header, "Title", "包裹消消乐", 44, new Vector2(0, 6), Color.white, new Color32(0xD8, 0x6A, 0x00, 0xFF));
-        var row = new GameObject("IconRow").AddComponent<RectTransform>();
-        row.SetParent(panel, false);
-        row.anchorMin = row.anchorMax = new Vector2(0.5f, 0.5f);
-        row.sizeDelta = new Vector2(520, 96);
-        row.anchoredPosition = new Vector2(0, -16);
-        string[] icons = { "icon_coin", "icon_energy", "icon_move", "icon_magnet", "icon_shuffle" };
+        // The icon row scrolls sideways inside the panel: a masked viewport over a wider content strip.
+        var view = new GameObject("IconRow").AddComponent<RectTransform>();
+        view.SetParent(panel, false);
+        view.anchorMin = view.anchorMax = new Vector2(0.5f, 0.5f);
+        view.sizeDelta = new Vector2(520, 96);
+        view.anchoredPosition = new Vector2(0, -16);
+        view.gameObject.AddComponent<RectMask2D>();
+        view.gameObject.AddComponent<Image>().color = new Color(1, 1, 1, 0); // catches drags between the slots
+        string[] icons = { "icon_coin", "icon_energy", "icon_move", "icon_magnet", "icon_shuffle", "icon_gift", "icon_parcel", "icon_trophy", "icon_clock", "icon_video" };
+        var row = new GameObject("Content").AddComponent<RectTransform>();
+        row.SetParent(view, false);
+        row.anchorMin = row.anchorMax = row.pivot = new Vector2(0f, 0.5f);
+        row.sizeDelta = new Vector2(icons.Length * 104, 96);
+        row.anchoredPosition = Vector2.Zero;
+        var scroll = view.gameObject.AddComponent<ScrollRect>();
+        scroll.content = row;
+        scroll.vertical = false;
         for (int i = 0; i < icons.Length; i++)
         {
-            var slot = Panel(row, "Slot" + i, common?.GetSprite("panel_slot"), new Vector2(0.5f, 0.5f), new Vector2((i - 2) * 104, 0), new Vector2(92, 92));
-            Panel(slot, icons[i], items?.GetSprite(icons[i]), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(72, 72), sliced: false);
+            var slot = Panel(row, "Slot" + i, common?.GetSprite("panel_slot"), new Vector2(0f, 0.5f), new Vector2(52 + i * 104, 0), new Vector2(92, 92));
+            var icon = Panel(slot, icons[i], items?.GetSprite(icons[i]), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(72, 72), sliced: false);
+            icon.GetComponent<Image>()!.raycastTarget = false;
         }
 
         // The locker row under the heap: seven slots, the first three holding goods drawn as 3D models in the UI.

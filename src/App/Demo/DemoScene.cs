@@ -75,6 +75,9 @@ public static class DemoScene
             // Heap items hide their own drop shadow (it would lie on the items below).
             t.Find("Shadow")?.gameObject.SetActive(false);
         }
+        // The heap is physical: it settles before the first frame, sleeps, and a tap lifts a good out.
+        DemoPhysics.Attach(heap);
+        new GameObject("Picker").AddComponent<DemoPicker>().sceneCamera = cam;
         // The goods lower in the heap lie in the shade of those above them.
         RenderSettings.heightShadeBottom = 0f;
         RenderSettings.heightShadeTop = 2.4f;

@@ -39,6 +39,13 @@ public static class Physics
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) => PhysicsSystem.IgnoreLayerCollision(layer1, layer2, ignore);
     public static bool GetIgnoreLayerCollision(int layer1, int layer2) => PhysicsSystem.GetIgnoreLayerCollision(layer1, layer2);
 
+    /// <summary>Runs one simulation step now, outside the frame's fixed steps (to settle a scene before it is shown).</summary>
+    public static void Simulate(float step)
+    {
+        if (step <= 0 || step > 1f / 30f) throw new ArgumentOutOfRangeException(nameof(step), "a step is more than 0 and at most 1/30 s");
+        PhysicsSystem.Simulate(step);
+    }
+
     /// <summary>Applies transform changes to the bodies now, as the next step would.</summary>
     public static void SyncTransforms() => PhysicsSystem.SyncToBodies();
 

@@ -200,11 +200,14 @@ internal static class PhysicsSystem
         }
     }
 
-    private static void Step()
+    private static void Step() => Simulate(Time.fixedDeltaTime);
+
+    /// <summary>Advances the simulation by one step of <paramref name="dt"/> seconds, with transforms in step both ways.</summary>
+    public static void Simulate(float dt)
     {
         if (_world == null || _bodies.Count == 0) return;
         SyncToBodies();
-        _world.Step(Time.fixedDeltaTime, MultiThreaded);
+        _world.Step(dt, MultiThreaded);
         var list = _bodies;
         for (int i = 0; i < list.Count; i++)
         {
