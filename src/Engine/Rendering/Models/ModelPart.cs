@@ -47,11 +47,11 @@ public sealed class ModelPart
         {
             ModelShape.Box => PrimitiveMeshes.Box(size),
             ModelShape.RoundedBox => PrimitiveMeshes.RoundedBox(size, radius, s > 0 ? Math.Max(1, s / 4) : 2),
-            ModelShape.Sphere => PrimitiveMeshes.Sphere(radius, s > 0 ? s : 14, s > 0 ? Math.Max(4, s * 2 / 3) : 9),
-            ModelShape.Cylinder => PrimitiveMeshes.Cylinder(radius, height, s > 0 ? s : 14),
+            ModelShape.Sphere => PrimitiveMeshes.Sphere(radius, s > 0 ? s : 12, s > 0 ? Math.Max(4, s * 2 / 3) : 8),
+            ModelShape.Cylinder => PrimitiveMeshes.Cylinder(radius, height, s > 0 ? s : 12),
             ModelShape.Capsule => PrimitiveMeshes.Capsule(radius, height, s > 0 ? s : 14, 6),
-            ModelShape.Cone => PrimitiveMeshes.Cone(radius, height, s > 0 ? s : 14),
-            ModelShape.Torus => PrimitiveMeshes.Torus(radius, tube, s > 0 ? s : 18, 8),
+            ModelShape.Cone => PrimitiveMeshes.Cone(radius, height, s > 0 ? s : 12),
+            ModelShape.Torus => PrimitiveMeshes.Torus(radius, tube, s > 0 ? s : 16, 7),
             _ => null,
         };
     }

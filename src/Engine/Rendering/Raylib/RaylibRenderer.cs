@@ -17,9 +17,12 @@ public sealed class RaylibRenderer : IRenderer
     private readonly SceneDrawList _list = new();
     private readonly List<GpuMesh> _meshes = new();
     private readonly List<GpuTexture> _textures = new();
-    private RL.Shader _meshShader, _planarShader, _uiShader;
-    private RL.Material _meshMaterial, _planarMaterial;
-    private MeshLocs _m;
+    private RL.Shader _meshShader, _instShader, _planarShader, _uiShader;
+    private RL.Material _meshMaterial, _instMaterial, _planarMaterial;
+    private MeshLocs _m, _mi;
+    private readonly Dictionary<(Mesh, Material), int> _batchIndex = new();
+    private readonly List<InstanceBatch> _batches = new();
+    private int _batchCount;
     private PlanarLocs _p;
     private UILocs _u;
     private RL.RenderTexture2D _target;
@@ -27,6 +30,19 @@ public sealed class RaylibRenderer : IRenderer
     private bool _disposed;
     private uint _white;
 
+
+    /// <summary>Opaque copies of one mesh with one material, drawn in one instanced call.</summary>
+    private sealed class InstanceBatch
+    {
+        public Mesh mesh = null!;
+        public Material material = null!;
+        public Matrix4x4 first;
+        public Matrix4x4[] transforms = new Matrix4x4[16];
+        public int count;
+    }
+
+    /// <summary>Fewer copies than this are drawn one by one.</summary>
+    private const int MinInstances = 3;
 
     private struct MeshLocs { public int tint, lightDir, lightColor, ambient, viewPos, mode, heightShade; }
     private struct PlanarLocs { public int viewProj, world2Ground, ground2World, lightDir, tint; }
@@ -45,12 +61,15 @@ public sealed class RaylibRenderer : IRenderer
         _uiShader = RL.Raylib.LoadShaderFromMemory(RaylibShaders.UIVertex, RaylibShaders.UIFragment);
         if (!RL.Raylib.IsShaderValid(_meshShader) || !RL.Raylib.IsShaderValid(_planarShader) || !RL.Raylib.IsShaderValid(_uiShader))
             Debug.LogError("A renderer shader did not compile; the picture will be incomplete.");
-        _m = new MeshLocs
+        _instShader = RL.Raylib.LoadShaderFromMemory(RaylibShaders.MeshVertexInstanced, RaylibShaders.MeshFragment);
+        if (!RL.Raylib.IsShaderValid(_instShader)) Debug.LogError("The instanced mesh shader did not compile; the picture will be incomplete.");
+        unsafe
         {
-            tint = Loc(_meshShader, "tint"), lightDir = Loc(_meshShader, "lightDir"), lightColor = Loc(_meshShader, "lightColor"),
-            ambient = Loc(_meshShader, "ambient"), viewPos = Loc(_meshShader, "viewPos"), mode = Loc(_meshShader, "mode"),
-            heightShade = Loc(_meshShader, "heightShade"),
-        };
+            // Raylib's instanced draw feeds the per-copy matrices through the model-matrix location.
+            _instShader.Locs[(int)RL.ShaderLocationIndex.MatrixModel] = RL.Raylib.GetShaderLocationAttrib(_instShader, "instanceTransform");
+        }
+        _m = Locs(_meshShader);
+        _mi = Locs(_instShader);
         _p = new PlanarLocs
         {
             viewProj = Loc(_planarShader, "matViewProj"), world2Ground = Loc(_planarShader, "world2Ground"),
@@ -59,12 +78,20 @@ public sealed class RaylibRenderer : IRenderer
         _u = new UILocs { tint = Loc(_uiShader, "tint"), gray = Loc(_uiShader, "gray") };
         _meshMaterial = RL.Raylib.LoadMaterialDefault();
         _meshMaterial.Shader = _meshShader;
+        _instMaterial = RL.Raylib.LoadMaterialDefault();
+        _instMaterial.Shader = _instShader;
         _planarMaterial = RL.Raylib.LoadMaterialDefault();
         _planarMaterial.Shader = _planarShader;
         _white = RL.Rlgl.GetTextureIdDefault();
     }
 
     private static int Loc(RL.Shader s, string name) => RL.Raylib.GetShaderLocation(s, name);
+
+    private static MeshLocs Locs(RL.Shader s) => new()
+    {
+        tint = Loc(s, "tint"), lightDir = Loc(s, "lightDir"), lightColor = Loc(s, "lightColor"),
+        ambient = Loc(s, "ambient"), viewPos = Loc(s, "viewPos"), mode = Loc(s, "mode"), heightShade = Loc(s, "heightShade"),
+    };
 
     /// <summary>The list drawn last (for diagnostics).</summary>
     public SceneDrawList LastDrawList => _list;
@@ -161,7 +188,7 @@ public sealed class RaylibRenderer : IRenderer
             SetSceneUniforms(pass.position, _list.heightShade);
             var viewProj = pass.view * pass.projection;
             RL.Rlgl.DisableColorBlend();
-            foreach (var item in pass.opaque) DrawItem(item.mesh, item.material, item.localToWorld, viewProj);
+            DrawOpaque(pass.opaque, viewProj);
             RL.Rlgl.EnableColorBlend();
             RL.Rlgl.DisableDepthMask();
             foreach (var item in pass.transparent) DrawItem(item.mesh, item.material, item.localToWorld, viewProj);
@@ -190,15 +217,80 @@ public sealed class RaylibRenderer : IRenderer
 
     private void SetSceneUniforms(Vector3 viewPos, Vector3 heightShade)
     {
-        RL.Raylib.SetShaderValue(_meshShader, _m.heightShade, heightShade, RL.ShaderUniformDataType.Vec3);
         var ld = _list.lightDirection;
+        SetSceneUniforms(_meshShader, _m, viewPos, heightShade);
+        SetSceneUniforms(_instShader, _mi, viewPos, heightShade);
+        RL.Raylib.SetShaderValue(_planarShader, _p.lightDir, ld, RL.ShaderUniformDataType.Vec3);
+    }
+
+    private void SetSceneUniforms(RL.Shader shader, MeshLocs locs, Vector3 viewPos, Vector3 heightShade)
+    {
         var lc = new Vector3(_list.lightColor.r, _list.lightColor.g, _list.lightColor.b);
         var am = new Vector3(_list.ambient.r, _list.ambient.g, _list.ambient.b);
-        RL.Raylib.SetShaderValue(_meshShader, _m.lightDir, ld, RL.ShaderUniformDataType.Vec3);
-        RL.Raylib.SetShaderValue(_meshShader, _m.lightColor, lc, RL.ShaderUniformDataType.Vec3);
-        RL.Raylib.SetShaderValue(_meshShader, _m.ambient, am, RL.ShaderUniformDataType.Vec3);
-        RL.Raylib.SetShaderValue(_meshShader, _m.viewPos, viewPos, RL.ShaderUniformDataType.Vec3);
-        RL.Raylib.SetShaderValue(_planarShader, _p.lightDir, ld, RL.ShaderUniformDataType.Vec3);
+        RL.Raylib.SetShaderValue(shader, locs.heightShade, heightShade, RL.ShaderUniformDataType.Vec3);
+        RL.Raylib.SetShaderValue(shader, locs.lightDir, _list.lightDirection, RL.ShaderUniformDataType.Vec3);
+        RL.Raylib.SetShaderValue(shader, locs.lightColor, lc, RL.ShaderUniformDataType.Vec3);
+        RL.Raylib.SetShaderValue(shader, locs.ambient, am, RL.ShaderUniformDataType.Vec3);
+        RL.Raylib.SetShaderValue(shader, locs.viewPos, viewPos, RL.ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>
+    /// Opaque items, with every mesh-and-material pair that occurs often drawn in one instanced call
+    /// (a heap of goods is a few models many times over). Pairs keep the order of their nearest copy.
+    /// </summary>
+    private unsafe void DrawOpaque(List<DrawItem> items, Matrix4x4 viewProj)
+    {
+        _batchIndex.Clear();
+        _batchCount = 0;
+        foreach (var item in items)
+        {
+            if (item.material.shader.kind == ShaderKind.PlanarShadow || item.material.mainTexture != null && item.material.mainTexture is not Texture2D)
+            {
+                DrawItem(item.mesh, item.material, item.localToWorld, viewProj);
+                continue;
+            }
+            var key = (item.mesh, item.material);
+            if (!_batchIndex.TryGetValue(key, out int bi))
+            {
+                bi = _batchCount++;
+                if (bi == _batches.Count) _batches.Add(new InstanceBatch());
+                var nb = _batches[bi];
+                nb.mesh = item.mesh;
+                nb.material = item.material;
+                nb.count = 0;
+                nb.first = item.localToWorld;
+                _batchIndex[key] = bi;
+            }
+            var b = _batches[bi];
+            if (b.count == b.transforms.Length) Array.Resize(ref b.transforms, b.count * 2);
+            b.transforms[b.count++] = RaylibSpace.ToRaylib(item.localToWorld);
+        }
+        for (int i = 0; i < _batchCount; i++)
+        {
+            var b = _batches[i];
+            if (b.count < MinInstances)
+            {
+                for (int k = 0; k < b.count; k++) DrawItem(b.mesh, b.material, RaylibSpace.ToRaylib(b.transforms[k]), viewProj);
+                continue;
+            }
+            var gm = GetGpuMesh(b.mesh);
+            if (gm == null) continue;
+            SetSurface(_instShader, _mi, ref _instMaterial, b.material);
+            fixed (Matrix4x4* p = b.transforms) RL.Raylib.DrawMeshInstanced(gm.mesh, _instMaterial, p, b.count);
+        }
+        for (int i = 0; i < _batchCount; i++) { _batches[i].mesh = null!; _batches[i].material = null!; }
+    }
+
+    private void SetSurface(RL.Shader shader, MeshLocs locs, ref RL.Material target, Material material)
+    {
+        int mode = material.shader.kind switch { ShaderKind.Unlit => 1, ShaderKind.Gray => 2, _ => 0 };
+        RL.Raylib.SetShaderValue(shader, locs.mode, mode, RL.ShaderUniformDataType.Int);
+        RL.Raylib.SetShaderValue(shader, locs.tint, RaylibSpace.ToVector(material.color), RL.ShaderUniformDataType.Vec4);
+        uint id = material.mainTexture is Texture2D t2 ? TextureId(t2) : _white;
+        unsafe
+        {
+            target.Maps[0].Texture = new RL.Texture2D { Id = id, Width = 1, Height = 1, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
+        }
     }
 
     private unsafe void DrawItem(Mesh mesh, Material material, Matrix4x4 world, Matrix4x4 viewProj)
@@ -225,12 +317,7 @@ public sealed class RaylibRenderer : IRenderer
             if (material.isTransparent) RL.Rlgl.DisableDepthMask();
             return;
         }
-        int mode = shader.kind switch { ShaderKind.Unlit => 1, ShaderKind.Gray => 2, _ => 0 };
-        RL.Raylib.SetShaderValue(_meshShader, _m.mode, mode, RL.ShaderUniformDataType.Int);
-        RL.Raylib.SetShaderValue(_meshShader, _m.tint, RaylibSpace.ToVector(material.color), RL.ShaderUniformDataType.Vec4);
-        var tex = material.mainTexture;
-        uint id = tex is Texture2D t2 ? TextureId(t2) : _white;
-        _meshMaterial.Maps[0].Texture = new RL.Texture2D { Id = id, Width = 1, Height = 1, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
+        SetSurface(_meshShader, _m, ref _meshMaterial, material);
         RL.Raylib.DrawMesh(gm.mesh, _meshMaterial, model);
     }
 
@@ -454,6 +541,7 @@ public sealed class RaylibRenderer : IRenderer
         _textures.Clear();
         if (_hasTarget) RL.Raylib.UnloadRenderTexture(_target);
         RL.Raylib.UnloadShader(_meshShader);
+        RL.Raylib.UnloadShader(_instShader);
         RL.Raylib.UnloadShader(_planarShader);
         RL.Raylib.UnloadShader(_uiShader);
     }

@@ -33,6 +33,38 @@ internal static class RaylibShaders
         """;
 
     /// <summary>
+    /// Meshes drawn many times in one call: each copy's model matrix arrives as the per-instance
+    /// attribute instanceTransform (Raylib's instanced draw binds it at the model-matrix location),
+    /// and mvp holds view times projection only.
+    /// </summary>
+    public const string MeshVertexInstanced = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragWorld;
+        out vec3 fragNormal;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragWorld = world.xyz;
+            // For a rotation times an axis scale, the inverse transpose is M * S^-2, and S^2 is the
+            // squared length of each column: exact without a matrix inverse per vertex.
+            mat3 m = mat3(instanceTransform);
+            vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
+            fragNormal = normalize(m * (vertexNormal / s2));
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    /// <summary>
     /// The toy look: a wrapped diffuse term (soft light that reaches round the sides), the ambient light,
     /// a soft highlight and a faint rim, all dimmed by the height shading. mode 0 lit, 1 unlit, 2 grey
     /// (unlit, desaturated).
