@@ -123,15 +123,19 @@ public static class World
     /// <summary>Calls OnGUI of every running component that has one; the renderer calls this after the scene.</summary>
     public static void DispatchOnGUI()
     {
+        GUIState.BeginFrame();
         var list = _behaviours;
         int n = list.Count;
         for (int i = 0; i < n; i++)
         {
             var b = list[i];
             if ((b._kinds & MonoBehaviour.UpdateKinds.OnGUI) == 0 || !b._started || b._destroyed || !b._enabled || !b._gameObject._activeInHierarchy) continue;
+            GUIState.BeginOnGUI(b);
             try { b.CallOnGUI(); }
             catch (Exception e) { Debug.LogException(e, b); }
+            finally { GUIState.EndOnGUI(); }
         }
+        GUIState.EndFrame();
     }
 
     private static void RunStarts()

@@ -117,6 +117,23 @@ public sealed class RaylibRenderer : IRenderer
         }
 
         World.DispatchOnGUI();
+        DrawOverlay(w, h);
+    }
+
+    /// <summary>The immediate-mode overlay of this frame, over everything else.</summary>
+    private void DrawOverlay(int w, int h)
+    {
+        var overlay = GUIDrawList.Build();
+        if (overlay.Commands.Count == 0) return;
+        RL.Rlgl.DrawRenderBatchActive();
+        var savedProjection = RL.Rlgl.GetMatrixProjection();
+        var savedModelview = RL.Rlgl.GetMatrixModelview();
+        try { DrawUI(overlay.Commands, overlay.Vertices, w, h); }
+        finally
+        {
+            RL.Rlgl.DrawRenderBatchActive();
+            RestoreRaylibState(w, h, savedProjection, savedModelview);
+        }
     }
 
     // ---- 3D ----
@@ -356,11 +373,11 @@ public sealed class RaylibRenderer : IRenderer
 
     // ---- UI ----
 
-    private void DrawUI(UIDrawList ui, int w, int h)
+    private void DrawUI(UIDrawList ui, int w, int h) => DrawUI(ui.Commands, ui.Vertices, w, h);
+
+    private void DrawUI(IReadOnlyList<UIDrawCommand> cmds, UIDrawVertex[] verts, int w, int h)
     {
-        var cmds = ui.Commands;
         if (cmds.Count == 0) return;
-        var verts = ui.Vertices;
         BeginUI(w, h);
         Color curTint = Color.white;
         bool curGray = false;
