@@ -78,6 +78,15 @@ public static class DemoScene
         // The heap is physical: it settles before the first frame, sleeps, and a tap lifts a good out.
         DemoPhysics.Attach(heap);
         new GameObject("Picker").AddComponent<DemoPicker>().sceneCamera = cam;
+        // The good nearest the camera shows the highlight outline (as a press would).
+        Transform? top = null;
+        float Near(Transform t) => Vector3.Dot(t.position - camGo.transform.position, camGo.transform.forward) + 0.2f * MathF.Abs(t.position.X);
+        foreach (Transform t in heap)
+            if (top == null || Near(t) < Near(top)) top = t;
+        var pressed = top?.Find("Model")?.GetComponent<MeshRenderer>();
+        if (pressed?.sharedMaterial != null)
+            pressed.sharedMaterial = new Material(pressed.sharedMaterial) { shader = Shader.Find("Outlined/Lit")!, name = "Pressed" };
+
         // The goods lower in the heap lie in the shade of those above them.
         RenderSettings.heightShadeBottom = 0f;
         RenderSettings.heightShadeTop = 2.4f;

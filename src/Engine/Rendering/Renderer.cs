@@ -156,6 +156,34 @@ public abstract class Renderer : Behaviour, IUIOrderedRenderer
         if (isActiveAndEnabled) RefreshUI();
     }
 
+    /// <summary>
+    /// The window-pixel rectangle that masks above this in-UI renderer clip it to (the intersection of
+    /// every enabled rect mask and mask up to its canvas), or null when nothing clips it.
+    /// </summary>
+    public Rect? uiClipRect
+    {
+        get
+        {
+            Rect? clip = null;
+            for (var t = transform.parent; t != null; t = t.parent)
+            {
+                var go = t.gameObject;
+                if (t is RectTransform rt)
+                {
+                    var rm = go.GetComponent<RectMask2D>();
+                    if (rm != null && rm.isActiveAndEnabled) clip = Clip(clip, UIClip.WorldBounds(rt, rm.padding));
+                    var mask = go.GetComponent<Mask>();
+                    if (mask != null && mask.isActiveAndEnabled) clip = Clip(clip, UIClip.WorldBounds(rt, Vector4.Zero));
+                }
+                var c = go.GetComponent<Canvas>();
+                if (c != null && c.isActiveAndEnabled && c.isRootCanvas) break;
+            }
+            return clip;
+
+            static Rect Clip(Rect? a, Rect b) => a is { } r ? Rect.Intersect(r, b) : b;
+        }
+    }
+
     private void RefreshUI() => SetInUI(GetComponentInParent<Canvas>() != null);
 
     private void SetInUI(bool value)

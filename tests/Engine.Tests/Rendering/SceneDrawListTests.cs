@@ -98,6 +98,19 @@ public class SceneDrawListTests : IDisposable
         var order = list.UI!.Commands.Select(c => c.kind == UIDrawKind.External ? "model" : c.sortingOrder.ToString()).ToArray();
         Assert.Equal(new[] { "10", "model", "20" }, order);
 
+        // A model in a masked list is clipped with it.
+        Assert.Null(model.uiClipRect);
+        var cell = new GameObject("Cell").AddComponent<RectTransform>();
+        cell.SetParent(canvas.transform, false);
+        cell.sizeDelta = new Vector2(100, 50);
+        cell.gameObject.AddComponent<RectMask2D>();
+        model.transform.SetParent(cell, false);
+        var clip = model.uiClipRect!.Value;
+        var centre = cell.TransformPoint(Vector3.Zero);
+        Assert.Equal(centre.X, clip.center.X, 2);
+        Assert.Equal(100f * cell.lossyScale.X, clip.width, 2);
+        Assert.Equal(50f * cell.lossyScale.Y, clip.height, 2);
+
         model.transform.SetParent(null, false); // out of the window: back to the cameras
         model.transform.localScale = Vector3.One;
         list.Build();

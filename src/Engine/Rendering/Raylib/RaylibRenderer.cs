@@ -17,8 +17,9 @@ public sealed class RaylibRenderer : IRenderer
     private readonly SceneDrawList _list = new();
     private readonly List<GpuMesh> _meshes = new();
     private readonly List<GpuTexture> _textures = new();
-    private RL.Shader _meshShader, _instShader, _planarShader, _uiShader;
-    private RL.Material _meshMaterial, _instMaterial, _planarMaterial;
+    private RL.Shader _meshShader, _instShader, _planarShader, _outlineShader, _uiShader;
+    private RL.Material _meshMaterial, _instMaterial, _planarMaterial, _outlineMaterial;
+    private OutlineLocs _o;
     private MeshLocs _m, _mi;
     private readonly Dictionary<(Mesh, Material), int> _batchIndex = new();
     private readonly List<InstanceBatch> _batches = new();
@@ -47,6 +48,11 @@ public sealed class RaylibRenderer : IRenderer
     private struct MeshLocs { public int tint, lightDir, lightColor, ambient, viewPos, mode, heightShade; }
     private struct PlanarLocs { public int viewProj, world2Ground, ground2World, lightDir, tint; }
     private struct UILocs { public int tint, gray; }
+    private struct OutlineLocs { public int viewProj, width, tint, depthBias; }
+
+    /// <summary>Outline colour and width of materials with an "Outline" pass that set neither.</summary>
+    public static readonly Color DefaultOutlineColor = new(1f, 0.86f, 0.2f, 1f);
+    public const float DefaultOutlineWidth = 0.04f;
 
     /// <summary>The shadow colour of planar-shadow materials that leave theirs white.</summary>
     public static readonly Color DefaultShadowColor = new(0.12f, 0.08f, 0.05f, 0.35f);
@@ -59,6 +65,12 @@ public sealed class RaylibRenderer : IRenderer
         _meshShader = RL.Raylib.LoadShaderFromMemory(RaylibShaders.MeshVertex, RaylibShaders.MeshFragment);
         _planarShader = RL.Raylib.LoadShaderFromMemory(RaylibShaders.PlanarVertex, RaylibShaders.PlanarFragment);
         _uiShader = RL.Raylib.LoadShaderFromMemory(RaylibShaders.UIVertex, RaylibShaders.UIFragment);
+        _outlineShader = RL.Raylib.LoadShaderFromMemory(RaylibShaders.OutlineVertex, RaylibShaders.PlanarFragment);
+        _o = new OutlineLocs
+        {
+            viewProj = Loc(_outlineShader, "matViewProj"), width = Loc(_outlineShader, "width"),
+            tint = Loc(_outlineShader, "tint"), depthBias = Loc(_outlineShader, "depthBias"),
+        };
         if (!RL.Raylib.IsShaderValid(_meshShader) || !RL.Raylib.IsShaderValid(_planarShader) || !RL.Raylib.IsShaderValid(_uiShader))
             Debug.LogError("A renderer shader did not compile; the picture will be incomplete.");
         _instShader = RL.Raylib.LoadShaderFromMemory(RaylibShaders.MeshVertexInstanced, RaylibShaders.MeshFragment);
@@ -82,6 +94,8 @@ public sealed class RaylibRenderer : IRenderer
         _instMaterial.Shader = _instShader;
         _planarMaterial = RL.Raylib.LoadMaterialDefault();
         _planarMaterial.Shader = _planarShader;
+        _outlineMaterial = RL.Raylib.LoadMaterialDefault();
+        _outlineMaterial.Shader = _outlineShader;
         _white = RL.Rlgl.GetTextureIdDefault();
     }
 
@@ -259,9 +273,11 @@ public sealed class RaylibRenderer : IRenderer
     {
         _batchIndex.Clear();
         _batchCount = 0;
+        int outlined = 0;
         foreach (var item in items)
         {
-            if (item.material.shader.kind == ShaderKind.PlanarShadow || item.material.mainTexture != null && item.material.mainTexture is not Texture2D)
+            if (item.material.shader.HasPass(OutlinePass)) { outlined++; continue; }
+            if (item.material.shader.kind == ShaderKind.PlanarShadow)
             {
                 DrawItem(item.mesh, item.material, item.localToWorld, viewProj);
                 continue;
@@ -296,6 +312,10 @@ public sealed class RaylibRenderer : IRenderer
             fixed (Matrix4x4* p = b.transforms) RL.Raylib.DrawMeshInstanced(gm.mesh, _instMaterial, p, b.count);
         }
         for (int i = 0; i < _batchCount; i++) { _batches[i].mesh = null!; _batches[i].material = null!; }
+        // Highlighted items come last, so that their rims lie over the neighbours drawn before them.
+        if (outlined > 0)
+            foreach (var item in items)
+                if (item.material.shader.HasPass(OutlinePass)) DrawItem(item.mesh, item.material, item.localToWorld, viewProj);
     }
 
     private void SetSurface(RL.Shader shader, MeshLocs locs, ref RL.Material target, Material material)
@@ -334,8 +354,34 @@ public sealed class RaylibRenderer : IRenderer
             if (material.isTransparent) RL.Rlgl.DisableDepthMask();
             return;
         }
+        if (shader.HasPass(OutlinePass)) DrawOutline(gm, material, model, viewProj);
         SetSurface(_meshShader, _m, ref _meshMaterial, material);
         RL.Raylib.DrawMesh(gm.mesh, _meshMaterial, model);
+    }
+
+    /// <summary>How far towards the camera (in clip depth) the outline is pulled, about a good's depth.</summary>
+    private const float OutlineDepthBias = 0.02f;
+
+    /// <summary>The name of the pass that gives a material a highlight outline.</summary>
+    public const string OutlinePass = "Outline";
+
+    private void DrawOutline(GpuMesh gm, Material material, Matrix4x4 model, Matrix4x4 viewProj)
+    {
+        var color = material.HasProperty("_OutlineColor") ? material.GetColor("_OutlineColor") : DefaultOutlineColor;
+        float width = material.HasProperty("_Outline") ? material.GetFloat("_Outline") : DefaultOutlineWidth;
+        if (width <= 0f || color.a <= 0f) return;
+        RL.Raylib.SetShaderValue(_outlineShader, _o.tint, RaylibSpace.ToVector(color), RL.ShaderUniformDataType.Vec4);
+        RL.Raylib.SetShaderValue(_outlineShader, _o.width, width, RL.ShaderUniformDataType.Float);
+        RL.Raylib.SetShaderValueMatrix(_outlineShader, _o.viewProj, RaylibSpace.ToRaylib(viewProj));
+        RL.Raylib.SetShaderValue(_outlineShader, _o.depthBias, OutlineDepthBias, RL.ShaderUniformDataType.Float);
+        // The pushed-out shell shows only its inside: cull the faces that look at the camera. It writes
+        // no depth, so the item drawn next covers all of it but the rim.
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.DisableDepthMask();
+        RL.Rlgl.SetCullFace(RaylibSpace.CullOurFrontFaces);
+        RL.Raylib.DrawMesh(gm.mesh, _outlineMaterial, model);
+        RL.Rlgl.SetCullFace(RaylibSpace.CullOurBackFaces);
+        if (!material.isTransparent) RL.Rlgl.EnableDepthMask();
     }
 
     private GpuMesh? GetGpuMesh(Mesh mesh)
@@ -495,6 +541,12 @@ public sealed class RaylibRenderer : IRenderer
         if (mesh == null) return;
         RL.Rlgl.DisableScissorTest();
         if (clearDepth) ClearDepth();
+        // A model in a scrolling list is clipped with its cell, like the graphics around it.
+        if (renderer.uiClipRect is { } clip)
+        {
+            if (clip.width <= 0 || clip.height <= 0) return;
+            Scissor(clip);
+        }
         const float depthRange = 20000f;
         var projection = RaylibSpace.PixelProjection(w, h, -depthRange, depthRange);
         Begin3D(Matrix4x4.Identity, projection);
@@ -512,6 +564,7 @@ public sealed class RaylibRenderer : IRenderer
         }
         RL.Rlgl.EnableColorBlend();
         RL.Rlgl.EnableDepthMask();
+        RL.Rlgl.DisableScissorTest();
         End3D();
     }
 
@@ -561,5 +614,6 @@ public sealed class RaylibRenderer : IRenderer
         RL.Raylib.UnloadShader(_instShader);
         RL.Raylib.UnloadShader(_planarShader);
         RL.Raylib.UnloadShader(_uiShader);
+        RL.Raylib.UnloadShader(_outlineShader);
     }
 }

@@ -150,6 +150,31 @@ internal static class RaylibShaders
         }
         """;
 
+    /// <summary>
+    /// The outline of a highlighted item: the mesh pushed out along its normals by "width" world units
+    /// and drawn in one colour with its front faces culled, before the item itself and without writing
+    /// depth, so only a rim shows around the item.
+    /// </summary>
+    public const string OutlineVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform mat4 matViewProj;
+        uniform float width;
+        uniform float depthBias;
+        void main()
+        {
+            vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec4 p = matViewProj * vec4(world + n * width, 1.0);
+            // Pulled towards the camera so that the rim shows over the neighbours it touches.
+            p.z -= depthBias * p.w;
+            gl_Position = p;
+        }
+        """;
+
     /// <summary>UI triangles from the batch: texture times vertex colour times the material tint (above 1 brightens).</summary>
     public const string UIVertex = """
         #version 330

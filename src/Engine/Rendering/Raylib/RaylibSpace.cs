@@ -21,6 +21,7 @@ internal static class RaylibSpace
 {
     public const int CullOurBackFaces = 0;   // RL_CULL_FACE_FRONT: OpenGL's front faces are our back faces
     public const int CullRaylibDefault = 1;  // RL_CULL_FACE_BACK, what Raylib's own drawing expects
+    public const int CullOurFrontFaces = 1;  // RL_CULL_FACE_BACK: OpenGL's back faces are our front faces
 
     public static Matrix4x4 ToRaylib(Matrix4x4 rowVector) => Matrix4x4.Transpose(rowVector);
 
