@@ -114,6 +114,7 @@ public sealed class RaylibRenderer : IRenderer
     {
         if (_disposed) return;
         _list.Build();
+        _shadowRef = 0;
         int w = Math.Max(1, RL.Raylib.GetScreenWidth()), h = Math.Max(1, RL.Raylib.GetScreenHeight());
 
         RL.Rlgl.DrawRenderBatchActive();
@@ -344,14 +345,14 @@ public sealed class RaylibRenderer : IRenderer
             RL.Raylib.SetShaderValueMatrix(_planarShader, _p.viewProj, RaylibSpace.ToRaylib(viewProj));
             RL.Raylib.SetShaderValueMatrix(_planarShader, _p.world2Ground, RaylibSpace.ToRaylib(material.GetMatrix("_world2Ground")));
             RL.Raylib.SetShaderValueMatrix(_planarShader, _p.ground2World, RaylibSpace.ToRaylib(material.GetMatrix("_ground2World")));
-            // One dark layer however many triangles overlap: the flat shape writes depth, so a second
-            // triangle at the same spot fails the depth test instead of darkening it again.
+            // One dark layer however many of the flattened triangles overlap: the stencil marks the
+            // pixels this shape already darkened, with a number of its own.
             RL.Rlgl.DrawRenderBatchActive();
-            RL.Rlgl.EnableDepthMask();
             RL.Rlgl.DisableBackfaceCulling();
+            bool stencil = BeginShadowStencil();
             RL.Raylib.DrawMesh(gm.mesh, _planarMaterial, model);
+            if (stencil) GlStencil.Disable();
             RL.Rlgl.EnableBackfaceCulling();
-            if (material.isTransparent) RL.Rlgl.DisableDepthMask();
             return;
         }
         if (shader.HasPass(OutlinePass)) DrawOutline(gm, material, model, viewProj);
@@ -569,6 +570,23 @@ public sealed class RaylibRenderer : IRenderer
     }
 
     // ---- state ----
+
+    private int _shadowRef;
+
+    /// <summary>Starts a planar shadow's stencil: each shadow shape gets its own value 1..255, and the
+    /// stencil is cleared when they run out and at the start of each frame.</summary>
+    private bool BeginShadowStencil()
+    {
+        if (!GlStencil.Available) return false;
+        if (_shadowRef == 0 || _shadowRef >= 255)
+        {
+            GlStencil.Clear();
+            _shadowRef = 0;
+        }
+        _shadowRef++;
+        GlStencil.Begin(_shadowRef);
+        return true;
+    }
 
     [DllImport("libGL.so.1", EntryPoint = "glClear")]
     private static extern void GlClear(uint mask);

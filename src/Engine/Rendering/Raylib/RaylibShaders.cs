@@ -136,7 +136,10 @@ internal static class RaylibShaders
             float ly = min(l.y, -0.05);
             g.xz -= l.xz * (g.y / ly);
             g.y = 0.002;
-            gl_Position = matViewProj * (ground2World * g);
+            vec4 p = matViewProj * (ground2World * g);
+            // A touch towards the camera, so the flat shape never fights the ground it lies on.
+            p.z -= 0.0005 * p.w;
+            gl_Position = p;
         }
         """;
 
