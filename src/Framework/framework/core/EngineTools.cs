@@ -4,11 +4,17 @@ using System.Text;
 using accountserver;
 using Engine;
 using EventManager;
+using RaycastResult = Engine.EventSystems.RaycastResult;
+using RawImage = Engine.UI.RawImage;
+using UIButton = Engine.UI.Button;
+using UIImage = Engine.UI.Image;
+using UIText = Engine.UI.Text;
 
 /// <summary>
 /// The static toolbox used across both layers: clocks and the server-time estimate, re-login events,
-/// digests and file-head tests, number formatting, small random and geometric helpers, platform facts
-/// and the log shortcuts. Main thread, except the clocks, which any thread may read.
+/// digests and file-head tests, number formatting, small random and geometric helpers, platform facts,
+/// UI hit tests, grey rendering, texture loading, effect helpers and the log shortcuts. Main thread,
+/// except the clocks, which any thread may read.
 /// </summary>
 public static class EngineTools
 {
@@ -24,7 +30,31 @@ public static class EngineTools
     /// <summary>The scene object where the bridge was last looked for.</summary>
     public static GameObject? uiRootObj;
 
+    /// <summary>The grey UI material once looked up; see <see cref="SetGray"/>.</summary>
+    public static Material? grayMat;
+
+    /// <summary>The selection mask material once looked up; see <see cref="GetSelectMat"/>.</summary>
+    public static Material? selectMat;
+
+    private static RectTransform? _validAreaRT;
+    private static readonly List<RaycastResult> _hits = new();
+
+    // Textures loaded through the loadTexture family, by the path they were asked for.
+    private static readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
+
     private static readonly byte[] ZeMaruHead = Encoding.ASCII.GetBytes("ZeMaru");
+
+    // Lookups cached from one host's scene mean nothing to the next.
+    static EngineTools() => EngineHost.Started += ResetCaches;
+
+    /// <summary>Forgets the cached materials, the valid-area rect and the loaded textures.</summary>
+    public static void ResetCaches()
+    {
+        grayMat = null;
+        selectMat = null;
+        _validAreaRT = null;
+        _textures.Clear();
+    }
 
     // ---- clocks ----
 
@@ -244,6 +274,236 @@ public static class EngineTools
     public static bool GetMKBloomActive() => false;
 
     public static void SetIsPlaying(bool playing) { }
+
+    // ---- UI hit tests and pointer ----
+
+    /// <summary>Whether a UI ray-cast at the pointer hits any UI element.</summary>
+    public static bool ClickUI()
+    {
+        Engine.EventSystems.UIRaycaster.RaycastAll(Input.mousePosition2, _hits);
+        return _hits.Count > 0;
+    }
+
+    /// <summary>Whether a UI ray-cast at the pointer hits an element whose graphic accepts ray-casts.</summary>
+    public static bool ClickUI_2D()
+    {
+        Engine.EventSystems.UIRaycaster.RaycastAll(Input.mousePosition2, _hits);
+        foreach (var hit in _hits)
+            if (hit.graphic != null && hit.graphic.raycastTarget) return true;
+        return false;
+    }
+
+    /// <summary>Whether the pointer lies inside "UIRoot/OcclusionStrip/ValidArea"; false while there is no such area.</summary>
+    public static bool ClickInValidArea()
+    {
+        if (_validAreaRT == null) _validAreaRT = GameObject.Find("UIRoot/OcclusionStrip/ValidArea")?.transform as RectTransform;
+        if (_validAreaRT == null) return false;
+        var p = Input.mousePosition2;
+        var local = Vector3.Transform(new Vector3(p, 0), _validAreaRT.worldToLocalMatrix);
+        return _validAreaRT.ContainsLocalPoint(new Vector2(local.X, local.Y));
+    }
+
+    /// <summary>A finger (the primary pointer) is on the screen.</summary>
+    public static bool GetMouseMove() => Input.GetMouseButton(0);
+
+    /// <summary>The primary pointer went down this frame (no finger before, one now).</summary>
+    public static bool GetMouseDown() => Input.GetMouseButtonDown(0);
+
+    /// <summary>The primary pointer went up this frame (a finger before, none now).</summary>
+    public static bool GetMouseUp() => Input.GetMouseButtonUp(0);
+
+    /// <summary>The width in pixels of <paramref name="str"/> in the text's font at its size and style: the sum of the glyph advances.</summary>
+    public static int GetStrFontlenByText(UIText? text, string? str)
+    {
+        if (text == null || string.IsNullOrEmpty(str)) return 0;
+        var font = text.font;
+        if (font == null) return 0;
+        int size = text.fontSize;
+        var style = text.fontStyle;
+        font.RequestCharactersInTexture(str, size, style);
+        int total = 0;
+        foreach (char c in str)
+            if (font.GetCharacterInfo(c, out var info, size, style)) total += info.advance;
+        return total;
+    }
+
+    /// <summary>Binds <paramref name="callback"/>, with the object and the two values, to the object's button; a button is added when it has none.</summary>
+    public static void AddOnClick(GameObject? go, Action<GameObject, int, string>? callback, int value, string text)
+    {
+        if (go == null || callback == null) return;
+        var button = go.GetComponent<UIButton>() ?? go.AddComponent<UIButton>();
+        button.onClick.AddListener(() => callback(go, value, text));
+    }
+
+    // ---- grey rendering ----
+
+    private static Material? UIRootMaterial(string path)
+    {
+        var root = GameObject.Find("UIRoot");
+        return root?.transform.Find(path)?.GetComponent<MeshRenderer>()?.sharedMaterial;
+    }
+
+    /// <summary>
+    /// Draws the object grey: with <paramref name="bRecursion"/> every active image, text and raw image in
+    /// it and below it, else its own image, text and raw image. The material is the one under
+    /// "UIRoot/Materials/GrayMat"; until that object exists, the engine's grey UI material.
+    /// </summary>
+    public static void SetGray(GameObject? go, bool bRecursion)
+    {
+        if (go == null) return;
+        if (grayMat == null) grayMat = UIRootMaterial("Materials/GrayMat");
+        var mat = grayMat ?? Material.uiDefaultGray;
+        if (bRecursion)
+        {
+            foreach (var g in go.GetComponentsInChildren<UIImage>()) g.material = mat;
+            foreach (var g in go.GetComponentsInChildren<UIText>()) g.material = mat;
+            foreach (var g in go.GetComponentsInChildren<RawImage>()) g.material = mat;
+            return;
+        }
+        var image = go.GetComponent<UIImage>();
+        if (image != null) image.material = mat;
+        var label = go.GetComponent<UIText>();
+        if (label != null) label.material = mat;
+        var raw = go.GetComponent<RawImage>();
+        if (raw != null) raw.material = mat;
+    }
+
+    /// <summary>
+    /// Back to the default UI material: with <paramref name="bRecursion"/> for every active image, text and
+    /// raw image in and below the object; else only for the first of its own image, text or raw image.
+    /// </summary>
+    public static void RevertGray(GameObject? go, bool bRecursion)
+    {
+        if (go == null) return;
+        if (bRecursion)
+        {
+            foreach (var g in go.GetComponentsInChildren<UIImage>()) g.material = null;
+            foreach (var g in go.GetComponentsInChildren<UIText>()) g.material = null;
+            foreach (var g in go.GetComponentsInChildren<RawImage>()) g.material = null;
+            return;
+        }
+        Engine.UI.Graphic? first = go.GetComponent<UIImage>();
+        first ??= go.GetComponent<UIText>();
+        first ??= go.GetComponent<RawImage>();
+        if (first != null) first.material = null;
+    }
+
+    /// <summary>The material under "UIRoot/Materials/TransformMaskMat", cached once found; null when it is missing.</summary>
+    public static Material? GetSelectMat()
+    {
+        if (selectMat == null) selectMat = UIRootMaterial("Materials/TransformMaskMat");
+        return selectMat;
+    }
+
+    // ---- renderers and effects ----
+
+    /// <summary>Sets the render queue of the own material of every renderer under the transform, inactive ones included.</summary>
+    public static void SetRenderQueue(Transform? t, int renderQueue)
+    {
+        if (t == null) return;
+        foreach (var r in t.GetComponentsInChildren<Renderer>(true))
+        {
+            var m = r.material;
+            if (m != null) m.renderQueue = renderQueue;
+        }
+        // Particle and trail renderers hold one material each: they get a copy of their own.
+        foreach (var r in t.GetComponentsInChildren<ParticleSystemRenderer>(true))
+            if (r.material != null) r.material = new Material(r.material) { renderQueue = renderQueue };
+        foreach (var r in t.GetComponentsInChildren<TrailRenderer>(true))
+            if (r.material != null) r.material = new Material(r.material) { renderQueue = renderQueue };
+    }
+
+    /// <summary>Clears every trail under the object, inactive ones included.</summary>
+    public static void ClearTrail(GameObject? go)
+    {
+        if (go == null) return;
+        foreach (var trail in go.GetComponentsInChildren<TrailRenderer>(true)) trail.Clear();
+    }
+
+    /// <summary>
+    /// Plays an effect again from its start: activates the object, restarts every active legacy animation
+    /// under it, rebinds its own animator, and stops and plays every active particle system under it.
+    /// </summary>
+    public static void ReplayEffect(Transform? t)
+    {
+        if (t == null) return;
+        t.gameObject.SetActive(true);
+        foreach (var anim in t.GetComponentsInChildren<Animation>())
+        {
+            anim.enabled = true;
+            anim.Stop();
+            anim.Play();
+        }
+        var animator = t.GetComponent<Animator>();
+        if (animator != null)
+        {
+            animator.enabled = true;
+            animator.Rebind();
+        }
+        foreach (var ps in t.GetComponentsInChildren<ParticleSystem>())
+        {
+            ps.Stop();
+            ps.Play();
+        }
+    }
+
+    // ---- texture loading ----
+
+    /// <summary>Shows the texture at <paramref name="path"/> on a UI image, as a sprite of the whole texture with its pivot at the bottom-left.</summary>
+    public static void loadTextureForImage(UIImage? img, string path, Action? callback) =>
+        LoadTextureInto(img, path, callback, (image, tex) =>
+            image.sprite = Sprite.Create(tex, new Rect(0, 0, tex.width, tex.height), Vector2.Zero));
+
+    /// <summary>Shows the texture at <paramref name="path"/> on a raw image.</summary>
+    public static void loadTexture(RawImage? img, string path) =>
+        LoadTextureInto(img, path, null, (raw, tex) => raw.texture = tex);
+
+    public static void loadTextureWithCallBack(RawImage? img, string path, Action? callback) =>
+        LoadTextureInto(img, path, callback, (raw, tex) => raw.texture = tex);
+
+    /// <summary>
+    /// Applies a texture to a target: at once when it was loaded before, else when its load completes on a
+    /// later frame, and then only while the target still exists. A texture that cannot be loaded is
+    /// reported and leaves the target as it was, without calling back.
+    /// </summary>
+    private static void LoadTextureInto<T>(T? target, string path, Action? callback, Action<T, Texture2D> apply) where T : Component
+    {
+        if ((EngineObject?)target == null)
+        {
+            LogSys.LogError("loadTexture: img = nil,  path=" + path);
+            return;
+        }
+        path ??= "";
+        if (_textures.TryGetValue(path, out var held) && held.IsAlive)
+        {
+            apply(target!, held);
+            callback?.Invoke();
+            return;
+        }
+        var request = Resources.LoadAsync<Texture2D>(TextureResourcePath(path));
+        request.completed += _ =>
+        {
+            if (request.asset is Texture2D tex) _textures[path] = tex;
+            if ((EngineObject?)target == null) return;
+            if (!_textures.TryGetValue(path, out var loaded))
+            {
+                LogSys.LogError("loadTexture: no texture at path=" + path);
+                return;
+            }
+            apply(target!, loaded);
+            callback?.Invoke();
+        };
+    }
+
+    /// <summary>The built-in resource path of a texture asset path: without its image extension.</summary>
+    private static string TextureResourcePath(string path)
+    {
+        string ext = Path.GetExtension(path);
+        return ext.Equals(".png", StringComparison.OrdinalIgnoreCase) || ext.Equals(".jpg", StringComparison.OrdinalIgnoreCase) ||
+               ext.Equals(".jpeg", StringComparison.OrdinalIgnoreCase)
+            ? path[..^ext.Length]
+            : path;
+    }
 
     // ---- log ----
 

@@ -147,9 +147,18 @@ public class LogSys : MonoBehaviour
         }
     }
 
+    /// <summary>While the overlay is on, draws the collected lines as stacked labels, each in the colour of its kind.</summary>
     protected override void OnGUI()
     {
         if (!_bEnableScreenLog) return;
-        // Drawing waits for the engine's immediate-mode overlay; the lines are ready in GetScreenLines.
+        // A copy taken under the lock: other threads may log while the labels are drawn.
+        var lines = GetScreenLines();
+        var saved = GUI.color;
+        foreach (var (text, color) in lines)
+        {
+            GUI.color = color;
+            GUILayout.Label(text);
+        }
+        GUI.color = saved;
     }
 }
