@@ -10,6 +10,9 @@ internal sealed class GpuMesh
     public int version;
     public bool disposed;
 
+    /// <summary>The mesh this copy was made from; when it is destroyed the copy is let go.</summary>
+    public Mesh owner = null!;
+
     /// <summary>
     /// Uploads <paramref name="src"/>. Raylib's index buffers are 16-bit, so a mesh of more than 65535
     /// vertices goes up without indices, one vertex per triangle corner.
@@ -47,7 +50,7 @@ internal sealed class GpuMesh
             for (int i = 0; i < t.Length; i++) pi[i] = (ushort)t[i];
         }
         RL.Raylib.UploadMesh(ref m, false);
-        return new GpuMesh { mesh = m, version = src.version };
+        return new GpuMesh { mesh = m, version = src.version, owner = src };
     }
 
     public void Unload()

@@ -115,6 +115,7 @@ public sealed class RaylibRenderer : IRenderer
         if (_disposed) return;
         _list.Build();
         _shadowRef = 0;
+        if (++_frames % SweepEveryFrames == 0) SweepDestroyed();
         int w = Math.Max(1, RL.Raylib.GetScreenWidth()), h = Math.Max(1, RL.Raylib.GetScreenHeight());
 
         RL.Rlgl.DrawRenderBatchActive();
@@ -572,6 +573,30 @@ public sealed class RaylibRenderer : IRenderer
     // ---- state ----
 
     private int _shadowRef;
+    private int _frames;
+
+    /// <summary>How often the GPU copies of destroyed meshes and textures are let go.</summary>
+    private const int SweepEveryFrames = 120;
+
+    private void SweepDestroyed()
+    {
+        for (int i = _meshes.Count - 1; i >= 0; i--)
+        {
+            var g = _meshes[i];
+            if (!g.owner._destroyed) continue;
+            g.Unload();
+            g.owner.nativeHandle = null;
+            _meshes.RemoveAt(i);
+        }
+        for (int i = _textures.Count - 1; i >= 0; i--)
+        {
+            var g = _textures[i];
+            if (!g.owner._destroyed) continue;
+            g.Unload();
+            g.owner.nativeHandle = null;
+            _textures.RemoveAt(i);
+        }
+    }
 
     /// <summary>Starts a planar shadow's stencil: each shadow shape gets its own value 1..255, and the
     /// stencil is cleared when they run out and at the start of each frame.</summary>
