@@ -1,0 +1,56 @@
+using System.Numerics;
+using Engine;
+
+namespace Engine.Tests.Rendering;
+
+public class MaterialTests : IDisposable
+{
+    private readonly HeadlessHost _host = HeadlessHost.ForTests();
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void A_renderers_own_materials_are_copies_and_shared_ones_stay_shared()
+    {
+        var shared = new Material(Shader.standard) { color = Color.red };
+        var shadow = new Material(Shader.PlanarShadowName);
+        shadow.SetMatrix("_world2Ground", Matrix4x4.CreateTranslation(0, -2, 0));
+        var a = new GameObject("a").AddComponent<MeshRenderer>();
+        var b = new GameObject("b").AddComponent<MeshRenderer>();
+        a.sharedMaterials = new[] { shared, shadow };
+        b.sharedMaterial = shared;
+
+        var own = a.material!;
+        own.color = Color.blue;
+        Assert.NotSame(shared, own);
+        Assert.Same(own, a.material); // made once
+        Assert.Equal(Color.red, shared.color);
+        Assert.Same(shared, b.sharedMaterial);
+        var copies = a.materials;
+        Assert.Equal(2, copies.Length);
+        Assert.Equal(-2f, copies[1].GetMatrix("_world2Ground").M42);
+        Assert.True(copies[1].isTransparent);
+
+        // Replacing the list (an item's second "shadow" material) shares again.
+        a.sharedMaterials = new[] { shared };
+        Assert.Same(shared, a.sharedMaterial);
+    }
+
+    [Fact]
+    public void The_grey_look_and_queues_follow_the_shader_and_a_copy_keeps_everything()
+    {
+        Assert.Equal("UI/DefaultGray", Material.uiDefaultGray.shaderName);
+        Assert.True(Material.uiDefaultGray.isGray);
+        var m = new Material("Custom/Unknown");
+        Assert.Equal("Custom/Unknown", m.shaderName); // kept by name, drawn lit
+        Assert.Equal((int)RenderQueue.Geometry, m.renderQueue);
+        m.renderQueue = 3100;
+        Assert.True(m.isTransparent);
+        m.color = new Color(1.3f, 1.3f, 1.3f, 1f); // above 1 brightens
+        var copy = new Material(m);
+        Assert.Equal(3100, copy.renderQueue);
+        Assert.Equal("Custom/Unknown", copy.shaderName);
+        Assert.Equal(1.3f, copy.color.r);
+        m.renderQueue = -1;
+        Assert.Equal((int)RenderQueue.Geometry, m.renderQueue);
+    }
+}
