@@ -15,7 +15,7 @@ public sealed class ItemBuffConfig
         public readonly int itemType;
         /// <summary>The first entry's count is the use count up to which this level applies; 0 marks the final level.</summary>
         public readonly IReadOnlyList<ItemStruct> spUnlock;
-        /// <summary>Chance of the level's bonus, in hundredths of a per cent.</summary>
+        /// <summary>Chance of the level's bonus, in per cent.</summary>
         public readonly int spTrigger;
         /// <summary>Extra items that a use with the bonus acts on.</summary>
         public readonly int spBuff;
