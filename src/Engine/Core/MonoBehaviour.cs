@@ -88,18 +88,19 @@ public abstract class MonoBehaviour : Behaviour
     public void CancelInvoke()
     {
         if (_invokes == null) return;
-        foreach (var c in _invokes.Values) World.StopCoroutine(c);
+        foreach (var key in _invokes.Keys) World.StopCoroutine(this, "Invoke:" + key);
         _invokes.Clear();
     }
 
+    /// <summary>Cancels every pending call of that name, however many Invoke calls queued it.</summary>
     public void CancelInvoke(string methodName)
     {
-        if (_invokes != null && _invokes.Remove(methodName, out var c)) World.StopCoroutine(c);
+        if (_invokes != null && _invokes.Remove(methodName)) World.StopCoroutine(this, "Invoke:" + methodName);
     }
 
     public void CancelInvoke(Action method) => CancelInvoke(method.Method.Name);
 
-    public bool IsInvoking(string methodName) => _invokes != null && _invokes.TryGetValue(methodName, out var c) && !c.isDone;
+    public bool IsInvoking(string methodName) => _invokes != null && _invokes.ContainsKey(methodName) && World.IsRunning(this, "Invoke:" + methodName);
 
     public bool IsInvoking() => _invokes != null && _invokes.Values.Any(c => !c.isDone);
 
@@ -107,7 +108,8 @@ public abstract class MonoBehaviour : Behaviour
     {
         _invokes ??= new Dictionary<string, Coroutine>();
         string key = method.Method.Name;
-        // A second Invoke of the same name runs beside the first, as callers expect; the table keeps the latest.
+        // A second Invoke of the same name runs beside the first, as callers expect; the table keeps the latest
+        // (for IsInvoking), and cancelling by name stops them all.
         var c = World.StartCoroutine(this, InvokeRoutine(method, time, repeat), "Invoke:" + key);
         _invokes[key] = c;
     }

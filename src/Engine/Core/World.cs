@@ -444,6 +444,12 @@ public static class World
         foreach (var c in _coroutines) if (ReferenceEquals(c._owner, owner) && c._name == name) c.isDone = true;
     }
 
+    internal static bool IsRunning(MonoBehaviour owner, string name)
+    {
+        foreach (var c in _coroutines) if (!c.isDone && ReferenceEquals(c._owner, owner) && c._name == name) return true;
+        return false;
+    }
+
     internal static void StopCoroutine(MonoBehaviour owner, IEnumerator routine)
     {
         foreach (var c in _coroutines) if (ReferenceEquals(c._owner, owner) && ReferenceEquals(c._root, routine)) c.isDone = true;

@@ -22,10 +22,9 @@ public sealed class EventSystem : MonoBehaviour
     [NonSerialized] private GameObject? _selected;
     [NonSerialized] private bool _selecting;
     [NonSerialized] private PointerEventData? _pointer;
+    [NonSerialized] private readonly PointerEventData?[] _others = new PointerEventData?[2];
     [NonSerialized] private readonly List<RaycastResult> _hits = new();
     [NonSerialized] private bool _pressStartedOverUI;
-    [NonSerialized] private GameObject? _lastPressed;
-    [NonSerialized] private float _lastPressTime = -10f;
 
     static EventSystem()
     {
@@ -98,6 +97,9 @@ public sealed class EventSystem : MonoBehaviour
     {
         _systems.Remove(this);
         if (_pointer != null) ReleaseAll(_pointer);
+        foreach (var o in _others)
+            if (o != null && o.pointerDrag != null && o.dragging) ExecuteEvents.Execute(o.pointerDrag, o, ExecuteEvents.endDragHandler);
+        Array.Clear(_others);
     }
 
     private static void ProcessCurrent() => current?.Process();
@@ -118,15 +120,22 @@ public sealed class EventSystem : MonoBehaviour
         p.pointerCurrentRaycast = hit;
         var over = hit.gameObject;
 
-        bool down = Input.GetMouseButtonDown(0);
-        bool up = Input.GetMouseButtonUp(0);
-        if (down) Press(p, over, hit);
+        ProcessButton(p, 0, over, hit);
 
-        if (p.pointerPress != null || p.pointerDrag != null || Input.GetMouseButton(0) || up)
+        // The right and middle buttons press, drag and click like the left one, each with its own
+        // state; controls that only answer the left button check the event's button.
+        for (int b = 1; b < 3; b++)
         {
-            HandleDrag(p);
+            if (!Input.GetMouseButtonDown(b) && !Input.GetMouseButton(b) && !Input.GetMouseButtonUp(b) && _others[b - 1] == null) continue;
+            var o = _others[b - 1] ??= new PointerEventData(this) { pointerId = -1 - b };
+            o.Reset();
+            o.delta = p.delta;
+            o.position = pos;
+            o.button = (PointerEventData.InputButton)b;
+            o.pointerCurrentRaycast = hit;
+            o.pointerEnter = p.pointerEnter;
+            ProcessButton(o, b, over, hit);
         }
-        if (up) Release(p, over);
 
         HandleEnterExit(p, over);
 
@@ -141,9 +150,22 @@ public sealed class EventSystem : MonoBehaviour
         }
     }
 
+    private void ProcessButton(PointerEventData p, int button, GameObject? over, RaycastResult hit)
+    {
+        bool down = Input.GetMouseButtonDown(button);
+        bool up = Input.GetMouseButtonUp(button);
+        if (down) Press(p, over, hit);
+
+        if (p.pointerPress != null || p.pointerDrag != null || Input.GetMouseButton(button) || up)
+        {
+            HandleDrag(p);
+        }
+        if (up) Release(p, over);
+    }
+
     private void Press(PointerEventData p, GameObject? over, RaycastResult hit)
     {
-        _pressStartedOverUI = over != null;
+        if (p.button == PointerEventData.InputButton.Left) _pressStartedOverUI = over != null;
         p.eligibleForClick = true;
         p.delta = Vector2.Zero;
         p.dragging = false;
@@ -158,10 +180,10 @@ public sealed class EventSystem : MonoBehaviour
         var pressed = ExecuteEvents.ExecuteHierarchy(over, p, ExecuteEvents.pointerDownHandler)
                       ?? ExecuteEvents.GetEventHandler<IPointerClickHandler>(over);
         float now = Time.unscaledTime;
-        if (pressed != null && pressed == _lastPressed && now - _lastPressTime < 0.3f) p.clickCount++;
+        if (pressed != null && pressed == p._lastPressed && now - p._lastPressTime < 0.3f) p.clickCount++;
         else p.clickCount = 1;
-        _lastPressed = pressed;
-        _lastPressTime = now;
+        p._lastPressed = pressed;
+        p._lastPressTime = now;
         p.clickTime = now;
         p.pointerPress = pressed;
         p.rawPointerPress = over;
@@ -208,7 +230,7 @@ public sealed class EventSystem : MonoBehaviour
         p.rawPointerPress = null;
         p.pointerDrag = null;
         p.dragging = false;
-        _pressStartedOverUI = false;
+        if (p.button == PointerEventData.InputButton.Left) _pressStartedOverUI = false;
     }
 
     private void ReleaseAll(PointerEventData p)

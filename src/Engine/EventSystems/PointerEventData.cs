@@ -40,6 +40,10 @@ public sealed class PointerEventData : BaseEventData
     /// <summary>Objects under the pointer that were told it entered, outermost first.</summary>
     public List<GameObject> hovered { get; } = new();
 
+    // The object and real time of the previous press, for counting presses in a row.
+    internal GameObject? _lastPressed;
+    internal float _lastPressTime = -10f;
+
     public bool IsPointerMoving() => delta.LengthSquared() > 0f;
 
     public override string ToString() => $"pointer {pointerId} at {position}, press {pointerPress?.name}, drag {pointerDrag?.name}";

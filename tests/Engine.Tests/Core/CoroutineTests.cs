@@ -100,4 +100,23 @@ public class CoroutineTests : IDisposable
         _host.Step();
         Assert.Equal(0, World.CoroutineCount);
     }
+
+    [Fact]
+    public void Cancelling_by_name_drops_every_pending_call_of_that_name()
+    {
+        var r = new GameObject("r").AddComponent<Runner>();
+        r.Invoke(r.Later, 0.5f);
+        r.Invoke(r.Later, 0.1f);
+        _host.RunFrames(10);
+        Assert.Single(r.Trace);
+        Assert.True(r.IsInvoking(nameof(Runner.Later)));
+
+        r.Trace.Clear();
+        r.Invoke(r.Later, 0.2f);
+        r.Invoke(r.Later, 0.3f);
+        r.CancelInvoke(nameof(Runner.Later));
+        Assert.False(r.IsInvoking(nameof(Runner.Later)));
+        _host.RunFrames(60);
+        Assert.Empty(r.Trace);
+    }
 }

@@ -158,4 +158,40 @@ public class PointerEventTests : IDisposable
         Assert.False(EventSystem.IsPointerOverUI);
         Assert.Equal(new[] { EventTriggerType.PointerDown, EventTriggerType.BeginDrag, EventTriggerType.PointerUp, EventTriggerType.EndDrag }, seen);
     }
+
+    [Fact]
+    public void Right_and_middle_buttons_send_their_own_events_that_left_only_controls_ignore()
+    {
+        Events();
+        var canvas = Canvas();
+        int clicks = 0;
+        var button = Button("B", canvas.transform, Vector2.Zero, new Vector2(100, 100), () => clicks++);
+        var trigger = button.gameObject.AddComponent<EventTrigger>();
+        var seen = new List<string>();
+        foreach (var kind in new[] { EventTriggerType.PointerDown, EventTriggerType.PointerUp, EventTriggerType.PointerClick })
+        {
+            var e = new EventTrigger.Entry { eventID = kind };
+            e.callback.AddListener(d => seen.Add(kind + ":" + ((PointerEventData)d).button));
+            trigger.triggers.Add(e);
+        }
+        _host.Step();
+        var c = Screen(Vector2.Zero);
+        foreach (int b in new[] { 1, 2 })
+        {
+            Input.Enqueue(InputEvent.PointerDown(b, c));
+            _host.Step();
+            Input.Enqueue(InputEvent.PointerUp(b, c));
+            _host.Step();
+        }
+        Assert.Equal(new[]
+        {
+            "PointerDown:Right", "PointerUp:Right", "PointerClick:Right",
+            "PointerDown:Middle", "PointerUp:Middle", "PointerClick:Middle",
+        }, seen);
+        Assert.Equal(0, clicks);
+
+        _host.Tap(c.X, c.Y);
+        Assert.Equal(1, clicks);
+        Assert.Equal("PointerClick:Left", seen[^1]);
+    }
 }
