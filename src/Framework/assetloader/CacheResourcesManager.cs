@@ -1,7 +1,6 @@
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 using Engine;
 
 namespace assetloader;
@@ -94,28 +93,34 @@ public partial class CacheResourcesManager : AssetSingleton<CacheResourcesManage
 
     private static void ReadRecord(string text)
     {
-        JsonObject obj;
+        // The members are read through a document, which takes a member named twice (the last one wins)
+        // instead of failing, and are kept only once the whole text has been read.
+        var members = new List<(string name, string md5)>();
         try
         {
-            if (JsonNode.Parse(text) is not JsonObject o)
+            using var doc = JsonDocument.Parse(text);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 Debug.LogError("LoadCacheFileMd5 Parse Json Failed");
                 return;
             }
-            obj = o;
+            foreach (var member in doc.RootElement.EnumerateObject())
+            {
+                if (member.Value.ValueKind != JsonValueKind.String)
+                {
+                    Debug.LogError("LoadCacheFileMd5: member '" + member.Name + "' is not a text and was skipped");
+                    continue;
+                }
+                members.Add((member.Name, member.Value.GetString()!));
+            }
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
             Debug.LogError("LoadCacheFileMd5 Parse Json Failed");
             return;
         }
-        foreach (var (name, value) in obj)
+        foreach (var (name, md5) in members)
         {
-            if (value is not JsonValue v || !v.TryGetValue(out string? md5))
-            {
-                Debug.LogError("LoadCacheFileMd5: member '" + name + "' is not a text and was skipped");
-                continue;
-            }
             if (name != AllLoadedGroupKey && AssetPathGuard.ProblemWithPath(name) is string problem)
             {
                 Debug.LogError("LoadCacheFileMd5: file '" + name + "' skipped: " + problem);

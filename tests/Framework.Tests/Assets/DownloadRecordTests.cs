@@ -25,6 +25,16 @@ public sealed class DownloadRecordTests : AssetFixture
         Assert.Contains(LoaderLog, l => l.text == "SubPackage LoadCacheFileMd5  count = 1");
     }
 
+    [Fact]
+    public void A_record_that_names_a_file_twice_is_read_with_the_last_value()
+    {
+        WriteData("cacheresources/CacheFileMd5.data",
+            """{"resources/ui/a.ab":"m1","resources/ui/a.ab":"m2","allLoadedGroup":"g1"}""" + "\n");
+        Assert.True(Groups.IsGroupLoaded("g1"));
+        Assert.Equal("m2", CacheResourcesManager.GetAllLoadedFileMd5()["resources/ui/a.ab"]);
+        Assert.Single(CacheResourcesManager.GetAllLoadedFileMd5());
+    }
+
     [Theory]
     [InlineData(null, "SubPackage LoadCacheFileMd5: file not exist")]
     [InlineData("not json", "LoadCacheFileMd5 Parse Json Failed")]
