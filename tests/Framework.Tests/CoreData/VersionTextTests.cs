@@ -92,6 +92,8 @@ public sealed class VersionTextTests : IDisposable
     {
         Write("{}");
         var shown = Rotate(11);
+        // The count is an ordinary start-up text: its absence is reported like any other.
+        Assert.Contains(_log.Lines, l => l.Text == "VersionText.Get Not Found!! index=loading_tip_count" && l.Type == LogType.Error);
         var expected = Enumerable.Range(1, 11).Select(i => "loading_tip_" + i);
         Assert.Equal(expected.Order(StringComparer.Ordinal), shown.Order(StringComparer.Ordinal));
     }

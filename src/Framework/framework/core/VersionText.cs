@@ -82,7 +82,9 @@ public class VersionText
     {
         if (_listRandomKey == null)
         {
-            int count = int.TryParse(TipCountText(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : 11;
+            // An absent count reads as its key, which is no number: eleven tips. A count below one
+            // would leave no tip to show, so it is read the same way.
+            int count = int.TryParse(GetStr("loading_tip_count"), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : 11;
             _listRandomTemp = new List<int>(count);
             for (int i = 1; i <= count; i++) _listRandomTemp.Add(i);
             _listRandomKey = new List<int>(count);
@@ -111,11 +113,6 @@ public class VersionText
     public static void Init() => Inst = new VersionText();
 
     public static VersionText Instance() => Inst;
-
-    // The count is read without the not-found log line: an absent count is a normal case (11 tips).
-    private static string? TipCountText() =>
-        _jsonData != null && _jsonData.TryGetValue("loading_tip_count", out var langs)
-        && langs.TryGetValue(ClientDefine.DEFAULT_LANGUAGE, out var t) ? t : null;
 
     /// <summary>Back to the state before start-up: for tests.</summary>
     internal static void ResetForTests()
