@@ -1,4 +1,6 @@
 using System.Globalization;
+using accountserver;
+using assetloader;
 using Engine;
 
 namespace Framework.Tests.CoreServices;
@@ -8,11 +10,20 @@ public sealed class ClientDefineTests : ServiceFixture
     private readonly CultureInfo _culture = CultureInfo.CurrentCulture;
     private readonly CultureInfo? _default = CultureInfo.DefaultThreadCurrentCulture;
 
+    public ClientDefineTests()
+    {
+        // Waking hands the switches to the account layer, which must start from its own defaults.
+        ApiManager.RestoreDefaults();
+        JARUtilTools.ResetForTests();
+    }
+
     public override void Dispose()
     {
         CultureInfo.CurrentCulture = _culture;
         CultureInfo.DefaultThreadCurrentCulture = _default;
         ClientDefine.RestoreDefaults();
+        ApiManager.RestoreDefaults();
+        AssetLoaderMgr.ResetStatics();
         base.Dispose();
     }
 
@@ -50,7 +61,25 @@ public sealed class ClientDefineTests : ServiceFixture
         Assert.Equal("https://cdn.local", ClientDefine.CDN_HTTP[0]);
         Assert.Equal(cdn2, ClientDefine.CDN_HTTP[2]);
         Assert.Equal("https://review.bramblefox.example/", ClientDefine.API_REVIEW);
+        // The account layer is handed the addresses after the settings are read.
+        Assert.Equal("http://127.0.0.1:5000/", ApiManager.API_SERVER);
         Assert.Equal(new[] { "client setting refused: API_REVIEW", "client setting refused: API_HTTP[x]", "client setting refused: CDN_HTTP[2]" },
             Logs.Texts(LogType.Error));
+    }
+
+    [Fact]
+    public void Waking_hands_the_switches_to_the_asset_loader_and_the_account_layer()
+    {
+        ClientDefine._IsCHNVersion = true;
+        GreenPathXML._dictGreenPath["stale/path.ab"] = "old.ab";
+        new GameObject("ClientDefine").AddComponent<ClientDefine>();
+
+        Assert.True(AssetLoaderMgr._IsCHNVersion);
+        Assert.Empty(GreenPathXML._dictGreenPath); // the store-review list was read afresh
+        Assert.True(ApiManager.bInited);
+        Assert.Equal("version_official", ApiManager.CurSDK);
+        Assert.Equal(ClientDefine.API_HTTP[1], ApiManager.API_SERVER);
+        Assert.Equal(ClientDefine.API_REVIEW, ApiManager.ReviewServer);
+        Assert.Equal("https://cdn.bramblefox.example/VERSION_BRAMBLE_FOX/version_official/VERSION_BRAMBLE_FOX.xml", ApiManager.ApiManagerXmlPath);
     }
 }

@@ -123,6 +123,17 @@ public sealed class EventSystemTests : ServiceFixture
     }
 
     [Fact]
+    public void A_raise_with_a_plain_object_is_refused_while_null_still_means_a_new_bag()
+    {
+        var received = new List<EventMultiArgs>();
+        EventSystem.RegisterEvent(5, received.Add);
+        Assert.Throws<NotImplementedException>(() => EventSystem.CallEvent(5, (object)"not a bag"));
+        EventSystem.CallEvent(5, null);
+        EventSystem.update();
+        Assert.Equal(5u, Assert.Single(received).GetArg<uint>("EVENT_ID"));
+    }
+
+    [Fact]
     public void Listener_exceptions_never_reach_the_raiser_or_the_drain()
     {
         var seen = new List<string>();

@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
+using accountserver;
+using assetloader;
 using Engine;
 
 /// <summary>
@@ -98,10 +100,19 @@ public class ClientDefine : MonoBehaviour
         bInited = false;
     }
 
+    /// <summary>
+    /// Hands the switches on, in this order: the asset loader's language variant, the store-review path
+    /// list, the account layer (channel, servers and delivery addresses), the version code and the
+    /// formatting culture. The address settings are read first, so that the account layer formats its
+    /// addresses from them.
+    /// </summary>
     protected override void Awake()
     {
-        _IsFirstUseStreamingAssets = true;
         LoadSettings(Application.persistentDataPath + "/" + SettingsFileName);
+        _IsFirstUseStreamingAssets = true;
+        AssetLoaderMgr._IsCHNVersion = _IsCHNVersion;
+        GreenPathXML.Read();
+        ApiManager.InitManager();
         PlayerPrefs.SetInt("versionCode", VERSION_CODE);
         SetFormattingCulture();
     }

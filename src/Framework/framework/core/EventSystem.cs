@@ -83,6 +83,9 @@ public class EventSystem
         }
     }
 
+    /// <summary>Events carry an argument bag; a raise with any other argument is refused.</summary>
+    public static void CallEvent(uint id, object arg) => throw new NotImplementedException();
+
     private static void SaveEvent(EventMultiArgs args)
     {
         lock (_eventCachePool) _eventCachePool.Enqueue(args);

@@ -30,6 +30,7 @@ public class Timer : IComparable
     protected Timer(float delayTime, Action? callback, int type, bool inactiveWhenSceneChange, bool queue)
     {
         _sequence = Interlocked.Increment(ref _nextSequence);
+        // Game time in double precision, the same reading as the timer pass (see GameClockMilliseconds).
         _triggerTime = type == GameClockType
             ? (long)((Time.timeAsDouble + delayTime) * 1000.0)
             : TimerManager.WallClockMilliseconds() + (long)(delayTime * 1000f);

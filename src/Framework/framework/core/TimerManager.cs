@@ -47,7 +47,11 @@ public class TimerManager
     /// <summary>The wall clock of type-0 timers: milliseconds since 1601-01-01 UTC. Safe on any thread.</summary>
     public static long WallClockMilliseconds() => WallClock.FileTimeMilliseconds;
 
-    /// <summary>The game clock of type-1 timers: scaled milliseconds since start; it stands still at time scale 0.</summary>
+    /// <summary>
+    /// The game clock of type-1 timers: scaled milliseconds since start; it stands still at time scale 0.
+    /// Read in double precision: single-precision seconds lose whole milliseconds after a few hours of
+    /// play, which would make game-time timers fire late or bunch together in long sessions.
+    /// </summary>
     public static long GameClockMilliseconds() => (long)(Time.timeAsDouble * 1000.0);
 
     public void AddTimer(Timer timer, int type)
