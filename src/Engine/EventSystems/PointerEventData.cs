@@ -27,6 +27,20 @@ public sealed class PointerEventData : BaseEventData
     public RaycastResult pointerCurrentRaycast { get; set; }
     public RaycastResult pointerPressRaycast { get; set; }
 
+    /// <summary>The camera of the canvas the press landed on; null for an overlay canvas or when the press hit nothing.</summary>
+    public Camera? pressEventCamera => CameraOf(pointerPressRaycast);
+
+    /// <summary>The camera of the canvas now under the pointer; null for an overlay canvas or over nothing.</summary>
+    public Camera? enterEventCamera => CameraOf(pointerCurrentRaycast);
+
+    private static Camera? CameraOf(RaycastResult hit)
+    {
+        var canvas = hit.graphic?.canvas;
+        if (canvas == null) return null;
+        var root = canvas.rootCanvas;
+        return root.renderMode == RenderMode.ScreenSpaceOverlay ? null : root.worldCamera as Camera;
+    }
+
     public bool eligibleForClick { get; set; }
     public bool dragging { get; set; }
     public bool useDragThreshold { get; set; } = true;

@@ -194,4 +194,29 @@ public class PointerEventTests : IDisposable
         Assert.Equal(1, clicks);
         Assert.Equal("PointerClick:Left", seen[^1]);
     }
+
+    [Fact]
+    public void The_press_camera_is_the_camera_of_the_canvas_pressed()
+    {
+        Events();
+        var cam = new GameObject("UICamera").AddComponent<Camera>();
+        var cases = new[] { (RenderMode.ScreenSpaceCamera, (Camera?)cam), (RenderMode.ScreenSpaceOverlay, null) };
+        foreach (var (mode, expected) in cases)
+        {
+            var canvas = Canvas();
+            canvas.renderMode = mode;
+            canvas.worldCamera = cam;
+            var img = Image("Img", canvas.transform, Vector2.Zero, new Vector2(100, 100));
+            var trigger = img.gameObject.AddComponent<EventTrigger>();
+            var seen = new List<Camera?>();
+            var e = new EventTrigger.Entry { eventID = EventTriggerType.PointerDown };
+            e.callback.AddListener(d => seen.Add(((PointerEventData)d).pressEventCamera));
+            trigger.triggers.Add(e);
+            _host.Step();
+            var c = Screen(Vector2.Zero);
+            _host.Tap(c.X, c.Y);
+            Assert.Equal(new[] { expected }, seen);
+            EngineObject.DestroyImmediate(canvas.gameObject);
+        }
+    }
 }
