@@ -137,6 +137,18 @@ public sealed class ConfigJsonMgrTests : IDisposable
         Assert.Equal(2, _log.Errors.Count(e => e.Contains("is not an object")));
     }
 
+    [Theory]
+    // Cut off inside a row, inside a value, and after a row: the complete rows are kept, the cut one is not.
+    [InlineData("""[{"key": 1}, {"key": 2}, {"key": 3, "na""")]
+    [InlineData("""[{"key": 1}, {"key": 2}, {"key": "thr""")]
+    [InlineData("""[{"key": 1}, {"key": 2},""")]
+    public void Truncated_table_keeps_its_complete_rows_and_is_reported(string text)
+    {
+        var rows = ConfigJsonMgr.Deserialize(text, "cut");
+        Assert.Equal(new[] { 1, 2 }, rows.Select(r => (int)r["key"]!));
+        Assert.Single(_log.Errors, e => e.StartsWith("ConfigJsonMgr: table \"cut\"") && e.Contains("2 rows kept"));
+    }
+
     [Fact]
     public void Chinese_build_reads_listed_tables_from_its_own_folder_under_the_same_name()
     {
