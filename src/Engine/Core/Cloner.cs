@@ -43,6 +43,13 @@ internal static class Cloner
                 var wr = rotation ?? srcRoot.transform.rotation;
                 t._localPosition = parent.InverseTransformPoint(wp);
                 t._localRotation = Quaternion.Normalize(Quaternion.Inverse(parent.rotation) * wr);
+                if (!position.HasValue)
+                {
+                    // Placed in world space: the copy keeps the original's world scale too.
+                    var ws = srcRoot.transform.lossyScale;
+                    var ps = parent.lossyScale;
+                    t._localScale = new Vector3(ps.X == 0 ? ws.X : ws.X / ps.X, ps.Y == 0 ? ws.Y : ws.Y / ps.Y, ps.Z == 0 ? ws.Z : ws.Z / ps.Z);
+                }
             }
         }
         else

@@ -14,7 +14,6 @@ public abstract class MonoBehaviour : Behaviour
     internal bool _started;
     internal bool _queuedForStart;
     internal readonly UpdateKinds _kinds;
-    internal Dictionary<string, Coroutine>? _invokes;
 
     protected MonoBehaviour()
     {
@@ -78,54 +77,26 @@ public abstract class MonoBehaviour : Behaviour
     public void StopAllCoroutines() => World.StopCoroutinesOf(this);
 
     // ---- delayed calls by name ----
+    // Delayed calls are not routines: they keep their time while the object is inactive and end only
+    // when cancelled or when the component is destroyed.
 
     /// <summary>Calls <paramref name="method"/> after <paramref name="time"/> seconds of game time, keyed by the method's name.</summary>
-    public void Invoke(Action method, float time) => StartInvoke(method, time, -1f);
+    public void Invoke(Action method, float time) => World.AddInvoke(this, method, time, -1f);
 
     /// <summary>Calls <paramref name="method"/> after <paramref name="time"/>, then every <paramref name="repeatRate"/> seconds.</summary>
-    public void InvokeRepeating(Action method, float time, float repeatRate) => StartInvoke(method, time, repeatRate);
+    public void InvokeRepeating(Action method, float time, float repeatRate) => World.AddInvoke(this, method, time, repeatRate);
 
-    public void CancelInvoke()
-    {
-        if (_invokes == null) return;
-        foreach (var key in _invokes.Keys) World.StopCoroutine(this, "Invoke:" + key);
-        _invokes.Clear();
-    }
+    /// <summary>Cancels every pending delayed call of this component.</summary>
+    public void CancelInvoke() => World.CancelInvokes(this, null);
 
     /// <summary>Cancels every pending call of that name, however many Invoke calls queued it.</summary>
-    public void CancelInvoke(string methodName)
-    {
-        if (_invokes != null && _invokes.Remove(methodName)) World.StopCoroutine(this, "Invoke:" + methodName);
-    }
+    public void CancelInvoke(string methodName) => World.CancelInvokes(this, methodName);
 
     public void CancelInvoke(Action method) => CancelInvoke(method.Method.Name);
 
-    public bool IsInvoking(string methodName) => _invokes != null && _invokes.ContainsKey(methodName) && World.IsRunning(this, "Invoke:" + methodName);
+    public bool IsInvoking(string methodName) => World.HasInvoke(this, methodName);
 
-    public bool IsInvoking() => _invokes != null && _invokes.Values.Any(c => !c.isDone);
-
-    private void StartInvoke(Action method, float time, float repeat)
-    {
-        _invokes ??= new Dictionary<string, Coroutine>();
-        string key = method.Method.Name;
-        // A second Invoke of the same name runs beside the first, as callers expect; the table keeps the latest
-        // (for IsInvoking), and cancelling by name stops them all.
-        var c = World.StartCoroutine(this, InvokeRoutine(method, time, repeat), "Invoke:" + key);
-        _invokes[key] = c;
-    }
-
-    private static IEnumerator InvokeRoutine(Action method, float time, float repeat)
-    {
-        if (time > 0) yield return new WaitForSeconds(time);
-        else yield return null;
-        while (true)
-        {
-            method();
-            if (repeat < 0) yield break;
-            if (repeat > 0) yield return new WaitForSeconds(repeat);
-            else yield return null;
-        }
-    }
+    public bool IsInvoking() => World.HasInvoke(this, null);
 
     /// <summary>The name of the iterator method that made a routine ("ChangeBGM" for ChangeBGM()).</summary>
     internal static string NameOf(IEnumerator routine)

@@ -119,4 +119,21 @@ public class CoroutineTests : IDisposable
         _host.RunFrames(60);
         Assert.Empty(r.Trace);
     }
+
+    [Fact]
+    public void Delayed_calls_keep_their_time_while_the_object_is_inactive_and_end_with_the_component()
+    {
+        var r = new GameObject("r").AddComponent<Runner>();
+        r.InvokeRepeating(r.Later, 1f, 2f);
+        r.gameObject.SetActive(false);
+        _host.RunSeconds(1.05);
+        Assert.Single(r.Trace); // fired at 1 s although the object was hidden
+        r.gameObject.SetActive(true);
+        _host.RunSeconds(2.0);
+        Assert.Equal(2, r.Trace.Count);
+        Assert.True(r.IsInvoking(nameof(Runner.Later)));
+        EngineObject.Destroy(r);
+        _host.RunSeconds(4.0);
+        Assert.Equal(2, r.Trace.Count);
+    }
 }

@@ -101,4 +101,17 @@ public class InstantiateTests : IDisposable
         Assert.Equal(new Vector3(0, 5, 0), placed.transform.position);
         Assert.Equal(90f, placed.transform.eulerAngles.Y, 3);
     }
+
+    [Fact]
+    public void A_copy_placed_in_world_space_keeps_its_world_scale()
+    {
+        var parent = new GameObject("parent");
+        parent.transform.localScale = new Vector3(2, 2, 2);
+        var src = new GameObject("Box");
+        src.transform.localScale = new Vector3(3, 3, 3);
+        var world = EngineObject.Instantiate(src, parent.transform, true);
+        Assert.Equal(3f, world.transform.lossyScale.X, 4);
+        var local = EngineObject.Instantiate(src, parent.transform, false);
+        Assert.Equal(6f, local.transform.lossyScale.X, 4);
+    }
 }
