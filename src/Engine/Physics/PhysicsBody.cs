@@ -71,7 +71,8 @@ internal sealed class PhysicsBody
         // Drag per second becomes the library's loss per step.
         float lin = 1f - 1f / (1f + rb.drag * dt);
         float ang = 1f - 1f / (1f + rb.angularDrag * dt);
-        Body.Damping = (Math.Clamp(lin, 0f, 1f), Math.Clamp(ang, 0f, 1f));
+        // Never below the library's own small per-step loss, which keeps resting piles from trembling awake.
+        Body.Damping = (Math.Clamp(MathF.Max(lin, 0.002f), 0f, 1f), Math.Clamp(MathF.Max(ang, 0.005f), 0f, 1f));
         Body.AllowedMotion = Axes(rb.constraints);
         if ((rb.constraints & RigidbodyConstraints.FreezePosition) == RigidbodyConstraints.FreezePosition) Body.Velocity = default;
         if ((rb.constraints & RigidbodyConstraints.FreezeRotation) == RigidbodyConstraints.FreezeRotation) Body.AngularVelocity = default;
