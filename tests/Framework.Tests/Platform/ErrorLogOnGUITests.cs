@@ -176,6 +176,9 @@ public sealed class ErrorLogOnGUITests : PlatformFixture
         Assert.False(r.IsConsoleVisible);
     }
 
+    private static List<GUIDrawElement> Drawn(string text) =>
+        GUIDrawList.Current.Elements.Where(e => e.kind == GUIDrawElementKind.Text && e.text == text).ToList();
+
     [Fact]
     public void Console_buttons_drag_and_scroll_answer_the_pointer()
     {
@@ -188,46 +191,82 @@ public sealed class ErrorLogOnGUITests : PlatformFixture
         }
         Assert.True(r.IsConsoleVisible);
         Assert.Equal(new Rect(0, 0, Screen.width, Screen.height), r.m_WindowRect);
+        Host.RunFrames(3);
 
-        void Click(Vector2 overlay)
+        // Overlay space counts y from the top; injected pointers count it from the bottom.
+        void Press(Vector2 p) { Host.PointerMove(p.X, Screen.height - p.Y); Host.PointerDown(p.X, Screen.height - p.Y); }
+        void Release(Vector2 p) { Host.PointerMove(p.X, Screen.height - p.Y); Host.PointerUp(p.X, Screen.height - p.Y); }
+        void Click(string button)
         {
-            Host.PointerMove(overlay.X, Screen.height - overlay.Y);
-            Host.PointerDown(overlay.X, Screen.height - overlay.Y);
+            var at = Drawn(button).Single().rect.center;
+            Press(at);
             Host.Step();
-            Host.PointerUp(overlay.X, Screen.height - overlay.Y);
+            Release(at);
             Host.Step();
         }
 
-        // Scrolling stops at the end of the entries.
-        Host.PointerMove(100, 100);
+        // One window, id 0, titled "Console"; the three buttons share a row; the entries are red text areas.
+        var title = Drawn("Console").Single();
+        Assert.True(title.inWindow);
+        Assert.Equal(ErrorLogOnGUI.ConsoleWindowId, title.windowId);
+        var row = new[] { "Clear", "Close", "Save" }.Select(b => Drawn(b).Single().rect).ToArray();
+        Assert.All(row, b => Assert.Equal(row[0].y, b.y));
+        Assert.True(row[0].xMax < row[1].x && row[1].xMax < row[2].x);
+        var first = Drawn(r.m_logEntries[0]).Single();
+        Assert.Equal(ErrorLogOnGUI.EntryColor, first.color);
+        Assert.True(first.rect.y > row[0].yMax, "the entries sit below the buttons");
+        Assert.Empty(Drawn(r.m_logEntries[^1])); // out of view until scrolled to
+
+        // The wheel over the entries scrolls to their end and no further.
+        var inView = new Vector2(200, first.rect.y + 40);
+        Host.PointerMove(inView.X, Screen.height - inView.Y);
         Host.Scroll(0, -1000);
         Host.Step();
-        float max = LogConsoleLayout.ContentHeight(r.m_logEntries) - LogConsoleLayout.View(r.m_WindowRect).height;
-        Assert.Equal(max, r.m_scrollPositionText.Y, 3);
+        float end = r.m_scrollPositionText.Y;
+        Assert.True(end > 0);
+        Host.Scroll(0, -1000);
+        Host.RunFrames(2);
+        Assert.Equal(end, r.m_scrollPositionText.Y);
+        Assert.Equal(ErrorLogOnGUI.EntryColor, Drawn(r.m_logEntries[^1]).Single().color);
+        Assert.Empty(Drawn(r.m_logEntries[0]));
 
-        // The title bar drags the window.
-        Host.PointerMove(200, Screen.height - 10);
-        Host.PointerDown(200, Screen.height - 10);
+        // The title bar drags the window; the release frame counts too.
+        Press(new Vector2(200, 10));
         Host.Step();
         Host.PointerMove(230, Screen.height - 50);
         Host.Step();
-        Host.PointerUp(230, Screen.height - 50);
+        Release(new Vector2(230, 50));
         Host.Step();
         Assert.Equal(new Vector2(30, 40), r.m_WindowRect.position);
+        Assert.Equal(end, r.m_scrollPositionText.Y);
 
-        var view = r.ConsoleView!;
-        Assert.True(view.gameObject.activeSelf);
-        Assert.Contains(view.gameObject.GetComponentsInChildren<Engine.UI.Text>(), t => t.text == "Console");
-        Assert.Equal(r.m_logEntries, view.Entries.Select(t => t.text));
-        Assert.All(view.Entries, t => Assert.Equal(ErrorLogOnGUI.EntryColor, t.color));
+        // A press on the entries scrolls them instead of moving the window.
+        Press(new Vector2(200, 300));
+        Host.Step();
+        Host.PointerMove(200, Screen.height - 350);
+        Host.Step();
+        Release(new Vector2(200, 350));
+        Host.Step();
+        Assert.Equal(new Vector2(30, 40), r.m_WindowRect.position);
+        Assert.Equal(end - 50, r.m_scrollPositionText.Y, 3);
 
-        Click(LogConsoleLayout.Button(r.m_WindowRect, LogConsoleLayout.ClearButton).center);
+        Click("Clear");
         Assert.Empty(r.m_logEntries);
         Assert.True(r.IsConsoleVisible);
-        Assert.DoesNotContain(view.Entries, t => t.gameObject.activeSelf);
-        Click(LogConsoleLayout.Button(r.m_WindowRect, LogConsoleLayout.CloseButton).center);
+        Assert.DoesNotContain(GUIDrawList.Current.Elements, e => e.kind == GUIDrawElementKind.Text && e.text!.StartsWith("System.InvalidOperationException"));
+        Click("Close");
         Assert.False(r.IsConsoleVisible);
-        Assert.False(view.gameObject.activeSelf);
+        Host.Step();
+        Assert.Empty(Drawn("Console"));
+
+        // The next exception shows it again; Save writes the collected log and hides it.
+        Later(6);
+        Throw("kaboom again");
+        Host.Step();
+        Assert.Single(Drawn("Console"));
+        Click("Save");
+        Assert.False(r.IsConsoleVisible);
+        Assert.True(File.Exists(Application.persistentDataPath + "/Log_" + WallClock.Now.ToString("yyyyMMddHHmmss") + ".ini"));
     }
 
     [Fact]

@@ -23,6 +23,7 @@ public class ErrorLogOnGUI : MonoBehaviour
     public const int LogAllLimit = 2000;
     public const float AddressWaitSeconds = 2f;
     public const int AddressWaits = 20;
+    public const int ConsoleWindowId = 0;
 
     /// <summary>Stands for the HTTP client's refusal to send one request twice, whatever the stack.</summary>
     public const string RequestSentTwiceText = "System.InvalidOperationException: The request message was already sent. Cannot send the same request message multiple times.";
@@ -47,10 +48,6 @@ public class ErrorLogOnGUI : MonoBehaviour
     private int _mainThread;
     private readonly object _queueLock = new();
     private readonly List<(string condition, string stackTrace, LogType type)> _fromOtherThreads = new();
-    private int _pressedButton = -1;
-    private bool _dragging;
-    private Vector2 _dragLast;
-    private LogConsoleView? _view;
 
     protected override void Awake()
     {
@@ -69,8 +66,6 @@ public class ErrorLogOnGUI : MonoBehaviour
     protected override void OnDestroy()
     {
         UnRegiterListener();
-        _view?.Destroy();
-        _view = null;
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
 
@@ -356,58 +351,40 @@ public class ErrorLogOnGUI : MonoBehaviour
         }
         if (pending != null)
             foreach (var (c, s, t) in pending) Capture(c, s, t);
-        HandleConsoleInput();
     }
 
-    /// <summary>Buttons act on release over the button pressed; the title bar drags; the wheel scrolls the entries.</summary>
-    private void HandleConsoleInput()
+    /// <summary>
+    /// The console: one overlay window (id 0, title "Console") at <see cref="m_WindowRect"/>, dragged by its
+    /// title bar, with the Clear, Close and Save buttons in a row above a scroll view that shows each entry
+    /// as a red text area.
+    /// </summary>
+    protected override void OnGUI()
     {
-        if (!IsConsoleVisible)
-        {
-            _pressedButton = -1;
-            _dragging = false;
-            return;
-        }
-        var p = LogConsoleLayout.ToOverlay(Input.mousePosition2);
-        if (Input.GetMouseButtonDown(0))
-        {
-            _pressedButton = LogConsoleLayout.ButtonAt(m_WindowRect, p);
-            _dragging = _pressedButton < 0 && LogConsoleLayout.TitleBar(m_WindowRect).Contains(p);
-            _dragLast = p;
-        }
-        else if (_dragging && Input.GetMouseButton(0))
-        {
-            m_WindowRect.position += p - _dragLast;
-            _dragLast = p;
-        }
-        if (Input.GetMouseButtonUp(0))
-        {
-            int pressed = _pressedButton;
-            _pressedButton = -1;
-            _dragging = false;
-            if (pressed >= 0 && LogConsoleLayout.ButtonAt(m_WindowRect, p) == pressed)
-            {
-                if (pressed == LogConsoleLayout.ClearButton) OnClickClear();
-                else if (pressed == LogConsoleLayout.CloseButton) OnClickClose();
-                else OnClickSave();
-            }
-        }
-        float wheel = Input.mouseScrollDelta.Y;
-        if (wheel != 0f && LogConsoleLayout.View(m_WindowRect).Contains(p))
-            m_scrollPositionText.Y -= wheel * LogConsoleLayout.LineHeight * 3f;
-        m_scrollPositionText = LogConsoleLayout.ClampScroll(m_scrollPositionText, m_WindowRect, m_logEntries);
+        if (!IsConsoleVisible) return;
+        m_WindowRect = GUI.Window(ConsoleWindowId, m_WindowRect, DrawConsole, "Console");
     }
 
-    /// <summary>The console is drawn on its own overlay canvas, made the first time it shows.</summary>
-    protected override void LateUpdate()
+    private void DrawConsole(int id)
     {
-        if (_view == null && !IsConsoleVisible) return;
-        _view ??= new LogConsoleView();
-        _view.Sync(this);
-    }
+        GUILayout.BeginHorizontal();
+        if (GUILayout.Button("Clear")) OnClickClear();
+        if (GUILayout.Button("Close")) OnClickClose();
+        if (GUILayout.Button("Save")) OnClickSave();
+        GUILayout.EndHorizontal();
 
-    /// <summary>The console's overlay, once it has been shown.</summary>
-    public LogConsoleView? ConsoleView => _view;
+        m_scrollPositionText = GUILayout.BeginScrollView(m_scrollPositionText);
+        // By index: an exception logged while drawing may add an entry.
+        for (int i = 0; i < m_logEntries.Count; i++)
+        {
+            var saved = GUI.contentColor;
+            GUI.contentColor = EntryColor;
+            GUILayout.TextArea(m_logEntries[i]);
+            GUI.contentColor = saved;
+        }
+        GUILayout.EndScrollView();
+
+        GUI.DragWindow(new Rect(0, 0, m_WindowRect.width, GUI.skin.window.padding.top));
+    }
 
     /// <summary>Back to the state at class initialisation: for tests.</summary>
     internal static void ResetForTests()
