@@ -1,51 +1,53 @@
+using EventManager;
+
 namespace WinData.Assets.WinScripts.GameData;
 
 /// <summary>
 /// The game's event ids on the event bus. Game and framework ids share one id space, so the ids the two
-/// have in common repeat the framework's names and values.
+/// have in common take the framework's names and values from it.
 /// </summary>
 public static class EventID
 {
-    public static readonly uint SOKECT_CONNECT_RESULT = 1;
-    public static readonly uint GAME_RECONNECT_RESULT = 2;
-    public static readonly uint SERVER_MSG_MISSING = 3;
-    public static readonly uint LOGIN_COMPLETE = 4;
-    public static readonly uint CLICK_SCENE_TARGET = 5;
-    public static readonly uint LOGINWIN_UPDATE = 6;
-    public static readonly uint PRESS_SCENE_TARGET = 7;
-    public static readonly uint PRESS_CANCEL_SCENE_TARGET = 8;
-    public static readonly uint PRESS_CANCEL_PRESS = 9;
-    public static readonly uint PRESS_MOVE_PRESS = 10;
-    public static readonly uint PRESS_REBOUND_PRESS = 11;
-    public static readonly uint SOKECT_CHANGE_RESULT = 13;
-    public static readonly uint WAIT_OPEN_WIN_BEGIN = 14;
-    public static readonly uint WAIT_OPEN_WIN_COMPLETE = 15;
-    public static readonly uint AUTO_RELOGIN = 16;
-    public static readonly uint TO_SHOW_LOGIN_BTN = 17;
-    public static readonly uint SHOW_MSG_DIALOG = 18;
-    public static readonly uint LOGIN_OUT = 19;
-    public static readonly uint LOST_FOCUS = 20;
-    public static readonly uint ON_FOCUS_ON_LINE = 21;
-    public static readonly uint ON_FOCUS_OFF_LINE = 22;
-    public static readonly uint ON_FOCUS_LONG_TIME = 23;
-    public static readonly uint SHOW_LOGIN_BTN = 24;
-    public static readonly uint APP_DOWNLOAD = 25;
-    public static readonly uint LOAD_SCENE_COMPLETED = 26;
+    public static readonly uint SOKECT_CONNECT_RESULT = BaseEventID.SOKECT_CONNECT_RESULT;
+    public static readonly uint GAME_RECONNECT_RESULT = BaseEventID.GAME_RECONNECT_RESULT;
+    public static readonly uint SERVER_MSG_MISSING = BaseEventID.SERVER_MSG_MISSING;
+    public static readonly uint LOGIN_COMPLETE = BaseEventID.LOGIN_COMPLETE;
+    public static readonly uint CLICK_SCENE_TARGET = BaseEventID.CLICK_SCENE_TARGET;
+    public static readonly uint LOGINWIN_UPDATE = BaseEventID.LOGINWIN_UPDATE;
+    public static readonly uint PRESS_SCENE_TARGET = BaseEventID.PRESS_SCENE_TARGET;
+    public static readonly uint PRESS_CANCEL_SCENE_TARGET = BaseEventID.PRESS_CANCEL_SCENE_TARGET;
+    public static readonly uint PRESS_CANCEL_PRESS = BaseEventID.PRESS_CANCEL_PRESS;
+    public static readonly uint PRESS_MOVE_PRESS = BaseEventID.PRESS_MOVE_PRESS;
+    public static readonly uint PRESS_REBOUND_PRESS = BaseEventID.PRESS_REBOUND_PRESS;
+    public static readonly uint SOKECT_CHANGE_RESULT = BaseEventID.SOKECT_CHANGE_RESULT;
+    public static readonly uint WAIT_OPEN_WIN_BEGIN = BaseEventID.WAIT_OPEN_WIN_BEGIN;
+    public static readonly uint WAIT_OPEN_WIN_COMPLETE = BaseEventID.WAIT_OPEN_WIN_COMPLETE;
+    public static readonly uint AUTO_RELOGIN = BaseEventID.AUTO_RELOGIN;
+    public static readonly uint TO_SHOW_LOGIN_BTN = BaseEventID.TO_SHOW_LOGIN_BTN;
+    public static readonly uint SHOW_MSG_DIALOG = BaseEventID.SHOW_MSG_DIALOG;
+    public static readonly uint LOGIN_OUT = BaseEventID.LOGIN_OUT;
+    public static readonly uint LOST_FOCUS = BaseEventID.LOST_FOCUS;
+    public static readonly uint ON_FOCUS_ON_LINE = BaseEventID.ON_FOCUS_ON_LINE;
+    public static readonly uint ON_FOCUS_OFF_LINE = BaseEventID.ON_FOCUS_OFF_LINE;
+    public static readonly uint ON_FOCUS_LONG_TIME = BaseEventID.ON_FOCUS_LONG_TIME;
+    public static readonly uint SHOW_LOGIN_BTN = BaseEventID.SHOW_LOGIN_BTN;
+    public static readonly uint APP_DOWNLOAD = BaseEventID.APP_DOWNLOAD;
+    public static readonly uint LOAD_SCENE_COMPLETED = BaseEventID.LOAD_SCENE_COMPLETED;
     public static readonly uint BROAD_CAST_MESSAGE_UPDATE = 27;
     public static readonly uint EVENT_MESSAGE_WIN_SHOW = 28;
     public static readonly uint MAIN_CITY_GOLD_UPDATE = 29;
     public static readonly uint MAIN_CITY_PRICE_UPDATE = 30;
-    public static readonly uint ON_TIMELINE_SIGNAL = 31;
-    public static readonly uint TO_SHOW_ROOM_PLAYER_SPEAK = 32;
-    public static readonly uint TO_SHOW_ROOM_PLAYER_HUNGRY = 33;
-    public static readonly uint TO_FEED_ROOM_PLAYER = 34;
+    public static readonly uint ON_TIMELINE_SIGNAL = BaseEventID.ON_TIMELINE_SIGNAL;
+    public static readonly uint TO_SHOW_ROOM_PLAYER_SPEAK = BaseEventID.TO_SHOW_ROOM_PLAYER_SPEAK;
+    public static readonly uint TO_SHOW_ROOM_PLAYER_HUNGRY = BaseEventID.TO_SHOW_ROOM_PLAYER_HUNGRY;
+    public static readonly uint TO_FEED_ROOM_PLAYER = BaseEventID.TO_FEED_ROOM_PLAYER;
     public static readonly uint SERVER_NEW_DAY_NOTICE = 35;
     public static readonly uint ALL_MODULE_LOGIN_NOTICE_COMPLETE = 36;
     public static readonly uint PLAYER_BLOCK_UPDATE = 37;
     public static readonly uint PLAYER_BANNED_ACCOUNT = 38;
     public static readonly uint ALL_MODULE_LOGIN_NOTICE_START = 39;
-    public static readonly uint TRIGGER_ANIMATION_EVENT = 40;
-    public static readonly uint CHECK_FPS_EVENT = 41;
+    public static readonly uint TRIGGER_ANIMATION_EVENT = BaseEventID.TRIGGER_ANIMATION_EVENT;
+    public static readonly uint CHECK_FPS_EVENT = BaseEventID.CHECK_FPS_EVENT;
     public static readonly uint SettingsToggleChanged = 42;
     public static readonly uint GameStatusChanged = 43;
     public static readonly uint LockersOprateChanged = 44;
