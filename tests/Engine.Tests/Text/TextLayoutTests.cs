@@ -228,6 +228,36 @@ public class TextLayoutTests
         Assert.Equal(40, g.fontSizeUsedForBestFit);
     }
 
+    /// <summary>The descending search a fitting label runs: each size laid out with best fit off, stopping when every character of the raw text shows.</summary>
+    private static (int size, int layouts) FitDown(TextGenerator g, string text, TextGenerationSettings s, int min, int max)
+    {
+        s.resizeTextForBestFit = false;
+        int layouts = 0;
+        for (int size = max; size >= min; size--)
+        {
+            s.fontSize = size;
+            g.Populate(text, s);
+            layouts++;
+            if (g.characterCountVisible == text.Length) return (size, layouts);
+        }
+        return (min, layouts);
+    }
+
+    [Theory]
+    [InlineData("plain short", "短", 400f, 200f, 40, 1)]
+    [InlineData("rich short", "<color=#F04D52>12</color>秒", 400f, 200f, 40, 1)]
+    [InlineData("rich sized", "<size=20>剩余</size><color=#00ff00>3</color>", 400f, 200f, 40, 1)]
+    [InlineData("malformed tag", "<color=#VIP>玩家", 400f, 200f, 40, 1)]
+    [InlineData("fits nowhere", "三个相同的物品放进格子就会消除三个相同的物品放进格子就会消除", 30f, 12f, 10, 31)]
+    public void A_descending_fit_counts_markup_as_visible(string name, string text, float w, float h, int expectSize, int expectLayouts)
+    {
+        _ = name;
+        var g = new TextGenerator();
+        var (size, layouts) = FitDown(g, text, Settings(w, h), 10, 40);
+        Assert.Equal(expectSize, size);
+        Assert.Equal(expectLayouts, layouts);
+    }
+
     [Fact]
     public void A_missing_font_file_is_named_in_the_error()
     {
