@@ -9,9 +9,9 @@ namespace Engine;
 ///
 /// States: <see cref="Play"/> starts a cycle (after the start delay) or resumes a paused system. A
 /// looping system runs until stopped. A non-looping one stops emitting at the end of its duration and
-/// turns stopped once its last particle has died. <see cref="Stop"/> ends emission at once and the
-/// system reads stopped while the particles already alive run out (<see cref="IsRunning"/> stays true
-/// until they have). A system set to play on awake plays whenever its object becomes active; becoming
+/// turns stopped once its last particle has died. <see cref="Stop"/> ends emission at once; the
+/// particles already alive run out, and the system reads playing (not stopped) until the last of them
+/// has died, so "is it stopped" means "nothing is left to see" (a clearing stop is stopped at once). A system set to play on awake plays whenever its object becomes active; becoming
 /// inactive stops and clears it. Play, Stop, Pause and Clear act on the child systems too unless told
 /// otherwise. The renderer reads the particles as billboards through <see cref="GetBillboards"/>.
 /// </summary>
@@ -51,10 +51,12 @@ public sealed class ParticleSystem : Component
 
     // ---- state ----
 
-    /// <summary>Playing: emitting, waiting for its start delay, or finishing a non-looping cycle's particles. False when paused or stopped.</summary>
-    public bool isPlaying => _playing && !_paused;
+    /// <summary>Playing: emitting, waiting for its start delay, or with particles still alive (also after a stop). False when paused or stopped.</summary>
+    public bool isPlaying => !_paused && (_playing || _count > 0);
     public bool isPaused => _paused;
-    public bool isStopped => !_playing && !_paused;
+
+    /// <summary>Neither playing nor paused: no cycle runs and no particle is left.</summary>
+    public bool isStopped => !_playing && !_paused && _count == 0;
     public bool isEmitting => _playing && !_paused && _emitting;
     public int particleCount => _count;
 

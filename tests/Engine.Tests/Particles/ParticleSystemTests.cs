@@ -58,12 +58,19 @@ public class ParticleSystemTests : IDisposable
         Assert.InRange(ps.particleCount, 29, 30);
 
         ps.Stop();
-        Assert.True(ps.isStopped);
         Assert.False(ps.isEmitting);
         Assert.True(ps.IsRunning()); // its particles are still alive
+        Assert.False(ps.isStopped); // an effect waiting for "stopped" must not vanish mid-fade
+        Assert.True(ps.isPlaying);
         _host.RunFrames(61);
         Assert.Equal(0, ps.particleCount);
         Assert.False(ps.IsRunning());
+        Assert.True(ps.isStopped);
+
+        ps.Play();
+        _host.RunFrames(10);
+        ps.Stop(stopBehavior: ParticleSystemStopBehavior.StopEmittingAndClear);
+        Assert.True(ps.isStopped);
     }
 
     [Fact]
