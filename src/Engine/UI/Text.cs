@@ -115,6 +115,8 @@ public class Text : MaskableGraphic, ILayoutElement
         var f = font;
         if (f != null && f.atlasGeneration != _builtGeneration) SetVerticesDirty();
         base.Rebuild();
+        // Recorded here rather than in the mesh step, so a subclass with its own mesh step is not rebuilt every frame.
+        if (f != null) _builtGeneration = f.atlasGeneration;
     }
 
     protected override void OnPopulateMesh(VertexHelper vh)
