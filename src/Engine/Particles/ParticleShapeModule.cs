@@ -22,6 +22,9 @@ public sealed class ParticleShapeModule
     public Vector3 scale = Vector3.One;
     public bool randomDirection;
 
+    /// <summary>The mesh of a <see cref="ParticleSystemShapeType.Mesh"/> shape; without one (or without vertices) particles start at the centre in a random direction.</summary>
+    public Mesh? mesh;
+
     /// <summary>A birth point and start direction (unit) in the system's local space.</summary>
     internal (Vector3 pos, Vector3 dir) Sample(Random rng)
     {
@@ -44,6 +47,14 @@ public sealed class ParticleShapeModule
                 p = new Vector3(R() - 0.5f, R() - 0.5f, R() - 0.5f);
                 d = Vector3.UnitZ;
                 break;
+            case ParticleSystemShapeType.Mesh:
+            {
+                var verts = mesh != null && mesh.IsAlive ? mesh.vertices : Array.Empty<Vector3>();
+                if (verts.Length == 0) { p = Vector3.Zero; d = RandomUnit(rng); break; }
+                p = verts[rng.Next(verts.Length)];
+                d = p.LengthSquared() > 1e-8f ? Vector3.Normalize(p) : RandomUnit(rng);
+                break;
+            }
             case ParticleSystemShapeType.Circle:
             {
                 float a = R() * arc * Mathf.Deg2Rad;

@@ -203,6 +203,28 @@ public class ParticleSystemTests : IDisposable
     }
 
     [Fact]
+    public void A_mesh_shape_gives_birth_on_its_scaled_vertices_and_without_a_mesh_at_the_centre()
+    {
+        var ps = NewSystem();
+        ps.main.startSpeed = 0f;
+        ps.shape.shapeType = ParticleSystemShapeType.Mesh;
+        ps.shape.scale = new Vector3(2f);
+        var verts = new[] { new Vector3(1, 0, 0), new Vector3(0, 3, 0), new Vector3(0, 0, -2) };
+        ps.shape.mesh = new Mesh { vertices = verts };
+        ps.Emit(60);
+        var buf = new Particle[60];
+        Assert.Equal(60, ps.GetParticles(buf));
+        Assert.All(buf, p => Assert.Contains(p.position / 2f, verts));
+        Assert.Equal(3, buf.Select(p => p.position).Distinct().Count());
+
+        ps.Clear();
+        ps.shape.mesh = null;
+        ps.Emit(5);
+        Assert.Equal(5, ps.GetParticles(buf));
+        Assert.All(buf.Take(5), p => Assert.Equal(Vector3.Zero, p.position));
+    }
+
+    [Fact]
     public void Billboards_carry_size_and_colour_over_the_particles_life()
     {
         var ps = NewSystem();
