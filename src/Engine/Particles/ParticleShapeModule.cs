@@ -49,7 +49,7 @@ public sealed class ParticleShapeModule
                 break;
             case ParticleSystemShapeType.Mesh:
             {
-                var verts = mesh != null && mesh.IsAlive ? mesh.vertices : Array.Empty<Vector3>();
+                var verts = mesh != null && mesh.IsAlive ? mesh.VerticesForReading : Array.Empty<Vector3>();
                 if (verts.Length == 0) { p = Vector3.Zero; d = RandomUnit(rng); break; }
                 p = verts[rng.Next(verts.Length)];
                 d = p.LengthSquared() > 1e-8f ? Vector3.Normalize(p) : RandomUnit(rng);

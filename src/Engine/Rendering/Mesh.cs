@@ -34,6 +34,9 @@ public sealed class Mesh : EngineObject
     public int nativeVersion { get; set; } = -1;
 
     /// <summary>Setting the positions recomputes the bounds.</summary>
+    /// <summary>The vertex array itself, for engine code that only reads it (no copy per call).</summary>
+    internal Vector3[] VerticesForReading => _vertices;
+
     public Vector3[] vertices
     {
         get => (Vector3[])_vertices.Clone();
