@@ -73,8 +73,8 @@ public class Material : EngineObject
         set => _renderQueue = value < 0 ? -1 : value;
     }
 
-    /// <summary>Blended over what is behind it: a transparent shader or a queue from 2500 on.</summary>
-    public bool isTransparent => _shader.transparent || renderQueue >= (int)RenderQueue.GeometryLast;
+    /// <summary>Blended over what is behind it: a transparent shader or a queue above 2500 (the last opaque queue).</summary>
+    public bool isTransparent => _shader.transparent || renderQueue > (int)RenderQueue.GeometryLast;
 
     /// <summary>Whether this draws the grey (desaturated) look.</summary>
     public bool isGray => _shader.kind == ShaderKind.Gray;

@@ -1,6 +1,6 @@
 namespace Engine;
 
-/// <summary>Standard draw-order keys of materials; lower queues draw first, and from 2500 on a material is blended.</summary>
+/// <summary>Standard draw-order keys of materials; lower queues draw first, and above 2500 a material is blended.</summary>
 public enum RenderQueue
 {
     Background = 1000,

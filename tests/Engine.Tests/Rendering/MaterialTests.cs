@@ -53,4 +53,16 @@ public class MaterialTests : IDisposable
         m.renderQueue = -1;
         Assert.Equal((int)RenderQueue.Geometry, m.renderQueue);
     }
+
+    [Theory]
+    [InlineData(2000, false)]
+    [InlineData(2450, false)]
+    [InlineData(2500, false)] // the last opaque queue
+    [InlineData(2501, true)]
+    [InlineData(2996, true)]
+    public void A_lit_material_is_blended_only_above_the_last_opaque_queue(int queue, bool blended)
+    {
+        var m = new Material(Shader.standard) { renderQueue = queue };
+        Assert.Equal(blended, m.isTransparent);
+    }
 }
