@@ -129,3 +129,25 @@ public class LifecycleTests : IDisposable
         Assert.Equal("Level", SceneManager.GetActiveScene().name);
     }
 }
+
+public class HeadlessRenderNoticeTests : IDisposable
+{
+    private readonly HeadlessHost _host = HeadlessHost.ForTests();
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void Cameras_send_their_render_notices_headless_in_depth_order()
+    {
+        var seen = new List<string>();
+        var back = new GameObject("Back").AddComponent<Camera>();
+        back.depth = 5;
+        var front = new GameObject("Front").AddComponent<Camera>();
+        front.depth = -1;
+        Camera.onPostRender += c => seen.Add(c.name);
+        _host.Step();
+        Assert.Equal(new[] { "Front", "Back" }, seen);
+        front.enabled = false;
+        _host.Step();
+        Assert.Equal(new[] { "Front", "Back", "Back" }, seen);
+    }
+}
