@@ -6,8 +6,8 @@ public sealed record EffectRecipe : SoundRecipe
 
     public required string EffectCategory { get; init; }
     public required IReadOnlyList<EffectLayer> Layers { get; init; }
-    public EchoSpec? Echo { get; init; }
-    public VariantSpec? Variants { get; init; }
+    public EchoParams? Echo { get; init; }
+    public VariantParams? Variants { get; init; }
 
     /// <summary>Semitones by which every pitch of the recipe is raised (the variants).</summary>
     public double Transpose { get; init; }

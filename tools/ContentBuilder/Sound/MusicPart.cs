@@ -7,7 +7,7 @@ namespace ContentBuilder.Sound;
 public sealed record MusicPart
 {
     public required PartRole Role { get; init; }
-    public required ToneSpec Tone { get; init; }
+    public required ToneParams Tone { get; init; }
     public int Octave { get; init; } = 4;
     public IReadOnlyList<double> Rhythm { get; init; } = new[] { 0.0 };
     public IReadOnlyList<double> Accents { get; init; } = new[] { 1.0 };
@@ -15,7 +15,7 @@ public sealed record MusicPart
     public double Legato { get; init; } = 0.9;
     public double Humanize { get; init; } = 0.06;
     public IReadOnlySet<int> Rest { get; init; } = new HashSet<int>();
-    public EchoSpec? Echo { get; init; }
+    public EchoParams? Echo { get; init; }
 
     /// <summary>Drums: the hit's pitch glide and its held time in seconds.</summary>
     public double Freq { get; init; }

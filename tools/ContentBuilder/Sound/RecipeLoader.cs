@@ -97,14 +97,14 @@ public static class RecipeLoader
         double peak = root.Number("peakDb", -6, -12, -3);
         var layers = root.List("layers", 1).Select(Layer).ToList();
         var echo = root.Optional("echo") is { } e ? Echo(e, 0.01, 2) : null;
-        VariantSpec? variants = null;
+        VariantParams? variants = null;
         if (root.Optional("variants") is { } v)
         {
             int count = v.Integer("count", 0, 2, 12);
             double semis = v.Number("semitones", -12, 12);
             if (semis == 0) throw v.FieldError("semitones", "must not be 0: the variants would all sound the same");
             v.RefuseUnknownFields();
-            variants = new VariantSpec(count, semis);
+            variants = new VariantParams(count, semis);
         }
         var recipe = new EffectRecipe
         {
@@ -166,10 +166,10 @@ public static class RecipeLoader
         return node.Number("freq", 1, 20000);
     }
 
-    private static ToneSpec Tone(RecipeNode node)
+    private static ToneParams Tone(RecipeNode node)
     {
         var wave = node.Choice("wave", Waves);
-        var tone = new ToneSpec
+        var tone = new ToneParams
         {
             Wave = wave,
             Gain = node.Number("gain", 1, 0, 4),
@@ -192,14 +192,14 @@ public static class RecipeLoader
         {
             var kind = f.Choice("type", Filters);
             double cutoff = f.Number("cutoff", 20, 20000);
-            tone = tone with { Filter = new FilterSpec(kind, cutoff, f.Number("cutoffEnd", cutoff, 20, 20000), f.Number("q", 0.707, 0.1, 30)) };
+            tone = tone with { Filter = new FilterParams(kind, cutoff, f.Number("cutoffEnd", cutoff, 20, 20000), f.Number("q", 0.707, 0.1, 30)) };
             f.RefuseUnknownFields();
         }
         if (node.Optional("fm") is { } fm)
         {
             if (wave != Waveform.Sine) throw fm.Error("frequency modulation needs the sine wave");
             double index = fm.Number("index", 0, 50);
-            tone = tone with { Fm = new FmSpec(fm.Number("ratio", 0.01, 20), index, fm.Number("indexEnd", 0, 0, 50), fm.Number("decay", 0.2, 0.001, 20)) };
+            tone = tone with { Fm = new FmParams(fm.Number("ratio", 0.01, 20), index, fm.Number("indexEnd", 0, 0, 50), fm.Number("decay", 0.2, 0.001, 20)) };
             fm.RefuseUnknownFields();
         }
         if (node.Optional("vibrato") is { } vib)
@@ -210,9 +210,9 @@ public static class RecipeLoader
         return tone;
     }
 
-    private static EchoSpec Echo(RecipeNode node, double minDelay, double maxDelay)
+    private static EchoParams Echo(RecipeNode node, double minDelay, double maxDelay)
     {
-        var echo = new EchoSpec(node.Number("delay", minDelay, maxDelay), node.Number("feedback", 0, 0.9), node.Number("mix", 0, 1));
+        var echo = new EchoParams(node.Number("delay", minDelay, maxDelay), node.Number("feedback", 0, 0.9), node.Number("mix", 0, 1));
         node.RefuseUnknownFields();
         return echo;
     }

@@ -5,4 +5,4 @@ namespace ContentBuilder.Sound;
 /// falls from Index towards IndexEnd with the time constant Decay, which gives bells their bright strike
 /// and mellow ring.
 /// </summary>
-public sealed record FmSpec(double Ratio, double Index, double IndexEnd, double Decay);
+public sealed record FmParams(double Ratio, double Index, double IndexEnd, double Decay);

@@ -1,4 +1,4 @@
 namespace ContentBuilder.Sound;
 
 /// <summary>A resonant filter whose cutoff may glide from Cutoff to CutoffEnd over the sweep time of the note.</summary>
-public sealed record FilterSpec(FilterKind Kind, double Cutoff, double CutoffEnd, double Q);
+public sealed record FilterParams(FilterKind Kind, double Cutoff, double CutoffEnd, double Q);

@@ -4,13 +4,13 @@ namespace ContentBuilder.Sound;
 /// The timbre of one voice: oscillator, level, envelope and the optional filter, FM, vibrato and unison.
 /// Pitch and timing come from the note that plays it (<see cref="NoteEvent"/>).
 /// </summary>
-public sealed record ToneSpec
+public sealed record ToneParams
 {
     public Waveform Wave { get; init; } = Waveform.Sine;
     public double Gain { get; init; } = 1;
     public Envelope Envelope { get; init; } = Envelope.Default;
-    public FilterSpec? Filter { get; init; }
-    public FmSpec? Fm { get; init; }
+    public FilterParams? Filter { get; init; }
+    public FmParams? Fm { get; init; }
     public VibratoSpec? Vibrato { get; init; }
 
     /// <summary>Pulse width of the square wave, 0.5 for a plain square.</summary>
