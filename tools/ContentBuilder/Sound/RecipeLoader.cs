@@ -204,7 +204,7 @@ public static class RecipeLoader
         }
         if (node.Optional("vibrato") is { } vib)
         {
-            tone = tone with { Vibrato = new VibratoSpec(vib.Number("rate", 0.1, 20), vib.Number("depth", 0, 2), vib.Number("delay", 0, 0, 10)) };
+            tone = tone with { Vibrato = new VibratoParams(vib.Number("rate", 0.1, 20), vib.Number("depth", 0, 2), vib.Number("delay", 0, 0, 10)) };
             vib.RefuseUnknownFields();
         }
         return tone;

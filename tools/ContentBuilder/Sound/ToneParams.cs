@@ -11,7 +11,7 @@ public sealed record ToneParams
     public Envelope Envelope { get; init; } = Envelope.Default;
     public FilterParams? Filter { get; init; }
     public FmParams? Fm { get; init; }
-    public VibratoSpec? Vibrato { get; init; }
+    public VibratoParams? Vibrato { get; init; }
 
     /// <summary>Pulse width of the square wave, 0.5 for a plain square.</summary>
     public double Duty { get; init; } = 0.5;
