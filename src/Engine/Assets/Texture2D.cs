@@ -1,6 +1,3 @@
-using System.Runtime.InteropServices;
-using System.Text;
-
 namespace Engine;
 
 /// <summary>
@@ -120,46 +117,8 @@ public sealed class Texture2D : Texture
         return new Texture2D(decoded.Value.w, decoded.Value.h, decoded.Value.rgba) { name = Path.GetFileNameWithoutExtension(path) };
     }
 
-    private static unsafe (int w, int h, byte[] rgba)? Decode(byte[] data, string extension)
-    {
-        if (data.Length == 0) return null;
-        if (string.IsNullOrEmpty(extension)) extension = ".png";
-        var image = Raylib_cs.Raylib.LoadImageFromMemory(extension.ToLowerInvariant(), data);
-        if (image.Data == null || image.Width <= 0 || image.Height <= 0) return null;
-        try
-        {
-            Raylib_cs.Raylib.ImageFormat(ref image, Raylib_cs.PixelFormat.UncompressedR8G8B8A8);
-            var bytes = new byte[image.Width * image.Height * 4];
-            Marshal.Copy((IntPtr)image.Data, bytes, 0, bytes.Length);
-            return (image.Width, image.Height, bytes);
-        }
-        finally { Raylib_cs.Raylib.UnloadImage(image); }
-    }
+    private static (int w, int h, byte[] rgba)? Decode(byte[] data, string extension) => RaylibImageCodec.Decode(data, extension);
 
     /// <summary>The texture as PNG bytes.</summary>
-    public unsafe byte[] EncodeToPNG()
-    {
-        fixed (byte* p = _pixels)
-        {
-            var image = new Raylib_cs.Image
-            {
-                Data = p,
-                Width = _width,
-                Height = _height,
-                Mipmaps = 1,
-                Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8,
-            };
-            int size = 0;
-            var ext = Encoding.ASCII.GetBytes(".png\0");
-            fixed (byte* e = ext)
-            {
-                byte* png = Raylib_cs.Raylib.ExportImageToMemory(image, (sbyte*)e, &size);
-                if (png == null || size <= 0) return Array.Empty<byte>();
-                var result = new byte[size];
-                Marshal.Copy((IntPtr)png, result, 0, size);
-                Raylib_cs.Raylib.MemFree(png);
-                return result;
-            }
-        }
-    }
+    public byte[] EncodeToPNG() => RaylibImageCodec.EncodePng(_pixels, _width, _height);
 }

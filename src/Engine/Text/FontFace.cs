@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.Runtime.InteropServices;
 
 namespace Engine;
 
@@ -50,34 +49,11 @@ public sealed class FontFace
     internal readonly record struct Bitmap(int codepoint, int width, int height, int bearingX, int top, int advance, byte[] coverage);
 
     /// <summary>Rasterises glyphs at <paramref name="rasterSize"/>; <c>top</c> is the bitmap's top edge above the baseline.</summary>
-    internal unsafe Bitmap[] Rasterise(IReadOnlyList<int> codepoints, int rasterSize)
+    internal Bitmap[] Rasterise(IReadOnlyList<int> codepoints, int rasterSize)
     {
-        var cps = codepoints.ToArray();
-        var result = new Bitmap[cps.Length];
-        if (cps.Length == 0) return result;
-        int ascent = AscentAt(rasterSize);
-        fixed (byte* data = _data)
-        fixed (int* cp = cps)
-        {
-            var glyphs = Raylib_cs.Raylib.LoadFontData(data, _data.Length, rasterSize, cp, cps.Length, Raylib_cs.FontType.Default);
-            if (glyphs == null) throw new InvalidOperationException($"The font '{path}' could not be rasterised at {rasterSize} px.");
-            try
-            {
-                for (int i = 0; i < cps.Length; i++)
-                {
-                    var g = glyphs[i];
-                    int w = g.Image.Width, h = g.Image.Height;
-                    var cov = new byte[Math.Max(0, w * h)];
-                    if (g.Image.Data != null && cov.Length > 0 && g.Image.Format == Raylib_cs.PixelFormat.UncompressedGrayscale)
-                        Marshal.Copy((IntPtr)g.Image.Data, cov, 0, cov.Length);
-                    else cov = new byte[Math.Max(0, w * h)];
-                    bool blank = IsBlank(cps[i]);
-                    if (blank) { w = 0; h = 0; cov = Array.Empty<byte>(); }
-                    result[i] = new Bitmap(cps[i], w, h, g.OffsetX, ascent - g.OffsetY, g.AdvanceX, cov);
-                }
-            }
-            finally { Raylib_cs.Raylib.UnloadFontData(glyphs, cps.Length); }
-        }
+        var result = RaylibFontRasteriser.Rasterise(_data, path, codepoints, rasterSize, AscentAt(rasterSize));
+        for (int i = 0; i < result.Length; i++)
+            if (IsBlank(result[i].codepoint)) result[i] = result[i] with { width = 0, height = 0, coverage = Array.Empty<byte>() };
         return result;
     }
 

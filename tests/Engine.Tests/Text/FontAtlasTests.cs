@@ -1,3 +1,4 @@
+// Not "Engine.Tests.Text": a namespace of that name would hide the UI text type in these tests.
 namespace Engine.Tests.Fonts;
 
 public class FontAtlasTests

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 
+// Not "Engine.Tests.Text": a namespace of that name would hide the UI text type in these tests.
 namespace Engine.Tests.Fonts;
 
 public class TextLayoutTests

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace App.Tests;
+namespace App.Tests.Demo;
 
 /// <summary>Runs the drawing demo in the real window under a virtual display and checks the picture it saved.</summary>
 public class DemoSmokeTests

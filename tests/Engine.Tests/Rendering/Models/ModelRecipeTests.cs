@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Engine.Tests.Rendering;
+namespace Engine.Tests.Rendering.Models;
 
 public class ModelRecipeTests : IDisposable
 {

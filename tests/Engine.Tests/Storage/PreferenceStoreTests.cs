@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Engine.Tests.Core;
+namespace Engine.Tests.Storage;
 
 public class PreferenceStoreTests
 {

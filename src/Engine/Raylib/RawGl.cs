@@ -3,13 +3,14 @@ using System.Runtime.InteropServices;
 namespace Engine;
 
 /// <summary>
-/// The few OpenGL stencil calls Raylib does not wrap, for drawing a flattened shadow once per pixel.
-/// Missing entry points (no GL library, or a context without a stencil) turn the stencil off for good.
+/// The few OpenGL calls Raylib does not wrap: the stencil, for drawing a flattened shadow once per pixel,
+/// and clearing the depth buffer alone, for overlay cameras and models inside windows. Missing entry
+/// points (no GL library, or a context without a stencil) turn the call off for good, with one warning.
 /// </summary>
-internal static class GlStencil
+internal static class RawGl
 {
     private const string Gl = "libGL.so.1";
-    private const uint StencilTest = 0x0B90, StencilBufferBit = 0x00000400;
+    private const uint StencilTest = 0x0B90, StencilBufferBit = 0x00000400, DepthBufferBit = 0x00000100;
     private const uint NotEqual = 0x0205, Keep = 0x1E00, Replace = 0x1E01;
 
     [DllImport(Gl, EntryPoint = "glEnable")] private static extern void GlEnable(uint cap);
@@ -20,12 +21,12 @@ internal static class GlStencil
     [DllImport(Gl, EntryPoint = "glClearStencil")] private static extern void GlClearStencil(int s);
     [DllImport(Gl, EntryPoint = "glClear")] private static extern void GlClear(uint mask);
 
-    private static bool _broken;
+    private static bool _noStencil, _noDepthClear;
 
-    public static bool Available => !_broken;
+    public static bool StencilAvailable => !_noStencil;
 
     /// <summary>Draws only where the stencil is not yet <paramref name="reference"/>, and marks what it draws.</summary>
-    public static void Begin(int reference) => Try(() =>
+    public static void BeginStencil(int reference) => TryStencil(() =>
     {
         GlEnable(StencilTest);
         GlStencilMask(0xFF);
@@ -33,22 +34,34 @@ internal static class GlStencil
         GlStencilOp(Keep, Keep, Replace);
     });
 
-    public static void Disable() => Try(() => GlDisable(StencilTest));
+    public static void DisableStencil() => TryStencil(() => GlDisable(StencilTest));
 
-    public static void Clear() => Try(() =>
+    public static void ClearStencil() => TryStencil(() =>
     {
         GlStencilMask(0xFF);
         GlClearStencil(0);
         GlClear(StencilBufferBit);
     });
 
-    private static void Try(Action a)
+    /// <summary>Clears the depth buffer and nothing else (flush Raylib's batch first).</summary>
+    public static void ClearDepth()
     {
-        if (_broken) return;
+        if (_noDepthClear) return;
+        try { GlClear(DepthBufferBit); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _noDepthClear = true;
+            Debug.LogWarning("The depth buffer cannot be cleared on its own here; overlay cameras draw without a fresh depth.");
+        }
+    }
+
+    private static void TryStencil(Action a)
+    {
+        if (_noStencil) return;
         try { a(); }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            _broken = true;
+            _noStencil = true;
             Debug.LogWarning("The stencil is not reachable here; overlapping planar shadows may darken twice.");
         }
     }

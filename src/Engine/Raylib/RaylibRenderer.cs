@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Engine.UI;
 using RL = Raylib_cs;
 
@@ -352,7 +351,7 @@ public sealed class RaylibRenderer : IRenderer
             RL.Rlgl.DisableBackfaceCulling();
             bool stencil = BeginShadowStencil();
             RL.Raylib.DrawMesh(gm.mesh, _planarMaterial, model);
-            if (stencil) GlStencil.Disable();
+            if (stencil) RawGl.DisableStencil();
             RL.Rlgl.EnableBackfaceCulling();
             return;
         }
@@ -602,33 +601,21 @@ public sealed class RaylibRenderer : IRenderer
     /// stencil is cleared when they run out and at the start of each frame.</summary>
     private bool BeginShadowStencil()
     {
-        if (!GlStencil.Available) return false;
+        if (!RawGl.StencilAvailable) return false;
         if (_shadowRef == 0 || _shadowRef >= 255)
         {
-            GlStencil.Clear();
+            RawGl.ClearStencil();
             _shadowRef = 0;
         }
         _shadowRef++;
-        GlStencil.Begin(_shadowRef);
+        RawGl.BeginStencil(_shadowRef);
         return true;
     }
-
-    [DllImport("libGL.so.1", EntryPoint = "glClear")]
-    private static extern void GlClear(uint mask);
-
-    private const uint GlDepthBufferBit = 0x00000100;
-    private static bool _noGlClear;
 
     private static void ClearDepth()
     {
         RL.Rlgl.DrawRenderBatchActive();
-        if (_noGlClear) return;
-        try { GlClear(GlDepthBufferBit); }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            _noGlClear = true;
-            Debug.LogWarning("The depth buffer cannot be cleared on its own here; overlay cameras draw without a fresh depth.");
-        }
+        RawGl.ClearDepth();
     }
 
     private static void RestoreRaylibState(int w, int h, Matrix4x4 projection, Matrix4x4 modelview)

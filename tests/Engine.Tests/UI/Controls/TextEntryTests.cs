@@ -3,7 +3,7 @@ using Engine.EventSystems;
 using Engine.UI;
 using static Engine.Tests.EventSystems.UiFixture;
 
-namespace Engine.Tests.EventSystems;
+namespace Engine.Tests.UI.Controls;
 
 public class TextEntryTests : IDisposable
 {

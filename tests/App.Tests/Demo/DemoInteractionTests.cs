@@ -2,7 +2,7 @@ using System.Numerics;
 using App.Demo;
 using Engine;
 
-namespace App.Tests;
+namespace App.Tests.Demo;
 
 public class DemoInteractionTests : IDisposable
 {

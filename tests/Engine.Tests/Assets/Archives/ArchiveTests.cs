@@ -1,7 +1,7 @@
 using System.Text;
 using Engine;
 
-namespace Engine.Tests.Archives;
+namespace Engine.Tests.Assets.Archives;
 
 public sealed class ArchiveTests : IDisposable
 {
