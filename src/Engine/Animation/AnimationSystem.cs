@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Engine;
 
 /// <summary>
@@ -21,16 +19,13 @@ public static class AnimationSystem
     private static readonly string[] ControllerExtension = { ".controller.json" };
     private static bool _hooked;
 
-    public const int HookOrder = 100;
+    static AnimationSystem() => World.Resetting += Reset;
 
-#pragma warning disable CA2255 // the engine assembly registers its own asset loaders when it loads
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void Init()
+    /// <summary>Teaches <see cref="Resources"/> to load clips and controllers (part of the built-in loaders).</summary>
+    internal static void RegisterLoaders()
     {
         Resources.RegisterLoader(typeof(AnimationClip), path => Load(path, isClip: true));
         Resources.RegisterLoader(typeof(RuntimeAnimatorController), path => Load(path, isClip: false));
-        World.Resetting += Reset;
     }
 
     internal static void Track(Animator a)
@@ -67,7 +62,7 @@ public static class AnimationSystem
     {
         if (_hooked) return;
         _hooked = true;
-        World.AddHook(FramePhase.Update, _step, HookOrder);
+        World.AddHook(FrameOrder.AnimatorUpdate, _step);
     }
 
     private static void Step()

@@ -3,7 +3,8 @@ namespace Engine;
 /// <summary>
 /// The built-in resources: files under the "Resources" folder of the shipped content, addressed by a
 /// path without extension ("Config/all_json_config"). Loaders for asset kinds (templates, textures,
-/// sounds) register themselves by type; text assets are built in. A missing resource gives null.
+/// sounds) are registered by type (the engine's own by <see cref="BuiltInLoaders"/> when the first host is
+/// built); text assets are built in. A missing resource gives null.
 /// </summary>
 public static class Resources
 {

@@ -1,13 +1,10 @@
-using System.Runtime.CompilerServices;
-
 namespace Engine;
 
 /// <summary>
-/// Runs the audio sources once a frame (on real time, in the Update phase) and owns the backend: silent
-/// until a window opens, then Raylib's device when there is one (and silent again if there is not).
-/// Also registers the clip loader, so <c>Resources.Load&lt;AudioClip&gt;("Sounds/bgm_lobby")</c> finds
-/// "Sounds/bgm_lobby.wav"; a logical name ending in ".ogg", ".mp3" or ".wav" maps to the same generated
-/// WAV file. A missing clip loads as null without a message; a damaged one logs a warning.
+/// Runs the audio sources once a frame (on real time, in the Update phase) and holds the backend the
+/// host built (<see cref="EngineHost.CreateAudioBackend"/>; silent until then). Also loads clips, so
+/// <c>Resources.Load&lt;AudioClip&gt;("Sounds/bgm_lobby")</c> finds "Sounds/bgm_lobby.wav"; a logical name
+/// ending in ".ogg", ".mp3" or ".wav" maps to the same generated WAV file. A missing clip loads as null without a message; a damaged one logs a warning.
 /// </summary>
 public static class AudioSystem
 {
@@ -17,47 +14,24 @@ public static class AudioSystem
     private static IAudioBackend _backend = SilentAudioBackend.Instance;
     private static bool _hooked;
 
-    /// <summary>The order of the audio update among the Update-phase hooks (after tweens and animators).</summary>
-    public const int HookOrder = 200;
-
     private static readonly string[] ClipExtensions = { ".wav" };
 
     public static IAudioBackend Backend => _backend;
 
-#pragma warning disable CA2255 // the engine assembly registers its own asset loaders when it loads
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void Init()
-    {
-        Resources.RegisterLoader(typeof(AudioClip), LoadClip);
-        World.Resetting += Reset;
-        DesktopHost.WindowOpened += OpenDevice;
-        DesktopHost.WindowClosing += CloseDevice;
-    }
+    static AudioSystem() => World.Resetting += Reset;
+
+    /// <summary>Teaches <see cref="Resources"/> to load clips (part of the built-in loaders).</summary>
+    internal static void RegisterLoader() => Resources.RegisterLoader(typeof(AudioClip), LoadClip);
 
     /// <summary>Uses <paramref name="backend"/> from now on (sources get new voices when they next play).</summary>
     public static void SetBackend(IAudioBackend backend)
     {
+        backend ??= SilentAudioBackend.Instance;
+        if (ReferenceEquals(backend, _backend)) return;
         foreach (var s in _sources) s.ReleaseVoices();
-        if (!ReferenceEquals(_backend, backend) && !ReferenceEquals(_backend, SilentAudioBackend.Instance)) _backend.Dispose();
-        _backend = backend ?? SilentAudioBackend.Instance;
+        if (!ReferenceEquals(_backend, SilentAudioBackend.Instance)) _backend.Dispose();
+        _backend = backend;
     }
-
-    /// <summary>Opens the Raylib audio device; keeps the silent backend when there is none.</summary>
-    public static void OpenDevice()
-    {
-        if (_backend.HasDevice) return;
-        if (Environment.GetEnvironmentVariable("BRAMBLEFOX_NO_AUDIO") == "1") return;
-        var device = RaylibAudioBackend.TryOpen();
-        if (device == null)
-        {
-            Debug.Log("No audio device: sounds are silent.");
-            return;
-        }
-        SetBackend(device);
-    }
-
-    public static void CloseDevice() => SetBackend(SilentAudioBackend.Instance);
 
     internal static void Track(AudioSource s)
     {
@@ -69,7 +43,7 @@ public static class AudioSystem
         if (!_hooked)
         {
             _hooked = true;
-            World.AddHook(FramePhase.Update, _step, HookOrder);
+            World.AddHook(FrameOrder.AudioUpdate, _step);
         }
     }
 

@@ -13,6 +13,7 @@ public sealed class Coroutine : YieldInstruction
     internal double _resumeAt;
     internal int _lastStepFrame = -1;
     internal bool _waitingEndOfFrame;
+    internal bool _waitingFixedStep;
 
     internal Coroutine(MonoBehaviour owner, IEnumerator root, string name)
     {

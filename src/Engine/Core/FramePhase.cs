@@ -1,10 +1,9 @@
 namespace Engine;
 
 /// <summary>
-/// Points of the frame where engine systems hook in. A frame runs: input, EarlyUpdate hooks, Start of new
-/// components, fixed steps (FixedUpdate of components, then FixedUpdate hooks, 0.02 s each), Update of
-/// components, Update hooks, routines, LateUpdate of components, LateUpdate hooks, drawing (Render hooks,
-/// then OnGUI), end-of-frame routines, EndOfFrame hooks, deferred destroys.
+/// The points of the frame where engine systems hook in (<see cref="World.AddHook(FramePhase, Action, int)"/>).
+/// Where each falls among the components' callbacks is listed on <see cref="World.RunFrame"/>; the
+/// engine's own slots inside them are named by <see cref="FrameOrder"/>.
 /// </summary>
 public enum FramePhase
 {

@@ -5,15 +5,17 @@ namespace Engine;
 
 /// <summary>
 /// Base of every scripted component. The engine calls the lifecycle steps in this order: Awake (inside
-/// AddComponent or Instantiate, once the object is active), OnEnable, Start (once, before the first
-/// Update, on the frame after it was added), then Update, LateUpdate and FixedUpdate each frame,
-/// then OnDisable and OnDestroy. Overrides must call the base step when a base class has one.
+/// AddComponent or Instantiate, once the object is active), OnEnable, Start (once, on the frame after
+/// it was enabled, before that frame's fixed steps), then each frame FixedUpdate (once per fixed step,
+/// none on a frame without one), Update, LateUpdate and OnGUI, and at the end OnDisable and OnDestroy.
+/// Where these fall among the engine's systems is listed on <see cref="World.RunFrame"/>. Only the
+/// callbacks a type overrides are called. Overrides must call the base step when a base class has one.
 /// </summary>
 public abstract class MonoBehaviour : Behaviour
 {
     internal bool _started;
     internal bool _queuedForStart;
-    internal readonly UpdateKinds _kinds;
+    internal readonly int _kinds;
 
     protected MonoBehaviour()
     {
@@ -33,12 +35,19 @@ public abstract class MonoBehaviour : Behaviour
     protected virtual void OnApplicationQuit() { }
     protected virtual void OnTransformParentChanged() { }
 
-    /// <summary>Called once per frame after drawing the scene, for immediate-mode overlays.</summary>
+    /// <summary>Called once per frame after LateUpdate and the UI layout, for immediate-mode overlays (drawn over everything).</summary>
     protected virtual void OnGUI() { }
 
-    internal void CallUpdate() => Update();
-    internal void CallLateUpdate() => LateUpdate();
-    internal void CallFixedUpdate() => FixedUpdate();
+    internal void CallFrameStep(BehaviourCallback kind)
+    {
+        switch (kind)
+        {
+            case BehaviourCallback.Update: Update(); break;
+            case BehaviourCallback.LateUpdate: LateUpdate(); break;
+            case BehaviourCallback.FixedUpdate: FixedUpdate(); break;
+        }
+    }
+
     internal void CallStart() => Start();
     internal void CallOnGUI() => OnGUI();
     internal void CallFocus(bool f) => OnApplicationFocus(f);
@@ -110,40 +119,38 @@ public abstract class MonoBehaviour : Behaviour
         return n;
     }
 
-    // ---- which steps a type overrides, so the loop skips empty ones ----
+    // ---- which steps a type overrides, so the loop walks only the components that have them ----
 
-    [Flags]
-    internal enum UpdateKinds
-    {
-        None = 0,
-        Update = 1,
-        LateUpdate = 2,
-        FixedUpdate = 4,
-        OnGUI = 8,
-        Focus = 16,
-        Pause = 32,
-        Quit = 64,
-    }
+    /// <summary>How many kinds of <see cref="BehaviourCallback"/> there are.</summary>
+    internal const int CallbackCount = (int)BehaviourCallback.Quit + 1;
 
-    private static readonly Dictionary<Type, UpdateKinds> _kindCache = new();
+    internal bool Has(BehaviourCallback kind) => (_kinds & (1 << (int)kind)) != 0;
 
-    private static UpdateKinds KindsOf(Type t)
+    private static readonly Dictionary<Type, int> _kindCache = new();
+
+    private static int KindsOf(Type t)
     {
         lock (_kindCache)
         {
             if (_kindCache.TryGetValue(t, out var k)) return k;
-            k = UpdateKinds.None;
-            if (Overrides(t, nameof(Update))) k |= UpdateKinds.Update;
-            if (Overrides(t, nameof(LateUpdate))) k |= UpdateKinds.LateUpdate;
-            if (Overrides(t, nameof(FixedUpdate))) k |= UpdateKinds.FixedUpdate;
-            if (Overrides(t, nameof(OnGUI))) k |= UpdateKinds.OnGUI;
-            if (Overrides(t, nameof(OnApplicationFocus))) k |= UpdateKinds.Focus;
-            if (Overrides(t, nameof(OnApplicationPause))) k |= UpdateKinds.Pause;
-            if (Overrides(t, nameof(OnApplicationQuit))) k |= UpdateKinds.Quit;
+            k = 0;
+            for (int i = 0; i < CallbackCount; i++)
+                if (Overrides(t, MethodOf((BehaviourCallback)i))) k |= 1 << i;
             _kindCache[t] = k;
             return k;
         }
     }
+
+    private static string MethodOf(BehaviourCallback kind) => kind switch
+    {
+        BehaviourCallback.Update => nameof(Update),
+        BehaviourCallback.LateUpdate => nameof(LateUpdate),
+        BehaviourCallback.FixedUpdate => nameof(FixedUpdate),
+        BehaviourCallback.OnGUI => nameof(OnGUI),
+        BehaviourCallback.Focus => nameof(OnApplicationFocus),
+        BehaviourCallback.Pause => nameof(OnApplicationPause),
+        _ => nameof(OnApplicationQuit),
+    };
 
     private static bool Overrides(Type t, string method)
     {
@@ -154,4 +161,16 @@ public abstract class MonoBehaviour : Behaviour
         }
         return false;
     }
+}
+
+/// <summary>The callbacks of <see cref="MonoBehaviour"/> that the world calls on those that override them.</summary>
+internal enum BehaviourCallback
+{
+    Update,
+    LateUpdate,
+    FixedUpdate,
+    OnGUI,
+    Focus,
+    Pause,
+    Quit,
 }

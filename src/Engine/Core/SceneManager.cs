@@ -11,6 +11,10 @@ public static class SceneManager
     private static Scene? _active;
     private static Scene? _persistent;
 
+    // Scene switches asked for during a frame, done at its end in the order asked.
+    private readonly record struct QueuedSwitch(int BuildIndex, LoadSceneMode Mode, Scene? Unload, AsyncOperation? Operation);
+    private static readonly List<QueuedSwitch> _queued = new();
+
     /// <summary>Raised after a scene was loaded and built.</summary>
     public static event Action<Scene, LoadSceneMode>? sceneLoaded;
     public static event Action<Scene>? sceneUnloaded;
@@ -79,20 +83,53 @@ public static class SceneManager
         go.AttachToSceneRoots(scene);
     }
 
+    /// <summary>
+    /// Loads a scene of the build. Asked for during a frame (from Update, a click handler, a routine), it
+    /// happens at the end of that frame: the rest of the frame runs on the scenes loaded now, then a
+    /// replacing load disables and destroys the old scenes' objects (persistent ones stay), and the new
+    /// scene is built and wakes; its components start on the next frame. Outside a frame it happens at once.
+    /// </summary>
     public static void LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single)
     {
         int index = GetBuildIndex(name);
         if (index < 0) { Debug.LogError($"Scene '{name}' couldn't be loaded because it is not in the build."); return; }
-        LoadNow(index, mode);
+        Switch(new QueuedSwitch(index, mode, null, null));
     }
 
     public static void LoadScene(int buildIndex, LoadSceneMode mode = LoadSceneMode.Single)
     {
         if (buildIndex < 0 || buildIndex >= _build.Count) { Debug.LogError($"Scene with build index {buildIndex} couldn't be loaded because it is not in the build."); return; }
-        LoadNow(buildIndex, mode);
+        Switch(new QueuedSwitch(buildIndex, mode, null, null));
     }
 
-    /// <summary>Loads on a later frame. With allowSceneActivation false it holds at 0.9 until allowed.</summary>
+    private static void Switch(QueuedSwitch s)
+    {
+        if (World.InFrame) _queued.Add(s);
+        else Run(s);
+    }
+
+    private static void Run(QueuedSwitch s)
+    {
+        if (s.Unload != null) { if (s.Unload.isLoaded) Unload(s.Unload); }
+        else LoadNow(s.BuildIndex, s.Mode);
+        s.Operation?.Complete();
+    }
+
+    /// <summary>Does the scene switches asked for during this frame; the frame calls it at its end. Switches asked for meanwhile wait for the next frame's end.</summary>
+    internal static void RunQueuedLoads()
+    {
+        int n = _queued.Count;
+        if (n == 0) return;
+        var batch = _queued.GetRange(0, n);
+        _queued.RemoveRange(0, n);
+        foreach (var s in batch) Run(s);
+    }
+
+    /// <summary>
+    /// Loads on a later frame: from the frame after the call on, at the end of the first frame in which
+    /// activation is allowed (the operation is done from then). With allowSceneActivation false it holds
+    /// at 0.9 until allowed.
+    /// </summary>
     public static AsyncOperation? LoadSceneAsync(string name, LoadSceneMode mode = LoadSceneMode.Single)
     {
         int index = GetBuildIndex(name);
@@ -109,8 +146,8 @@ public static class SceneManager
         {
             if (Time.frameCount <= startFrame) return false;
             if (!op.allowSceneActivation) { op.SetProgress(0.9f); return false; }
-            LoadNow(buildIndex, mode);
-            op.Complete();
+            op.SetProgress(0.9f);
+            Switch(new QueuedSwitch(buildIndex, mode, null, op));
             return true;
         });
         return op;
@@ -124,8 +161,7 @@ public static class SceneManager
         World.AddPoll(() =>
         {
             if (Time.frameCount <= startFrame) return false;
-            Unload(scene);
-            op.Complete();
+            Switch(new QueuedSwitch(-1, LoadSceneMode.Additive, scene, op));
             return true;
         });
         return op;
@@ -273,6 +309,7 @@ public static class SceneManager
 
     internal static void Reset()
     {
+        _queued.Clear();
         _loaded.Clear();
         _build.Clear();
         _active = null;

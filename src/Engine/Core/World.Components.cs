@@ -6,6 +6,9 @@ namespace Engine;
 public static partial class World
 {
     private static readonly List<MonoBehaviour> _behaviours = new();
+
+    // The behaviours that override each callback, in creation order: a phase walks only its own list.
+    private static readonly List<MonoBehaviour>[] _byCallback = NewLists<MonoBehaviour>(MonoBehaviour.CallbackCount);
     private static readonly List<MonoBehaviour> _startQueue = new();
     private static readonly List<EngineObject> _destroyQueue = new();
     private static readonly List<(EngineObject obj, double at)> _delayed = new();
@@ -16,10 +19,30 @@ public static partial class World
     internal static void ComponentAdded(Component c)
     {
         var go = c._gameObject;
-        if (c is MonoBehaviour mb) _behaviours.Add(mb);
+        if (c is MonoBehaviour mb) Register(mb);
         if (go._isTemplate || !go._activeInHierarchy) return;
         Wake(c);
         if (!c._destroyed && c.IsEnabledFlag && go._activeInHierarchy) Enable(c);
+    }
+
+    private static void Register(MonoBehaviour mb)
+    {
+        _behaviours.Add(mb);
+        for (int k = 0; k < MonoBehaviour.CallbackCount; k++)
+            if (mb.Has((BehaviourCallback)k)) _byCallback[k].Add(mb);
+    }
+
+    /// <summary>Whether a behaviour gets its per-frame callbacks: started, not destroyed, enabled, on an active object.</summary>
+    private static bool Runs(MonoBehaviour b) => b._started && !b._destroyed && b._enabled && b._gameObject._activeInHierarchy;
+
+    /// <summary>Drops destroyed behaviours from the lists, at the frame's end, once something was destroyed.</summary>
+    private static void CompactCallbackLists()
+    {
+        if (!_compactBehaviours) return;
+        _compactBehaviours = false;
+        _behaviours.RemoveAll(static b => b._destroyed);
+        foreach (var list in _byCallback)
+            if (list.Count > 0) list.RemoveAll(static b => b._destroyed);
     }
 
     private static void Wake(Component c)
@@ -243,24 +266,33 @@ public static partial class World
     public static void SendFocus(bool focused)
     {
         Application.RaiseFocus(focused);
-        Broadcast(MonoBehaviour.UpdateKinds.Focus, b => b.CallFocus(focused));
+        Broadcast(BehaviourCallback.Focus, focused);
     }
 
-    public static void SendPause(bool paused) => Broadcast(MonoBehaviour.UpdateKinds.Pause, b => b.CallPause(paused));
+    public static void SendPause(bool paused) => Broadcast(BehaviourCallback.Pause, paused);
 
     /// <summary>Tells every running component, then the application, that the program ends.</summary>
     public static void SendQuit()
     {
-        Broadcast(MonoBehaviour.UpdateKinds.Quit, b => b.CallQuit());
+        Broadcast(BehaviourCallback.Quit, false);
         Application.RaiseQuitting();
     }
 
-    private static void Broadcast(MonoBehaviour.UpdateKinds kind, Action<MonoBehaviour> call)
+    // Notices reach components that have woken (not only started ones), in creation order.
+    private static void Broadcast(BehaviourCallback kind, bool value)
     {
-        foreach (var b in _behaviours.ToArray())
+        foreach (var b in _byCallback[(int)kind].ToArray())
         {
-            if ((b._kinds & kind) == 0 || b._destroyed || !b._awoken || !b._enabled || !b._gameObject._activeInHierarchy) continue;
-            try { call(b); }
+            if (b._destroyed || !b._awoken || !b._enabled || !b._gameObject._activeInHierarchy) continue;
+            try
+            {
+                switch (kind)
+                {
+                    case BehaviourCallback.Focus: b.CallFocus(value); break;
+                    case BehaviourCallback.Pause: b.CallPause(value); break;
+                    default: b.CallQuit(); break;
+                }
+            }
             catch (Exception e) { Debug.LogException(e, b); }
         }
     }

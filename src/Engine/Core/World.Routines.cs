@@ -9,6 +9,10 @@ public static partial class World
     private static readonly List<Coroutine> _coroutines = new();
     private static bool _inEndOfFrame;
 
+    // Fixed steps run so far, and routines waiting for the next one (so frames without them skip the scan).
+    private static long _fixedStepSerial;
+    private static int _fixedRoutinesWaiting;
+
     // ---- routines ----
 
     internal static Coroutine StartCoroutine(MonoBehaviour owner, IEnumerator routine, string name)
@@ -88,6 +92,12 @@ public static partial class World
                 case WaitForSecondsRealtime r:
                     co._resumeAt = Time.realtimeSinceStartupAsDouble + r.seconds;
                     return;
+                case WaitForFixedUpdate:
+                    // Resumes after the next fixed step's physics: one begun after this moment.
+                    co._waitingFixedStep = true;
+                    co._resumeAt = _fixedStepSerial;
+                    _fixedRoutinesWaiting++;
+                    return;
                 case WaitForEndOfFrame:
                     co._waitingEndOfFrame = true;
                     co._resumeAt = _inEndOfFrame ? Time.frameCount + 1 : Time.frameCount;
@@ -116,7 +126,7 @@ public static partial class World
         for (int i = 0; i < n; i++)
         {
             var co = list[i];
-            if (co.isDone || co._waitingEndOfFrame || co._lastStepFrame == frame) continue;
+            if (co.isDone || co._waitingEndOfFrame || co._waitingFixedStep || co._lastStepFrame == frame) continue;
             var owner = co._owner;
             if (owner._destroyed || !owner._gameObject._activeInHierarchy) { co.isDone = true; continue; }
             bool ready;
@@ -126,7 +136,33 @@ public static partial class World
             co._lastStepFrame = frame;
             Step(co);
         }
-        list.RemoveAll(static c => c.isDone);
+        list.RemoveAll(static c =>
+        {
+            if (c.isDone && c._waitingFixedStep) { c._waitingFixedStep = false; _fixedRoutinesWaiting--; }
+            return c.isDone;
+        });
+    }
+
+    /// <summary>Resumes the routines waiting for a fixed step; the frame calls it after each step's physics.</summary>
+    private static void RunFixedStepRoutines()
+    {
+        long serial = ++_fixedStepSerial;
+        if (_fixedRoutinesWaiting == 0) return;
+        var list = _coroutines;
+        int n = list.Count;
+        int frame = Time.frameCount;
+        for (int i = 0; i < n; i++)
+        {
+            var co = list[i];
+            if (co.isDone || !co._waitingFixedStep || co._resumeAt >= serial) continue;
+            co._waitingFixedStep = false;
+            _fixedRoutinesWaiting--;
+            var owner = co._owner;
+            if (owner._destroyed || !owner._gameObject._activeInHierarchy) { co.isDone = true; continue; }
+            // A routine resumed here waits for the next frame when it yields null.
+            co._lastStepFrame = frame;
+            Step(co);
+        }
     }
 
     private static void RunEndOfFrame()

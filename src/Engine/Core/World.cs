@@ -9,7 +9,7 @@ namespace Engine;
 public static partial class World
 {
     private static readonly List<Func<bool>> _polls = new();
-    private static readonly List<Hook>[] _hooks = { new(), new(), new(), new(), new(), new() };
+    private static readonly List<Hook>[] _hooks = NewLists<Hook>(Enum.GetValues<FramePhase>().Length);
     private static double _fixedAccumulator;
 
     /// <summary>Waits end when the clock is within this of their end, so sums of frame steps land on exact times.</summary>
@@ -26,6 +26,10 @@ public static partial class World
 
     // ---- hooks ----
 
+    /// <summary>Runs <paramref name="action"/> every frame at <paramref name="slot"/> (see <see cref="FrameOrder"/>).</summary>
+    public static void AddHook(FrameSlot slot, Action action) => AddHook(slot.Phase, action, slot.Order);
+
+    /// <summary>Runs <paramref name="action"/> every frame in <paramref name="phase"/>, by <paramref name="order"/> among that phase's hooks.</summary>
     public static void AddHook(FramePhase phase, Action action, int order = 0)
     {
         var list = _hooks[(int)phase];
@@ -54,82 +58,119 @@ public static partial class World
     // ---- the frame ----
 
     /// <summary>
-    /// Runs one frame that took <paramref name="realDelta"/> seconds of real time. <paramref name="render"/>
-    /// draws the frame and should call <see cref="DispatchOnGUI"/> where overlays go; without it the
-    /// overlays run alone.
+    /// Runs one frame that took <paramref name="realDelta"/> seconds of real time; <paramref name="render"/>
+    /// draws it (the host's renderer). This is the frame's whole order, and the one place it is written:
+    /// <list type="number">
+    /// <item>Clocks advance; the input queued since the last frame is applied (<see cref="Input"/>).</item>
+    /// <item>EarlyUpdate hooks: UI pointer and key events (<see cref="FrameOrder.PointerEvents"/>), so click handlers run here.</item>
+    /// <item>Start of the components enabled since the last frame's starts.</item>
+    /// <item>Fixed steps of <see cref="Time.fixedDeltaTime"/> while game time allows (at most
+    /// <see cref="MaxFixedStepsPerFrame"/>); each runs FixedUpdate of components, the FixedUpdate hooks
+    /// (<see cref="FrameOrder.PhysicsStep"/>), then the routines waiting for a fixed step.</item>
+    /// <item>Update of components.</item>
+    /// <item>Update hooks: <see cref="FrameOrder.TweenUpdate"/>, <see cref="FrameOrder.AnimatorUpdate"/>, <see cref="FrameOrder.AudioUpdate"/>.</item>
+    /// <item>Routines (after null, seconds, real seconds, conditions, other routines).</item>
+    /// <item>Delayed calls (Invoke) that are due.</item>
+    /// <item>Polls: asynchronous loads of resources, archives and scenes.</item>
+    /// <item>LateUpdate of components.</item>
+    /// <item>LateUpdate hooks: <see cref="FrameOrder.ParticleUpdate"/>, <see cref="FrameOrder.TrailUpdate"/>,
+    /// <see cref="FrameOrder.CanvasLayout"/> (layout and graphic meshes, valid from here on).</item>
+    /// <item>Destroys asked for with a delay that is now over (marked gone; finished in step 17).</item>
+    /// <item>OnGUI of components: the immediate-mode overlay, built into <see cref="GUIDrawList.Current"/>.</item>
+    /// <item>Render hooks, then drawing: cameras by depth with their render notices, the UI, the overlay list.</item>
+    /// <item>End-of-frame routines (WaitForEndOfFrame).</item>
+    /// <item>EndOfFrame hooks.</item>
+    /// <item>Deferred destroys: OnDisable and OnDestroy of what was destroyed this frame, then detaching.</item>
+    /// <item>Scene loads asked for during the frame: the old scene's objects are disabled and destroyed, the
+    /// new scene is built and wakes (Awake, OnEnable); its components start in step 3 of the next frame.</item>
+    /// </list>
+    /// Within a step, components run in creation order and hooks by their slot's order, then by when they
+    /// were added. A component added during a frame starts on the next one.
     /// </summary>
     public static void RunFrame(double realDelta, Action? render = null)
     {
-        Time._frameCount++;
-        Time._unscaledDeltaTime = realDelta;
-        Time._unscaledTime += realDelta;
-        double scaled = Math.Min(realDelta, Time.maximumDeltaTime) * Time.timeScale;
-        Time._deltaTime = scaled;
-        Time._time += scaled;
+        _inFrame = true;
+        try
+        {
+            Time._frameCount++;
+            Time._unscaledDeltaTime = realDelta;
+            Time._unscaledTime += realDelta;
+            double scaled = Math.Min(realDelta, Time.maximumDeltaTime) * Time.timeScale;
+            Time._deltaTime = scaled;
+            Time._time += scaled;
+            Input.BeginFrame();
 
-        RunHooks(FramePhase.EarlyUpdate);
-        RunStarts();
-        RunFixedSteps(scaled);
+            RunHooks(FramePhase.EarlyUpdate);
+            RunStarts();
+            RunFixedSteps(scaled);
 
-        var list = _behaviours;
+            RunCallbacks(BehaviourCallback.Update);
+            RunHooks(FramePhase.Update);
+            RunCoroutines();
+            RunInvokes();
+            RunPolls();
+
+            RunCallbacks(BehaviourCallback.LateUpdate);
+            RunHooks(FramePhase.LateUpdate);
+            RunDelayedDestroys();
+
+            DispatchOnGUI();
+            RunHooks(FramePhase.Render);
+            if (render != null)
+            {
+                try { render(); }
+                catch (Exception e) { Debug.LogException(e); }
+            }
+
+            RunEndOfFrame();
+            RunHooks(FramePhase.EndOfFrame);
+            ProcessDestroys();
+            SceneManager.RunQueuedLoads();
+            ProcessDestroys();
+            CompactCallbackLists();
+        }
+        finally { _inFrame = false; }
+    }
+
+    private static bool _inFrame;
+
+    /// <summary>Whether <see cref="RunFrame"/> is running (requests made now take effect at the frame's end).</summary>
+    public static bool InFrame => _inFrame;
+
+    /// <summary>Calls <paramref name="kind"/> on every running component that overrides it, in creation order.</summary>
+    private static void RunCallbacks(BehaviourCallback kind)
+    {
+        var list = _byCallback[(int)kind];
         int n = list.Count;
         for (int i = 0; i < n; i++)
         {
             var b = list[i];
-            if ((b._kinds & MonoBehaviour.UpdateKinds.Update) == 0 || !b._started || b._destroyed || !b._enabled || !b._gameObject._activeInHierarchy) continue;
-            try { b.CallUpdate(); }
+            if (!Runs(b)) continue;
+            try { b.CallFrameStep(kind); }
             catch (Exception e) { Debug.LogException(e, b); }
-        }
-        RunHooks(FramePhase.Update);
-        RunCoroutines();
-        RunInvokes();
-        RunPolls();
-
-        n = list.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var b = list[i];
-            if ((b._kinds & MonoBehaviour.UpdateKinds.LateUpdate) == 0 || !b._started || b._destroyed || !b._enabled || !b._gameObject._activeInHierarchy) continue;
-            try { b.CallLateUpdate(); }
-            catch (Exception e) { Debug.LogException(e, b); }
-        }
-        RunHooks(FramePhase.LateUpdate);
-        RunDelayedDestroys();
-
-        RunHooks(FramePhase.Render);
-        if (render != null)
-        {
-            try { render(); }
-            catch (Exception e) { Debug.LogException(e); }
-        }
-        else DispatchOnGUI();
-
-        RunEndOfFrame();
-        RunHooks(FramePhase.EndOfFrame);
-        ProcessDestroys();
-        if (_compactBehaviours)
-        {
-            _compactBehaviours = false;
-            _behaviours.RemoveAll(static b => b._destroyed);
         }
     }
 
-    /// <summary>Calls OnGUI of every running component that has one; the renderer calls this after the scene.</summary>
+    /// <summary>
+    /// The overlay phase: calls OnGUI of every running component that has one, then builds the frame's
+    /// overlay into <see cref="GUIDrawList.Current"/> for the renderer. The frame runs it in its step 13.
+    /// </summary>
     public static void DispatchOnGUI()
     {
         GUIState.BeginFrame();
-        var list = _behaviours;
+        var list = _byCallback[(int)BehaviourCallback.OnGUI];
         int n = list.Count;
         for (int i = 0; i < n; i++)
         {
             var b = list[i];
-            if ((b._kinds & MonoBehaviour.UpdateKinds.OnGUI) == 0 || !b._started || b._destroyed || !b._enabled || !b._gameObject._activeInHierarchy) continue;
+            if (!Runs(b)) continue;
             GUIState.BeginOnGUI(b);
             try { b.CallOnGUI(); }
             catch (Exception e) { Debug.LogException(e, b); }
             finally { GUIState.EndOnGUI(); }
         }
         GUIState.EndFrame();
+        GUIDrawList.Build();
     }
 
     private static void RunStarts()
@@ -173,16 +214,9 @@ public static partial class World
             Time._inFixedStep = true;
             try
             {
-                var list = _behaviours;
-                int n = list.Count;
-                for (int i = 0; i < n; i++)
-                {
-                    var b = list[i];
-                    if ((b._kinds & MonoBehaviour.UpdateKinds.FixedUpdate) == 0 || !b._started || b._destroyed || !b._enabled || !b._gameObject._activeInHierarchy) continue;
-                    try { b.CallFixedUpdate(); }
-                    catch (Exception e) { Debug.LogException(e, b); }
-                }
+                RunCallbacks(BehaviourCallback.FixedUpdate);
                 RunHooks(FramePhase.FixedUpdate);
+                RunFixedStepRoutines();
             }
             finally { Time._inFixedStep = false; }
         }
@@ -204,12 +238,20 @@ public static partial class World
     }
 
 
+    private static List<T>[] NewLists<T>(int count)
+    {
+        var lists = new List<T>[count];
+        for (int i = 0; i < count; i++) lists[i] = new List<T>();
+        return lists;
+    }
+
     /// <summary>Drops every object, routine, hook and clock reading, and starts an empty world.</summary>
     public static void Reset(IClock clock)
     {
         Resetting?.Invoke();
         foreach (var b in _behaviours) b._destroyed = true;
         _behaviours.Clear();
+        foreach (var l in _byCallback) l.Clear();
         _startQueue.Clear();
         _coroutines.Clear();
         _destroyQueue.Clear();
@@ -219,6 +261,8 @@ public static partial class World
         foreach (var h in _hooks) h.Clear();
         _fixedAccumulator = 0;
         _compactBehaviours = false;
+        _fixedRoutinesWaiting = 0;
+        _fixedStepSerial = 0;
         Time.Reset(clock);
         SceneManager.Reset();
         LayerMask.ResetNames();

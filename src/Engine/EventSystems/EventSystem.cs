@@ -89,7 +89,7 @@ public sealed class EventSystem : MonoBehaviour
         if (!_hooked)
         {
             _hooked = true;
-            World.AddHook(FramePhase.EarlyUpdate, ProcessCurrent, -100);
+            World.AddHook(FrameOrder.PointerEvents, ProcessCurrent);
         }
     }
 

@@ -2,31 +2,51 @@ namespace Engine;
 
 /// <summary>
 /// What both hosts share: it resets the engine, points it at the data and content folders, opens the
-/// first scene and runs frames. Subclasses decide where time and input come from and how frames draw.
+/// first scene and runs frames. Subclasses decide where time and input come from, and build the
+/// renderer and the audio backend in <see cref="CreateRenderer"/> and <see cref="CreateAudioBackend"/>
+/// (by default a renderer that draws nothing and silent audio). One host runs at a time: building a
+/// second while the first is not disposed fails.
 /// </summary>
 public abstract class EngineHost : IDisposable
 {
     private StreamWriter? _logFile;
     private LogMessageHandler? _logToFile;
     private bool _disposed;
+    private bool _backendsOpen;
+
+    /// <summary>The host that runs now (built and not yet disposed), or null.</summary>
+    public static EngineHost? Current { get; private set; }
 
     protected EngineHost(HostOptions options, IClock clock)
     {
+        if (Current != null)
+            throw new InvalidOperationException(
+                $"A {Current.GetType().Name} is already running; dispose it before building another host (the engine holds one world per process).");
+        Current = this;
         Options = options;
-        Directory.CreateDirectory(options.DataDir);
-        World.Reset(clock);
-        Input.Reset();
-        Application.ResetForHost();
-        Application.SetFolders(Path.GetFullPath(options.DataDir), Path.GetFullPath(options.ContentDir));
-        Resources.Root = Path.Combine(Path.GetFullPath(options.ContentDir), "Resources");
-        Resources.ClearCache();
-        PlayerPrefs.Reset();
-        WallClock.Current = options.WallClock ?? new SystemWallClock();
-        Screen.Reset(options.Width, options.Height);
-        SceneManager.OpenStartScene("StartUp");
-        Application.isPlaying = true;
-        if (!string.IsNullOrEmpty(options.LogPath)) OpenLogFile(options.LogPath);
-        Started?.Invoke();
+        try
+        {
+            Directory.CreateDirectory(options.DataDir);
+            BuiltInLoaders.Register();
+            World.Reset(clock);
+            Input.Reset();
+            Application.ResetForHost();
+            Application.SetFolders(Path.GetFullPath(options.DataDir), Path.GetFullPath(options.ContentDir));
+            Resources.Root = Path.Combine(Path.GetFullPath(options.ContentDir), "Resources");
+            Resources.ClearCache();
+            PlayerPrefs.Reset();
+            WallClock.Current = options.WallClock ?? new SystemWallClock();
+            Screen.Reset(options.Width, options.Height);
+            SceneManager.OpenStartScene("StartUp");
+            Application.isPlaying = true;
+            if (!string.IsNullOrEmpty(options.LogPath)) OpenLogFile(options.LogPath);
+            Started?.Invoke();
+        }
+        catch
+        {
+            Current = null;
+            throw;
+        }
     }
 
     /// <summary>
@@ -40,10 +60,37 @@ public abstract class EngineHost : IDisposable
     private IRenderer _renderer = new NullRenderer();
     private Action? _renderCall;
 
+    /// <summary>Draws the frames; the one <see cref="CreateRenderer"/> made once the backends are open.</summary>
     public IRenderer Renderer
     {
         get => _renderer;
-        protected set { _renderer = value; _renderCall = null; }
+        private set { _renderer = value; _renderCall = null; }
+    }
+
+    /// <summary>Makes the renderer when the backends open (on the desktop, once the window exists). Default: one that draws nothing.</summary>
+    protected virtual IRenderer CreateRenderer() => new NullRenderer();
+
+    /// <summary>Makes the audio backend when the backends open. Default: silent, with the same timing as a device.</summary>
+    protected virtual IAudioBackend CreateAudioBackend() => SilentAudioBackend.Instance;
+
+    /// <summary>Builds the renderer and the audio backend through the factories, once; the first frame does it if the host has not.</summary>
+    protected void OpenBackends()
+    {
+        if (_backendsOpen) return;
+        _backendsOpen = true;
+        Renderer = CreateRenderer();
+        AudioSystem.SetBackend(CreateAudioBackend());
+    }
+
+    /// <summary>Lets the renderer and the audio backend go (back to drawing nothing and silence).</summary>
+    protected void CloseBackends()
+    {
+        if (!_backendsOpen) return;
+        _backendsOpen = false;
+        var r = _renderer;
+        Renderer = new NullRenderer();
+        try { r.Dispose(); }
+        finally { AudioSystem.SetBackend(SilentAudioBackend.Instance); }
     }
 
     /// <summary>Frames run so far by this host.</summary>
@@ -52,7 +99,7 @@ public abstract class EngineHost : IDisposable
     /// <summary>Runs one frame of <paramref name="realDelta"/> seconds; <paramref name="render"/> replaces the plain renderer call.</summary>
     protected void Frame(double realDelta, Action? render = null)
     {
-        Input.BeginFrame();
+        OpenBackends();
         // The renderer's call is made into a delegate once, so a frame allocates nothing.
         World.RunFrame(realDelta, render ?? (_renderCall ??= _renderer.RenderFrame));
         FramesRun++;
@@ -89,9 +136,13 @@ public abstract class EngineHost : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        Renderer.Dispose();
-        if (_logToFile != null) Application.logMessageReceivedThreaded -= _logToFile;
-        _logFile?.Dispose();
-        GC.SuppressFinalize(this);
+        try { CloseBackends(); }
+        finally
+        {
+            if (_logToFile != null) Application.logMessageReceivedThreaded -= _logToFile;
+            _logFile?.Dispose();
+            if (ReferenceEquals(Current, this)) Current = null;
+            GC.SuppressFinalize(this);
+        }
     }
 }

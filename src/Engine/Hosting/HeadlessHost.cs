@@ -4,9 +4,10 @@ namespace Engine;
 
 /// <summary>
 /// Runs the game without a window: virtual clocks, frames of exactly 1/60 s, a renderer that draws
-/// nothing, and input injected by tests. Screen positions are pixels from the bottom-left.
+/// nothing and silent audio (unless a subclass's factories say otherwise), and input injected by tests.
+/// Screen positions are pixels from the bottom-left.
 /// </summary>
-public sealed class HeadlessHost : EngineHost
+public class HeadlessHost : EngineHost
 {
     public const double FrameSeconds = 1.0 / 60.0;
     private readonly ManualClock _clock;
@@ -16,6 +17,9 @@ public sealed class HeadlessHost : EngineHost
     private HeadlessHost(HostOptions options, ManualClock clock) : base(options, clock)
     {
         _clock = clock;
+        // Built now, so sounds and drawing set up before the first frame meet the backends they run on.
+        // A subclass's factories run before its constructor body: they may use its field initialisers only.
+        OpenBackends();
     }
 
     /// <summary>A host with a fresh temporary data folder and a pinned calendar clock, for tests.</summary>

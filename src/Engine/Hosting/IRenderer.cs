@@ -1,11 +1,12 @@
 namespace Engine;
 
 /// <summary>
-/// Draws one frame of the loaded scenes. The desktop host wraps it in the window's begin and end of
-/// drawing; the headless host uses a renderer that draws nothing.
+/// Draws one frame of the loaded scenes: cameras, 3D renderers, canvases, then the overlay the frame's
+/// OnGUI phase built (<see cref="GUIDrawList.Current"/>). Hosts make theirs in
+/// <see cref="EngineHost.CreateRenderer"/>; the desktop host wraps each frame in the window's begin and
+/// end of drawing, the headless host draws nothing.
 /// </summary>
 public interface IRenderer : IDisposable
 {
-    /// <summary>Draws cameras, 3D renderers and canvases; calls <see cref="World.DispatchOnGUI"/> for overlays.</summary>
     void RenderFrame();
 }

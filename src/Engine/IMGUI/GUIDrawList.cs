@@ -8,8 +8,8 @@ namespace Engine;
 /// over one vertex buffer in window pixels from the bottom-left (the same vertex and step types as the UI
 /// draw list: triangle lists, texture times vertex colour, alpha blending, a scissor rect when clipped).
 /// The ground's elements come first, then each window's, the topmost window last.
-/// <para>The renderer calls <see cref="Build"/> once a frame after the overlay pass
-/// (<see cref="World.DispatchOnGUI"/>); the result is valid until the next call. <see cref="Elements"/>
+/// <para>The frame's overlay phase (<see cref="World.DispatchOnGUI"/>) calls <see cref="Build"/> after the
+/// OnGUI calls; the renderer draws <see cref="Current"/>, valid until the next build. <see cref="Elements"/>
 /// lists what was drawn, in overlay space, for inspection.</para>
 /// </summary>
 public sealed class GUIDrawList

@@ -42,8 +42,6 @@ public sealed class ParticleSystem : Component
     private static readonly Action _step = Step;
     private static bool _hooked;
 
-    public const int HookOrder = 0;
-
     static ParticleSystem()
     {
         World.Resetting += ResetAll;
@@ -167,7 +165,7 @@ public sealed class ParticleSystem : Component
         if (!_hooked)
         {
             _hooked = true;
-            World.AddHook(FramePhase.LateUpdate, _step, HookOrder);
+            World.AddHook(FrameOrder.ParticleUpdate, _step);
         }
     }
 

@@ -28,8 +28,6 @@ public sealed class TrailRenderer : Behaviour
     private static readonly Action _step = StepAll;
     private static bool _hooked;
 
-    public const int HookOrder = 10;
-
     static TrailRenderer()
     {
         World.Resetting += () =>
@@ -78,7 +76,7 @@ public sealed class TrailRenderer : Behaviour
         if (!_hooked)
         {
             _hooked = true;
-            World.AddHook(FramePhase.LateUpdate, _step, HookOrder);
+            World.AddHook(FrameOrder.TrailUpdate, _step);
         }
     }
 

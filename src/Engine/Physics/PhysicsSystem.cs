@@ -49,7 +49,7 @@ internal static class PhysicsSystem
         if (!_hooked)
         {
             _hooked = true;
-            Engine.World.AddHook(FramePhase.FixedUpdate, Step, 0);
+            Engine.World.AddHook(FrameOrder.PhysicsStep, Step);
         }
         return w;
     }

@@ -6,20 +6,13 @@ namespace Engine;
 /// <summary>
 /// Runs the game in a resizable Raylib window on real clocks. Mouse and keyboard become engine input
 /// (screen y from the bottom), window focus becomes application focus, and the close button quits in
-/// order: components hear of the quit, preferences are saved, then the window closes.
+/// order: components hear of the quit, preferences are saved, then the window closes. Once the window
+/// (and its GL context) exists it builds the Raylib renderer and opens the audio device, silent when
+/// there is none or when BRAMBLEFOX_NO_AUDIO=1.
 /// </summary>
-public sealed class DesktopHost : EngineHost
+public class DesktopHost : EngineHost
 {
-    /// <summary>Makes the renderer once the window (and its GL context) exists. The rendering module sets it.</summary>
-    public static Func<IRenderer>? RendererFactory { get; set; }
-
-    /// <summary>Called once the window exists, before the first frame (audio device, fonts on the GPU...).</summary>
-    public static event Action? WindowOpened;
-
-    /// <summary>Called just before the window closes.</summary>
-    public static event Action? WindowClosing;
-
-    /// <summary>Whether a desktop window is open (from just before <see cref="WindowOpened"/> until it closes).</summary>
+    /// <summary>Whether a desktop window is open (from before the first scene opens until the window closes).</summary>
     public static bool IsWindowOpen { get; private set; }
 
     private readonly StopwatchClock _clock;
@@ -41,6 +34,19 @@ public sealed class DesktopHost : EngineHost
         _clock = clock;
     }
 
+    /// <summary>The Raylib renderer; called once the window is open.</summary>
+    protected override IRenderer CreateRenderer() => new RaylibRenderer();
+
+    /// <summary>Raylib's audio device; silent when there is none or BRAMBLEFOX_NO_AUDIO=1 says to skip it.</summary>
+    protected override IAudioBackend CreateAudioBackend()
+    {
+        if (Environment.GetEnvironmentVariable("BRAMBLEFOX_NO_AUDIO") == "1") return SilentAudioBackend.Instance;
+        var device = RaylibAudioBackend.TryOpen();
+        if (device != null) return device;
+        Debug.Log("No audio device: sounds are silent.");
+        return SilentAudioBackend.Instance;
+    }
+
     /// <summary>Opens the window and runs frames until the window closes, the game quits, or the frame budget ends. Returns the exit code.</summary>
     public int Run(Action? firstScene = null)
     {
@@ -55,9 +61,8 @@ public sealed class DesktopHost : EngineHost
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a quit key.
         Screen.ResolutionRequested += OnResolutionRequested;
         Screen.SetFromHost(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        Renderer = RendererFactory?.Invoke() ?? new ClearRenderer();
         IsWindowOpen = true;
-        WindowOpened?.Invoke();
+        OpenBackends();
         firstScene?.Invoke();
 
         double last = _clock.RealtimeSinceStartup;
@@ -85,10 +90,8 @@ public sealed class DesktopHost : EngineHost
         finally
         {
             Shutdown();
-            WindowClosing?.Invoke();
             Screen.ResolutionRequested -= OnResolutionRequested;
-            Renderer.Dispose();
-            Renderer = new NullRenderer();
+            CloseBackends();
             Raylib.CloseWindow();
             IsWindowOpen = false;
         }
@@ -183,12 +186,5 @@ public sealed class DesktopHost : EngineHost
             _tossFrames--;
         }
         Input.Enqueue(InputEvent.Acceleration(g));
-    }
-
-    /// <summary>The window's placeholder renderer until the rendering module provides one.</summary>
-    private sealed class ClearRenderer : IRenderer
-    {
-        public void RenderFrame() => World.DispatchOnGUI();
-        public void Dispose() { }
     }
 }

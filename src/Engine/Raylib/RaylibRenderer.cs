@@ -56,9 +56,6 @@ public sealed class RaylibRenderer : IRenderer
     /// <summary>The shadow colour of planar-shadow materials that leave theirs white.</summary>
     public static readonly Color DefaultShadowColor = new(0.12f, 0.08f, 0.05f, 0.35f);
 
-    /// <summary>Makes the renderer for the desktop host (call once the window is open).</summary>
-    public static void Install() => DesktopHost.RendererFactory = () => new RaylibRenderer();
-
     public RaylibRenderer()
     {
         _meshShader = RL.Raylib.LoadShaderFromMemory(RaylibShaders.MeshVertex, RaylibShaders.MeshFragment);
@@ -131,14 +128,13 @@ public sealed class RaylibRenderer : IRenderer
             RestoreRaylibState(w, h, savedProjection, savedModelview);
         }
 
-        World.DispatchOnGUI();
         DrawOverlay(w, h);
     }
 
     /// <summary>The immediate-mode overlay of this frame, over everything else.</summary>
     private void DrawOverlay(int w, int h)
     {
-        var overlay = GUIDrawList.Build();
+        var overlay = GUIDrawList.Current;
         if (overlay.Commands.Count == 0) return;
         RL.Rlgl.DrawRenderBatchActive();
         var savedProjection = RL.Rlgl.GetMatrixProjection();

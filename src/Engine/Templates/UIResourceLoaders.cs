@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Text;
 
 namespace Engine.Templates;
@@ -18,9 +17,7 @@ internal static class UIResourceLoaders
 
     private static readonly Dictionary<string, EngineObject> _cache = new(StringComparer.Ordinal);
 
-#pragma warning disable CA2255 // the engine assembly registers its own asset loaders when it loads
-    [ModuleInitializer]
-#pragma warning restore CA2255
+    /// <summary>Registers the loaders and archive decoders (part of the built-in loaders, when the first host is built).</summary>
     internal static void Register()
     {
         Resources.RegisterLoader(typeof(GameObject), path => TemplateLoader.LoadResource(path));

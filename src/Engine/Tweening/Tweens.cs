@@ -26,9 +26,6 @@ public static class Tweens
 
     public static bool DefaultAutoKill { get; set; } = true;
 
-    /// <summary>The order of the tween update among the Update-phase hooks.</summary>
-    public const int HookOrder = -100;
-
     static Tweens()
     {
         World.Resetting += Reset;
@@ -54,7 +51,7 @@ public static class Tweens
         if (!_hooked)
         {
             _hooked = true;
-            World.AddHook(FramePhase.Update, _step, HookOrder);
+            World.AddHook(FrameOrder.TweenUpdate, _step);
         }
     }
 

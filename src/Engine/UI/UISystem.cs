@@ -11,9 +11,6 @@ public static class UISystem
     private static readonly List<Canvas> _canvases = new();
     private static bool _hooked;
 
-    /// <summary>Order of the UI step among the late-update hooks (late, so game hooks that move UI run first).</summary>
-    public const int LateUpdateOrder = 1000;
-
     static UISystem()
     {
         World.Resetting += Reset;
@@ -40,7 +37,7 @@ public static class UISystem
     {
         if (_hooked) return;
         _hooked = true;
-        World.AddHook(FramePhase.LateUpdate, UpdateCanvases, LateUpdateOrder);
+        World.AddHook(FrameOrder.CanvasLayout, UpdateCanvases);
     }
 
     /// <summary>Enabled root canvases in hierarchy order (scene load order, then sibling order down the tree).</summary>

@@ -37,6 +37,18 @@ public class Runner : MonoBehaviour
     }
 
     public void Later() => Trace.Add($"invoke@{Time.frameCount}");
+
+    public int fixedSteps;
+    protected override void FixedUpdate() => fixedSteps++;
+
+    public IEnumerator FixedWaiter()
+    {
+        while (true)
+        {
+            yield return new WaitForFixedUpdate();
+            Trace.Add($"frame {Time.frameCount} after step {fixedSteps}");
+        }
+    }
 }
 
 public class CoroutineTests : IDisposable
@@ -55,6 +67,23 @@ public class CoroutineTests : IDisposable
         Assert.Equal(new[] { "start@0", "game@30", "real@45", "inner@46", "after-inner@46", "eof@46" }.Take(2), r.Trace.Take(2));
         _host.RunFrames(20);
         Assert.Equal(new[] { "start@0", "game@30", "real@45", "inner@46", "after-inner@46", "eof@46" }, r.Trace);
+    }
+
+    [Theory]
+    [InlineData(0f, 0)]   // a frame without a fixed step does not resume it
+    [InlineData(0.6f, 1)] // 0.01 s of game time: one step of 0.01 s
+    [InlineData(1.2f, 2)] // two steps: it resumes after each
+    public void WaitForFixedUpdate_resumes_after_each_fixed_step_of_a_frame_only(float timeScale, int steps)
+    {
+        Time.fixedDeltaTime = 0.01f;
+        var r = new GameObject("r").AddComponent<Runner>();
+        _host.Step(); // started
+        Time.timeScale = timeScale;
+        r.StartCoroutine(r.FixedWaiter());
+        _host.RunFrames(2);
+        int before = r.fixedSteps - 2 * steps;
+        var expected = Enumerable.Range(0, 2 * steps).Select(i => $"frame {2 + i / Math.Max(1, steps)} after step {before + i + 1}");
+        Assert.Equal(expected, r.Trace);
     }
 
     [Fact]

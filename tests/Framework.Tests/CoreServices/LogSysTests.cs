@@ -76,6 +76,7 @@ public sealed class LogSysTests : IDisposable
         string file = dataDir + "/log.txt";
         File.WriteAllText(file, "old run\n");
         // Building a host starts the log afresh, in that host's data folder.
+        _host.Dispose(); // one host at a time
         using (var again = new HeadlessHost(new HostOptions { DataDir = dataDir, ContentDir = _host.Options.ContentDir }))
         {
             Assert.False(File.Exists(file));

@@ -70,6 +70,7 @@ public sealed class SingletonTests : ServiceFixture
     {
         MakeHost();
         var old = PoolsManager.getInstance();
+        Host.Dispose(); // one host at a time
         using var next = HeadlessHost.ForTests();
         Assert.Null(PoolsManager.getInstance());
         MakeHost();

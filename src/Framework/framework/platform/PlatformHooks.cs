@@ -60,6 +60,21 @@ public static class PlatformHooks
         else LogSys.LogError("start-up tip " + png + " " + text);
     }
 
+    /// <summary>The hooks no owner has set yet, named "PlatformHooks.field", in the order declared above.</summary>
+    public static IEnumerable<string> Unset()
+    {
+        var hooks = new (string name, object? value)[]
+        {
+            (nameof(invokeFunction), invokeFunction), (nameof(callLuaFuncCall), callLuaFuncCall),
+            (nameof(callLuaFuncParam), callLuaFuncParam), (nameof(showExitDialog), showExitDialog),
+            (nameof(setServerListTip), setServerListTip), (nameof(initSocket), initSocket), (nameof(showFps), showFps),
+            (nameof(setAssetLoaderUrls), setAssetLoaderUrls), (nameof(setRecordUsefullAsset), setRecordUsefullAsset),
+            (nameof(setPersistentXmlVersion), setPersistentXmlVersion), (nameof(routeAssetLoaderLog), routeAssetLoaderLog),
+        };
+        foreach (var (name, value) in hooks)
+            if (value == null) yield return nameof(PlatformHooks) + "." + name;
+    }
+
     /// <summary>Every hook back to unset: for tests.</summary>
     public static void Reset()
     {

@@ -1,0 +1,21 @@
+namespace Engine;
+
+/// <summary>
+/// The asset kinds the engine itself loads from resources and archives, registered in one place when
+/// the first host is built: templates, textures, sprites, sprite atlases and the default font (with
+/// their archive decoders), animation clips and controllers, sound clips, and model recipes.
+/// </summary>
+internal static class BuiltInLoaders
+{
+    private static bool _registered;
+
+    internal static void Register()
+    {
+        if (_registered) return;
+        _registered = true;
+        Templates.UIResourceLoaders.Register();
+        AnimationSystem.RegisterLoaders();
+        AudioSystem.RegisterLoader();
+        Resources.RegisterLoader(typeof(ModelAsset), path => ModelAsset.LoadFromResources(path));
+    }
+}
