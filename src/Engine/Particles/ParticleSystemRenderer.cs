@@ -6,8 +6,8 @@ namespace Engine;
 /// Draws the particle system on the same object as camera-facing quads of <see cref="sprite"/> (or the
 /// material's texture; by default a soft round dot), tinted by each particle's colour, with the renderer's
 /// material (by default an unlit transparent one). It is an ordinary renderer: the cameras draw it in the
-/// 3D scene by its layer, and under a canvas it draws with the UI at the canvas's sorting order plus
-/// <see cref="Renderer.sortingOrder"/>. The quad mesh is rebuilt once a frame from
+/// 3D scene by its layer, and under a canvas it draws with the UI at <see cref="Renderer.sortingOrder"/>,
+/// an absolute order among the canvases' orders. The quad mesh is rebuilt once a frame from
 /// <see cref="GetBillboards"/>, facing the main camera (or the canvas, inside a window).
 /// </summary>
 public sealed class ParticleSystemRenderer : Renderer

@@ -7,7 +7,8 @@ namespace Engine;
 /// Something drawn in 3D: a shape (given by the derived kind) and one or more materials. Every material
 /// draws the whole shape, in order, so a second material adds a pass (an item's planar shadow). While a
 /// renderer is enabled on an active object it is on the renderer's list; its layer decides which cameras
-/// see it. Inside a canvas it is drawn with the UI at its canvas's sorting order plus <see cref="sortingOrder"/>.
+/// see it. Inside a canvas it is drawn with the UI at its own <see cref="sortingOrder"/>, an absolute order
+/// compared with the canvases' orders (a window's effect at its window's order + 1 sets 211 under a window at 210).
 /// </summary>
 public abstract class Renderer : Behaviour, IUIOrderedRenderer
 {
@@ -31,7 +32,7 @@ public abstract class Renderer : Behaviour, IUIOrderedRenderer
     public ShadowCastingMode shadowCastingMode { get => _shadowCastingMode; set => _shadowCastingMode = value; }
     public bool receiveShadows { get => _receiveShadows; set => _receiveShadows = value; }
 
-    /// <summary>Order among UI and in-UI renderers of the same canvas (higher draws later).</summary>
+    /// <summary>Inside a canvas: the absolute draw order among canvases and in-UI renderers (higher draws later), not an offset from the canvas's order.</summary>
     public int sortingOrder { get => _sortingOrder; set => _sortingOrder = value; }
     public int sortingLayerID { get => _sortingLayerID; set => _sortingLayerID = value; }
 

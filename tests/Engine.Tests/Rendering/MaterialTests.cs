@@ -65,4 +65,38 @@ public class MaterialTests : IDisposable
         var m = new Material(Shader.standard) { renderQueue = queue };
         Assert.Equal(blended, m.isTransparent);
     }
+
+    [Fact]
+    public void A_material_file_loads_once_by_path_and_bad_files_are_refused_naming_the_key()
+    {
+        string root = Path.Combine(Path.GetTempPath(), "bramblefox-mat-" + Guid.NewGuid().ToString("N"));
+        string old = Resources.Root;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(root, "UI", "Materials"));
+            File.WriteAllText(Path.Combine(root, "UI", "Materials", "GrayMat.mat.json"), "{ \"shader\": \"UI/DefaultGray\", \"color\": \"#FF000080\", \"renderQueue\": 3000 }");
+            File.WriteAllText(Path.Combine(root, "UI", "Materials", "Bad.mat.json"), "{ \"shader\": \"UI/DefaultGray\", \"colour\": 1 }");
+            Resources.Root = root;
+
+            var m = Resources.Load<Material>("UI/Materials/GrayMat");
+            Assert.NotNull(m);
+            Assert.True(m!.isGray);
+            Assert.Equal(1f, m.color.r, 0.01f);
+            Assert.Equal(0.5f, m.color.a, 0.01f);
+            Assert.Equal(3000, m.renderQueue);
+            Assert.Same(m, Resources.Load<Material>("UI/Materials/GrayMat"));
+            Assert.True(Engine.Templates.AssetPaths.TryGet(m, out var path));
+            Assert.Equal("UI/Materials/GrayMat", path);
+
+            Assert.Null(Resources.Load<Material>("UI/Materials/Bad"));
+            var e = Assert.Throws<InvalidDataException>(() => MaterialFile.Parse("{ \"shader\": \"No/Such\" }", "x"));
+            Assert.Contains("No/Such", e.Message);
+            Assert.Contains("colour", Assert.Throws<InvalidDataException>(() => MaterialFile.Parse("{ \"shader\": \"UI/Default\", \"colour\": 1 }", "x")).Message);
+        }
+        finally
+        {
+            Resources.Root = old;
+            Directory.Delete(root, true);
+        }
+    }
 }

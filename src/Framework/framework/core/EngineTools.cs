@@ -275,6 +275,35 @@ public static class EngineTools
 
     public static void SetIsPlaying(bool playing) { }
 
+    // ---- cameras and video ----
+
+    /// <summary>The camera of the start-up root's current scene camera; null before the root has found it.</summary>
+    public static Camera? GetSceneCamera() => Scene.StartUpScene._curSceneCamera?.GetComponent<Camera>();
+
+    /// <summary>The first camera device facing the given way; none on a device without cameras (the desktop).</summary>
+    public static WebCamDevice? GetWebCamDevice(bool isFront)
+    {
+        foreach (var d in WebCamTexture.devices)
+            if (d.isFrontFacing == isFront) return d;
+        return null;
+    }
+
+    public static string GetWebCamDeviceName(bool isFront) => GetWebCamDevice(isFront)?.name ?? "";
+
+    /// <summary>The window name of the full-screen video.</summary>
+    public const string VideoWinName = "VideoWin";
+
+    /// <summary>Opens "VideoWin" with "path" ("Video/" + name + ".mp4"), "isSkip", "useCaption" and, when given, "callback".</summary>
+    public static void PlayFullScreenVideoUI(string fileName, bool isSkip, bool useCaption, Action? callback)
+    {
+        var args = new EventMultiArgs();
+        args.AddArg("path", "Video/" + fileName + ".mp4");
+        args.AddArg("isSkip", isSkip);
+        args.AddArg("useCaption", useCaption);
+        if (callback != null) args.AddArg("callback", callback);
+        UIManager.CreateWin(VideoWinName, args, null, null);
+    }
+
     // ---- UI hit tests and pointer ----
 
     /// <summary>Whether a UI ray-cast at the pointer hits any UI element.</summary>

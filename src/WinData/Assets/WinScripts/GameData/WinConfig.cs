@@ -1,0 +1,17 @@
+using WinData.Assets.WinScripts.UI;
+
+namespace WinData.Assets.WinScripts.GameData;
+
+/// <summary>
+/// The game layer's entry. <see cref="InitAllControllers"/> registers every window of the game with the
+/// window manager: its controller (name, band, template folder), its open animation and whether it
+/// covers the whole screen. Windows are added here as they are built.
+/// </summary>
+public class WinConfig
+{
+    public static void InitAllControllers()
+    {
+        UIManager.AddController(PrivacyAgreementWinController.WinName, new PrivacyAgreementWinController(), UIOpenAniType.None, UIFullScreen.NO);
+        UIManager.AddController(VideoWinController.WinName, new VideoWinController(), UIOpenAniType.None, UIFullScreen.YES);
+    }
+}
