@@ -4,7 +4,9 @@ namespace Engine;
 /// The built-in resources: files under the "Resources" folder of the shipped content, addressed by a
 /// path without extension ("Config/all_json_config"). Loaders for asset kinds (templates, textures,
 /// sounds) are registered by type (the engine's own by <see cref="BuiltInLoaders"/> when the first host is
-/// built); text assets are built in. A missing resource gives null.
+/// built); text assets are built in. A missing resource gives null. Paths match file names exactly first
+/// and then ignoring case, so the lower-case catalogue paths of the asset pipeline
+/// ("config/all_json_config") find files named in mixed case ("Config/all_json_config.json").
 /// </summary>
 public static class Resources
 {
@@ -37,6 +39,7 @@ public static class Resources
     {
         if (!IsSafe(path)) { Debug.LogWarning($"Resource path '{path}' was refused."); return null; }
         if (type == typeof(TextAsset)) return LoadText(path);
+        if (type == typeof(EngineObject)) return Load(path);
         for (var t = type; t != null && t != typeof(object); t = t.BaseType)
         {
             if (_loaders.TryGetValue(t, out var loader))
@@ -101,8 +104,45 @@ public static class Resources
             string candidate = basePath + ext;
             if (File.Exists(candidate)) { found = candidate; break; }
         }
+        found ??= FindIgnoringCase(path, extensions);
         lock (_pathCache) _pathCache[key] = found;
         return found;
+    }
+
+    // Walks the folders one segment at a time, comparing names ignoring case; the first match in ordinal
+    // order wins, so the answer does not depend on the order in which the file system lists names.
+    private static string? FindIgnoringCase(string path, IReadOnlyList<string> extensions)
+    {
+        var segments = path.Split('/', '\\');
+        string dir = Root;
+        for (int i = 0; i < segments.Length - 1; i++)
+        {
+            string? next = Match(Directory.Exists(dir) ? Directory.GetDirectories(dir) : null, segments[i], "");
+            if (next == null) return null;
+            dir = next;
+        }
+        if (!Directory.Exists(dir)) return null;
+        var files = Directory.GetFiles(dir);
+        foreach (var ext in extensions)
+        {
+            var hit = Match(files, segments[^1], ext);
+            if (hit != null) return hit;
+        }
+        return null;
+
+        static string? Match(string[]? entries, string name, string ext)
+        {
+            if (entries == null) return null;
+            string? best = null;
+            foreach (var e in entries)
+            {
+                string n = Path.GetFileName(e);
+                if (n.Length == name.Length + ext.Length && n.StartsWith(name, StringComparison.OrdinalIgnoreCase) &&
+                    n.EndsWith(ext, StringComparison.OrdinalIgnoreCase) && (best == null || string.CompareOrdinal(e, best) < 0))
+                    best = e;
+            }
+            return best;
+        }
     }
 
     /// <summary>A resource path stays inside the resources folder: relative, no "..", no empty segments, no drive colon.</summary>

@@ -29,7 +29,7 @@ internal static class UIResourceLoaders
 
         AssetBundle.RegisterDecoder(ArchiveAssetKind.Template, (archive, entry, bytes) =>
             TemplateLoader.Parse(TextAsset.DecodeUtf8(bytes), archive.name + "/" + entry.Name,
-                (p, t) => archive.LoadAsset(p, t) ?? Resources.Load(p, t)));
+                (p, t) => archive.LoadAsset(p, t) ?? AssetBundle.ReferenceResolver?.Invoke(archive, p, t) ?? Resources.Load(p, t)));
         AssetBundle.RegisterDecoder(ArchiveAssetKind.Texture, (_, entry, bytes) =>
         {
             var t = new Texture2D(1, 1) { name = entry.Stem };

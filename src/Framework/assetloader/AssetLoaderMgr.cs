@@ -87,6 +87,8 @@ public partial class AssetLoaderMgr : AssetSingleton<AssetLoaderMgr>
     {
         // A new host starts the pipeline's process-wide state afresh, as a new process would.
         EngineHost.Started += ResetStatics;
+        // Templates in archives find their sprites in the archives they depend on.
+        AssetBundle.ReferenceResolver = ArchiveReferences.Resolve;
     }
 
     /// <summary>The platform path resolver and catalogue.</summary>
@@ -296,6 +298,8 @@ public partial class AssetLoaderMgr : AssetSingleton<AssetLoaderMgr>
         iLocalSourceVersion = -1;
         usedTime = 0;
         _objPathData = null;
+        ResetRegistryStatics();
+        _dicSoundID.Clear();
         IPath.ResetCatalogue();
         GreenPathXML._dictGreenPath.Clear();
         ZeroHashAssetXML._listZeroHashAsset.Clear();

@@ -50,6 +50,16 @@ public class TaskManager : AssetSingleton<TaskManager>
         if (next != null) Run(next);
     }
 
+    /// <summary>
+    /// The archive item recorded under <paramref name="assetBundlePath"/> (another load that reads that file
+    /// now or is queued to), or false with null when the name is not recorded or holds another kind of task.
+    /// </summary>
+    public bool OtherTaskLoadingAssetPath(out AssetBundleLoadTaskItem? taskLoading, string assetBundlePath)
+    {
+        taskLoading = assetBundlePath != null && _dicAllTasks.TryGetValue(assetBundlePath, out var t) ? t as AssetBundleLoadTaskItem : null;
+        return taskLoading != null;
+    }
+
     /// <summary>Running tasks that have to download their file first.</summary>
     public int GetNeedLoadCount() => _listRuningTasks.Count(t => t._bNeedLoad);
 

@@ -111,8 +111,12 @@ public sealed class ConfigJsonMgrTests : IDisposable
     }
 
     [Fact]
-    public void Unreadable_bundle_shows_the_error_tip_and_falls_back_to_file_mode()
+    public void Unreadable_bundle_shows_the_error_tip_and_a_second_later_falls_back_to_file_mode()
     {
+        var previous = WallClock.Current;
+        var clock = new ManualWallClock(new DateTime(2026, 6, 1, 4, 0, 0, DateTimeKind.Utc));
+        WallClock.Current = clock;
+        TimerManager.Reset();
         _source.BundleFileExists = true;
         List("Config/export_json/item.json");
         _source.Files["Config/export_json/item.json"] = "[{\"key\": 1}]";
@@ -120,6 +124,12 @@ public sealed class ConfigJsonMgrTests : IDisposable
         ConfigJsonMgr.setServerListTip = (tip, tip2, show, progress) => tips.Add(tip);
 
         ConfigJsonMgr.initialize();
+        clock.Advance(TimeSpan.FromMilliseconds(900));
+        TimerManager.GetInstance().Trigger();
+        Assert.False(ConfigJsonMgr.IsLoadComplete()); // not reopened at once
+        clock.Advance(TimeSpan.FromMilliseconds(200));
+        TimerManager.GetInstance().Trigger();
+        WallClock.Current = previous;
 
         Assert.Equal(new[] { "ShowLoadErrorTipPng" }, tips);
         Assert.Equal(1, _source.BundleLoads);

@@ -22,6 +22,13 @@ public sealed class AssetBundle : EngineObject
         this.name = name;
     }
 
+    /// <summary>
+    /// Finds an asset that a template of <c>archive</c> refers to by resource path but that lives in another
+    /// archive (one it depends on), or null. The asset pipeline installs it; without it, or when it finds
+    /// nothing, such a reference loads from the built-in resources.
+    /// </summary>
+    public static Func<AssetBundle, string, Type, EngineObject?>? ReferenceResolver;
+
     /// <summary>Archives opened so far in this process (tests use it to see that a file was opened once).</summary>
     public static long OpenedCount => Interlocked.Read(ref _opened);
 

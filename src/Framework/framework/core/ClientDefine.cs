@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using accountserver;
+using asset;
 using assetloader;
 using Engine;
 
@@ -102,8 +103,9 @@ public class ClientDefine : MonoBehaviour
 
     /// <summary>
     /// Hands the switches on, in this order: the asset loader's language variant, the store-review path
-    /// list, the account layer (channel, servers and delivery addresses), the version code and the
-    /// formatting culture. The address settings are read first, so that the account layer formats its
+    /// list, the asset facade's configuration (the loader's settings and hooks, the built-in catalogue),
+    /// the account layer (channel, servers and delivery addresses), the version code and the formatting
+    /// culture. The address settings are read first, so that the account layer formats its
     /// addresses from them.
     /// </summary>
     protected override void Awake()
@@ -112,6 +114,7 @@ public class ClientDefine : MonoBehaviour
         _IsFirstUseStreamingAssets = true;
         AssetLoaderMgr._IsCHNVersion = _IsCHNVersion;
         GreenPathXML.Read();
+        AssetManager.InitConfig();
         ApiManager.InitManager();
         PlayerPrefs.SetInt("versionCode", VERSION_CODE);
         SetFormattingCulture();

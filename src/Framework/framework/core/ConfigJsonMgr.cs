@@ -37,6 +37,9 @@ public static class ConfigJsonMgr
     /// </summary>
     public static Action<string, string, bool, float>? setServerListTip;
 
+    /// <summary>Seconds before a failed load of the packed archive is tried again.</summary>
+    public const float BundleRetrySeconds = 1f;
+
     private static double _startMs;
 
     public static void initialize()
@@ -159,8 +162,10 @@ public static class ConfigJsonMgr
         _bundleConfigData = bundle;
         if (bundle == null)
         {
+            // Tried again a second later (the mode chosen afresh), not at once: a missing or broken archive
+            // would otherwise be reopened every frame.
             setServerListTip?.Invoke("ShowLoadErrorTipPng", "", true, 0f);
-            LoadConfigData();
+            _ = new Timer(BundleRetrySeconds, LoadConfigData);
             return;
         }
         string listText = bundle.GetText(ListAsset) ?? string.Empty;
