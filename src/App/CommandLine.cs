@@ -12,11 +12,12 @@ public sealed class CommandLine
     public string? Screenshot { get; private set; }
     public string? LogFile { get; private set; }
     public string? Scene { get; private set; }
+    public string? ContentDir { get; private set; }
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 960;
 
     public const string Usage =
-        "usage: bramblefox [--headless] [--frames N] [--data-dir DIR] [--screenshot FILE] [--log FILE] [--scene NAME] [--size WxH]";
+        "usage: bramblefox [--headless] [--frames N] [--data-dir DIR] [--screenshot FILE] [--log FILE] [--scene NAME] [--size WxH] [--content-dir DIR]";
 
     /// <summary>Parses the arguments; on error returns null and sets <paramref name="error"/> to a one-line message.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -51,12 +52,18 @@ public sealed class CommandLine
                 case "--screenshot":
                 case "--log":
                 case "--scene":
+                case "--content-dir":
                 {
                     string? v = Value();
                     if (string.IsNullOrWhiteSpace(v)) { error = $"{a} needs a value"; return null; }
                     if (a == "--data-dir") c.DataDir = v;
                     else if (a == "--screenshot") c.Screenshot = v;
                     else if (a == "--log") c.LogFile = v;
+                    else if (a == "--content-dir")
+                    {
+                        if (!Directory.Exists(v)) { error = $"--content-dir: there is no folder '{v}'"; return null; }
+                        c.ContentDir = v;
+                    }
                     else c.Scene = v;
                     break;
                 }
@@ -91,7 +98,14 @@ public sealed class CommandLine
     {
         var o = new HostOptions { Frames = Frames, ScreenshotPath = Screenshot, LogPath = LogFile, Width = Width, Height = Height };
         if (DataDir != null) o.DataDir = DataDir;
-        o.ContentDir = ContentPaths.Locate();
+        o.ContentDir = ContentDir ?? ContentPaths.Locate();
+        // Without a window every clock is virtual: the calendar starts at the machine's time and moves on
+        // with the frames, so wall-clock timers keep pace with the game.
+        if (Headless)
+        {
+            var machine = new SystemWallClock();
+            o.WallClock = new ManualWallClock(machine.UtcNow, machine.LocalZone);
+        }
         return o;
     }
 }

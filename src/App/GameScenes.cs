@@ -10,7 +10,7 @@ public static class GameScenes
     /// <summary>Registers every scene of the build, in build order.</summary>
     public static void Register()
     {
-        SceneManager.AddToBuild(StartUp, null);
+        SceneManager.AddToBuild(StartUp, StartUpStandIn.Build);
         Demo.DemoScene.Register();
     }
 }

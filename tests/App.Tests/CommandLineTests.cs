@@ -10,6 +10,7 @@ public class CommandLineTests
     [InlineData(new[] { "--data-dir" }, "--data-dir needs a value")]
     [InlineData(new[] { "--size", "10x10" }, "--size needs WIDTHxHEIGHT")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "cannot be used with --headless")]
+    [InlineData(new[] { "--content-dir", "/no/such/folder" }, "--content-dir: there is no folder '/no/such/folder'")]
     public void Bad_switches_are_named(string[] args, string message)
     {
         Assert.Null(CommandLine.Parse(args, out string? error));

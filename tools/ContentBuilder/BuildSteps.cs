@@ -7,11 +7,16 @@ public interface IBuildStep
     void Run(string contentDir, string outputDir);
 }
 
-/// <summary>The steps in the order they run. Later steps may read what earlier ones wrote.</summary>
+/// <summary>
+/// The steps in the order they run. Later steps may read what earlier ones wrote; a step that wants
+/// something shipped in an archive of its own hands it to the archive step, which runs last, through
+/// <see cref="Archives.ArchiveRequests.Add"/>.
+/// </summary>
 public static class BuildSteps
 {
     public static readonly IReadOnlyList<IBuildStep> All = new List<IBuildStep>
     {
+        new Archives.ClearRequestsStep(),
         new CopyStep(),
         new Art.ArtStep(),
         new Sound.SoundStep(),
