@@ -35,7 +35,7 @@ public sealed class StartUpStandIn : MonoBehaviour
     static StartUpStandIn() => EngineHost.Started += () => AfterPipelineReady.Clear();
 
     /// <summary>Fills the start scene (the scene builder of the build's first scene).</summary>
-    public static void Build(Scene scene)
+    public static void Build(Engine.Scene scene)
     {
         var host = GameObject.Find(Utils.Singleton<AssetManager>.HostObjectName) ?? new GameObject(Utils.Singleton<AssetManager>.HostObjectName);
         DontDestroyOnLoad(host);

@@ -47,8 +47,9 @@ public sealed class ArchiveRequestTests : IDisposable
         var config = Open("resources/config/export_json.data");
         Assert.Equal(new[] { "all_json_config", "base_data", "item" }, config.GetAllAssetNames());
         Assert.Equal("[{\"key\": 1}]", config.LoadAsset<TextAsset>("item")!.text);
-        var model = Open("resources/models/duck.json").LoadAsset<ModelAsset>("duck.json");
-        Assert.Equal("duck", model!.name);
+        var model = Open("resources/models/duck.json");
+        Assert.Equal(ArchiveAssetKind.ModelRecipe, model.Reader.Find("duck.json")!.Kind);
+        Assert.Equal(File.ReadAllBytes(Path.Combine(_out, "Resources/Models/duck.json")), model.LoadBytes("duck.json"));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using asset;
 using assetloader;
 using Engine;
 
@@ -51,5 +52,28 @@ public sealed class ShippedContentTests : IDisposable
         Assert.Contains("resources/spritatlas/common/commonatlas.spriteatlas", manifest!.GetAllAssetBundles());
         Assert.Equal(EAssetPathType.eResources, paths.getAssetPathType("Config/all_json_config.json"));
         Assert.True(AssetLoaderMgr.IsLoadedPersistentXml());
+    }
+
+    [Fact]
+    public void Through_the_facade_the_shipped_model_recipes_atlases_and_tables_load_from_their_archives()
+    {
+        AssetManager.InitConfig();
+        AssetLoaderMgr.initPathData();
+        var loader = AssetLoaderMgr.getInstance()!;
+        loader.initManifest();
+        var model = AssetManager.loadAsset("Models/duck.json", true);
+        Assert.IsType<ModelAsset>(model);
+        Assert.Equal("duck", model!.name);
+
+        Assert.Equal("spritatlas/common/commonatlas.spriteatlas", SpriteAtlasTools.GetSpriteAtlasPath("CommonAtlas", out bool bundle));
+        Assert.True(bundle);
+        var image = new GameObject("img").AddComponent<Engine.UI.Image>();
+        SpriteAtlasTools.SetSprite(image, "CommonAtlas", "btn_warm");
+        Assert.Null(image.sprite); // the atlas was not loaded: it loads now and the sprite follows
+        _host.RunFrames(6);
+        Assert.Equal("btn_warm", image.sprite?.name);
+
+        loader.loadAsset<EngineObject>(ConfigJsonMgr.PackagePath, false, false);
+        Assert.NotNull(AssetManager.getAssetBundle(ConfigJsonMgr.PackagePath)!.LoadAsset<TextAsset>("item"));
     }
 }

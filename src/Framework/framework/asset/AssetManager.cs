@@ -99,7 +99,7 @@ public class AssetManager : Singleton<AssetManager>
         else LogSys.Log(sLog);
     }
 
-    private static void ShowLoadErrorTip() => PlatformHooks.SetServerListTip(LoadErrorTip, "", true, 0);
+    private static void ShowLoadErrorTip() => global::Scene.StartUpScene.SetServerListTip(LoadErrorTip, "", true, 0);
 
     public static void AddPreloadAtlas(string atlas) => _preloadAtlas.Add(atlas);
 
