@@ -75,7 +75,7 @@ public sealed class SpriteAtlasFile
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            doc = SafeJson.ParseDocument(json, new SafeJsonOptions { Lenient = true });
         }
         catch (JsonException e)
         {
@@ -128,7 +128,7 @@ public sealed class SpriteAtlasFile
                 if (pivot != null) s.Pivot = new Vector2((float)pivot[0], (float)pivot[1]);
                 if (e.TryGetProperty("pixelsPerUnit", out var ppu))
                 {
-                    if (ppu.ValueKind != JsonValueKind.Number || ppu.GetDouble() <= 0)
+                    if (ppu.ValueKind != JsonValueKind.Number || !(ppu.GetDouble() > 0) || !double.IsFinite(ppu.GetDouble()))
                         throw Fail(source, at + ".pixelsPerUnit", "must be a positive number");
                     s.PixelsPerUnit = (float)ppu.GetDouble();
                 }
@@ -165,7 +165,9 @@ public sealed class SpriteAtlasFile
         }
         if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != count || v.EnumerateArray().Any(n => n.ValueKind != JsonValueKind.Number))
             throw Fail(source, field, $"must be an array of {count} numbers");
-        return v.EnumerateArray().Select(n => n.GetDouble()).ToArray();
+        var numbers = v.EnumerateArray().Select(n => n.GetDouble()).ToArray();
+        if (!numbers.All(double.IsFinite)) throw Fail(source, field, "holds a number too large to use");
+        return numbers;
     }
 
     private static int ToInt(double value, string source, string field)

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -94,27 +93,40 @@ public sealed class PreferenceStore
         if (!File.Exists(FilePath)) return;
         try
         {
-            var root = JsonNode.Parse(File.ReadAllText(FilePath, Encoding.UTF8)) as JsonObject
-                ?? throw new FormatException("the file does not hold a JSON object");
-            foreach (var (k, node) in root)
+            // A name or a value kind written twice, a null, a string that does not decode: all make a file
+            // that cannot be read, moved aside like any other.
+            using var doc = SafeJson.ParseDocument(File.ReadAllBytes(FilePath));
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the file does not hold a JSON object");
+            foreach (var entry in root.EnumerateObject())
             {
-                if (node is not JsonObject entry || entry.Count != 1) throw new FormatException($"entry '{k}' is not a typed value");
-                var (kind, v) = entry.First();
-                switch (kind)
+                string k = entry.Name;
+                var typed = entry.Value;
+                if (typed.ValueKind != JsonValueKind.Object) throw new FormatException($"entry '{k}' is not a typed value");
+                JsonProperty? only = null;
+                foreach (var p in typed.EnumerateObject())
                 {
-                    case "i": _values[k] = ('i', v!.GetValue<int>()); break;
-                    case "f": _values[k] = ('f', float.Parse(v!.GetValue<string>(), CultureInfo.InvariantCulture)); break;
-                    case "s": _values[k] = ('s', v!.GetValue<string>()); break;
-                    default: throw new FormatException($"entry '{k}' has unknown kind '{kind}'");
+                    if (only != null) throw new FormatException($"entry '{k}' holds more than one value");
+                    only = p;
+                }
+                if (only is not { } kv) throw new FormatException($"entry '{k}' holds no value");
+                var v = kv.Value;
+                switch (kv.Name)
+                {
+                    case "i" when v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i): _values[k] = ('i', i); break;
+                    case "f" when v.ValueKind == JsonValueKind.String && float.TryParse(v.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float f): _values[k] = ('f', f); break;
+                    case "s" when v.ValueKind == JsonValueKind.String: _values[k] = ('s', v.GetString()!); break;
+                    case "i" or "f" or "s": throw new FormatException($"entry '{k}' has a value that is not of its kind '{kv.Name}'");
+                    default: throw new FormatException($"entry '{k}' has unknown kind '{kv.Name}'");
                 }
             }
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or FormatException or IOException or UnauthorizedAccessException)
         {
             _values.Clear();
             string aside = FilePath + ".corrupt-" + WallClock.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
             try { File.Move(FilePath, aside, overwrite: true); }
-            catch (IOException) { aside = "(could not move it)"; }
+            catch (Exception me) when (me is IOException or UnauthorizedAccessException) { aside = "(could not move it)"; }
             Debug.LogError($"Preferences file '{FilePath}' could not be read ({e.Message}); it was moved to '{aside}' and the preferences start empty.");
         }
     }

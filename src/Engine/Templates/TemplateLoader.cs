@@ -19,7 +19,15 @@ public static class TemplateLoader
     /// <summary>File extensions a template resource may have, tried in order.</summary>
     public static readonly string[] Extensions = { ".prefab", ".prefab.json" };
 
+    /// <summary>Deepest nesting of arrays and objects in a template file.</summary>
+    public const int MaxJsonDepth = 256;
+
     private static readonly Dictionary<string, (DateTime stamp, GameObject template)> _cache = new(StringComparer.Ordinal);
+
+    /// <summary>Stands for the template files in the asset nesting guard (archives stand for themselves).</summary>
+    private static readonly object Files = new();
+
+    private static readonly SafeJsonOptions JsonOptions = new() { Lenient = true, MaxDepth = MaxJsonDepth };
 
     /// <summary>Reads a template file (cached by path while the file is unchanged).</summary>
     public static GameObject LoadFile(string path) => LoadFile(path, null);
@@ -37,7 +45,11 @@ public static class TemplateLoader
         string json;
         try { json = File.ReadAllText(full); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new TemplateException(path, "(file)", "cannot be read: " + e.Message, e); }
-        var template = Parse(json, resourcePath ?? path);
+        GameObject template;
+        AssetNesting.Enter(Files, full);
+        try { template = Parse(json, resourcePath ?? path); }
+        catch (AssetLoopException loop) when (loop.IsFor(Files, full)) { throw new TemplateException(path, "(file)", loop.Message, loop); }
+        finally { AssetNesting.Exit(); }
         if (resourcePath != null) AssetPaths.Register(template, resourcePath);
         lock (_cache) _cache[full] = (stamp, template);
         return template;
@@ -55,8 +67,8 @@ public static class TemplateLoader
     public static GameObject Parse(string json, string source, Func<string, Type, EngineObject?>? assets = null)
     {
         JsonDocument doc;
-        try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
-        catch (JsonException e) { throw new TemplateException(source, $"(JSON, line {e.LineNumber + 1})", "is not valid JSON: " + e.Message, e); }
+        try { doc = SafeJson.ParseDocument(json, JsonOptions); }
+        catch (JsonException e) { throw new TemplateException(source, e.LineNumber is long line ? $"(JSON, line {line + 1})" : "(JSON)", "is not valid JSON: " + e.Message, e); }
         using (doc)
         {
             var top = doc.RootElement;
@@ -218,7 +230,7 @@ public static class TemplateLoader
         {
             if (!Resources.IsSafe(path.Split('#')[0])) throw new TemplateException(_file, where, $"the asset path '{path}' is not a resource path");
             try { return _assets(path, type); }
-            catch (TemplateException) { throw; }
+            catch (Exception ex) when (ex is TemplateException or AssetLoopException) { throw; }
             catch (Exception ex) { throw new TemplateException(_file, where, $"the asset '{path}' could not be loaded: {ex.Message}", ex); }
         }
 

@@ -43,6 +43,11 @@ public static class TemplateTypes
     public static Type? Resolve(string fullName, out string? problem)
     {
         problem = null;
+        if (!IsTypeName(fullName))
+        {
+            problem = $"'{fullName}' is not a type name (dotted names of letters, digits and '_', nested types after '+')";
+            return null;
+        }
         lock (_cache)
         {
             if (_cache.TryGetValue(fullName, out var cached))
@@ -67,6 +72,29 @@ public static class TemplateTypes
         lock (_cache) _cache[fullName] = found;
         if (found == null) problem = Describe(fullName);
         return found;
+    }
+
+    /// <summary>
+    /// A plain full type name: identifiers joined by '.' or '+'. Anything else (empty, an assembly or
+    /// generic arguments, brackets) is never handed to the type look-up, which would throw for some and
+    /// look further afield for others.
+    /// </summary>
+    private static bool IsTypeName(string name)
+    {
+        if (string.IsNullOrEmpty(name) || name.Length > 512) return false;
+        bool start = true;
+        foreach (char c in name)
+        {
+            if (c is '.' or '+')
+            {
+                if (start) return false;
+                start = true;
+                continue;
+            }
+            if (!(char.IsAsciiLetterOrDigit(c) || c == '_') || (start && char.IsAsciiDigit(c))) return false;
+            start = false;
+        }
+        return !start;
     }
 
     private static string Describe(string name) =>

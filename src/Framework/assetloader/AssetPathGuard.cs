@@ -3,8 +3,9 @@ namespace assetloader;
 /// <summary>
 /// Checks the paths that come from downloaded data (the downloaded catalogue, the record of downloaded
 /// group files) before they become files that are read, written or deleted. A path must be relative,
-/// with '/' separators, no empty, "." or ".." segment and no drive colon; a name piece (a version or an
-/// MD5 that goes into a file name) must not contain a separator or a colon, nor be "." or "..".
+/// with '/' separators, no empty, "." or ".." segment, no drive colon and no NUL character (which the
+/// file functions refuse by throwing); a name piece (a version or an MD5 that goes into a file name)
+/// must not contain a separator, a colon or a NUL, nor be "." or "..".
 /// </summary>
 public static class AssetPathGuard
 {
@@ -12,6 +13,7 @@ public static class AssetPathGuard
     public static string? ProblemWithPath(string? path)
     {
         if (string.IsNullOrEmpty(path)) return "empty path";
+        if (path.Contains('\0')) return "NUL character";
         if (path.Contains(':')) return "drive colon";
         if (path[0] == '/' || path[0] == '\\' || Path.IsPathRooted(path)) return "rooted path";
         foreach (var seg in path.Replace('\\', '/').Split('/'))
@@ -27,7 +29,7 @@ public static class AssetPathGuard
 
     /// <summary>Whether a piece that goes into a file name is safe; empty is allowed.</summary>
     public static bool IsSafeNamePiece(string? piece) =>
-        piece == null || (piece.IndexOfAny(new[] { '/', '\\', ':' }) < 0 && piece != "." && piece != "..");
+        piece == null || (piece.IndexOfAny(new[] { '/', '\\', ':', '\0' }) < 0 && piece != "." && piece != "..");
 
     /// <summary>Whether <paramref name="fullPath"/>, once resolved, lies inside <paramref name="root"/> (and is not the root itself).</summary>
     public static bool IsInside(string root, string fullPath)

@@ -4,11 +4,16 @@ using System.Xml.Linq;
 namespace assetloader;
 
 /// <summary>
-/// Reads the pipeline's XML lists and catalogues. Document type declarations are refused and no
-/// external resource is ever resolved, since some of these files come from the network.
+/// Reads the pipeline's XML lists and catalogues, and the remote configuration. Document type
+/// declarations are refused and no external resource is ever resolved, since some of these files come
+/// from the network; elements nested deeper than <see cref="MaxDepth"/> are refused before the document
+/// is built, since building one costs the square of its depth.
 /// </summary>
 public static class AssetXml
 {
+    /// <summary>Deepest element nesting accepted; the real files nest three or four levels.</summary>
+    public const int MaxDepth = 256;
+
     private static readonly XmlReaderSettings Settings = new()
     {
         DtdProcessing = DtdProcessing.Prohibit,
@@ -20,6 +25,12 @@ public static class AssetXml
     /// <summary>The root element of <paramref name="text"/>; an <see cref="XmlException"/> when it is not well-formed XML.</summary>
     public static XElement ParseRoot(string text)
     {
+        text ??= "";
+        // A first pass only walks the elements (its cost grows with the size alone) and stops at the limit.
+        using (var scan = XmlReader.Create(new StringReader(text), Settings))
+            while (scan.Read())
+                if (scan.Depth > MaxDepth)
+                    throw new XmlException("elements are nested more than " + MaxDepth + " deep", null, ((IXmlLineInfo)scan).LineNumber, ((IXmlLineInfo)scan).LinePosition);
         using var sr = new StringReader(text);
         using var reader = XmlReader.Create(sr, Settings);
         var doc = XDocument.Load(reader);

@@ -128,6 +128,10 @@ public sealed class AssetBundle : EngineObject
     private EngineObject? Decode(ArchiveEntry entry)
     {
         if (_loaded.TryGetValue(entry, out var cached) && (cached is null || cached.IsAlive)) return cached;
+        // Decoders fetch sibling assets through this archive; the nesting guard stops an asset that leads
+        // back to itself. The loop is reported once, by the asset it returns to, and passes through the
+        // assets in between without being cached for them.
+        AssetNesting.Enter(this, entry.Name);
         EngineObject? obj;
         try
         {
@@ -136,10 +140,18 @@ public sealed class AssetBundle : EngineObject
             lock (_decoders) _decoders.TryGetValue(entry.Kind, out decoder);
             obj = decoder != null ? decoder(this, entry, bytes) : DecodeBuiltIn(entry, bytes);
         }
+        catch (AssetLoopException loop) when (!loop.IsFor(this, entry.Name))
+        {
+            throw;
+        }
         catch (Exception e)
         {
             Debug.LogError("Archive '" + name + "': asset '" + entry.Name + "' could not be read: " + e.Message);
             obj = null;
+        }
+        finally
+        {
+            AssetNesting.Exit();
         }
         _loaded[entry] = obj;
         return obj;

@@ -111,7 +111,7 @@ public static class ConfigJsonMgr
     {
         var problems = new List<string>();
         var rows = new List<JsonObject>();
-        var items = LenientJson.ReadArray(text, problems);
+        var items = SafeJson.ReadArray(text, problems);
         for (int i = 0; i < items.Count; i++)
         {
             if (items[i] is JsonObject row) rows.Add(row);
@@ -216,7 +216,7 @@ public static class ConfigJsonMgr
         if (ClientDefine._IsCHNVersion) listText = listText.Replace("/export_json/", "/export_json_chn/");
         var problems = new List<string>();
         allConfigFile = new List<string>();
-        foreach (var node in LenientJson.ReadArray(listText, problems))
+        foreach (var node in SafeJson.ReadArray(listText, problems))
         {
             string entry = node is JsonValue v && v.TryGetValue(out string? s) ? s : node?.ToJsonString() ?? "null";
             allConfigFile.Add(entry.Replace("\"", ""));

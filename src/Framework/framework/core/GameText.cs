@@ -30,7 +30,7 @@ public class GameText
         string text = ConfigJsonMgr.GetText(FileName);
         var problems = new List<string>();
         var table = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (var (key, value) in LenientJson.ReadObject(text, problems) ?? new())
+        foreach (var (key, value) in SafeJson.ReadObject(text, problems) ?? new())
             table[key] = value is JsonValue v && v.TryGetValue(out string? s) ? s : value?.ToJsonString() ?? string.Empty;
         if (text.Length > 0)
             foreach (var problem in problems) Debug.LogError("GameText: " + FileName + ": " + problem);

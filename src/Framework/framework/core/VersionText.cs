@@ -34,7 +34,7 @@ public class VersionText
             return;
         }
         var problems = new List<string>();
-        var members = LenientJson.ReadObject(asset.text, problems);
+        var members = SafeJson.ReadObject(asset.text, problems);
         foreach (var problem in problems) Debug.LogError("VersionText: " + path + ": " + problem);
         if (members == null)
         {

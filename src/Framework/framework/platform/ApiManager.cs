@@ -180,7 +180,7 @@ public class ApiManager : Singleton<ApiManager>
         if (!File.Exists(path)) return;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            using var doc = SafeJson.ParseDocument(File.ReadAllBytes(path), new SafeJsonOptions { Lenient = true, Duplicates = JsonDuplicateNames.KeepLast });
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("not a JSON object");
             Debug_ShowLog = Switch(doc.RootElement, "ShowLog", Debug_ShowLog);
             Debug_ShowGM = Switch(doc.RootElement, "ShowGM", Debug_ShowGM);
@@ -316,20 +316,20 @@ public class ApiManager : Singleton<ApiManager>
     /// Applies a remote configuration: a root whose children are blocks named by their "SDKName",
     /// each holding elements with "name" and "url". The "version_default" block goes first, then the
     /// current channel's block, so the channel's values win. The text is read without a document type
-    /// or any outside reference; a text that does not parse, or that lacks the default block, changes
-    /// nothing. The debug switches and the game-module replacement switch are never taken from it.
+    /// or any outside reference, and refused when nested deeper than the asset lists may be; a text that
+    /// does not parse, or that lacks the default block, changes nothing. A numeric setting whose value is
+    /// no finite number (NaN, Infinity, too large) counts as absent. The debug switches and the game-module replacement switch are never taken from it.
     /// </summary>
     public void ParseXmlText(string text)
     {
         XElement? root;
         try
         {
-            var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null };
-            using var reader = XmlReader.Create(new StringReader(text ?? ""), settings);
-            root = XDocument.Load(reader).Root;
+            root = assetloader.AssetXml.ParseRoot(text ?? "");
         }
-        catch (XmlException)
+        catch (XmlException e)
         {
+            LogSys.LogError("remote configuration refused: " + e.Message);
             root = null;
         }
         if (root == null)
@@ -478,5 +478,5 @@ public class ApiManager : Singleton<ApiManager>
     private static int ParseInt(string s, int current) => TryInt(s, out int v) ? v : current;
 
     private static float ParseFloat(string s, float current) =>
-        float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) ? v : current;
+        float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v) ? v : current;
 }

@@ -1,20 +1,25 @@
 using System.Globalization;
 using System.Text.Json;
+using Engine;
 
 /// <summary>
 /// Reads the small JSON objects that the native layer and the servers send back. A value is taken in
 /// its JSON text form, the way the senders' readers give it; quotes and escaping backslashes are then
-/// stripped by <see cref="subString"/> and <see cref="subStringSlash"/>. Nothing here throws on bad input.
+/// stripped by <see cref="subString"/> and <see cref="subStringSlash"/>. Nothing here throws on bad input:
+/// a text holding a string that does not decode (an unpaired surrogate escape) is no object.
 /// </summary>
 internal static class NativeJson
 {
+    // The senders' readers take the last of a repeated member.
+    private static readonly SafeJsonOptions Reading = new() { Duplicates = JsonDuplicateNames.KeepLast };
+
     /// <summary>The top-level object of the text, or null when the text is not a JSON object.</summary>
     public static JsonElement? ParseObject(string? text)
     {
         if (string.IsNullOrEmpty(text)) return null;
         try
         {
-            using var doc = JsonDocument.Parse(text);
+            using var doc = SafeJson.ParseDocument(text, Reading);
             return doc.RootElement.ValueKind == JsonValueKind.Object ? doc.RootElement.Clone() : null;
         }
         catch (JsonException)

@@ -18,12 +18,23 @@ public static class MsgLogText
 
     private static readonly JsonWriterOptions Options = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
-    /// <summary>The masked JSON text; <paramref name="none"/> when there is no body.</summary>
+    /// <summary>
+    /// The masked JSON text; <paramref name="none"/> when there is no body. Never throws: unpaired
+    /// surrogates print as U+FFFD, and a body that cannot be walked (one parsed elsewhere with a name
+    /// written twice) prints as a note instead of its fields.
+    /// </summary>
     public static string Of(JsonNode? body, string none = "")
     {
         if (body == null) return none;
         var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer, Options)) Write(writer, body);
+        try
+        {
+            using (var writer = new Utf8JsonWriter(buffer, Options)) Write(writer, body);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            return "(a body that cannot be printed: " + e.Message + ")";
+        }
         return Encoding.UTF8.GetString(buffer.ToArray());
     }
 
@@ -52,7 +63,7 @@ public static class MsgLogText
             default:
                 // A value that cannot be written as JSON (a non-finite number) must not break a log line.
                 try { node.WriteTo(writer); }
-                catch (ArgumentException) { writer.WriteStringValue("?"); }
+                catch (Exception e) when (e is ArgumentException or InvalidOperationException) { writer.WriteStringValue("?"); }
                 break;
         }
     }

@@ -20,9 +20,8 @@ public sealed class VideoConfig
         if (!ConfigTableLinks.IsNoServerMode()) return;
         foreach (JsonObject row in ConfigTableLoader.Validate(FileName, ConfigTableLoader.Fetch(FileName), r => ConfigCells.Key(r)))
         {
-            string text = row.ToJsonString();
-            ConfigLog.Log(text);
-            jTokenList.Add(JsonNode.Parse(text)!.AsObject());
+            ConfigLog.Log(row.ToJsonString());
+            jTokenList.Add(row.DeepClone().AsObject());
         }
     }
 

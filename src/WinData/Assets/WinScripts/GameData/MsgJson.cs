@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Engine;
 
 namespace WinData.Assets.WinScripts.GameData;
 
@@ -9,19 +10,23 @@ namespace WinData.Assets.WinScripts.GameData;
 /// Reads message bodies without ever throwing. Numbers may arrive as JSON numbers or as text ("8"),
 /// and texts as numbers; both are read either way. A missing field, a null and a value of the wrong
 /// shape make a TryGet read answer false (a handler then answers "bad request") and a Get read give
-/// its default. Works the same on parsed bodies and on bodies built in memory.
+/// its default. Works the same on parsed bodies and on bodies built in memory. In a parsed body a field
+/// written twice reads its last value, and a text (or a field name) that cannot be decoded, such as an
+/// unpaired surrogate escape, reads as absent.
 /// </summary>
 public static class MsgJson
 {
     private static readonly JsonSerializerOptions Printing = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
-    /// <summary>The object in <paramref name="text"/>; none when the text is empty, not JSON or not an object.</summary>
+    private static readonly SafeJsonOptions Reading = new() { Duplicates = JsonDuplicateNames.KeepLast, DropUndecodableStrings = true };
+
+    /// <summary>The object in <paramref name="text"/>; none when the text is empty, not JSON (or nested too deeply) or not an object.</summary>
     public static JsonObject? Parse(string? text)
     {
         if (string.IsNullOrWhiteSpace(text)) return null;
         try
         {
-            return JsonNode.Parse(text) as JsonObject;
+            return SafeJson.ParseNode(text, Reading) as JsonObject;
         }
         catch (JsonException)
         {
@@ -37,16 +42,33 @@ public static class MsgJson
         {
             return node.ToJsonString(Printing);
         }
-        catch (ArgumentException)
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
         {
             return "";
         }
     }
 
-    public static bool Has(JsonObject? body, string key) => body != null && body.ContainsKey(key);
+    public static bool Has(JsonObject? body, string key) => Field(body, key, out _);
 
-    private static JsonNode? Field(JsonObject? body, string key) =>
-        body != null && body.TryGetPropertyValue(key, out var node) ? node : null;
+    private static JsonNode? Field(JsonObject? body, string key) => Field(body, key, out var node) ? node : null;
+
+    /// <summary>
+    /// The field, when the body has it. A body parsed by other means than <see cref="Parse"/> throws on
+    /// first access when a name is repeated or does not decode; such a body reads as having no fields.
+    /// </summary>
+    private static bool Field(JsonObject? body, string key, out JsonNode? node)
+    {
+        node = null;
+        if (body == null || key == null) return false;
+        try
+        {
+            return body.TryGetPropertyValue(key, out node);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            return false;
+        }
+    }
 
     // ---- integers ----
 
