@@ -84,12 +84,12 @@ public static class SafeJson
         byte[] bytes = Encoding.UTF8.GetBytes(text ?? "");
         var span = SkipBom(bytes).Span;
         var reader = new Utf8JsonReader(span, ReaderOptions(options));
-        if (!reader.Read()) throw new JsonException("the text is empty");
+        reader.Read(); // an empty text is refused here
         var ctx = new Context(options, notes ?? new List<string>(), bytes);
         ctx.Offset = bytes.Length - span.Length;
         var node = ReadValue(ref reader, ctx, "");
         if (ctx.Dropped) node = null;
-        if (reader.Read()) throw new JsonException("unexpected text after the value (line " + ctx.Line(reader.TokenStartIndex) + ")");
+        reader.Read(); // text after the value is refused here
         return node;
     }
 

@@ -27,10 +27,27 @@ public class PreferenceStoreTests
         Assert.False(File.Exists(path + ".tmp"));
     }
 
+    public static TheoryData<string> CorruptFiles => new()
+    {
+        "{ not json",
+        "[1,2,3]",
+        "{\"k\": {\"q\": 1}}",
+        "{\"k\": {\"i\": 1}, \"k\": {\"i\": 2}}", // an entry written twice
+        "{\"k\": {\"i\": 1, \"i\": 2}}", // a value kind written twice
+        "{\"k\": {\"i\": 1, \"s\": \"x\"}}",
+        "{\"k\": null}",
+        "{\"k\": {\"s\": null}}",
+        "{\"k\": {}}",
+        "{\"k\": {\"i\": 1.5}}",
+        "{\"k\": {\"i\": \"1\"}}",
+        "{\"k\": {\"f\": \"fast\"}}",
+        "{\"k\": {\"s\": \"\\ud800\"}}", // an unpaired surrogate escape in a value
+        "{\"\\udc00\": {\"i\": 1}}", // ... and in a key
+        "{\"k\": {\"s\": " + new string('[', 5000) + "}}",
+    };
+
     [Theory]
-    [InlineData("{ not json")]
-    [InlineData("[1,2,3]")]
-    [InlineData("{\"k\": {\"q\": 1}}")]
+    [MemberData(nameof(CorruptFiles))]
     public void A_corrupt_file_is_moved_aside_and_reported(string content)
     {
         string path = TempFile();

@@ -1,0 +1,15 @@
+namespace Engine.Tests.Storage;
+
+/// <summary>
+/// The entry point when the test assembly is started as a program (test runners never call it):
+/// "--prefs-writer FILE" saves a preference store over and over until the process is killed, which
+/// is the child of the store's crash test.
+/// </summary>
+internal static class TestProgram
+{
+    public static int Main(string[] args)
+    {
+        if (args is ["--prefs-writer", var path]) PreferenceStoreDamageTests.WriteForever(path);
+        return 0;
+    }
+}
