@@ -4,9 +4,11 @@ namespace Engine;
 /// The built-in resources: files under the "Resources" folder of the shipped content, addressed by a
 /// path without extension ("Config/all_json_config"). Loaders for asset kinds (templates, textures,
 /// sounds) are registered by type (the engine's own by <see cref="BuiltInLoaders"/> when the first host is
-/// built); text assets are built in. A missing resource gives null. Paths match file names exactly first
-/// and then ignoring case, so the lower-case catalogue paths of the asset pipeline
-/// ("config/all_json_config") find files named in mixed case ("Config/all_json_config.json").
+/// built); text assets are built in. A missing resource gives null, as does one that fails to load (with
+/// an error line); a load that leads back to an asset being built passes through to that asset, which
+/// reports it. Paths match file names exactly first and then ignoring case, so the lower-case catalogue
+/// paths of the asset pipeline ("config/all_json_config") find files named in mixed case
+/// ("Config/all_json_config.json").
 /// </summary>
 public static class Resources
 {
@@ -45,7 +47,7 @@ public static class Resources
             if (_loaders.TryGetValue(t, out var loader))
             {
                 try { return loader(path); }
-                catch (Exception e) { Debug.LogError($"Resource '{path}' failed to load as {type.Name}: {e.Message}"); return null; }
+                catch (Exception e) when (e is not AssetLoopException) { Debug.LogError($"Resource '{path}' failed to load as {type.Name}: {e.Message}"); return null; }
             }
         }
         return null;
@@ -57,7 +59,7 @@ public static class Resources
         foreach (var (type, loader) in _loaders)
         {
             EngineObject? o = null;
-            try { o = loader(path); } catch (Exception e) { Debug.LogError($"Resource '{path}' failed to load: {e.Message}"); }
+            try { o = loader(path); } catch (Exception e) when (e is not AssetLoopException) { Debug.LogError($"Resource '{path}' failed to load: {e.Message}"); }
             if (o != null) return o;
         }
         return LoadText(path);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Templates;
 using Engine.UI;
+using TestSupport;
 
 namespace Engine.Tests.Templates;
 
@@ -190,6 +191,15 @@ public class TemplateTests : IDisposable
           Minimal("{ \"type\": \"Engine.Tests.Templates.TemplateProbe\", \"fields\": { \"label\": { \"ref\": \"\", \"component\": \"Engine.Tests.Templates.TemplateProbe\" } } }"),
           "Win (Engine.Tests.Templates.TemplateProbe).label", "does not fit a field of type Text" },
         { "a wrong format version", "{ \"template\": 7, \"root\": { \"name\": \"Win\" } }", "template", "format version 1" },
+        { "an empty type name", Minimal("{ \"type\": \"\" }"), "Win.components[0].type", "'' is not a type name" },
+        { "a type name with an assembly", Minimal("{ \"type\": \"Engine.UI.Text, Engine\" }"), "Win.components[0].type", "is not a type name" },
+        { "a generic type name", Minimal("{ \"type\": \"System.Collections.Generic.List`1[[System.Int32]]\" }"), "Win.components[0].type", "is not a type name" },
+        { "a component type name that is empty", Minimal("{ \"type\": \"Engine.Tests.Templates.TemplateProbe\", \"fields\": { \"label\": { \"ref\": \"\", \"component\": \"\" } } }"),
+          "Win (Engine.Tests.Templates.TemplateProbe).label", "is not a type name" },
+        { "an unpaired surrogate in a text", Minimal("{ \"type\": \"Engine.UI.Te\\ud800xt\" }"), "(JSON", "unpaired surrogate" },
+        { "an unpaired surrogate in a key", "{ \"template\": 1, \"\\udc00\": 1 }", "(JSON", "unpaired surrogate" },
+        { "a key written twice", "{ \"template\": 1, \"root\": { \"name\": \"Win\", \"name\": \"Again\" } }", "(JSON", "not valid JSON" },
+        { "nesting past the limit", Minimal("{ \"type\": \"Engine.Tests.Templates.TemplateProbe\", \"fields\": { \"numbers\": " + new string('[', 300) + new string(']', 300) + " } }"), "(JSON", "depth" },
     };
 
     [Theory]
@@ -223,6 +233,34 @@ public class TemplateTests : IDisposable
         try { Assert.Null(Resources.Load<GameObject>("UI/Bad/Bad")); }
         finally { Application.logMessageReceivedThreaded -= h; }
         Assert.Contains(logs, l => l.Contains("UI/Bad/Bad") && l.Contains("Engine.UI.Nope"));
+    }
+
+    [Fact]
+    public void A_damaged_built_template_builds_or_is_refused_with_a_template_exception_and_leaves_nothing_behind()
+    {
+        _host.Step();
+        string sample = TemplateWriter.Write(BuildWindow());
+        int behaviours = World.BehaviourCount;
+        InputMutator.Run(sample, 2101, 300, damaged =>
+        {
+            var made = TemplateLoader.Parse(damaged, "UI/Fuzz/Fuzz.prefab");
+            EngineObject.DestroyImmediate(made);
+        }, typeof(TemplateException));
+        _host.Step();
+        Assert.Equal(behaviours, World.BehaviourCount);
+    }
+
+    [Fact]
+    public void A_template_file_that_names_itself_as_an_asset_is_refused_instead_of_loading_without_end()
+    {
+        string dir = Path.Combine(_content, "Resources", "UI", "Self");
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "Self.prefab"),
+            Minimal("{ \"type\": \"Engine.Tests.Templates.TemplateProbe\", \"fields\": { \"target\": { \"asset\": \"UI/Self/Self\" } } }"));
+        var e = Assert.Throws<TemplateException>(() => TemplateLoader.LoadResource("UI/Self/Self"));
+        Assert.Equal("(file)", e.Field);
+        Assert.Contains("leads back to itself", e.Message);
+        Assert.Null(Resources.Load<GameObject>("UI/Self/Self"));
     }
 
     [Fact]
