@@ -19,6 +19,9 @@ internal static class InputMutator
         "小狗", "#", "\"#\"", "{\"ref\":\"\"}", "{\"asset\":\"\"}", "\"type\":\"\"", "\"type\":\"System.IO.File\"",
     };
 
+    /// <summary>Strings the JSON library cannot decode: picked more often, as they escaped the readers before.</summary>
+    private static readonly string[] Undecodable = { "\\ud800", "\\udfff", "\\udbff\\u0041" };
+
     private static readonly byte[][] RawBytes = { new byte[] { 0xFF }, new byte[] { 0xC3 }, new byte[] { 0xED, 0xA0, 0x80 }, new byte[] { 0xEF, 0xBB, 0xBF }, new byte[] { 0 } };
 
     private static readonly long[] EdgeValues = { 0, 1, -1, 0x7F, 0x80, 0xFF, 0x7FFF, 0xFFFF, int.MaxValue, int.MinValue, uint.MaxValue, long.MaxValue, long.MinValue, 126, 16 };
@@ -91,7 +94,7 @@ internal static class InputMutator
                 break;
             }
             case 4: // a hostile token
-                b.InsertRange(at, Encoding.UTF8.GetBytes(TextTokens[rng.Next(TextTokens.Length)]));
+                b.InsertRange(at, Encoding.UTF8.GetBytes(rng.Next(3) == 0 ? Undecodable[rng.Next(Undecodable.Length)] : TextTokens[rng.Next(TextTokens.Length)]));
                 break;
             case 5: // bytes that are not UTF-8
                 b.InsertRange(at, RawBytes[rng.Next(RawBytes.Length)]);

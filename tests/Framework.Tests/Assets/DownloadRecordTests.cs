@@ -13,14 +13,15 @@ public sealed class DownloadRecordTests : AssetFixture
     public void The_record_marks_its_listed_groups_complete_and_keeps_only_safe_file_names()
     {
         WriteData("cacheresources/CacheFileMd5.data",
-            """{"resources/ui/a.ab":"m1","allLoadedGroup":"G1,g2","../../etc/x.ab":"m2","/abs.ab":"m3","resources/ui/n.ab":5}""" + "\n");
+            """{"resources/ui/a.ab":"m1","allLoadedGroup":"G1,g2","../../etc/x.ab":"m2","/abs.ab":"m3","resources/ui/n.ab":5,"resources/ui/\u0000.ab":"m4"}""" + "\n");
         Assert.True(Groups.IsGroupLoaded("G2"));
         // Names are looked up lower-cased, so a group written in capitals in the record never matches.
         Assert.True(CacheResourcesManager._dicLoadedGroup["G1"]);
         Assert.False(Groups.IsGroupLoaded("G1"));
         Assert.False(Groups.IsGroupLoaded("g3"));
         Assert.Equal(new[] { "resources/ui/a.ab" }, CacheResourcesManager.GetAllLoadedFileMd5().Keys);
-        Assert.Equal(3, ErrorLines.Length);
+        Assert.Equal(4, ErrorLines.Length);
+        Assert.Contains(ErrorLines, l => l.Contains("NUL character"));
         Assert.Contains(LoaderLog, l => l.text == "SubPackage LoadCacheFileMd5  loaded key = g2");
         Assert.Contains(LoaderLog, l => l.text == "SubPackage LoadCacheFileMd5  count = 1");
     }

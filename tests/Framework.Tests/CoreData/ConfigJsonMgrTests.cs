@@ -152,8 +152,13 @@ public sealed class ConfigJsonMgrTests : IDisposable
     [InlineData("""[{"key": 1}, {"key": 2}, {"key": 3, "na""")]
     [InlineData("""[{"key": 1}, {"key": 2}, {"key": "thr""")]
     [InlineData("""[{"key": 1}, {"key": 2},""")]
-    public void Truncated_table_keeps_its_complete_rows_and_is_reported(string text)
+    // Strings that do not decode (the JSON library would throw its own exception on first use) and nesting past the limit.
+    [InlineData("""[{"key": 1}, {"key": 2}, {"key": 3, "name": "x\ud800"}, {"key": 4}]""")]
+    [InlineData("""[{"key": 1}, {"key": 2}, {"\udc00": 3}]""")]
+    [InlineData("""[{"key": 1}, {"key": 2}, {"key": 3, "deep": DEEP}]""")]
+    public void Damaged_table_keeps_its_complete_rows_and_is_reported(string text)
     {
+        text = text.Replace("DEEP", new string('[', 100) + new string(']', 100));
         var rows = ConfigJsonMgr.Deserialize(text, "cut");
         Assert.Equal(new[] { 1, 2 }, rows.Select(r => (int)r["key"]!));
         Assert.Single(_log.Errors, e => e.StartsWith("ConfigJsonMgr: table \"cut\"") && e.Contains("2 rows kept"));

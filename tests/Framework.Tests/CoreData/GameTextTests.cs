@@ -81,6 +81,16 @@ public sealed class GameTextTests : IDisposable
     }
 
     [Fact]
+    public void A_text_that_does_not_decode_ends_the_table_where_it_stands_and_is_reported()
+    {
+        Load("""{"a": "甲", "b": "\ud800乙", "c": "丁"}""");
+        Assert.Equal("甲", GameText.GetStr("a"));
+        Assert.Equal("b", GameText.GetStr("b"));
+        Assert.Equal("c", GameText.GetStr("c"));
+        Assert.Contains(_log.Errors, e => e.Contains("language_chs") && e.Contains("unpaired surrogate"));
+    }
+
+    [Fact]
     public void Word_checks_without_a_filter_report_clean()
     {
         Assert.False(GameText.StrCheck("敏感"));

@@ -136,11 +136,18 @@ public sealed class ApiManagerTests : PlatformFixture
         if (name == "ReviewingVersionWXMini") Assert.Equal(url.Length > 5 ? "2.1.8" : url, ApiManager.ReviewingVersionWXMini);
     }
 
+    public static TheoryData<string, string> Rejected => new()
+    {
+        { "<r><b SDKName=\"version_default\"><e name=\"LoginServer\" url=\"https://x/\"></b></r>", "ParseXmlText Failed" },
+        { "", "ParseXmlText Failed" },
+        { "<!DOCTYPE r [<!ENTITY x SYSTEM \"file:///etc/passwd\">]><r><b SDKName=\"version_default\"><e name=\"LoginServer\" url=\"&x;\"/></b></r>", "ParseXmlText Failed" },
+        { "<r><b SDKName=\"version_official\"><e name=\"LoginServer\" url=\"https://x/\"/><e name=\"ShakeFactor\" url=\"3\"/></b></r>", "Not Found SDKName: version_default" },
+        // 450 KB nested 64,000 deep: refused before a document is built (building it would take seconds).
+        { "<r><b SDKName=\"version_default\"><e name=\"LoginServer\" url=\"https://x/\"/>" + string.Concat(Enumerable.Repeat("<e>", 64_000)) + string.Concat(Enumerable.Repeat("</e>", 64_000)) + "</b></r>", "ParseXmlText Failed" },
+    };
+
     [Theory]
-    [InlineData("<r><b SDKName=\"version_default\"><e name=\"LoginServer\" url=\"https://x/\"></b></r>", "ParseXmlText Failed")]
-    [InlineData("", "ParseXmlText Failed")]
-    [InlineData("<!DOCTYPE r [<!ENTITY x SYSTEM \"file:///etc/passwd\">]><r><b SDKName=\"version_default\"><e name=\"LoginServer\" url=\"&x;\"/></b></r>", "ParseXmlText Failed")]
-    [InlineData("<r><b SDKName=\"version_official\"><e name=\"LoginServer\" url=\"https://x/\"/><e name=\"ShakeFactor\" url=\"3\"/></b></r>", "Not Found SDKName: version_default")]
+    [MemberData(nameof(Rejected))]
     public void A_rejected_configuration_changes_nothing_and_shows_the_load_error_tip(string xml, string reason)
     {
         var tips = new List<string>();
@@ -152,6 +159,18 @@ public sealed class ApiManagerTests : PlatformFixture
         Assert.Equal("", ApiManager.API_SERVER);
         Assert.Equal(1500f, ApiManager.ShakeFactor);
         Assert.StartsWith("%LoginServer%", ApiManager.ApiLogin);
+    }
+
+    [Theory]
+    [InlineData("2.5", 2.5f)]
+    [InlineData("NaN", 1500f)]
+    [InlineData("Infinity", 1500f)]
+    [InlineData("-Infinity", 1500f)]
+    [InlineData("1e39", 1500f)] // past the largest float
+    public void A_numeric_setting_that_is_no_finite_number_counts_as_absent(string url, float expected)
+    {
+        Manager.ParseXmlText($"<r><b SDKName=\"version_default\"><e name=\"ShakeFactor\" url=\"{url}\"/></b></r>");
+        Assert.Equal(expected, ApiManager.ShakeFactor);
     }
 
     [Fact]

@@ -1,4 +1,7 @@
+using System.Text.Json;
 using System.Text.Json.Nodes;
+using network.protobuf;
+using TestSupport;
 using WinData.Assets.WinScripts.GameData;
 
 namespace WinData.Tests.Messages;
@@ -90,6 +93,62 @@ public sealed class MsgJsonTests
     [InlineData("\"text\"")]
     [InlineData("{\"a\":")]
     public void Text_that_is_not_a_json_object_parses_to_none(string? text) => Assert.Null(MsgJson.Parse(text));
+
+    [Fact]
+    public void A_field_written_twice_reads_its_last_value_and_a_text_that_does_not_decode_reads_as_absent()
+    {
+        var body = MsgJson.Parse("""{"code": "first", "num": 1, "num": 2, "bad": "x\ud800", "\udc00": 5, "list": ["\udfff", 3], "code": "12345678"}""")!;
+        Assert.Equal(2, MsgJson.GetInt(body, "num"));
+        Assert.False(MsgJson.Has(body, "bad"));
+        Assert.False(MsgJson.TryGetString(body, "bad", out _));
+        Assert.Equal(new[] { "code", "num", "list" }, body.Select(m => m.Key));
+        Assert.Equal("""{"code":"12345678","num":2,"list":[null,3]}""", MsgJson.ToText(body));
+        Assert.Equal("""{"code":"***","num":2,"list":[null,3]}""", MsgLogText.Of(body));
+        Assert.Null(MsgJson.Parse(new string('[', 100) + new string(']', 100)));
+        Assert.Null(MsgJson.Parse("{\"a\": " + new string('[', 100) + new string(']', 100) + "}"));
+
+        // A body parsed by other means throws on first access; it reads as empty and still prints a line.
+        var elsewhere = JsonNode.Parse("""{"num": 1, "num": 2, "s": "\ud800"}""")!.AsObject();
+        Assert.Equal(-1, MsgJson.GetInt(elsewhere, "num", -1));
+        Assert.Equal("", MsgJson.ToText(elsewhere));
+        Assert.StartsWith("(a body that cannot be printed", MsgLogText.Of(elsewhere));
+        Assert.Equal(@"{""s"":""\uFFFD""}", MsgLogText.Of(new JsonObject { ["s"] = "\ud800" })); // built in memory with a lone surrogate
+    }
+
+    [Fact]
+    public void Damaged_message_bodies_read_print_and_log_without_throwing()
+    {
+        const string sample = """
+            {"code":"0a1b2c","playerid":"10001","zone":"8","items":[{"id":101,"count":"3"},{"id":999,"count":"1200"}],
+             "stage":{"id":12,"time":95.5,"win":true},"name":"小狗","token":"tok","list":[1,"2",null]}
+            """;
+        string[] keys = { "code", "playerid", "zone", "items", "stage", "name", "token", "list", "id" };
+        InputMutator.Run(sample, 2101, 300, damaged =>
+        {
+            var parsed = MsgJson.Parse(damaged);
+            JsonObject? elsewhere = null;
+            try { elsewhere = JsonNode.Parse(damaged) as JsonObject; }
+            catch (JsonException) { }
+            foreach (var body in new[] { parsed, elsewhere })
+            {
+                foreach (var key in keys)
+                {
+                    MsgJson.TryGetInt(body, key, out _);
+                    MsgJson.TryGetLong(body, key, out _);
+                    MsgJson.TryGetDouble(body, key, out _);
+                    MsgJson.TryGetBool(body, key, out _);
+                    MsgJson.TryGetString(body, key, out _);
+                    foreach (var inner in (IEnumerable<JsonNode?>?)MsgJson.GetArray(body, key) ?? Array.Empty<JsonNode?>())
+                        MsgJson.TryGetString(inner, out _);
+                    MsgJson.GetObject(body, key);
+                }
+                MsgJson.ToText(body);
+                string line = MsgLogText.Of(body);
+                if (body == parsed && MsgJson.TryGetString(body, "code", out string code) && code.Length > 0)
+                    Assert.DoesNotContain("\"code\":\"" + code, line);
+            }
+        });
+    }
 
     [Fact]
     public void Printed_bodies_keep_chinese_text_readable()

@@ -329,7 +329,7 @@ public class ApiManager : Singleton<ApiManager>
         }
         catch (XmlException e)
         {
-            LogSys.LogError("remote configuration refused: " + e.Message);
+            LogSys.LogWarning("remote configuration not read: " + e.Message);
             root = null;
         }
         if (root == null)
