@@ -94,11 +94,12 @@ public partial class CacheResourcesManager : AssetSingleton<CacheResourcesManage
     private static void ReadRecord(string text)
     {
         // The members are read through a document, which takes a member named twice (the last one wins)
-        // instead of failing, and are kept only once the whole text has been read.
+        // instead of failing, and are kept only once the whole text has been read; a name or MD5 that
+        // does not decode makes the record unreadable.
         var members = new List<(string name, string md5)>();
         try
         {
-            using var doc = JsonDocument.Parse(text);
+            using var doc = SafeJson.ParseDocument(text, new SafeJsonOptions { Duplicates = JsonDuplicateNames.KeepLast });
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 Debug.LogError("LoadCacheFileMd5 Parse Json Failed");
@@ -114,7 +115,7 @@ public partial class CacheResourcesManager : AssetSingleton<CacheResourcesManage
                 members.Add((member.Name, member.Value.GetString()!));
             }
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        catch (JsonException)
         {
             Debug.LogError("LoadCacheFileMd5 Parse Json Failed");
             return;

@@ -40,6 +40,7 @@ public sealed class DownloadRecordTests : AssetFixture
     [InlineData(null, "SubPackage LoadCacheFileMd5: file not exist")]
     [InlineData("not json", "LoadCacheFileMd5 Parse Json Failed")]
     [InlineData("[1,2]", "LoadCacheFileMd5 Parse Json Failed")]
+    [InlineData("{\"resources/ui/a\\udc00.ab\":\"m1\"}", "LoadCacheFileMd5 Parse Json Failed")]
     public void A_missing_or_unreadable_record_starts_empty(string? content, string line)
     {
         if (content != null) WriteData("cacheresources/CacheFileMd5.data", content);

@@ -82,4 +82,24 @@ public sealed class ClientDefineTests : ServiceFixture
         Assert.Equal(ClientDefine.API_REVIEW, ApiManager.ReviewServer);
         Assert.Equal("https://cdn.bramblefox.example/VERSION_BRAMBLE_FOX/version_official/VERSION_BRAMBLE_FOX.xml", ApiManager.ApiManagerXmlPath);
     }
+    [Theory]
+    [InlineData("""{"API_REVIEW": "https://x.example/\ud800"}""")]
+    [InlineData("""{"API_HTTP": {"\udc00": "https://x.example/"}}""")]
+    [InlineData("""{"ShowGM": "\ud800", "ShowLog": "1"}""")]
+    [InlineData("""{"API_REVIEW": 1, "ShowGM": DEEP}""")]
+    public void Local_settings_files_that_do_not_read_are_reported_and_change_nothing(string text)
+    {
+        text = text.Replace("DEEP", new string('[', 100) + new string(']', 100));
+        string path = Path.Combine(Application.persistentDataPath, "settings-" + Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllText(path, text);
+        string review = ClientDefine.API_REVIEW;
+
+        ClientDefine.LoadSettings(path);
+        ApiManager.ApplyDeveloperSettings(path);
+
+        Assert.Equal(review, ClientDefine.API_REVIEW);
+        Assert.False(ApiManager.IsShowGM());
+        Assert.Contains(Logs.Texts(LogType.Error), l => l.StartsWith("client settings not read: " + path, StringComparison.Ordinal));
+        Assert.Contains(Logs.Texts(LogType.Error), l => l.StartsWith("developer settings not read: " + path, StringComparison.Ordinal));
+    }
 }

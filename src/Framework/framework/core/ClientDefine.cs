@@ -138,7 +138,7 @@ public class ClientDefine : MonoBehaviour
         if (!File.Exists(path)) return;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            using var doc = SafeJson.ParseDocument(File.ReadAllBytes(path), new SafeJsonOptions { Duplicates = JsonDuplicateNames.KeepLast });
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new JsonException("the settings are not a JSON object");
             if (root.TryGetProperty("API_REVIEW", out var review) && TakeAddress("API_REVIEW", review) is string r) API_REVIEW = r;

@@ -1,8 +1,7 @@
 using Engine;
-using Framework.Tests.CoreData;
 using TestSupport;
 
-namespace Framework.Tests.Core;
+namespace Framework.Tests.CoreData;
 
 /// <summary>The shipped text tables and table list, damaged at random: read as far as they go, reported, never thrown out.</summary>
 public sealed class TextTableDamageTests : IDisposable

@@ -3,10 +3,9 @@ using System.Text.RegularExpressions;
 using System.Xml;
 using assetloader;
 using Engine;
-using Framework.Tests.Assets;
 using TestSupport;
 
-namespace Framework.Tests.AssetLoader;
+namespace Framework.Tests.Assets;
 
 /// <summary>The built catalogue and lists, damaged at random, through every XML reader of the pipeline.</summary>
 public sealed class CatalogueDamageTests : AssetFixture
