@@ -12,5 +12,6 @@ public static class GameScenes
     {
         SceneManager.AddToBuild(StartUp, StartUpStandIn.Build);
         Demo.DemoScene.Register();
+        ItemsScene.Register();
     }
 }
