@@ -291,7 +291,129 @@ public class ContentCheckTests : TableTest
         Use("picture", "res_1", "res_2");
         Use("mini_game1", "img_background");
         Use("robot", "photo");
+        Use("display_item", "key", "path", "effect");
 
         Assert.Empty(used.Where(n => !listed.Contains(n)).Distinct());
+    }
+
+    /// <summary>The clear bursts a board item may name, one per colour family.</summary>
+    private static readonly string[] ClearEffects =
+    {
+        "clear_red", "clear_orange", "clear_yellow", "clear_green", "clear_cyan", "clear_blue", "clear_purple", "clear_pink", "clear_brown", "clear_white",
+    };
+
+    [Fact]
+    public void Every_board_item_has_its_model_sound_and_burst_and_every_theme_a_full_set()
+    {
+        List<JsonObject> rows = T("display_item");
+        var problems = new List<string>();
+        foreach (JsonObject r in rows)
+        {
+            int id = I(r, "key");
+            if (!System.IO.File.Exists(Path.Combine(ContentDir, "models", "items", id + ".json"))) problems.Add($"{id}: no model recipe");
+            if (!ClearEffects.Contains(ConfigCells.Text(r, "effect"))) problems.Add($"{id}: effect '{ConfigCells.Text(r, "effect")}'");
+            if (!System.IO.File.Exists(Path.Combine(ContentDir, "sound", "Sounds", ConfigCells.Text(r, "sound") + ".json"))) problems.Add($"{id}: sound '{ConfigCells.Text(r, "sound")}'");
+            if (!ConfigCells.Text(r, "path").Contains("PrefabsMerge/")) problems.Add($"{id}: path '{ConfigCells.Text(r, "path")}' is no merged archive");
+            if (I(r, "type") is < 1 or > 4 || I(r, "spawn_rotate_type") is < 0 or > 1) problems.Add($"{id}: type or spawn rotation out of range");
+            if (ConfigCells.Decimal(r, "size1") is <= 0 or > 1.5f || ConfigCells.Decimal(r, "size2") is <= 0 or > 1f) problems.Add($"{id}: sizes");
+        }
+        Assert.True(problems.Count == 0, string.Join("; ", problems));
+        Assert.Equal(rows.Count, rows.Select(r => I(r, "key")).Distinct().Count());
+        Assert.Empty(rows.Select(r => I(r, "key")).Intersect(new[] { "item", "dog", "express_car", "game_skin", "picture", "condition" }.SelectMany(Keys)));
+
+        foreach (IGrouping<int, JsonObject> theme in rows.GroupBy(r => I(r, "theme")))
+        {
+            // A theme ships in one merged archive.
+            Assert.Single(theme.Select(r => ConfigCells.Text(r, "path")).Distinct());
+            Assert.InRange(theme.Count(), 16, 20);
+            int Kinds(int type) => theme.Count(r => I(r, "type") == type);
+            Assert.True(Kinds(1) >= 4 && Kinds(2) >= 5 && Kinds(3) >= 5 && Kinds(4) >= 2, $"theme {theme.Key}: {Kinds(1)}, {Kinds(2)}, {Kinds(3)}, {Kinds(4)} kinds");
+        }
+    }
+
+    private static readonly string[] LevelFields =
+    {
+        "maxVisibleItemCount", "triggerSecondRuleCount", "remainLargeCount", "mediumReplaceProb", "smallReplaceProb", "initItemScaleLife",
+        "minShuffleCount", "maxShuffleCount", "minShakeCount", "maxShakeCount", "shakeFactor", "safetyCheckCount", "createItemScaleLife",
+        "light2ItemRotate", "itemTypeConfigs", "specialItemConfig", "spawnItemRules", "levelInfos",
+    };
+
+    [Fact]
+    public void Every_level_is_valid_builds_for_every_theme_and_they_grow_in_size()
+    {
+        string dir = Path.Combine(ContentDir, "levels");
+        string[] names = new[] { "guide" }.Concat(Enumerable.Range(0, PickableLevelCount + 1).Select(i => "level" + i)).Append("master").ToArray();
+        Assert.Equal(names.Order(), Directory.EnumerateFiles(dir, "*.json").Select(Path.GetFileNameWithoutExtension).Order());
+
+        // The fewest kinds any theme has of each size type: a level may ask for no more.
+        List<JsonObject> display = T("display_item");
+        var fewest = Enumerable.Range(1, 4).ToDictionary(t => t, t => display.GroupBy(r => I(r, "theme")).Min(g => g.Count(r => I(r, "type") == t)));
+
+        var problems = new List<string>();
+        var goods = new Dictionary<string, int>();
+        foreach (string name in names)
+        {
+            var level = JsonNode.Parse(System.IO.File.ReadAllText(Path.Combine(dir, name + ".json")))!.AsObject();
+            void Check(bool ok, string field, string what) { if (!ok) problems.Add($"{name}.json: {field}: {what}"); }
+            int N(JsonNode? n, string field) { int v = n?.GetValue<int>() ?? -1; Check(v >= 0, field, "a count from 0 up"); return v; }
+            float F(JsonNode? n) => n?.GetValue<float>() ?? float.NaN;
+            void Range(JsonObject o, string lo, string hi, string at) => Check(F(o[lo]) <= F(o[hi]), at + lo, $"above {hi}");
+
+            Check(level.Select(p => p.Key).SequenceEqual(LevelFields), "(fields)", "every field of the level data, in order");
+            int visible = N(level["maxVisibleItemCount"], "maxVisibleItemCount");
+            Check(visible <= 200, "maxVisibleItemCount", "the heap holds up to 200 goods");
+            foreach (string f in new[] { "triggerSecondRuleCount", "remainLargeCount", "mediumReplaceProb", "smallReplaceProb", "minShuffleCount", "maxShuffleCount", "minShakeCount", "maxShakeCount", "safetyCheckCount" })
+                N(level[f], f);
+            Check(F(level["shakeFactor"]) is >= 0 and <= 1, "shakeFactor", "within 0..1");
+            Range(level, "minShuffleCount", "maxShuffleCount", "");
+            Range(level, "minShakeCount", "maxShakeCount", "");
+            Check(level["light2ItemRotate"]!.AsArray().Count == 3, "light2ItemRotate", "three angles");
+
+            var types = new Dictionary<int, int>();
+            foreach (JsonObject c in level["itemTypeConfigs"]!.AsArray().Cast<JsonObject>())
+            {
+                int type = N(c["type"], "itemTypeConfigs.type"), max = N(c["typeMaxCount"], "itemTypeConfigs.typeMaxCount");
+                Range(c, "typeMinCount", "typeMaxCount", "itemTypeConfigs.");
+                Check(type is >= 1 and <= 4 && max <= fewest.GetValueOrDefault(type), "itemTypeConfigs", $"type {type} asks for {max} kinds; a theme has {fewest.GetValueOrDefault(type)}");
+                types[type] = max == 0 ? fewest.GetValueOrDefault(type) : max;
+            }
+            var special = level["specialItemConfig"]!.AsObject();
+            Range(special, "minSpecialItemCount", "maxSpecialItemCount", "specialItemConfig.");
+            bool specials = N(special["minSpecialItemCount"], "minSpecialItemCount") >= 1 || N(special["maxSpecialItemCount"], "maxSpecialItemCount") >= 2;
+
+            int triples = 0;
+            foreach (JsonObject layer in level["levelInfos"]!.AsArray().Cast<JsonObject>())
+            {
+                Range(layer, "minOffsetY", "maxOffsetY", "levelInfos.");
+                Check(F(layer["maxRadius"]) is >= 0 and <= 2.2f && F(layer["minOffsetY"]) >= 0, "levelInfos.maxRadius", "spawns inside the box");
+                foreach (JsonObject item in layer["items"]!.AsArray().Cast<JsonObject>())
+                {
+                    int type = N(item["sizeType"], "items.sizeType"), count = N(item["count"], "items.count");
+                    Range(item, "minTypeCount", "maxTypeCount", "items.");
+                    Check(count == 0 || N(item["minTypeCount"], "items.minTypeCount") >= 1, "items.minTypeCount", "at least 1 where count is 1 or more");
+                    Check(count == 0 || (types.TryGetValue(type, out int kinds) && N(item["maxTypeCount"], "items.maxTypeCount") <= kinds),
+                        "items.maxTypeCount", $"size type {type} has no chosen kinds or fewer than asked");
+                    int prop = N(item["replaceSpecialItemProp"], "items.replaceSpecialItemProp");
+                    Check(prop <= 100 && (prop == 0 || !specials || types.ContainsKey(4)), "items.replaceSpecialItemProp", "a per-cent chance, with special kinds chosen");
+                    triples += count;
+                }
+            }
+            foreach (JsonObject rule in level["spawnItemRules"]!.AsArray().Cast<JsonObject>())
+            {
+                int times = N(rule["times"], "spawnItemRules.times");
+                Check(times == 0 || N(rule["removeDisplayCount"], "spawnItemRules.removeDisplayCount") >= 1, "spawnItemRules.removeDisplayCount", "at least 1 in a counted rule");
+                Check(N(rule["spawnDisplayCount"], "spawnItemRules.spawnDisplayCount") >= 1, "spawnItemRules.spawnDisplayCount", "at least 1");
+                Check(F(rule["maxRadius"]) is >= 0 and <= 2.2f, "spawnItemRules.maxRadius", "spawns inside the box");
+                Range(rule, "minOffsetY", "maxOffsetY", "spawnItemRules.");
+            }
+            goods[name] = 3 * triples;
+            Check(3 * triples <= visible || level["spawnItemRules"]!.AsArray().Count > 0, "spawnItemRules", "a level with a cache refills the heap");
+        }
+        Assert.True(problems.Count == 0, string.Join("; ", problems));
+
+        // The guide and the first level start with everything on the heap; the rest grow towards the master level.
+        Assert.True(goods["guide"] < goods["level0"] && goods["level0"] < goods["level1"]);
+        Assert.All(Enumerable.Range(1, PickableLevelCount - 1), i => Assert.True(goods["level" + i] < goods["level" + (i + 1)]));
+        Assert.InRange(goods["master"], goods["level" + PickableLevelCount], 200);
     }
 }
