@@ -15,6 +15,9 @@ internal sealed class PhysicsBody
     public readonly RigidBody Body;
     public readonly List<Collider> Colliders = new();
     public readonly List<RigidBodyShape> Shapes = new();
+
+    /// <summary>The collider each of <see cref="Shapes"/> was built from, at the same index.</summary>
+    public readonly List<Collider> ShapeColliders = new();
     public Vector3 LastPosition;
     public Quaternion LastRotation;
     public bool Dirty = true;
@@ -92,22 +95,37 @@ internal sealed class PhysicsBody
         return a;
     }
 
-    /// <summary>Rebuilds every shape from the colliders' current sizes and places.</summary>
-    public void RebuildShapes(Dictionary<RigidBodyShape, Collider> shapeOwners)
+    /// <summary>The collider a shape of this world was built from, or null (a shape the layer did not make).</summary>
+    public static Collider? OwnerOf(RigidBodyShape shape)
     {
-        Dirty = false;
-        foreach (var s in Shapes) shapeOwners.Remove(s);
+        if (shape.RigidBody?.Tag is not PhysicsBody body) return null;
+        var shapes = body.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+            if (ReferenceEquals(shapes[i], shape)) return body.ShapeColliders[i];
+        return null;
+    }
+
+    /// <summary>Drops every shape (the body stays).</summary>
+    public void ClearShapes()
+    {
         if (Shapes.Count > 0) Body.ClearShapes();
         Shapes.Clear();
+        ShapeColliders.Clear();
+    }
+
+    /// <summary>Rebuilds every shape from the colliders' current sizes and places.</summary>
+    public void RebuildShapes()
+    {
+        Dirty = false;
+        ClearShapes();
         bool collide = Rigidbody?.detectCollisions ?? true;
         if (collide)
         {
             foreach (var c in Colliders)
             {
                 if (!c.isActiveAndEnabled) continue;
-                var shape = c.BuildShape(Owner);
-                Shapes.Add(shape);
-                shapeOwners[shape] = c;
+                Shapes.Add(c.BuildShape(Owner));
+                ShapeColliders.Add(c);
             }
         }
         if (Shapes.Count > 0)

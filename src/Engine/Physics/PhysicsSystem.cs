@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -15,7 +16,6 @@ internal static class PhysicsSystem
     private static Jitter2.World? _world;
     private static readonly List<PhysicsBody> _bodies = new();
     private static readonly Dictionary<Transform, PhysicsBody> _staticBodies = new();
-    internal static readonly Dictionary<RigidBodyShape, Collider> ShapeOwners = new(ReferenceEqualityComparer.Instance!);
     private static readonly LayerFilter _filter = new();
     private static bool _hooked;
     private static Vector3 _gravity = new(0, -9.81f, 0);
@@ -45,6 +45,9 @@ internal static class PhysicsSystem
         w.BroadPhaseFilter = _filter;
         w.SolverIterations = (6, 2);
         w.SubstepCount = 1;
+        // The library's regular solver gives a different result in each process for the same bodies
+        // (even on one thread); this mode solves in creation order, so a heap settles the same everywhere.
+        w.SolveMode = SolveMode.Deterministic;
         _world = w;
         if (!_hooked)
         {
@@ -60,7 +63,6 @@ internal static class PhysicsSystem
         _world = null;
         _bodies.Clear();
         _staticBodies.Clear();
-        ShapeOwners.Clear();
         _hooked = false;
         Array.Clear(_filter.Ignore);
         _gravity = new Vector3(0, -9.81f, 0);
@@ -147,14 +149,14 @@ internal static class PhysicsSystem
         else if (body.Colliders.Count == 0 || !c.isActiveAndEnabled)
         {
             // Shapes must leave at once so that ray-casts in this frame do not hit them.
-            body.RebuildShapes(ShapeOwners);
+            body.RebuildShapes();
         }
     }
 
     private static void RemoveBody(PhysicsBody body)
     {
-        foreach (var s in body.Shapes) ShapeOwners.Remove(s);
         body.Shapes.Clear();
+        body.ShapeColliders.Clear();
         _bodies.Remove(body);
         if (_world != null && body.Body.IsValid) _world.Remove(body.Body);
     }
@@ -196,7 +198,7 @@ internal static class PhysicsSystem
                 b.Wake();
                 if (b.Rigidbody == null) b.Dirty = true; // static bodies re-enter the tree at their new place
             }
-            if (b.Dirty) b.RebuildShapes(ShapeOwners);
+            if (b.Dirty) b.RebuildShapes();
         }
     }
 
@@ -231,10 +233,10 @@ internal static class PhysicsSystem
         var origin = ray.origin.J();
         var dir = ray.direction.J();
         bool Pre(IDynamicTreeProxy proxy) =>
-            proxy is RigidBodyShape s && ShapeOwners.TryGetValue(s, out var c) && Accepts(c, layerMask, hitTriggers);
+            proxy is RigidBodyShape s && PhysicsBody.OwnerOf(s) is { } c && Accepts(c, layerMask, hitTriggers);
         if (!_world.DynamicTree.RayCast(origin, dir, maxDistance, Pre, null, out var proxy, out var normal, out float lambda))
             return false;
-        if (proxy is not RigidBodyShape shape || !ShapeOwners.TryGetValue(shape, out var col)) return false;
+        if (proxy is not RigidBodyShape shape || PhysicsBody.OwnerOf(shape) is not { } col) return false;
         hit = new RaycastHit { collider = col, distance = lambda, normal = normal.V(), point = ray.GetPoint(lambda) };
         return true;
     }
@@ -246,12 +248,14 @@ internal static class PhysicsSystem
         var hits = new List<RaycastHit>();
         var origin = ray.origin.J();
         var dir = ray.direction.J();
-        foreach (var (shape, c) in ShapeOwners)
-        {
-            if (!Accepts(c, layerMask, hitTriggers)) continue;
-            if (shape.RayCast(origin, dir, out JVector normal, out float lambda) && lambda <= maxDistance)
-                hits.Add(new RaycastHit { collider = c, distance = lambda, normal = normal.V(), point = ray.GetPoint(lambda) });
-        }
+        foreach (var body in _bodies)
+            for (int i = 0; i < body.Shapes.Count; i++)
+            {
+                var c = body.ShapeColliders[i];
+                if (!Accepts(c, layerMask, hitTriggers)) continue;
+                if (body.Shapes[i].RayCast(origin, dir, out JVector normal, out float lambda) && lambda <= maxDistance)
+                    hits.Add(new RaycastHit { collider = c, distance = lambda, normal = normal.V(), point = ray.GetPoint(lambda) });
+            }
         hits.Sort((a, b) => a.distance.CompareTo(b.distance));
         return hits.ToArray();
     }
@@ -261,9 +265,11 @@ internal static class PhysicsSystem
         hit = default;
         if (_world == null || c._body == null) return false;
         SyncToBodies();
-        foreach (var s in c._body.Shapes)
+        var body = c._body;
+        for (int i = 0; i < body.Shapes.Count; i++)
         {
-            if (!ShapeOwners.TryGetValue(s, out var owner) || owner != c) continue;
+            if (!ReferenceEquals(body.ShapeColliders[i], c)) continue;
+            var s = body.Shapes[i];
             if (s.RayCast(ray.origin.J(), ray.direction.J(), out JVector normal, out float lambda) && lambda <= maxDistance)
             {
                 hit = new RaycastHit { collider = c, distance = lambda, normal = normal.V(), point = ray.GetPoint(lambda) };
@@ -284,7 +290,10 @@ internal static class PhysicsSystem
 
     public static bool GetIgnoreLayerCollision(int a, int b) => _filter.Ignore[a * 32 + b];
 
-    /// <summary>Skips contact tests between ignored layers, triggers and disabled colliders.</summary>
+    /// <summary>
+    /// Skips contact tests between ignored layers and with triggers: each shape finds its collider through
+    /// its body (no look-up table), and the layers' pair is read from the flat 32 x 32 matrix.
+    /// </summary>
     private sealed class LayerFilter : IBroadPhaseFilter
     {
         public readonly bool[] Ignore = new bool[32 * 32];
@@ -292,9 +301,11 @@ internal static class PhysicsSystem
         public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b)
         {
             if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return true;
-            if (!ShapeOwners.TryGetValue(sa, out var ca) || !ShapeOwners.TryGetValue(sb, out var cb)) return true;
+            var ca = PhysicsBody.OwnerOf(sa);
+            var cb = PhysicsBody.OwnerOf(sb);
+            if (ca is null || cb is null) return true;
             if (ca.isTrigger || cb.isTrigger) return false;
-            return !Ignore[ca.gameObject.layer * 32 + cb.gameObject.layer];
+            return !Ignore[ca._gameObject.layer * 32 + cb._gameObject.layer];
         }
     }
 }

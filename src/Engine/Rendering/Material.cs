@@ -5,13 +5,19 @@ namespace Engine;
 /// <summary>
 /// How a surface is drawn: a shader and its properties. The colour is "_Color" and the texture
 /// "_MainTex"; other named floats, vectors, colours, matrices and textures are kept for the shader
-/// ("_world2Ground" and "_ground2World" for the planar shadow). Materials are shared by reference: a
+/// (<see cref="World2GroundProperty"/> and <see cref="Ground2WorldProperty"/> for the planar shadow). Materials are shared by reference: a
 /// renderer that wants its own look takes a copy with the copy constructor.
 /// </summary>
 public class Material : EngineObject
 {
     public const string ColorProperty = "_Color";
     public const string MainTexProperty = "_MainTex";
+
+    /// <summary>The planar shadow's world-to-ground and ground-to-world matrices.</summary>
+    public const string World2GroundProperty = "_world2Ground", Ground2WorldProperty = "_ground2World";
+
+    /// <summary>The highlight outline's colour and width (materials whose shader has an outline pass).</summary>
+    public const string OutlineColorProperty = "_OutlineColor", OutlineWidthProperty = "_Outline";
 
     private Shader _shader;
     private int _renderQueue = -1;

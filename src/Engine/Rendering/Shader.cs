@@ -17,6 +17,9 @@ public sealed class Shader : EngineObject
     public const string UIGrayName = "UI/DefaultGray";
     public const string PlanarShadowName = "Custom/PlanarShadow";
 
+    /// <summary>The pass that gives a material a highlight outline, drawn around the item just before it.</summary>
+    public const string OutlinePass = "Outline";
+
     static Shader() => RegisterBuiltIns();
 
     private Shader(string name, ShaderKind kind, int renderQueue, bool transparent, string[] passes)
@@ -38,7 +41,7 @@ public sealed class Shader : EngineObject
     /// <summary>Whether surfaces are blended over what is behind them (and drawn back to front).</summary>
     public bool transparent { get; }
 
-    /// <summary>Whether the shader has a pass of that name (the outline pass draws materials that have "Outline").</summary>
+    /// <summary>Whether the shader has a pass of that name (the outline pass draws materials that have <see cref="OutlinePass"/>).</summary>
     public bool HasPass(string pass) => Array.IndexOf(_passes, pass) >= 0;
 
     /// <summary>The shader of that name, or null when there is none.</summary>
@@ -58,7 +61,7 @@ public sealed class Shader : EngineObject
     {
         Register(StandardName, ShaderKind.Lit, (int)RenderQueue.Geometry, false);
         Register(LitTransparentName, ShaderKind.Lit, (int)RenderQueue.Transparent, true);
-        Register("Outlined/Lit", ShaderKind.Lit, (int)RenderQueue.Geometry, false, "Outline");
+        Register("Outlined/Lit", ShaderKind.Lit, (int)RenderQueue.Geometry, false, OutlinePass);
         Register(UnlitName, ShaderKind.Unlit, (int)RenderQueue.Geometry, false);
         Register("Unlit/Texture", ShaderKind.Unlit, (int)RenderQueue.Geometry, false);
         Register(UnlitTransparentName, ShaderKind.Unlit, (int)RenderQueue.Transparent, true);

@@ -3,13 +3,15 @@ namespace Engine.Tests.Storage;
 /// <summary>
 /// The entry point when the test assembly is started as a program (test runners never call it):
 /// "--prefs-writer FILE" saves a preference store over and over until the process is killed, which
-/// is the child of the store's crash test.
+/// is the child of the store's crash test; "settle-heap" prints a settled heap's poses for the
+/// determinism test (<see cref="ChildProcess"/>).
 /// </summary>
 internal static class TestProgram
 {
     public static int Main(string[] args)
     {
         if (args is ["--prefs-writer", var path]) PreferenceStoreDamageTests.WriteForever(path);
+        if (args is ["settle-heap"]) Console.Out.Write(Physics.DeterminismTests.SettleHeapAndDescribe());
         return 0;
     }
 }

@@ -1,0 +1,93 @@
+using RL = Raylib_cs;
+
+namespace Engine;
+
+/// <summary>
+/// The GPU copies of meshes and textures: uploaded on first use and again when their version changes,
+/// let go a while after their owner was destroyed, and all let go on dispose.
+/// </summary>
+internal sealed class GpuCache : IDisposable
+{
+    private readonly List<GpuMesh> _meshes = new();
+    private readonly List<GpuTexture> _textures = new();
+    private int _frames;
+
+    /// <summary>How often the GPU copies of destroyed meshes and textures are let go.</summary>
+    private const int SweepEveryFrames = 120;
+
+    public GpuCache() => White = RL.Rlgl.GetTextureIdDefault();
+
+    /// <summary>Raylib's 1x1 white texture, for untextured draws.</summary>
+    public uint White { get; }
+
+    /// <summary>Counts frames, and every so often lets go of the copies whose owner is gone.</summary>
+    public void BeginFrame()
+    {
+        if (++_frames % SweepEveryFrames == 0) SweepDestroyed();
+    }
+
+    /// <summary>The mesh's current GPU copy, uploaded when missing or stale; null for an empty mesh.</summary>
+    public GpuMesh? Mesh(Mesh mesh)
+    {
+        if (mesh.nativeHandle is GpuMesh g && !g.disposed)
+        {
+            if (g.version == mesh.version) return g;
+            g.Unload();
+            _meshes.Remove(g);
+        }
+        if (mesh.vertexCount == 0 || mesh.TrianglesSpan.Length == 0) return null;
+        var up = GpuMesh.Upload(mesh);
+        mesh.nativeHandle = up;
+        mesh.nativeVersion = up.version;
+        _meshes.Add(up);
+        return up;
+    }
+
+    /// <summary>The GL id of a texture's current copy; white for none or for one that is not a 2D texture.</summary>
+    public uint TextureId(Texture? texture) => texture is Texture2D t2 ? TextureId(t2) : White;
+
+    private uint TextureId(Texture2D tex)
+    {
+        if (tex.nativeHandle is GpuTexture g && !g.disposed)
+        {
+            if (tex.nativeVersion == tex.version) return g.texture.Id;
+            if (g.TryUpdate(tex)) { tex.nativeVersion = tex.version; return g.texture.Id; }
+            g.Unload();
+            _textures.Remove(g);
+        }
+        var up = GpuTexture.Upload(tex);
+        if (up == null) return White;
+        tex.nativeHandle = up;
+        tex.nativeVersion = tex.version;
+        _textures.Add(up);
+        return up.texture.Id;
+    }
+
+    private void SweepDestroyed()
+    {
+        for (int i = _meshes.Count - 1; i >= 0; i--)
+        {
+            var g = _meshes[i];
+            if (!g.owner._destroyed) continue;
+            g.Unload();
+            g.owner.nativeHandle = null;
+            _meshes.RemoveAt(i);
+        }
+        for (int i = _textures.Count - 1; i >= 0; i--)
+        {
+            var g = _textures[i];
+            if (!g.owner._destroyed) continue;
+            g.Unload();
+            g.owner.nativeHandle = null;
+            _textures.RemoveAt(i);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var m in _meshes) m.Unload();
+        _meshes.Clear();
+        foreach (var t in _textures) t.Unload();
+        _textures.Clear();
+    }
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+using RL = Raylib_cs;
+
+namespace Engine;
+
+/// <summary>
+/// The 3D part of the frame: every camera pass into its viewport, with its clear, its opaque then its
+/// blended items, between its render notices. When the render scale is not 1 the cameras draw into an
+/// off-screen picture of that scale, stretched over the window afterwards.
+/// </summary>
+internal sealed class ScenePass : IDisposable
+{
+    private readonly ItemDrawer _items;
+    private readonly OpaquePass _opaque;
+    private readonly TransparentPass _transparent;
+    private RL.RenderTexture2D _target;
+    private bool _hasTarget;
+
+    public ScenePass(ItemDrawer items, OpaquePass opaque, TransparentPass transparent)
+    {
+        _items = items;
+        _opaque = opaque;
+        _transparent = transparent;
+    }
+
+    public void Draw(SceneDrawList list, int w, int h)
+    {
+        float scale = list.renderScale;
+        bool offscreen = MathF.Abs(scale - 1f) > 0.01f;
+        int tw = w, th = h;
+        if (offscreen)
+        {
+            tw = Math.Max(1, (int)MathF.Round(w * scale));
+            th = Math.Max(1, (int)MathF.Round(h * scale));
+            EnsureTarget(tw, th);
+            RL.Raylib.BeginTextureMode(_target);
+            RL.Rlgl.ClearColor(30, 30, 40, 255);
+            RL.Rlgl.ClearScreenBuffers();
+        }
+        float sx = (float)tw / w, sy = (float)th / h;
+        foreach (var pass in list.Passes) DrawCamera(list, pass, sx, sy);
+        RL.Rlgl.DisableScissorTest();
+        if (offscreen)
+        {
+            RL.Raylib.EndTextureMode();
+            RL.Rlgl.DisableDepthTest();
+            RL.Rlgl.SetCullFace(RaylibSpace.CullRaylibDefault);
+            var src = new RL.Rectangle(0, 0, tw, -th);
+            var dst = new RL.Rectangle(0, 0, w, h);
+            RL.Raylib.DrawTexturePro(_target.Texture, src, dst, Vector2.Zero, 0f, new RL.Color(255, 255, 255, 255));
+            RL.Rlgl.DrawRenderBatchActive();
+        }
+    }
+
+    private void EnsureTarget(int w, int h)
+    {
+        if (_hasTarget && _target.Texture.Width == w && _target.Texture.Height == h) return;
+        if (_hasTarget) RL.Raylib.UnloadRenderTexture(_target);
+        _target = RL.Raylib.LoadRenderTexture(w, h);
+        RL.Raylib.SetTextureFilter(_target.Texture, RL.TextureFilter.Bilinear);
+        _hasTarget = true;
+    }
+
+    private void DrawCamera(SceneDrawList list, CameraPass pass, float sx, float sy)
+    {
+        var cam = pass.camera;
+        try { cam.RaisePreRender(); } catch (Exception e) { Debug.LogException(e); }
+        var r = pass.pixelRect;
+        int x = (int)MathF.Round(r.x * sx), y = (int)MathF.Round(r.y * sy);
+        int vw = Math.Max(1, (int)MathF.Round(r.width * sx)), vh = Math.Max(1, (int)MathF.Round(r.height * sy));
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.Viewport(x, y, vw, vh);
+        RL.Rlgl.EnableScissorTest();
+        RL.Rlgl.Scissor(x, y, vw, vh);
+        switch (pass.clearFlags)
+        {
+            case CameraClearFlags.Skybox:
+            case CameraClearFlags.SolidColor:
+                var bg = RaylibSpace.ToRaylibColor(pass.backgroundColor);
+                RL.Rlgl.ClearColor(bg.R, bg.G, bg.B, 255);
+                RL.Rlgl.ClearScreenBuffers();
+                break;
+            case CameraClearFlags.Depth:
+                RenderState.ClearDepth();
+                break;
+        }
+        if (pass.opaque.Count + pass.transparent.Count > 0)
+        {
+            RenderState.Begin3D(pass.view, pass.projection);
+            _items.SetScene(list, pass.position, list.heightShade);
+            var viewProj = pass.view * pass.projection;
+            _opaque.Draw(pass.opaque, viewProj);
+            _transparent.Draw(pass.transparent, viewProj);
+            RenderState.End3D();
+        }
+        RL.Rlgl.DisableScissorTest();
+        try { cam.RaisePostRender(); } catch (Exception e) { Debug.LogException(e); }
+    }
+
+    public void Dispose()
+    {
+        if (_hasTarget) RL.Raylib.UnloadRenderTexture(_target);
+        _hasTarget = false;
+    }
+}
