@@ -101,4 +101,21 @@ public sealed class FacadeTests : PipelineFixture
         Assert.False(AssetManager.IsDownloadAsset("nowhere.png"));
         Assert.Equal(-1, AssetManager.GetSoundID("sounds/stream/bgm"));
     }
+
+    [Fact]
+    public void The_log_switch_sets_the_loaders_sink_and_the_archive_head_test_needs_twelve_bytes()
+    {
+        EngineTools.EnableLog(true);
+        Assert.Equal((AssetLoaderMgr.LogFunction)AssetManager.logActoin, AssetLoaderMgr.funcLog);
+        EngineTools.EnableLog(false);
+        Assert.Null(AssetLoaderMgr.funcLog);
+        Assert.False(AssetLoaderMgr.CanLog());
+        EngineTools.EnableLog(true);
+
+        byte[] plain = new ArchiveWriter().AddText("a", "b").ToBytes(withPrefix: false);
+        Assert.True(EngineTools.FileHeadIsAssetBundle(plain));
+        Assert.False(EngineTools.FileHeadIsAssetBundle(plain[..11]));
+        Assert.False(EngineTools.FileHeadIsAssetBundle(new byte[40]));
+        Assert.False(EngineTools.FileHeadIsAssetBundle(null));
+    }
 }

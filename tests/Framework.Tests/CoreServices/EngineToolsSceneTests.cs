@@ -170,12 +170,14 @@ public sealed class EngineToolsSceneTests : ServiceFixture
         png.Fill(new Color32(10, 20, 30, 255));
         File.WriteAllBytes(Path.Combine(_resources, "Texture", "share.png"), png.EncodeToPNG());
         Resources.Root = _resources;
+        EngineObject.DontDestroyOnLoad(new GameObject("Singleton")); // the asset loader's home
+        assetloader.AssetLoaderMgr.initPathData();
 
         var image = new GameObject("Img").AddComponent<Image>();
         int calls = 0;
         EngineTools.loadTextureForImage(image, "Texture/share.png", () => calls++);
         Assert.Null(image.sprite);
-        Host.RunFrames(2);
+        Host.RunFrames(4);
         Assert.Equal(1, calls);
         Assert.Equal(new Rect(0, 0, 4, 2), image.sprite!.rect);
         Assert.Equal(Vector2.Zero, image.sprite.normalizedPivot);
@@ -186,16 +188,22 @@ public sealed class EngineToolsSceneTests : ServiceFixture
         Assert.Equal(2, calls);
         Assert.Same(image.sprite.texture, raw.texture);
 
+        // A sprite renderer's backdrop is cut to a texture smaller than 750 x 1500 instead of failing.
+        var backdrop = new GameObject("Backdrop").AddComponent<SpriteRenderer>();
+        EngineTools.loadTextureWithCallBack(backdrop, "Texture/share.png", () => calls++);
+        Assert.Equal(new Rect(0, 0, 4, 2), backdrop.sprite!.rect);
+        Assert.Equal(new Vector2(0.5f, 0.5f), backdrop.sprite.normalizedPivot);
+
         // A target destroyed before the load ends is left alone; so is one whose texture is missing.
         var gone = new GameObject("Gone").AddComponent<RawImage>();
-        EngineTools.ResetCaches();
+        asset.AssetManager.regularlyClearAssets(); // the texture was loaded without a reference: it goes
         EngineTools.loadTextureWithCallBack(gone, "Texture/share.png", () => calls++);
         EngineObject.Destroy(gone.gameObject);
         var missing = new GameObject("Missing").AddComponent<RawImage>();
         EngineTools.loadTextureWithCallBack(missing, "Texture/none.png", () => calls++);
         EngineTools.loadTexture(null, "Texture/share.png");
-        Host.RunFrames(2);
-        Assert.Equal(2, calls);
+        Host.RunFrames(4);
+        Assert.Equal(3, calls);
         Assert.Null(gone.texture);
         Assert.Null(missing.texture);
         Assert.Contains("loadTexture: img = nil,  path=Texture/share.png", Logs.Texts(LogType.Error));

@@ -25,4 +25,7 @@ public static class ArchiveFormat
     public const int MaxEntries = 1 << 20;
 
     internal static ReadOnlySpan<byte> Signature => "BFAR"u8;
+
+    /// <summary>Whether the bytes begin with the archive signature (an archive written without its prefix).</summary>
+    public static bool StartsWithSignature(ReadOnlySpan<byte> bytes) => bytes.StartsWith(Signature);
 }

@@ -2,6 +2,8 @@ using System.Numerics;
 using System.Security.Cryptography;
 using System.Text;
 using accountserver;
+using asset;
+using assetloader;
 using Engine;
 using EventManager;
 using RaycastResult = Engine.EventSystems.RaycastResult;
@@ -39,21 +41,17 @@ public static class EngineTools
     private static RectTransform? _validAreaRT;
     private static readonly List<RaycastResult> _hits = new();
 
-    // Textures loaded through the loadTexture family, by the path they were asked for.
-    private static readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
-
     private static readonly byte[] ZeMaruHead = Encoding.ASCII.GetBytes("ZeMaru");
 
     // Lookups cached from one host's scene mean nothing to the next.
     static EngineTools() => EngineHost.Started += ResetCaches;
 
-    /// <summary>Forgets the cached materials, the valid-area rect and the loaded textures.</summary>
+    /// <summary>Forgets the cached materials and the valid-area rect.</summary>
     public static void ResetCaches()
     {
         grayMat = null;
         selectMat = null;
         _validAreaRT = null;
-        _textures.Clear();
     }
 
     // ---- clocks ----
@@ -91,6 +89,9 @@ public static class EngineTools
 
     /// <summary>MD5 of the bytes, as 32 lowercase hexadecimal digits.</summary>
     public static string GetFileMD5(byte[] bytes) => Convert.ToHexStringLower(MD5.HashData(bytes));
+
+    /// <summary>Whether the data is at least 12 bytes long and starts with the signature of the engine's asset archives.</summary>
+    public static bool FileHeadIsAssetBundle(byte[]? bytes) => bytes != null && bytes.Length >= 12 && ArchiveFormat.StartsWithSignature(bytes);
 
     /// <summary>Whether the data is at least 12 bytes long and starts with "ZeMaru".</summary>
     public static bool FileHeadIsZeMaru(byte[]? bytes) => bytes != null && bytes.Length >= 12 && bytes.AsSpan(0, ZeMaruHead.Length).SequenceEqual(ZeMaruHead);
@@ -490,10 +491,22 @@ public static class EngineTools
     public static void loadTextureWithCallBack(RawImage? img, string path, Action? callback) =>
         LoadTextureInto(img, path, callback, (raw, tex) => raw.texture = tex);
 
+    /// <summary>The size of the backdrop sprite a sprite renderer is given (a portrait background).</summary>
+    public static readonly Vector2 BackgroundSpriteSize = new(750, 1500);
+
     /// <summary>
-    /// Applies a texture to a target: at once when it was loaded before, else when its load completes on a
-    /// later frame, and then only while the target still exists. A texture that cannot be loaded is
-    /// reported and leaves the target as it was, without calling back.
+    /// Shows the texture at <paramref name="path"/> on a sprite renderer as a backdrop: the 750 x 1500 pixels
+    /// from its bottom-left, pivot at the centre. A smaller texture gives its whole self (the rectangle is
+    /// cut to the texture) instead of failing.
+    /// </summary>
+    public static void loadTextureWithCallBack(SpriteRenderer? sr, string path, Action? callback) =>
+        LoadTextureInto(sr, path, callback, (renderer, tex) =>
+            renderer.sprite = Sprite.Create(tex, new Rect(0, 0, BackgroundSpriteSize.X, BackgroundSpriteSize.Y), new Vector2(0.5f, 0.5f)));
+
+    /// <summary>
+    /// Applies a texture to a target: at once when the asset facade holds it, else when its load (without a
+    /// reference) completes on a later frame, and then only while the target still exists. A texture that
+    /// cannot be loaded is reported and leaves the target as it was, without calling back.
     /// </summary>
     private static void LoadTextureInto<T>(T? target, string path, Action? callback, Action<T, Texture2D> apply) where T : Component
     {
@@ -503,35 +516,23 @@ public static class EngineTools
             return;
         }
         path ??= "";
-        if (_textures.TryGetValue(path, out var held) && held.IsAlive)
+        if (AssetManager.getAsset(path) is Texture2D held && held.IsAlive)
         {
             apply(target!, held);
             callback?.Invoke();
             return;
         }
-        var request = Resources.LoadAsync<Texture2D>(TextureResourcePath(path));
-        request.completed += _ =>
+        AssetManager.loadAssetAsync(path, (_, _) =>
         {
-            if (request.asset is Texture2D tex) _textures[path] = tex;
             if ((EngineObject?)target == null) return;
-            if (!_textures.TryGetValue(path, out var loaded))
+            if (AssetManager.getAsset(path) is not Texture2D loaded)
             {
                 LogSys.LogError("loadTexture: no texture at path=" + path);
                 return;
             }
             apply(target!, loaded);
             callback?.Invoke();
-        };
-    }
-
-    /// <summary>The built-in resource path of a texture asset path: without its image extension.</summary>
-    private static string TextureResourcePath(string path)
-    {
-        string ext = Path.GetExtension(path);
-        return ext.Equals(".png", StringComparison.OrdinalIgnoreCase) || ext.Equals(".jpg", StringComparison.OrdinalIgnoreCase) ||
-               ext.Equals(".jpeg", StringComparison.OrdinalIgnoreCase)
-            ? path[..^ext.Length]
-            : path;
+        }, false);
     }
 
     // ---- log ----
@@ -542,9 +543,10 @@ public static class EngineTools
     /// <summary>A warning straight to the engine log, whatever the log gate says.</summary>
     public static void LogWarning(string? text) => Engine.Debug.LogWarning(text);
 
-    /// <summary>Switches the log gate.</summary>
+    /// <summary>Switches the log gate, and with it the asset loader's log sink (on: the facade's log action; off: none).</summary>
     public static void EnableLog(bool flag)
     {
         LogSys._bEnableLog = flag;
+        AssetLoaderMgr.funcLog = flag ? AssetManager.logActoin : null;
     }
 }

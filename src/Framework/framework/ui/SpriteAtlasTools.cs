@@ -90,7 +90,7 @@ public class SpriteAtlasTools : Singleton<SpriteAtlasTools>
     /// <summary>Sets a UI image's sprite from the named atlas, loading the atlas first when it is not loaded yet.</summary>
     public static void SetSprite(UIImage? image, string atlasName, string spriteName)
     {
-        if (image is null)
+        if (image == null)
         {
             LogSys.LogError("SpriteAtlasTools.SetSprite image=null");
             return;
@@ -113,7 +113,7 @@ public class SpriteAtlasTools : Singleton<SpriteAtlasTools>
                 LogSys.LogError("1 SpriteAtlasTools.SetSprite(Failed! SpriteAtlas Not Loaded，Please Drag Sprite To The Prefab。)   " + p + " , " + spriteName);
                 AssetManager.loadAssetAsync(p, (_, _) =>
                 {
-                    if (image is null) return;
+                    if (image == null) return;
                     var found = FindLoaded(p, spriteName, out bool atlasThere, out bool inBundle);
                     if (found is not null) image.sprite = found;
                     else if (!atlasThere) LogSys.LogError("4 Load SpriteAtlas Failed: " + p);
@@ -135,7 +135,7 @@ public class SpriteAtlasTools : Singleton<SpriteAtlasTools>
     /// <summary>Sets a sprite renderer's sprite from the named atlas, loading the atlas first when it is not loaded yet.</summary>
     public static void SetSprite(SpriteRenderer? sr, string atlasName, string spriteName)
     {
-        if (sr is null) return;
+        if (sr == null) return;
         string? p = GetSpriteAtlasPath(atlasName, out bool bundle);
         if (p == null)
         {
@@ -149,7 +149,7 @@ public class SpriteAtlasTools : Singleton<SpriteAtlasTools>
                 Debug.LogError("2 SpriteAtlasTools.SetSprite(Failed! SpriteAtlas Not Loaded，Please Drag Sprite To The Prefab。)     " + p + " + " + spriteName);
                 AssetManager.loadAssetAsync(p, (_, _) =>
                 {
-                    if (sr is null) return;
+                    if (sr == null) return;
                     var found = FindLoaded(p, spriteName, out bool atlasThere, out bool inBundle);
                     if (found is not null) sr.sprite = found;
                     else if (!atlasThere) Debug.LogError("13 Load SpriteAtlas Failed: " + p);
