@@ -60,7 +60,7 @@ public sealed class AssetBundle : EngineObject
         var reader = ArchiveReader.TryOpen(path, (long)offset, out _);
         if (reader == null) return null;
         Interlocked.Increment(ref _opened);
-        return new AssetBundle(reader, System.IO.Path.GetFileName(path));
+        return Opened(new AssetBundle(reader, System.IO.Path.GetFileName(path)));
     }
 
     /// <summary>Opens an archive held in memory.</summary>
@@ -70,7 +70,14 @@ public sealed class AssetBundle : EngineObject
         var reader = ArchiveReader.TryOpen(bytes, (long)offset, out _);
         if (reader == null) return null;
         Interlocked.Increment(ref _opened);
-        return new AssetBundle(reader, "memory");
+        return Opened(new AssetBundle(reader, "memory"));
+    }
+
+    // The scenes an archive holds become loadable by name as soon as it is open.
+    private static AssetBundle Opened(AssetBundle archive)
+    {
+        ArchiveScenes.Register(archive);
+        return archive;
     }
 
     /// <summary>As <see cref="LoadFromFile"/>, finishing on a later frame, never inside the call.</summary>

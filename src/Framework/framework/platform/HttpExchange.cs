@@ -12,9 +12,11 @@ namespace Utils;
 /// </summary>
 public sealed class HttpExchange : CustomYieldInstruction, IDisposable
 {
+    // Declared before Timeout: static fields start in the order they are written.
+    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(10);
+
     /// <summary>How long one request may take from start to its last byte.</summary>
     public static TimeSpan Timeout = DefaultTimeout;
-    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(10);
 
     /// <summary>Largest answer taken; a bigger one is a data-processing error.</summary>
     public const long MaxResponseBytes = 64L * 1024 * 1024;
