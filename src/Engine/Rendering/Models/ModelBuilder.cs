@@ -7,7 +7,7 @@ namespace Engine;
 /// that draws it, and, when the recipe asks for one, a child "Shadow" with the soft ellipse under it.
 /// A merged recipe becomes one mesh with the part colours in its vertex colours (one draw per model);
 /// otherwise every part is its own object with its own mesh and a material of its colour, posed as
-/// the recipe says.
+/// the recipe says, except that a part marked merge is one object drawing itself and its children.
 /// </summary>
 public static class ModelBuilder
 {
@@ -82,18 +82,22 @@ public static class ModelBuilder
         t.localScale = p.scale;
         var toModel = p.LocalMatrix * parentToModel;
         int my = index++;
-        if (p.shape != ModelShape.Group)
+        if (p.shape != ModelShape.Group || p.merge)
         {
             if (!cache.parts.TryGetValue(my, out var mesh))
             {
-                mesh = p.CreateMesh()!;
+                mesh = p.merge ? MergedPart(p) : p.CreateMesh()!;
                 cache.parts[my] = mesh;
             }
-            go.AddComponent<MeshFilter>().sharedMesh = mesh;
-            go.AddComponent<MeshRenderer>().sharedMaterial = ColorMaterial(p.color);
-            var b = mesh.bounds.Transformed(toModel);
-            if (any) bounds.Encapsulate(b); else { bounds = b; any = true; }
+            if (mesh.vertexCount > 0)
+            {
+                go.AddComponent<MeshFilter>().sharedMesh = mesh;
+                go.AddComponent<MeshRenderer>().sharedMaterial = p.merge ? VertexColorLit : ColorMaterial(p.color);
+                var b = mesh.bounds.Transformed(toModel);
+                if (any) bounds.Encapsulate(b); else { bounds = b; any = true; }
+            }
         }
+        if (p.merge) return;
         foreach (var c in p.children) AddPart(c, t, template, cache, toModel, ref bounds, ref any, ref index);
     }
 
@@ -105,6 +109,16 @@ public static class ModelBuilder
         foreach (var p in recipe.parts) Merge(b, p, top);
         var mesh = b.ToMesh(recipe.name);
         return mesh;
+    }
+
+    /// <summary>A part and its children in one mesh, in the part's own space.</summary>
+    private static Mesh MergedPart(ModelPart p)
+    {
+        var b = new MeshBuilder();
+        var own = p.CreateMesh();
+        if (own != null) b.Append(own, Matrix4x4.Identity, p.color);
+        foreach (var c in p.children) Merge(b, c, Matrix4x4.Identity);
+        return b.ToMesh(p.name);
     }
 
     private static void Merge(MeshBuilder b, ModelPart p, Matrix4x4 parent)

@@ -29,6 +29,12 @@ public sealed class ModelPart
     /// <summary>Roundness (segments around); 0 takes the shape's default.</summary>
     public int segments;
 
+    /// <summary>
+    /// In a recipe that is not merged as a whole: this part and all its children become one object with one
+    /// vertex-coloured mesh (one draw), while its siblings and parents stay objects of their own.
+    /// </summary>
+    public bool merge;
+
     public readonly List<ModelPart> children = new();
 
     /// <summary>The part's pose relative to its parent (row vectors).</summary>

@@ -22,7 +22,8 @@ namespace Engine;
 /// </code>
 /// Shapes: group, box and roundedBox (size [x, y, z]; radius rounds the corners), sphere (radius),
 /// cylinder, capsule and cone (radius, height), torus (radius, tube). Every part may set segments,
-/// name and children. An unknown field, a wrong type or a value out of range is refused with the
+/// name and children. In a recipe with "merge": false, a part with "merge": true becomes one object
+/// drawing itself and its children as one mesh (animated models keep only their moving parts apart). An unknown field, a wrong type or a value out of range is refused with the
 /// file and the field's path.
 /// </summary>
 public sealed class ModelRecipe
@@ -36,7 +37,7 @@ public sealed class ModelRecipe
     public ModelShadow? shadow;
 
     private static readonly string[] ModelFields = { "name", "merge", "scale", "shadow", "parts" };
-    private static readonly string[] PartFields = { "name", "shape", "color", "position", "rotation", "scale", "size", "radius", "height", "tube", "segments", "children" };
+    private static readonly string[] PartFields = { "name", "shape", "color", "position", "rotation", "scale", "size", "radius", "height", "tube", "segments", "merge", "children" };
     private static readonly string[] ShadowFields = { "radius", "stretch", "y", "alpha" };
 
     /// <summary>Reads a recipe; <paramref name="source"/> names it in errors (a file name).</summary>
@@ -131,6 +132,7 @@ public sealed class ModelRecipe
                 throw new ModelRecipeException(src, path + ".segments", "must be a whole number from 3 to 64");
             p.segments = segs;
         }
+        if (e.TryGetProperty("merge", out var mp)) p.merge = Bool(mp, src, path + ".merge");
         if (p.shape == ModelShape.Capsule && p.height < p.radius * 2f)
             throw new ModelRecipeException(src, path + ".height", "a capsule must be at least twice as tall as its radius");
         if (e.TryGetProperty("children", out var kids))

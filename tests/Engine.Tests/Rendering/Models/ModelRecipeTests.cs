@@ -69,6 +69,33 @@ public class ModelRecipeTests : IDisposable
         Assert.Same(ModelBuilder.ColorMaterial(Color.green), stem.GetComponent<MeshRenderer>()!.sharedMaterial);
     }
 
+    [Fact]
+    public void A_merged_part_of_an_unmerged_recipe_is_one_vertex_coloured_object_beside_its_moving_siblings()
+    {
+        const string dog = """
+            { "merge": false, "parts": [ { "shape": "group", "name": "Body", "children": [
+                { "shape": "roundedBox", "name": "Torso", "size": [0.4, 0.2, 0.6], "color": "#FF0000", "merge": true,
+                  "children": [ { "shape": "sphere", "name": "Spot", "radius": 0.05, "color": "#0000FF", "position": [0, 0.1, 0] } ] },
+                { "shape": "group", "name": "Head", "position": [0, 0.3, 0.3], "children": [
+                  { "shape": "group", "name": "Face", "merge": true, "children": [
+                    { "shape": "sphere", "radius": 0.1, "color": "#00FF00", "scale": 2 } ] } ] } ] } ] }
+            """;
+        var go = ModelBuilder.Build(ModelRecipe.Parse(dog, "dog.json"));
+        var torso = go.transform.Find("Model/Body/Torso")!;
+        Assert.Null(torso.Find("Spot"));
+        Assert.Same(ModelBuilder.VertexColorLit, torso.GetComponent<MeshRenderer>()!.sharedMaterial);
+        var mesh = torso.GetComponent<MeshFilter>()!.sharedMesh!;
+        Assert.Contains(mesh.colors, c => c == Color.blue);
+        Assert.Equal(0.15f, mesh.vertices.Where((v, i) => mesh.colors[i] == Color.blue).Max(v => v.Y), 3);
+
+        // A merged group draws its children in its own space; the group above it stays free to move.
+        var face = go.transform.Find("Model/Body/Head/Face")!;
+        Assert.Equal(0.2f, face.GetComponent<MeshFilter>()!.sharedMesh!.bounds.extents.X, 2);
+        var head = go.transform.Find("Model/Body/Head")!;
+        Assert.Null(head.GetComponent<MeshFilter>());
+        Assert.Equal(new Vector3(0, 0.3f, 0.3f), head.localPosition);
+    }
+
     [Theory]
     [InlineData("{ \"parts\": [ ", "(file)", "not valid JSON")]
     [InlineData("[]", "(file)", "JSON object")]
@@ -83,6 +110,7 @@ public class ModelRecipeTests : IDisposable
     [InlineData("{ \"parts\": [ { \"shape\": \"sphere\", \"radius\": \"big\" } ] }", "parts[0].radius", "a number")]
     [InlineData("{ \"parts\": [ { \"shape\": \"capsule\", \"radius\": 0.5, \"height\": 0.5 } ] }", "parts[0].height", "twice as tall")]
     [InlineData("{ \"parts\": [ { \"shape\": \"group\", \"children\": [ { \"shape\": \"torus\", \"segments\": 2 } ] } ] }", "parts[0].children[0].segments", "3 to 64")]
+    [InlineData("{ \"parts\": [ { \"shape\": \"box\", \"merge\": 1 } ] }", "parts[0].merge", "true or false")]
     [InlineData("{ \"scale\": 0, \"parts\": [ { \"shape\": \"box\" } ] }", "scale", "may be 0")]
     [InlineData("{ \"shadow\": { \"alpha\": 2 }, \"parts\": [ { \"shape\": \"box\" } ] }", "shadow.alpha", "between 0 and 1")]
     public void Broken_recipes_are_refused_naming_the_file_and_the_field(string json, string field, string problem)
