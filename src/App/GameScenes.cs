@@ -13,5 +13,6 @@ public static class GameScenes
         SceneManager.AddToBuild(StartUp, StartUpStandIn.Build);
         Demo.DemoScene.Register();
         ItemsScene.Register();
+        Dogs.DogsLookScene.Register();
     }
 }

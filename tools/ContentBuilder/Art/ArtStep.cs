@@ -1,9 +1,10 @@
 namespace ContentBuilder.Art;
 
 /// <summary>
-/// Builds the sprite atlases: reads the palette (art/palette.json) and every atlas recipe (art/atlases/*.json)
-/// under the content folder, checks them all, then writes Resources/Atlases/&lt;Name&gt;.png and
-/// &lt;Name&gt;.atlas.json into the output folder.
+/// Builds the sprite atlases and the stand-alone pictures: reads the palette (art/palette.json), every atlas
+/// recipe (art/atlases/*.json) and every picture recipe (art/pictures/*.json) under the content folder,
+/// checks them all, then writes Resources/Atlases/&lt;Name&gt;.png and &lt;Name&gt;.atlas.json, and each
+/// picture as Resources/&lt;folder&gt;/&lt;name&gt;.png, into the output folder.
 /// </summary>
 public sealed class ArtStep : IBuildStep
 {
@@ -12,12 +13,43 @@ public sealed class ArtStep : IBuildStep
     public void Run(string contentDir, string outputDir)
     {
         var recipes = LoadRecipes(contentDir);
+        var pictures = LoadPictureRecipes(contentDir);
         string target = Path.Combine(outputDir, "Resources", "Atlases");
         foreach (var recipe in recipes)
         {
             using var atlas = AtlasBuilder.Build(recipe);
             atlas.Save(target);
         }
+        // Pictures are independent of each other: they are drawn side by side.
+        var jobs = pictures.SelectMany(r => r.Pictures.Select(line => (folder: Path.Combine(outputDir, "Resources", Path.Combine(r.Folder.Split('/'))), line))).ToList();
+        Parallel.ForEach(jobs, job =>
+        {
+            using var picture = AtlasBuilder.Paint(job.line);
+            PngFile.Write(picture.Bitmap, Path.Combine(job.folder, job.line.Name + ".png"));
+        });
+    }
+
+    /// <summary>All picture recipes of the content folder, checked; none when it has no pictures folder.</summary>
+    public static List<PictureRecipe> LoadPictureRecipes(string contentDir)
+    {
+        string dir = Path.Combine(contentDir, "art", "pictures");
+        if (!Directory.Exists(dir)) return new List<PictureRecipe>();
+        var palette = Palette.Load(Path.Combine(contentDir, "art", "palette.json"));
+        var recipes = new List<PictureRecipe>();
+        var written = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var file in Directory.EnumerateFiles(dir, "*.json").OrderBy(f => f, StringComparer.Ordinal))
+        {
+            var recipe = PictureRecipe.Load(file, palette);
+            foreach (var line in recipe.Pictures)
+            {
+                string path = recipe.Folder + "/" + line.Name;
+                if (written.TryGetValue(path, out var other))
+                    throw line.Fail("name", $"{path} is also made by {other}");
+                written[path] = file;
+            }
+            recipes.Add(recipe);
+        }
+        return recipes;
     }
 
     /// <summary>All atlas recipes of the content folder, checked; none when it has no art folder.</summary>

@@ -16,7 +16,7 @@ public sealed partial class AtlasRecipe
 
     private static readonly HashSet<string> SpriteFields = new(StringComparer.Ordinal)
     {
-        "name", "kind", "size", "color", "accent", "shape", "rotate", "radius", "edge", "border", "pivot",
+        "name", "kind", "size", "color", "accent", "shape", "rotate", "radius", "edge", "border", "pivot", "model", "view",
     };
 
     public string File { get; init; } = "";
@@ -83,7 +83,7 @@ public sealed partial class AtlasRecipe
         return recipe;
     }
 
-    private static SpriteRecipe ReadSprite(JsonElement e, string file, int index, Palette palette)
+    internal static SpriteRecipe ReadSprite(JsonElement e, string file, int index, Palette palette)
     {
         if (e.ValueKind != JsonValueKind.Object) throw new RecipeException(file, $"sprites[{index}]", "must be an object");
         string name = e.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : "";
@@ -121,6 +121,16 @@ public sealed partial class AtlasRecipe
         {
             if (sh.ValueKind != JsonValueKind.String) throw s.Fail("shape", "must be a string");
             s.Shape = sh.GetString();
+        }
+        if (e.TryGetProperty("model", out var model))
+        {
+            if (model.ValueKind != JsonValueKind.String) throw s.Fail("model", "must be a string");
+            s.Model = model.GetString();
+        }
+        if (e.TryGetProperty("view", out var view))
+        {
+            if (view.ValueKind != JsonValueKind.String) throw s.Fail("view", "must be a string");
+            s.View = view.GetString();
         }
         if (e.TryGetProperty("rotate", out var r)) s.Rotate = Number(r, s, "rotate");
         if (e.TryGetProperty("radius", out var rad))

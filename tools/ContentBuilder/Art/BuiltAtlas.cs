@@ -24,15 +24,7 @@ public sealed class BuiltAtlas : IDisposable
     public void Save(string folder)
     {
         Directory.CreateDirectory(folder);
-        string png = Path.Combine(folder, Description.Texture);
-        string tmp = png + ".tmp";
-        using (var image = SKImage.FromBitmap(Image))
-        using (var data = image.Encode(SKEncodedImageFormat.Png, 100))
-        using (var file = File.Create(tmp))
-        {
-            data.SaveTo(file);
-        }
-        File.Move(tmp, png, overwrite: true);
+        PngFile.Write(Image, Path.Combine(folder, Description.Texture));
         Description.Write(Path.Combine(folder, Description.Name + ".atlas.json"));
     }
 

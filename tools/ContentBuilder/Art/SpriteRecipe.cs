@@ -46,6 +46,18 @@ public sealed class SpriteRecipe
 
     public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
 
+    /// <summary>The model recipe a "model" sprite draws, under the content folder's models/ without ".json".</summary>
+    public string? Model { get; set; }
+
+    /// <summary>How a "model" sprite frames its model: "face" or "body".</summary>
+    public string? View { get; set; }
+
+    /// <summary>The model recipe read while checking the entry.</summary>
+    public Engine.ModelRecipe? ModelRecipe { get; set; }
+
+    /// <summary>The content folder that holds the recipe file (the file lies in its art/&lt;kind&gt;/ folder).</summary>
+    public string ContentDir => Path.GetFullPath(Path.Combine(Path.GetDirectoryName(Path.GetFullPath(File))!, "..", ".."));
+
     public string Where => $"sprites[{Index}] ({Name})";
 
     public RecipeException Fail(string field, string problem) => new(File, $"{Where}.{field}", problem);
