@@ -152,7 +152,9 @@ public sealed class DogsLookPage : MonoBehaviour
             if (i < labels.Count)
             {
                 var v = sceneCamera.WorldToViewportPoint(models[i].position);
-                labels[i].anchorMin = labels[i].anchorMax = new Vector2(v.X, v.Y);
+                var at = new Vector2(v.X, v.Y);
+                // Moved only when the window's size changes, so the texts are not laid out again every frame.
+                if (labels[i].anchorMin != at) labels[i].anchorMin = labels[i].anchorMax = at;
             }
         }
     }

@@ -213,28 +213,30 @@ public static class ModelPicture
         var ring = new float[width * height];
         if (outline > 0)
         {
-            // Offsets within reach, nearest first, with how much of the ring each one lends a pixel.
+            // Offsets within reach, nearest first. A partly covered pixel stands for an edge inside it, so
+            // the ring reaches the outline's width beyond that edge: cover = outline + alpha - distance.
             int r = (int)MathF.Ceiling(outline + 1f);
-            var kernel = new List<(int dx, int dy, float reach)>();
+            var kernel = new List<(int dx, int dy, float dist)>();
             for (int dy = -r; dy <= r; dy++)
                 for (int dx = -r; dx <= r; dx++)
                 {
-                    float reach = Math.Clamp(outline + 0.5f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
-                    if (reach > 0) kernel.Add((dx, dy, reach));
+                    float dist = MathF.Sqrt(dx * dx + dy * dy);
+                    if (dist < outline + 1f) kernel.Add((dx, dy, dist));
                 }
-            kernel.Sort((a, b) => b.reach.CompareTo(a.reach));
+            kernel.Sort((a, b) => a.dist.CompareTo(b.dist));
             Parallel.For(0, height, y =>
             {
                 for (int x = 0; x < width; x++)
                 {
                     if (rgba[(y * width + x) * 4 + 3] >= 1f) continue; // covered by the drawing itself
                     float best = 0f;
-                    foreach (var (dx, dy, reach) in kernel)
+                    foreach (var (dx, dy, dist) in kernel)
                     {
-                        if (reach <= best) break;
+                        if (outline + 1f - dist <= best) break;
                         int xx = x + dx, yy = y + dy;
                         if (xx < 0 || yy < 0 || xx >= width || yy >= height) continue;
-                        best = MathF.Max(best, rgba[(yy * width + xx) * 4 + 3] * reach);
+                        float a = rgba[(yy * width + xx) * 4 + 3];
+                        if (a > 0f) best = MathF.Max(best, Math.Clamp(outline + a - dist, 0f, 1f));
                     }
                     ring[y * width + x] = best;
                 }
