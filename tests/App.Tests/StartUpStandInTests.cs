@@ -24,7 +24,8 @@ public class StartUpStandInTests
         var started = lines.Where(l => l.Contains("start-up step: ")).Select(l => l[(l.IndexOf("start-up step: ", StringComparison.Ordinal) + 15)..]).ToArray();
         Assert.Equal(steps, started);
         var ready = Assert.Single(lines, l => l.Contains("asset pipeline ready: "));
-        Assert.Matches(@"asset pipeline ready: \d+ catalogue entries, \d+ archives, [1-9]\d* tables from resources/config/export_json.data, 3 atlases preloaded", ready);
+        int atlases = Directory.GetFiles(Path.Combine(ContentPaths.Locate(), "Resources", "Atlases"), "*.atlas.json").Length;
+        Assert.Matches(@"asset pipeline ready: \d+ catalogue entries, \d+ archives, [1-9]\d* tables from resources/config/export_json.data, " + atlases + " atlases preloaded", ready);
         Assert.DoesNotContain(lines, l => l.Contains("[Error]"));
     }
 
