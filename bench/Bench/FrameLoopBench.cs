@@ -10,7 +10,16 @@ public sealed class Spinner : MonoBehaviour
     protected override void Update() => angle += Time.deltaTime * 90f;
 }
 
-/// <summary>The headless frame loop with 10,000 active objects, each with one updating component.</summary>
+/// <summary>A component that overrides no callback: the frame should cost nothing for it.</summary>
+public sealed class Inert : MonoBehaviour
+{
+    public float angle;
+}
+
+/// <summary>
+/// The headless frame loop with 10,000 active objects, each with one component: one that updates
+/// (<see cref="Spinner"/>), or one that overrides nothing (<see cref="Inert"/>, the loop's idle cost).
+/// </summary>
 [MemoryDiagnoser]
 public class FrameLoopBench
 {
@@ -19,12 +28,20 @@ public class FrameLoopBench
     [Params(10_000)]
     public int Objects;
 
+    [Params(nameof(Spinner), nameof(Inert))]
+    public string Component = nameof(Spinner);
+
     [GlobalSetup]
     public void Setup()
     {
         Debug.Sink = null;
         _host = HeadlessHost.ForTests();
-        for (int i = 0; i < Objects; i++) new GameObject("o" + i).AddComponent<Spinner>();
+        for (int i = 0; i < Objects; i++)
+        {
+            var go = new GameObject("o" + i);
+            if (Component == nameof(Inert)) go.AddComponent<Inert>();
+            else go.AddComponent<Spinner>();
+        }
         _host.RunFrames(120); // warm up: starts done, lists settled
     }
 

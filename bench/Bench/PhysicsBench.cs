@@ -9,7 +9,10 @@ namespace Bench;
 
 /// <summary>
 /// 200 fixed steps of a heap dropping into a walled box, through the engine's components and on bare
-/// Jitter2 with the same bodies, side by side. The ratio is the cost of our layer.
+/// Jitter2 with the same bodies, side by side. The ratio is the cost of our layer, so the bare world
+/// matches the layer in every setting: the deterministic solve mode, 6 + 2 solver iterations, one
+/// substep, sleeping, the colliders' friction (0.6) and bounce (0), the bodies' damping, masses and
+/// shapes. Both sides build their bodies and shapes before timing starts.
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsBench
@@ -60,13 +63,18 @@ public class PhysicsBench
     public void SetupBare()
     {
         _bare?.Dispose();
-        var w = new Jitter2.World { Gravity = new JVector(0, -9.81f, 0), AllowDeactivation = true, SolverIterations = (6, 2), SubstepCount = 1 };
+        var w = new Jitter2.World
+        {
+            Gravity = new JVector(0, -9.81f, 0), AllowDeactivation = true, SolverIterations = (6, 2), SubstepCount = 1,
+            SolveMode = Jitter2.SolveMode.Deterministic,
+        };
         foreach (var (pos, size) in Walls())
         {
             var b = w.CreateRigidBody();
             b.AddShape(new BoxShape(size.X, size.Y, size.Z));
             b.Position = new JVector(pos.X, pos.Y, pos.Z);
             b.MotionType = MotionType.Static;
+            Match(b);
         }
         foreach (var (pos, rot, kind) in Spawns(Items))
         {
@@ -81,8 +89,20 @@ public class PhysicsBench
             b.SetMassInertia(1f);
             b.Position = new JVector(pos.X, pos.Y, pos.Z);
             b.Orientation = new JQuaternion(rot.X, rot.Y, rot.Z, rot.W);
+            Match(b);
         }
         _bare = w;
+    }
+
+    /// <summary>
+    /// What our layer sets on every body of the heap: a collider's default friction (0.6) and bounce (0),
+    /// and for a rigid body with the default drag the library's own least damping (0.002, 0.005).
+    /// </summary>
+    private static void Match(RigidBody b)
+    {
+        b.Friction = 0.6f;
+        b.Restitution = 0f;
+        b.Damping = (0.002f, 0.005f);
     }
 
     [Benchmark]

@@ -65,9 +65,9 @@ internal static class AnimatedProperty
             g.color = With(g.color, channel, v);
             return;
         }
-        foreach (var c in go.GetComponents<IAnimatedColor>())
+        if (go.GetComponent<IAnimatedColor>() is { } animated)
         {
-            c.animatedColor = With(c.animatedColor, channel, v);
+            animated.animatedColor = With(animated.animatedColor, channel, v);
             return;
         }
         // A 3D renderer: its own copy of its first material, so the clip tints this object only.

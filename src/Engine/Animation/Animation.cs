@@ -17,6 +17,7 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
     public bool animatePhysics;
 
     [NonSerialized] private List<AnimationState>? _states;
+    [NonSerialized] private readonly List<AnimationState> _pass = new();
     [NonSerialized] internal bool _registered;
 
     private List<AnimationState> States
@@ -118,7 +119,10 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
     internal bool Frame(double dt)
     {
         bool any = false;
-        foreach (var s in States.ToArray())
+        // A snapshot, reused: events may start or stop clips while they fire.
+        _pass.Clear();
+        _pass.AddRange(States);
+        foreach (var s in _pass)
         {
             if (!s.enabled) continue;
             s._time += dt * s.speed;
@@ -126,7 +130,7 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
             bool looping = mode is WrapMode.Loop or WrapMode.PingPong;
             double from = s._eventMark;
             s._eventMark = Math.Max(s._eventMark, s._time + World.TimeEpsilon);
-            if (s._time > from) Animator.FireRange(s.clip, from, s._time, looping, gameObject, default, this);
+            if (s._time > from && Animator.AnyInRange(s.clip, from, s._time, looping)) Animator.FireRange(s.clip, from, s._time, looping, gameObject, default, this);
             if (!IsAlive || !isActiveAndEnabled) return false;
             s.clip.SampleAnimation(gameObject, (float)Wrapped(s));
             if (!looping && mode != WrapMode.ClampForever && s._time >= s.length - World.TimeEpsilon)

@@ -98,14 +98,12 @@ public sealed class AnimationClip : EngineObject
         foreach (var tr in tracks)
         {
             float v = tr.curve.Evaluate(time);
-            int dot = tr.property.IndexOf('.');
-            string head = dot < 0 ? tr.property : tr.property[..dot];
-            int axis = dot < 0 ? -1 : tr.property[dot + 1] switch { 'x' => 0, 'y' => 1, 'z' => 2, _ => -1 };
-            switch (head)
+            var (part, axis) = tr.Parsed;
+            switch (part)
             {
-                case "localPosition": Set(ref pos, ref posMask, axis, v); break;
-                case "localEulerAngles" or "localRotation": Set(ref euler, ref eulerMask, axis, v); break;
-                case "localScale": Set(ref scale, ref scaleMask, axis, v); break;
+                case AnimationTrack.TransformPart.Position: Set(ref pos, ref posMask, axis, v); break;
+                case AnimationTrack.TransformPart.Euler: Set(ref euler, ref eulerMask, axis, v); break;
+                case AnimationTrack.TransformPart.Scale: Set(ref scale, ref scaleMask, axis, v); break;
                 default: AnimatedProperty.Apply(go, tr.property, v); break;
             }
         }

@@ -31,28 +31,45 @@ public static class AnimationEvents
         if (go == null || !go.IsAlive) return 0;
         _handlers.TryGetValue(evt.functionName ?? "", out var list);
         int received = 0;
-        foreach (var c in go.GetComponents<Component>())
+        // A snapshot of the components (receivers may add or remove some), from a small pool: events can nest.
+        var comps = _pool.Count > 0 ? _pool.Pop() : new List<Component>();
+        comps.AddRange(go._components);
+        try
         {
-            if (!c.IsAlive) continue;
-            if (list != null)
-            {
-                foreach (var (type, call) in list)
-                {
-                    if (!type.IsInstanceOfType(c)) continue;
-                    received++;
-                    try { call(c, evt); }
-                    catch (Exception e) { Debug.LogException(e, c); }
-                }
-            }
-            if (c is IAnimationEventReceiver r)
-            {
-                received++;
-                try { r.ReceiveAnimationEvent(evt); }
-                catch (Exception e) { Debug.LogException(e, c); }
-            }
+            foreach (var c in comps) received += Deliver(c, list, evt);
+        }
+        finally
+        {
+            comps.Clear();
+            _pool.Push(comps);
         }
         if (received == 0 && _warned.Add(evt.functionName ?? ""))
             Debug.LogWarning($"Animation event '{evt.functionName}' on '{go.name}' has no receiver.");
+        return received;
+    }
+
+    private static readonly Stack<List<Component>> _pool = new();
+
+    private static int Deliver(Component c, List<(Type type, Action<Component, AnimationEvent> call)>? list, AnimationEvent evt)
+    {
+        if (!c.IsAlive) return 0;
+        int received = 0;
+        if (list != null)
+        {
+            foreach (var (type, call) in list)
+            {
+                if (!type.IsInstanceOfType(c)) continue;
+                received++;
+                try { call(c, evt); }
+                catch (Exception e) { Debug.LogException(e, c); }
+            }
+        }
+        if (c is IAnimationEventReceiver r)
+        {
+            received++;
+            try { r.ReceiveAnimationEvent(evt); }
+            catch (Exception e) { Debug.LogException(e, c); }
+        }
         return received;
     }
 

@@ -65,15 +65,24 @@ public static class AnimationSystem
         World.AddHook(FrameOrder.AnimatorUpdate, _step);
     }
 
+    // Snapshots of the lists, reused: an animator's events may add or remove animators while they run.
+    private static readonly List<Animator> _animatorPass = new();
+    private static readonly List<Animation> _animationPass = new();
+
     private static void Step()
     {
-        foreach (var a in _animators.ToArray())
+        _animatorPass.Clear();
+        _animatorPass.AddRange(_animators);
+        foreach (var a in _animatorPass)
         {
             if (!a._registered || !a.isActiveAndEnabled) continue;
             try { a.Frame(); }
             catch (Exception e) { Debug.LogException(e, a); }
         }
-        foreach (var a in _animations.ToArray())
+        _animatorPass.Clear();
+        _animationPass.Clear();
+        _animationPass.AddRange(_animations);
+        foreach (var a in _animationPass)
         {
             if (!a._registered || !a.isActiveAndEnabled) continue;
             bool keep;

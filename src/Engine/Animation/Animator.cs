@@ -53,6 +53,19 @@ public sealed class Animator : Behaviour
         }
     }
 
+    /// <summary>The hash of "layer.state", without building the text.</summary>
+    internal static int PathHash(string layer, string state)
+    {
+        unchecked
+        {
+            uint h = 2166136261;
+            foreach (char c in layer ?? "") { h ^= c; h *= 16777619; }
+            h ^= '.'; h *= 16777619;
+            foreach (char c in state ?? "") { h ^= c; h *= 16777619; }
+            return (int)h;
+        }
+    }
+
     public bool isInitialized => _controller != null && ReferenceEquals(_bound, runtimeAnimatorController);
     public int layerCount => Bind() ? _layers.Length : 0;
     public bool hasBoundPlayables => isInitialized;
@@ -150,8 +163,8 @@ public sealed class Animator : Behaviour
         return new AnimatorStateInfo
         {
             _name = ls.state.name,
-            _fullName = ls.layer.name + "." + ls.state.name,
-            fullPathHash = StringToHash(ls.layer.name + "." + ls.state.name),
+            _layerName = ls.layer.name,
+            fullPathHash = PathHash(ls.layer.name, ls.state.name),
             shortNameHash = StringToHash(ls.state.name),
             normalizedTime = len > 0 ? (float)(ls.time / len) : 1f,
             length = len,
@@ -229,7 +242,7 @@ public sealed class Animator : Behaviour
     private AnimatorState? FindState(LayerState ls, int hash)
     {
         foreach (var s in ls.layer.states)
-            if (s.nameHash == hash || StringToHash(ls.layer.name + "." + s.name) == hash) return s;
+            if (s.nameHash == hash || PathHash(ls.layer.name, s.name) == hash) return s;
         return null;
     }
 
@@ -304,36 +317,59 @@ public sealed class Animator : Behaviour
         double from = ls.eventMark, to = ls.time;
         ls.eventMark = Math.Max(ls.eventMark, to + World.TimeEpsilon);
         if (clip == null || to <= from || clip.eventList.Count == 0) return;
+        if (!AnyInRange(clip, from, to, clip.isLooping)) return; // most frames: nothing to fire, nothing to build
         var info = GetCurrentAnimatorStateInfo(Array.IndexOf(_layers, ls));
         FireRange(clip, from, to, clip.isLooping, gameObject, info, this);
     }
 
-    internal static void FireRange(AnimationClip clip, double from, double to, bool looping, GameObject go, AnimatorStateInfo info, Component owner)
+    /// <summary>The passes of a clip that the time from <paramref name="from"/> to <paramref name="to"/> covers (a long stall: the last few only).</summary>
+    private static (long first, long last) Passes(double from, double to, double len)
+    {
+        long first = (long)Math.Floor(Math.Max(0, from) / len);
+        long last = (long)Math.Floor((to + World.TimeEpsilon) / len);
+        if (last - first > 4) first = last - 4;
+        return (first, last);
+    }
+
+    private static bool InRange(AnimationEvent e, double baseTime, double from, double to, double len, bool looping)
+    {
+        double at = baseTime + e.time;
+        return at > from && at <= to + World.TimeEpsilon && (looping || e.time <= len + World.TimeEpsilon);
+    }
+
+    /// <summary>Whether any event of <paramref name="clip"/> falls in the time range.</summary>
+    internal static bool AnyInRange(AnimationClip clip, double from, double to, bool looping)
     {
         double len = clip.length;
         var events = clip.eventList;
         if (!looping || len <= 0)
         {
-            foreach (var e in events.ToArray())
-            {
-                if (e.time > from && e.time <= to + World.TimeEpsilon && e.time <= len + World.TimeEpsilon)
-                    if (!Fire(clip, e, go, info, owner)) return;
-            }
+            for (int i = 0; i < events.Count; i++)
+                if (InRange(events[i], 0, from, to, len, false)) return true;
+            return false;
+        }
+        var (first, last) = Passes(from, to, len);
+        for (long k = first; k <= last; k++)
+            for (int i = 0; i < events.Count; i++)
+                if (InRange(events[i], k * len, from, to, len, true)) return true;
+        return false;
+    }
+
+    internal static void FireRange(AnimationClip clip, double from, double to, bool looping, GameObject go, AnimatorStateInfo info, Component owner)
+    {
+        double len = clip.length;
+        // A copy: a receiver may add or strip events while they fire.
+        var events = clip.eventList.ToArray();
+        if (!looping || len <= 0)
+        {
+            foreach (var e in events)
+                if (InRange(e, 0, from, to, len, false) && !Fire(clip, e, go, info, owner)) return;
             return;
         }
-        long first = (long)Math.Floor(Math.Max(0, from) / len);
-        long last = (long)Math.Floor((to + World.TimeEpsilon) / len);
-        if (last - first > 4) first = last - 4; // a long stall fires the last few passes only
+        var (first, last) = Passes(from, to, len);
         for (long k = first; k <= last; k++)
-        {
-            double baseTime = k * len;
-            foreach (var e in events.ToArray())
-            {
-                double at = baseTime + e.time;
-                if (at > from && at <= to + World.TimeEpsilon)
-                    if (!Fire(clip, e, go, info, owner)) return;
-            }
-        }
+            foreach (var e in events)
+                if (InRange(e, k * len, from, to, len, true) && !Fire(clip, e, go, info, owner)) return;
     }
 
     private static bool Fire(AnimationClip clip, AnimationEvent e, GameObject go, AnimatorStateInfo info, Component owner)

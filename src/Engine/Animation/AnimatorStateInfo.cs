@@ -11,12 +11,19 @@ public struct AnimatorStateInfo
     public bool loop;
     public int tagHash;
     internal string _name;
-    internal string _fullName;
+    internal string _layerName;
 
     public readonly int nameHash => fullPathHash;
 
     /// <summary>True for the state's name or its "Layer.State" path.</summary>
-    public readonly bool IsName(string name) => name == _name || name == _fullName;
+    public readonly bool IsName(string name)
+    {
+        if (name == null || _name == null) return false;
+        if (name == _name) return true;
+        var layer = _layerName ?? "";
+        return name.Length == layer.Length + 1 + _name.Length && name.StartsWith(layer, StringComparison.Ordinal) &&
+               name[layer.Length] == '.' && name.EndsWith(_name, StringComparison.Ordinal);
+    }
 
     public readonly bool IsTag(string tag) => Animator.StringToHash(tag) == tagHash;
 }

@@ -20,8 +20,8 @@ public sealed class GUIDrawList
     private int _vertexCount;
     private readonly List<UIDrawCommand> _commands = new();
     private readonly List<UIDrawVertex> _scratch = new();
-    private readonly List<int> _order = new();
-    private readonly HashSet<Font> _fonts = new();
+    private readonly List<(long key, int index)> _order = new();
+    private readonly List<(Font font, int generation)> _fonts = new();
 
     public static GUIDrawList Current => _shared;
 
@@ -50,30 +50,40 @@ public sealed class GUIDrawList
             _commands.Clear();
             return;
         }
+        // Stable: within one layer (the ground, then each window by its order), elements keep their drawing order.
         _order.Clear();
-        for (int i = 0; i < elements.Count; i++) _order.Add(i);
-        // Stable: within one layer, elements keep their drawing order.
-        var keys = new long[elements.Count];
-        for (int i = 0; i < elements.Count; i++) keys[i] = elements[i].inWindow ? GUIState.WindowOrder(elements[i].windowId) : long.MinValue;
-        var sorted = _order.OrderBy(i => keys[i]).ToArray();
+        for (int i = 0; i < elements.Count; i++)
+            _order.Add((elements[i].inWindow ? GUIState.WindowOrder(elements[i].windowId) : long.MinValue, i));
+        _order.Sort(ByLayerThenIndex);
 
         // Laying text out can grow a font's atlas, which moves the glyphs placed before it: build again
         // until a pass adds no glyphs (the second pass finds them all).
         for (int attempt = 0; attempt < 3; attempt++)
         {
             _fonts.Clear();
-            foreach (var e in elements) if (e.kind == GUIDrawElementKind.Text && e.font != null) _fonts.Add(e.font);
-            var generations = _fonts.ToDictionary(f => f, f => f.atlasGeneration);
-            Emit(elements, sorted, screenHeight);
-            if (generations.All(p => p.Key.atlasGeneration == p.Value)) break;
+            foreach (var e in elements)
+                if (e.kind == GUIDrawElementKind.Text && e.font != null && !HasFont(e.font)) _fonts.Add((e.font, e.font.atlasGeneration));
+            Emit(elements, screenHeight);
+            bool settled = true;
+            foreach (var (font, generation) in _fonts) settled &= font.atlasGeneration == generation;
+            if (settled) break;
         }
     }
 
-    private void Emit(List<GUIDrawElement> elements, int[] order, float h)
+    private static readonly Comparison<(long key, int index)> ByLayerThenIndex = static (a, b) =>
+        a.key != b.key ? a.key.CompareTo(b.key) : a.index.CompareTo(b.index);
+
+    private bool HasFont(Font font)
+    {
+        foreach (var (f, _) in _fonts) if (ReferenceEquals(f, font)) return true;
+        return false;
+    }
+
+    private void Emit(List<GUIDrawElement> elements, float h)
     {
         _vertexCount = 0;
         _commands.Clear();
-        foreach (int index in order)
+        foreach (var (_, index) in _order)
         {
             var e = elements[index];
             _scratch.Clear();

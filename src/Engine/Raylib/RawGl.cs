@@ -26,22 +26,37 @@ internal static class RawGl
     public static bool StencilAvailable => !_noStencil;
 
     /// <summary>Draws only where the stencil is not yet <paramref name="reference"/>, and marks what it draws.</summary>
-    public static void BeginStencil(int reference) => TryStencil(() =>
+    public static void BeginStencil(int reference)
     {
-        GlEnable(StencilTest);
-        GlStencilMask(0xFF);
-        GlStencilFunc(NotEqual, reference, 0xFF);
-        GlStencilOp(Keep, Keep, Replace);
-    });
+        if (_noStencil) return;
+        try
+        {
+            GlEnable(StencilTest);
+            GlStencilMask(0xFF);
+            GlStencilFunc(NotEqual, reference, 0xFF);
+            GlStencilOp(Keep, Keep, Replace);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { StencilMissing(); }
+    }
 
-    public static void DisableStencil() => TryStencil(() => GlDisable(StencilTest));
-
-    public static void ClearStencil() => TryStencil(() =>
+    public static void DisableStencil()
     {
-        GlStencilMask(0xFF);
-        GlClearStencil(0);
-        GlClear(StencilBufferBit);
-    });
+        if (_noStencil) return;
+        try { GlDisable(StencilTest); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { StencilMissing(); }
+    }
+
+    public static void ClearStencil()
+    {
+        if (_noStencil) return;
+        try
+        {
+            GlStencilMask(0xFF);
+            GlClearStencil(0);
+            GlClear(StencilBufferBit);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { StencilMissing(); }
+    }
 
     /// <summary>Clears the depth buffer and nothing else (flush Raylib's batch first).</summary>
     public static void ClearDepth()
@@ -55,14 +70,9 @@ internal static class RawGl
         }
     }
 
-    private static void TryStencil(Action a)
+    private static void StencilMissing()
     {
-        if (_noStencil) return;
-        try { a(); }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            _noStencil = true;
-            Debug.LogWarning("The stencil is not reachable here; overlapping planar shadows may darken twice.");
-        }
+        _noStencil = true;
+        Debug.LogWarning("The stencil is not reachable here; overlapping planar shadows may darken twice.");
     }
 }

@@ -15,6 +15,7 @@ public sealed class SceneDrawList
     private readonly List<CameraPass> _passes = new();
     private readonly Stack<CameraPass> _pool = new();
     private readonly List<Camera> _order = new();
+    private readonly List<Camera> _bases = new();
     private readonly HashSet<Camera> _stacked = new(ReferenceEqualityComparer.Instance!);
 
     private static readonly Comparison<DrawItem> FrontToBack = static (a, b) =>
@@ -76,21 +77,29 @@ public sealed class SceneDrawList
         _order.Clear();
         _stacked.Clear();
         var cams = Camera.Enabled;
-        foreach (var c in cams)
-            foreach (var s in c.cameraStack)
-                if (s is not null && !s._destroyed && s.isActiveAndEnabled && !ReferenceEquals(s, c)) _stacked.Add(s);
+        for (int i = 0; i < cams.Count; i++)
+            foreach (var s in cams[i].cameraStack)
+                if (s is not null && !s._destroyed && s.isActiveAndEnabled && !ReferenceEquals(s, cams[i])) _stacked.Add(s);
 
-        var bases = new List<Camera>(cams.Count);
-        foreach (var c in cams) if (!_stacked.Contains(c)) bases.Add(c);
-        // A stable sort: equal depths keep the order in which the cameras were enabled.
-        var sorted = bases.Select((c, i) => (c, i)).OrderBy(x => x.c.depth).ThenBy(x => x.i).Select(x => x.c);
-        foreach (var c in sorted)
+        var bases = _bases;
+        bases.Clear();
+        for (int i = 0; i < cams.Count; i++)
+        {
+            var c = cams[i];
+            if (_stacked.Contains(c)) continue;
+            // A stable insertion by depth: equal depths keep the order in which the cameras were enabled.
+            int at = bases.Count;
+            while (at > 0 && bases[at - 1].depth > c.depth) at--;
+            bases.Insert(at, c);
+        }
+        foreach (var c in bases)
         {
             _order.Add(c);
             if (c.renderType == CameraRenderType.Overlay) continue;
             foreach (var s in c.cameraStack)
                 if (s is not null && _stacked.Contains(s) && !_order.Contains(s)) _order.Add(s);
         }
+        bases.Clear();
     }
 
     private void AddPass(Camera cam)

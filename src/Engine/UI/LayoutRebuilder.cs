@@ -26,7 +26,7 @@ public static class LayoutRebuilder
     }
 
     /// <summary>Lays out every layout subtree under the given roots.</summary>
-    internal static void RebuildAll(IEnumerable<Canvas> roots)
+    internal static void RebuildAll(List<Canvas> roots)
     {
         foreach (var c in roots) FindRoots(c.transform);
     }

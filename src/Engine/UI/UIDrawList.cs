@@ -21,7 +21,8 @@ public sealed class UIDrawList
     private readonly List<UIDrawCommand> _commands = new();
     private readonly List<Group> _groups = new();
     private readonly Stack<Group> _groupPool = new();
-    private readonly Vector3[] _corners = new Vector3[4];
+    private readonly List<Canvas> _roots = new();
+    private readonly List<IUIOrderedRenderer> _drawnExternals = new();
     private int _groupSeq;
 
     private sealed class Group
@@ -80,7 +81,8 @@ public sealed class UIDrawList
     private void BuildInto()
     {
         Clear();
-        foreach (var canvas in UISystem.RootCanvases())
+        UISystem.RootCanvases(_roots);
+        foreach (var canvas in _roots)
         {
             var group = NewGroup(canvas, canvas.sortingOrder, canvas.renderMode == RenderMode.WorldSpace);
             Visit(canvas.transform, group, group.worldSpace, false, default, 1f, true);
@@ -89,7 +91,16 @@ public sealed class UIDrawList
 
         // In-UI renderers go after every group of their order and before the first group of a higher one.
         int ext = 0;
-        var externals = _externals.Where(e => e.drawInUI).OrderBy(e => e.sortingOrder).ToList(); // stable: keeps registration order
+        var externals = _drawnExternals;
+        externals.Clear();
+        foreach (var e in _externals)
+        {
+            if (!e.drawInUI) continue;
+            // A stable insertion by order: equal orders keep their registration order.
+            int at = externals.Count;
+            while (at > 0 && externals[at - 1].sortingOrder > e.sortingOrder) at--;
+            externals.Insert(at, e);
+        }
         foreach (var g in _groups)
         {
             while (ext < externals.Count && externals[ext].sortingOrder < g.order) AddExternal(externals[ext++]);
@@ -105,6 +116,8 @@ public sealed class UIDrawList
             }
         }
         while (ext < externals.Count) AddExternal(externals[ext++]);
+        externals.Clear();
+        _roots.Clear();
     }
 
     private void AddExternal(IUIOrderedRenderer r) =>

@@ -44,43 +44,54 @@ public static class UISystem
     public static List<Canvas> RootCanvases()
     {
         var roots = new List<Canvas>();
+        RootCanvases(roots);
+        return roots;
+    }
+
+    private static readonly List<Canvas> _roots = new();
+    private static readonly List<int> _keyA = new(), _keyB = new();
+    private static readonly Comparison<Canvas> ByHierarchy = CompareHierarchy;
+
+    /// <summary>Fills <paramref name="roots"/> with the enabled root canvases in hierarchy order, without allocating.</summary>
+    internal static void RootCanvases(List<Canvas> roots)
+    {
+        roots.Clear();
         for (int i = 0; i < _canvases.Count; i++)
         {
             var c = _canvases[i];
             if (c._destroyed || !c.isActiveAndEnabled || c.gameObject.isTemplate) continue;
             if (c.isRootCanvas) roots.Add(c);
         }
-        if (roots.Count > 1)
-        {
-            var keys = roots.ToDictionary(c => c, HierarchyKey);
-            roots.Sort((a, b) => Compare(keys[a], keys[b]));
-        }
-        return roots;
+        if (roots.Count > 1) roots.Sort(ByHierarchy);
     }
 
-    private static List<int> HierarchyKey(Canvas c)
+    private static int CompareHierarchy(Canvas a, Canvas b)
     {
-        var key = new List<int>();
+        if (ReferenceEquals(a, b)) return 0;
+        HierarchyKey(a, _keyA);
+        HierarchyKey(b, _keyB);
+        for (int i = 0; i < Math.Min(_keyA.Count, _keyB.Count); i++)
+            if (_keyA[i] != _keyB[i]) return _keyA[i].CompareTo(_keyB[i]);
+        return _keyA.Count.CompareTo(_keyB.Count);
+    }
+
+    /// <summary>The canvas's place: its scene's load position, then the sibling index of each ancestor from the root down.</summary>
+    private static void HierarchyKey(Canvas c, List<int> key)
+    {
+        key.Clear();
         for (var t = c.transform; t != null; t = t.parent) key.Add(t.GetSiblingIndex());
         var scene = c.gameObject.scene;
         int sceneIndex = 0;
         for (int i = 0; i < SceneManager.sceneCount; i++) if (SceneManager.GetSceneAt(i) == scene) { sceneIndex = i; break; }
         key.Add(sceneIndex);
         key.Reverse();
-        return key;
-    }
-
-    private static int Compare(List<int> a, List<int> b)
-    {
-        for (int i = 0; i < Math.Min(a.Count, b.Count); i++)
-            if (a[i] != b[i]) return a[i].CompareTo(b[i]);
-        return a.Count.CompareTo(b.Count);
     }
 
     /// <summary>Fits root canvases, runs pending layout and rebuilds stale meshes.</summary>
     public static void UpdateCanvases()
     {
-        var roots = RootCanvases();
+        var roots = _roots;
+        RootCanvases(roots);
         foreach (var c in roots)
             if (c.renderMode != RenderMode.WorldSpace) c.FitToScreen();
         LayoutRebuilder.RebuildAll(roots);

@@ -79,6 +79,8 @@ public class AnimatorTests : IDisposable
         _host.Step();
         Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Close"));
         Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Base Layer.Close"));
+        Assert.False(animator.GetCurrentAnimatorStateInfo(0).IsName("Base Layer_Close"));
+        Assert.Equal(Animator.StringToHash("Base Layer.Close"), animator.GetCurrentAnimatorStateInfo(0).fullPathHash);
         Assert.False(animator.GetBool("Close")); // the transition used the trigger up
 
         _host.RunFrames(15); // the close clip is 0.25 s: its end event fires once, on the animated object
