@@ -32,6 +32,10 @@ public static class Debug
         Emit(text, exception.StackTrace ?? string.Empty, LogType.Exception);
     }
 
+    /// <summary>Shows a line between two world points for <paramref name="duration"/> seconds of game time (see <see cref="DebugLines"/>).</summary>
+    public static void DrawLine(System.Numerics.Vector3 start, System.Numerics.Vector3 end, Color color, float duration = 0f) =>
+        DebugLines.Add(start, end, color, duration);
+
     public static void Assert(bool condition, string? message = null)
     {
         if (!condition) LogAssertion(message ?? "Assertion failed");

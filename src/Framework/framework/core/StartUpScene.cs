@@ -28,6 +28,9 @@ public class StartUpScene : MonoBehaviour
     /// <summary>The scene camera's culling mask while it is switched off; 0 when none is remembered.</summary>
     public static int sceneCameraCullMask;
 
+    /// <summary>The persistent "Listener" object, on which the sound effects keep their sources.</summary>
+    public static GameObject? _listenerObject;
+
     private static StartUpScene? _instance;
     private bool _camerasFound;
 
@@ -47,6 +50,7 @@ public class StartUpScene : MonoBehaviour
         tfFullScreenUI = null;
         _tfVersionUpdate = null;
         sceneCameraCullMask = 0;
+        _listenerObject = null;
     }
 
     protected override void Awake()

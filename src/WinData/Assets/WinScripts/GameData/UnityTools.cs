@@ -1,10 +1,12 @@
 using System.Text.Json.Nodes;
+using Engine;
 using EventManager;
 using network.protobuf;
+using sound;
 
 namespace WinData.Assets.WinScripts.GameData;
 
-/// <summary>The game layer's static facade: the message shortcuts.</summary>
+/// <summary>The game layer's static facade: the message, sound and music shortcuts.</summary>
 public static partial class UnityTools
 {
     public const string MsgIdArg = "MsgId";
@@ -37,4 +39,133 @@ public static partial class UnityTools
 
     /// <summary>The build answers every game message in the in-process local server.</summary>
     public static bool IsNoServerMode() => true;
+
+    // ---- sound and music ----
+
+    /// <summary>Music slots by priority: the highest non-empty slot plays.</summary>
+    public enum BgmPriority
+    {
+        Main = 0,
+        GamePlaying = 1,
+        Loading = 2,
+    }
+
+    /// <summary>The music of each priority slot ("" for none).</summary>
+    public static readonly string[] BgmCache = { "", "", "", "", "", "" };
+
+    /// <summary>While set (an advert plays), the slots keep their music but nothing plays.</summary>
+    public static bool isBgmPaused;
+
+    // Runs with the first use of the slots, which is when they need clearing at each new host.
+    private static readonly bool _bgmResetHooked = HookBgmReset();
+
+    private static bool HookBgmReset()
+    {
+        EngineHost.Started += () =>
+        {
+            Array.Fill(BgmCache, "");
+            isBgmPaused = false;
+        };
+        return true;
+    }
+
+    /// <summary>Plays a sound effect (sound type 1, no delay); with <paramref name="silent"/> the sounds of that name already playing are silenced first.</summary>
+    public static void PlaySound(string path, int playCount = 1, bool silent = false)
+    {
+        if (silent) CloseSound(path);
+        SoundEffect.Play(path, playCount, 1, 0f);
+    }
+
+    public static void CloseSound(string path) => SoundEffect.CloseAudio(path);
+
+    public static float GetLocalBGMVolume() => BGM.GetLocalBGMVolume();
+
+    public static bool GetLocalBGMSwitch() => BGM.GetLocalBGMSwitch();
+
+    /// <summary>The music volume the player chose, 0 while the music is switched off.</summary>
+    private static float StoredBgmVolume() => BGM.GetLocalBGMSwitch() ? BGM.GetLocalBGMVolume() : 0f;
+
+    /// <summary>
+    /// Plays the music <paramref name="path"/> (after start-up only): the first call adds the music player to
+    /// "UIRoot", which starts when it first runs; a later call with another clip cross-fades to it; the same
+    /// clip again changes nothing. Returns the player, or null before start-up or without a UI root.
+    /// </summary>
+    public static BGM? SetBgm(string path)
+    {
+        if (!ApplicationMgr._bInitOK) return null;
+        var bgm = BGM.Instance();
+        if (bgm == null)
+        {
+            var uiRoot = GameObject.Find("UIRoot");
+            if (uiRoot == null)
+            {
+                LogSys.LogError("SetBgm: there is no UIRoot to hold the music player");
+                return null;
+            }
+            bgm = uiRoot.AddComponent<BGM>();
+            bgm.strAudioClipName = path;
+            bgm.Volume = StoredBgmVolume();
+            return bgm;
+        }
+        if (bgm.strAudioClipName != path)
+        {
+            bgm.strAudioClipName = path;
+            bgm.Volume = StoredBgmVolume();
+            bgm.StartPlay();
+        }
+        return bgm;
+    }
+
+    /// <summary>Stops the music and forgets its clip (after start-up only).</summary>
+    public static void CloseBgm()
+    {
+        if (!ApplicationMgr._bInitOK) return;
+        var bgm = BGM.Instance();
+        if (bgm == null) return;
+        bgm.Stop();
+        bgm.strAudioClipName = "";
+    }
+
+    public static void CacheBgm(string path, BgmPriority priority)
+    {
+        int slot = (int)priority;
+        if (slot >= 0 && slot < BgmCache.Length) BgmCache[slot] = path ?? "";
+    }
+
+    public static void PlayBgmByPriority(string path, BgmPriority priority)
+    {
+        CacheBgm(path, priority);
+        PlayActiveBgm();
+    }
+
+    public static void CloseBgmByPriority(BgmPriority priority)
+    {
+        CacheBgm("", priority);
+        PlayActiveBgm();
+    }
+
+    /// <summary>Plays the music of the highest non-empty slot, or stops the music when every slot is empty; nothing while paused.</summary>
+    public static void PlayActiveBgm()
+    {
+        if (isBgmPaused) return;
+        for (int i = BgmCache.Length - 1; i >= 0; i--)
+        {
+            if (string.IsNullOrEmpty(BgmCache[i])) continue;
+            SetBgm(BgmCache[i]);
+            return;
+        }
+        CloseBgm();
+    }
+
+    public static void PauseBgm()
+    {
+        isBgmPaused = true;
+        CloseBgm();
+    }
+
+    public static void ResumeBgm()
+    {
+        isBgmPaused = false;
+        PlayActiveBgm();
+    }
 }
