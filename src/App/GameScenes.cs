@@ -14,5 +14,6 @@ public static class GameScenes
         Demo.DemoScene.Register();
         ItemsScene.Register();
         Dogs.DogsLookScene.Register();
+        Dev.EffectsScene.Register();
     }
 }

@@ -21,6 +21,7 @@ public static class BuildSteps
         new Art.ArtStep(),
         new Sound.SoundStep(),
         new Models.ModelsStep(),
+        new Effects.EffectsStep(),
         new Archives.ArchiveStep(),
     };
 }

@@ -5,9 +5,9 @@ namespace Engine;
 /// <summary>
 /// Draws the particle system on the same object as camera-facing quads of <see cref="sprite"/> (or the
 /// material's texture; by default a soft round dot), tinted by each particle's colour, with the renderer's
-/// material (by default an unlit transparent one). It is an ordinary renderer: the cameras draw it in the
-/// 3D scene by its layer, and under a canvas it draws with the UI at <see cref="Renderer.sortingOrder"/>,
-/// an absolute order among the canvases' orders. The quad mesh is rebuilt once a frame from
+/// material (by default an unlit transparent one, drawing the sprite's texture when there is a sprite). It
+/// is an ordinary renderer: the cameras draw it in the 3D scene by its layer, and under a canvas it draws
+/// with the UI at <see cref="Renderer.sortingOrder"/>, an absolute order among the canvases' orders. The quad mesh is rebuilt once a frame from
 /// <see cref="GetBillboards"/>, facing the main camera (or the canvas, inside a window).
 /// </summary>
 public sealed class ParticleSystemRenderer : Renderer
@@ -25,6 +25,12 @@ public sealed class ParticleSystemRenderer : Renderer
     [NonSerialized] private int[] _tri = Array.Empty<int>();
 
     private static Material? _defaultMaterial;
+    private static readonly Dictionary<Texture2D, Material> _spriteMaterials = new(ReferenceEqualityComparer.Instance);
+
+    static ParticleSystemRenderer()
+    {
+        World.Resetting += () => _spriteMaterials.Clear();
+    }
 
     /// <summary>The material particles draw with when the renderer has none: unlit, blended, a soft round dot.</summary>
     public static Material defaultParticleMaterial => _defaultMaterial ??= MakeDefaultMaterial();
@@ -36,7 +42,8 @@ public sealed class ParticleSystemRenderer : Renderer
     {
         if (_builtFrame == Time.frameCount && _mesh != null) return _mesh;
         _builtFrame = Time.frameCount;
-        if (MaterialsView.Length == 0 || MaterialsView[0] == null) sharedMaterial = defaultParticleMaterial;
+        if (MaterialsView.Length == 0 || MaterialsView[0] == null || ReferenceEquals(MaterialsView[0], defaultParticleMaterial))
+            sharedMaterial = sprite != null ? SpriteMaterial(sprite.texture) : defaultParticleMaterial;
         _boards.Clear();
         GetBillboards(_boards);
         _mesh ??= new Mesh { name = "Particles" };
@@ -94,6 +101,14 @@ public sealed class ParticleSystemRenderer : Renderer
         _mesh.triangles = _tri;
         _mesh.RecalculateBounds();
         return _mesh;
+    }
+
+    /// <summary>The unlit blended material that draws a sprite's texture, one shared per texture.</summary>
+    public static Material SpriteMaterial(Texture2D texture)
+    {
+        if (!_spriteMaterials.TryGetValue(texture, out var m) || !m.IsAlive)
+            _spriteMaterials[texture] = m = new Material(Shader.UnlitTransparentName) { name = "Particle-" + texture.name, mainTexture = texture };
+        return m;
     }
 
     private static Material MakeDefaultMaterial()

@@ -302,6 +302,27 @@ public class ParticleRendererTests : IDisposable
         _host.Step();
         Assert.Equal(0, r.GetMesh()!.vertexCount);
     }
+
+    [Fact]
+    public void A_sprite_of_an_atlas_draws_its_own_part_of_the_atlas_texture()
+    {
+        var atlas = new Texture2D(64, 32) { name = "Fx" };
+        var star = Sprite.Create(atlas, new Rect(32, 0, 32, 32), new Vector2(0.5f, 0.5f));
+        var go = new GameObject("fx");
+        var ps = go.AddComponent<ParticleSystem>();
+        var r = go.AddComponent<ParticleSystemRenderer>();
+        r.sprite = star;
+        ps.Emit(1);
+        var mesh = r.GetMesh()!;
+        Assert.Same(atlas, r.sharedMaterial!.mainTexture);
+        Assert.Equal(new Vector2(0.5f, 0f), mesh.uv[0]);
+        Assert.Equal(new Vector2(1f, 1f), mesh.uv[2]);
+        var other = new GameObject("fx2").AddComponent<ParticleSystemRenderer>();
+        other.gameObject.AddComponent<ParticleSystem>().Emit(1);
+        other.sprite = star;
+        other.GetMesh();
+        Assert.Same(r.sharedMaterial, other.sharedMaterial); // one material per texture, so they batch
+    }
 }
 
 public class ParticleCopyTests : IDisposable

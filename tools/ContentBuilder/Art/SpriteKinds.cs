@@ -10,7 +10,7 @@ public static class SpriteKinds
         new ButtonKind(), new PanelKind(), new InsetKind(), new FrameKind(), new HeaderKind(), new RibbonKind(),
         new BarKind(fill: false), new BarKind(fill: true), new BadgeKind(dot: false), new BadgeKind(dot: true),
         new IconKind(), new RoundButtonKind(), new SpinnerKind(), new ToastKind(),
-        new FillKind(gradient: false), new FillKind(gradient: true), new ModelKind(),
+        new FillKind(gradient: false), new FillKind(gradient: true), new ModelKind(), new ParticleKind(),
     }.ToDictionary(k => k.Name, StringComparer.Ordinal);
 
     public static IEnumerable<string> Names => All.Keys;
