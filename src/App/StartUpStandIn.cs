@@ -122,6 +122,7 @@ public sealed class StartUpStandIn : MonoBehaviour
         string source = ConfigJsonMgr.useJsonAssetBundle ? ConfigJsonMgr.PackagePath : ConfigJsonMgr.ListFile;
         Debug.Log("asset pipeline ready: " + entries + " catalogue entries, " + archives + " archives, " + tables + " tables from " + source + ", " +
                   AssetManager._preloadAtlas.Count + " atlases preloaded");
+        ApplicationMgr._bInitOK = true;
         // Later start-up steps hook in here.
         foreach (var after in AfterPipelineReady.ToArray())
         {

@@ -23,7 +23,7 @@ internal static class EffectsGrid
     /// <summary>Long effects start this many frames ahead of the bursts, so that a picture catches them under way.</summary>
     private static readonly Dictionary<string, int> Leads = new(StringComparer.Ordinal)
     {
-        ["xyx_ruchang_01"] = 50, ["xyx_ruchang_02"] = 50,
+        ["xyx_ruchang_01"] = 24, ["xyx_ruchang_02"] = 24,
     };
 
     private static readonly HashSet<string> Looping = new(StringComparer.Ordinal) { "LightningBolt", "xyx_xuanwo" };

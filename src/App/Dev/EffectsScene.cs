@@ -7,9 +7,10 @@ using sound;
 namespace App.Dev;
 
 /// <summary>
-/// The effects showcase ("--scene effects"): every authored effect playing over and over in a grid, the
-/// board's effects on board-coloured tiles in the world, the window effects on a panel below, and the lobby
-/// music. Each effect logs "effect NAME placed" the first time it is placed.
+/// The effects showcase ("--scene effects"): after the start-up stand-in's asset steps, every authored
+/// effect playing over and over in a grid, the board's effects on board-coloured tiles in the world, the
+/// window effects on a panel below, and the lobby music. Each effect logs "effect NAME placed" the first
+/// time it is placed.
 /// </summary>
 public static class EffectsScene
 {
@@ -20,7 +21,11 @@ public static class EffectsScene
 
     public const float PixelsPerUnit = 1136f / (2f * ViewHalfHeight);
 
-    public static void Register() => SceneManager.AddToBuild(Name, _ => Build());
+    public static void Register() => SceneManager.AddToBuild(Name, scene =>
+    {
+        StartUpStandIn.Build(scene);
+        StartUpStandIn.AfterPipelineReady.Add(Build);
+    });
 
     /// <summary>An effect of the content's list: its path ("effect/clear_red") and where it plays.</summary>
     public sealed record Listed(string Path, string Place)
@@ -44,7 +49,7 @@ public static class EffectsScene
 
     public static void Build()
     {
-        PersistentObjects();
+        SoundEffect.ListenerObject();
         var effects = ReadList();
         var cam = new GameObject("SceneCamera") { tag = "MainCamera" }.AddComponent<Camera>();
         cam.orthographic = true;
@@ -65,14 +70,6 @@ public static class EffectsScene
         var bgm = canvas.gameObject.AddComponent<BGM>();
         bgm.strAudioClipName = "Sounds/bgm_lobby";
         bgm.Volume = BGM.GetLocalBGMSwitch() ? BGM.GetLocalBGMVolume() : 0f;
-    }
-
-    /// <summary>The persistent objects the services expect (the start-up root makes them in the game).</summary>
-    private static void PersistentObjects()
-    {
-        if (GameObject.Find("Singleton") == null) EngineObject.DontDestroyOnLoad(new GameObject("Singleton"));
-        SoundEffect.ListenerObject();
-        ApplicationMgr._bInitOK = true;
     }
 
     private static RectTransform UIRoot()

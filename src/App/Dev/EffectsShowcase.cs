@@ -5,14 +5,18 @@ using Engine;
 namespace App.Dev;
 
 /// <summary>
-/// Plays the showcase's effects: looping ones once, the others again every <see cref="PeriodFrames"/> frames,
-/// all in step, so that a picture taken at frame 120 shows every burst eight frames in (counted in frames,
-/// not seconds: under a slow virtual display each frame lasts longer). Logs each effect's first placement.
+/// Plays the showcase's effects: looping ones once, the others at once and then on the beat (frame 112 and
+/// every <see cref="PeriodFrames"/> frames from it), all in step, so that a picture taken at frame 120 shows
+/// every burst eight frames in (counted in frames, not seconds: under a slow virtual display each frame lasts
+/// longer). Logs each effect's first placement.
 /// </summary>
 internal sealed class EffectsShowcase : MonoBehaviour
 {
-    /// <summary>Frames between two plays of a one-shot effect (1.85 s at 60 frames a second): the second lands at frame 112.</summary>
+    /// <summary>Frames between two plays of a one-shot effect (1.85 s at 60 frames a second).</summary>
     public const int PeriodFrames = 111;
+
+    /// <summary>A frame on which the one-shot effects are played (so also every <see cref="PeriodFrames"/> before and after it).</summary>
+    public const int BeatFrame = 112;
 
     public sealed class Entry
     {
@@ -35,19 +39,20 @@ internal sealed class EffectsShowcase : MonoBehaviour
     }
 
     private readonly List<Entry> _entries = new();
-    private int _next;
 
     public void Add(Entry e) => _entries.Add(e);
 
     protected override void Update()
     {
-
-        if (Time.frameCount < _next) return;
-        _next = Time.frameCount + PeriodFrames;
         var fx = EffectSystem.getInstance();
         if (fx == null) return;
+        int frame = Time.frameCount;
         foreach (var e in _entries)
         {
+            if (frame < e.NextFrame) continue;
+            // The first play is at once; the next ones keep to the beat, whenever the showcase started.
+            e.NextFrame = BeatFrame - e.LeadFrames;
+            while (e.NextFrame <= frame) e.NextFrame += PeriodFrames;
             e.Replayed?.Invoke();
             if (e.Looping && e.Requested) continue;
             e.Requested = true;

@@ -18,6 +18,12 @@ internal static class EffectsWindow
         ["win_confetti"] = 0.4f, ["lose_puff"] = 0.55f, ["reward_sparkle"] = 0.5f,
     };
 
+    /// <summary>Frames by which these replays come before the grid's bursts, so that a picture catches them fuller.</summary>
+    private static readonly Dictionary<string, int> Leads = new(StringComparer.Ordinal)
+    {
+        ["win_confetti"] = 14, ["lose_puff"] = 30,
+    };
+
     private static readonly HashSet<string> Looping = new(StringComparer.Ordinal) { "coin_sparkle", "reward_sparkle" };
 
     public static void Build(EffectsShowcase showcase, RectTransform canvas, List<EffectsScene.Listed> effects)
@@ -42,6 +48,7 @@ internal static class EffectsWindow
                 Root = slot,
                 Scale = Scales.GetValueOrDefault(name, 1f),
                 Looping = Looping.Contains(name),
+                LeadFrames = Leads.GetValueOrDefault(name),
                 Life = 2.6f,
             };
             switch (name)

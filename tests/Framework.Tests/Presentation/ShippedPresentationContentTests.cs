@@ -1,5 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using asset;
+using assetloader;
 using effect;
 using Engine;
 using Framework.Tests.CoreServices;
@@ -26,6 +28,16 @@ public sealed class ShippedPresentationContentTests : ServiceFixture
     public ShippedPresentationContentTests()
     {
         EngineObject.DontDestroyOnLoad(new GameObject("Singleton"));
+        // The asset steps of start-up: the catalogue, the path resolver and the archives' manifest.
+        AssetManager.InitConfig();
+        AssetLoaderMgr.initPathData();
+        AssetLoaderMgr.getInstance()!.initManifest();
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        AssetLoaderMgr.ResetStatics();
     }
 
     private static IEnumerable<(string table, JsonObject row)> TableRows()
@@ -55,10 +67,13 @@ public sealed class ShippedPresentationContentTests : ServiceFixture
         var listed = doc.RootElement.GetProperty("effects").EnumerateArray().Select(e => e.GetProperty("path").GetString()!).ToList();
         Assert.Contains("effect/LightningBolt", listed);
         Assert.Empty(Column(EffectColumns).Select(n => "effect/" + n).Except(listed));
+        Assert.False(File.Exists(Path.Combine(Resources.Root, "Effects", "effect", "clear_red.prefab")), "templates ship in archives, not as built-in resources");
 
         var fx = EffectSystem.getInstance()!;
         var root = new GameObject("Stage").transform;
         var played = listed.Select(p => (path: p, data: fx.playEffect(p, root, System.Numerics.Vector3.Zero, 0f))).ToList();
+        Assert.True(Host.RunUntil(() => played.All(p => p.data.effectGo != null), 30), "not placed: " +
+            string.Join(", ", played.Where(p => p.data.effectGo == null).Select(p => p.path)));
         Host.RunFrames(3);
         Assert.Empty(Logs.Texts(LogType.Warning).Concat(Logs.Texts(LogType.Error)));
         foreach (var (path, data) in played)

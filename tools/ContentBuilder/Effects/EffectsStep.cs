@@ -1,14 +1,17 @@
 using System.Text;
 using System.Text.Json;
+using ContentBuilder.Archives;
 using ContentBuilder.Art;
 
 namespace ContentBuilder.Effects;
 
 /// <summary>
-/// Builds the effect templates: every recipe under content/effects/&lt;folder&gt;/ becomes
-/// Resources/Effects/&lt;folder&gt;/&lt;name&gt;.prefab (the effect system loads "Effects/" + path + ".prefab"),
-/// with the clips of turning systems beside it, and Resources/Effects/effects.json lists every effect with
-/// where it plays and what it is for. Colours come from the art palette and sprites from the effect atlas.
+/// Builds the effect templates: every recipe under content/effects/&lt;folder&gt;/ becomes the template
+/// Effects/&lt;folder&gt;/&lt;name&gt;.prefab, shipped in its own archive "resources/effects/&lt;folder&gt;/&lt;name&gt;.prefab"
+/// (lower case) that depends on the effect atlas's archive: the effect system loads "Effects/" + path +
+/// ".prefab". The clips of turning systems and Resources/Effects/effects.json (every effect with where it
+/// plays and what it is for) ship as built-in resources. Colours come from the art palette and sprites
+/// from the effect atlas.
 /// </summary>
 public sealed class EffectsStep : IBuildStep
 {
@@ -25,11 +28,16 @@ public sealed class EffectsStep : IBuildStep
         foreach (var fx in effects)
         {
             var (template, clips) = EffectTemplate.Build(fx);
-            Write(Path.Combine(resources, "Effects", fx.Path + ".prefab"), template);
+            string file = "Effects/" + fx.Path + ".prefab";
+            Write(Path.Combine(outputDir, file), template);
+            ArchiveRequests.Add(outputDir, ArchiveRequest.ForTemplate(CataloguePath(fx.Path), file, AtlasName));
             foreach (var (path, clip) in clips) Write(Path.Combine(resources, path + ".anim.json"), clip);
         }
         Write(Path.Combine(resources, ListFile), List(effects));
     }
+
+    /// <summary>The catalogue path of an effect's archive ("effect/LightningBolt" → "resources/effects/effect/lightningbolt.prefab").</summary>
+    public static string CataloguePath(string effectPath) => ("resources/effects/" + effectPath + ".prefab").ToLowerInvariant();
 
     /// <summary>Every effect of the content folder's recipes, checked, in path order; none without an effects folder.</summary>
     public static List<EffectRecipe> LoadAll(string contentDir)

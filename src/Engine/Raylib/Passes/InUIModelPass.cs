@@ -6,7 +6,8 @@ namespace Engine;
 /// <summary>
 /// A renderer inside a window, drawn in window pixels (as the screen-space canvas places it) with the
 /// scene's light but no height shading, over a depth buffer cleared at the start of each run of in-UI
-/// renderers, clipped with its cell when it sits in a scrolling list.
+/// renderers (which blended surfaces read but do not write), clipped with its cell when it sits in a
+/// scrolling list.
 /// </summary>
 internal sealed class InUIModelPass
 {
@@ -41,7 +42,10 @@ internal sealed class InUIModelPass
         {
             var m = k < mats.Length ? mats[k] : null;
             if (m is null || m._destroyed) m = Material.defaultMaterial;
-            if (m.isTransparent) RL.Rlgl.EnableColorBlend(); else RL.Rlgl.DisableColorBlend();
+            // Blended surfaces (particles) test depth but do not write it: a quad's clear corners must not
+            // cut holes in the quads drawn after it.
+            if (m.isTransparent) { RL.Rlgl.EnableColorBlend(); RL.Rlgl.DisableDepthMask(); }
+            else { RL.Rlgl.DisableColorBlend(); RL.Rlgl.EnableDepthMask(); }
             _items.Draw(mesh, m, world, projection);
         }
         RL.Rlgl.EnableColorBlend();

@@ -1,9 +1,10 @@
+using asset;
 using Engine;
 
 /// <summary>
 /// The asset calls of the effect system, the sound effects and the music, in one settable place: the
-/// asset pipeline's answers by default, a test's fakes when a test sets them. Every completion arrives on
-/// a later frame on the main thread. A new host puts the defaults back.
+/// asset facade (<see cref="AssetManager"/>) by default, a test's fakes when a test sets them. Every
+/// completion arrives on a later frame on the main thread. A new host puts the defaults back.
 /// </summary>
 public static class PresentationAssets
 {
@@ -14,13 +15,13 @@ public static class PresentationAssets
     public static Action<string, Action<EngineObject?>> LoadAssetAsync = DefaultLoadAssetAsync;
 
     /// <summary>Whether the catalogue lists the path as an archived asset (otherwise it is a built-in resource).</summary>
-    public static Func<string, bool> IsStreamingAssets = _ => false;
+    public static Func<string, bool> IsStreamingAssets = AssetManager.IsStreamingAssets;
 
     /// <summary>Whether the catalogue places the asset among the downloaded ones.</summary>
-    public static Func<string, bool> IsDownloadAsset = _ => false;
+    public static Func<string, bool> IsDownloadAsset = AssetManager.IsDownloadAsset;
 
     /// <summary>The native sound id of a lower-case sound path; -1 when none is registered (always, on the desktop).</summary>
-    public static Func<string, int> GetSoundID = _ => -1;
+    public static Func<string, int> GetSoundID = AssetManager.GetSoundID;
 
     static PresentationAssets()
     {
@@ -31,18 +32,14 @@ public static class PresentationAssets
     {
         LoadPrefabAsync = DefaultLoadPrefabAsync;
         LoadAssetAsync = DefaultLoadAssetAsync;
-        IsStreamingAssets = _ => false;
-        IsDownloadAsset = _ => false;
-        GetSoundID = _ => -1;
+        IsStreamingAssets = AssetManager.IsStreamingAssets;
+        IsDownloadAsset = AssetManager.IsDownloadAsset;
+        GetSoundID = AssetManager.GetSoundID;
     }
 
-    private static void DefaultLoadPrefabAsync(string path, Action<GameObject?> done)
-    {
-        Resources.LoadAsync<GameObject>(path).completed += op => done(((ResourceRequest)op).asset as GameObject);
-    }
+    private static void DefaultLoadPrefabAsync(string path, Action<GameObject?> done) =>
+        AssetManager.loadPrefabAsync(path, (template, _, _) => done(template), 0, "");
 
-    private static void DefaultLoadAssetAsync(string path, Action<EngineObject?> done)
-    {
-        Resources.LoadAsync<AudioClip>(path).completed += op => done(((ResourceRequest)op).asset);
-    }
+    private static void DefaultLoadAssetAsync(string path, Action<EngineObject?> done) =>
+        AssetManager.loadAssetAsync(path, (_, _) => done(AssetManager.getAsset(path)), false);
 }
