@@ -51,7 +51,7 @@ public sealed class EffectRecipeTests
     }
 
     [Fact]
-    public void Variants_make_one_effect_per_colour_with_its_template_clips_and_list()
+    public void Variants_make_one_effect_per_colour_each_in_its_archive_with_its_clips_and_the_list()
     {
         using var dir = new TempDir();
         Content(dir, Fx("""{ "name": "Stars", "sprite": "star", "bursts": [[0, 3]], "color": "{variant}", "turn": 90 }""",
@@ -59,7 +59,9 @@ public sealed class EffectRecipeTests
         string output = Path.Combine(dir.Path, "out");
         new EffectsStep().Run(dir.Path, output);
         string resources = Path.Combine(output, "Resources");
-        string red = File.ReadAllText(Path.Combine(resources, "Effects/effect/pop_red.prefab"));
+        string red = File.ReadAllText(Path.Combine(output, "Effects/effect/pop_red.prefab"));
+        var request = Assert.Single(ContentBuilder.Archives.ArchiveRequests.ReadAll(output), r => r.Path == "resources/effects/effect/pop_red.prefab");
+        Assert.Equal(new[] { "EffectAtlas" }, request.Atlases);
         Assert.Contains("\"Atlases/EffectAtlas#star\"", red);
         Assert.Contains("\"Effects/effect/pop_red_stars\"", red);
         Assert.True(File.Exists(Path.Combine(resources, "Effects/effect/pop_white_stars.anim.json")));
