@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using App.Dev;
 using Engine.UI;
 
 namespace App.Dogs;
@@ -163,6 +164,8 @@ public sealed class DogsLookPage : MonoBehaviour
 /// <summary>The look-book's texts, icon strip and art page, in the design space of the UI (640 wide).</summary>
 internal static class DogsLookHud
 {
+    private static readonly Color Ink = new Color32(0x5A, 0x3A, 0x1A, 0xFF);
+
     public static void Build(DogsLookPage page)
     {
         var atlas = Resources.Load<SpriteAtlas>("Atlases/DogSkinsAtlas");
@@ -174,39 +177,39 @@ internal static class DogsLookHud
         canvasGo.AddComponent<CanvasScaler>().matchWidthOrHeight = 0f;
         var root = (RectTransform)canvasGo.transform;
 
-        var labels = Node(root, "DogLabels", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        var labels = Stretch(root, "DogLabels");
         page.dogLabels = labels.gameObject;
         for (int i = 0; i < DogsLookScene.Names.Length; i++)
         {
-            var l = Node(labels, "Label" + DogsLookScene.IdOf(i), Vector2.Zero, Vector2.Zero, new Vector2(0, -22), new Vector2(106, 40));
-            Label(l, $"{DogsLookScene.IdOf(i)}\n{DogsLookScene.Names[i]}", 17);
-            page.labels.Add(l);
+            var t = Widgets.Label(labels, "Label" + DogsLookScene.IdOf(i), $"{DogsLookScene.IdOf(i)}\n{DogsLookScene.Names[i]}", 17,
+                Vector2.Zero, new Vector2(0, -22), new Vector2(106, 40), Ink, Color.white);
+            page.labels.Add((RectTransform)t.transform);
         }
 
         // Under the grid: every icon at list size (52 design pixels), two rows of twelve.
-        var strip = Node(root, "IconStrip", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 28), new Vector2(640, 120));
+        var strip = Widgets.Node(root, "IconStrip", new Vector2(0.5f, 0f), new Vector2(0, 28), new Vector2(640, 120));
         strip.pivot = new Vector2(0.5f, 0f);
         page.iconStrip = strip.gameObject;
         for (int i = 0; i < DogsLookScene.Names.Length; i++)
             Icon(strip, atlas, i, new Vector2(-286 + i % 12 * 52, 90 - i / 12 * 56), 50, Color.white);
 
-        var art = Node(root, "ArtPage", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        var art = Stretch(root, "ArtPage");
         page.artPage = art.gameObject;
-        var top = Node(art, "Top", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(640, 1136));
+        var top = Widgets.Node(art, "Top", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(640, 1136));
         top.pivot = new Vector2(0.5f, 1f);
-        Caption(top, "图标 DogSkinsAtlas", new Vector2(0, -30));
+        var top1 = new Vector2(0.5f, 1f);
+        Widgets.Label(top, "Caption", "图标 DogSkinsAtlas", 24, top1, new Vector2(0, -30), new Vector2(600, 36), Ink, Color.white);
         for (int i = 0; i < DogsLookScene.Names.Length; i++)
             Icon(top, atlas, i, new Vector2(-265 + i % 6 * 106, -110 - i / 6 * 106), 100, Color.white);
-        Caption(top, "剪影 (黑色)", new Vector2(0, -538));
+        Widgets.Label(top, "Caption", "剪影 (黑色)", 24, top1, new Vector2(0, -538), new Vector2(600, 36), Ink, Color.white);
         for (int i = 0; i < DogsLookScene.Names.Length; i++)
             Icon(top, atlas, i, new Vector2(-286 + i % 12 * 52, -588 - i / 12 * 54), 50, Color.black);
-        Caption(top, "大图 DogSkins/dog_big_<id>", new Vector2(0, -710));
+        Widgets.Label(top, "Caption", "大图 DogSkins/dog_big_<id>", 24, top1, new Vector2(0, -710), new Vector2(600, 36), Ink, Color.white);
         for (int i = 0; i < DogsLookScene.Names.Length; i++)
         {
             var tex = Resources.Load<Texture2D>($"DogSkins/dog_big_{DogsLookScene.IdOf(i)}");
             if (tex == null) Debug.LogError($"The picture 'DogSkins/dog_big_{DogsLookScene.IdOf(i)}' is missing from the built content.");
-            var n = Node(top, "Picture" + DogsLookScene.IdOf(i), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f),
-                new Vector2(-265 + i % 6 * 106, -790 - i / 6 * 100), new Vector2(100, 100));
+            var n = Widgets.Node(top, "Picture" + DogsLookScene.IdOf(i), top1, new Vector2(-265 + i % 6 * 106, -790 - i / 6 * 100), new Vector2(100, 100));
             n.gameObject.AddComponent<RawImage>().texture = tex;
         }
     }
@@ -216,40 +219,19 @@ internal static class DogsLookHud
         string name = "dog_" + DogsLookScene.IdOf(i);
         var sprite = atlas?.GetSprite(name);
         if (atlas != null && sprite == null) Debug.LogError($"The atlas 'DogSkinsAtlas' has no sprite '{name}'.");
-        var n = Node(parent, name, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), pos, new Vector2(size, size));
-        var img = n.gameObject.AddComponent<Image>();
-        img.sprite = sprite;
+        var img = Widgets.Picture(parent, name, sprite, new Vector2(0.5f, 1f), pos, new Vector2(size, size));
         img.preserveAspect = true;
         img.color = tint;
-        img.raycastTarget = false;
     }
 
-    private static void Caption(RectTransform parent, string text, Vector2 pos)
-    {
-        var n = Node(parent, "Caption", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), pos, new Vector2(600, 36));
-        Label(n, text, 24);
-    }
-
-    private static RectTransform Node(RectTransform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pos, Vector2 size)
+    /// <summary>A node covering its whole parent.</summary>
+    private static RectTransform Stretch(RectTransform parent, string name)
     {
         var rt = new GameObject(name).AddComponent<RectTransform>();
         rt.SetParent(parent, false);
-        rt.anchorMin = anchorMin;
-        rt.anchorMax = anchorMax;
-        rt.anchoredPosition = pos;
-        rt.sizeDelta = size;
+        rt.anchorMin = Vector2.Zero;
+        rt.anchorMax = Vector2.One;
+        rt.sizeDelta = Vector2.Zero;
         return rt;
-    }
-
-    private static void Label(RectTransform n, string text, int size)
-    {
-        var t = n.gameObject.AddComponent<Text>();
-        t.font = Font.Default;
-        t.text = text;
-        t.fontSize = size;
-        t.fontStyle = FontStyle.Bold;
-        t.alignment = TextAnchor.MiddleCenter;
-        t.color = new Color32(0x5A, 0x3A, 0x1A, 0xFF);
-        t.raycastTarget = false;
     }
 }
