@@ -105,7 +105,7 @@ internal static class Cloner
         {
             if (c._destroyed || !map.TryGetValue(c, out var cc)) continue;
             SerializedFields.CopyFields(c, cc, map);
-            if (cc is Transform ct) ct.Changed();
+            if (cc is Transform ct) ct.FieldsCopied();
         }
         foreach (var child in src.transform._children)
             if (!child._destroyed) CopyAllFields(child.gameObject, map);

@@ -341,6 +341,9 @@ public class Transform : Component, IEnumerable<Transform>
     protected virtual void OnSiblingOrderChanged() { }
 
     /// <summary>Copies the local pose of another transform (used when a transform is replaced or cloned).</summary>
+    /// <summary>After a copy wrote the saved fields straight into this transform: brings what derives from them up to date.</summary>
+    internal virtual void FieldsCopied() => Changed();
+
     internal virtual void CopyPoseFrom(Transform other)
     {
         _localPosition = other._localPosition;

@@ -29,6 +29,9 @@ public static class TemplateLoader
 
     private static readonly SafeJsonOptions JsonOptions = new() { Lenient = true, MaxDepth = MaxJsonDepth };
 
+    // A world reset ends every behaviour, loaded templates' included, so their files are read afresh.
+    static TemplateLoader() => World.Resetting += ClearCache;
+
     /// <summary>Reads a template file (cached by path while the file is unchanged).</summary>
     public static GameObject LoadFile(string path) => LoadFile(path, null);
 

@@ -238,6 +238,16 @@ public sealed class RectTransform : Transform
     /// <summary>Raised on a parent when a child moved among its siblings.</summary>
     internal event Action? childrenChanged;
 
+    /// <summary>
+    /// The copied anchored values are the truth: the copied local position must not be taken for a direct
+    /// write (measured against a parent rect that was not updated yet), so the rect is derived afresh.
+    /// </summary>
+    internal override void FieldsCopied()
+    {
+        _synced = false;
+        base.FieldsCopied();
+    }
+
     internal override void CopyPoseFrom(Transform other)
     {
         base.CopyPoseFrom(other);

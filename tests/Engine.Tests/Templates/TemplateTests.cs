@@ -149,6 +149,13 @@ public class TemplateTests : IDisposable
         Assert.Equal(new Engine.Rect(0, 6, 4, 2), sprite.rect);
         Assert.Equal(new Vector4(1, 0, 1, 0), sprite.border);
         Assert.Equal(new Color32(255, 0, 0, 255), sprite.texture.GetPixel32(0, 7));
+
+        // A new host drops the old world's behaviours, those of loaded templates too: the file is read again.
+        _host.Dispose();
+        using var next = HeadlessHost.ForTests(_content);
+        var again = Resources.Load<GameObject>("UI/ProbeWin/ProbeWin")!;
+        Assert.NotSame(a, again);
+        Assert.True(EngineObject.Instantiate(again).GetComponent<TemplateProbe>()!.awoke);
     }
 
     private static string Minimal(string components, string children = "") =>

@@ -126,6 +126,39 @@ public class RectTransformTests : IDisposable
     }
 
     [Fact]
+    public void A_copied_tree_keeps_every_nested_rect_where_its_anchors_put_it()
+    {
+        // root (stretched) > box (600x900, centred) > ribbon (top edge, 44 above) and button (bottom edge, 38 up)
+        var root = GameObject.CreateTemplate("Win");
+        var rrt = root.AddComponent<RectTransform>();
+        rrt.anchorMin = Vector2.Zero;
+        rrt.anchorMax = Vector2.One;
+        rrt.sizeDelta = Vector2.Zero;
+        RectTransform Child(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size)
+        {
+            var go = GameObject.CreateTemplate(name);
+            var rt = go.AddComponent<RectTransform>();
+            rt.SetParent(parent, false);
+            rt.anchorMin = rt.anchorMax = rt.pivot = anchor;
+            rt.anchoredPosition = pos;
+            rt.sizeDelta = size;
+            return rt;
+        }
+        var box = Child(rrt, "Box", new Vector2(0.5f, 0.5f), new Vector2(0, -16), new Vector2(600, 900));
+        Child(box, "Ribbon", new Vector2(0.5f, 1), new Vector2(0, 44), new Vector2(450, 100));
+        Child(box, "Button", new Vector2(0.5f, 0), new Vector2(0, 38), new Vector2(330, 100));
+
+        var copy = EngineObject.Instantiate(root, Parent()).transform;
+        var ribbon = (RectTransform)copy.Find("Box/Ribbon")!;
+        var button = (RectTransform)copy.Find("Box/Button")!;
+        AssertNear(new Vector2(0, 44), ribbon.anchoredPosition);
+        AssertNear(new Vector2(0, 494), new Vector2(ribbon.localPosition.X, ribbon.localPosition.Y));
+        AssertNear(new Vector2(0, 38), button.anchoredPosition);
+        AssertNear(new Vector2(0, -412), new Vector2(button.localPosition.X, button.localPosition.Y));
+        AssertNear(new Vector2(600, 900), ((RectTransform)copy.Find("Box")!).rect.size);
+    }
+
+    [Fact]
     public void Edge_inset_and_size_along_one_axis()
     {
         var p = Parent();
