@@ -16,8 +16,11 @@ public sealed class CommandLine
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 960;
 
+    /// <summary>Windows to open once the start scene is ready ("--window NAME", repeatable).</summary>
+    public List<string> Windows { get; } = new();
+
     public const string Usage =
-        "usage: bramblefox [--headless] [--frames N] [--data-dir DIR] [--screenshot FILE] [--log FILE] [--scene NAME] [--size WxH] [--content-dir DIR]";
+        "usage: bramblefox [--headless] [--frames N] [--data-dir DIR] [--screenshot FILE] [--log FILE] [--scene NAME] [--size WxH] [--content-dir DIR] [--window NAME]...";
 
     /// <summary>Parses the arguments; on error returns null and sets <paramref name="error"/> to a one-line message.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -53,6 +56,7 @@ public sealed class CommandLine
                 case "--log":
                 case "--scene":
                 case "--content-dir":
+                case "--window":
                 {
                     string? v = Value();
                     if (string.IsNullOrWhiteSpace(v)) { error = $"{a} needs a value"; return null; }
@@ -64,6 +68,7 @@ public sealed class CommandLine
                         if (!Directory.Exists(v)) { error = $"--content-dir: there is no folder '{v}'"; return null; }
                         c.ContentDir = v;
                     }
+                    else if (a == "--window") c.Windows.Add(v);
                     else c.Scene = v;
                     break;
                 }

@@ -53,6 +53,9 @@ public static class Program
 
     private static void OpenFirstScene(CommandLine cl)
     {
+        WindowStandIn.Windows.Clear();
+        WindowStandIn.Windows.AddRange(cl.Windows);
+        StartUpStandIn.AfterPipelineReady.Add(WindowStandIn.Run);
         GameScenes.Register();
         string scene = cl.Scene ?? GameScenes.StartUp;
         if (SceneManager.GetBuildIndex(scene) < 0)

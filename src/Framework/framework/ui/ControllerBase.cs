@@ -52,6 +52,9 @@ public class ControllerBase
 
     private bool _isReady;
     private bool _loadIsBundle;
+
+    /// <summary>Unscaled seconds at which the instance was placed (for the close line of the log).</summary>
+    internal double _shownAt;
     private readonly TaskBase.FinishedHandler _onLoadFinished;
     private readonly MsgHandler _onMsg;
 
@@ -254,6 +257,7 @@ public class ControllerBase
         UICreateCallback();
         _uiCreateCallback?.Invoke();
         OpenWinCompleteLua(true);
+        _shownAt = Time.unscaledTimeAsDouble;
         Debug.Log("window " + sName + " shown");
     }
 

@@ -190,12 +190,13 @@ public static class UIManager
         }
         var ctrl = winConfig[name];
         if (_closeTimeouts.Remove(name, out var timeout)) timeout.active = false;
+        bool placed = ctrl.winObject != null;
         bool wasOpen = ctrl.DestroyWin();
         if (wasOpen)
         {
             UnRecordShowingWin(name, ctrl.eLev);
             if (!HasFullScreenWin()) StartUpScene.SceneCameraCullMaskSwitch(true);
-            Debug.Log("window " + name + " closed");
+            Debug.Log("window " + name + " closed" + (placed ? " after " + (Time.unscaledTimeAsDouble - ctrl._shownAt).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + " s" : " while loading"));
         }
         if (!ctrl.isEnableCloseCallback) return;
         if (wasOpen) ctrl._uiCloseCallback?.Invoke();

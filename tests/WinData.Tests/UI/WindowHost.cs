@@ -1,0 +1,52 @@
+using Engine;
+using EventManager;
+
+namespace WinData.Tests.UI;
+
+/// <summary>
+/// A headless host with the built UI root under which the built window templates open, the game layer's
+/// windows registered, and a pump that runs a frame, the timers and the queued events as the start-up root does.
+/// </summary>
+public abstract class WindowHost : IDisposable
+{
+    protected readonly HeadlessHost Host;
+    protected readonly GameObject Root;
+    private readonly TextWriter? _sink = Engine.Debug.Sink;
+
+    protected WindowHost()
+    {
+        Engine.Debug.Sink = null;
+        Host = HeadlessHost.ForTests();
+        TimerManager.Reset();
+        EngineObject.DontDestroyOnLoad(new GameObject("Singleton"));
+        var template = Resources.Load<GameObject>("UI/UIRoot");
+        Assert.NotNull(template);
+        Root = EngineObject.Instantiate(template!);
+    }
+
+    protected void Pump(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Host.Step();
+            TimerManager.GetInstance().Trigger();
+            EventSystem.update();
+        }
+    }
+
+    protected void PumpSeconds(double seconds) => Pump((int)Math.Ceiling(seconds * 60 - 1e-9));
+
+    protected bool PumpUntil(Func<bool> done, int frames = 60)
+    {
+        for (int i = 0; i < frames && !done(); i++) Pump();
+        return done();
+    }
+
+    public virtual void Dispose()
+    {
+        Host.Dispose();
+        TimerManager.Reset();
+        PlatformHooks.Reset();
+        Engine.Debug.Sink = _sink;
+    }
+}
