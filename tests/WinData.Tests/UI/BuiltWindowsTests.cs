@@ -11,8 +11,8 @@ public sealed class BuiltWindowsTests : WindowHost
 {
     private static IEnumerable<string> BuiltWindows()
     {
-        string ui = Path.Combine(Resources.Root, "UI");
-        return Directory.EnumerateFiles(ui, "*.prefab", SearchOption.AllDirectories).Where(f => Path.GetFileName(f) != "UIRoot.prefab").Order(StringComparer.Ordinal);
+        string windows = Path.Combine(Path.GetDirectoryName(Resources.Root)!, "UI");
+        return Directory.EnumerateFiles(windows, "*.prefab", SearchOption.AllDirectories).Order(StringComparer.Ordinal);
     }
 
     [Fact]
@@ -64,11 +64,13 @@ public sealed class BuiltWindowsTests : WindowHost
     public void The_agreement_opens_with_its_title_and_text_keeps_them_when_the_policy_is_asked_for_and_closes_with_its_clip()
     {
         Register();
+        Assert.True(asset.AssetManager.IsStreamingAssets(Privacy.prefabsPath));
         Assert.StartsWith("欢迎游玩", Privacy.AgreementDesc);
         Assert.StartsWith("我们非常重视", Privacy.PrivacyDesc);
         PrivacyAgreementWinController.OpenUserAgreement();
         Assert.True(PumpUntil(() => UIManager.IsWinShowComplete(PrivacyAgreementWinController.WinName)));
         var view = Privacy.monoCompoment!;
+        Assert.NotNull(asset.AssetManager.getAssetBundle("resources/ui/privacyagreementwin/privacyagreementwin.prefab"));
         Assert.Equal("用户协议", view.title!.text);
         Assert.Equal(Privacy.AgreementDesc, view.desc!.text);
 
@@ -84,6 +86,7 @@ public sealed class BuiltWindowsTests : WindowHost
         Assert.False(UIManager.IsWinShow(PrivacyAgreementWinController.WinName));
         Assert.False(instance.IsAlive);
         Assert.Null(Privacy.monoCompoment);
+        Assert.Equal(0, assetloader.AssetLoaderMgr.getInstance()!.RefCount(Privacy.prefabsPath));
     }
 
     [Theory]

@@ -19,6 +19,10 @@ public abstract class WindowHost : IDisposable
         Host = HeadlessHost.ForTests();
         TimerManager.Reset();
         EngineObject.DontDestroyOnLoad(new GameObject("Singleton"));
+        // The asset steps of start-up: the catalogue, the path resolver and the archive manifest.
+        asset.AssetManager.InitConfig();
+        assetloader.AssetLoaderMgr.initPathData();
+        assetloader.AssetLoaderMgr.getInstance()!.initManifest();
         var template = Resources.Load<GameObject>("UI/UIRoot");
         Assert.NotNull(template);
         Root = EngineObject.Instantiate(template!);
@@ -45,6 +49,8 @@ public abstract class WindowHost : IDisposable
     public virtual void Dispose()
     {
         Host.Dispose();
+        assetloader.AssetLoaderMgr.ResetStatics();
+        asset.AssetManager.ResetStatics();
         TimerManager.Reset();
         PlatformHooks.Reset();
         Engine.Debug.Sink = _sink;

@@ -38,7 +38,7 @@ public static class UIManager
     public static bool isRegisterEvent;
 
     /// <summary>Where window templates come from (the asset facade; tests replace it).</summary>
-    public static IWindowTemplateSource templateSource = new ResourceTemplateSource();
+    public static IWindowTemplateSource templateSource = new AssetTemplateSource();
 
     // Closes waiting for their clip's end event, by window name: the time-out that closes them anyway.
     private static readonly Dictionary<string, Timer> _closeTimeouts = new(StringComparer.Ordinal);
@@ -57,7 +57,7 @@ public static class UIManager
         showingWindows = new List<string>();
         winConfig = new Dictionary<string, ControllerBase>(StringComparer.Ordinal);
         isRegisterEvent = false;
-        templateSource = new ResourceTemplateSource();
+        templateSource = new AssetTemplateSource();
         foreach (var t in _closeTimeouts.Values) t.active = false;
         _closeTimeouts.Clear();
     }
