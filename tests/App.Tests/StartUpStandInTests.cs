@@ -5,11 +5,11 @@ namespace App.Tests;
 /// <summary>The start scene's asset steps, run as the shipped game runs them (headless, real content).</summary>
 public class StartUpStandInTests
 {
-    private static string[] RunLogged(string? contentDir, int frames)
+    internal static string[] RunLogged(string? contentDir, int frames, string? dataDir = null)
     {
         string dir = GameProcess.TempDir();
         string log = Path.Combine(dir, "log.txt");
-        var args = new List<string> { "--headless", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", Path.Combine(dir, "data"), "--log", log };
+        var args = new List<string> { "--headless", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", dataDir ?? Path.Combine(dir, "data"), "--log", log };
         if (contentDir != null) args.AddRange(new[] { "--content-dir", contentDir });
         var r = GameProcess.Run(false, args.ToArray());
         Assert.True(r.code == 0, r.stderr);
@@ -45,7 +45,7 @@ public class StartUpStandInTests
         Assert.InRange(lines.Count(l => l.Contains("start-up tip: ShowLoadErrorTipPng")), 4, 6);
     }
 
-    private static void CopyFolder(string from, string to)
+    internal static void CopyFolder(string from, string to)
     {
         foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
         {

@@ -327,7 +327,7 @@ public abstract class IPath
                     if (!string.IsNullOrEmpty(stamp)) CacheResourcesManager._sGroupTimeStamp = stamp;
                     string? size = AssetXml.Attr(g, "size");
                     if (!string.IsNullOrEmpty(size))
-                        groups?.setGroupSize(group, float.TryParse(size, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) ? f : 0f);
+                        groups?.setGroupSize(group, float.TryParse(size, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f) ? f : 0f);
                     foreach (var file in g.Elements())
                     {
                         string? name = AssetXml.Attr(file, "name");

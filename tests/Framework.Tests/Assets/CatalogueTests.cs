@@ -186,6 +186,7 @@ public sealed class CatalogueTests : AssetFixture
                 <f name="resources/ui/b.ab" md5="b1"/>
               </g>
               <g cachegroup="g3" timeStamp="t3"/>
+              <g cachegroup="g4" size="Infinity"/>
             </root>
             """);
         WritePersistentCatalogue("""<v id="1001"><f name="resources/ui/b.ab" type="PERSISTENT" md5="p"/></v>""");
@@ -195,7 +196,7 @@ public sealed class CatalogueTests : AssetFixture
         Assert.Equal(new[] { "resources/ui/a.ab", "resources/ui/shared.ab" }, groups._dicFileList["g1"]);
         Assert.Equal(new[] { "resources/ui/b.ab" }, groups._dicFileList["g2"]);
         Assert.Equal("s2", CacheResourcesManager._dicNewestFileMd5["resources/ui/shared.ab"]);
-        Assert.Equal((2.5f, 0f, 1000f), (groups.getGroupSize("g1"), groups.getGroupSize("g2"), groups.getGroupSize("g3")));
+        Assert.Equal((2.5f, 0f, 1000f, 0f), (groups.getGroupSize("g1"), groups.getGroupSize("g2"), groups.getGroupSize("g3"), groups.getGroupSize("g4")));
         Assert.Equal("t3", CacheResourcesManager._sGroupTimeStamp);
         Assert.Equal(EAssetPathType.ePersistent, Resolver.getAssetPathType("resources/ui/b.ab"));
         Assert.Equal("g1", Resolver.getAssetBundleConfig("resources/ui/a.ab").hash);
