@@ -80,13 +80,8 @@ public static class SafeJson
     /// </summary>
     public static JsonNode? ParseNode(string text, SafeJsonOptions? options = null, List<string>? notes = null)
     {
-        options ??= Strict;
-        byte[] bytes = Encoding.UTF8.GetBytes(text ?? "");
-        var span = SkipBom(bytes).Span;
-        var reader = new Utf8JsonReader(span, ReaderOptions(options));
+        var reader = Open(text, options ?? Strict, notes ?? new List<string>(), out var ctx);
         reader.Read(); // an empty text is refused here
-        var ctx = new Context(options, notes ?? new List<string>(), bytes);
-        ctx.Offset = bytes.Length - span.Length;
         var node = ReadValue(ref reader, ctx, "");
         if (ctx.Dropped) node = null;
         reader.Read(); // text after the value is refused here
@@ -101,10 +96,7 @@ public static class SafeJson
     {
         options = (options ?? Tolerant) with { DropUndecodableStrings = false };
         var items = new List<JsonNode?>();
-        byte[] bytes = Encoding.UTF8.GetBytes(text ?? "");
-        var span = SkipBom(bytes).Span;
-        var ctx = new Context(options, problems, bytes) { Offset = bytes.Length - span.Length };
-        var reader = new Utf8JsonReader(span, ReaderOptions(options));
+        var reader = Open(text, options, problems, out var ctx);
         try
         {
             if (!reader.Read()) { problems.Add("the text is empty"); return items; }
@@ -133,10 +125,7 @@ public static class SafeJson
         options = (options ?? Tolerant) with { DropUndecodableStrings = false };
         var members = new List<KeyValuePair<string, JsonNode?>>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
-        byte[] bytes = Encoding.UTF8.GetBytes(text ?? "");
-        var span = SkipBom(bytes).Span;
-        var ctx = new Context(options, problems, bytes) { Offset = bytes.Length - span.Length };
-        var reader = new Utf8JsonReader(span, ReaderOptions(options));
+        var reader = Open(text, options, problems, out var ctx);
         try
         {
             if (!reader.Read()) { problems.Add("the text is empty"); return null; }
@@ -197,6 +186,15 @@ public static class SafeJson
         public bool Dropped { get; set; }
 
         public long Line(long index) => LineOf(Bytes.AsSpan(Offset), index);
+    }
+
+    /// <summary>A reader over the UTF-8 form of the text (after a byte-order mark), with its context.</summary>
+    private static Utf8JsonReader Open(string text, SafeJsonOptions options, List<string> notes, out Context ctx)
+    {
+        byte[] bytes = Encoding.UTF8.GetBytes(text ?? "");
+        var utf8 = SkipBom(bytes);
+        ctx = new Context(options, notes, bytes) { Offset = bytes.Length - utf8.Length };
+        return new Utf8JsonReader(utf8.Span, ReaderOptions(options));
     }
 
     private static JsonReaderOptions ReaderOptions(SafeJsonOptions o) => new()
