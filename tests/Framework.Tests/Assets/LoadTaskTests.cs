@@ -169,6 +169,19 @@ public sealed class LoadTaskTests : PipelineFixture
         Assert.Null(missing.getTargetAsset());
     }
 
+    [Fact]
+    public void A_download_group_archive_that_is_not_on_disk_fails_its_load_with_an_error_line()
+    {
+        Publish(withManifest: false);
+        IPath.updateAssetRecordBuff("resources/ui/subpackage_a/win.data", EAssetPathType.eCache, "1001", "group_a", 0, "0123456789abcdef0123456789abcdef");
+        bool? ok = null;
+        new AssetBundleLoadTask("resources/ui/subpackage_a/win.data", null, true, true, 0).EventFinished += (_, t) => ok = t._bSuccess;
+        Frames(6);
+        Assert.False(ok);
+        Assert.Single(ErrorLines, l => l.Contains("resources/ui/subpackage_a/win.data") && l.Contains("not on disk"));
+        Assert.Equal(0, Count("resources/ui/subpackage_a/win.data"));
+    }
+
     internal static byte[] TinyPng() => Convert.FromBase64String(
         "iVBORw0KGgoAAAANSUhEUgAAAAIAAAACCAYAAABytg0kAAAAEUlEQVR4nGP4z8DwH4QZYAwAR8oH+WdZbrcAAAAASUVORK5CYII=");
 }

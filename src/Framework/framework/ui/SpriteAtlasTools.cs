@@ -111,14 +111,7 @@ public class SpriteAtlasTools : Singleton<SpriteAtlasTools>
             if (ClientDefine._IsFirstUseStreamingAssets)
             {
                 LogSys.LogError("1 SpriteAtlasTools.SetSprite(Failed! SpriteAtlas Not Loaded，Please Drag Sprite To The Prefab。)   " + p + " , " + spriteName);
-                AssetManager.loadAssetAsync(p, (_, _) =>
-                {
-                    if (image == null) return;
-                    var found = FindLoaded(p, spriteName, out bool atlasThere, out bool inBundle);
-                    if (found is not null) image.sprite = found;
-                    else if (!atlasThere) LogSys.LogError("4 Load SpriteAtlas Failed: " + p);
-                    else LogSys.LogError((inBundle ? "2 SpriteAtlasTools Not Found Sprite：" : "3 SpriteAtlasTools Not Found Sprite：") + atlasName + "." + spriteName);
-                }, false);
+                LoadThenSet(image, p, atlasName, spriteName);
             }
             else
             {
@@ -147,14 +140,7 @@ public class SpriteAtlasTools : Singleton<SpriteAtlasTools>
             if (ClientDefine._IsFirstUseStreamingAssets)
             {
                 Debug.LogError("2 SpriteAtlasTools.SetSprite(Failed! SpriteAtlas Not Loaded，Please Drag Sprite To The Prefab。)     " + p + " + " + spriteName);
-                AssetManager.loadAssetAsync(p, (_, _) =>
-                {
-                    if (sr == null) return;
-                    var found = FindLoaded(p, spriteName, out bool atlasThere, out bool inBundle);
-                    if (found is not null) sr.sprite = found;
-                    else if (!atlasThere) Debug.LogError("13 Load SpriteAtlas Failed: " + p);
-                    else Debug.LogError((inBundle ? "11 SpriteAtlasTools.SetSprite(Not Found Sprite)：" : "12 SpriteAtlasTools.SetSprite(Not Found Sprite)：") + atlasName + "." + spriteName);
-                }, false);
+                LoadThenSet(sr, p, atlasName, spriteName);
             }
             else
             {
@@ -167,6 +153,27 @@ public class SpriteAtlasTools : Singleton<SpriteAtlasTools>
         if (s is not null) sr.sprite = s;
         else Debug.LogError((fromBundle ? "2 SpriteAtlasTools.SetSprite(Not Found Sprite)：" : "3 SpriteAtlasTools.SetSprite(Not Found Sprite)：") + atlasName + "." + spriteName);
     }
+
+    // The asynchronous branches live apart, so that a call on a loaded atlas makes no closure.
+    private static void LoadThenSet(UIImage image, string p, string atlasName, string spriteName) =>
+        AssetManager.loadAssetAsync(p, (_, _) =>
+        {
+            if (image == null) return;
+            var found = FindLoaded(p, spriteName, out bool atlasThere, out bool inBundle);
+            if (found is not null) image.sprite = found;
+            else if (!atlasThere) LogSys.LogError("4 Load SpriteAtlas Failed: " + p);
+            else LogSys.LogError((inBundle ? "2 SpriteAtlasTools Not Found Sprite：" : "3 SpriteAtlasTools Not Found Sprite：") + atlasName + "." + spriteName);
+        }, false);
+
+    private static void LoadThenSet(SpriteRenderer sr, string p, string atlasName, string spriteName) =>
+        AssetManager.loadAssetAsync(p, (_, _) =>
+        {
+            if (sr == null) return;
+            var found = FindLoaded(p, spriteName, out bool atlasThere, out bool inBundle);
+            if (found is not null) sr.sprite = found;
+            else if (!atlasThere) Debug.LogError("13 Load SpriteAtlas Failed: " + p);
+            else Debug.LogError((inBundle ? "11 SpriteAtlasTools.SetSprite(Not Found Sprite)：" : "12 SpriteAtlasTools.SetSprite(Not Found Sprite)：") + atlasName + "." + spriteName);
+        }, false);
 
     // A built-in atlas loaded at once and registered with the facade; the sprite when the atlas yields it.
     private static Sprite? LoadBuiltIn(string p, string spriteName)
