@@ -100,79 +100,80 @@ public class SpriteAtlasTools : Singleton<SpriteAtlasTools>
             LogSys.LogError("SpriteAtlasTools.SetSprite image=" + image.gameObject.name + ",  atlasName=" + atlasName + ",  spriteName=" + spriteName);
             return;
         }
-        string? p = GetSpriteAtlasPath(atlasName, out bool bundle);
-        if (p == null)
-        {
-            LogSys.LogError("1 SpriteAtlasTools Not Found SpriteAtlas：" + atlasName + "." + spriteName);
-            return;
-        }
-        if (!AssetManager.isLoaded(p, bundle))
-        {
-            if (ClientDefine._IsFirstUseStreamingAssets)
-            {
-                LogSys.LogError("1 SpriteAtlasTools.SetSprite(Failed! SpriteAtlas Not Loaded，Please Drag Sprite To The Prefab。)   " + p + " , " + spriteName);
-                LoadThenSet(image, p, atlasName, spriteName);
-            }
-            else
-            {
-                var sprite = LoadBuiltIn(p, spriteName);
-                if (sprite is not null) image.sprite = sprite;
-            }
-            return;
-        }
-        var s = FindLoaded(p, spriteName, out _, out bool fromBundle);
-        if (s is not null) image.sprite = s;
-        else LogSys.LogError((fromBundle ? "SpriteAtlasTools Not Found Sprite In AssetBundle ：" : "SpriteAtlasTools Not Found Sprite In Resources ：") + atlasName + "." + spriteName);
+        Set(image, atlasName, spriteName, ImageLines);
     }
 
     /// <summary>Sets a sprite renderer's sprite from the named atlas, loading the atlas first when it is not loaded yet.</summary>
     public static void SetSprite(SpriteRenderer? sr, string atlasName, string spriteName)
     {
         if (sr == null) return;
+        Set(sr, atlasName, spriteName, RendererLines);
+    }
+
+    /// <summary>The log lines of one kind of target; images log through the framework log, renderers to the engine log.</summary>
+    private sealed record Lines(bool FrameworkLog, string NoAtlas, string NotLoaded, string NotLoadedJoin,
+        string LateNoSpriteInArchive, string LateNoSpriteInAtlas, string LateNoAtlas, string NoSpriteInArchive, string NoSpriteInAtlas);
+
+    private static readonly Lines ImageLines = new(true,
+        "1 SpriteAtlasTools Not Found SpriteAtlas：",
+        "1 SpriteAtlasTools.SetSprite(Failed! SpriteAtlas Not Loaded，Please Drag Sprite To The Prefab。)   ", " , ",
+        "2 SpriteAtlasTools Not Found Sprite：", "3 SpriteAtlasTools Not Found Sprite：", "4 Load SpriteAtlas Failed: ",
+        "SpriteAtlasTools Not Found Sprite In AssetBundle ：", "SpriteAtlasTools Not Found Sprite In Resources ：");
+
+    private static readonly Lines RendererLines = new(false,
+        "1 SpriteAtlasTools.SetSprite(Not Found SpriteAtlas)：",
+        "2 SpriteAtlasTools.SetSprite(Failed! SpriteAtlas Not Loaded，Please Drag Sprite To The Prefab。)     ", " + ",
+        "11 SpriteAtlasTools.SetSprite(Not Found Sprite)：", "12 SpriteAtlasTools.SetSprite(Not Found Sprite)：", "13 Load SpriteAtlas Failed: ",
+        "2 SpriteAtlasTools.SetSprite(Not Found Sprite)：", "3 SpriteAtlasTools.SetSprite(Not Found Sprite)：");
+
+    private static void Error(Lines lines, string text)
+    {
+        if (lines.FrameworkLog) LogSys.LogError(text);
+        else Debug.LogError(text);
+    }
+
+    private static void Assign(Component target, Sprite sprite)
+    {
+        if (target is UIImage image) image.sprite = sprite;
+        else if (target is SpriteRenderer sr) sr.sprite = sprite;
+    }
+
+    private static void Set(Component target, string atlasName, string spriteName, Lines lines)
+    {
         string? p = GetSpriteAtlasPath(atlasName, out bool bundle);
         if (p == null)
         {
-            Debug.LogError("1 SpriteAtlasTools.SetSprite(Not Found SpriteAtlas)：" + atlasName + "." + spriteName);
+            Error(lines, lines.NoAtlas + atlasName + "." + spriteName);
             return;
         }
         if (!AssetManager.isLoaded(p, bundle))
         {
             if (ClientDefine._IsFirstUseStreamingAssets)
             {
-                Debug.LogError("2 SpriteAtlasTools.SetSprite(Failed! SpriteAtlas Not Loaded，Please Drag Sprite To The Prefab。)     " + p + " + " + spriteName);
-                LoadThenSet(sr, p, atlasName, spriteName);
+                Error(lines, lines.NotLoaded + p + lines.NotLoadedJoin + spriteName);
+                LoadThenSet(target, p, atlasName, spriteName, lines);
             }
             else
             {
                 var sprite = LoadBuiltIn(p, spriteName);
-                if (sprite is not null) sr.sprite = sprite;
+                if (sprite is not null) Assign(target, sprite);
             }
             return;
         }
         var s = FindLoaded(p, spriteName, out _, out bool fromBundle);
-        if (s is not null) sr.sprite = s;
-        else Debug.LogError((fromBundle ? "2 SpriteAtlasTools.SetSprite(Not Found Sprite)：" : "3 SpriteAtlasTools.SetSprite(Not Found Sprite)：") + atlasName + "." + spriteName);
+        if (s is not null) Assign(target, s);
+        else Error(lines, (fromBundle ? lines.NoSpriteInArchive : lines.NoSpriteInAtlas) + atlasName + "." + spriteName);
     }
 
-    // The asynchronous branches live apart, so that a call on a loaded atlas makes no closure.
-    private static void LoadThenSet(UIImage image, string p, string atlasName, string spriteName) =>
+    // The asynchronous branch lives apart, so that a call on a loaded atlas makes no closure.
+    private static void LoadThenSet(Component target, string p, string atlasName, string spriteName, Lines lines) =>
         AssetManager.loadAssetAsync(p, (_, _) =>
         {
-            if (image == null) return;
+            if (target == null) return;
             var found = FindLoaded(p, spriteName, out bool atlasThere, out bool inBundle);
-            if (found is not null) image.sprite = found;
-            else if (!atlasThere) LogSys.LogError("4 Load SpriteAtlas Failed: " + p);
-            else LogSys.LogError((inBundle ? "2 SpriteAtlasTools Not Found Sprite：" : "3 SpriteAtlasTools Not Found Sprite：") + atlasName + "." + spriteName);
-        }, false);
-
-    private static void LoadThenSet(SpriteRenderer sr, string p, string atlasName, string spriteName) =>
-        AssetManager.loadAssetAsync(p, (_, _) =>
-        {
-            if (sr == null) return;
-            var found = FindLoaded(p, spriteName, out bool atlasThere, out bool inBundle);
-            if (found is not null) sr.sprite = found;
-            else if (!atlasThere) Debug.LogError("13 Load SpriteAtlas Failed: " + p);
-            else Debug.LogError((inBundle ? "11 SpriteAtlasTools.SetSprite(Not Found Sprite)：" : "12 SpriteAtlasTools.SetSprite(Not Found Sprite)：") + atlasName + "." + spriteName);
+            if (found is not null) Assign(target, found);
+            else if (!atlasThere) Error(lines, lines.LateNoAtlas + p);
+            else Error(lines, (inBundle ? lines.LateNoSpriteInArchive : lines.LateNoSpriteInAtlas) + atlasName + "." + spriteName);
         }, false);
 
     // A built-in atlas loaded at once and registered with the facade; the sprite when the atlas yields it.
