@@ -75,11 +75,18 @@ public sealed class PreferenceStoreDamageTests : IDisposable
             int found = int.Parse(ready[6..], CultureInfo.InvariantCulture);
             Assert.True(found == lastReported || found == lastReported + 1, $"round {round}: the writer found generation {found} after {lastReported} was reported saved");
             lastReported = found; // what the writer found on disk is saved, reported or not
-            Thread.Sleep(rng.Next(10, 150));
+            // Kill at a random moment after the round's first save, so a loaded machine still makes progress.
+            var early = new List<string>();
+            while (lines.TryTake(out string? line, 30_000))
+            {
+                early.Add(line);
+                if (line.StartsWith("saved ", StringComparison.Ordinal)) break;
+            }
+            Thread.Sleep(rng.Next(0, 120));
             child.Kill();
             child.WaitForExit();
 
-            foreach (var line in lines.ToArray().Where(l => l.StartsWith("saved ", StringComparison.Ordinal)))
+            foreach (var line in early.Concat(lines.ToArray()).Where(l => l.StartsWith("saved ", StringComparison.Ordinal)))
             {
                 lastReported = Math.Max(lastReported, int.Parse(line[6..], CultureInfo.InvariantCulture));
                 totalSaves++;
