@@ -41,7 +41,7 @@ public class PrivacyAgreementWinController : ControllerBase
         if (string.IsNullOrEmpty(text)) return "";
         try
         {
-            return JsonNode.Parse(text) is JsonObject o && o["desc"] is JsonValue v && v.TryGetValue(out string? s) ? s : "";
+            return Engine.SafeJson.ParseNode(text) is JsonObject o && o["desc"] is JsonValue v && v.TryGetValue(out string? s) ? s : "";
         }
         catch (JsonException e)
         {
