@@ -258,9 +258,11 @@ public class EffectSystem : Singleton<EffectSystem>
 
     // ---- the frame ----
 
-    protected override void Update()
+    protected override void Update() => Tick(Time.deltaTime);
+
+    /// <summary>One frame's steps: delete, delay, play.</summary>
+    internal void Tick(float dt)
     {
-        float dt = Time.deltaTime;
         _deleteEffects(dt);
         _checkDelays(dt);
         _playEffects();

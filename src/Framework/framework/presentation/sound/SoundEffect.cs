@@ -245,11 +245,13 @@ public class SoundEffect : MonoBehaviour
         return true;
     }
 
-    protected override void Update()
+    protected override void Update() => Tick(Time.deltaTime);
+
+    /// <summary>One frame of the pool: every source in use counts down, and at most one that ran out goes back.</summary>
+    internal void Tick(float dt)
     {
         _tmpCount = _usingList.Count;
         if (_tmpCount == 0) return;
-        float dt = Time.deltaTime;
         toRecovery = null;
         for (int i = 0; i < _tmpCount; i++)
         {
