@@ -15,7 +15,7 @@ public sealed class MusicShortcutTests : IDisposable
     {
         Debug.Sink = null;
         _host = HeadlessHost.ForTests();
-        new GameObject("UIRoot");
+        UIManager.uiRoot = new GameObject("UIRoot");
     }
 
     public void Dispose()
@@ -33,7 +33,7 @@ public sealed class MusicShortcutTests : IDisposable
         ApplicationMgr._bInitOK = true;
         WXPlayerPrefs.SetFloat(BGM.BGMVolumeKey, 0.5f);
         var bgm = UnityTools.SetBgm("Sounds/bgm_lobby")!;
-        Assert.Same(GameObject.Find("UIRoot"), bgm.gameObject);
+        Assert.Same(UIManager.uiRoot, bgm.gameObject);
         Assert.Equal(("Sounds/bgm_lobby", 0.5f), (bgm.strAudioClipName, bgm.Volume));
 
         BGM.SetLocalBGMSwitch(false);

@@ -87,7 +87,7 @@ public static partial class UnityTools
 
     /// <summary>
     /// Plays the music <paramref name="path"/> (after start-up only): the first call adds the music player to
-    /// "UIRoot", which starts when it first runs; a later call with another clip cross-fades to it; the same
+    /// the window root (<see cref="UIManager.uiRoot"/>), which starts when it first runs; a later call with another clip cross-fades to it; the same
     /// clip again changes nothing. Returns the player, or null before start-up or without a UI root.
     /// </summary>
     public static BGM? SetBgm(string path)
@@ -96,10 +96,10 @@ public static partial class UnityTools
         var bgm = BGM.Instance();
         if (bgm == null)
         {
-            var uiRoot = GameObject.Find("UIRoot");
+            var uiRoot = UIManager.uiRoot;
             if (uiRoot == null)
             {
-                LogSys.LogError("SetBgm: there is no UIRoot to hold the music player");
+                LogSys.LogError("SetBgm: there is no window root to hold the music player");
                 return null;
             }
             bgm = uiRoot.AddComponent<BGM>();
