@@ -7,10 +7,10 @@ using sound;
 namespace App.Dev;
 
 /// <summary>
-/// The effects showcase ("--scene effects"): after the start-up stand-in's asset steps, every authored
-/// effect playing over and over in a grid, the board's effects on board-coloured tiles in the world, the
-/// window effects on a panel below, and the lobby music. Each effect logs "effect NAME placed" the first
-/// time it is placed.
+/// The effects showcase ("--scene effects"): after the start-up stand-in's asset steps (and the window
+/// system's start), every authored effect playing over and over: the board's effects in a grid of
+/// board-coloured tiles in the world, the window effects inside a window below, and the lobby music. Each
+/// effect logs "effect NAME placed" the first time it is placed.
 /// </summary>
 public static class EffectsScene
 {
@@ -65,16 +65,18 @@ public static class EffectsScene
         var world = effects.Where(e => e.Place == "world").ToList();
         var window = effects.Where(e => e.Place == "window").ToList();
         EffectsGrid.Build(showcase, canvas, world);
-        EffectsWindow.Build(showcase, canvas, window);
+        EffectsWindow.Build(showcase, window);
 
-        var bgm = canvas.gameObject.AddComponent<BGM>();
+        // The music player lives on the window root, as the game layer's music shortcut puts it.
+        var bgm = (UIManager.uiRoot ?? canvas.gameObject).AddComponent<BGM>();
         bgm.strAudioClipName = "Sounds/bgm_lobby";
         bgm.Volume = BGM.GetLocalBGMSwitch() ? BGM.GetLocalBGMVolume() : 0f;
     }
 
     private static RectTransform UIRoot()
     {
-        var go = new GameObject("UIRoot");
+        // The labels' own canvas (the game's "UIRoot" is the window system's).
+        var go = new GameObject("ShowcaseUI");
         var canvas = go.AddComponent<Canvas>();
         canvas.renderMode = RenderMode.ScreenSpaceOverlay;
         go.AddComponent<CanvasScaler>().matchWidthOrHeight = 0.5f;

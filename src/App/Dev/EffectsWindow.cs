@@ -5,13 +5,19 @@ using Engine.UI;
 namespace App.Dev;
 
 /// <summary>
-/// The window effects on a panel under the grid, each in its own slot with its name: the reward sparkle
-/// behind a gift, a coin flying along an arc with its sparkle trail, the win confetti and the loss puff
-/// (these two shown smaller than in their full-screen windows).
+/// The window effects inside a real window, "EffectsPreviewWin" (a developer window of the game layer),
+/// each in its own slot: the reward sparkle behind the window's gift, a coin flying along an arc with its
+/// sparkle trail, the win confetti and the loss puff (these two smaller than in their full-screen
+/// windows). Every effect instance sits one order above the window, the gift and the coin one more.
 /// </summary>
 internal static class EffectsWindow
 {
-    public const float SlotWidth = 150f;
+    public const string WinName = "EffectsPreviewWin";
+
+    private static readonly Dictionary<string, string> Slots = new(StringComparer.Ordinal)
+    {
+        ["coin_sparkle"] = "CoinSlot", ["lose_puff"] = "PuffSlot", ["reward_sparkle"] = "RewardSlot", ["win_confetti"] = "WinSlot",
+    };
 
     private static readonly Dictionary<string, float> Scales = new(StringComparer.Ordinal)
     {
@@ -26,54 +32,59 @@ internal static class EffectsWindow
 
     private static readonly HashSet<string> Looping = new(StringComparer.Ordinal) { "coin_sparkle", "reward_sparkle" };
 
-    public static void Build(EffectsShowcase showcase, RectTransform canvas, List<EffectsScene.Listed> effects)
+    public static void Build(EffectsShowcase showcase, List<EffectsScene.Listed> effects)
     {
-        var common = Resources.Load<SpriteAtlas>("Atlases/CommonAtlas");
-        var items = Resources.Load<SpriteAtlas>("Atlases/CommonItemAtlas");
-        var panel = Widgets.Picture(canvas, "WindowEffects", common?.GetSprite("panel_white"), new Vector2(0.5f, 0f), new Vector2(0, 190), new Vector2(612, 340)).rectTransform;
-        var header = Widgets.Picture(panel, "Header", common?.GetSprite("ribbon_warm"), new Vector2(0.5f, 1f), new Vector2(0, -6), new Vector2(340, 76)).rectTransform;
-        Widgets.Label(header, "Title", "窗口特效", 34, new Vector2(0.5f, 0.5f), new Vector2(0, 6), new Vector2(320, 60), Color.white, new Color32(0xD8, 0x6A, 0x00, 0xFF));
-
-        for (int i = 0; i < effects.Count; i++)
+        if (!UIManager.winConfig.ContainsKey(WinName))
         {
-            var e = effects[i];
-            string name = e.EffectName;
-            float x = (i - (effects.Count - 1) / 2f) * SlotWidth;
-            var slot = Widgets.Picture(panel, "Slot_" + name, common?.GetSprite("panel_inset"), new Vector2(0.5f, 0.5f), new Vector2(x, -14), new Vector2(SlotWidth - 10, 212)).rectTransform;
-            Widgets.Label(panel, "Label_" + name, name, 18, new Vector2(0.5f, 0.5f), new Vector2(x, -140), new Vector2(SlotWidth, 28),
-                new Color32(0x5A, 0x3A, 0x1A, 0xFF), new Color32(0xFF, 0xFF, 0xFF, 0xFF));
-            var entry = new EffectsShowcase.Entry
-            {
-                Path = e.Path,
-                Root = slot,
-                Scale = Scales.GetValueOrDefault(name, 1f),
-                Looping = Looping.Contains(name),
-                LeadFrames = Leads.GetValueOrDefault(name),
-                Life = 2.6f,
-            };
-            switch (name)
-            {
-                case "reward_sparkle":
-                    // The sparkle sits behind the reward: the gift is drawn after it.
-                    var gift = Widgets.Picture(slot, "Gift", items?.GetSprite("icon_gift"), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(96, 96)).gameObject.AddComponent<Canvas>();
-                    gift.overrideSorting = true;
-                    gift.sortingOrder = 10;
-                    break;
-                case "coin_sparkle":
-                    entry.Root = CoinFlight(slot, items?.GetSprite("icon_coin"), entry);
-                    break;
-                case "win_confetti":
-                    entry.Position = new Vector3(0, -90, 0);
-                    break;
-            }
-            showcase.Add(entry);
+            Debug.LogError("The window " + WinName + " is not registered; the window effects are not shown.");
+            return;
         }
+        UIManager.CreateWin(WinName, null, () =>
+        {
+            var panel = UIManager.GetControler(WinName)?.winObject?.transform.Find("Container/Panel");
+            if (panel == null)
+            {
+                Debug.LogError(WinName + " has no Container/Panel.");
+                return;
+            }
+            foreach (var e in effects) Add(showcase, panel, e);
+        }, null);
+    }
+
+    private static void Add(EffectsShowcase showcase, Transform panel, EffectsScene.Listed e)
+    {
+        string name = e.EffectName;
+        var slot = Slots.TryGetValue(name, out var slotName) ? panel.Find(slotName) as RectTransform : null;
+        if (slot == null)
+        {
+            Debug.LogError(WinName + " has no slot for the effect " + name + ".");
+            return;
+        }
+        var entry = new EffectsShowcase.Entry
+        {
+            Path = e.Path,
+            Root = slot,
+            Scale = Scales.GetValueOrDefault(name, 1f),
+            Looping = Looping.Contains(name),
+            LeadFrames = Leads.GetValueOrDefault(name),
+            Life = 2.6f,
+            Placed = d =>
+            {
+                if (d.effectGo != null) SortingOrderMono.Get(d.effectGo).SetOffset((int)SortingOrderMono.Level.Up, null);
+            },
+        };
+        if (name == "coin_sparkle") entry.Root = CoinFlight(slot, entry);
+        if (name == "win_confetti") entry.Position = new Vector3(0, -90, 0);
+        showcase.Add(entry);
     }
 
     /// <summary>A coin that flies up the slot along an arc, again with every replay; the sparkle rides on it.</summary>
-    private static Transform CoinFlight(RectTransform slot, Sprite? coin, EffectsShowcase.Entry entry)
+    private static Transform CoinFlight(RectTransform slot, EffectsShowcase.Entry entry)
     {
+        var coin = Resources.Load<SpriteAtlas>("Atlases/CommonItemAtlas")?.GetSprite("icon_coin");
         var icon = Widgets.Picture(slot, "Coin", coin, new Vector2(0.5f, 0.5f), new Vector2(-40, -90), new Vector2(52, 52));
+        icon.gameObject.AddComponent<Canvas>();
+        SortingOrderMono.Get(icon.gameObject).SetOffset((int)SortingOrderMono.Level.Top, null);
         var mover = icon.gameObject.AddComponent<BezierMove>();
         var start = new Vector3(-40, -90, 0);
         var control = new Vector3(-70, 60, 0);

@@ -13,5 +13,6 @@ public class WinConfig
     {
         UIManager.AddController(PrivacyAgreementWinController.WinName, new PrivacyAgreementWinController(), UIOpenAniType.None, UIFullScreen.NO);
         UIManager.AddController(VideoWinController.WinName, new VideoWinController(), UIOpenAniType.None, UIFullScreen.YES);
+        UIManager.AddController(EffectsPreviewWinController.WinName, new EffectsPreviewWinController(), UIOpenAniType.None, UIFullScreen.NO);
     }
 }
