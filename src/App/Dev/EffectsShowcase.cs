@@ -5,9 +5,9 @@ using Engine;
 namespace App.Dev;
 
 /// <summary>
-/// Plays the showcase's effects: looping ones once, the others at once and then on the beat (frame 112 and
+/// Plays the showcase's effects: looping ones once, the others at once and then on the beat (frame 115 and
 /// every <see cref="PeriodFrames"/> frames from it), all in step, so that a picture taken at frame 120 shows
-/// every burst eight frames in (counted in frames, not seconds: under a slow virtual display each frame lasts
+/// every burst five frames in (counted in frames, not seconds: under a slow virtual display each frame lasts
 /// longer). Logs each effect's first placement.
 /// </summary>
 internal sealed class EffectsShowcase : MonoBehaviour
@@ -16,7 +16,7 @@ internal sealed class EffectsShowcase : MonoBehaviour
     public const int PeriodFrames = 111;
 
     /// <summary>A frame on which the one-shot effects are played (so also every <see cref="PeriodFrames"/> before and after it).</summary>
-    public const int BeatFrame = 112;
+    public const int BeatFrame = 115;
 
     public sealed class Entry
     {

@@ -4,8 +4,8 @@ namespace Engine;
 
 /// <summary>
 /// The debug lines asked for with <see cref="Debug.DrawLine"/>: world-space segments with a colour, each
-/// kept until its game-time duration has passed (a duration of 0 keeps it for one frame). Debug aids only;
-/// tests read them here.
+/// kept until its game-time duration has passed (a duration of 0 keeps it for one frame). Debug aids only:
+/// the desktop renderer draws them over each camera's scene, and tests read them here.
 /// </summary>
 public static class DebugLines
 {
@@ -24,12 +24,20 @@ public static class DebugLines
         _lines.Add(new Line(start, end, color, now + Math.Max(0f, duration)));
     }
 
-    /// <summary>The lines still showing at the current game time.</summary>
+    public static int Count => _lines.Count;
+
+    /// <summary>Adds the lines still showing at the current game time to <paramref name="output"/> (the expired ones go); returns how many.</summary>
     public static int Live(List<Line> output)
     {
         double now = Time.timeAsDouble;
-        _lines.RemoveAll(l => l.Until < now);
-        output.AddRange(_lines);
+        int kept = 0;
+        for (int i = 0; i < _lines.Count; i++)
+        {
+            if (_lines[i].Until < now) continue;
+            _lines[kept++] = _lines[i];
+        }
+        _lines.RemoveRange(kept, _lines.Count - kept);
+        for (int i = 0; i < _lines.Count; i++) output.Add(_lines[i]);
         return _lines.Count;
     }
 }

@@ -5,7 +5,7 @@ namespace Engine;
 
 /// <summary>
 /// The 3D part of the frame: every camera pass into its viewport, with its clear, its opaque then its
-/// blended items, between its render notices. When the render scale is not 1 the cameras draw into an
+/// blended items and the debug lines, between its render notices. When the render scale is not 1 the cameras draw into an
 /// off-screen picture of that scale, stretched over the window afterwards.
 /// </summary>
 internal sealed class ScenePass : IDisposable
@@ -13,6 +13,7 @@ internal sealed class ScenePass : IDisposable
     private readonly ItemDrawer _items;
     private readonly OpaquePass _opaque;
     private readonly TransparentPass _transparent;
+    private readonly DebugLinePass _debugLines = new();
     private RL.RenderTexture2D _target;
     private bool _hasTarget;
 
@@ -84,13 +85,14 @@ internal sealed class ScenePass : IDisposable
                 RenderState.ClearDepth();
                 break;
         }
-        if (pass.opaque.Count + pass.transparent.Count > 0)
+        if (pass.opaque.Count + pass.transparent.Count + DebugLines.Count > 0)
         {
             RenderState.Begin3D(pass.view, pass.projection);
             _items.SetScene(list, pass.position, list.heightShade);
             var viewProj = pass.view * pass.projection;
             _opaque.Draw(pass.opaque, viewProj);
             _transparent.Draw(pass.transparent, viewProj);
+            _debugLines.Draw();
             RenderState.End3D();
         }
         RL.Rlgl.DisableScissorTest();
