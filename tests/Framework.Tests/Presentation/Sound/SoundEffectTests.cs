@@ -148,6 +148,30 @@ public sealed class SoundEffectTests : PresentationFixture
         Assert.Empty(SoundEffect._loopSoundToClose);
     }
 
+    [Fact]
+    public void Closing_all_sounds_silences_the_pool_ends_every_repeat_and_forgets_it()
+    {
+        SoundEffect.Play("Sounds/a", 3, 1, 0f);
+        SoundEffect.Play("Sounds/b");
+        SoundEffect.CloseAllAudio();
+        Assert.All(Sources(), s => Assert.Equal(0f, s.volume));
+        Assert.Empty(SoundEffect._loopSound);
+        Seconds(1.2);
+        Assert.Equal(2, Sources().Count); // no repeat started another play
+    }
+
+    [Fact]
+    public void A_new_listener_plays_on_fresh_sources_after_the_old_one_went()
+    {
+        SoundEffect.Play("Sounds/a");
+        var old = SoundEffect.ListenerObject();
+        EngineObject.DestroyImmediate(old);
+        Assert.Empty(Sources());
+        SoundEffect.Play("Sounds/b");
+        Assert.Equal(1, Playing());
+        Assert.NotSame(old, SoundEffect.curSoundEffect!.gameObject);
+    }
+
     [Theory]
     [InlineData("Sounds/coin", false, "Sounds/coin.mp3")]
     [InlineData("Sounds/coin", true, "Sounds/coin.ogg")]
