@@ -35,6 +35,18 @@ public sealed class EffectSystemTests : PresentationFixture
         Assert.Equal(new uint[] { 4294967293, 4294967294, 1, 2 }, Enumerable.Range(0, 4).Select(_ => new EffectData("x").id));
     }
 
+    [Fact]
+    public void An_id_issued_again_while_its_first_effect_still_lives_replaces_it_without_a_crash()
+    {
+        Loaded();
+        var old = Play(life: 0f);
+        EffectData.CurID = old.id;
+        var again = Play(life: 0f);
+        Assert.Equal(old.id, again.id);
+        Pump();
+        Assert.NotNull(again.effectGo);
+    }
+
     [Theory]
     [InlineData(0f, true)]
     [InlineData(-1f, true)]
