@@ -8,7 +8,6 @@ using Engine;
 using EventManager;
 using RaycastResult = Engine.EventSystems.RaycastResult;
 using RawImage = Engine.UI.RawImage;
-using UIButton = Engine.UI.Button;
 using UIImage = Engine.UI.Image;
 using UIText = Engine.UI.Text;
 
@@ -357,12 +356,11 @@ public static class EngineTools
         return total;
     }
 
-    /// <summary>Binds <paramref name="callback"/>, with the object and the two values, to the object's button; a button is added when it has none.</summary>
-    public static void AddOnClick(GameObject? go, Action<GameObject, int, string>? callback, int value, string text)
+    /// <summary>Binds <paramref name="callback"/>, with the object and the two values, to the object's click (its <see cref="ButtonEventListener"/>, which replaces a toolkit button).</summary>
+    public static void AddOnClick(GameObject? go, ButtonEventListener.ButtonDelegate? callback, int value, string text)
     {
         if (go == null || callback == null) return;
-        var button = go.GetComponent<UIButton>() ?? go.AddComponent<UIButton>();
-        button.onClick.AddListener(() => callback(go, value, text));
+        ButtonEventListener.Bind(go, ButtonEventListener.OnClickKey, callback, value, text);
     }
 
     // ---- grey rendering ----

@@ -53,16 +53,16 @@ public class GameText
 
     public static string Format(string key) => GetStr(key);
 
-    public static string Format(string key, object? arg0) => string.Format(GetStr(key), arg0);
+    public static string Format(string key, object? arg0) => TextFormat.Apply("GameText", key, GetStr(key), arg0);
 
-    public static string Format(string key, object? arg0, object? arg1) => string.Format(GetStr(key), arg0, arg1);
+    public static string Format(string key, object? arg0, object? arg1) => TextFormat.Apply("GameText", key, GetStr(key), arg0, arg1);
 
-    public static string Format(string key, object? arg0, object? arg1, object? arg2) => string.Format(GetStr(key), arg0, arg1, arg2);
+    public static string Format(string key, object? arg0, object? arg1, object? arg2) => TextFormat.Apply("GameText", key, GetStr(key), arg0, arg1, arg2);
 
     public static string Format(string key, object? arg0, object? arg1, object? arg2, object? arg3) =>
-        string.Format(GetStr(key), arg0, arg1, arg2, arg3);
+        TextFormat.Apply("GameText", key, GetStr(key), arg0, arg1, arg2, arg3);
 
-    public static string Format(string key, params object?[] args) => string.Format(GetStr(key), args);
+    public static string Format(string key, params object?[] args) => TextFormat.Apply("GameText", key, GetStr(key), args);
 
     /// <summary>Whether masking the text with "*" would change it.</summary>
     public static bool StrCheck(string src)

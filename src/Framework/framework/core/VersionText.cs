@@ -66,13 +66,13 @@ public class VersionText
 
     public static string Format(string key) => GetStr(key);
 
-    public static string Format(string key, object? arg0) => string.Format(GetStr(key), arg0);
+    public static string Format(string key, object? arg0) => TextFormat.Apply("VersionText", key, GetStr(key), arg0);
 
-    public static string Format(string key, object? arg0, object? arg1) => string.Format(GetStr(key), arg0, arg1);
+    public static string Format(string key, object? arg0, object? arg1) => TextFormat.Apply("VersionText", key, GetStr(key), arg0, arg1);
 
-    public static string Format(string key, object? arg0, object? arg1, object? arg2) => string.Format(GetStr(key), arg0, arg1, arg2);
+    public static string Format(string key, object? arg0, object? arg1, object? arg2) => TextFormat.Apply("VersionText", key, GetStr(key), arg0, arg1, arg2);
 
-    public static string Format(string key, params object?[] args) => string.Format(GetStr(key), args);
+    public static string Format(string key, params object?[] args) => TextFormat.Apply("VersionText", key, GetStr(key), args);
 
     /// <summary>
     /// The next loading tip. The tips run through one random order made on the first call; the

@@ -1,7 +1,7 @@
 /// <summary>
 /// The settable hooks through which built code reaches subsystems that are not built yet: every
 /// <see cref="PlatformHooks"/> hook, <see cref="ConfigJsonMgr.setServerListTip"/>,
-/// <see cref="AdjustorTools.fullScreenTemplate"/>, and whatever listings the game layer adds for its own
+/// <see cref="AdjustorTools.fullScreenTemplate"/>, the busy overlay's <see cref="LoginHooks"/>, and whatever listings the game layer adds for its own
 /// (its table links). The start-up root logs <see cref="Describe"/> once, so a missing owner shows in the log.
 /// </summary>
 public static class LaterHooks
@@ -21,6 +21,7 @@ public static class LaterHooks
         var names = new List<string>(PlatformHooks.Unset());
         if (ConfigJsonMgr.setServerListTip == null) names.Add(nameof(ConfigJsonMgr) + "." + nameof(ConfigJsonMgr.setServerListTip));
         if (AdjustorTools.fullScreenTemplate == null) names.Add(nameof(AdjustorTools) + "." + nameof(AdjustorTools.fullScreenTemplate));
+        names.AddRange(LoginHooks.Unset());
         Func<IEnumerable<string>>[] sources;
         lock (_sources) sources = _sources.ToArray();
         foreach (var source in sources) names.AddRange(source());

@@ -6,7 +6,7 @@ using sound;
 
 namespace WinData.Assets.WinScripts.GameData;
 
-/// <summary>The game layer's static facade: the message, sound and music shortcuts.</summary>
+/// <summary>The game layer's static facade: the message, sound and music shortcuts, the busy overlay, the toast, the dialogs and click binding.</summary>
 public static partial class UnityTools
 {
     public const string MsgIdArg = "MsgId";
@@ -168,4 +168,80 @@ public static partial class UnityTools
         isBgmPaused = false;
         PlayActiveBgm();
     }
+
+    // ---- busy overlay ----
+
+    private static WaitingWinController? _waitingCtl;
+    private static WaitingADWinController? _waitingCtlAD;
+
+    // The windows of one host mean nothing to the next.
+    static UnityTools() => EngineHost.Started += () => { _waitingCtl = null; _waitingCtlAD = null; };
+
+    /// <summary>The busy overlay's controller, looked up on first use and kept once found.</summary>
+    public static WaitingWinController? WaitingCTL() =>
+        _waitingCtl ??= UIManager.GetControler(WaitingWinController.WinName) as WaitingWinController;
+
+    /// <summary>The video spinner's controller, looked up on first use and kept once found.</summary>
+    public static WaitingADWinController? WaitingCTL_AD() =>
+        _waitingCtlAD ??= UIManager.GetControler(WaitingADWinController.WinName) as WaitingADWinController;
+
+    /// <summary>Blocks taps for a reason, at most <paramref name="seconds"/> seconds.</summary>
+    public static void ShowWaitWin(WaitFlag flag, float seconds)
+    {
+        LogSys.Log("ShowWaitWin: " + flag + " " + (int)flag);
+        WaitingCTL()?.ShowWaitingWin(flag, seconds);
+    }
+
+    /// <summary>Blocks taps for a reason, for its usual time-out.</summary>
+    public static void ShowWaitWin(WaitFlag flag) => ShowWaitWin(flag, WaitFlags.TimeOut(flag));
+
+    public static void HideWaitWin(WaitFlag flag)
+    {
+        LogSys.Log("HideWaitWin: " + flag);
+        WaitingCTL()?.HideWaitingWin(flag);
+    }
+
+    public static bool IsWaitting(WaitFlag flag) => WaitingCTL()?.IsWaitShowing(flag) ?? false;
+
+    /// <summary>The video spinner for five seconds (a rewarded video pauses the game).</summary>
+    public static void ShowWaitAd() => WaitingCTL_AD()?.Show(5f);
+
+    public static void HideWaitAd() => WaitingCTL_AD()?.Hide();
+
+    // ---- toast and dialogs ----
+
+    public const string ErrorSound = "Sounds/audio/click_error";
+
+    /// <summary>
+    /// The toast: shows <paramref name="str"/> (large print with <paramref name="bigSize"/>), opening the
+    /// toast window when it is not showing; with <paramref name="playSound"/> the error sound plays once.
+    /// <paramref name="onlyEditorShow"/> toasts are for the editor only and show nothing here.
+    /// </summary>
+    public static void ShowMessage(string str, bool playSound = false, bool onlyEditorShow = false, bool bigSize = false)
+    {
+        if (onlyEditorShow && !Application.isEditor) return;
+        if (UIManager.GetControler(MessageWinController.WinName) is not MessageWinController ctl) return;
+        ctl.RefreshShowMsg(str, bigSize);
+        if (!UIManager.IsWinShow(MessageWinController.WinName)) UIManager.CreateWin(MessageWinController.WinName, null, null, null);
+        if (playSound) UISound.Play(ErrorSound);
+    }
+
+    /// <summary>The one-button dialog; an empty title reads "提示" and the button "确定".</summary>
+    public static void ShowDialog(string? title, string? desc, Action? onConfirm = null, Action? onCancel = null, Action? onClose = null) =>
+        (UIManager.GetControler(MsgTwoSelectWinController.WinName) as MsgTwoSelectWinController)?.ShowDialog(title, desc, onConfirm, "", onCancel, "", onClose, false);
+
+    /// <summary>The two-button dialog (confirm and cancel); the description comes first.</summary>
+    public static void ShowDialogTwoSelect(string? desc, string? title = null, Action? onConfirm = null, Action? onCancel = null, Action? onClose = null) =>
+        (UIManager.GetControler(MsgTwoSelectWinController.WinName) as MsgTwoSelectWinController)?.ShowDialog(title, desc, onConfirm, "", onCancel, "", onClose, true);
+
+    public const string ExitQuestion = "确定退出游戏吗？";
+
+    /// <summary>Asks whether to quit; confirming quits the game.</summary>
+    public static void ShowExitDialog() => ShowDialogTwoSelect(ExitQuestion, null, () => Application.Quit());
+
+    // ---- clicks ----
+
+    /// <summary>Binds a click handler, with the object and the two values, through the object's button listener.</summary>
+    public static void AddOnClick(GameObject? go, ButtonEventListener.ButtonDelegate? func, int iParam = 0, string sParam = "") =>
+        ButtonEventListener.Bind(go, ButtonEventListener.OnClickKey, func, iParam, sParam);
 }
