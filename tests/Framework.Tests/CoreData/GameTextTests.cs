@@ -68,6 +68,18 @@ public sealed class GameTextTests : IDisposable
         Assert.Equal("{x}", GameText.Format("brace"));
     }
 
+    [Theory]
+    [InlineData("brace", "每日{领取}{0}次")]
+    [InlineData("typo", "剩余{0次")]
+    [InlineData("past", "{0}和{1}")]
+    public void Format_of_a_text_whose_braces_are_no_placeholders_logs_the_key_and_returns_the_text(string key, string text)
+    {
+        Load("{\"" + key + "\": " + System.Text.Json.JsonSerializer.Serialize(text) + "}");
+        Assert.Equal(text, GameText.Format(key, 3));
+        Assert.Contains(_log.Lines, l => l.Type == Engine.LogType.Error && l.Text.StartsWith("GameText.Format: the text of '" + key + "'", StringComparison.Ordinal));
+        Assert.Equal(text, VersionText.Format(text, 3));
+    }
+
     [Fact]
     public void Malformed_text_table_keeps_the_pairs_before_the_fault_and_is_reported()
     {

@@ -12,7 +12,9 @@ public sealed class LaterHooksTests : PlatformFixture
         Assert.Contains("PlatformHooks.routeAssetLoaderLog", all);
         Assert.Contains("ConfigJsonMgr.setServerListTip", all);
         Assert.Contains("AdjustorTools.fullScreenTemplate", all);
-        Assert.Equal(13, all.Count);
+        Assert.Contains("LoginHooks.toShowLoginBtn", all);
+        Assert.Contains("LoginHooks.getLoginStep", all);
+        Assert.Equal(15, all.Count);
 
         PlatformHooks.showFps = _ => { };
         ConfigJsonMgr.setServerListTip = (_, _, _, _) => { };

@@ -110,7 +110,7 @@ public sealed class WindowManagerTests : WindowFixture
         Assert.Equal((1, 2), (closes, destroys));
     }
 
-    private static AnimatorController CloseController(bool withEvent, float length = 0.3f)
+    internal static AnimatorController CloseController(bool withEvent, float length = 0.3f)
     {
         var clip = new AnimationClip("WinClose") { length = length };
         if (withEvent) clip.AddEvent(new AnimationEvent { time = length, functionName = AniEvent.CallbackName });
