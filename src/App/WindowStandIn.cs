@@ -1,15 +1,14 @@
 using System.Reflection;
 using System.Runtime.Loader;
 using Engine;
-using EventManager;
 
 namespace App;
 
 /// <summary>
 /// The window system's part of the start scene until the start-up root and its initialisation steps
-/// exist: it makes the UI root from its template, registers the game layer's windows (reached by name),
-/// culls the scene camera when a full-screen window has opened (the busy overlay's job once it exists),
-/// and opens the windows asked for with "--window NAME" the way their usual callers do.
+/// exist: it makes the UI root from its template, registers the game layer's windows (reached by name;
+/// among them the busy overlay, which culls the scene camera behind full-screen windows), and opens the
+/// windows asked for with "--window NAME" the way their usual callers do.
 /// </summary>
 public static class WindowStandIn
 {
@@ -37,11 +36,8 @@ public static class WindowStandIn
             return false;
         }
         EngineObject.Instantiate(template);
+        // The window list registers the busy overlay, which culls the scene behind full-screen windows.
         CallGameLayer(WindowListClass, "InitAllControllers");
-        EventSystem.RegisterEvent(BaseEventID.WAIT_OPEN_WIN_COMPLETE, args =>
-        {
-            if (args.GetArg("winExist", false) && UIManager.HasFullScreenWin()) Scene.StartUpScene.SceneCameraCullMaskSwitch(false);
-        });
         return true;
     }
 

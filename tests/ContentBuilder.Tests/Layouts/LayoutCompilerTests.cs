@@ -49,7 +49,7 @@ public sealed class LayoutCompilerTests : LayoutFixture
         var view = root.GetComponent<PrivacyAgreementWinMono>()!;
         Assert.Same(root.transform.Find("Container/Panel/Title")!.GetComponent<Text>(), view.title);
         Assert.Same(root.transform.Find("Container/Panel/Scroll/Viewport/Content/Desc")!.GetComponent<Text>(), view.desc);
-        Assert.Same(root.transform.Find("Container/Panel/OK")!.GetComponent<Button>(), view.closeButton);
+        Assert.Same(root.transform.Find("Container/Panel/OK")!.GetComponent<ButtonEventListener>(), view.closeButton);
     }
 
     [Fact]
@@ -74,7 +74,8 @@ public sealed class LayoutCompilerTests : LayoutFixture
 
         var ok = root.transform.Find("Container/Panel/OK")!;
         Assert.Equal(Image.Type.Sliced, ok.GetComponent<Image>()!.type);
-        Assert.Same(ok.GetComponent<Image>(), ok.GetComponent<Button>()!.targetGraphic);
+        Assert.Null(ok.GetComponent<Button>());
+        Assert.Equal(ButtonEventListener.ButtonTransition.ScaleTint, ok.GetComponent<ButtonEventListener>()!.actionType);
         var label = ok.Find("Label")!.GetComponent<Text>()!;
         Assert.Equal(("确定", 34, Color.white), (label.text, label.fontSize, label.color));
         Assert.Equal(new Color(0xD8 / 255f, 0x6A / 255f, 0, 1), label.GetComponent<Outline>()!.effectColor);
@@ -153,7 +154,28 @@ public sealed class LayoutCompilerTests : LayoutFixture
         { "scroll without a way", "S fill scroll", "says which way it scrolls" },
         { "toggle check not a child", "T center 0,0 10x10 image Ui/icon toggle check=Nope", "toggle check: 'Nope' is no child of this node" },
         { "button with nothing to press", "B center 0,0 10x10 button", "needs something to press" },
+        { "unknown press visual", "B center 0,0 10x10 button warm press=bounce", "button press: 'bounce' is none, scale, tint or both" },
+        { "slash in a quoted name", "\"A/B\" center 0,0 10x10", "cannot name a node (no '/')" },
     };
+
+    [Fact]
+    public void Buttons_click_through_the_listener_with_their_press_visual_and_a_quoted_name_may_hold_spaces()
+    {
+        var root = Compile("B", """
+            window B
+
+            "Scroll View"  inset 10  scroll vertical
+              Row  0x40  image Ui/icon
+            Tint   center 0,0 100x60  image Ui/icon  button press=tint
+            Off    center 0,0 100x60  button grey "关" interactable=off
+            """);
+        Assert.NotNull(root.transform.Find("Container/Scroll View/Viewport/Content/Row"));
+        var tint = root.transform.Find("Container/Tint")!.GetComponent<ButtonEventListener>()!;
+        Assert.Equal(ButtonEventListener.ButtonTransition.HighLightTint, tint.actionType);
+        var off = root.transform.Find("Container/Off")!.GetComponent<ButtonEventListener>()!;
+        Assert.Equal((ButtonEventListener.ButtonTransition.ScaleTint, false), (off.actionType, off.enabled));
+        Assert.Null(off.GetComponent<Button>());
+    }
 
     [Theory]
     [MemberData(nameof(Broken))]

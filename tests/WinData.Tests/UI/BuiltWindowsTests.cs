@@ -80,7 +80,7 @@ public sealed class BuiltWindowsTests : WindowHost
         Assert.Equal("隐私政策", Privacy.Title);
 
         var instance = Privacy.winObject!;
-        view.closeButton!.onClick.Invoke();
+        view.closeButton!.TriggerButton();
         Assert.True(UIManager.IsWinShow(PrivacyAgreementWinController.WinName));
         PumpSeconds(0.4);
         Assert.False(UIManager.IsWinShow(PrivacyAgreementWinController.WinName));
@@ -103,8 +103,8 @@ public sealed class BuiltWindowsTests : WindowHost
         Assert.True(button.gameObject.activeInHierarchy);
         if (skip)
         {
-            button.onClick.Invoke();
-            button.onClick.Invoke();
+            button.TriggerButton();
+            button.TriggerButton();
             Pump();
         }
         else

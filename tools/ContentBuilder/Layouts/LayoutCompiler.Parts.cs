@@ -288,9 +288,17 @@ public sealed partial class LayoutCompiler
                 img.type = Engine.UI.Image.Type.Sliced;
             }
         }
-        var button = go.AddComponent<Button>();
-        button.targetGraphic = (Graphic?)img ?? go.GetComponent<Graphic>();
-        button.interactable = w.Switch("interactable", true);
+        // The game's buttons click through the listener (sound, press visual, handler slots), not the toolkit button.
+        var listener = go.AddComponent<ButtonEventListener>();
+        listener.actionType = w.Pair("press") switch
+        {
+            null or "scale" => ButtonEventListener.ButtonTransition.ScaleTint,
+            "tint" => ButtonEventListener.ButtonTransition.HighLightTint,
+            "both" => ButtonEventListener.ButtonTransition.Both,
+            "none" => ButtonEventListener.ButtonTransition.None,
+            var other => throw w.Fail($"'{other}' is none, scale, tint or both", "press"),
+        };
+        listener.enabled = w.Switch("interactable", true);
         if (label != null)
         {
             var child = NewObject("Label", go.transform, plain: false);
@@ -298,7 +306,7 @@ public sealed partial class LayoutCompiler
             ((RectTransform)child.transform).anchoredPosition = new Vector2(0, 3); // above the raised bottom edge
             TextPart(child, w, (colour ?? "warm", label.Text));
         }
-        w.Done($"a colour ({string.Join(", ", ButtonColours)}), a \"label\", size=, color=, outline=, interactable=");
+        w.Done($"a colour ({string.Join(", ", ButtonColours)}), a \"label\", size=, color=, outline=, press=none|scale|tint|both, interactable=");
     }
 
     private void TogglePart(GameObject go, Words w, string path)

@@ -129,11 +129,12 @@ public static partial class LayoutParser
             }
             if (!t0.IsPair && Array.IndexOf(HeaderWords, t0.Text) >= 0)
                 throw new LayoutException(file, line.Number, null, t0.Text, "header lines (view, dimmer, close, container, canvas) come before the nodes");
-            if (t0.IsPair || t0.Quoted) throw new LayoutException(file, line.Number, null, "name", "a node line starts with the node's name");
+            // A name with a space is quoted ("Scroll View").
+            if (t0.IsPair) throw new LayoutException(file, line.Number, null, "name", "a node line starts with the node's name");
             string name = t0.Text;
             if (name.Contains('/') || name.Length == 0)
                 throw new LayoutException(file, line.Number, null, "name", $"'{name}' cannot name a node (no '/')");
-            if (IsRectWord(name) || Array.IndexOf(NodeFlags, name) >= 0)
+            if (!t0.Quoted && (IsRectWord(name) || Array.IndexOf(NodeFlags, name) >= 0))
                 throw new LayoutException(file, line.Number, null, "name", $"'{name}' is a word of the format and cannot name a node");
 
             while (open.Count > 0 && open[^1].Indent >= line.Indent)

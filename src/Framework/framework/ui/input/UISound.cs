@@ -16,6 +16,6 @@ public static class UISound
     public static void Play(string name)
     {
         Played?.Invoke(name);
-        // SEAM: SoundEffect.Play(name, 1, 1, 0f) once the sound effects are in.
+        SoundEffect.Play(name, 1, 1, 0f);
     }
 }

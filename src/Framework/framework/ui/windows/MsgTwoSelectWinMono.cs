@@ -32,13 +32,13 @@ public class MsgTwoSelectWinMono : MonoBehaviour
     {
         BindEvent();
         var args = controller?._winArgs;
-        titleStr = args?.GetArg<string>(MsgTwoSelectWinController.TitleArg) ?? GameText.GetStr("prompt");
-        desc = args?.GetArg<string>(MsgTwoSelectWinController.DescArg) ?? "";
-        onClickConfirm = args?.GetArg<Action>(MsgTwoSelectWinController.ClickConfirmArg);
-        confirmDesStr = args?.GetArg<string>(MsgTwoSelectWinController.ConfirmDescArg) ?? GameText.GetStr("btn_qr");
-        onClickCancel = args?.GetArg<Action>(MsgTwoSelectWinController.ClickCancelArg);
-        cancelDesStr = args?.GetArg<string>(MsgTwoSelectWinController.CancelDescArg) ?? GameText.GetStr("btn_qx");
-        onClickClose = args?.GetArg<Action>(MsgTwoSelectWinController.ClickCloseArg);
+        titleStr = args?.GetArg<string?>(MsgTwoSelectWinController.TitleArg, null) ?? GameText.GetStr("prompt");
+        desc = args?.GetArg<string?>(MsgTwoSelectWinController.DescArg, null) ?? "";
+        onClickConfirm = args?.GetArg<Action?>(MsgTwoSelectWinController.ClickConfirmArg, null);
+        confirmDesStr = args?.GetArg<string?>(MsgTwoSelectWinController.ConfirmDescArg, null) ?? GameText.GetStr("btn_qr");
+        onClickCancel = args?.GetArg<Action?>(MsgTwoSelectWinController.ClickCancelArg, null);
+        cancelDesStr = args?.GetArg<string?>(MsgTwoSelectWinController.CancelDescArg, null) ?? GameText.GetStr("btn_qx");
+        onClickClose = args?.GetArg<Action?>(MsgTwoSelectWinController.ClickCloseArg, null);
         RefreshView();
     }
 

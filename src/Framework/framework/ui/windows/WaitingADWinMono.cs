@@ -17,8 +17,8 @@ public class WaitingADWinMono : MonoBehaviour
     protected override void Awake()
     {
         controller = UIManager.GetControler(WaitingADWinController.WinName) as WaitingADWinController;
-        container = transform.Find("Panel")?.gameObject;
-        juHua = transform.Find("Panel/JuHua");
+        container = WindowNodes.Find(transform, "Panel")?.gameObject;
+        juHua = WindowNodes.Find(transform, "Panel/JuHua");
         _timer = new PeriodicTimer(StepSeconds, OnRoateJuHua, StepSeconds, Timer.GameClockType, 0, true);
     }
 

@@ -4,8 +4,9 @@ using UIImage = Engine.UI.Image;
 
 /// <summary>
 /// The view of the busy overlay: "Panel" blocks taps, "Panel/JuHua" is the spinner (it turns in 30-degree
-/// steps every 0.1 s of real time while shown), and "Black" is a full-screen layer that fades to black and
-/// back.
+/// steps every 0.1 s of real time while shown; when it has a child "Ring", only the ring turns, over a
+/// still back), and "Black" is a full-screen layer that fades to black and back. The nodes may stand under
+/// the window's "Container", as windows built from layouts hold them.
 /// </summary>
 public class WaitingWinMono : MonoBehaviour
 {
@@ -20,15 +21,17 @@ public class WaitingWinMono : MonoBehaviour
     [NonSerialized] public UIImage? black;
     [NonSerialized] public Tween? doBlackTween;
 
+    [NonSerialized] private Transform? _spin;
     [NonSerialized] private float _spinTime;
     [NonSerialized] private float _angle;
 
     protected override void Awake()
     {
         controller = UIManager.GetControler(WaitingWinController.WinName) as WaitingWinController;
-        container = transform.Find("Panel")?.gameObject;
-        juHua = transform.Find("Panel/JuHua")?.gameObject;
-        black = transform.Find("Black")?.GetComponent<UIImage>();
+        container = WindowNodes.Find(transform, "Panel")?.gameObject;
+        juHua = WindowNodes.Find(transform, "Panel/JuHua")?.gameObject;
+        black = WindowNodes.Find(transform, "Black")?.GetComponent<UIImage>();
+        _spin = juHua == null ? null : juHua.transform.Find("Ring") ?? juHua.transform;
     }
 
     public void ShowWin() => container?.SetActive(true);
@@ -49,13 +52,13 @@ public class WaitingWinMono : MonoBehaviour
 
     protected override void Update()
     {
-        if (juHua == null || !juHua.activeInHierarchy) return;
+        if (juHua == null || _spin == null || !juHua.activeInHierarchy) return;
         _spinTime += Time.unscaledDeltaTime;
         if (_spinTime < SpinnerStepSeconds) return;
         _spinTime -= SpinnerStepSeconds;
         _angle -= SpinnerStepDegrees;
         if (_angle <= -360f) _angle = 0f;
-        juHua.transform.localEulerAngles = new Vector3(0, 0, _angle);
+        _spin.localEulerAngles = new Vector3(0, 0, _angle);
     }
 
     /// <summary>Fades "Black" to opaque black or to clear; with <paramref name="blockUIRay"/> it swallows taps until the fade ends.</summary>

@@ -1,5 +1,5 @@
 using Engine;
-using Engine.UI;
+using WinData.Assets.WinScripts.GameData;
 
 namespace WinData.Assets.WinScripts.UI;
 
@@ -10,7 +10,7 @@ namespace WinData.Assets.WinScripts.UI;
 /// </summary>
 public class VideoWinMono : MonoBehaviour
 {
-    public Button? skipButton;
+    public ButtonEventListener? skipButton;
     public float noVideoSeconds = 1.5f;
 
     [NonSerialized] private Action? _callback;
@@ -26,7 +26,7 @@ public class VideoWinMono : MonoBehaviour
         if (skipButton != null)
         {
             skipButton.gameObject.SetActive(isSkip);
-            skipButton.onClick.AddListener(Finish);
+            UnityTools.AddOnClick(skipButton.gameObject, (_, _, _) => Finish());
         }
     }
 
