@@ -10,7 +10,7 @@ public static class GameScenes
     /// <summary>Registers every scene of the build, in build order.</summary>
     public static void Register()
     {
-        SceneManager.AddToBuild(StartUp, StartUpStandIn.Build);
+        SceneManager.AddToBuild(StartUp, FirstScene.Build);
         Demo.DemoScene.Register();
         ItemsScene.Register();
         Dogs.DogsLookScene.Register();

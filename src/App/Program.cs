@@ -53,9 +53,11 @@ public static class Program
 
     private static void OpenFirstScene(CommandLine cl)
     {
-        WindowStandIn.Windows.Clear();
-        WindowStandIn.Windows.AddRange(cl.Windows);
-        StartUpStandIn.AfterPipelineReady.Add(WindowStandIn.Run);
+        if (cl.Windows.Count > 0)
+        {
+            var windows = cl.Windows.ToArray();
+            FirstScene.AfterPreload(() => DeveloperWindows.Open(windows));
+        }
         GameScenes.Register();
         string scene = cl.Scene ?? GameScenes.StartUp;
         if (SceneManager.GetBuildIndex(scene) < 0)

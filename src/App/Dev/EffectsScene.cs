@@ -7,8 +7,8 @@ using sound;
 namespace App.Dev;
 
 /// <summary>
-/// The effects showcase ("--scene effects"): after the start-up stand-in's asset steps (and the window
-/// system's start), every authored effect playing over and over: the board's effects in a grid of
+/// The effects showcase ("--scene effects"): after the start-up preload (the windows are registered by
+/// then), every authored effect playing over and over: the board's effects in a grid of
 /// board-coloured tiles in the world, the window effects inside a window below, and the lobby music. Each
 /// effect logs "effect NAME placed" the first time it is placed.
 /// </summary>
@@ -23,8 +23,8 @@ public static class EffectsScene
 
     public static void Register() => SceneManager.AddToBuild(Name, scene =>
     {
-        StartUpStandIn.Build(scene);
-        StartUpStandIn.AfterPipelineReady.Add(Build);
+        FirstScene.Build(scene);
+        FirstScene.AfterPreload(Build);
     });
 
     /// <summary>An effect of the content's list: its path ("effect/clear_red") and where it plays.</summary>
@@ -51,7 +51,9 @@ public static class EffectsScene
     {
         SoundEffect.ListenerObject();
         var effects = ReadList();
-        var cam = new GameObject("SceneCamera") { tag = "MainCamera" }.AddComponent<Camera>();
+        // The showcase has a camera of its own in place of the start-up root's scene camera.
+        Scene.StartUpScene._tfSceneCamera?.gameObject.SetActive(false);
+        var cam = new GameObject("ShowcaseCamera") { tag = "MainCamera" }.AddComponent<Camera>();
         cam.orthographic = true;
         cam.orthographicSize = ViewHalfHeight;
         cam.nearClipPlane = 0.3f;
@@ -68,7 +70,7 @@ public static class EffectsScene
         EffectsWindow.Build(showcase, window);
 
         // The music player lives on the window root, as the game layer's music shortcut puts it.
-        var bgm = (UIManager.uiRoot ?? canvas.gameObject).AddComponent<BGM>();
+        var bgm = BGM.Instance() ?? (UIManager.uiRoot ?? canvas.gameObject).AddComponent<BGM>();
         bgm.strAudioClipName = "Sounds/bgm_lobby";
         bgm.Volume = BGM.GetLocalBGMSwitch() ? BGM.GetLocalBGMVolume() : 0f;
     }

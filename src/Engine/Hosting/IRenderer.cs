@@ -9,4 +9,7 @@ namespace Engine;
 public interface IRenderer : IDisposable
 {
     void RenderFrame();
+
+    /// <summary>Runs a command buffer's draws at once, in the camera being drawn; by default nothing is drawn.</summary>
+    void ExecuteCommandBuffer(CommandBuffer buffer) { }
 }

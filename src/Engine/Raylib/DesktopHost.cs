@@ -123,7 +123,8 @@ public class DesktopHost : EngineHost
 
     private void PollWindow()
     {
-        bool focused = Raylib.IsWindowFocused();
+        // A minimised window counts as one without focus: the game pauses either way.
+        bool focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
         if (focused != _focused)
         {
             _focused = focused;

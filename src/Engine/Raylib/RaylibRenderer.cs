@@ -65,6 +65,11 @@ public sealed class RaylibRenderer : IRenderer
         finally { EndGuard(w, h, saved); }
     }
 
+    public void ExecuteCommandBuffer(CommandBuffer buffer)
+    {
+        if (!_disposed) _scene.ExecuteNow(buffer);
+    }
+
     // Raylib's batch is flushed before the passes and its matrices and state put back after them.
     private static (Matrix4x4 projection, Matrix4x4 modelview) BeginGuard()
     {

@@ -61,7 +61,14 @@ public class TaskManager : AssetSingleton<TaskManager>
     }
 
     /// <summary>Running tasks that have to download their file first.</summary>
-    public int GetNeedLoadCount() => _listRuningTasks.Count(t => t._bNeedLoad);
+    public int GetNeedLoadCount()
+    {
+        // A plain loop: the loading overlay asks every frame, and this way the question costs no garbage.
+        int n = 0;
+        foreach (var t in _listRuningTasks)
+            if (t._bNeedLoad) n++;
+        return n;
+    }
 
     /// <summary>The task recorded under <paramref name="taskName"/>, or null.</summary>
     public TaskBase? GetRecordedTask(string taskName) => _dicAllTasks.TryGetValue(taskName, out var t) ? t : null;

@@ -43,6 +43,8 @@ public static class IconShapes
         Add("share", "cool", "cool", Share);
         Add("play", "white", "white", Play, autoShade: true);
         Add("question", "cool", "white", Question);
+        Add("plane", "cool", "warm", Plane);
+        Add("cloud", "white", "cool", Cloud);
     }
 
     public static IEnumerable<string> Names => All.Keys;
@@ -415,6 +417,42 @@ public static class IconShapes
         L(SoftPoly(4, 12, 22, 88, 22, 50, 54), IconInk.Light),
         L(HeartPath(50, 52, 0.26f), IconInk.Accent),
     };
+
+    // A round little propeller plane flying right with a parcel slung under it.
+    private static List<IconLayer> Plane()
+    {
+        var body = Union(Oval(50, 48, 36, 13), Circle(82, 48, 11));
+        var parcelBox = RoundRect(38, 66, 24, 19, 3);
+        return new()
+        {
+            L(Polyline(2.5f, SKStrokeCap.Round, 44, 60, 41, 67), IconInk.Ink),
+            L(Polyline(2.5f, SKStrokeCap.Round, 56, 60, 59, 67), IconInk.Ink),
+            Fixed(parcelBox, new SKColor(0xE2, 0xA3, 0x5E)),
+            Fixed(RoundRect(38, 66, 24, 6, 3), new SKColor(0xF6, 0xC9, 0x8E)),
+            Fixed(Rect(47, 66, 6, 19), new SKColor(0xF7, 0xD2, 0x7A)),
+            L(SoftPoly(3, 14, 44, 8, 20, 20, 20, 32, 42), IconInk.Accent),
+            L(Oval(44, 58, 24, 6, -6), IconInk.AccentDark),
+            L(body, IconInk.Base),
+            L(Subtract(body, Oval(50, 42, 38, 12)), IconInk.Dark),
+            L(Oval(48, 38, 26, 5, -4), IconInk.Accent),
+            L(RoundRect(58, 36, 16, 10, 5), IconInk.Light),
+            L(Union(Circle(40, 47, 3.5f), Circle(50, 47, 3.5f)), IconInk.White),
+            L(Circle(92, 48, 4.5f), IconInk.AccentDark),
+            L(Oval(95, 48, 2.5f, 17), IconInk.Ink),
+            L(Oval(36, 40, 9, 2.5f, -6), IconInk.Glint),
+        };
+    }
+
+    private static List<IconLayer> Cloud()
+    {
+        var cloud = Union(Circle(32, 58, 17), Circle(52, 46, 23), Circle(72, 58, 16), RoundRect(15, 56, 72, 22, 11));
+        return new()
+        {
+            L(cloud, IconInk.Base),
+            L(Subtract(cloud, Oval(50, 48, 44, 26)), IconInk.Dark),
+            L(Oval(44, 36, 8, 3.5f, -20), IconInk.Glint),
+        };
+    }
 
     private static List<IconLayer> Share() => new()
     {

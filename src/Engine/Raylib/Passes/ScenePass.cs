@@ -16,6 +16,8 @@ internal sealed class ScenePass : IDisposable
     private readonly DebugLinePass _debugLines = new();
     private RL.RenderTexture2D _target;
     private bool _hasTarget;
+    private SceneDrawList? _currentList;
+    private CameraPass? _current;
 
     public ScenePass(ItemDrawer items, OpaquePass opaque, TransparentPass transparent)
     {
@@ -96,7 +98,28 @@ internal sealed class ScenePass : IDisposable
             RenderState.End3D();
         }
         RL.Rlgl.DisableScissorTest();
+        _currentList = list;
+        _current = pass;
         try { cam.RaisePostRender(); } catch (Exception e) { Debug.LogException(e); }
+        finally
+        {
+            _current = null;
+            _currentList = null;
+        }
+    }
+
+    /// <summary>Draws a command buffer now in the camera whose render notice runs; nothing outside a notice.</summary>
+    public void ExecuteNow(CommandBuffer buffer)
+    {
+        var pass = _current;
+        if (pass == null || _currentList == null || buffer.Draws.Count == 0) return;
+        RL.Rlgl.DrawRenderBatchActive();
+        RenderState.Begin3D(pass.view, pass.projection);
+        _items.SetScene(_currentList, pass.position, _currentList.heightShade);
+        var viewProj = pass.view * pass.projection;
+        foreach (var d in buffer.Draws) _items.Draw(d.mesh, d.material, d.matrix, viewProj);
+        RenderState.End3D();
+        RL.Rlgl.DrawRenderBatchActive();
     }
 
     public void Dispose()

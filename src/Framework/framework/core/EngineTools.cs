@@ -269,6 +269,25 @@ public static class EngineTools
 
     public static bool IsGreenTime() => true;
 
+    /// <summary>Switches the bloom of the scene's first post-processing volume, when its profile has one.</summary>
+    public static void SetBloomActive(bool active)
+    {
+        var volume = EngineObject.FindObjectOfType<Volume>();
+        if (volume != null && volume.sharedProfile.TryGet(out Bloom bloom)) bloom.active = active;
+    }
+
+    /// <summary>Whether that bloom is on (false without one).</summary>
+    public static bool GetBloomActive()
+    {
+        var volume = EngineObject.FindObjectOfType<Volume>();
+        bool active = volume != null && volume.sharedProfile.TryGet(out Bloom bloom) && bloom.active;
+        Engine.Debug.Log("GetBloomActive active=" + active);
+        return active;
+    }
+
+    /// <summary>The UI camera's post effects on or off, at the end of the frame (the start-up root does it).</summary>
+    public static void SetPostEffectSwitch(bool isOn) => Scene.StartUpScene.Instance()?.SetPostEffectSwitch(isOn);
+
     public static void SetMKBloomActive(bool active) { }
 
     public static bool GetMKBloomActive() => false;

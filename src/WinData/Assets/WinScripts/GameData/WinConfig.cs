@@ -1,25 +1,74 @@
+using asset;
+using Engine;
+using WinData.Assets.WinScripts.ConfigTables;
 using WinData.Assets.WinScripts.UI;
 
 namespace WinData.Assets.WinScripts.GameData;
 
 /// <summary>
-/// The game layer's entry. <see cref="InitAllControllers"/> registers every window of the game with the
-/// window manager: its controller (name, band, template folder), its open animation and whether it
-/// covers the whole screen. Windows are added here as they are built. It also gives the platform layer
+/// The game layer's entry. The framework's module loader finds this class by name and calls
+/// <see cref="Init"/> once: it makes the data modules, registers every window, hands the common assets
+/// to the preload and sets the graphics. <see cref="Windows"/> lists the windows in their registration
+/// order: each row is the window's name, its controller, its open animation and whether it covers the
+/// whole screen (the controller holds its band and template folder). It also gives the platform layer
 /// its exit dialog.
 /// </summary>
 public class WinConfig
 {
+    /// <summary>The assets every screen after start-up needs, preloaded before the first window opens.</summary>
+    public static readonly string[] preloadAtlas =
+    {
+        "Fonts/DefaultFont/FZRuiZYJW.ttf",
+        "SpritAtlas/Common/CommonAtlas.spriteatlas",
+        "SpritAtlas/Common/CommonItemAtlas.spriteatlas",
+        "SpritAtlas/HeadAtlas/HeadAtlas.spriteatlas",
+        "SpritAtlas/MainMenuAtlas.spriteatlas",
+        "UI/Login/LoginFailedTipWin.prefab",
+        "Prefabs/Dogs/Shadow.prefab",
+        "Prefabs/Parts/GameLogicMgr.prefab",
+    };
+
+    /// <summary>One window of the registry.</summary>
+    public readonly record struct WinRow(string Name, Func<ControllerBase> Make, UIOpenAniType Open, UIFullScreen Full);
+
+    /// <summary>Every window of the game, in registration order.</summary>
+    public static readonly WinRow[] Windows =
+    {
+        new(WaitingWinController.WinName, () => new WaitingWinController(), UIOpenAniType.None, UIFullScreen.NO),
+        new(WaitingADWinController.WinName, () => new WaitingADWinController(), UIOpenAniType.None, UIFullScreen.NO),
+        new(MessageWinController.WinName, () => new MessageWinController(), UIOpenAniType.None, UIFullScreen.NO),
+        new(MsgTwoSelectWinController.WinName, () => new MsgTwoSelectWinController(), UIOpenAniType.Scale, UIFullScreen.NO),
+        new("LoginWin", () => new ControllerBase("LoginWin", UILevel.TOP, "Login"), UIOpenAniType.None, UIFullScreen.YES),
+        new(PrivacyAgreementWinController.WinName, () => new PrivacyAgreementWinController(), UIOpenAniType.None, UIFullScreen.NO),
+        // Windows of this build beyond the game's own list.
+        new(MaintenanceWinController.WinName, () => new MaintenanceWinController(), UIOpenAniType.Scale, UIFullScreen.NO),
+        new(VideoWinController.WinName, () => new VideoWinController(), UIOpenAniType.None, UIFullScreen.YES),
+        new(EffectsPreviewWinController.WinName, () => new EffectsPreviewWinController(), UIOpenAniType.None, UIFullScreen.NO),
+    };
+
+    /// <summary>The settings key of the low-quality switch.</summary>
+    public const string LowQualityKey = "SettingsLowQuality";
+
+    /// <summary>Enters the game layer (once per process, by the module loader).</summary>
+    public static void Init()
+    {
+        Debug.Log("WinConfig.Init()");
+        LaterHooks.AddSource(ConfigTableLinks.Unset);
+        GameDataMgr.InitData();
+        InitAllControllers();
+        foreach (var path in preloadAtlas)
+        {
+            if (AssetManager.IsExist(path)) AssetManager.AddPreloadAtlas(path);
+            else Debug.Log("common preload: the build has no " + path + "; it is left out");
+        }
+        SettingsWinController.SetQualityAndFPS(WXPlayerPrefs.GetInt(LowQualityKey, 0) == 1);
+        SettingsWinController.SetRenderScale();
+    }
+
+    /// <summary>Registers every window of <see cref="Windows"/> with the window manager, in order.</summary>
     public static void InitAllControllers()
     {
-        UIManager.AddController(WaitingWinController.WinName, new WaitingWinController(), UIOpenAniType.None, UIFullScreen.NO);
-        UIManager.AddController(WaitingADWinController.WinName, new WaitingADWinController(), UIOpenAniType.None, UIFullScreen.NO);
-        UIManager.AddController(MessageWinController.WinName, new MessageWinController(), UIOpenAniType.None, UIFullScreen.NO);
-        UIManager.AddController(MsgTwoSelectWinController.WinName, new MsgTwoSelectWinController(), UIOpenAniType.Scale, UIFullScreen.NO);
-        UIManager.AddController(MaintenanceWinController.WinName, new MaintenanceWinController(), UIOpenAniType.Scale, UIFullScreen.NO);
+        foreach (var row in Windows) UIManager.AddController(row.Name, row.Make(), row.Open, row.Full);
         PlatformHooks.showExitDialog = UnityTools.ShowExitDialog;
-        UIManager.AddController(PrivacyAgreementWinController.WinName, new PrivacyAgreementWinController(), UIOpenAniType.None, UIFullScreen.NO);
-        UIManager.AddController(VideoWinController.WinName, new VideoWinController(), UIOpenAniType.None, UIFullScreen.YES);
-        UIManager.AddController(EffectsPreviewWinController.WinName, new EffectsPreviewWinController(), UIOpenAniType.None, UIFullScreen.NO);
     }
 }

@@ -1,0 +1,112 @@
+namespace WinData.Assets.WinScripts.GameData;
+
+/// <summary>
+/// Owns the game layer's data modules for the life of the process: the client modules, then the
+/// local-server modules. Each is made and stored before the next, and registers its message handlers
+/// as it is made, so this order is the order in which several modules hear one message. An account
+/// change clears their data but keeps the modules and their handlers.
+/// </summary>
+public static class GameDataMgr
+{
+    public static PlayerData? PLAYER_DATA;
+    public static GamePlayingData? GamePlayingData;
+    public static ShareData? ShareData;
+    public static ItemData? ItemData;
+    public static SkinsData? SKINS_DATA;
+    public static SubscribeData? SUBSCRIBE_DATA;
+    public static TravelData? TRAVEL_DATA;
+    public static EventsData? EVENTS_DATA;
+    public static GameRankData? GAME_RANK_DATA;
+    public static TravelAlbumData? TRAVEL_ALBUM_DATA;
+    public static OnlineData? ONLINE_DATA;
+    public static MiniGameData? MINIGAME_DATA;
+    public static LSLoginData? LS_LOGIN_DATA;
+    public static LSOnlineData? LS_ONLINE_DATA;
+    public static LSGeneralData? LS_GENERAL_DATA;
+    public static LSStageData? LS_STAGE_DATA;
+    public static LSAttributesData? LS_ATTRIBUTES_DATA;
+    public static LSShareData? LS_SHARE_DATA;
+    public static LSTravelData? LS_TRAVEL_DATA;
+    public static LSItemData? LS_ITEM_DATA;
+
+    static GameDataMgr() => Engine.EngineHost.Started += Reset;
+
+    /// <summary>Makes the modules, in their order.</summary>
+    public static void InitData()
+    {
+        PLAYER_DATA = new PlayerData();
+        GamePlayingData = new GamePlayingData();
+        ShareData = new ShareData();
+        ItemData = new ItemData();
+        SKINS_DATA = new SkinsData();
+        SUBSCRIBE_DATA = new SubscribeData();
+        TRAVEL_DATA = new TravelData();
+        EVENTS_DATA = new EventsData();
+        GAME_RANK_DATA = new GameRankData();
+        TRAVEL_ALBUM_DATA = new TravelAlbumData();
+        ONLINE_DATA = new OnlineData();
+        MINIGAME_DATA = new MiniGameData();
+        LS_LOGIN_DATA = new LSLoginData();
+        LS_ONLINE_DATA = new LSOnlineData();
+        LS_GENERAL_DATA = new LSGeneralData();
+        LS_STAGE_DATA = new LSStageData();
+        LS_ATTRIBUTES_DATA = new LSAttributesData();
+        LS_SHARE_DATA = new LSShareData();
+        LS_TRAVEL_DATA = new LSTravelData();
+        LS_ITEM_DATA = new LSItemData();
+    }
+
+    /// <summary>Forgets the modules except the album, the online reward, the mini game and the local online reward (their handlers stay).</summary>
+    public static void ClearAll()
+    {
+        PLAYER_DATA = null;
+        GamePlayingData = null;
+        ShareData = null;
+        ItemData = null;
+        SKINS_DATA = null;
+        SUBSCRIBE_DATA = null;
+        TRAVEL_DATA = null;
+        EVENTS_DATA = null;
+        GAME_RANK_DATA = null;
+        LS_LOGIN_DATA = null;
+        LS_GENERAL_DATA = null;
+        LS_STAGE_DATA = null;
+        LS_ATTRIBUTES_DATA = null;
+        LS_SHARE_DATA = null;
+        LS_TRAVEL_DATA = null;
+        LS_ITEM_DATA = null;
+    }
+
+    public static void Init() => ClearAll();
+
+    /// <summary>An account change: every module's data is cleared, in this order; the album, online and mini-game modules keep theirs.</summary>
+    public static void ClearAllData()
+    {
+        PLAYER_DATA?.ClearData();
+        GamePlayingData?.ClearData();
+        ShareData?.ClearData();
+        ItemData?.ClearData();
+        SKINS_DATA?.ClearData();
+        SUBSCRIBE_DATA?.ClearData();
+        TRAVEL_DATA?.ClearData();
+        EVENTS_DATA?.ClearData();
+        GAME_RANK_DATA?.ClearData();
+        LS_LOGIN_DATA?.ClearData();
+        LS_GENERAL_DATA?.ClearData();
+        LS_STAGE_DATA?.ClearData();
+        LS_ATTRIBUTES_DATA?.ClearData();
+        LS_SHARE_DATA?.ClearData();
+        LS_TRAVEL_DATA?.ClearData();
+        LS_ITEM_DATA?.ClearData();
+    }
+
+    /// <summary>Every field back to none (a host start does this).</summary>
+    public static void Reset()
+    {
+        ClearAll();
+        TRAVEL_ALBUM_DATA = null;
+        ONLINE_DATA = null;
+        MINIGAME_DATA = null;
+        LS_ONLINE_DATA = null;
+    }
+}

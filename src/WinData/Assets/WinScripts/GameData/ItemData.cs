@@ -1,0 +1,8 @@
+namespace WinData.Assets.WinScripts.GameData;
+
+/// <summary>The data module of the player's items and props. Created once by <see cref="GameDataMgr.InitData"/>, in its place among the modules.</summary>
+public class ItemData
+{
+    /// <summary>Forgets the player's data (an account change).</summary>
+    public void ClearData() { }
+}

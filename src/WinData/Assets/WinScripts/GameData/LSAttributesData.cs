@@ -1,0 +1,8 @@
+namespace WinData.Assets.WinScripts.GameData;
+
+/// <summary>The local-server module of attributes. Created once by <see cref="GameDataMgr.InitData"/>, in its place among the modules.</summary>
+public class LSAttributesData
+{
+    /// <summary>Forgets the player's data (an account change).</summary>
+    public void ClearData() { }
+}

@@ -1,0 +1,6 @@
+namespace WinData.Assets.WinScripts.GameData;
+
+/// <summary>The data module of the mini game. Created once by <see cref="GameDataMgr.InitData"/>, in its place among the modules.</summary>
+public class MiniGameData
+{
+}
