@@ -9,12 +9,12 @@ public class DamagedStartTests
     [Fact]
     public void A_damaged_preference_file_table_and_self_referencing_atlas_each_log_one_line_and_start_up_still_gets_ready()
     {
-        var clean = StartUpStandInTests.RunLogged(null, 120);
+        var clean = FirstSceneTests.RunLogged(null, 300);
         string ready = Assert.Single(clean, l => l.Contains("asset pipeline ready: "));
 
         string dir = GameProcess.TempDir();
         string content = Path.Combine(dir, "content");
-        StartUpStandInTests.CopyFolder(ContentPaths.Locate(), content);
+        FirstSceneTests.CopyFolder(ContentPaths.Locate(), content);
         // A table whose text holds an unpaired surrogate escape (the JSON library throws its own exception for it).
         Rewrite(Path.Combine(content, "android/resources/config/export_json.data"), "item", bytes =>
             Encoding.UTF8.GetBytes(Encoding.UTF8.GetString(bytes).Replace("\"name\"", "\"na\\ud800me\"")));
@@ -25,12 +25,14 @@ public class DamagedStartTests
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "prefs.json"), "{\"versionCode\": {\"i\": 1}, \"versionCode\": {\"i\": 2}}");
 
-        var lines = StartUpStandInTests.RunLogged(content, 120, data);
+        var lines = FirstSceneTests.RunLogged(content, 300, data);
 
         var errors = lines.Where(l => l.Contains("[Error]")).ToArray();
-        Assert.Equal(2, errors.Length);
+        // The atlas is built when the first window asks for one of its sprites, so its line comes once too.
+        Assert.True(errors.Length == 3, string.Join("\n", errors));
         Assert.Single(errors, e => e.Contains("Preferences file") && e.Contains("could not be read") && e.Contains("moved to"));
         Assert.Single(errors, e => e.Contains("table \"item\"") && e.Contains("unpaired surrogate"));
+        Assert.Single(errors, e => e.Contains("Archive 'commonatlas.spriteatlas'") && e.Contains("leads back to itself"));
         Assert.Single(lines, l => l.Contains("asset pipeline ready: ") && l.EndsWith(ready[ready.IndexOf("asset pipeline ready: ", StringComparison.Ordinal)..], StringComparison.Ordinal));
 
         // Start-up preloads the atlas archives without building their atlases: the first window that asks
@@ -42,8 +44,8 @@ public class DamagedStartTests
             Application.logMessageReceivedThreaded += onLog;
             GameScenes.Register();
             SceneManager.LoadScene(GameScenes.StartUp);
-            for (int i = 0; i < 120 && !(EngineObject.FindObjectOfType<StartUpStandIn>()?.IsPipelineReady ?? false); i++) host.Step();
-            Assert.True(EngineObject.FindObjectOfType<StartUpStandIn>()!.IsPipelineReady);
+            for (int i = 0; i < 300 && !(Scene.StartUpScene.Instance()?.PreloadDone ?? false); i++) host.Step();
+            Assert.True(Scene.StartUpScene.Instance()!.PreloadDone);
             Assert.Null(SpriteAtlasTools.GetSprite("CommonAtlas", "btn_warm"));
             Assert.Null(SpriteAtlasTools.GetSprite("CommonAtlas", "btn_cool"));
             Assert.NotNull(SpriteAtlasTools.GetSprite("CommonItemAtlas", "icon_coin"));

@@ -30,6 +30,7 @@ public class EffectsSceneTests
         var lines = File.ReadAllLines(log);
         var missing = names.Where(n => !lines.Any(l => l.EndsWith("effect " + n + " placed", StringComparison.Ordinal))).ToList();
         Assert.True(missing.Count == 0, "never placed: " + string.Join(", ", missing));
-        Assert.DoesNotContain(lines, l => l.Contains("Failed") || l.Contains("[Error]") || l.Contains("[Exception]"));
+        // "Failed" as a word: the names of assets may hold it ("LoginFailedTipWin").
+        Assert.DoesNotContain(lines, l => Regex.IsMatch(l, @"\bFailed\b") || l.Contains("[Error]") || l.Contains("[Exception]"));
     }
 }

@@ -12,7 +12,7 @@ public sealed class FacadeTests : PipelineFixture
 
     public FacadeTests()
     {
-        PlatformHooks.setServerListTip = (tip, _, _, _) => _tips.Add(tip);
+        Scene.StartUpScene.TipShown += (tip, _, _, _) => _tips.Add(tip);
     }
 
     public override void Dispose()

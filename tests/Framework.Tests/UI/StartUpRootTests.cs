@@ -36,13 +36,14 @@ public sealed class StartUpRootTests : WindowFixture
     }
 
     [Fact]
-    public void Start_up_tips_go_to_the_tip_hook_with_the_progress_in_per_cent()
+    public void Start_up_tips_from_the_platform_and_the_table_loader_reach_the_root_with_the_progress_from_0_to_1()
     {
-        var tips = new List<(string, string, bool, int)>();
-        PlatformHooks.setServerListTip = (a, b, c, d) => tips.Add((a, b, c, d));
-        StartUpScene.SetServerListTip("loading", "", true, 0.7f);
+        var tips = new List<(string, string, bool, float)>();
+        StartUpScene.TipShown += (a, b, c, d) => tips.Add((a, b, c, d));
+        PlatformHooks.SetServerListTip("loading", "", true, 70);
         ConfigJsonMgr.setServerListTip!("ShowLoadErrorTipPng", "", true, 0f);
-        Assert.Equal(new[] { ("loading", "", true, 70), ("ShowLoadErrorTipPng", "", true, 0) }, tips);
+        Assert.Equal(new[] { ("loading", "", true, 0.7f), ("ShowLoadErrorTipPng", "", true, 0f) }, tips);
+        Assert.Equal("ShowLoadErrorTipPng", StartUpScene.Instance()!.LastTip);
     }
 
     [Fact]

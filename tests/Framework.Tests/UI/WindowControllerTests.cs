@@ -124,7 +124,7 @@ public sealed class WindowControllerTests : WindowFixture
         bridge._javaSysUtilsOptObj = net;
         EngineTools.jarTools = null;
         var tips = new List<string>();
-        PlatformHooks.setServerListTip = (tip, _, _, _) => tips.Add(tip);
+        Scene.StartUpScene.TipShown += (tip, _, _, _) => tips.Add(tip);
 
         Register("W");
         Templates.BundlePaths.Add("UI/W/W.prefab");

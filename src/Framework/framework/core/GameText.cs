@@ -85,6 +85,9 @@ public class GameText
         return dst != src;
     }
 
+    // Each host starts without a text table, like the other process-wide services.
+    static GameText() => EngineHost.Started += ResetForTests;
+
     public static void Init() => Inst = new GameText();
 
     public static GameText Instance() => Inst;

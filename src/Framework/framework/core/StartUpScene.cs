@@ -79,6 +79,9 @@ public class StartUpScene : BaseScene
     /// </summary>
     public static readonly List<Action> AfterPreload = new();
 
+    /// <summary>Raised with every start-up tip (text, second line, progress shown, progress 0 to 1), for those that watch start-up.</summary>
+    public static event Action<string, string, bool, float>? TipShown;
+
     /// <summary>Whether the chain goes on to the first windows after the preload; developer scenes switch it off.</summary>
     public static bool openFirstWindows = true;
 
@@ -129,6 +132,7 @@ public class StartUpScene : BaseScene
         startupHttp = "";
         AfterPreload.Clear();
         openFirstWindows = true;
+        TipShown = null;
     }
 
     // ---- creation ----
@@ -439,13 +443,13 @@ public class StartUpScene : BaseScene
     public static void SetServerListTip(string sTip, string sTip2, bool isShowProgress, float process)
     {
         if (_tfVersionUpdate == null && UIManager.uiRoot != null) _tfVersionUpdate = UIManager.uiRoot.transform.Find(VersionCheckName);
+        if (_tfVersionUpdate != null) _tfVersionUpdate.GetComponent<VersionCheckMono>()?.SetServerListTip(sTip, sTip2, isShowProgress, process);
+        TipShown?.Invoke(sTip, sTip2, isShowProgress, process);
         if (_instance != null && sTip != _instance._lastTip)
         {
             _instance._lastTip = sTip;
             Debug.Log("start-up tip: " + (sTip.Length > 0 ? sTip : "(none)") + (sTip2.Length > 0 ? " " + sTip2 : ""));
         }
-        if (_tfVersionUpdate == null) return;
-        _tfVersionUpdate.GetComponent<VersionCheckMono>()?.SetServerListTip(sTip, sTip2, isShowProgress, process);
     }
 
     /// <summary>Whether the version-check screen shows.</summary>
