@@ -59,6 +59,10 @@ public sealed class ShippedContentTests : IDisposable
             Assert.NotEqual(key, text);
             _ = string.Format(text, FormatArgs);
         }
+        // The dialogs' defaults and the overlay's and countdowns' words.
+        Assert.Equal(("提示", "确定", "取消"), (GameText.GetStr("prompt"), GameText.GetStr("btn_qr"), GameText.GetStr("btn_qx")));
+        Assert.Equal(("天", "小时"), (GameText.GetStr("common_time_day"), GameText.GetStr("common_time_hour")));
+        Assert.NotEqual("disconnect_2", GameText.GetStr("disconnect_2"));
     }
 
     [Fact]

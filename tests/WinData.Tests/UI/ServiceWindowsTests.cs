@@ -11,9 +11,6 @@ public sealed class ServiceWindowsTests : WindowHost
     public ServiceWindowsTests()
     {
         ConfigJsonMgr.initialize();
-        Assert.True(PumpUntil(ConfigJsonMgr.IsLoadComplete));
-        GameText.Init();
-        GameText.Instance().InitData();
         WinConfig.InitAllControllers();
         UIManager.CreateWin(WaitingWinController.WinName, null, null, null);
         Assert.True(PumpUntil(() => UIManager.IsWinShowComplete(WaitingWinController.WinName)));
@@ -57,7 +54,9 @@ public sealed class ServiceWindowsTests : WindowHost
         Assert.True(PumpUntil(() => dialog.monoComponent != null && UIManager.IsWinReady(MsgTwoSelectWinController.WinName)));
         PumpSeconds(0.2);
         var view = dialog.monoComponent!;
-        Assert.Equal(("提示", UnityTools.ExitQuestion, "确定", "取消"), (view.title!.text, view.description!.text, view.confirmDesc!.text, view.cancelDesc!.text));
+        // The default texts come from the game texts (not loaded here; the shipped table's are checked with the content).
+        Assert.Equal((GameText.GetStr("prompt"), UnityTools.ExitQuestion, GameText.GetStr("btn_qr"), GameText.GetStr("btn_qx")),
+            (view.title!.text, view.description!.text, view.confirmDesc!.text, view.cancelDesc!.text));
         Assert.True(view.cancelButton!.activeInHierarchy);
 
         var at = Centre(view.confirmButton!.transform);
