@@ -53,6 +53,9 @@ public abstract class WindowHost : IDisposable
         asset.AssetManager.ResetStatics();
         TimerManager.Reset();
         PlatformHooks.Reset();
+        // The start-up screen of the UI root runs the start-up chain, which loads the game texts; tests
+        // after these, without a host of their own, expect none.
+        GameText.ResetForTests();
         Engine.Debug.Sink = _sink;
     }
 }
