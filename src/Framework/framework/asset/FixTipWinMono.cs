@@ -1,5 +1,4 @@
 using Engine;
-using Engine.UI;
 
 /// <summary>
 /// The repair-tip panel "FixTipWin" under "UIRoot": "Close" hides it, "Button" hides it and a second
@@ -21,8 +20,10 @@ public class FixTipWinMono : MonoBehaviour
 
     protected override void Start()
     {
-        transform.Find("Close")?.GetComponent<Button>()?.onClick.AddListener(() => ShowHide(0));
-        transform.Find("Button")?.GetComponent<Button>()?.onClick.AddListener(() =>
+        var close = transform.Find("Close");
+        if (close != null) ButtonEventListener.Bind(close.gameObject, ButtonEventListener.OnClickKey, (_, _, _) => ShowHide(0));
+        var repair = transform.Find("Button");
+        if (repair != null) ButtonEventListener.Bind(repair.gameObject, ButtonEventListener.OnClickKey, (_, _, _) =>
         {
             ShowHide(0);
             _ = new Timer(RestartDelaySeconds, EngineTools.RestartMiniProgram, Timer.WallClockType, false);

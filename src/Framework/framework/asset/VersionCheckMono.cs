@@ -44,7 +44,7 @@ public class VersionCheckMono : AsyncHttpResponseListner
     /// <summary>The rotating loading tip under the bar.</summary>
     public Text? _loadingTipLine;
 
-    public Button? _fixButton;
+    public ButtonEventListener? _fixButton;
     public float loadedPackageSize;
     public float totalPackageSize = 1f;
     public bool _bLoadPackageComplete, _bLoadPackageFailed;
@@ -56,8 +56,6 @@ public class VersionCheckMono : AsyncHttpResponseListner
     public PeriodicTimer? checkFixTimer;
     public bool gotoAmericanServer;
 
-    private Vector3 _fixButtonScale = Vector3.One;
-
     // ---- start ----
 
     protected override void Start() => StartScreen();
@@ -68,12 +66,11 @@ public class VersionCheckMono : AsyncHttpResponseListner
         FindParts();
         if (checkingTip != null) checkingTip.text = VersionText.GetStr("version_check");
         if (OKButtonText != null) OKButtonText.text = VersionText.GetStr("version_check_btn_confirm");
-        tfOKButton?.GetComponent<Button>()?.onClick.AddListener(() => OnClickOKButton(tfOKButton.gameObject, 0, ""));
+        if (tfOKButton != null) ButtonEventListener.Bind(tfOKButton.gameObject, ButtonEventListener.OnClickKey, OnClickOKButton);
         SetVersionLabel(VersionData.GetLocalVersion());
         if (_fixButton != null)
         {
-            _fixButtonScale = _fixButton.transform.localScale;
-            _fixButton.onClick.AddListener(OnClickFixButton);
+            ButtonEventListener.Bind(_fixButton.gameObject, ButtonEventListener.OnClickKey, (_, _, _) => OnClickFixButton());
             _fixButton.gameObject.SetActive(false);
         }
         serverTip?.SetActive(true);
@@ -109,7 +106,7 @@ public class VersionCheckMono : AsyncHttpResponseListner
         _loadingBoxTip2 = box?.Find("Tip2")?.GetComponent<Text>();
         _loadingBoxTipPng = box?.Find("TipPng")?.GetComponent<Graphic>();
         _loadingTipLine = box?.Find("TipLine")?.GetComponent<Text>();
-        _fixButton = transform.Find("Container/FixButton/Button")?.GetComponent<Button>();
+        _fixButton = transform.Find("Container/FixButton/Button")?.GetComponent<ButtonEventListener>();
         serverTip = transform.Find("Container/ServerListTip")?.gameObject;
     }
 
@@ -189,7 +186,7 @@ public class VersionCheckMono : AsyncHttpResponseListner
     public void DelayToHideVersionUpdate() => gameObject.SetActive(false);
 
     /// <summary>The action button: starts the screen again when the configuration step has not run.</summary>
-    public void OnClickOKButton(GameObject? go, int i, string s)
+    public void OnClickOKButton(GameObject go, int i, string s)
     {
         if (_bLoadPackageComplete && !_bInstallSuccess) return;
         if (!_bLoadSDKManagerXML) StartScreen();
@@ -260,10 +257,7 @@ public class VersionCheckMono : AsyncHttpResponseListner
         bool pictureShows = _loadingBoxTipPng != null && _loadingBoxTipPng.gameObject.activeInHierarchy;
         if (pictureShows && _fixButton != null)
         {
-            var t = _fixButton.transform;
-            t.DOKill(true);
-            t.localScale = _fixButtonScale;
-            t.DOPunchScale(_fixButtonScale * 0.15f, 0.3f, 6);
+            _fixButton.DoUpAction();
             return;
         }
         if (!pictureShows && !gameObject.activeInHierarchy)

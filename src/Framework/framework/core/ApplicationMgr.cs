@@ -155,7 +155,7 @@ public class ApplicationMgr : MonoBehaviour
         EngineTools.GetJARUtilTools()?.initAudioManager();
         QualitySettings.SetQualityLevel(1);
         int s = Math.Min(Screen.width, Screen.height);
-        float scale = s <= 720 ? 0.9f : s >= 1400 ? 0.7f : 0.8f;
+        float scale = StartUpRenderScale(s);
         setRenderScale(scale);
         Debug.Log("screenHeight(" + s + ") x  renderScale(" + scale + ") = " + scale * s);
         initializeGame();
@@ -311,6 +311,9 @@ public class ApplicationMgr : MonoBehaviour
         _fFPSTime = time;
         Application.targetFrameRate = fps;
     }
+
+    /// <summary>The start-up render scale for the screen's shorter side in pixels.</summary>
+    public static float StartUpRenderScale(int shorterSide) => shorterSide <= 720 ? 0.9f : shorterSide >= 1400 ? 0.7f : 0.8f;
 
     /// <summary>The render scale of quality levels 0 to 2.</summary>
     public static void setRenderScale(float scale) => QualitySettings.SetRenderScaleAll(scale);

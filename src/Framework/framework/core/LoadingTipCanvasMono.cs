@@ -54,7 +54,8 @@ public class LoadingTipCanvasMono : MonoBehaviour
             return;
         }
         fWaitTime += Time.deltaTime;
-        if (fWaitTime > ShowAfterSeconds) Play();
+        // Sums of frame times land a hair off whole values: a wait of half a second is not yet "more".
+        if (fWaitTime > ShowAfterSeconds + 1e-5f) Play();
         else Stop();
     }
 
