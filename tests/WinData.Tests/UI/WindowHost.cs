@@ -26,6 +26,8 @@ public abstract class WindowHost : IDisposable
         var template = Resources.Load<GameObject>("UI/UIRoot");
         Assert.NotNull(template);
         Root = EngineObject.Instantiate(template!);
+        // The windows are tested without the start-up chain, which the start-up screen would begin.
+        Root.transform.Find("VersionCheck")!.gameObject.SetActive(false);
     }
 
     protected void Pump(int frames = 1)
