@@ -34,6 +34,7 @@ public static class GameDataMgr
     /// <summary>Makes the modules, in their order.</summary>
     public static void InitData()
     {
+        LoginSettings.Load(Engine.Application.persistentDataPath + "/" + ClientDefine.SettingsFileName);
         PLAYER_DATA = new PlayerData();
         GamePlayingData = new GamePlayingData();
         ShareData = new ShareData();
@@ -79,9 +80,10 @@ public static class GameDataMgr
 
     public static void Init() => ClearAll();
 
-    /// <summary>An account change: every module's data is cleared, in this order; the album, online and mini-game modules keep theirs.</summary>
+    /// <summary>An account change: the red dots first, then every module's data, in this order; the album, online and mini-game modules keep theirs.</summary>
     public static void ClearAllData()
     {
+        RedotManager.Clear();
         PLAYER_DATA?.ClearData();
         GamePlayingData?.ClearData();
         ShareData?.ClearData();

@@ -38,7 +38,8 @@ public class WinConfig
         new(WaitingADWinController.WinName, () => new WaitingADWinController(), UIOpenAniType.None, UIFullScreen.NO),
         new(MessageWinController.WinName, () => new MessageWinController(), UIOpenAniType.None, UIFullScreen.NO),
         new(MsgTwoSelectWinController.WinName, () => new MsgTwoSelectWinController(), UIOpenAniType.Scale, UIFullScreen.NO),
-        new("LoginWin", () => new ControllerBase("LoginWin", UILevel.TOP, "Login"), UIOpenAniType.None, UIFullScreen.YES),
+        new(LoginWinController.WinName, () => new LoginWinController(), UIOpenAniType.None, UIFullScreen.YES),
+        new(LoginFailedTipWinController.WinName, () => new LoginFailedTipWinController(), UIOpenAniType.None, UIFullScreen.NO),
         new(PrivacyAgreementWinController.WinName, () => new PrivacyAgreementWinController(), UIOpenAniType.None, UIFullScreen.NO),
         // Windows of this build beyond the game's own list.
         new(MaintenanceWinController.WinName, () => new MaintenanceWinController(), UIOpenAniType.Scale, UIFullScreen.NO),
@@ -54,6 +55,7 @@ public class WinConfig
     {
         Debug.Log("WinConfig.Init()");
         LaterHooks.AddSource(ConfigTableLinks.Unset);
+        LaterHooks.AddSource(GameDataLinks.Unset);
         GameDataMgr.InitData();
         InitAllControllers();
         foreach (var path in preloadAtlas)

@@ -43,6 +43,11 @@ public static class DeveloperWindows
             case MaintenanceWinController.WinName:
                 (UIManager.GetControler(name) as MaintenanceWinController)?.ShowDialog(SampleNoticeTitle, SampleNotice, () => Debug.Log("MaintenanceWin closed"));
                 break;
+            case LoginFailedTipWinController.WinName:
+                // The lost-connection dialog after three retries: the reconnect and the restart buttons.
+                PlayerData.ReloginCount = 3;
+                PlayerData.ToShowLoginBtn("", 0, false);
+                break;
             case VideoWinController.WinName:
                 EngineTools.PlayFullScreenVideoUI("opening", true, false, () => Debug.Log("VideoWin callback"));
                 break;

@@ -1,0 +1,54 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using network.protobuf;
+using static network.protobuf.LocalServer;
+
+namespace WinData.Assets.WinScripts.GameData;
+
+/// <summary>
+/// The local server's account side: it answers the login, the heart-beat and the login end, and after
+/// every login reply has each data module push its part of the save (attributes, items, stage, travel,
+/// then the login end), so the client receives the whole player state. The local server accepts any code
+/// or token and names the player with one fixed id, the no-server login code.
+/// </summary>
+public class LSLoginData
+{
+    /// <summary>The pushes that follow every login reply, in the order they are issued.</summary>
+    public static readonly Msg.MsgId[] LoginPushes = MsgCatalogue.LoginBurst;
+
+    public LSLoginData()
+    {
+        LocalServer.RegisterMsgHandler((uint)Msg.MsgId.Login, LoginMsgHandler);
+        LocalServer.RegisterMsgHandler((uint)Msg.MsgId.Heartbeat, HeartbeatMsgHandler);
+        LocalServer.RegisterMsgHandler((uint)Msg.MsgId.LoginEndNotice, LoginEndMsgHandler);
+        UnityTools.RegisterMsg(Msg.MsgId.Login, OnMsg_LoginRsp);
+    }
+
+    private static string ClientTimeText() => EngineTools.GetClientTime().ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Every value is a JSON string: the fixed player id, token "0", zone "8" and the device time.</summary>
+    public LocalServerResult LoginMsgHandler(JsonObject? msg) => new(new JsonObject
+    {
+        ["playerid"] = LoginSettings.NoServerLoginCode,
+        ["token"] = "0",
+        ["zone"] = "8",
+        ["now"] = ClientTimeText(),
+    });
+
+    public LocalServerResult HeartbeatMsgHandler(JsonObject? msg) => new(new JsonObject { ["time"] = ClientTimeText() });
+
+    public LocalServerResult LoginEndMsgHandler(JsonObject? msg) => new(MsgResult.Success);
+
+    /// <summary>
+    /// Runs with the login reply, whatever its result, before the login window's own handler: the five pushes,
+    /// then the day-change test. The pushes are answered when delivered, after the whole reply was handled,
+    /// so the player id is set before any module opens its per-player save.
+    /// </summary>
+    public void OnMsg_LoginRsp(uint id, int result, JsonObject? data, JsonObject? sent)
+    {
+        foreach (var push in LoginPushes) LocalServer.Notice((uint)push);
+        GameDataMgr.LS_GENERAL_DATA?.CheckCleartDataWhenLogin();
+    }
+
+    public void ClearData() { }
+}

@@ -1,0 +1,58 @@
+using System.Text.Json.Nodes;
+using EventManager;
+using WinData.Assets.WinScripts.ConfigTables;
+
+namespace WinData.Assets.WinScripts.GameData;
+
+/// <summary>
+/// The subscription reward: whether it was collected, and its red dot. Only a remote server sends the
+/// subscription state, so against the local server the login never feeds it.
+/// </summary>
+public class SubscribeData
+{
+    /// <summary>The constant that names the reward's dog skin.</summary>
+    public const int RewardDogConstKey = 37;
+
+    public int kDogSkinId;
+    public bool reject = true;
+    public bool currentIsAccept;
+
+    public SubscribeData()
+    {
+        kDogSkinId = GameConstConfig.Ins.GetValue(RewardDogConstKey);
+        UnityTools.RegisterMsg(Msg.MsgId.SubscribeRewardCollect, OnSubscribeRewardCollectRsp);
+    }
+
+    public bool IsSubscribeCollected { get; set; }
+
+    public string status { get; set; } = "reject";
+
+    public void OnAttrNotice(JsonObject? msg)
+    {
+        IsSubscribeCollected = MsgJson.GetBool(msg, "is_collected_subscribe_reward");
+        CheckSubscribeRedot();
+    }
+
+    public void CheckSubscribeRedot() => RedotManager.SetRedot(RedotType.SubscribeTips, IsSubscribeCollected ? 0 : 1);
+
+    public void ReqRewardCollect()
+    {
+        if (!IsSubscribeCollected) UnityTools.SendMsg(Msg.MsgId.SubscribeRewardCollect, null);
+    }
+
+    public bool CollectAvailable() => !IsSubscribeCollected && currentIsAccept;
+
+    public void ClearData() { }
+
+    public void ResetAutoAuth() { }
+
+    private void OnSubscribeRewardCollectRsp(uint id, int result, JsonObject? data, JsonObject? sent)
+    {
+        if (result != 0) return;
+        IsSubscribeCollected = true;
+        CheckSubscribeRedot();
+        UIManager.DestroyWin("SubscribeWin", true, null, true);
+        GameDataLinks.OpenDogUnlock(kDogSkinId);
+        EventSystem.CallEvent(EventID.SUBSCRIBE_INFO_CHANGE);
+    }
+}

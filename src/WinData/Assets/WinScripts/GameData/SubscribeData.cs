@@ -1,8 +1,0 @@
-namespace WinData.Assets.WinScripts.GameData;
-
-/// <summary>The data module of the subscription notices. Created once by <see cref="GameDataMgr.InitData"/>, in its place among the modules.</summary>
-public class SubscribeData
-{
-    /// <summary>Forgets the player's data (an account change).</summary>
-    public void ClearData() { }
-}

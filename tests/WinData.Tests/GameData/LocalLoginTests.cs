@@ -1,0 +1,104 @@
+using System.Reflection;
+using System.Text.Json.Nodes;
+using Engine;
+using network.protobuf;
+using WinData.Assets.WinScripts.GameData;
+using WinData.Assets.WinScripts.UI;
+using WinData.Tests.Login;
+using static network.protobuf.LocalServer;
+
+namespace WinData.Tests.GameData;
+
+/// <summary>The local server's login and general modules: the login reply and its pushes, the day change at login and the debug command.</summary>
+public sealed class LocalLoginTests : LoginHost
+{
+    private readonly List<(uint id, string body)> _delivered = new();
+
+    private void Record(params Msg.MsgId[] ids)
+    {
+        foreach (var id in ids) UnityTools.RegisterMsg(id, (i, _, data, _) => _delivered.Add((i, MsgJson.ToText(data))));
+    }
+
+    private static List<MsgHandler> ClientHandlers(Msg.MsgId id)
+    {
+        var table = (Dictionary<uint, List<MsgHandler>>)typeof(ClientNetwork).GetField("_msgFunc", BindingFlags.NonPublic | BindingFlags.Static)!.GetValue(null)!;
+        return table.TryGetValue((uint)id, out var list) ? list : new List<MsgHandler>();
+    }
+
+    [Fact]
+    public void The_login_reply_carries_strings_and_reaches_the_local_module_before_the_window()
+    {
+        JsonObject? reply = null;
+        UnityTools.RegisterMsg(Msg.MsgId.Login, (_, _, data, _) => reply = data);
+        UnityTools.SendMsg(Msg.MsgId.Login, new JsonObject { ["code"] = LoginSettings.NoServerLoginCode });
+        Step(3);
+
+        Assert.NotNull(reply);
+        Assert.All(new[] { "playerid", "token", "zone", "now" }, k => Assert.Equal(System.Text.Json.JsonValueKind.String, reply![k]!.GetValueKind()));
+        Assert.Equal((LoginSettings.NoServerLoginCode, "0", "8", EngineTools.GetClientTime().ToString()),
+            (MsgJson.GetString(reply, "playerid"), MsgJson.GetString(reply, "token"), MsgJson.GetString(reply, "zone"), MsgJson.GetString(reply, "now")));
+        var handlers = ClientHandlers(Msg.MsgId.Login).Select(h => h.Method.DeclaringType!.Name).ToList();
+        Assert.Equal(nameof(LSLoginData), handlers[0]);
+        Assert.Equal(nameof(LoginWinController), handlers[1]);
+    }
+
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData("20260601", false)]
+    [InlineData("20260531", true)]
+    public void A_login_on_another_date_than_the_last_announces_a_new_day_after_the_five_pushes(string? stored, bool newDay)
+    {
+        if (stored != null) WXPlayerPrefs.SetString(UnityTools.TimeStampTodayKey, stored);
+        Record(Msg.MsgId.AttrNotice, Msg.MsgId.ItemNotice, Msg.MsgId.StageNotice, Msg.MsgId.TravelNotice, Msg.MsgId.LoginEndNotice,
+            Msg.MsgId.OnlineInfoNotice, Msg.MsgId.DateEndNotice);
+        UnityTools.SendMsg(Msg.MsgId.Login, new JsonObject { ["code"] = LoginSettings.NoServerLoginCode });
+        Step(4);
+
+        var expected = new List<(uint, string)> { (20001, ""), (20101, ""), (20601, ""), (20801, ""), (10106, "") };
+        if (newDay) expected.AddRange(new[] { (20308u, "{\"second\":0}"), (10107u, "") });
+        Assert.Equal(expected, _delivered);
+        Assert.Equal(newDay, Logged().Contains("跨天登录...") && Logged().Contains("跨天通知"));
+    }
+
+    [Theory]
+    [InlineData("/additem 999 50", 0, 999, 50)]
+    [InlineData("add 999 50", 0, 999, 50)]
+    [InlineData("/subitem 999 50", 0, 999, -50)]
+    [InlineData("x 999 abc", 0, 999, 0)]
+    [InlineData("add 999", 1, null, null)]
+    [InlineData("add", 1, null, null)]
+    [InlineData(null, 1, null, null)]
+    public void A_debug_command_grants_or_charges_and_a_short_one_changes_nothing(string? cmd, int result, int? id, int? count)
+    {
+        var grants = new List<(int, int)>();
+        GameDataLinks.setItem = (i, n) => grants.Add((i, n));
+        var body = cmd == null ? new JsonObject() : new JsonObject { ["cmd"] = cmd };
+        var answer = GameDataMgr.LS_GENERAL_DATA!.GmPush(body);
+        Assert.Equal(result, answer.result);
+        Assert.Equal(id == null ? Array.Empty<(int, int)>() : new[] { (id.Value, count!.Value) }, grants);
+    }
+
+    [Fact]
+    public void Options_are_answered_and_the_heart_beat_carries_the_device_time()
+    {
+        Assert.Equal(0, GameDataMgr.LS_GENERAL_DATA!.OptionSetPush(new JsonObject { ["id"] = 3, ["val"] = 1 }).result);
+        var beat = GameDataMgr.LS_LOGIN_DATA!.HeartbeatMsgHandler(null);
+        Assert.Equal(EngineTools.GetClientTime().ToString(), MsgJson.GetString(beat.data, "time"));
+        HeartBeat.getInstance().OnMsgHeartBeat(10103, 0, beat.data, null);
+        Assert.Equal(0, EngineTools.serverTimeOffset);
+    }
+
+    [Theory]
+    [InlineData("12345678", "12345678")]
+    [InlineData("1234567", LoginSettings.DefaultNoServerLoginCode)]
+    [InlineData("1234567a", LoginSettings.DefaultNoServerLoginCode)]
+    public void The_no_server_code_is_a_setting_of_eight_digits(string value, string taken)
+    {
+        string file = Path.Combine(Application.persistentDataPath, ClientDefine.SettingsFileName);
+        File.WriteAllText(file, "{\"NoServerLoginCode\":\"" + value + "\"}");
+        LoginSettings.Load(file);
+        Assert.Equal(taken, LoginSettings.NoServerLoginCode);
+        Assert.Equal(taken == value ? 0 : 1, Logged(LogType.Error).Count(l => l.StartsWith("no-server login code refused", StringComparison.Ordinal)));
+        Assert.Equal(taken, MsgJson.GetString(GameDataMgr.LS_LOGIN_DATA!.LoginMsgHandler(null).data, "playerid"));
+    }
+}
