@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Text.Json.Nodes;
 using Engine;
 using EventManager;
@@ -45,7 +44,7 @@ public sealed class HeartBeatTests : LoginHost
 
     private static int BeatHandlers()
     {
-        var table = (Dictionary<uint, List<MsgHandler>>)typeof(ClientNetwork).GetField("_msgFunc", BindingFlags.NonPublic | BindingFlags.Static)!.GetValue(null)!;
+        var table = ClientNetwork._msgFunc;
         return table.TryGetValue((uint)Msg.MsgId.Heartbeat, out var list) ? list.Count : 0;
     }
 

@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Text.Json.Nodes;
 using Engine;
 using network.protobuf;
@@ -21,7 +20,7 @@ public sealed class LocalLoginTests : LoginHost
 
     private static List<MsgHandler> ClientHandlers(Msg.MsgId id)
     {
-        var table = (Dictionary<uint, List<MsgHandler>>)typeof(ClientNetwork).GetField("_msgFunc", BindingFlags.NonPublic | BindingFlags.Static)!.GetValue(null)!;
+        var table = ClientNetwork._msgFunc;
         return table.TryGetValue((uint)id, out var list) ? list : new List<MsgHandler>();
     }
 

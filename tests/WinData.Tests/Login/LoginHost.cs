@@ -100,7 +100,7 @@ public abstract class LoginHost : IDisposable
         LocalServer.Reset();
         EventSystem.Reset();
         // The texts loaded here are not left to tests that run without a host of their own.
-        typeof(GameText).GetMethod("ResetForTests", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!.Invoke(null, null);
+        GameText.ResetForTests();
         Engine.Debug.Sink = _sink;
     }
 }
