@@ -171,4 +171,72 @@ public sealed class StartUpScreenTests : StartUpFixture
         Host.Step();
         Assert.Equal(new[] { StartUpScene._uiCamera }, StartUpScene._sceneCamera!.cameraStack);
     }
+
+    [Fact]
+    public void Bloom_switches_on_the_global_volume_and_the_post_effect_switch_reaches_the_UI_camera_at_the_end_of_the_frame()
+    {
+        var volume = new GameObject("GlobalVolume").AddComponent<Volume>();
+        var bloom = volume.sharedProfile.Add<Bloom>();
+        BuildFirstScene();
+        Host.Step();
+        Assert.Same(volume, StartUpScene.globalVolume);
+        Assert.True(StartUpScene.globalVolume!.gameObject.scene.name == "DontDestroyOnLoad");
+        EngineTools.SetBloomActive(false);
+        Assert.False(bloom.active);
+        Assert.False(EngineTools.GetBloomActive());
+
+        var ui = StartUpScene._uiCamera!;
+        EngineTools.SetPostEffectSwitch(true);
+        Assert.False(ui.renderPostProcessing);
+        Host.Step();
+        Assert.True(ui.renderPostProcessing);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_file_wait_calls_back_with_the_value_when_the_file_comes_and_with_false_when_it_never_does(bool comes)
+    {
+        BuildFirstScene();
+        Host.Step();
+        string file = Path.Combine(Application.persistentDataPath, "wait.txt");
+        (bool value, float at)? called = null;
+        float start = Time.time;
+        Root.CheckFileExist(true, file, (v, _) => called = (v, Time.time - start));
+        Host.RunSeconds(0.5);
+        if (comes) File.WriteAllText(file, "x");
+        Host.RunSeconds(12);
+        Assert.Equal(comes, called!.Value.value);
+        Assert.InRange(called.Value.at, comes ? 0.7f : 11f, comes ? 1f : 12.5f);
+    }
+
+    [Fact]
+    public void A_touch_that_moves_10_px_is_no_drag_and_one_that_moves_more_is()
+    {
+        BuildFirstScene();
+        Host.Step();
+        Host.PointerDown(100, 100);
+        Host.Step();
+        Host.PointerMove(110, 100);
+        Host.RunFrames(2);
+        Assert.Equal((1, 0), (StartUpScene.nowTouchCount, Root.iDragState));
+        Host.PointerMove(110.5f, 100);
+        Host.RunFrames(2);
+        Assert.Equal(1, Root.iDragState);
+        Assert.True(StartUpScene.isDraging);
+    }
+
+    [Fact]
+    public void A_scene_release_without_a_click_target_cancels_the_press_and_clicks_nothing()
+    {
+        BuildFirstScene();
+        var level = new GameObject("Level").AddComponent<LevelSceneMono>();
+        level.sceneCamera = StartUpScene._sceneCamera;
+        level.bCanClick = true;
+        var heard = new List<uint>();
+        EventSystem.RegisterEvent(BaseEventID.PRESS_CANCEL_PRESS, _ => heard.Add(BaseEventID.PRESS_CANCEL_PRESS));
+        EventSystem.RegisterEvent(BaseEventID.CLICK_SCENE_TARGET, _ => heard.Add(BaseEventID.CLICK_SCENE_TARGET));
+        Host.Tap(200, 200);
+        Assert.Equal(new[] { BaseEventID.PRESS_CANCEL_PRESS }, heard);
+    }
 }
