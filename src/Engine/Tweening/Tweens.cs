@@ -159,6 +159,8 @@ public static class Tweens
     /// <summary>Kills the tweens of a target (or id); with completing, each first jumps to its end and runs its end callbacks now. Returns how many.</summary>
     public static int Kill(object targetOrId, bool complete = false)
     {
+        // Recycled list items are killed on every recycle: finding none must cost no allocation.
+        if (!IsTweening(targetOrId)) return 0;
         var list = TweensOf(targetOrId);
         foreach (var t in list) t.Kill(complete);
         return list.Count;

@@ -85,4 +85,18 @@ public class ControlTests : IDisposable
         Drag(_host, p, Screen(new Vector2(-160, -200)), 5);
         Assert.Equal(1f, slider.value);
     }
+
+    [Fact]
+    public void A_control_event_calls_the_listeners_it_had_when_the_call_began()
+    {
+        var e = new UIEvent<int>();
+        var seen = new List<string>();
+        Action<int> late = v => seen.Add("late" + v);
+        Action<int> second = v => seen.Add("second" + v);
+        e.AddListener(v => { seen.Add("first" + v); e.AddListener(late); e.RemoveListener(second); });
+        e.AddListener(second);
+        e.Invoke(1);
+        e.Invoke(2);
+        Assert.Equal(new[] { "first1", "second1", "first2", "late2" }, seen);
+    }
 }
