@@ -147,6 +147,10 @@ public sealed partial class LayoutCompiler
                 w.Done("allowoff");
                 break;
             case "scroll": Scroll(go, w); break;
+            case "table": TablePart(go, w, node, path); break;
+            case "cell":
+            case "header":
+            case "footer": TemplateWord(node, w, part); break;
             case "vlayout":
             case "hlayout": LineLayout(go, w, part.Kind == "vlayout"); break;
             case "grid": Grid(go, w); break;

@@ -173,12 +173,19 @@ public sealed partial class LayoutCompiler
     {
         bool plain = node.Options.Any(o => !o.IsPair && o.Text == "plain");
         if (plain && node.Rect.Count > 0) throw Fail(node.Line, path, "plain", "a plain node has no rect; place it with pos=");
+        if (IncludedTemplate(node, parent, path) is { } included)
+        {
+            _byLayoutPath[path] = included;
+            _made.Add((node, included, path));
+            host = included.transform;
+            return included;
+        }
         var go = NewObject(node.Name, parent, plain);
         _byLayoutPath[path] = go;
         _made.Add((node, go, path));
         if (!plain) ApplyRect(node, (RectTransform)go.transform, path, parentLays);
         ApplyOptions(node, go, path, plain);
-        host = ChildHost(node, go);
+        host = IsTable(node) ? TableHost(node, go, path) : ChildHost(node, go);
         bool lays = Lays(node);
         foreach (var child in node.Children) Build(child, host, path + "/" + child.Name, lays, out _);
         return go;
