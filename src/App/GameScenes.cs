@@ -15,5 +15,6 @@ public static class GameScenes
         ItemsScene.Register();
         Dogs.DogsLookScene.Register();
         Dev.EffectsScene.Register();
+        Dev.TableViewScene.Register();
     }
 }

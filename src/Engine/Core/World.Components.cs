@@ -118,16 +118,35 @@ public static partial class World
         NotifyParentChanged(go);
     }
 
+    // Lists recycled items move between parents all the time: the snapshots below come from a pool, so a move allocates nothing.
     private static void NotifyParentChanged(GameObject go)
     {
         if (go._isTemplate || go._destroyed) return;
-        foreach (var c in go._components.ToArray())
+        var components = go._components;
+        int n = components.Count;
+        var snapshot = System.Buffers.ArrayPool<Component>.Shared.Rent(Math.Max(n, 1));
+        components.CopyTo(snapshot);
+        try
         {
-            if (c._destroyed || !c._awoken) continue;
-            try { c.InternalParentChanged(); }
-            catch (Exception e) { Debug.LogException(e, c); }
+            for (int i = 0; i < n; i++)
+            {
+                var c = snapshot[i];
+                if (c._destroyed || !c._awoken) continue;
+                try { c.InternalParentChanged(); }
+                catch (Exception e) { Debug.LogException(e, c); }
+            }
         }
-        foreach (var child in go._transform._children.ToArray()) NotifyParentChanged(child._gameObject);
+        finally { System.Buffers.ArrayPool<Component>.Shared.Return(snapshot, clearArray: true); }
+        var children = go._transform._children;
+        int m = children.Count;
+        if (m == 0) return;
+        var kids = System.Buffers.ArrayPool<Transform>.Shared.Rent(m);
+        children.CopyTo(kids);
+        try
+        {
+            for (int i = 0; i < m; i++) NotifyParentChanged(kids[i]._gameObject);
+        }
+        finally { System.Buffers.ArrayPool<Transform>.Shared.Return(kids, clearArray: true); }
     }
 
     // ---- destroy ----
