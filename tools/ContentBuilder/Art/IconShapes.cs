@@ -45,6 +45,11 @@ public static class IconShapes
         Add("question", "cool", "white", Question);
         Add("plane", "cool", "warm", Plane);
         Add("cloud", "white", "cool", Cloud);
+        Add("medal", "coin", "red", Medal);
+        Add("zongzi", "green", "wood", Zongzi);
+        Add("flame", "orange", "yellow", Flame);
+        Add("snowflake", "cyan", "white", Snowflake);
+        Add("maple", "red", "orange", Maple);
     }
 
     public static IEnumerable<string> Names => All.Keys;
@@ -244,6 +249,93 @@ public static class IconShapes
         hook.CubicTo(62, 47, 50, 47, 50, 58);
         var glyph = Union(Stroke(hook, 12, SKStrokeCap.Round, SKStrokeJoin.Round), Circle(50, 72, 7));
         return RoundGlyph(glyph);
+    }
+
+    /// <summary>A round medal with a star on two ribbon tails.</summary>
+    private static List<IconLayer> Medal() => new()
+    {
+        L(SoftPoly(2, 26, 8, 44, 8, 52, 46, 38, 52, 30, 42, 20, 44), IconInk.Accent),
+        L(SoftPoly(2, 74, 8, 56, 8, 48, 46, 62, 52, 70, 42, 80, 44), IconInk.AccentDark),
+        L(Circle(50, 62, 31), IconInk.Dark),
+        L(Circle(50, 60, 27), IconInk.Base),
+        L(Ring(50, 60, 20, 3), IconInk.Dark),
+        L(Star(50, 61, 14, 6), IconInk.White),
+        L(Oval(36, 47, 6, 3.5f, -40), IconInk.Glint),
+    };
+
+    /// <summary>A rice dumpling: a leaf-wrapped pyramid tied with a string.</summary>
+    private static List<IconLayer> Zongzi()
+    {
+        var body = SoftPoly(8, 50, 12, 88, 84, 12, 84);
+        return new()
+        {
+            L(body, IconInk.Base),
+            L(Subtract(body, Poly(50, 4, 100, 100, 50, 100)), IconInk.Dark),
+            L(Polyline(3, SKStrokeCap.Round, 50, 20, 30, 82), IconInk.Shade),
+            L(Polyline(3, SKStrokeCap.Round, 50, 20, 70, 82), IconInk.Shade),
+            L(Capsule(24, 58, 76, 58, 7), IconInk.Accent),
+            L(Oval(40, 36, 4, 9, 25), IconInk.Glint),
+        };
+    }
+
+    /// <summary>A flame: an outer tongue with a bright core.</summary>
+    private static List<IconLayer> Flame()
+    {
+        SKPath Tongue(float cx, float bottom, float w, float h)
+        {
+            var p = new SKPath();
+            p.MoveTo(cx, bottom - h);
+            p.CubicTo(cx + w * 0.2f, bottom - h * 0.7f, cx + w, bottom - h * 0.55f, cx + w * 0.85f, bottom - h * 0.25f);
+            p.CubicTo(cx + w * 0.75f, bottom, cx - w * 0.75f, bottom, cx - w * 0.85f, bottom - h * 0.25f);
+            p.CubicTo(cx - w, bottom - h * 0.5f, cx - w * 0.35f, bottom - h * 0.6f, cx, bottom - h);
+            p.Close();
+            return p;
+        }
+        var outer = Tongue(50, 92, 38, 86);
+        return new()
+        {
+            L(outer, IconInk.Base),
+            L(Subtract(outer, Oval(44, 46, 40, 40)), IconInk.Dark),
+            L(Tongue(50, 88, 21, 50), IconInk.Accent),
+            L(Tongue(50, 86, 10, 26), IconInk.White),
+            L(Oval(34, 52, 4, 9, 20), IconInk.Glint),
+        };
+    }
+
+    /// <summary>A six-armed snowflake on a cool disc.</summary>
+    private static List<IconLayer> Snowflake()
+    {
+        var arms = new List<SKPath>();
+        for (int i = 0; i < 6; i++)
+        {
+            var arm = Union(Capsule(50, 50, 50, 16, 8), Capsule(50, 30, 40, 21, 6), Capsule(50, 30, 60, 21, 6));
+            arms.Add(Transformed(arm, SKMatrix.CreateRotationDegrees(60 * i, 50, 50)));
+        }
+        return new()
+        {
+            L(Circle(50, 50, 44), IconInk.Base),
+            L(Subtract(Circle(50, 50, 44), Circle(46, 46, 42)), IconInk.Dark),
+            L(Union(arms.ToArray()), IconInk.White),
+            L(Circle(50, 50, 8), IconInk.Accent),
+        };
+    }
+
+    /// <summary>A five-lobed maple leaf with its stem.</summary>
+    private static List<IconLayer> Maple()
+    {
+        var leaf = SoftPoly(3,
+            50, 6, 58, 26, 72, 18, 68, 40, 90, 32, 82, 52, 94, 58, 72, 70, 76, 80, 54, 74,
+            50, 74, 46, 74, 24, 80, 28, 70, 6, 58, 18, 52, 10, 32, 32, 40, 28, 18, 42, 26);
+        return new()
+        {
+            L(Capsule(50, 70, 50, 94, 6), IconInk.Dark),
+            L(leaf, IconInk.Base),
+            L(Subtract(leaf, Poly(0, 0, 50, 0, 50, 100, 0, 100)), IconInk.Dark),
+            L(Polyline(3, SKStrokeCap.Round, 50, 72, 50, 20), IconInk.Accent),
+            L(Polyline(3, SKStrokeCap.Round, 50, 56, 26, 42), IconInk.Accent),
+            L(Polyline(3, SKStrokeCap.Round, 50, 56, 74, 42), IconInk.Accent),
+            L(Oval(36, 30, 4, 7, -20), IconInk.Glint),
+        };
     }
 
     private static List<IconLayer> Cross() => new()

@@ -89,9 +89,11 @@ public sealed partial class LayoutCompiler
             }
             bool lays = parentNode != null && Lays(parentNode);
             foreach (var n in doc.Nodes) Build(n, parentOfNodes, (doc.IsWindow ? "Container/" : "") + n.Name, lays, out _);
-            // A node's graphic first, so that its controls can target it whatever the written order.
-            foreach (var (node, go, path) in _made)
-                foreach (var part in node.Parts.OrderBy(p => p.Kind is "image" or "text" ? 0 : 1)) ApplyPart(node, go, path, part);
+            // Every node's graphic first, so that controls can target graphics (their own or a child's,
+            // an input field's text) whatever the written order.
+            foreach (bool graphics in new[] { true, false })
+                foreach (var (node, go, path) in _made)
+                    foreach (var part in node.Parts.Where(p => (p.Kind is "image" or "text") == graphics)) ApplyPart(node, go, path, part);
             foreach (var a in _late) a();
             if (doc.View != null) View();
             return _root;

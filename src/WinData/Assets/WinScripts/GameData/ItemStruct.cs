@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Engine.UI;
+using WinData.Assets.WinScripts.ConfigTables;
 
 namespace WinData.Assets.WinScripts.GameData;
 
@@ -38,6 +40,30 @@ public struct ItemStruct
     {
         readonly get => int.TryParse(NumStr, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : 0;
         set => NumStr = value.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public const string ItemAtlas = "CommonItemAtlas";
+    public const string DogAtlas = "DogSkinsAtlas";
+
+    /// <summary>
+    /// Shows an item's picture: the item table's icon from "CommonItemAtlas", else the dog table's icon of
+    /// that id from "DogSkinsAtlas"; false, with an error line, when neither table knows the id.
+    /// </summary>
+    public static bool SetItemSprite(Image? image, int itemId)
+    {
+        if (image == null) return false;
+        if (ItemConfig.Ins.TryGetValue(itemId, out var item))
+        {
+            SpriteAtlasTools.SetSprite(image, ItemAtlas, item!.icon);
+            return true;
+        }
+        if (DogSkinsConfig.Ins.TryGetValue(itemId, out var dog))
+        {
+            SpriteAtlasTools.SetSprite(image, DogAtlas, dog!.icon);
+            return true;
+        }
+        LogSys.LogError(string.Format(CultureInfo.InvariantCulture, "[ SetItemSprite ] {0} 配置错误 设置图片失败", itemId));
+        return false;
     }
 
     public override readonly string ToString() => string.Format(CultureInfo.InvariantCulture, "{0} {1}", Id, Num);

@@ -40,15 +40,15 @@ public class WinConfig
         new(MsgTwoSelectWinController.WinName, () => new MsgTwoSelectWinController(), UIOpenAniType.Scale, UIFullScreen.NO),
         new(LoginWinController.WinName, () => new LoginWinController(), UIOpenAniType.None, UIFullScreen.YES),
         new(LoginFailedTipWinController.WinName, () => new LoginFailedTipWinController(), UIOpenAniType.None, UIFullScreen.NO),
+        new(RewardsWinController.WinName, () => new RewardsWinController(), UIOpenAniType.None, UIFullScreen.NO),
         new(PrivacyAgreementWinController.WinName, () => new PrivacyAgreementWinController(), UIOpenAniType.None, UIFullScreen.NO),
+        new(SettingsWinController.WinName, () => new SettingsWinController(), UIOpenAniType.None, UIFullScreen.NO),
+        new(FlyingRewardWinController.WinName, () => new FlyingRewardWinController(), UIOpenAniType.None, UIFullScreen.NO),
         // Windows of this build beyond the game's own list.
         new(MaintenanceWinController.WinName, () => new MaintenanceWinController(), UIOpenAniType.Scale, UIFullScreen.NO),
         new(VideoWinController.WinName, () => new VideoWinController(), UIOpenAniType.None, UIFullScreen.YES),
         new(EffectsPreviewWinController.WinName, () => new EffectsPreviewWinController(), UIOpenAniType.None, UIFullScreen.NO),
     };
-
-    /// <summary>The settings key of the low-quality switch.</summary>
-    public const string LowQualityKey = "SettingsLowQuality";
 
     /// <summary>Enters the game layer (once per process, by the module loader).</summary>
     public static void Init()
@@ -63,8 +63,8 @@ public class WinConfig
             if (AssetManager.IsExist(path)) AssetManager.AddPreloadAtlas(path);
             else Debug.Log("common preload: the build has no " + path + "; it is left out");
         }
-        SettingsWinController.SetQualityAndFPS(WXPlayerPrefs.GetInt(LowQualityKey, 0) == 1);
-        SettingsWinController.SetRenderScale();
+        // Quality, frame rate and render scale from the stored settings, and both sound switches.
+        SettingsWinController.ApplyStoredSettings();
     }
 
     /// <summary>Registers every window of <see cref="Windows"/> with the window manager, in order.</summary>

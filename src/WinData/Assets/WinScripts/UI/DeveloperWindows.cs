@@ -1,4 +1,7 @@
+using System.Numerics;
 using Engine;
+using Engine.UI;
+using EventManager;
 using WinData.Assets.WinScripts.GameData;
 
 namespace WinData.Assets.WinScripts.UI;
@@ -51,9 +54,41 @@ public static class DeveloperWindows
             case VideoWinController.WinName:
                 EngineTools.PlayFullScreenVideoUI("opening", true, false, () => Debug.Log("VideoWin callback"));
                 break;
+            case RewardsWinController.WinName:
+                UnityTools.ShowRewardsWin(SampleRewards(), null, null);
+                break;
+            case FlyingRewardWinController.WinName:
+                UIManager.CreateWin(name, null, FlyCoins, null);
+                break;
             default:
                 UIManager.CreateWin(name, null, null, null);
                 break;
         }
+    }
+
+    /// <summary>What the rewards popup shows for "--window RewardsWin": 120 coins, 2 energy and one of each prop.</summary>
+    public static List<ItemStruct> SampleRewards() => new()
+    {
+        new ItemStruct(999, 120), new ItemStruct(888, 2), new ItemStruct(101, 1), new ItemStruct(102, 1), new ItemStruct(103, 1),
+    };
+
+    /// <summary>"--window FlyingRewardWin": 12 coins fly from the middle of the screen to its top left corner.</summary>
+    private static void FlyCoins()
+    {
+        var win = UIManager.GetControler(FlyingRewardWinController.WinName)?.winObject;
+        var container = win?.transform.Find("Container") as RectTransform;
+        if (container == null) return;
+        var corners = new Vector3[4];
+        container.GetWorldCorners(corners); // bottom left, top left, top right, bottom right
+        var centre = (corners[0] + corners[2]) / 2;
+        var topLeft = Vector3.Lerp(corners[1], centre, 0.12f);
+        const int count = 12;
+        var args = new EventMultiArgs();
+        args.AddArg(nameof(FlyingParams.ItemID), 999);
+        args.AddArg(nameof(FlyingParams.ItemCount), count);
+        args.AddArg(nameof(FlyingParams.StartPos), centre);
+        args.AddArg(nameof(FlyingParams.TargetPos), topLeft);
+        args.AddArg(nameof(FlyingParams.AllCallBack), (Action)(() => LogSys.Log("flying reward done: " + count + " icons")));
+        EventSystem.CallEvent(EventID.EVENT_FLY_REWARD, args);
     }
 }

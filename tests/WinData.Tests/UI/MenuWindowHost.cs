@@ -1,0 +1,45 @@
+using Engine;
+using WinData.Assets.WinScripts.GameData;
+
+namespace WinData.Tests.UI;
+
+/// <summary>
+/// A <see cref="WindowHost"/> with the tables read, the game's windows registered (which applies the
+/// stored settings) and every engine log line recorded.
+/// </summary>
+public abstract class MenuWindowHost : WindowHost
+{
+    private readonly List<(string text, LogType type)> _lines = new();
+    private readonly LogMessageHandler _handler;
+
+    protected MenuWindowHost()
+    {
+        _handler = (text, _, type) => { lock (_lines) _lines.Add((text, type)); };
+        Application.logMessageReceivedThreaded += _handler;
+        ConfigJsonMgr.initialize();
+        WinConfig.InitAllControllers();
+    }
+
+    protected string[] LogLines(LogType? type = null)
+    {
+        lock (_lines) return _lines.Where(l => type == null || l.type == type).Select(l => l.text).ToArray();
+    }
+
+    protected void ClearLog()
+    {
+        lock (_lines) _lines.Clear();
+    }
+
+    /// <summary>Opens a window as its caller would and pumps until it shows.</summary>
+    protected void Open(string name, Action open)
+    {
+        open();
+        Assert.True(PumpUntil(() => UIManager.IsWinShowComplete(name), 120), name + " did not show");
+    }
+
+    public override void Dispose()
+    {
+        Application.logMessageReceivedThreaded -= _handler;
+        base.Dispose();
+    }
+}
