@@ -140,6 +140,7 @@ public static class TableViewScene
         [NonSerialized] private int _headers;
 
         private static readonly string[] Titles = { "快递清单", "收藏格子", "城市排行" };
+        private static readonly string[] HeaderTitles = Enumerable.Range(0, 3).Select(s => Titles[s] + "（" + RowsPerSection[s] + " 行）").ToArray();
 
         // The labels, made once, so that filling a cell makes no garbage.
         private static readonly string[] TileLabels = Enumerable.Range(1, (int)(RowsPerSection[1] * GridColumns)).Select(i => i.ToString(CultureInfo.InvariantCulture)).ToArray();
@@ -202,6 +203,6 @@ public static class TableViewScene
         public void initHeaderAtSection(TableView t, TableViewAdornment header, uint s) => _headers++;
 
         public void refreshHeaderAtSection(TableView t, TableViewAdornment header, uint s, int tag) =>
-            header.transform.Find("Label")!.GetComponent<Text>()!.text = Titles[s] + "（" + RowsPerSection[s] + " 行）";
+            header.transform.Find("Label")!.GetComponent<Text>()!.text = HeaderTitles[s];
     }
 }
