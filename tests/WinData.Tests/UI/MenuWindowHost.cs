@@ -4,8 +4,8 @@ using WinData.Assets.WinScripts.GameData;
 namespace WinData.Tests.UI;
 
 /// <summary>
-/// A <see cref="WindowHost"/> with the tables read, the game's windows registered (which applies the
-/// stored settings) and every engine log line recorded.
+/// A <see cref="WindowHost"/> with the tables read, the game's windows registered, the stored settings
+/// applied (as the game layer's entry does) and every engine log line recorded.
 /// </summary>
 public abstract class MenuWindowHost : WindowHost
 {
@@ -18,6 +18,7 @@ public abstract class MenuWindowHost : WindowHost
         Application.logMessageReceivedThreaded += _handler;
         ConfigJsonMgr.initialize();
         WinConfig.InitAllControllers();
+        WinData.Assets.WinScripts.UI.SettingsWinController.ApplyStoredSettings();
     }
 
     protected string[] LogLines(LogType? type = null)
@@ -35,6 +36,14 @@ public abstract class MenuWindowHost : WindowHost
     {
         open();
         Assert.True(PumpUntil(() => UIManager.IsWinShowComplete(name), 120), name + " did not show");
+    }
+
+    /// <summary>A tap on a button bound through the button listener.</summary>
+    protected static void Click(GameObject button)
+    {
+        var listener = button.GetComponent<ButtonEventListener>();
+        Assert.True(listener != null, button.name + " has no button listener");
+        listener!.OnPointerClick(new Engine.EventSystems.PointerEventData(null));
     }
 
     public override void Dispose()

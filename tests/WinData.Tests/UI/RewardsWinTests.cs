@@ -67,7 +67,7 @@ public sealed class RewardsWinTests : MenuWindowHost
         Assert.Equal(new[] { "created A" }, calls);
         Assert.Equal(1, Rewards.WaitingCount);
 
-        Rewards.monoCompoment!.confirmButton!.GetComponent<Button>()!.onClick.Invoke();
+        Click(Rewards.monoCompoment!.confirmButton!);
         Assert.True(PumpUntil(() => calls.Contains("created B"), 120));
         Assert.Equal(new[] { "created A", "closed A", "created B" }, calls);
         Pump();
@@ -80,12 +80,20 @@ public sealed class RewardsWinTests : MenuWindowHost
     }
 
     [Fact]
+    public void The_modules_link_to_the_popup_opens_it()
+    {
+        Open(RewardsWinController.WinName, () => GameDataLinks.ShowRewardsWin(Items(999)));
+        Assert.Single(Rewards.Rewards);
+    }
+
+    [Fact]
     public void Empty_lists_open_nothing()
     {
         Rewards.OpenWin(new List<ItemStruct>(), null, null);
         Assert.Contains(LogLines(LogType.Error), l => l.Contains("rewards.Count == 0"));
         UnityTools.ShowRewardWin(new ItemStruct(999, 0), null, null);
         UnityTools.ShowRewardsWin(null, null, null);
+        GameDataLinks.ShowRewardsWin(new List<ItemStruct>());
         Pump(5);
         Assert.False(UIManager.IsWinShow(RewardsWinController.WinName));
     }

@@ -65,7 +65,7 @@ public sealed class SettingsWinTests : MenuWindowHost
         WXPlayerPrefs.SetInt(SettingsWinController.kLowQualityPrefsKey, 1);
         UIManager.Reset();
         ClearLog();
-        WinConfig.InitAllControllers();
+        WinConfig.Init();
         Assert.Contains("quality level 0, 30 fps, render scale 1", LogLines());
         Assert.Equal(0, QualitySettings.GetQualityLevel());
     }
@@ -104,7 +104,7 @@ public sealed class SettingsWinTests : MenuWindowHost
         using var next = new HeadlessHost(new HostOptions { DataDir = data });
         ApplicationMgr._bInitOK = true;
         EngineObject.DontDestroyOnLoad(new GameObject("Singleton"));
-        new GameObject("UIRoot");
+        UIManager.uiRoot = new GameObject("UIRoot");
         var bgm = UnityTools.SetBgm("Sounds/bgm_loading");  // the loading music, before the game layer is entered
         Assert.Equal(0f, bgm!.Volume);
         UIManager.AddController(SettingsWinController.WinName, new SettingsWinController(), UIOpenAniType.None, UIFullScreen.NO);
@@ -118,11 +118,11 @@ public sealed class SettingsWinTests : MenuWindowHost
     {
         var view = OpenSettings();
         var feedback = view.GetButton(EButtonState.Feedback)!;
-        feedback.GetComponent<Engine.UI.Button>()!.onClick.Invoke();
+        Click(feedback);
         Assert.Contains("entrance Feedback: no dispatcher yet", LogLines());
         var clicked = new List<EButtonState>();
         AutoBindButtons.Dispatcher = clicked.Add;
-        view.GetButton(EButtonState.TransactionCode)!.GetComponent<Engine.UI.Button>()!.onClick.Invoke();
+        Click(view.GetButton(EButtonState.TransactionCode)!);
         Assert.Equal(new[] { EButtonState.TransactionCode }, clicked);
         Assert.Null(view.GetButton(EButtonState.Rank));
         Assert.Contains("Not found key of EButtonState.Rank in prefab!", LogLines(LogType.Error).Select(l => l.Replace("[ERROR] ", "")));
@@ -133,7 +133,7 @@ public sealed class SettingsWinTests : MenuWindowHost
     public void The_close_button_closes_the_window()
     {
         var view = OpenSettings();
-        view.closeButton!.GetComponent<Engine.UI.Button>()!.onClick.Invoke();
+        Click(view.closeButton!);
         PumpSeconds(0.5);
         Assert.False(UIManager.IsWinShow(SettingsWinController.WinName));
         Assert.Null(Settings.monoCompoment);
