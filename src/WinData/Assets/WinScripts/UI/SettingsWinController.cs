@@ -37,7 +37,10 @@ public class SettingsWinController : ControllerBase
 
     public const string DesktopPlatform = "desktop";
 
-    private static string MachinePlatform() => Application.platform switch
+    private static string MachinePlatform() => PlatformName(Application.platform);
+
+    /// <summary>The quality choice's name for an engine platform: "android", "ios" or the desktop.</summary>
+    public static string PlatformName(RuntimePlatform platform) => platform switch
     {
         RuntimePlatform.Android => "android",
         RuntimePlatform.IPhonePlayer => "ios",
@@ -137,6 +140,8 @@ public class SettingsWinController : ControllerBase
         };
     }
 
+    public static (int level, int fps) QualityFor(RuntimePlatform platform, bool isLow, float gpuScore) => QualityFor(PlatformName(platform), isLow, gpuScore);
+
     /// <summary>The GPU level of the start-up benchmark's score.</summary>
     public static int GPUScoreLevel() => GPUScoreLevel(ApplicationMgr.gpuScore);
 
@@ -149,6 +154,8 @@ public class SettingsWinController : ControllerBase
         ApplicationMgr.setRenderScale(RenderScaleFor(qualityPlatform, Math.Min(Screen.width, Screen.height)));
         LogApplied();
     }
+
+    public static float RenderScaleFor(RuntimePlatform platform, int shorterSide) => RenderScaleFor(PlatformName(platform), shorterSide);
 
     /// <summary>A phone's render scale: 0.9 below 721 pixels on the shorter side, 0.8 to 1399, 0.7 to 1919, else 0.6; 1.0 on other platforms.</summary>
     public static float RenderScaleFor(string platform, int shorterSide)
