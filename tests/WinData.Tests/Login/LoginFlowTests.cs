@@ -72,6 +72,7 @@ public sealed class LoginFlowTests : LoginHost
         Assert.Equal(10, Login.GetLoginStep());
         Assert.Equal("正在加载 61%", Login.tip1);
         Assert.Contains(MainMenuAskedFor, Logged(LogType.Error));
+        Assert.DoesNotContain(Logged(LogType.Error), l => l.Contains("GamePlayRankWin", StringComparison.Ordinal));
         Assert.Equal(0, PlayerData.ReloginCount);
         Assert.DoesNotContain(Logged(), l => l.Contains(LoginSettings.NoServerLoginCode) && !l.Contains("PlayerID") && !l.Contains("playerid"));
     }
@@ -201,6 +202,22 @@ public sealed class LoginFlowTests : LoginHost
         Assert.Equal(4, PlayerData.ReloginCount);
         Assert.True(RunUntil(() => HeartBeat.getInstance().bBeating));
         Assert.Equal(0, PlayerData.ReloginCount);
+    }
+
+    [Fact]
+    public void Two_lost_heart_beats_log_in_again_with_the_token_and_the_beat_goes_on()
+    {
+        LogIn();
+        var answer = LocalServer.msgHandlers[(uint)Msg.MsgId.Heartbeat];
+        int beats = 0;
+        LocalServer.RegisterMsgHandler((uint)Msg.MsgId.Heartbeat, body => ++beats <= 2 ? null : answer(body));
+        ClearLog();
+        Assert.True(RunUntil(() => Logged().Contains("=========HeartBeat   ClientOffline==========="), 700));
+        Assert.Contains("NoServer send msg 10101 : {\"token\":\"***\"}", Logged());
+        Assert.True(RunUntil(() => HeartBeat.getInstance().bBeating, 10));
+        RunSeconds(6);
+        Assert.Equal(0, HeartBeat.getInstance().lostCount);
+        Assert.Single(Logged(), l => l.Contains("ClientOffline"));
     }
 
     [Fact]

@@ -94,6 +94,24 @@ public sealed class LoginWindowsTests : LoginHost
         Assert.Equal(new[] { "游戏玩家预制体丢失) path=" + LoginWinMono.GameLogicMgrPath }, lines);
     }
 
+    [Fact]
+    public void The_board_manager_is_made_once_however_often_the_login_window_opens()
+    {
+        var template = GameObject.CreateTemplate("GameLogicMgr");
+        asset.AssetManager.addAssetBundle(LoginWinMono.GameLogicMgrPath, template);
+        OpenLogin();
+        Step(5);
+        UIManager.DestroyWin(LoginWinController.WinName, false, null, true);
+        Step(2);
+        OpenLogin();
+        Step(5);
+        var made = LoginWinMono.gameLogicMgr;
+        Assert.NotNull(made);
+        Assert.Equal("GameLogicMgr(Clone)", made!.name);
+        Assert.Single(EngineObject.FindObjectsOfType<Transform>(), t => t.name == "GameLogicMgr(Clone)");
+        Assert.DoesNotContain(Logged(LogType.Error), l => l.Contains("GameLogicMgr", StringComparison.Ordinal));
+    }
+
     private LoginFailedTipWinMono ShowTip(string ok, string no, Func<bool>? okCb, Func<bool>? closeCb, Func<bool>? noCb)
     {
         UnityTools.ShowLoginFailedTipWin("网络断开了", ok, no, okCb, closeCb, noCb);
