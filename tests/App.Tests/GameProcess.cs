@@ -50,4 +50,18 @@ internal static class GameProcess
         int h = (b[20] << 24) | (b[21] << 16) | (b[22] << 8) | b[23];
         return (w, h);
     }
+
+    /// <summary>The pixels of rows <paramref name="y0"/> to <paramref name="y1"/> (from the top) of a screenshot whose red, green and blue pass the test.</summary>
+    public static int CountPixels(Engine.Texture2D tex, int y0, int y1, Func<int, int, int, bool> test)
+    {
+        var px = tex.rawData; // top row first
+        int n = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = 0; x < tex.width; x++)
+            {
+                int i = (y * tex.width + x) * 4;
+                if (test(px[i], px[i + 1], px[i + 2])) n++;
+            }
+        return n;
+    }
 }

@@ -19,18 +19,7 @@ public class MenuWindowsTests
         Directory.Delete(dir, true);
     }
 
-    private static int Count(Texture2D tex, int y0, int y1, Func<int, int, int, bool> test)
-    {
-        var px = tex.rawData; // top row first
-        int n = 0;
-        for (int y = y0; y < y1; y++)
-            for (int x = 0; x < tex.width; x++)
-            {
-                int i = (y * tex.width + x) * 4;
-                if (test(px[i], px[i + 1], px[i + 2])) n++;
-            }
-        return n;
-    }
+    private static int Count(Texture2D tex, int y0, int y1, Func<int, int, int, bool> test) => GameProcess.CountPixels(tex, y0, y1, test);
 
     private static Texture2D Shot(string window)
     {

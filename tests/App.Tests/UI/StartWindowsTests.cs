@@ -34,18 +34,7 @@ public partial class StartWindowsTests
         Assert.True(r.code == 0, $"exit {r.code}: {r.stderr}");
         Assert.Contains("window PrivacyAgreementWin shown", r.stdout + r.stderr);
         var tex = Texture2D.FromFile(shot)!;
-        var px = tex.rawData; // top row first
-        int Count(int y0, int y1, Func<int, int, int, bool> test)
-        {
-            int n = 0;
-            for (int y = y0; y < y1; y++)
-                for (int x = 0; x < tex.width; x++)
-                {
-                    int i = (y * tex.width + x) * 4;
-                    if (test(px[i], px[i + 1], px[i + 2])) n++;
-                }
-            return n;
-        }
+        int Count(int y0, int y1, Func<int, int, int, bool> test) => GameProcess.CountPixels(tex, y0, y1, test);
         bool Orange(int cr, int cg, int cb) => cr > 230 && cg is > 100 and < 220 && cb < 90;
         bool Brown(int cr, int cg, int cb) => cr is > 60 and < 130 && cg is > 35 and < 90 && cb < 60;
         Assert.True(Count(60, 170, Orange) > 8000, "no orange title ribbon at the top");

@@ -341,10 +341,6 @@ public sealed partial class LayoutCompiler
         bool free = w.Flag("free");
         var viewport = (RectTransform)go.transform.Find("Viewport")!;
         var content = (RectTransform)viewport.Find("Content")!;
-        viewport.gameObject.AddComponent<RectMask2D>();
-        // An invisible back, so a drag anywhere in the view moves it.
-        var back = viewport.gameObject.AddComponent<Image>();
-        back.color = new Color(1, 1, 1, 0);
         if (vertical) Stretch(content, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1));
         else Stretch(content, new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f));
         float length = w.Number("length", 0, 0);
@@ -360,6 +356,15 @@ public sealed partial class LayoutCompiler
             if (vertical) fit.verticalFit = ContentSizeFitter.FitMode.PreferredSize;
             else fit.horizontalFit = ContentSizeFitter.FitMode.PreferredSize;
         }
+        ScrollView(go, viewport, content, vertical, w);
+        w.Done("vertical or horizontal, pad=, spacing=, align=, free with length=, elastic=, inertia=");
+    }
+
+    /// <summary>The scroll view of a node over its masked "Viewport" (with an invisible back, so a drag anywhere in the view moves it) and its content; elastic= and inertia= from the words.</summary>
+    private static ScrollRect ScrollView(GameObject go, RectTransform viewport, RectTransform content, bool vertical, Words w)
+    {
+        viewport.gameObject.AddComponent<RectMask2D>();
+        viewport.gameObject.AddComponent<Image>().color = new Color(1, 1, 1, 0);
         var sr = go.AddComponent<ScrollRect>();
         sr.viewport = viewport;
         sr.content = content;
@@ -367,7 +372,7 @@ public sealed partial class LayoutCompiler
         sr.horizontal = !vertical;
         sr.movementType = w.Switch("elastic", true) ? ScrollRect.MovementType.Elastic : ScrollRect.MovementType.Clamped;
         sr.inertia = w.Switch("inertia", true);
-        w.Done("vertical or horizontal, pad=, spacing=, align=, free with length=, elastic=, inertia=");
+        return sr;
     }
 
     private static void LineDefaults(HorizontalOrVerticalLayoutGroup g, bool vertical)

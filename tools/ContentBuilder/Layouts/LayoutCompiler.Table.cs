@@ -84,19 +84,10 @@ public sealed partial class LayoutCompiler
         if (node.Has("scroll")) throw w.Fail("a table is its own scroll view; leave out \"scroll\"");
         var viewport = (RectTransform)go.transform.Find("Viewport")!;
         var content = (RectTransform)viewport.Find("Content")!;
-        viewport.gameObject.AddComponent<RectMask2D>();
-        // An invisible back, so a drag anywhere in the view moves it.
-        viewport.gameObject.AddComponent<Image>().color = new Color(1, 1, 1, 0);
         bool vertical = axis == "vertical";
         if (vertical) Stretch(content, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1));
         else Stretch(content, new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 1));
-        var sr = go.AddComponent<ScrollRect>();
-        sr.viewport = viewport;
-        sr.content = content;
-        sr.vertical = vertical;
-        sr.horizontal = !vertical;
-        sr.movementType = w.Switch("elastic", true) ? ScrollRect.MovementType.Elastic : ScrollRect.MovementType.Clamped;
-        sr.inertia = w.Switch("inertia", true);
+        ScrollView(go, viewport, content, vertical, w);
 
         var tv = go.AddComponent<TableView>();
         tv.direction = vertical ? TableViewDirection.Vertical : TableViewDirection.Horizontal;

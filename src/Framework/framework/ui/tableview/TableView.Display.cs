@@ -126,48 +126,39 @@ public partial class TableView
     private bool IsShownNode(DisplayRangeType type, int s, int row, bool isReload) =>
         !isReload && _displayCellsHasRows.Contains(new DisplayRangeInfo(type, s, row));
 
-    private void ShowHeader(SectionSizeInfo info, uint s, int i, bool isReload, bool isUpdateLayout, float H)
-    {
-        bool existing = IsShownNode(DisplayRangeType.SectionHeader, (int)s, i, isReload);
-        if (existing && !isUpdateLayout) return;
-        if (info.headerIdentifier == null || headerLayout == null) return;
-        var header = existing ? headerAtSection(s) : _dequeueReusableHeaderWithIdentifier(info.headerIdentifier, s);
-        if (header == null) return;
-        var rt = (RectTransform)header.transform;
-        if (!existing || s == _reloadSectionIdx)
-        {
-            if (!existing)
-            {
-                rt.SetParent(_content, false);
-                header.gameObject.SetActive(true);
-            }
-            SetLength(rt, info.headerHeight);
-            try { headerLayout.refreshHeaderAtSection(this, header, s, 0); }
-            catch (Exception e) { ReportThrow("refreshHeaderAtSection", s, -1, e); }
-        }
-        Place(rt, 0, H - (info.startY + info.headerHeight / 2));
-    }
+    private void ShowHeader(SectionSizeInfo info, uint s, int i, bool isReload, bool isUpdateLayout, float H) =>
+        ShowAdornment(TableViewAdornmentType.Header, info, s, i, isReload, isUpdateLayout, H - (info.startY + info.headerHeight / 2));
 
-    private void ShowFooter(SectionSizeInfo info, uint s, int i, bool isReload, bool isUpdateLayout, float H)
+    private void ShowFooter(SectionSizeInfo info, uint s, int i, bool isReload, bool isUpdateLayout, float H) =>
+        ShowAdornment(TableViewAdornmentType.Footer, info, s, i, isReload, isUpdateLayout, H - (info.startY + info.totalHeight - info.footerHeight / 2));
+
+    /// <summary>A section's header or footer node: the shown one (re-placed in an update pass, refilled in a section reload) or one from its pool.</summary>
+    private void ShowAdornment(TableViewAdornmentType type, SectionSizeInfo info, uint s, int i, bool isReload, bool isUpdateLayout, float m)
     {
-        bool existing = IsShownNode(DisplayRangeType.SectionFooter, (int)s, i, isReload);
+        bool header = type == TableViewAdornmentType.Header;
+        bool existing = IsShownNode(header ? DisplayRangeType.SectionHeader : DisplayRangeType.SectionFooter, (int)s, i, isReload);
         if (existing && !isUpdateLayout) return;
-        if (info.footerIdentifier == null || footerLayout == null) return;
-        var footer = existing ? footerAtSection(s) : _dequeueReusableFooterWithIdentifier(info.footerIdentifier, s);
-        if (footer == null) return;
-        var rt = (RectTransform)footer.transform;
+        string? identifier = header ? info.headerIdentifier : info.footerIdentifier;
+        if (identifier == null || (header ? headerLayout == null : footerLayout == null)) return;
+        var item = existing ? _adornmentAtSection(s, type) : DequeueAdornment(identifier, s, type);
+        if (item == null) return;
+        var rt = (RectTransform)item.transform;
         if (!existing || s == _reloadSectionIdx)
         {
             if (!existing)
             {
                 rt.SetParent(_content, false);
-                footer.gameObject.SetActive(true);
+                item.gameObject.SetActive(true);
             }
-            SetLength(rt, info.footerHeight);
-            try { footerLayout.refreshFooterAtSection(this, footer, s, 0); }
-            catch (Exception e) { ReportThrow("refreshFooterAtSection", s, -1, e); }
+            SetLength(rt, header ? info.headerHeight : info.footerHeight);
+            try
+            {
+                if (header) headerLayout!.refreshHeaderAtSection(this, item, s, 0);
+                else footerLayout!.refreshFooterAtSection(this, item, s, 0);
+            }
+            catch (Exception e) { ReportThrow(header ? "refreshHeaderAtSection" : "refreshFooterAtSection", s, -1, e); }
         }
-        Place(rt, 0, H - (info.startY + info.totalHeight - info.footerHeight / 2));
+        Place(rt, 0, m);
     }
 
     private void ShowRow(SectionSizeInfo info, uint s, int i, bool isReload, bool isUpdateLayout, float H, float c)

@@ -95,23 +95,17 @@ public partial class TableView
     public void scrollToSectionHeader(uint section, TableViewScrollPosition position, float time, bool refreshInstantly) =>
         scrollToSectionHeader(section, position, time, Tweens.DefaultEase, refreshInstantly);
 
-    public void scrollToSectionHeader(uint section, TableViewScrollPosition position, float time, Ease ease, bool refreshInstantly)
-    {
-        if (!_initDone) return;
-        if (section >= _sectionSizeInfoList.Count)
-        {
-            scrollToBottom(time, ease, refreshInstantly);
-            return;
-        }
-        StopContent();
-        var info = _sectionSizeInfoList[(int)section];
-        ScrollToSpan(info.startY, info.headerHeight, position, time, ease, refreshInstantly);
-    }
+    public void scrollToSectionHeader(uint section, TableViewScrollPosition position, float time, Ease ease, bool refreshInstantly) =>
+        ScrollToAdornment(section, true, position, time, ease, refreshInstantly);
 
     public void scrollToSectionFooter(uint section, TableViewScrollPosition position, float time, bool refreshInstantly) =>
         scrollToSectionFooter(section, position, time, Tweens.DefaultEase, refreshInstantly);
 
-    public void scrollToSectionFooter(uint section, TableViewScrollPosition position, float time, Ease ease, bool refreshInstantly)
+    public void scrollToSectionFooter(uint section, TableViewScrollPosition position, float time, Ease ease, bool refreshInstantly) =>
+        ScrollToAdornment(section, false, position, time, ease, refreshInstantly);
+
+    /// <summary>Brings a section's header (from the section's start) or footer (from the footer's start) into place; a section past the last one scrolls to the end.</summary>
+    private void ScrollToAdornment(uint section, bool header, TableViewScrollPosition position, float time, Ease ease, bool refreshInstantly)
     {
         if (!_initDone) return;
         if (section >= _sectionSizeInfoList.Count)
@@ -121,7 +115,8 @@ public partial class TableView
         }
         StopContent();
         var info = _sectionSizeInfoList[(int)section];
-        ScrollToSpan(info.EndY - info.footerHeight, info.footerHeight, position, time, ease, refreshInstantly);
+        if (header) ScrollToSpan(info.startY, info.headerHeight, position, time, ease, refreshInstantly);
+        else ScrollToSpan(info.EndY - info.footerHeight, info.footerHeight, position, time, ease, refreshInstantly);
     }
 
     private void ScrollToSpan(float start, float length, TableViewScrollPosition position, float time, Ease ease, bool refreshInstantly)
