@@ -7,10 +7,11 @@ namespace App;
 
 /// <summary>
 /// The board goods viewer ("--scene items"): one theme's item models under the board's light and camera
-/// angle, so their shapes and colours can be judged side by side. Three views: a grid at heap size in the
-/// slot pose, the goods at slot size on seven-slot rows, and a settled heap of three copies of each.
+/// angle, so their shapes and colours can be judged side by side. Four views: a grid at heap size in the
+/// slot pose, the goods at slot size on seven-slot rows, a settled heap of three copies of each, and that
+/// heap in the theme's basket (content/models/baskets, named by the theme table) before its backdrop.
 /// Keys 1 to 5 pick the theme, V the next view. For screenshots the environment variables
-/// BRAMBLEFOX_ITEMS_THEME (1 to 5, or a theme id) and BRAMBLEFOX_ITEMS_VIEW (grid, slots, heap) choose them.
+/// BRAMBLEFOX_ITEMS_THEME (1 to 5, or a theme id) and BRAMBLEFOX_ITEMS_VIEW (grid, slots, heap, basket) choose them.
 /// </summary>
 public static class ItemsScene
 {
@@ -49,6 +50,7 @@ public static class ItemsScene
         {
             "slots" => ItemsView.Mode.Slots,
             "heap" => ItemsView.Mode.Heap,
+            "basket" => ItemsView.Mode.Basket,
             _ => ItemsView.Mode.Grid,
         };
         view.Show();
@@ -93,15 +95,30 @@ public static class ItemsScene
     /// The recipe of an item: from the built resources when the content build ships item models there,
     /// else from the authored folder content/models/items of the checkout.
     /// </summary>
-    public static ModelAsset? LoadModel(int id)
+    public static ModelAsset? LoadModel(int id) => LoadRecipe("items", id.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>A recipe of content/models/&lt;folder&gt;: shipped under Models/ when the build ships it, else from the checkout.</summary>
+    public static ModelAsset? LoadRecipe(string folder, string name)
     {
-        var shipped = ModelAsset.LoadFromResources($"Models/items/{id}");
+        var shipped = ModelAsset.LoadFromResources($"Models/{folder}/{name}");
         if (shipped != null) return shipped;
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {
-            string file = Path.Combine(dir.FullName, "content", "models", "items", id + ".json");
+            string file = Path.Combine(dir.FullName, "content", "models", folder, name + ".json");
             if (File.Exists(file)) return new ModelAsset(ModelRecipe.Parse(File.ReadAllText(file), Path.GetFileName(file)));
         }
+        return null;
+    }
+
+    /// <summary>The basket and background names of a theme, from the theme table (null when it has no row).</summary>
+    public static (string basket, string background)? ThemeDressing(int theme)
+    {
+        var text = Resources.LoadText("Config/export_json/game_skin")?.text;
+        if (text == null) return null;
+        using var doc = JsonDocument.Parse(text);
+        foreach (var r in doc.RootElement.EnumerateArray())
+            if (Cell(r, "key") == theme.ToString(CultureInfo.InvariantCulture))
+                return (Cell(r, "basketName"), Cell(r, "background"));
         return null;
     }
 }
@@ -109,7 +126,7 @@ public static class ItemsScene
 /// <summary>Builds and switches the viewer's content, and draws the labels.</summary>
 public sealed class ItemsView : MonoBehaviour
 {
-    public enum Mode { Grid, Slots, Heap }
+    public enum Mode { Grid, Slots, Heap, Basket }
 
     public Camera? sceneCamera;
     public List<ItemsScene.Row> rows = new();
@@ -135,7 +152,7 @@ public sealed class ItemsView : MonoBehaviour
         }
         if (Input.GetKeyDown(KeyCode.V))
         {
-            mode = (Mode)(((int)mode + 1) % 3);
+            mode = (Mode)(((int)mode + 1) % 4);
             Show();
         }
     }
@@ -152,7 +169,8 @@ public sealed class ItemsView : MonoBehaviour
         {
             case Mode.Grid: Grid(items); break;
             case Mode.Slots: Slots(items); break;
-            default: Heap(items); break;
+            case Mode.Heap: Heap(items); break;
+            default: Basket(items); break;
         }
     }
 
@@ -243,6 +261,37 @@ public sealed class ItemsView : MonoBehaviour
         for (int i = 0; i < 400; i++) Physics.Simulate(Time.fixedDeltaTime);
     }
 
+    /// <summary>The heap inside the theme's basket, seen a little from afar so the whole basket shows, before the theme's backdrop.</summary>
+    private void Basket(List<ItemsScene.Row> items)
+    {
+        Heap(items);
+        Frame(5.6f);
+        _root!.transform.Find("Floor")?.gameObject.SetActive(false);
+        var dressing = ItemsScene.ThemeDressing(themes[themeIndex]);
+        if (dressing == null) return;
+        var model = ItemsScene.LoadRecipe("baskets", dressing.Value.basket);
+        if (model == null)
+        {
+            Debug.LogError($"The basket '{dressing.Value.basket}' is missing.");
+            return;
+        }
+        model.Instantiate(_root.transform);
+        var bg = Resources.Load<Texture2D>("UI/Texture/ThemeBG/" + dressing.Value.background);
+        if (bg != null && sceneCamera != null)
+        {
+            // A quad behind everything, facing the camera and filling its view.
+            var quad = new GameObject("Backdrop");
+            quad.transform.SetParent(_root.transform, false);
+            float h = 2 * sceneCamera.orthographicSize, w = h * bg.width / bg.height;
+            quad.transform.position = sceneCamera.transform.position + sceneCamera.transform.forward * 60f;
+            quad.transform.rotation = sceneCamera.transform.rotation;
+            quad.transform.localScale = new Vector3(Math.Max(w, h * sceneCamera.aspect), h, 1);
+            quad.AddComponent<MeshFilter>().sharedMesh = PrimitiveMeshes.Quad(1f);
+            var mat = new Material(Shader.Find(Shader.UnlitTransparentName)) { mainTexture = bg };
+            quad.AddComponent<MeshRenderer>().sharedMaterial = mat;
+        }
+    }
+
     /// <summary>Sets the camera's half height in world units for the view.</summary>
     private void Frame(float size)
     {
@@ -264,7 +313,7 @@ public sealed class ItemsView : MonoBehaviour
         _labelStyle.fontSize = mode == Mode.Slots ? 15 : 20;
         if (themes.Count > 0)
         {
-            string title = $"主题 {themes[themeIndex]}  ·  {mode switch { Mode.Grid => "物件", Mode.Slots => "格子", _ => "堆" }}  (1-5 主题, V 视图)";
+            string title = $"主题 {themes[themeIndex]}  ·  {mode switch { Mode.Grid => "物件", Mode.Slots => "格子", Mode.Heap => "堆", _ => "篮子" }}  (1-5 主题, V 视图)";
             GUI.Label(new Rect(0, 8, Screen.width, 36), title, _titleStyle);
         }
         if (sceneCamera == null) return;

@@ -47,5 +47,11 @@ public class ItemsSceneTests : IDisposable
         Assert.Equal(3 * Goods(2), bodies.Length);
         Assert.All(bodies, b => Assert.InRange(b.transform.position.X, -2.5f, 2.5f));
         Assert.All(bodies, b => Assert.InRange(b.transform.position.Z, -2.5f, 2.5f));
+
+        // The same heap in the theme's basket, before its backdrop.
+        Press(KeyCode.V);
+        Assert.Equal(ItemsView.Mode.Basket, view.mode);
+        Assert.Equal(3 * Goods(2), EngineObject.FindObjectsOfType<Rigidbody>().Length);
+        Assert.NotNull(GameObject.Find("Items")!.transform.Find("GameContainer_03/Model/Ruler"));
     }
 }

@@ -69,29 +69,18 @@ public class AtlasBuildTests
     [Fact]
     public void ShippedRecipesBuildAndTheReadmeListsEverySprite()
     {
-        string content = ArtFixture.RepoContent();
-        string output = Path.Combine(Path.GetTempPath(), "art-shipped-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            new ArtStep().Run(content, output);
-            var built = Directory.GetFiles(Path.Combine(output, "Resources", "Atlases"), "*.atlas.json")
-                .Select(SpriteAtlasFile.Read).ToList();
-            Assert.Contains(built, a => a.Name == "CommonAtlas");
-            Assert.Contains(built, a => a.Name == "CommonItemAtlas");
-            Assert.Contains(built, a => a.Name == "MainMenuAtlas");
+        var built = ShippedArt.Atlases();
+        Assert.Contains(built, a => a.Name == "CommonAtlas");
+        Assert.Contains(built, a => a.Name == "CommonItemAtlas");
+        Assert.Contains(built, a => a.Name == "MainMenuAtlas");
 
-            string readme = File.ReadAllText(Path.Combine(content, "art", "README.md"));
-            foreach (var atlas in built)
-            {
-                var section = Regex.Match(readme, $@"^### {atlas.Name}\s*\n(?<list>(?:.*\n?)*?)(?=^#|\z)", RegexOptions.Multiline);
-                Assert.True(section.Success, $"README has no section for {atlas.Name}");
-                var listed = Regex.Matches(section.Groups["list"].Value, @"`([a-z0-9_]+)`").Select(m => m.Groups[1].Value).ToList();
-                Assert.Equal(atlas.Sprites.Select(s => s.Name).Order(), listed.Order());
-            }
-        }
-        finally
+        string readme = File.ReadAllText(Path.Combine(ArtFixture.RepoContent(), "art", "README.md"));
+        foreach (var atlas in built)
         {
-            if (Directory.Exists(output)) Directory.Delete(output, recursive: true);
+            var section = Regex.Match(readme, $@"^### {atlas.Name}\s*\n(?<list>(?:.*\n?)*?)(?=^#|\z)", RegexOptions.Multiline);
+            Assert.True(section.Success, $"README has no section for {atlas.Name}");
+            var listed = ShippedArt.Names(section.Groups["list"].Value);
+            Assert.Equal(atlas.Sprites.Select(s => s.Name).Order(), listed.Order());
         }
     }
 

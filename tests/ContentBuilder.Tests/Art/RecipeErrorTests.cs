@@ -22,6 +22,17 @@ public class RecipeErrorTests
         { """{ "name": "OtherAtlas", "sprites": [ { "name": "a", "kind": "fill" } ] }""", "name" },
         { """{ "name": "BadAtlas", "sprites": [ { "name": "a", "kind": "fill" }, ] ,, }""", "(line 1)" },
         { """{ "name": "BadAtlas", "maxSize": 1000, "sprites": [ { "name": "a", "kind": "fill" } ] }""", "maxSize" },
+        { Atlas("""{ "names": [3, 1], "kind": "avatar" }"""), "sprites[0].names" },
+        { Atlas("""{ "name": "a", "names": [1, 2], "kind": "avatar" }"""), "sprites[0].names" },
+        { Atlas("""{ "names": [1, 2], "kind": "avatar" }, { "name": "2", "kind": "fill" }"""), "sprites[1] (2).name" },
+        { Atlas("""{ "name": "a", "kind": "backdrop" }"""), "sprites[0] (a).shapes" },
+        { Atlas("""{ "name": "a", "kind": "backdrop", "shapes": ["apple", "dragon"] }"""), "sprites[0] (a).shapes" },
+        { Atlas("""{ "name": "a", "kind": "card", "shapes": ["coin"] }"""), "sprites[0] (a).text" },
+        { Atlas("""{ "name": "a", "kind": "plaque", "shapes": ["coin"], "text": "  " }"""), "sprites[0] (a).text" },
+        { Atlas("""{ "name": "a", "kind": "card", "shapes": ["coin"], "text": "一张卡片放不下这么长的一句话" }"""), "sprites[0] (a).text" },
+        { Atlas("""{ "name": "a", "kind": "card", "shapes": ["coin"], "text": "好\uE000" }"""), "sprites[0] (a).text" },
+        // The fixture's palette lacks the apple's leaf green, which a plaque draws it in.
+        { Atlas("""{ "name": "a", "kind": "plaque", "shapes": ["apple"], "text": "好" }"""), "sprites[0] (a).shapes" },
     };
 
     [Theory]

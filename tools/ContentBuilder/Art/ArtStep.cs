@@ -15,18 +15,25 @@ public sealed class ArtStep : IBuildStep
         var recipes = LoadRecipes(contentDir);
         var pictures = LoadPictureRecipes(contentDir);
         string target = Path.Combine(outputDir, "Resources", "Atlases");
+        // Atlases and pictures are independent of each other: they are made side by side.
+        var jobs = new List<Action>();
         foreach (var recipe in recipes)
+            jobs.Add(() =>
+            {
+                using var atlas = AtlasBuilder.Build(recipe);
+                atlas.Save(target);
+            });
+        foreach (var r in pictures)
         {
-            using var atlas = AtlasBuilder.Build(recipe);
-            atlas.Save(target);
+            string folder = Path.Combine(outputDir, "Resources", Path.Combine(r.Folder.Split('/')));
+            foreach (var line in r.Pictures)
+                jobs.Add(() =>
+                {
+                    using var picture = AtlasBuilder.Paint(line);
+                    PngFile.Write(picture.Bitmap, Path.Combine(folder, line.Name + ".png"));
+                });
         }
-        // Pictures are independent of each other: they are drawn side by side.
-        var jobs = pictures.SelectMany(r => r.Pictures.Select(line => (folder: Path.Combine(outputDir, "Resources", Path.Combine(r.Folder.Split('/'))), line))).ToList();
-        Parallel.ForEach(jobs, job =>
-        {
-            using var picture = AtlasBuilder.Paint(job.line);
-            PngFile.Write(picture.Bitmap, Path.Combine(job.folder, job.line.Name + ".png"));
-        });
+        Parallel.ForEach(jobs, job => job());
     }
 
     /// <summary>All picture recipes of the content folder, checked; none when it has no pictures folder.</summary>

@@ -14,7 +14,8 @@ public static class AtlasBuilder
 
     public static BuiltAtlas Build(AtlasRecipe recipe)
     {
-        var painted = recipe.Sprites.Select(Paint).ToList();
+        // Sprites are drawn side by side (each on its own canvas); the order, and so the packing, stays the recipe's.
+        var painted = recipe.Sprites.AsParallel().AsOrdered().Select(Paint).ToList();
         int pad = recipe.Padding;
         var sizes = painted.Select(p => new SKSizeI(p.Bitmap.Width + 2 * pad, p.Bitmap.Height + 2 * pad)).ToList();
         var packed = AtlasPacker.Pack(sizes, recipe.MaxSize)

@@ -16,8 +16,11 @@ public sealed partial class AtlasRecipe
 
     private static readonly HashSet<string> SpriteFields = new(StringComparer.Ordinal)
     {
-        "name", "kind", "size", "color", "accent", "shape", "rotate", "radius", "edge", "border", "pivot", "model", "view",
+        "name", "names", "kind", "size", "color", "accent", "shape", "shapes", "text", "rotate", "radius", "edge", "border", "pivot", "model", "view",
     };
+
+    /// <summary>Most sprites one "names" line may make.</summary>
+    public const int MaxNumberedSprites = 1000;
 
     public string File { get; init; } = "";
 
@@ -32,7 +35,7 @@ public sealed partial class AtlasRecipe
     [GeneratedRegex("^[A-Z][A-Za-z0-9]*$")]
     private static partial Regex AtlasNamePattern();
 
-    [GeneratedRegex("^[a-z][a-z0-9]*(_[a-z0-9]+)*$")]
+    [GeneratedRegex("^[a-z0-9]+(_[a-z0-9]+)*$")]
     private static partial Regex SpriteNamePattern();
 
     public static AtlasRecipe Load(string path, Palette palette)
@@ -64,9 +67,7 @@ public sealed partial class AtlasRecipe
                     if (recipe.Padding < 0 || recipe.Padding > 16) throw new RecipeException(file, "padding", "must be 0 to 16");
                     break;
                 case "sprites":
-                    if (p.Value.ValueKind != JsonValueKind.Array) throw new RecipeException(file, "sprites", "must be an array");
-                    int i = 0;
-                    foreach (var e in p.Value.EnumerateArray()) recipe.Sprites.Add(ReadSprite(e, file, i++, palette));
+                    recipe.Sprites.AddRange(ReadSprites(p.Value, file, "sprites", palette));
                     break;
                 default:
                     throw new RecipeException(file, p.Name, "unknown field (expected name, maxSize, padding, sprites)");
@@ -83,10 +84,41 @@ public sealed partial class AtlasRecipe
         return recipe;
     }
 
-    internal static SpriteRecipe ReadSprite(JsonElement e, string file, int index, Palette palette)
+    /// <summary>
+    /// The sprite lines of an array. A line with "names": [first, last] in place of "name" makes one sprite
+    /// per whole number from first to last, named by the number ("1", "2", ...), all drawn from that line.
+    /// </summary>
+    internal static List<SpriteRecipe> ReadSprites(JsonElement array, string file, string field, Palette palette)
+    {
+        if (array.ValueKind != JsonValueKind.Array) throw new RecipeException(file, field, "must be an array");
+        var list = new List<SpriteRecipe>();
+        int index = 0;
+        foreach (var e in array.EnumerateArray())
+        {
+            if (e.ValueKind == JsonValueKind.Object && e.TryGetProperty("names", out var names))
+            {
+                string where = $"sprites[{index}]";
+                if (e.TryGetProperty("name", out _)) throw new RecipeException(file, where + ".names", "give either name or names, not both");
+                if (names.ValueKind != JsonValueKind.Array || names.GetArrayLength() != 2)
+                    throw new RecipeException(file, where + ".names", "must be [first, last], two whole numbers");
+                int first = Int(names[0], file, where + ".names"), last = Int(names[1], file, where + ".names");
+                if (first < 0 || last < first || last - first >= MaxNumberedSprites)
+                    throw new RecipeException(file, where + ".names", $"must run upwards from 0 or more, at most {MaxNumberedSprites} numbers");
+                for (int n = first; n <= last; n++) list.Add(ReadSprite(e, file, index, palette, n.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+            }
+            else
+            {
+                list.Add(ReadSprite(e, file, index, palette));
+            }
+            index++;
+        }
+        return list;
+    }
+
+    internal static SpriteRecipe ReadSprite(JsonElement e, string file, int index, Palette palette, string? numberedName = null)
     {
         if (e.ValueKind != JsonValueKind.Object) throw new RecipeException(file, $"sprites[{index}]", "must be an object");
-        string name = e.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : "";
+        string name = numberedName ?? (e.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : "");
         var s = new SpriteRecipe { File = file, Index = index, Name = name };
         if (!SpriteNamePattern().IsMatch(name)) throw s.Fail("name", "must be a lower_snake_case name");
         foreach (var p in e.EnumerateObject())
@@ -121,6 +153,23 @@ public sealed partial class AtlasRecipe
         {
             if (sh.ValueKind != JsonValueKind.String) throw s.Fail("shape", "must be a string");
             s.Shape = sh.GetString();
+        }
+        if (e.TryGetProperty("shapes", out var shapes))
+        {
+            if (shapes.ValueKind != JsonValueKind.Array || shapes.GetArrayLength() == 0)
+                throw s.Fail("shapes", "must be a list of icon shapes");
+            foreach (var one in shapes.EnumerateArray())
+            {
+                string? shapeName = one.ValueKind == JsonValueKind.String ? one.GetString() : null;
+                if (shapeName == null || !IconShapes.TryGet(shapeName, out _))
+                    throw s.Fail("shapes", $"unknown shape '{one}' (expected one of {string.Join(", ", IconShapes.Names)})");
+                s.Shapes.Add(shapeName);
+            }
+        }
+        if (e.TryGetProperty("text", out var text))
+        {
+            if (text.ValueKind != JsonValueKind.String || text.GetString()!.Trim().Length == 0) throw s.Fail("text", "must be a text that is not blank");
+            s.Text = text.GetString();
         }
         if (e.TryGetProperty("model", out var model))
         {

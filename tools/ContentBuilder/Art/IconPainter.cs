@@ -39,6 +39,36 @@ public static class IconPainter
         }
     }
 
+    /// <summary>
+    /// The icon as a soft wallpaper motif: its silhouette in one colour with its darker details a shade
+    /// deeper and its white details lighter, no outline, no shadow, at the given opacity (0 to 1).
+    /// </summary>
+    public static void DrawGhost(SKCanvas canvas, IconShape shape, SKRect box, SKColor color, float opacity, float rotate = 0)
+    {
+        float scale = Math.Min(box.Width, box.Height) / 100f;
+        var m = SKMatrix.CreateScale(scale, scale)
+            .PostConcat(SKMatrix.CreateTranslation(box.MidX - 50 * scale, box.MidY - 50 * scale));
+        if (rotate != 0) m = m.PostConcat(SKMatrix.CreateRotationDegrees(rotate, box.MidX, box.MidY));
+        var layers = shape.Build().Select(l => l with { Path = PathKit.Transformed(l.Path, m) }).ToList();
+        var body = PathKit.Union(layers.Where(l => !l.IsOverlay).Select(l => l.Path).ToArray());
+        byte a = (byte)Math.Clamp(MathF.Round(opacity * 255), 0, 255);
+        // One layer of see-through paint over the whole motif, so overlapping details never add up.
+        using var group = new SKPaint { Color = SKColors.White.WithAlpha(a) };
+        canvas.SaveLayer(group);
+        Ink.Fill(canvas, body, color);
+        var deeper = Tone.Shade(color, 0.14f);
+        var lighter = Tone.Mix(color, SKColors.White, 0.45f);
+        foreach (var layer in layers)
+        {
+            switch (layer.Ink)
+            {
+                case IconInk.Dark or IconInk.AccentDark or IconInk.Ink or IconInk.Shade: Ink.Fill(canvas, layer.Path, deeper); break;
+                case IconInk.White or IconInk.Glint or IconInk.Light or IconInk.AccentLight: Ink.Fill(canvas, layer.Path, lighter); break;
+            }
+        }
+        canvas.Restore();
+    }
+
     private static void Fill(SKCanvas canvas, IconLayer layer, Tone main, Tone accent)
     {
         var p = layer.Path;

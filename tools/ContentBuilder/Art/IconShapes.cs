@@ -8,7 +8,7 @@ namespace ContentBuilder.Art;
 /// plus white details; the painter adds the white outline and the soft shadow. A new icon is one entry here,
 /// after which any recipe can use it by name.
 /// </summary>
-public static class IconShapes
+public static partial class IconShapes
 {
     private static readonly Dictionary<string, IconShape> All = new(StringComparer.Ordinal);
 
@@ -50,14 +50,17 @@ public static class IconShapes
         Add("flame", "orange", "yellow", Flame);
         Add("snowflake", "cyan", "white", Snowflake);
         Add("maple", "red", "orange", Maple);
+        AddMotifs();
+        AddEntrances();
     }
 
     public static IEnumerable<string> Names => All.Keys;
 
     public static bool TryGet(string name, out IconShape shape) => All.TryGetValue(name, out shape!);
 
+    /// <summary>Registers a shape; a name given twice stops the builder at once rather than replacing the first.</summary>
     private static void Add(string name, string color, string accent, Func<List<IconLayer>> build, bool autoShade = false) =>
-        All[name] = new IconShape(name, color, accent, build, autoShade);
+        All.Add(name, new IconShape(name, color, accent, build, autoShade));
 
     private static IconLayer L(SKPath p, IconInk ink) => new(p, ink);
 

@@ -36,9 +36,7 @@ public sealed partial class PictureRecipe
                         throw new RecipeException(path, "folder", "must be a resource folder such as \"DogSkins\" (names joined by /)");
                     break;
                 case "pictures":
-                    if (p.Value.ValueKind != JsonValueKind.Array) throw new RecipeException(path, "pictures", "must be an array");
-                    int i = 0;
-                    foreach (var e in p.Value.EnumerateArray()) recipe.Pictures.Add(AtlasRecipe.ReadSprite(e, path, i++, palette));
+                    recipe.Pictures.AddRange(AtlasRecipe.ReadSprites(p.Value, path, "pictures", palette));
                     break;
                 default:
                     throw new RecipeException(path, p.Name, "unknown field (expected folder, pictures)");

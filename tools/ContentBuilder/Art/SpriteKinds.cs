@@ -11,6 +11,7 @@ public static class SpriteKinds
         new BarKind(fill: false), new BarKind(fill: true), new BadgeKind(dot: false), new BadgeKind(dot: true),
         new IconKind(), new RoundButtonKind(), new SpinnerKind(), new ToastKind(),
         new FillKind(gradient: false), new FillKind(gradient: true), new ModelKind(), new ParticleKind(),
+        new BackdropKind(), new CardKind(), new PlaqueKind(), new AvatarKind(),
     }.ToDictionary(k => k.Name, StringComparer.Ordinal);
 
     public static IEnumerable<string> Names => All.Keys;

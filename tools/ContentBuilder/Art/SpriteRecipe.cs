@@ -33,6 +33,38 @@ public sealed class SpriteRecipe
     /// <summary>Icon shape drawn by the icon kinds (see <see cref="IconShapes"/>).</summary>
     public string? Shape { get; set; }
 
+    /// <summary>Motifs of the picture kinds (backdrops, cards, banners), icon shapes by name.</summary>
+    public List<string> Shapes { get; } = new();
+
+    /// <summary>The own colours (main, accent) of each of <see cref="Shapes"/>, once <see cref="ResolveShapeTones"/> ran.</summary>
+    public List<(Tone Main, Tone Accent)> ShapeTones { get; } = new();
+
+    /// <summary>Looks up the default colours of every motif in the palette, for kinds that draw them as icons.</summary>
+    public void ResolveShapeTones(Palette palette)
+    {
+        ShapeTones.Clear();
+        foreach (var name in Shapes)
+        {
+            IconShapes.TryGet(name, out var shape);
+            Tone Get(string colour) => palette.TryGet(colour, out var t) ? t : throw Fail("shapes", $"the palette has no colour '{colour}' for the shape '{name}'");
+            ShapeTones.Add((Get(shape.DefaultColor), Get(shape.DefaultAccent)));
+        }
+    }
+
+    /// <summary>Lettering drawn into the picture (a theme's name on its card, a result's sentence).</summary>
+    public string? Text { get; set; }
+
+    /// <summary>A number that differs from sprite to sprite and stays the same from build to build (from the name).</summary>
+    public int Seed
+    {
+        get
+        {
+            uint h = 2166136261;
+            foreach (char ch in Name) h = (h ^ ch) * 16777619;
+            return (int)(h & 0x7FFFFFFF);
+        }
+    }
+
     /// <summary>Clockwise rotation of the drawing in degrees.</summary>
     public float Rotate { get; set; }
 
