@@ -12,7 +12,6 @@ public class ArtNamesTests
     /// <summary>Sections whose art later work makes; take a section out of here in the change that makes its art.</summary>
     private static readonly string[] StillToMake =
     {
-        "Item icons",                  // the prop and reward icons of the item table
         "Car icons", "Car pictures",   // the express car collection
         "Province banners", "Photos",  // the travel album
         "Crow mini-game backgrounds",  // the crow mini-game
