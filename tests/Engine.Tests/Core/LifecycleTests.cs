@@ -10,12 +10,7 @@ public class LifecycleTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    private static List<string> Take()
-    {
-        var l = Recorder.Log.ToList();
-        Recorder.Log.Clear();
-        return l;
-    }
+    private static List<string> Take() => Recorder.Take();
 
     [Fact]
     public void Lifecycle_runs_in_order_across_frames_activation_and_destroy()

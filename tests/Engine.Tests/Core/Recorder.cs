@@ -6,6 +6,14 @@ namespace Engine.Tests.Core;
 public class Recorder : MonoBehaviour
 {
     public static readonly List<string> Log = new();
+
+    /// <summary>The steps logged since the last call, and a fresh log.</summary>
+    public static List<string> Take()
+    {
+        var l = Log.ToList();
+        Log.Clear();
+        return l;
+    }
     public string label = "r";
     public int value;
     public Action<Recorder>? onUpdate;

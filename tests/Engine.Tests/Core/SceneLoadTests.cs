@@ -11,12 +11,7 @@ public class SceneLoadTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    private static List<string> Take()
-    {
-        var l = Recorder.Log.ToList();
-        Recorder.Log.Clear();
-        return l;
-    }
+    private static List<string> Take() => Recorder.Take();
 
     [Fact]
     public void A_load_from_a_click_handler_takes_effect_at_the_frame_end()

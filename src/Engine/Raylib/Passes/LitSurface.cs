@@ -19,10 +19,8 @@ internal sealed class LitSurface : IDisposable
     public LitSurface(GpuCache gpu)
     {
         _gpu = gpu;
-        _single = RL.Raylib.LoadShaderFromMemory(RaylibShaders.MeshVertex, RaylibShaders.MeshFragment);
-        _instanced = RL.Raylib.LoadShaderFromMemory(RaylibShaders.MeshVertexInstanced, RaylibShaders.MeshFragment);
-        if (!RL.Raylib.IsShaderValid(_single)) Debug.LogError("The mesh shader did not compile; the picture will be incomplete.");
-        if (!RL.Raylib.IsShaderValid(_instanced)) Debug.LogError("The instanced mesh shader did not compile; the picture will be incomplete.");
+        _single = PassShader.Load(RaylibShaders.MeshVertex, RaylibShaders.MeshFragment, "the picture will be incomplete", out _singleMaterial);
+        _instanced = PassShader.Load(RaylibShaders.MeshVertexInstanced, RaylibShaders.MeshFragment, "the picture will be incomplete");
         unsafe
         {
             // Raylib's instanced draw feeds the per-copy matrices through the model-matrix location.
@@ -30,8 +28,6 @@ internal sealed class LitSurface : IDisposable
         }
         _s = LocsOf(_single);
         _i = LocsOf(_instanced);
-        _singleMaterial = RL.Raylib.LoadMaterialDefault();
-        _singleMaterial.Shader = _single;
         _instancedMaterial = RL.Raylib.LoadMaterialDefault();
         _instancedMaterial.Shader = _instanced;
     }

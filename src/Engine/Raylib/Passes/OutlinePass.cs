@@ -21,15 +21,12 @@ internal sealed class OutlinePass : IDisposable
 
     public OutlinePass()
     {
-        _shader = RL.Raylib.LoadShaderFromMemory(RaylibShaders.OutlineVertex, RaylibShaders.PlanarFragment);
-        if (!RL.Raylib.IsShaderValid(_shader)) Debug.LogError("The outline shader did not compile; highlights will be missing.");
+        _shader = PassShader.Load(RaylibShaders.OutlineVertex, RaylibShaders.PlanarFragment, "highlights will be missing", out _material);
         _l = new Locs
         {
             viewProj = RL.Raylib.GetShaderLocation(_shader, "matViewProj"), width = RL.Raylib.GetShaderLocation(_shader, "width"),
             tint = RL.Raylib.GetShaderLocation(_shader, "tint"), depthBias = RL.Raylib.GetShaderLocation(_shader, "depthBias"),
         };
-        _material = RL.Raylib.LoadMaterialDefault();
-        _material.Shader = _shader;
     }
 
     public void Draw(GpuMesh gm, Material material, Matrix4x4 model, Matrix4x4 viewProj)

@@ -19,16 +19,13 @@ internal sealed class PlanarShadowPass : IDisposable
 
     public PlanarShadowPass()
     {
-        _shader = RL.Raylib.LoadShaderFromMemory(RaylibShaders.PlanarVertex, RaylibShaders.PlanarFragment);
-        if (!RL.Raylib.IsShaderValid(_shader)) Debug.LogError("The planar shadow shader did not compile; the picture will be incomplete.");
+        _shader = PassShader.Load(RaylibShaders.PlanarVertex, RaylibShaders.PlanarFragment, "shadows will be missing", out _material);
         _l = new Locs
         {
             viewProj = RL.Raylib.GetShaderLocation(_shader, "matViewProj"), world2Ground = RL.Raylib.GetShaderLocation(_shader, "world2Ground"),
             ground2World = RL.Raylib.GetShaderLocation(_shader, "ground2World"), lightDir = RL.Raylib.GetShaderLocation(_shader, "lightDir"),
             tint = RL.Raylib.GetShaderLocation(_shader, "tint"),
         };
-        _material = RL.Raylib.LoadMaterialDefault();
-        _material.Shader = _shader;
     }
 
     /// <summary>Each frame starts with a fresh stencil.</summary>

@@ -23,8 +23,7 @@ internal sealed class UIBatchPass : IDisposable
     {
         _gpu = gpu;
         _models = models;
-        _shader = RL.Raylib.LoadShaderFromMemory(RaylibShaders.UIVertex, RaylibShaders.UIFragment);
-        if (!RL.Raylib.IsShaderValid(_shader)) Debug.LogError("The UI shader did not compile; the picture will be incomplete.");
+        _shader = PassShader.Load(RaylibShaders.UIVertex, RaylibShaders.UIFragment, "the UI will be missing");
         _l = new Locs { tint = RL.Raylib.GetShaderLocation(_shader, "tint"), gray = RL.Raylib.GetShaderLocation(_shader, "gray") };
     }
 
