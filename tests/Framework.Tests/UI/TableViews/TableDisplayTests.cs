@@ -135,6 +135,22 @@ public sealed class TableDisplayTests : TableFixture
     }
 
     [Fact]
+    public void The_gap_before_a_centred_section_belongs_to_its_header_so_it_shows_once()
+    {
+        Table.centerLayout = true;
+        Source.Counts = new() { 1 };
+        Source.SectionHeader = 20;
+        Source.HeaderId = "Head";
+        Show(adornments: true);          // 120 long in 500: the section starts at 190
+        Table.SetOffset(40);             // a stale offset, as after a shrink: the range starts at 20, in the gap
+        Table.reloadData();
+        var headers = Enumerable.Range(0, Table.content.childCount).Select(i => Table.content.GetChild(i).gameObject)
+            .Where(g => g.activeSelf && g.GetComponent<TableViewAdornment>() != null).ToList();
+        Assert.Single(headers);
+        Assert.Single(Shown());
+    }
+
+    [Fact]
     public void A_cell_scrolled_out_is_not_found_and_has_no_position()
     {
         Show();
