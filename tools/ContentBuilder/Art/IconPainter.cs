@@ -16,13 +16,7 @@ public static class IconPainter
     public static void Draw(SKCanvas canvas, IconShape shape, SKRect box, Tone main, Tone accent, float rotate = 0,
         float outline = OutlineWidth, bool shadow = true)
     {
-        float scale = Math.Min(box.Width, box.Height) / 100f;
-        var m = SKMatrix.CreateScale(scale, scale)
-            .PostConcat(SKMatrix.CreateTranslation(box.MidX - 50 * scale, box.MidY - 50 * scale));
-        if (rotate != 0) m = m.PostConcat(SKMatrix.CreateRotationDegrees(rotate, box.MidX, box.MidY));
-
-        var layers = shape.Build().Select(l => l with { Path = PathKit.Transformed(l.Path, m) }).ToList();
-        var body = PathKit.Union(layers.Where(l => !l.IsOverlay).Select(l => l.Path).ToArray());
+        var (layers, body, scale) = Placed(shape, box, rotate);
         var silhouette = outline > 0 ? PathKit.Union(body, PathKit.Stroke(body, outline * 2)) : body;
 
         if (shadow) Ink.Shadow(canvas, silhouette, new SKColor(0x5A, 0x3A, 0x1A, 0x50), Math.Max(1.5f, 2.5f * scale * 0.4f), Math.Max(1.5f, scale * 1.6f));
@@ -45,12 +39,7 @@ public static class IconPainter
     /// </summary>
     public static void DrawGhost(SKCanvas canvas, IconShape shape, SKRect box, SKColor color, float opacity, float rotate = 0)
     {
-        float scale = Math.Min(box.Width, box.Height) / 100f;
-        var m = SKMatrix.CreateScale(scale, scale)
-            .PostConcat(SKMatrix.CreateTranslation(box.MidX - 50 * scale, box.MidY - 50 * scale));
-        if (rotate != 0) m = m.PostConcat(SKMatrix.CreateRotationDegrees(rotate, box.MidX, box.MidY));
-        var layers = shape.Build().Select(l => l with { Path = PathKit.Transformed(l.Path, m) }).ToList();
-        var body = PathKit.Union(layers.Where(l => !l.IsOverlay).Select(l => l.Path).ToArray());
+        var (layers, body, _) = Placed(shape, box, rotate);
         byte a = (byte)Math.Clamp(MathF.Round(opacity * 255), 0, 255);
         // One layer of see-through paint over the whole motif, so overlapping details never add up.
         using var group = new SKPaint { Color = SKColors.White.WithAlpha(a) };
@@ -67,6 +56,17 @@ public static class IconPainter
             }
         }
         canvas.Restore();
+    }
+
+    /// <summary>The shape's layers scaled from their 100 x 100 box into the box and turned, their silhouette, and the scale.</summary>
+    private static (List<IconLayer> Layers, SKPath Body, float Scale) Placed(IconShape shape, SKRect box, float rotate)
+    {
+        float scale = Math.Min(box.Width, box.Height) / 100f;
+        var m = SKMatrix.CreateScale(scale, scale)
+            .PostConcat(SKMatrix.CreateTranslation(box.MidX - 50 * scale, box.MidY - 50 * scale));
+        if (rotate != 0) m = m.PostConcat(SKMatrix.CreateRotationDegrees(rotate, box.MidX, box.MidY));
+        var layers = shape.Build().Select(l => l with { Path = PathKit.Transformed(l.Path, m) }).ToList();
+        return (layers, PathKit.Union(layers.Where(l => !l.IsOverlay).Select(l => l.Path).ToArray()), scale);
     }
 
     private static void Fill(SKCanvas canvas, IconLayer layer, Tone main, Tone accent)

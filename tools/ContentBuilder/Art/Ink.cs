@@ -63,6 +63,27 @@ public static class Ink
         canvas.Restore();
     }
 
+    /// <summary>
+    /// A sunburst: <paramref name="count"/> rays with as many gaps between them, from the centre out past
+    /// <paramref name="reach"/>, in the colour fading to clear at <paramref name="fade"/> from the centre.
+    /// </summary>
+    public static void Rays(SKCanvas canvas, SKPoint centre, int count, float reach, float fade, SKColor color)
+    {
+        using var rays = new SKPath();
+        float step = MathF.PI / count;
+        for (int i = 0; i < count; i++)
+        {
+            float a0 = 2 * i * step, a1 = a0 + step;
+            rays.MoveTo(centre);
+            rays.LineTo(centre.X + reach * MathF.Cos(a0), centre.Y + reach * MathF.Sin(a0));
+            rays.LineTo(centre.X + reach * MathF.Cos(a1), centre.Y + reach * MathF.Sin(a1));
+            rays.Close();
+        }
+        using var paint = Flat(SKColors.White);
+        paint.Shader = SKShader.CreateRadialGradient(centre, fade, new[] { color, color.WithAlpha(0) }, SKShaderTileMode.Clamp);
+        canvas.DrawPath(rays, paint);
+    }
+
     /// <summary>A shadow inside the shape along its top edge, as if the shape were sunk into the surface.</summary>
     public static void InnerShadow(SKCanvas canvas, SKPath shape, SKColor color, float blur, float dy)
     {

@@ -143,18 +143,7 @@ public sealed class AvatarKind : SpriteKind
                 }
                 break;
             case Pattern.Sun:
-                using (var rays = new SKPath())
-                {
-                    for (int i = 0; i < 16; i += 2)
-                    {
-                        float a0 = i * MathF.PI / 8, a1 = (i + 1) * MathF.PI / 8;
-                        rays.MoveTo(50, 52);
-                        rays.LineTo(50 + 90 * MathF.Cos(a0), 52 + 90 * MathF.Sin(a0));
-                        rays.LineTo(50 + 90 * MathF.Cos(a1), 52 + 90 * MathF.Sin(a1));
-                        rays.Close();
-                    }
-                    c.DrawPath(rays, p);
-                }
+                Ink.Rays(c, new SKPoint(50, 52), 8, 90, 400, ink);
                 break;
         }
     }

@@ -58,23 +58,7 @@ public sealed class CardKind : SpriteKind
         c.ClipPath(face, SKClipOperation.Intersect, true);
         // A sunburst behind the motifs.
         var sun = new SKPoint(inner.Left + inner.Width * 0.67f, inner.MidY);
-        using (var rays = new SKPath())
-        {
-            for (int i = 0; i < 16; i += 2)
-            {
-                float a0 = i * MathF.PI / 8, a1 = (i + 1) * MathF.PI / 8, far = w;
-                rays.MoveTo(sun);
-                rays.LineTo(sun.X + far * MathF.Cos(a0), sun.Y + far * MathF.Sin(a0));
-                rays.LineTo(sun.X + far * MathF.Cos(a1), sun.Y + far * MathF.Sin(a1));
-                rays.Close();
-            }
-            using var rayPaint = new SKPaint
-            {
-                IsAntialias = true,
-                Shader = SKShader.CreateRadialGradient(sun, h * 0.9f, new[] { SKColors.White.WithAlpha(0x48), SKColors.White.WithAlpha(0) }, SKShaderTileMode.Clamp),
-            };
-            c.DrawPath(rays, rayPaint);
-        }
+        Ink.Rays(c, sun, 8, w, h * 0.9f, SKColors.White.WithAlpha(0x48));
         foreach (var s in MotifScatter.Place(inner, r.Shapes, r.Seed, h * 0.16f, h * 0.24f, 14))
         {
             IconShapes.TryGet(s.Shape, out var ghost);

@@ -55,24 +55,7 @@ public sealed class PlaqueKind : SpriteKind
         float bandLeft = g.BandLeft, bandRight = g.BandRight;
         var centre = new SKPoint(w / 2, bandTop - h * 0.06f);
 
-        if (r.Accent is { } glow)
-        {
-            using var rays = new SKPath();
-            for (int i = 0; i < 24; i += 2)
-            {
-                float a0 = i * MathF.PI / 12, a1 = (i + 1) * MathF.PI / 12, far = h;
-                rays.MoveTo(centre);
-                rays.LineTo(centre.X + far * MathF.Cos(a0), centre.Y + far * MathF.Sin(a0));
-                rays.LineTo(centre.X + far * MathF.Cos(a1), centre.Y + far * MathF.Sin(a1));
-                rays.Close();
-            }
-            using var paint = new SKPaint
-            {
-                IsAntialias = true,
-                Shader = SKShader.CreateRadialGradient(centre, h * 0.62f, new[] { glow.Light.WithAlpha(0xC0), glow.Light.WithAlpha(0x00) }, SKShaderTileMode.Clamp),
-            };
-            c.DrawPath(rays, paint);
-        }
+        if (r.Accent is { } glow) Ink.Rays(c, centre, 12, h, h * 0.62f, glow.Light.WithAlpha(0xC0));
 
         // The ribbon: tails folded behind the band at both ends, then the band.
         float tailTop = bandTop + fold, tailBottom = bandBottom + fold * 0.4f, tailMid = (tailTop + tailBottom) / 2;
