@@ -43,7 +43,7 @@ public sealed class HttpExchange : CustomYieldInstruction, IDisposable
     public bool isDone => _task.IsCompleted;
     public override bool keepWaiting => !_task.IsCompleted;
 
-    private HttpExchange(HttpMethod method, string url, HttpContent? content)
+    private HttpExchange(HttpMethod method, string url, HttpContent? content, IEnumerable<KeyValuePair<string, string>>? headers = null)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
@@ -56,12 +56,19 @@ public sealed class HttpExchange : CustomYieldInstruction, IDisposable
         _cts = new CancellationTokenSource();
         _cts.CancelAfter(Timeout);
         var request = new HttpRequestMessage(method, uri) { Content = content };
+        if (headers != null)
+            foreach (var (name, value) in headers)
+                if (!request.Headers.TryAddWithoutValidation(name, value)) request.Content?.Headers.TryAddWithoutValidation(name, value);
         _task = Run(request, _cts);
     }
 
     public static HttpExchange Get(string url) => new(HttpMethod.Get, url, null);
 
     public static HttpExchange Post(string url, HttpContent? content) => new(HttpMethod.Post, url, content ?? new ByteArrayContent(Array.Empty<byte>()));
+
+    /// <summary>A POST with header pairs set on the request (a header the request refuses goes on the body's headers).</summary>
+    public static HttpExchange Post(string url, HttpContent? content, IEnumerable<KeyValuePair<string, string>>? headers) =>
+        new(HttpMethod.Post, url, content ?? new ByteArrayContent(Array.Empty<byte>()), headers);
 
     public static HttpExchange PostForm(string url, HttpForm? form) =>
         Post(url, new FormUrlEncodedContent(form?.Fields ?? Array.Empty<KeyValuePair<string, string>>()));

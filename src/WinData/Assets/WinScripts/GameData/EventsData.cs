@@ -5,4 +5,7 @@ public class EventsData
 {
     /// <summary>Forgets the player's data (an account change).</summary>
     public void ClearData() { }
+
+    /// <summary>Every live event's daily reset (at the day change).</summary>
+    public void CleartDataWhenDateEnd() { }
 }

@@ -35,6 +35,7 @@ public static class GameDataMgr
     public static void InitData()
     {
         LoginSettings.Load(Engine.Application.persistentDataPath + "/" + ClientDefine.SettingsFileName);
+        Account.AdvertSettings.Load(Engine.Application.persistentDataPath + "/" + ClientDefine.SettingsFileName);
         PLAYER_DATA = new PlayerData();
         GamePlayingData = new GamePlayingData();
         ShareData = new ShareData();

@@ -1,8 +1,172 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using network.protobuf;
+using static network.protobuf.LocalServer;
+
 namespace WinData.Assets.WinScripts.GameData;
 
-/// <summary>The local-server module of share and video rewards. Created once by <see cref="GameDataMgr.InitData"/>, in its place among the modules.</summary>
+/// <summary>
+/// The local server's video and share books. It answers the report of a watched video (20503): it grants the
+/// items the source calls for (each pushed, then one 20505 with the list) and counts the report. It keeps
+/// today's count per source in the player's save, starts them again at its day change, and pushes them
+/// (20502) after every login and every day change, so the client's counts survive a restart. A report whose
+/// "name" is missing or not a number is refused with result 1 and grants nothing.
+/// </summary>
 public class LSShareData
 {
-    /// <summary>Forgets the player's data (an account change).</summary>
+    /// <summary>Where today's counts are kept, per player: {"day": "yyyyMMdd", "counts": {"source": count}}.</summary>
+    public const string SaveKey = "LSShareToday_{0}";
+
+    /// <summary>Videos reported in this process (two counts that rise together).</summary>
+    public int video_cnt;
+    public int video_total;
+
+    private string _day = "";
+    private readonly SortedDictionary<int, int> _today = new();
+    private string _loadedKey = "";
+
+    public LSShareData()
+    {
+        LocalServer.RegisterMsgHandler((uint)Msg.MsgId.VideoReport, VideoReportPush);
+        LocalServer.RegisterMsgHandler((uint)Msg.MsgId.VideoShareadRewardNotice, VideoShareadRewardNotice);
+        LocalServer.RegisterMsgHandler((uint)Msg.MsgId.VideoShareadNotice, VideoShareadNoticePush);
+        UnityTools.RegisterMsg(Msg.MsgId.Login, OnMsg_LoginRsp);
+    }
+
     public void ClearData() { }
+
+    // ---- today's counts ----
+
+    private static string Today() => UnityTools.TimeStampToDate(EngineTools.GetServerTime(), "");
+
+    private static string KeyNow() => string.Format(CultureInfo.InvariantCulture, SaveKey, LoginSettings.NoServerLoginCode);
+
+    /// <summary>Today's counts of the logged-in player, read from the save when needed; those of another day count as none.</summary>
+    public IReadOnlyDictionary<int, int> TodayCounts()
+    {
+        Load();
+        if (_day != Today())
+        {
+            _day = Today();
+            _today.Clear();
+        }
+        return _today;
+    }
+
+    private void Load()
+    {
+        string key = KeyNow();
+        if (key == _loadedKey) return;
+        _loadedKey = key;
+        _today.Clear();
+        _day = "";
+        string text = WXPlayerPrefs.GetString(key, "");
+        if (text.Length == 0) return;
+        var saved = MsgJson.Parse(text);
+        if (saved == null)
+        {
+            LogSys.LogError("[ LSShareData ] " + key + ": the saved counts do not read; today starts at 0");
+            return;
+        }
+        _day = MsgJson.GetString(saved, "day");
+        if (MsgJson.GetObject(saved, "counts") is not JsonObject counts) return;
+        foreach (var (k, v) in counts)
+            if (int.TryParse(k, NumberStyles.Integer, CultureInfo.InvariantCulture, out int source) && MsgJson.TryGetInt(v, out int n) && n > 0)
+                _today[source] = n;
+    }
+
+    private void Save()
+    {
+        var counts = new JsonObject();
+        foreach (var (source, n) in _today) counts[source.ToString(CultureInfo.InvariantCulture)] = n;
+        WXPlayerPrefs.SetString(_loadedKey, new JsonObject { ["day"] = _day, ["counts"] = counts }.ToJsonString());
+        WXPlayerPrefs.Save();
+    }
+
+    /// <summary>The local server's day change: today's counts start again at 0, and the client hears of it.</summary>
+    public void OnDateEnd()
+    {
+        TodayCounts();
+        _today.Clear();
+        Save();
+        LocalServer.Notice((uint)Msg.MsgId.VideoShareadNotice);
+    }
+
+    /// <summary>After every login reply: today's counts follow the login's pushes.</summary>
+    public void OnMsg_LoginRsp(uint id, int result, JsonObject? data, JsonObject? sent)
+    {
+        if (result == 0) LocalServer.Notice((uint)Msg.MsgId.VideoShareadNotice);
+    }
+
+    /// <summary>The count notice: {"list": [{"type", "cnt"}]} of today.</summary>
+    public LocalServerResult VideoShareadNoticePush(JsonObject? msg)
+    {
+        var list = new JsonArray();
+        foreach (var (source, n) in TodayCounts()) list.Add(new JsonObject { ["type"] = source, ["cnt"] = n });
+        return new LocalServerResult(new JsonObject { ["list"] = list });
+    }
+
+    // ---- the report ----
+
+    public LocalServerResult VideoReportPush(JsonObject? msg)
+    {
+        if (!MsgJson.TryGetString(msg, "name", out string name) ||
+            !int.TryParse(name, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int source))
+        {
+            LogSys.LogError("[ LSShareData ] a video report without a numeric \"name\" is refused");
+            return new LocalServerResult(MsgResult.BadRequest);
+        }
+        int param = MsgJson.GetInt(msg, "param1");
+        switch ((EShareFrom)source)
+        {
+            case EShareFrom.Move:
+                VideoRewardNotice(new Tnn(101, 1));
+                break;
+            case EShareFrom.Eliminate:
+                VideoRewardNotice(new Tnn(102, 1));
+                break;
+            case EShareFrom.Shuffle:
+                VideoRewardNotice(new Tnn(103, 1));
+                break;
+            case EShareFrom.PropGift:
+                VideoRewardNotice(ConfigTables.VideoConfig.Ins.GetRandomReward());
+                break;
+            case EShareFrom.DoubleCoin:
+                LogSys.Log("[ LSShareData ] 来源10: the stage's coin is not kept by the local server yet; no coin granted");
+                break;
+            case EShareFrom.RefreshTravelTo:
+                LogSys.Log("[ LSShareData ] 来源14: the travel offers of task " + param + " are not kept by the local server yet");
+                break;
+            case EShareFrom.DoubleOnline:
+                LogSys.Log("[ LSShareData ] 来源16: the online reward step is not kept yet; no coin granted");
+                break;
+        }
+        video_cnt++;
+        video_total++;
+        var today = TodayCounts();
+        _today[source] = today.GetValueOrDefault(source) + 1;
+        Save();
+        return new LocalServerResult(new JsonObject
+        {
+            ["video_cnt"] = video_cnt,
+            ["video_group"] = 4,
+            ["video_num"] = 0,
+            ["video_total"] = video_total,
+        });
+    }
+
+    /// <summary>Grants each entry in order, then pushes 20505 with the whole list.</summary>
+    public void VideoRewardNotice(params Tnn[] rewards)
+    {
+        var list = new JsonArray();
+        foreach (var t in rewards)
+        {
+            GameDataLinks.SetItem(t.id, t.val);
+            list.Add(new JsonObject { ["id"] = t.id, ["val"] = t.val });
+        }
+        LocalServer.Notice((uint)Msg.MsgId.VideoShareadRewardNotice, new JsonObject { ["list"] = list });
+    }
+
+    /// <summary>Answers a request of 20505 with its own body.</summary>
+    public LocalServerResult VideoShareadRewardNotice(JsonObject? msg) => new(msg);
 }

@@ -42,6 +42,7 @@ public class LSGeneralData
     {
         LocalServer.Notice((uint)Msg.MsgId.OnlineInfoNotice, new JsonObject { ["second"] = 0 });
         LocalServer.Notice((uint)Msg.MsgId.DateEndNotice);
+        GameDataMgr.LS_SHARE_DATA?.OnDateEnd();
         LogSys.Log("跨天通知");
     }
 

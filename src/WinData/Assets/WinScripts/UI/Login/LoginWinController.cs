@@ -267,7 +267,11 @@ public class LoginWinController : ControllerBase
         Player?.OnAttrNotice(data);
         GameDataLinks.SkinsOnAttrNotice(data);
         GameDataLinks.OnlineOnAttrNotice(data);
-        if (!UnityTools.IsNoServerMode()) GameDataMgr.SUBSCRIBE_DATA?.OnAttrNotice(data);
+        if (!UnityTools.IsNoServerMode())
+        {
+            GameDataMgr.SUBSCRIBE_DATA?.OnAttrNotice(data);
+            Account.PublisherConfig.ins.HttpPostGameConfig();
+        }
     }
 
     /// <summary>The option notice: each {"id", "val"} goes to the option store and to the props' use counts.</summary>
