@@ -22,10 +22,10 @@ public class HeadlessHost : EngineHost
         OpenBackends();
     }
 
-    /// <summary>A host with a fresh temporary data folder and a pinned calendar clock, for tests.</summary>
-    public static HeadlessHost ForTests(string? contentDir = null, DateTime? utcNow = null)
+    /// <summary>A host with a fresh temporary data folder (or <paramref name="dataDir"/>, to start again on one) and a pinned calendar clock, for tests.</summary>
+    public static HeadlessHost ForTests(string? contentDir = null, DateTime? utcNow = null, string? dataDir = null)
     {
-        string data = Path.Combine(Path.GetTempPath(), "bramblefox-test-" + Guid.NewGuid().ToString("N"));
+        string data = dataDir ?? Path.Combine(Path.GetTempPath(), "bramblefox-test-" + Guid.NewGuid().ToString("N"));
         return new HeadlessHost(new HostOptions
         {
             DataDir = data,

@@ -20,10 +20,10 @@ public abstract class LoginHost : IDisposable
     private readonly LogMessageHandler _logHandler;
     private readonly TextWriter? _sink = Engine.Debug.Sink;
 
-    protected LoginHost(bool windows = false, bool modules = true, DateTime? utcNow = null)
+    protected LoginHost(bool windows = false, bool modules = true, DateTime? utcNow = null, string? dataDir = null)
     {
         Engine.Debug.Sink = null;
-        Host = HeadlessHost.ForTests(utcNow: utcNow);
+        Host = HeadlessHost.ForTests(utcNow: utcNow, dataDir: dataDir);
         TimerManager.Reset();
         EventSystem.Reset();
         ClientNetwork.Reset();

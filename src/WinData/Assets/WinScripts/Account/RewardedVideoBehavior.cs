@@ -34,7 +34,11 @@ public sealed class RewardedVideoBehavior : IRewardVideoAdListener, IRewardAdInt
     /// <summary>The source the show callbacks report.</summary>
     public volatile int shareFrom;
 
-    public IRewardVideoAd? rewardAd;
+    private volatile IRewardVideoAd? _rewardAd;
+    private volatile bool _adOnScreen;
+
+    /// <summary>The loaded video, or none.</summary>
+    public IRewardVideoAd? rewardAd { get => _rewardAd; set => _rewardAd = value; }
     public volatile InitAdSdkState initState = InitAdSdkState.Uninitialized;
     public volatile bool loadAdTaskFlag;
     public volatile bool showAdTaskFlag;
@@ -229,6 +233,7 @@ public sealed class RewardedVideoBehavior : IRewardVideoAdListener, IRewardAdInt
         else LoadRewardAd();
     }
 
+    /// <summary>Shows the loaded video; one at a time (a load arriving while a video shows asks again, and is ignored).</summary>
     private void Show()
     {
         var ad = rewardAd;
@@ -237,6 +242,8 @@ public sealed class RewardedVideoBehavior : IRewardVideoAdListener, IRewardAdInt
             LoadRewardAd();
             return;
         }
+        if (_adOnScreen) return;
+        _adOnScreen = true;
         rewardAdComplete = false;
         ad.SetRewardAdInteractionListener(this, true);
         ad.ShowRewardVideoAd();
@@ -259,6 +266,7 @@ public sealed class RewardedVideoBehavior : IRewardVideoAdListener, IRewardAdInt
     public void OnAdClose()
     {
         showAdTaskFlag = false;
+        _adOnScreen = false;
         bool complete = rewardAdComplete;
         LogSys.Log(string.Format(CultureInfo.InvariantCulture, "{0} OnAdClose rewardAdComplete:{1}", this, complete));
         int source = shareFrom;
@@ -273,6 +281,7 @@ public sealed class RewardedVideoBehavior : IRewardVideoAdListener, IRewardAdInt
     public void OnVideoError()
     {
         showAdTaskFlag = false;
+        _adOnScreen = false;
         LogSys.LogError(this + " OnVideoError");
         int source = shareFrom;
         DisposeRewardAd();

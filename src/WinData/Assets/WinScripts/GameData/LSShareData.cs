@@ -30,7 +30,6 @@ public class LSShareData
         LocalServer.RegisterMsgHandler((uint)Msg.MsgId.VideoReport, VideoReportPush);
         LocalServer.RegisterMsgHandler((uint)Msg.MsgId.VideoShareadRewardNotice, VideoShareadRewardNotice);
         LocalServer.RegisterMsgHandler((uint)Msg.MsgId.VideoShareadNotice, VideoShareadNoticePush);
-        UnityTools.RegisterMsg(Msg.MsgId.Login, OnMsg_LoginRsp);
     }
 
     public void ClearData() { }
@@ -89,14 +88,11 @@ public class LSShareData
         TodayCounts();
         _today.Clear();
         Save();
-        LocalServer.Notice((uint)Msg.MsgId.VideoShareadNotice);
+        PushTodayCounts();
     }
 
-    /// <summary>After every login reply: today's counts follow the login's pushes.</summary>
-    public void OnMsg_LoginRsp(uint id, int result, JsonObject? data, JsonObject? sent)
-    {
-        if (result == 0) LocalServer.Notice((uint)Msg.MsgId.VideoShareadNotice);
-    }
+    /// <summary>After every login reply (the local login's pushes): today's counts.</summary>
+    public void PushTodayCounts() => LocalServer.Notice((uint)Msg.MsgId.VideoShareadNotice);
 
     /// <summary>The count notice: {"list": [{"type", "cnt"}]} of today.</summary>
     public LocalServerResult VideoShareadNoticePush(JsonObject? msg)

@@ -41,13 +41,14 @@ public class LSLoginData
 
     /// <summary>
     /// Runs with the login reply, whatever its result, before the login window's own handler: the five pushes,
-    /// then the day-change test. The pushes are answered when delivered, after the whole reply was handled,
+    /// then the day-change test, then today's video counts. The pushes are answered when delivered, after the whole reply was handled,
     /// so the player id is set before any module opens its per-player save.
     /// </summary>
     public void OnMsg_LoginRsp(uint id, int result, JsonObject? data, JsonObject? sent)
     {
         foreach (var push in LoginPushes) LocalServer.Notice((uint)push);
         GameDataMgr.LS_GENERAL_DATA?.CheckCleartDataWhenLogin();
+        GameDataMgr.LS_SHARE_DATA?.PushTodayCounts();
     }
 
     public void ClearData() { }
