@@ -9,6 +9,7 @@ public enum ArchiveAssetKind : byte
     Texture = 2,
     /// <summary>The description of a sprite atlas.</summary>
     SpriteAtlas = 3,
+    /// <summary>A material description (<see cref="MaterialFile"/>).</summary>
     Material = 4,
     /// <summary>The recipe a 3D model is built from.</summary>
     ModelRecipe = 5,
@@ -21,4 +22,6 @@ public enum ArchiveAssetKind : byte
     Sprite = 9,
     /// <summary>The dependency manifest of all archives (<see cref="AssetBundleManifest"/>).</summary>
     Manifest = 10,
+    /// <summary>A built mesh (<see cref="MeshFile"/>).</summary>
+    Mesh = 11,
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 
 namespace WinData.Assets.WinScripts.GameData;
@@ -6,7 +7,10 @@ namespace WinData.Assets.WinScripts.GameData;
 /// The data module of the play state of a stage and its two game modes. Created once by
 /// <see cref="GameDataMgr.InitData"/>, in its place among the modules. So far it holds what the reward
 /// buttons and the dog collection ask of it: each mode's play energy, whether a game was won today, and
-/// the openers of the two dog windows.
+/// the openers of the two dog windows; and what the board reads: whether the running stage is the guide or
+/// a master stage, the current mode's victories, the theme whose board is built, and the count of stages
+/// started since the last victory ("AccFailTimes{0}", per player). Until the game modes exist, the mode
+/// answers (the guide, the victories, the skins' theme) are plain values.
 /// </summary>
 public class GamePlayingData
 {
@@ -14,6 +18,39 @@ public class GamePlayingData
     public const string DogUnlockWin = "DogSkinUnlcokedWin";
     public const string SkinIdArg = "SkinId";
     public const string IsUnlockedArg = "IsUnlocked";
+    public const string AccFailTimesKey = "AccFailTimes{0}";
+
+    /// <summary>The module the board reads (the data-module registry sets it when it creates the modules).</summary>
+    public static GamePlayingData? Current { get; set; }
+
+    static GamePlayingData() => EngineHost.Started += () => Current = null;
+
+    /// <summary>The running stage is a master stage.</summary>
+    public bool IsMasterMode;
+
+    /// <summary>The theme sent in the last accepted stage start.</summary>
+    public int GameStartTheme;
+
+    /// <summary>Stages started since the last victory, the running one included.</summary>
+    public readonly GamePrefs<int> AccFailTimesPrefs;
+
+    /// <summary>Stand-ins for the normal mode's new-user flag, the current mode's victories and the skins' theme.</summary>
+    public bool newUserStage;
+    public int victoryHis;
+    public int skinsGameStartTheme;
+
+    public GamePlayingData(long playerId = 0)
+    {
+        AccFailTimesPrefs = new GamePrefs<int>(string.Format(CultureInfo.InvariantCulture, AccFailTimesKey, playerId), 0);
+    }
+
+    /// <summary>False in a master stage; else whether the normal mode's new-user flag is still 0.</summary>
+    public bool IsGuideStage => !IsMasterMode && newUserStage;
+
+    public int VictoryHis => victoryHis;
+
+    /// <summary>The theme of the current game: the stage's own in a master stage, else the one the skins chose.</summary>
+    public int Get3DFinderKey() => IsMasterMode ? GameStartTheme : skinsGameStartTheme;
 
     /// <summary>Play energy left in the normal and the master mode.</summary>
     public int normalEnergy;

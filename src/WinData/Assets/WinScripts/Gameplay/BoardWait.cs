@@ -1,0 +1,33 @@
+using Engine;
+
+namespace WinData.Assets.WinScripts.Gameplay;
+
+/// <summary>
+/// The busy overlay as the board and its item factory raise it: a reason (the overlay's wait flag:
+/// <see cref="CreateItems"/> while a level is built, <see cref="LoadItems"/> while a theme's items load) and a
+/// time-out after which it drops by itself. The hooks reach the overlay window; tests watch them.
+/// </summary>
+public static class BoardWait
+{
+    public const int CreateItems = 11, LoadItems = 18;
+
+    /// <summary>Seconds after which either overlay drops by itself.</summary>
+    public const float TimeOut = 30f;
+
+    public static Action<int, float> show = DefaultShow;
+    public static Action<int> hide = DefaultHide;
+
+    static BoardWait() => EngineHost.Started += () =>
+    {
+        show = DefaultShow;
+        hide = DefaultHide;
+    };
+
+    public static void Show(int flag, float seconds) => show(flag, seconds);
+
+    public static void Hide(int flag) => hide(flag);
+
+    private static void DefaultShow(int flag, float seconds) => LogSys.Log("ShowWaitWin: " + flag + " " + seconds);
+
+    private static void DefaultHide(int flag) => LogSys.Log("HideWaitWin: " + flag);
+}
