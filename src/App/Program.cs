@@ -62,7 +62,9 @@ public static class Program
         string scene = cl.Scene ?? GameScenes.StartUp;
         if (SceneManager.GetBuildIndex(scene) < 0)
         {
-            Debug.LogError($"There is no scene '{scene}'; opening '{GameScenes.StartUp}'.");
+            // Not one of the host's: the game layer opens it once start-up is ready.
+            string wanted = scene;
+            FirstScene.AfterPreload(() => GameLayerScenes.Open(wanted));
             scene = GameScenes.StartUp;
         }
         SceneManager.LoadScene(scene);

@@ -21,6 +21,7 @@ public static class BuildSteps
         new Art.ArtStep(),
         new Sound.SoundStep(),
         new Models.ModelsStep(),
+        new Board.BoardStep(),
         new Effects.EffectsStep(),
         new Layouts.LayoutStep(),
         new Archives.ArchiveStep(),

@@ -41,7 +41,8 @@ public class LogSys : MonoBehaviour
 
     /// <summary>
     /// Starts the log afresh: gate on, overlay off, empty lists, the collector registered with the engine
-    /// and the previous run's log file deleted. Runs at first use and whenever a host is built.
+    /// and the previous run's log file deleted (unless the host writes this run's log into that file).
+    /// Runs at first use and whenever a host is built.
     /// </summary>
     public static void Reset()
     {
@@ -67,6 +68,9 @@ public class LogSys : MonoBehaviour
         try
         {
             string path = Application.persistentDataPath + _strLogFileName;
+            // The host may be writing this very run's log there ("--log" into the data folder): keep it.
+            string? hostLog = EngineHost.Current?.Options.LogPath;
+            if (hostLog != null && Path.GetFullPath(hostLog) == Path.GetFullPath(path)) return;
             if (File.Exists(path)) File.Delete(path);
         }
         catch (IOException e) { Engine.Debug.LogWarning("log file could not be deleted: " + e.Message); }

@@ -179,7 +179,7 @@ public partial class GameLogic : MonoBehaviour
     {
         if (_flyingRewardOpened) return;
         _flyingRewardOpened = true;
-        if (UIManager.GetControler(FlyingRewardWinName) != null) UIManager.CreateWin(FlyingRewardWinName, null, null, null);
+        if (UIManager.winConfig.ContainsKey(FlyingRewardWinName)) UIManager.CreateWin(FlyingRewardWinName, null, null, null);
     }
 
     protected override void OnEnable()
@@ -402,7 +402,7 @@ public partial class GameLogic : MonoBehaviour
     {
         BoardWait.Hide(BoardWait.CreateItems);
         EventSystem.CallEvent(EventID.PREPARE3D_COMPLETED);
-        if (UIManager.GetControler(GamePlayingWinName) != null) UIManager.CreateWin(GamePlayingWinName, null, null, null);
+        if (UIManager.winConfig.ContainsKey(GamePlayingWinName)) UIManager.CreateWin(GamePlayingWinName, null, null, null);
         int next = getNextTheme();
         if (next != 0) ShapeFactory.instance.AdvanceSceneInstantiate(next);
     }

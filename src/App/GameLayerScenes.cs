@@ -1,0 +1,20 @@
+using Engine;
+
+namespace App;
+
+/// <summary>
+/// Developer scenes of the game layer: "--scene NAME" for a scene the host's build does not list builds the
+/// first scene and, once the start-up chain's preload is done, asks the game layer (by name, through the
+/// module loader) to open NAME.
+/// </summary>
+public static class GameLayerScenes
+{
+    public const string OpenerClass = "WinData.Assets.WinScripts.UI.DeveloperScenes";
+
+    /// <summary>Opens the game layer's scene; an error line when the game layer has none of that name.</summary>
+    public static void Open(string name)
+    {
+        if (PlatformHooks.InvokeFunction(OpenerClass, "Open", new object?[] { name }) is not true)
+            Debug.LogError("There is no scene '" + name + "' in the host or the game layer.");
+    }
+}

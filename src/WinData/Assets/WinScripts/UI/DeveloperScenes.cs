@@ -1,0 +1,20 @@
+using WinData.Assets.WinScripts.Gameplay;
+
+namespace WinData.Assets.WinScripts.UI;
+
+/// <summary>The game layer's developer scenes, opened by name once start-up is ready ("--scene NAME" for a scene the host does not have).</summary>
+public static class DeveloperScenes
+{
+    /// <summary>Opens the scene; false when the game layer has none of that name.</summary>
+    public static bool Open(string name)
+    {
+        switch (name)
+        {
+            case BoardScene.SceneName:
+                BoardScene.Open();
+                return true;
+            default:
+                return false;
+        }
+    }
+}
