@@ -7,9 +7,13 @@ internal static class GameProcess
 {
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "bramblefox.dll");
 
-    public static (int code, string stdout, string stderr) Run(bool virtualDisplay, params string[] args)
+    public static (int code, string stdout, string stderr) Run(bool virtualDisplay, params string[] args) => Run(null, virtualDisplay, args);
+
+    /// <summary>As <see cref="Run(bool, string[])"/>, with environment variables set for the game.</summary>
+    public static (int code, string stdout, string stderr) Run(IReadOnlyDictionary<string, string>? environment, bool virtualDisplay, params string[] args)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (environment != null) foreach (var (k, v) in environment) psi.Environment[k] = v;
         if (virtualDisplay)
         {
             if (!File.Exists("/usr/bin/xvfb-run"))

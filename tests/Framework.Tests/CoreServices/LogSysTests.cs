@@ -89,6 +89,19 @@ public sealed class LogSysTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_host_log_written_into_that_file_is_this_runs_log_and_is_kept()
+    {
+        string dataDir = Application.persistentDataPath;
+        string file = dataDir + "/log.txt";
+        _host.Dispose();
+        using (var again = new HeadlessHost(new HostOptions { DataDir = dataDir, ContentDir = _host.Options.ContentDir, LogPath = file }))
+        {
+            Engine.Debug.Log("this run");
+            Assert.Contains(File.ReadAllLines(file), l => l.EndsWith("[Log] this run", StringComparison.Ordinal));
+        }
+    }
+
     [Theory]
     [InlineData(new string?[0], null)]
     [InlineData(new string?[] { null }, null)]

@@ -112,16 +112,32 @@ public sealed class BoardScene : MonoBehaviour
         _levels.Add(("master", (d, _) => { d.IsMasterMode = true; }));
     }
 
-    /// <summary>For screenshots: BRAMBLEFOX_BOARD_THEME (1 to 5, or a theme id) and BRAMBLEFOX_BOARD_LEVEL (a level name) pick what the window shows first.</summary>
+    /// <summary>
+    /// BRAMBLEFOX_BOARD_THEME (1 to 5, or a theme id) and BRAMBLEFOX_BOARD_LEVEL (a level name) pick what a
+    /// window shows first (for screenshots); without a window the run builds only those.
+    /// </summary>
     private void FromEnvironment()
     {
         if (int.TryParse(Environment.GetEnvironmentVariable("BRAMBLEFOX_BOARD_THEME"), NumberStyles.None, CultureInfo.InvariantCulture, out int t))
         {
             int byId = _themes.IndexOf(t);
             _theme = byId >= 0 ? byId : t >= 1 && t <= _themes.Count ? t - 1 : 0;
+            if (_headless)
+            {
+                int keep = _themes[_theme];
+                _themes.RemoveAll(x => x != keep);
+                _theme = 0;
+            }
         }
         int level = _levels.FindIndex(l => l.name == Environment.GetEnvironmentVariable("BRAMBLEFOX_BOARD_LEVEL"));
         if (level >= 0) _level = level;
+        if (level >= 0 && _headless)
+        {
+            var keep = _levels[level];
+            _levels.Clear();
+            _levels.Add(keep);
+            _level = 0;
+        }
     }
 
     private void Fail(string why)
