@@ -51,14 +51,15 @@ public class LevelBuildBench
         var items = AssetBundle.LoadFromFile(Path.Combine(android, "prefabs", "prefabsmerge", "theme" + Theme + ".data"), 0, ArchiveFormat.PrefixLength)
             ?? throw new InvalidOperationException("the theme's archive is missing: build first");
         ShapeFactory.assets = new ArchiveAssets(items);
-        GamePlayingData.Current = new GamePlayingData { skinsGameStartTheme = Theme };
+        GameDataMgr.GamePlayingData = new GamePlayingData { skinsGameStartTheme = Theme };
         // The board's levels, read from the checkout (there is no asset loader here).
         string levels = Path.Combine(ContentPaths.Locate(), "..", "..", "content", "levels");
         LevelAssets.Register();
         Resources.RegisterLoader(typeof(LevelConfig), p => LevelConfigReader.Parse(File.ReadAllText(Path.Combine(levels, p[(p.LastIndexOf('/') + 1)..] + ".json")), p + ".json"));
         var boardArchive = AssetBundle.LoadFromFile(Path.Combine(android, "prefabs", "parts", "gamelogicmgr.prefab"), 0, ArchiveFormat.PrefixLength)!;
         var board = EngineObject.Instantiate(boardArchive.LoadAsset<GameObject>("gamelogicmgr.prefab")!);
-        _logic = board.GetComponentInChildren<GameLogic>()!;
+        _logic = board.GetComponentInChildren<GameLogic>(true)!;
+        _logic.gameObject.SetActive(true);
         _level = LevelConfigReader.Parse(File.ReadAllText(Path.Combine(levels, LevelFile)), LevelFile);
         _logic.developerLevel = _level;
 

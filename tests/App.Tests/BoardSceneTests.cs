@@ -33,7 +33,7 @@ public class BoardSceneTests
         string dir = GameProcess.TempDir();
         string shot = Path.Combine(dir, "board.png");
         var r = GameProcess.Run(new Dictionary<string, string> { ["BRAMBLEFOX_BOARD_THEME"] = "2", ["BRAMBLEFOX_BOARD_LEVEL"] = "level3" }, true,
-            "--scene", "board", "--frames", "90", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data"), "--size", "540x960");
+            "--scene", "board", "--frames", "220", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data"), "--size", "540x960");
         Assert.True(r.code == 0, $"exit {r.code}: {r.stderr}");
         var tex = Texture2D.FromFile(shot)!;
         var px = tex.rawData; // top row first

@@ -93,6 +93,7 @@ public sealed class BoardStepTests : IDisposable
         Assert.Equal(new[] { "level0", "level1", "level2", "level3", "level4", "level5", "level6", "level7", "level8" }, logic.levelConfigs.Select(l => l!.name));
         Assert.Equal(("guide", "master"), (logic.newUserLevelConfig!.name, logic.masterLevelConfig!.name));
         Assert.Equal(new[] { 1, 2 }, logic.wallConfigs.Select(w => w.type).Order());
+        Assert.False(logic.gameObject.activeSelf); // hidden until the scene glue shows it for a game
 
         // The invisible walls and the lid stand above every spawn of every level.
         float highest = levels.Values.SelectMany(l => l.levelInfos.Select(i => i.maxOffsetY).Concat(l.spawnItemRules.Select(r => r.maxOffsetY))).Max();

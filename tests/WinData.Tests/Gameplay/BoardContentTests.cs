@@ -69,7 +69,7 @@ public class BoardContentTests : BoardTest
         var problems = new List<string>();
         foreach (int theme in Themes)
         {
-            GamePlayingData.Current!.skinsGameStartTheme = theme;
+            GameDataMgr.GamePlayingData!.skinsGameStartTheme = theme;
             foreach (var level in levels)
             {
                 Logs.Clear();

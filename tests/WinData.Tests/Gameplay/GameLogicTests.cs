@@ -112,7 +112,7 @@ public class GameLogicTests : BoardTest
     [Fact]
     public void The_level_is_the_guide_the_master_level_or_the_first_entry_for_the_first_level_of_a_game()
     {
-        var data = GamePlayingData.Current!;
+        var data = GameDataMgr.GamePlayingData!;
         LevelConfig guide = new() { name = "guide" }, master = new() { name = "master" }, first = new() { name = "level0" }, second = new() { name = "level1" };
         _logic.newUserLevelConfig = guide;
         _logic.masterLevelConfig = master;
@@ -131,7 +131,7 @@ public class GameLogicTests : BoardTest
     [Fact]
     public void The_guide_lays_each_kind_in_a_row_of_three_held_still()
     {
-        GamePlayingData.Current!.newUserStage = true;
+        GameDataMgr.GamePlayingData!.newUserStage = true;
         var guide = new LevelConfig { name = "guide", maxVisibleItemCount = 9, initItemScaleLife = 0f };
         guide.itemTypeConfigs.Add(new ItemTypeConfig { type = SizeType.Medium, typeMinCount = 3, typeMaxCount = 3 });
         guide.levelInfos.Add(new LevelInfo { maxRadius = 0.5f, minOffsetY = 1, maxOffsetY = 1.5f, items = { new ItemInfo { sizeType = SizeType.Medium, count = 3, minTypeCount = 3, maxTypeCount = 3 } } });

@@ -138,7 +138,8 @@ public class ShapeTests : BoardTest
     [InlineData("别人的名字", true, "我的狗狗名字")]
     public void Names_of_six_characters_show_whole_and_longer_ones_shorten(string ranked, bool mine, string shown)
     {
-        Shape.ownNickName = () => "我的狗狗名字";
+        GameDataMgr.PLAYER_DATA = new PlayerData();
+        GameDataMgr.PLAYER_DATA.userBaseAttr.nickname = "我的狗狗名字";
         var shape = Make();
         shape.IsMyShow = mine;
         shape.PlayerInfo = new GameRankPlayerInfo { nickName = ranked, headUrl = "head_3" };

@@ -88,6 +88,8 @@ public sealed class LoginWindowsTests : LoginHost
     [Fact]
     public void A_missing_board_manager_is_one_error_line_and_the_login_goes_on()
     {
+        // The build ships the board; this catalogue loses it.
+        Assert.True(assetloader.IPath._dictAssetsPathRecordBuff.Remove("resources/prefabs/parts/gamelogicmgr.prefab"));
         OpenLogin();
         Step(10);
         var lines = Logged(LogType.Error).Where(l => l.Contains("GameLogicMgr", StringComparison.Ordinal)).ToArray();

@@ -13,7 +13,7 @@ namespace ContentBuilder.Board;
 /// theme walls by wall type, the four corner markers, the camera wall, the locker board with its seven
 /// slots, the temporary baskets' board (hidden until a prop needs it) with its baskets, the theme basket's
 /// node, the theme background, the item light "DirectionalLight2Items", the planar-shadow material and
-/// the levels (by asset path "Levels/&lt;name&gt;").
+/// the levels (by asset path "Levels/&lt;name&gt;"). "GameLogic" starts inactive: the scene glue shows it for a game.
 /// </summary>
 public static class BoardTemplate
 {
@@ -131,6 +131,8 @@ public static class BoardTemplate
         logic.newUserLevelConfig = levels[l.Guide];
         logic.masterLevelConfig = levels[l.Master];
         foreach (var n in l.Normal) logic.levelConfigs.Add(levels[n]);
+        // The scene glue shows the board for a game; until then it is hidden and idle.
+        logicGo.SetActive(false);
         return root;
     }
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Engine;
 
 namespace WinData.Assets.WinScripts.GameData;
 
@@ -20,29 +19,22 @@ public class GamePlayingData
     public const string IsUnlockedArg = "IsUnlocked";
     public const string AccFailTimesKey = "AccFailTimes{0}";
 
-    /// <summary>The module the board reads (the data-module registry sets it when it creates the modules).</summary>
-    public static GamePlayingData? Current { get; set; }
-
-    static GamePlayingData() => EngineHost.Started += () => Current = null;
-
     /// <summary>The running stage is a master stage.</summary>
     public bool IsMasterMode;
 
     /// <summary>The theme sent in the last accepted stage start.</summary>
     public int GameStartTheme;
 
-    /// <summary>Stages started since the last victory, the running one included.</summary>
-    public readonly GamePrefs<int> AccFailTimesPrefs;
+    private GamePrefs<int>? _accFailTimes;
+
+    /// <summary>Stages started since the last victory, the running one included (per player: made with the player id known at first use).</summary>
+    public GamePrefs<int> AccFailTimesPrefs =>
+        _accFailTimes ??= new GamePrefs<int>(string.Format(CultureInfo.InvariantCulture, AccFailTimesKey, GameDataMgr.PLAYER_DATA?.PlayerID() ?? 0), 0);
 
     /// <summary>Stand-ins for the normal mode's new-user flag, the current mode's victories and the skins' theme.</summary>
     public bool newUserStage;
     public int victoryHis;
     public int skinsGameStartTheme;
-
-    public GamePlayingData(long playerId = 0)
-    {
-        AccFailTimesPrefs = new GamePrefs<int>(string.Format(CultureInfo.InvariantCulture, AccFailTimesKey, playerId), 0);
-    }
 
     /// <summary>False in a master stage; else whether the normal mode's new-user flag is still 0.</summary>
     public bool IsGuideStage => !IsMasterMode && newUserStage;

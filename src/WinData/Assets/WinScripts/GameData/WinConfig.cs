@@ -57,6 +57,9 @@ public class WinConfig
         LaterHooks.AddSource(ConfigTableLinks.Unset);
         LaterHooks.AddSource(GameDataLinks.Unset);
         GameDataMgr.InitData();
+        // The board's levels load as assets, and its level scene is in the build.
+        Gameplay.LevelAssets.Register();
+        Gameplay.GameplayScenes.Register();
         InitAllControllers();
         foreach (var path in preloadAtlas)
         {

@@ -55,7 +55,7 @@ public sealed class BoardScene : MonoBehaviour
     protected override void Start()
     {
         _headless = EngineHost.Current is HeadlessHost;
-        GamePlayingData.Current ??= new GamePlayingData();
+        GameDataMgr.GamePlayingData ??= new GamePlayingData();
         _themes.AddRange(ThemeSkinsConfig.Ins.GetThemeIds().OrderBy(t => t));
         _camera = SceneCamera();
         asset.AssetManager.loadPrefabAsync(BoardPath, (template, _, _) =>
@@ -72,6 +72,7 @@ public sealed class BoardScene : MonoBehaviour
                 Fail("the board template has no GameLogic");
                 return;
             }
+            _logic.gameObject.SetActive(true); // as the scene glue does for a game
             ListLevels(_logic);
             FromEnvironment();
             Build();
@@ -152,7 +153,7 @@ public sealed class BoardScene : MonoBehaviour
     {
         if (_logic == null || _themes.Count == 0) return;
         int theme = _themes[_theme];
-        var data = GamePlayingData.Current!;
+        var data = GameDataMgr.GamePlayingData!;
         data.IsMasterMode = false;
         data.newUserStage = false;
         data.skinsGameStartTheme = data.GameStartTheme = theme;
@@ -173,6 +174,9 @@ public sealed class BoardScene : MonoBehaviour
                 return;
             }
             _logic.StartNewGame();
+            // The item light at its resting angle, as the level start turns it (the first normal level's).
+            if (GameObject.Find(GameLogic.ItemLightName) is { } light && _logic.levelConfigs.Count > 0 && _logic.levelConfigs[0] is { } first)
+                light.transform.localEulerAngles = first.light2ItemRotate;
             _frames = 0;
             _status = "";
         });

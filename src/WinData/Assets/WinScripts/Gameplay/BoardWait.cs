@@ -1,15 +1,16 @@
 using Engine;
+using WinData.Assets.WinScripts.GameData;
 
 namespace WinData.Assets.WinScripts.Gameplay;
 
 /// <summary>
-/// The busy overlay as the board and its item factory raise it: a reason (the overlay's wait flag:
-/// <see cref="CreateItems"/> while a level is built, <see cref="LoadItems"/> while a theme's items load) and a
-/// time-out after which it drops by itself. The hooks reach the overlay window; tests watch them.
+/// The busy overlay as the board and its item factory raise it: a reason (<see cref="WaitFlag.CreateItems"/>
+/// while a level is built, <see cref="WaitFlag.LoadItems"/> while a theme's items load) and a time-out after
+/// which it drops by itself. The hooks reach the overlay window ("WaitingWin"); tests watch them instead.
 /// </summary>
 public static class BoardWait
 {
-    public const int CreateItems = 11, LoadItems = 18;
+    public const int CreateItems = (int)WaitFlag.CreateItems, LoadItems = (int)WaitFlag.LoadItems;
 
     /// <summary>Seconds after which either overlay drops by itself.</summary>
     public const float TimeOut = 30f;
@@ -27,7 +28,7 @@ public static class BoardWait
 
     public static void Hide(int flag) => hide(flag);
 
-    private static void DefaultShow(int flag, float seconds) => LogSys.Log("ShowWaitWin: " + flag + " " + seconds);
+    private static void DefaultShow(int flag, float seconds) => UnityTools.ShowWaitWin((WaitFlag)flag, seconds);
 
-    private static void DefaultHide(int flag) => LogSys.Log("HideWaitWin: " + flag);
+    private static void DefaultHide(int flag) => UnityTools.HideWaitWin((WaitFlag)flag);
 }

@@ -4,6 +4,7 @@ using Engine;
 using EventManager;
 using WinData.Assets.WinScripts.ConfigTables;
 using WinData.Assets.WinScripts.GameData;
+using WinData.Assets.WinScripts.UI;
 
 namespace WinData.Assets.WinScripts.Gameplay;
 
@@ -48,9 +49,6 @@ public partial class GameLogic : MonoBehaviour
 
     // ---- hooks to modules that are built elsewhere ----
 
-    /// <summary>The player id as text (the player data sets it); the board's per-player keys use it.</summary>
-    public static Func<string> playerId = () => "0";
-
     /// <summary>The theme the next game will play, to preload (the skins data sets it); 0 for none.</summary>
     public static Func<int> getNextTheme = () => 0;
 
@@ -62,7 +60,6 @@ public partial class GameLogic : MonoBehaviour
         EngineHost.Started += () =>
         {
             _instance = null;
-            playerId = () => "0";
             getNextTheme = () => 0;
         };
     }
@@ -112,7 +109,10 @@ public partial class GameLogic : MonoBehaviour
     [NonSerialized] private int _build;
     private bool _flyingRewardOpened;
 
-    private static GamePlayingData? PlayingData => GamePlayingData.Current;
+    private static GamePlayingData? PlayingData => GameDataMgr.GamePlayingData;
+
+    /// <summary>The settings window's controller, whose switches give the music and the vibration.</summary>
+    [NonSerialized] public SettingsWinController? settingsData;
 
     public static int PASS_FLAG_COUNT => GameConstConfig.Ins.GetValue(EConstKey.PassFlagCount);
 
@@ -169,7 +169,8 @@ public partial class GameLogic : MonoBehaviour
 
     protected override void Awake()
     {
-        long id = long.TryParse(playerId(), NumberStyles.Integer, CultureInfo.InvariantCulture, out long v) ? v : 0;
+        settingsData = UIManager.winConfig.ContainsKey(SettingsWinController.WinName) ? UIManager.GetControler(SettingsWinController.WinName) as SettingsWinController : null;
+        long id = GameDataMgr.PLAYER_DATA?.PlayerID() ?? 0;
         nearTheEndTipPrefs = new GamePrefs<int>(string.Format(CultureInfo.InvariantCulture, NearTheEndTipKey, id), 0);
         _currentLevel = 0;
         shapeFactory = ShapeFactory.instance;
@@ -188,7 +189,8 @@ public partial class GameLogic : MonoBehaviour
         EventSystem.RegisterEvent(EventID.SettingsToggleChanged, SetSettingsToggle);
         EventSystem.RegisterEvent(EventID.OnMsgRsp, OnMsgRsp);
         initTheme = PlayingData?.Get3DFinderKey() ?? 0;
-        isVibration = WXPlayerPrefs.GetInt(SettingsVibrationKey, 1) == 1;
+        OneItemLight();
+        isVibration = settingsData?.Vibration ?? WXPlayerPrefs.GetInt(SettingsWinController.kVibrationPrefsKey, 1) == 1;
         SetMusicVolumeToggle(MusicVolumeEnable);
     }
 
@@ -205,11 +207,31 @@ public partial class GameLogic : MonoBehaviour
 
     private void OnMsgRsp(EventMultiArgs args) { }
 
-    // ---- settings (the settings window's stored switches) ----
+    /// <summary>
+    /// The items have one light: the board's own "DirectionalLight2Items" stands down while the first
+    /// scene's light of that name lives, and lights the board when there is none.
+    /// </summary>
+    private void OneItemLight()
+    {
+        var own = transform.Find(ItemLightName);
+        if (own == null) return;
+        bool other = FindObjectsOfType<Light>().Any(l => l.name == ItemLightName && l.transform != own);
+        own.gameObject.SetActive(!other);
+    }
 
-    public const string SettingsMusicKey = "SettingsMusicVolumeEnable", SettingsVibrationKey = "SettingsVibration";
+    public const string ItemLightName = "DirectionalLight2Items";
 
-    private static bool MusicVolumeEnable => WXPlayerPrefs.GetInt(SettingsMusicKey, 1) == 1;
+    // ---- settings (the settings window's switches) ----
+
+    private bool MusicVolumeEnable
+    {
+        get
+        {
+            if (settingsData == null && UIManager.winConfig.ContainsKey(SettingsWinController.WinName))
+                settingsData = UIManager.GetControler(SettingsWinController.WinName) as SettingsWinController;
+            return settingsData?.MusicVolumeEnable ?? WXPlayerPrefs.GetInt(SettingsWinController.kMusicEnablePrefsKey, 1) == 1;
+        }
+    }
 
     public void SetMusicVolumeToggle(bool on)
     {

@@ -23,11 +23,6 @@ public class Shape : MonoBehaviour
     /// <summary>How far above the higher of its ends the flight's curve is pulled.</summary>
     public const float FlightLift = 5f;
 
-    /// <summary>The player's own nickname, for the dog that stands for the player (the player data sets it).</summary>
-    public static Func<string> ownNickName = () => "";
-
-    static Shape() => EngineHost.Started += () => ownNickName = () => "";
-
     [NonSerialized] public int ShapeId;
     [NonSerialized] public float InitScale = 1f;
     public Vector3 LocalPos;
@@ -81,7 +76,7 @@ public class Shape : MonoBehaviour
     {
         get
         {
-            string name = IsMyShow || PlayerInfo == null ? ownNickName() ?? "" : PlayerInfo.nickName ?? "";
+            string name = IsMyShow || PlayerInfo == null ? GameDataMgr.PLAYER_DATA?.userBaseAttr.nickname ?? "" : PlayerInfo.nickName ?? "";
             return name.Length >= 7 ? name[..5] + "..." : name;
         }
     }
