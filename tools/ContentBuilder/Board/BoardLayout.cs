@@ -6,7 +6,7 @@ namespace ContentBuilder.Board;
 
 /// <summary>
 /// The board's authored layout, content/board/GameLogicMgr.json: which level files are the guide, the
-/// master level and the normal list (in order), the box (half side, floor, rim, colours), the laminate
+/// master level and the normal list (in order), the box (half side, the basket walls' height and thickness), the laminate
 /// ring, the theme walls (by wall type, as blocks), the lid that holds a new heap in, the camera height
 /// the boards are placed for, the locker row and the temporary baskets, and the item light. A field that
 /// is unknown, missing or of the wrong kind stops the build with the file and the field's path.
@@ -19,8 +19,8 @@ public sealed class BoardLayout
 
     public string Guide = "", Master = "";
     public List<string> Normal = new();
-    public float Half, FloorThickness, RimHeight, RimThickness, ColliderAboveTop;
-    public Color FloorColor, RimColor;
+    /// <summary>Half the box's side, and the height and thickness of the basket walls the laminate stacks on.</summary>
+    public float Half, RimHeight, RimThickness, ColliderAboveTop;
     public float LaminateHeight;
     public Color LaminateColor;
     public List<ThemeWall> ThemeWalls = new();
@@ -50,13 +50,10 @@ public sealed class BoardLayout
         l.Master = r.Str(levels, "levels", "master");
         foreach (var (e, at) in r.Arr(levels, "levels", "normal")) l.Normal.Add(r.Str(e, at));
         if (l.Normal.Count == 0) throw new RecipeError(file, "levels.normal", "the board needs at least one normal level");
-        var box = r.Obj(root, "", "box", "half", "floorThickness", "rimHeight", "rimThickness", "floorColor", "rimColor", "colliderAboveTop");
+        var box = r.Obj(root, "", "box", "half", "rimHeight", "rimThickness", "colliderAboveTop");
         l.Half = r.Num(box, "box", "half");
-        l.FloorThickness = r.Num(box, "box", "floorThickness");
         l.RimHeight = r.Num(box, "box", "rimHeight");
         l.RimThickness = r.Num(box, "box", "rimThickness");
-        l.FloorColor = r.Col(box, "box", "floorColor");
-        l.RimColor = r.Col(box, "box", "rimColor");
         l.ColliderAboveTop = r.Num(box, "box", "colliderAboveTop");
         var lam = r.Obj(root, "", "laminate", "height", "color");
         l.LaminateHeight = r.Num(lam, "laminate", "height");

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json.Nodes;
 using ContentBuilder.Archives;
+using ContentBuilder.Models;
 using Engine;
 using Engine.Templates;
 using WinData.Assets.WinScripts.Gameplay;
@@ -19,7 +20,9 @@ namespace ContentBuilder.Board;
 /// <item>every level file of content/levels, checked by the game's own reader (a refused level stops the
 /// build, naming the file and the field), in its archive "resources/levels/&lt;name&gt;.json";</item>
 /// <item>the board template "Prefabs/Parts/GameLogicMgr.prefab" (<see cref="BoardTemplate"/>) from
-/// content/board/GameLogicMgr.json, in its archive, depending on the levels' archives.</item>
+/// content/board/GameLogicMgr.json, in its archive, depending on the levels' archives;</item>
+/// <item>every theme basket of content/models/baskets as "Prefabs/Parts/&lt;name&gt;.prefab" (the recipe's object
+/// tree, its meshes and materials beside it), in its archive "resources/prefabs/parts/&lt;name&gt;.prefab".</item>
 /// </list>
 /// A row without its recipe stops the build; a key written twice keeps its first row (as the game does) with a warning.
 /// </summary>
@@ -36,6 +39,7 @@ public sealed class BoardStep : IBuildStep
     {
         string table = Path.Combine(contentDir, TableFile);
         if (File.Exists(table)) BuildItems(contentDir, outputDir, table);
+        BuildBaskets(contentDir, outputDir);
         string layout = Path.Combine(contentDir, LayoutFile);
         string levelsDir = Path.Combine(contentDir, "levels");
         if (!Directory.Exists(levelsDir)) return;
@@ -136,6 +140,36 @@ public sealed class BoardStep : IBuildStep
         foreach (var n in layout.Normal.Append(layout.Guide).Append(layout.Master).Distinct()) request.Dependencies.Add(LevelCataloguePath(n));
         AddAssets(outputDir, folder, assets, request);
         ArchiveRequests.Add(outputDir, request);
+    }
+
+    private static void BuildBaskets(string contentDir, string outputDir)
+    {
+        string dir = Path.Combine(contentDir, "models", "baskets");
+        if (!Directory.Exists(dir)) return;
+        foreach (var recipeFile in Directory.EnumerateFiles(dir, "*.json").Where(ModelsStep.IsRecipe).Order(StringComparer.Ordinal))
+        {
+            var recipe = ModelRecipe.Parse(File.ReadAllText(recipeFile), Path.GetFileName(recipeFile));
+            string name = Path.GetFileNameWithoutExtension(recipeFile);
+            var root = ModelBuilder.Build(recipe, asTemplate: true);
+            root.name = name;
+            var assets = new TemplateAssets();
+            string text;
+            try
+            {
+                assets.Collect(root, name);
+                text = TemplateWriter.Write(root);
+            }
+            finally
+            {
+                EngineObject.DestroyImmediate(root);
+            }
+            string folder = Path.Combine(OutFolder, "Parts");
+            string file = Path.Combine(folder, name + ".prefab");
+            Write(Path.Combine(outputDir, file), text);
+            var request = ArchiveRequest.ForTemplate(("resources/prefabs/parts/" + name + ".prefab").ToLowerInvariant(), file);
+            AddAssets(outputDir, folder, assets, request);
+            ArchiveRequests.Add(outputDir, request);
+        }
     }
 
     private static void AddAssets(string outputDir, string folder, TemplateAssets assets, ArchiveRequest request)

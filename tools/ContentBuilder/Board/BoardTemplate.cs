@@ -8,8 +8,9 @@ namespace ContentBuilder.Board;
 /// <summary>
 /// Builds the board, "Prefabs/Parts/GameLogicMgr.prefab": a root "GameLogicMgr" holding "GameLogic" (the
 /// <see cref="GameLogic"/> component and everything it refers to): the heap's "DisplayNode" at the centre of
-/// a box of x and z from -half to half (a visible floor and low rim, tall invisible walls reaching above the
-/// highest layer of any level, and a lid on top that falls at the first removal), the "Laminate" ring, the
+/// a box of x and z from -half to half (its floor and tall invisible walls reaching above the highest layer of
+/// any level, and a lid on top that falls at the first removal; the theme's basket draws it), the "Laminate"
+/// ring that stacks on the basket's walls, the
 /// theme walls by wall type, the four corner markers, the camera wall, the locker board with its seven
 /// slots, the temporary baskets' board (hidden until a prop needs it) with its baskets, the theme basket's
 /// node, the theme background, the item light "DirectionalLight2Items", the planar-shadow material and
@@ -52,11 +53,11 @@ public static class BoardTemplate
 
         logic.displayNode = Child(logicGo.transform, "DisplayNode", Vector3.Zero).transform;
 
+        // The theme's basket draws the box (its floor's top at 0, its walls just outside the sides); the board
+        // holds what the heap rests on and the walls that keep it in.
         var box = Child(logicGo.transform, "Box", Vector3.Zero).transform;
         float outer = 2 * (h + l.RimThickness);
-        Visible(box, "Floor", new Vector3(0, -l.FloorThickness / 2, 0), new Vector3(outer, l.FloorThickness, outer), l.FloorColor, 0.12f);
         Solid(box, "FloorCollider", new Vector3(0, -0.5f, 0), new Vector3(outer + 2 * WallThickness, 1f, outer + 2 * WallThickness));
-        Ring(box, "Rim", 0f, l.RimHeight, h, l.RimThickness, l.RimColor);
         var walls = Child(box, "Walls", Vector3.Zero).transform;
         foreach (var (name, x, z, sx, sz) in Sides(h, top))
             Solid(walls, name, new Vector3(x, (top - WallFooting) / 2, z), new Vector3(sx, top + WallFooting, sz));

@@ -161,6 +161,7 @@ public sealed class BoardScene : MonoBehaviour
         _logic._currentLevel = 0;
         _levels[_level].choose(data, _logic);
         if (_camera != null) _camera.backgroundColor = Backdrops[_theme % Backdrops.Length];
+        Dress(theme);
         // Each heap is the same in every run, so a failing one can be looked at again.
         BoardRandom.Source = new System.Random(theme * 100 + _level);
         _waiting = true;
@@ -180,6 +181,37 @@ public sealed class BoardScene : MonoBehaviour
             _frames = 0;
             _status = "";
         });
+    }
+
+    private int _dressed;
+
+    /// <summary>The theme's background behind the heap and its basket around the box, as the board's theme set-up places them.</summary>
+    private void Dress(int theme)
+    {
+        if (_logic == null || _dressed == theme || !ThemeSkinsConfig.Ins.TryGetValue(theme, out var row)) return;
+        _dressed = theme;
+        if (_logic.themeBG != null)
+        {
+            // Lying under the box, centred on the view.
+            _logic.themeBG.transform.position = new Vector3(0f, -2f, CameraZ);
+            EngineTools.loadTextureWithCallBack(_logic.themeBG, row.background, null);
+        }
+        var node = _logic.basketNode;
+        if (node == null) return;
+        asset.AssetManager.loadPrefabAsync(ShapeFactory.PartsFolder + row.basketName + ".prefab", (template, _, _) =>
+        {
+            if (_dressed != theme) return;
+            for (int i = node.childCount - 1; i >= 0; i--) DestroyImmediate(node.GetChild(i).gameObject);
+            if (template == null)
+            {
+                Debug.LogError("board: the basket " + row.basketName + " is missing");
+                return;
+            }
+            var basket = Instantiate(template, node);
+            basket.transform.position = Vector3.Zero;
+            basket.transform.rotation = Quat.Euler(row.basketRotation.X, row.basketRotation.Y, row.basketRotation.Z);
+            basket.transform.localScale = row.basketScale;
+        }, 0, "");
     }
 
     protected override void Update()
