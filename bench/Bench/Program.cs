@@ -5,5 +5,11 @@ namespace Bench;
 public static class Program
 {
     // dotnet run -c Release --project bench/Bench -- --filter '*'
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    // dotnet run -c Release --project bench/Bench -- --side-by-side OLD_BIN NEW_BIN draw|frame|motion|physics (see SideBySide)
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "--side-by-side") return SideBySide.Run(args[1..]);
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

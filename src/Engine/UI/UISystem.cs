@@ -49,8 +49,7 @@ public static class UISystem
     }
 
     private static readonly List<Canvas> _roots = new();
-    private static readonly List<int> _keyA = new(), _keyB = new();
-    private static readonly Comparison<Canvas> ByHierarchy = CompareHierarchy;
+    private static readonly List<List<int>> _keys = new();
 
     /// <summary>Fills <paramref name="roots"/> with the enabled root canvases in hierarchy order, without allocating.</summary>
     internal static void RootCanvases(List<Canvas> roots)
@@ -62,17 +61,34 @@ public static class UISystem
             if (c._destroyed || !c.isActiveAndEnabled || c.gameObject.isTemplate) continue;
             if (c.isRootCanvas) roots.Add(c);
         }
-        if (roots.Count > 1) roots.Sort(ByHierarchy);
+        if (roots.Count > 1) SortByHierarchy(roots);
     }
 
-    private static int CompareHierarchy(Canvas a, Canvas b)
+    /// <summary>Each canvas's place is read once into a reused key; an insertion sort then moves canvases and keys together.</summary>
+    private static void SortByHierarchy(List<Canvas> roots)
     {
-        if (ReferenceEquals(a, b)) return 0;
-        HierarchyKey(a, _keyA);
-        HierarchyKey(b, _keyB);
-        for (int i = 0; i < Math.Min(_keyA.Count, _keyB.Count); i++)
-            if (_keyA[i] != _keyB[i]) return _keyA[i].CompareTo(_keyB[i]);
-        return _keyA.Count.CompareTo(_keyB.Count);
+        while (_keys.Count < roots.Count) _keys.Add(new List<int>());
+        for (int i = 0; i < roots.Count; i++) HierarchyKey(roots[i], _keys[i]);
+        for (int i = 1; i < roots.Count; i++)
+        {
+            var canvas = roots[i];
+            var key = _keys[i];
+            int j = i - 1;
+            for (; j >= 0 && Compare(_keys[j], key) > 0; j--)
+            {
+                roots[j + 1] = roots[j];
+                _keys[j + 1] = _keys[j];
+            }
+            roots[j + 1] = canvas;
+            _keys[j + 1] = key;
+        }
+    }
+
+    private static int Compare(List<int> a, List<int> b)
+    {
+        for (int i = 0; i < Math.Min(a.Count, b.Count); i++)
+            if (a[i] != b[i]) return a[i].CompareTo(b[i]);
+        return a.Count.CompareTo(b.Count);
     }
 
     /// <summary>The canvas's place: its scene's load position, then the sibling index of each ancestor from the root down.</summary>
