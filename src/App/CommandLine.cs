@@ -19,8 +19,11 @@ public sealed class CommandLine
     /// <summary>Windows to open once the start scene is ready ("--window NAME", repeatable).</summary>
     public List<string> Windows { get; } = new();
 
+    /// <summary>A debug command sent once the login has ended ("--gm \"add 999 50\"").</summary>
+    public string? Gm { get; private set; }
+
     public const string Usage =
-        "usage: bramblefox [--headless] [--frames N] [--data-dir DIR] [--screenshot FILE] [--log FILE] [--scene NAME] [--size WxH] [--content-dir DIR] [--window NAME]...";
+        "usage: bramblefox [--headless] [--frames N] [--data-dir DIR] [--screenshot FILE] [--log FILE] [--scene NAME] [--size WxH] [--content-dir DIR] [--window NAME]... [--gm \"COMMAND\"]";
 
     /// <summary>Parses the arguments; on error returns null and sets <paramref name="error"/> to a one-line message.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -57,6 +60,7 @@ public sealed class CommandLine
                 case "--scene":
                 case "--content-dir":
                 case "--window":
+                case "--gm":
                 {
                     string? v = Value();
                     if (string.IsNullOrWhiteSpace(v)) { error = $"{a} needs a value"; return null; }
@@ -69,6 +73,7 @@ public sealed class CommandLine
                         c.ContentDir = v;
                     }
                     else if (a == "--window") c.Windows.Add(v);
+                    else if (a == "--gm") c.Gm = v;
                     else c.Scene = v;
                     break;
                 }

@@ -4,6 +4,8 @@ namespace App;
 
 public static class Program
 {
+    private const string GmCommandClass = "WinData.Assets.WinScripts.GameData.GmCommand";
+
     public static int Main(string[] args)
     {
         var cl = CommandLine.Parse(args, out string? error);
@@ -57,6 +59,11 @@ public static class Program
         {
             var windows = cl.Windows.ToArray();
             FirstScene.AfterPreload(() => DeveloperWindows.Open(windows));
+        }
+        if (cl.Gm != null)
+        {
+            string command = cl.Gm;
+            Scene.StartUpScene.AfterPreload.Add(() => PlatformHooks.InvokeFunction(GmCommandClass, "SendAfterLogin", new object?[] { command }));
         }
         GameScenes.Register();
         string scene = cl.Scene ?? GameScenes.StartUp;

@@ -28,6 +28,9 @@ public static class PlayerPrefs
     public static void DeleteAll() => Store.DeleteAll();
     public static void Save() => Store.Save();
 
+    /// <summary>Saves asked for until the deferral is disposed become one write at its end.</summary>
+    public static PreferenceStore.SaveDeferral DeferSaves() => Store.DeferSaves();
+
     /// <summary>Forgets the open store; the next use opens the file in the current data folder.</summary>
     public static void Reset() => _store = null;
 }

@@ -7,13 +7,18 @@ namespace Engine;
 /// <summary>
 /// A persistent key-value store of ints, floats and strings kept in one JSON file. Writes happen only
 /// on <see cref="Save"/>, atomically (a temporary file is flushed and renamed over the old one). A file
-/// that cannot be read is moved aside, reported, and the store starts empty.
+/// that cannot be read is moved aside, reported, and the store starts empty. Saves asked for inside
+/// <see cref="DeferSaves"/> become one write when the outermost deferral ends, so values that belong
+/// together reach the disk together.
 /// </summary>
 public sealed class PreferenceStore
 {
     private readonly object _lock = new();
     private readonly Dictionary<string, (char kind, object value)> _values = new(StringComparer.Ordinal);
     private bool _dirty;
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+    private int _deferDepth;
+    private bool _saveDue;
 
     public PreferenceStore(string filePath)
     {
@@ -22,6 +27,12 @@ public sealed class PreferenceStore
     }
 
     public string FilePath { get; }
+
+    /// <summary>Where the file that could not be read at opening went (its own path when it could not be moved); null when it read.</summary>
+    public string? MovedAside { get; private set; }
+
+    /// <summary>How many times this store has written its file.</summary>
+    public int Writes { get; private set; }
 
     public bool HasKey(string key) { lock (_lock) return _values.ContainsKey(key); }
 
@@ -63,12 +74,52 @@ public sealed class PreferenceStore
         lock (_lock) { _values[key] = (kind, value); _dirty = true; }
     }
 
-    /// <summary>Writes the store to disk if anything changed since the last save.</summary>
+    /// <summary>
+    /// Until the returned deferral is disposed, <see cref="Save"/> only notes that a save is due; the
+    /// outermost deferral's end then writes once. Deferrals nest.
+    /// </summary>
+    public SaveDeferral DeferSaves()
+    {
+        lock (_lock) _deferDepth++;
+        return new SaveDeferral(this);
+    }
+
+    /// <summary>One open <see cref="DeferSaves"/>; disposing it a second time does nothing.</summary>
+    public sealed class SaveDeferral : IDisposable
+    {
+        private PreferenceStore? _store;
+
+        internal SaveDeferral(PreferenceStore store) => _store = store;
+
+        public void Dispose()
+        {
+            var store = _store;
+            _store = null;
+            store?.EndDeferral();
+        }
+    }
+
+    private void EndDeferral()
+    {
+        lock (_lock)
+        {
+            if (--_deferDepth > 0 || !_saveDue) return;
+            _saveDue = false;
+        }
+        Save();
+    }
+
+    /// <summary>Writes the store to disk if anything changed since the last save (inside a deferral: at its end).</summary>
     public void Save()
     {
         string text;
         lock (_lock)
         {
+            if (_deferDepth > 0)
+            {
+                _saveDue = true;
+                return;
+            }
             if (!_dirty && File.Exists(FilePath)) return;
             var root = new JsonObject();
             foreach (var (k, (kind, value)) in _values)
@@ -80,12 +131,22 @@ public sealed class PreferenceStore
                     _ => new JsonObject { ["s"] = (string)value },
                 };
             }
-            text = root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+            text = root.ToJsonString(Indented);
             _dirty = false;
         }
-        string? dir = Path.GetDirectoryName(FilePath);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        AtomicFile.WriteAllText(FilePath, text);
+        try
+        {
+            string? dir = Path.GetDirectoryName(FilePath);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            AtomicFile.WriteAllText(FilePath, text);
+        }
+        catch
+        {
+            // Still unwritten: the next save tries again.
+            lock (_lock) _dirty = true;
+            throw;
+        }
+        lock (_lock) Writes++;
     }
 
     private void Load()
@@ -127,6 +188,7 @@ public sealed class PreferenceStore
             string aside = FilePath + ".corrupt-" + WallClock.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
             try { File.Move(FilePath, aside, overwrite: true); }
             catch (Exception me) when (me is IOException or UnauthorizedAccessException) { aside = "(could not move it)"; }
+            MovedAside = aside.StartsWith('(') ? FilePath : aside;
             Debug.LogError($"Preferences file '{FilePath}' could not be read ({e.Message}); it was moved to '{aside}' and the preferences start empty.");
         }
     }

@@ -27,6 +27,35 @@ public class PreferenceStoreTests
         Assert.False(File.Exists(path + ".tmp"));
     }
 
+    [Fact]
+    public void Saves_inside_deferrals_become_one_write_when_the_outermost_ends()
+    {
+        string path = TempFile();
+        var store = new PreferenceStore(path);
+        Assert.Null(store.MovedAside);
+        var outer = store.DeferSaves();
+        using (store.DeferSaves())
+        {
+            store.SetString("a", "1");
+            store.Save();
+            store.SetString("b", "2");
+            store.Save();
+        }
+        Assert.False(File.Exists(path)); // the inner end is not the outermost
+        Assert.Equal(0, store.Writes);
+        outer.Dispose();
+        outer.Dispose(); // a second dispose ends nothing more
+        Assert.Equal(1, store.Writes);
+        var read = new PreferenceStore(path);
+        Assert.Equal(("1", "2"), (read.GetString("a"), read.GetString("b")));
+
+        using (store.DeferSaves()) store.SetString("c", "3"); // no save asked for: nothing written
+        Assert.Equal(1, store.Writes);
+        store.Save();
+        store.Save(); // unchanged since: no write
+        Assert.Equal(2, store.Writes);
+    }
+
     public static TheoryData<string> CorruptFiles => new()
     {
         "{ not json",
@@ -63,6 +92,7 @@ public class PreferenceStoreTests
             Assert.False(File.Exists(path));
             Assert.Single(Directory.GetFiles(Path.GetDirectoryName(path)!, "prefs.json.corrupt-*"));
             Assert.Contains(lines, l => l.Contains("could not be read") && l.Contains("moved"));
+            Assert.Equal(Directory.GetFiles(Path.GetDirectoryName(path)!, "prefs.json.corrupt-*")[0], store.MovedAside);
             store.SetInt("k", 1);
             store.Save();
             Assert.Equal(1, new PreferenceStore(path).GetInt("k"));

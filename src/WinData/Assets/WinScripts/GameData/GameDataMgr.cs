@@ -56,6 +56,8 @@ public static class GameDataMgr
         LS_SHARE_DATA = new LSShareData();
         LS_TRAVEL_DATA = new LSTravelData();
         LS_ITEM_DATA = new LSItemData();
+        ValuesAccessor.Init();
+        CorruptSaves.Init();
     }
 
     /// <summary>Forgets the modules except the album, the online reward, the mini game and the local online reward (their handlers stay).</summary>

@@ -29,8 +29,7 @@ public struct ItemStruct
         Id = 0;
         NumStr = null;
         if (token is not JsonObject obj) return;
-        if (obj["id"] is JsonValue id && int.TryParse(id.ToJsonString(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int value))
-            Id = value;
+        if (MsgJson.TryGetInt(obj, "id", out int value)) Id = value;
         if (obj["val"] is JsonValue val)
             NumStr = val.TryGetValue(out string? text) ? text : val.ToJsonString();
     }
@@ -67,4 +66,34 @@ public struct ItemStruct
     }
 
     public override readonly string ToString() => string.Format(CultureInfo.InvariantCulture, "{0} {1}", Id, Num);
+
+    /// <summary>
+    /// A configuration cell [[id, count], ...]: each element that is a pair becomes one entry (the id read as an
+    /// integer, the count kept as its text); shorter elements are skipped. False for a missing cell or an empty list.
+    /// </summary>
+    public static bool TryParse(JsonNode? cell, out List<ItemStruct> items)
+    {
+        items = new List<ItemStruct>();
+        if (cell is not JsonArray list) return false;
+        foreach (var element in list)
+        {
+            if (element is JsonArray pair && pair.Count >= 2) items.Add(FromPair(pair));
+        }
+        return items.Count > 0;
+    }
+
+    /// <summary>One configuration pair [id, count]; false (and an empty item) when the cell is not one.</summary>
+    public static bool TryParse(JsonNode? cell, out ItemStruct item)
+    {
+        item = new ItemStruct(0, (string?)null);
+        if (cell is not JsonArray pair || pair.Count < 2) return false;
+        item = FromPair(pair);
+        return true;
+    }
+
+    private static ItemStruct FromPair(JsonArray pair)
+    {
+        MsgJson.TryGetInt(pair[0], out int id);
+        return new ItemStruct(id, ConfigCells.PrintedText(pair[1]));
+    }
 }

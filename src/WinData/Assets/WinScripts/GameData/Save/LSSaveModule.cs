@@ -1,0 +1,72 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+
+namespace WinData.Assets.WinScripts.GameData;
+
+/// <summary>
+/// A local-server module that keeps one part of the player's save: one text under a per-player key
+/// ("{0}ItemValues"), opened at the module's login push and sent to the client as its reply, then written
+/// back from the live client state at every save point (<see cref="ValuesAccessor.SaveAllToJson"/>).
+/// A module joins the one atomic save by deriving from this class (its <see cref="GameDataMgr"/> field is
+/// read by the save point in its place) and gets the same handling of a save that does not read.
+/// </summary>
+public abstract class LSSaveModule
+{
+    /// <summary>The save text; null until the module's login push is first answered in the process.</summary>
+    public IGamePrefs<string>? dataValues;
+
+    /// <summary>The key with {0} where the player id goes ("{0}ItemValues").</summary>
+    protected abstract string KeyFormat { get; }
+
+    /// <summary>The text of a new player.</summary>
+    public abstract string GetInitialData();
+
+    /// <summary>
+    /// Whether the client side has taken this module's login push. Before that its state is the client's
+    /// defaults, so a save point writes nothing for the module (a focus loss during start-up, an account change).
+    /// </summary>
+    public abstract bool ClientLoaded { get; }
+
+    /// <summary>The module's whole text from the live state; null to store nothing this time.</summary>
+    protected abstract string? BuildSaveText();
+
+    private string? _openedKey;
+
+    /// <summary>The module's key: the player id and the name, no separator (the key opened, once the text is open).</summary>
+    public string SaveKey => _openedKey ?? string.Format(CultureInfo.InvariantCulture, KeyFormat, GameDataMgr.PLAYER_DATA?.PlayerID() ?? 0);
+
+    /// <summary>Opens the text once per process; a key without a saved value gets the initial text.</summary>
+    public void InitDataValues()
+    {
+        if (dataValues != null) return;
+        _openedKey = SaveKey;
+        dataValues = new SaveTextPrefs(_openedKey);
+        if (!dataValues.HasSavedKey) dataValues.Value = GetInitialData();
+    }
+
+    /// <summary>
+    /// The stored text as a JSON object, for the login push's reply. A text that is not a JSON object is kept
+    /// whole under "corrupt-saves/" and the module starts from its initial text (<see cref="CorruptSaves"/>).
+    /// </summary>
+    public JsonObject ReadDataValues()
+    {
+        InitDataValues();
+        var saved = CorruptSaves.Read(SaveKey, dataValues!.Value);
+        if (saved != null) return saved;
+        dataValues.Value = GetInitialData();
+        return MsgJson.Parse(dataValues.Value) ?? new JsonObject();
+    }
+
+    /// <summary>Builds the text from the live state and stores it; nothing before the text is open or the client has loaded.</summary>
+    public virtual void SaveToGamePrefs()
+    {
+        if (dataValues == null || !ClientLoaded) return;
+        string? text = BuildSaveText();
+        if (text != null) dataValues.Value = text;
+    }
+
+    public virtual void SaveToJson() => SaveToGamePrefs();
+
+    /// <summary>An account change; the module keeps no state of its own to forget.</summary>
+    public virtual void ClearData() { }
+}

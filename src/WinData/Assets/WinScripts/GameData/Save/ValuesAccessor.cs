@@ -1,0 +1,82 @@
+using Engine;
+using EventManager;
+
+namespace WinData.Assets.WinScripts.GameData;
+
+/// <summary>
+/// The save points of the player's state. The component sits on the persistent "Singleton" object from the
+/// moment the game layer makes its modules, so it is there whenever a player is logged in; it saves when the
+/// application loses focus, when the program quits (the desktop's window close and the end of a run of a
+/// set number of frames lose no focus and destroy nothing first) and when it is destroyed. Other save points
+/// call <see cref="SaveAllToJson"/> themselves: a purchase, a rewarded video, a photo, the game-over popup,
+/// and the start of every login reply, so that a reconnect reads back the live state instead of the last save.
+/// </summary>
+public class ValuesAccessor : MonoBehaviour
+{
+    /// <summary>The persistent root the component sits on.</summary>
+    public const string HostObjectName = "Singleton";
+
+    /// <summary>
+    /// Saves every saving module in this order: items, stage, attributes, travel. All their texts reach the
+    /// preference file in one atomic write. A module whose client side has not loaded writes nothing; a
+    /// module that fails is logged and the others are still saved.
+    /// </summary>
+    public static void SaveAllToJson()
+    {
+        using var once = PlayerPrefs.DeferSaves();
+        SaveToJson(GameDataMgr.LS_ITEM_DATA);
+        SaveToJson(GameDataMgr.LS_STAGE_DATA);
+        SaveToJson(GameDataMgr.LS_ATTRIBUTES_DATA);
+        SaveToGamePrefs(GameDataMgr.LS_TRAVEL_DATA);
+    }
+
+    private static void SaveToJson(object? module)
+    {
+        if (module is not LSSaveModule saving) return;
+        try { saving.SaveToJson(); }
+        catch (Exception e) { Debug.LogError(module.GetType().Name + " could not be saved: " + e); }
+    }
+
+    private static void SaveToGamePrefs(object? module)
+    {
+        if (module is not LSSaveModule saving) return;
+        try { saving.SaveToGamePrefs(); }
+        catch (Exception e) { Debug.LogError(module.GetType().Name + " could not be saved: " + e); }
+    }
+
+    /// <summary>Puts the component on the persistent root (once) and saves at the start of every login reply.</summary>
+    public static void Init()
+    {
+        var host = GameObject.Find(HostObjectName);
+        if (host == null)
+        {
+            host = new GameObject(HostObjectName);
+            DontDestroyOnLoad(host);
+        }
+        if (host.GetComponent<ValuesAccessor>() == null) host.AddComponent<ValuesAccessor>();
+        EventSystem.RegisterEvent(EventID.ALL_MODULE_LOGIN_NOTICE_START, OnLoginStart);
+    }
+
+    // A second login in the process (a reconnect, a heart-beat loss) answers its pushes with the saved texts:
+    // the live state is saved first, so the player is never rolled back to the last save point.
+    private static void OnLoginStart(EventMultiArgs args) => SaveAllToJson();
+
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        LogSys.Log("[ ValuesAccessor ] OnApplicationFocus " + hasFocus);
+        if (!hasFocus) SaveAllToJson();
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        LogSys.Log("[ ValuesAccessor ] OnApplicationQuit");
+        SaveAllToJson();
+    }
+
+    protected override void OnDestroy()
+    {
+        LogSys.Log("[ ValuesAccessor ] OnDestroy");
+        // At the end of the program the quit has saved already.
+        if (!Application.isQuitting) SaveAllToJson();
+    }
+}
