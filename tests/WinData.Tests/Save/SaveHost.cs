@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Engine;
 using network.protobuf;
 using WinData.Assets.WinScripts.GameData;
+using WinData.Assets.WinScripts.UI;
 using WinData.Tests.Login;
 
 namespace WinData.Tests.Save;
@@ -13,6 +14,19 @@ namespace WinData.Tests.Save;
 public class SaveHost : LoginHost
 {
     public SaveHost(bool windows = false, string? dataDir = null, DateTime? utcNow = null) : base(windows, true, utcNow, dataDir) { }
+
+    public new HeadlessHost Host => base.Host;
+
+    public static new LoginWinController Login => LoginHost.Login;
+
+    public string[] LoggedLines(LogType? type = null) => Logged(type);
+
+    /// <summary>Runs until a login end has been handled since the call (the heart-beat restarts at each).</summary>
+    public bool RunUntilLoginEnd()
+    {
+        HeartBeat.getInstance().Stop();
+        return RunUntil(() => HeartBeat.getInstance().bBeating && ClientNetwork.WaitingCount == 0);
+    }
 
     public static ItemData Items => GameDataMgr.ItemData!;
     public static SkinsData Skins => GameDataMgr.SKINS_DATA!;
