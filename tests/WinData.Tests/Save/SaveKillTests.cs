@@ -1,0 +1,101 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Globalization;
+using Engine;
+using WinData.Assets.WinScripts.GameData;
+
+namespace WinData.Tests.Save;
+
+/// <summary>
+/// A process that runs save points while it changes the coin and a skin together, killed at random
+/// moments: each time the store opens whole, and the item and attribute texts are of one generation.
+/// BRAMBLEFOX_SAVE_KILLS sets the number of kills (a few by default, to keep the suite fast).
+/// </summary>
+public sealed class SaveKillTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "bfx-kill-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { if (Directory.Exists(_dir)) Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    private static int Rounds() =>
+        int.TryParse(Environment.GetEnvironmentVariable("BRAMBLEFOX_SAVE_KILLS"), NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : 5;
+
+    [Fact]
+    public void A_process_killed_at_random_moments_while_it_saves_leaves_both_texts_of_one_generation()
+    {
+        var rng = new Random(2130);
+        int lastReported = 0, saves = 0;
+        for (int round = 0, rounds = Rounds(); round < rounds; round++)
+        {
+            var lines = new BlockingCollection<string>();
+            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+            foreach (var a in new[] { "exec", typeof(SaveKillTests).Assembly.Location, "--save-looper", _dir }) psi.ArgumentList.Add(a);
+            using var child = Process.Start(psi)!;
+            child.OutputDataReceived += (_, e) => { if (e.Data != null) lines.Add(e.Data); };
+            child.BeginOutputReadLine();
+            try
+            {
+                string? line = null;
+                // A loaded machine may take long to start the child; the kill comes only after its first save.
+                while (lines.TryTake(out line, 60_000) && !line.StartsWith("ready ", StringComparison.Ordinal)) { }
+                Assert.True(line?.StartsWith("ready ", StringComparison.Ordinal), $"round {round}: the child did not log in");
+                int found = int.Parse(line![6..], CultureInfo.InvariantCulture);
+                Assert.True(found == lastReported || found == lastReported + 1, $"round {round}: the child found generation {found} after {lastReported} was reported saved");
+                lastReported = found;
+                Assert.True(lines.TryTake(out line, 60_000) && line.StartsWith("saved ", StringComparison.Ordinal), $"round {round}: no first save");
+                lines.Add(line); // counted with the rest below
+                Thread.Sleep(rng.Next(0, 60));
+            }
+            finally
+            {
+                child.Kill();
+                child.WaitForExit();
+            }
+            foreach (var l in lines.ToArray().Where(l => l.StartsWith("saved ", StringComparison.Ordinal)))
+            {
+                lastReported = Math.Max(lastReported, int.Parse(l[6..], CultureInfo.InvariantCulture));
+                saves++;
+            }
+
+            var errors = new List<string>();
+            LogMessageHandler h = (text, _, type) => { if (type == LogType.Error) lock (errors) errors.Add(text); };
+            Application.logMessageReceivedThreaded += h;
+            PreferenceStore store;
+            try { store = new PreferenceStore(Path.Combine(_dir, "prefs.json")); }
+            finally { Application.logMessageReceivedThreaded -= h; }
+            Assert.Empty(errors);
+            Assert.Null(store.MovedAside);
+            var items = MsgJson.Parse(store.GetString(SaveHost.ItemKey));
+            var attributes = MsgJson.Parse(store.GetString(SaveHost.AttrKey));
+            Assert.NotNull(items);
+            Assert.NotNull(attributes);
+            int coin = SaveHost.SavedCount(items, 999) ?? -1;
+            Assert.Equal(coin, MsgJson.GetInt(attributes, "cur_car"));
+            Assert.True(coin == lastReported || coin == lastReported + 1, $"round {round}: generation {coin} on disk, {lastReported} reported saved");
+            lastReported = coin;
+        }
+        Assert.True(saves >= Rounds(), "the children saved too little: " + saves);
+    }
+
+    /// <summary>The child: each generation sets the coin and the car in use to its number and runs a save point, reported once it returned.</summary>
+    internal static void LoopSaves(string dir)
+    {
+        using var run = new SaveHost(dataDir: dir);
+        run.LogIn();
+        int gen = SaveHost.Items.GetCurrentCoin();
+        Console.Out.WriteLine("ready " + gen);
+        Console.Out.Flush();
+        while (true)
+        {
+            gen++;
+            SaveHost.Items.AddPropItem((int)EItemType.Coin, gen, false);
+            SaveHost.Skins.ChangeUsingSkin(gen, ESkinType.Car);
+            ValuesAccessor.SaveAllToJson();
+            Console.Out.WriteLine("saved " + gen);
+            Console.Out.Flush();
+        }
+    }
+}
