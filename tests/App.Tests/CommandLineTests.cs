@@ -10,6 +10,7 @@ public class CommandLineTests
     [InlineData(new[] { "--data-dir" }, "--data-dir needs a value")]
     [InlineData(new[] { "--size", "10x10" }, "--size needs WIDTHxHEIGHT")]
     [InlineData(new[] { "--window" }, "--window needs a value")]
+    [InlineData(new[] { "--gm" }, "--gm needs a value")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "cannot be used with --headless")]
     [InlineData(new[] { "--content-dir", "/no/such/folder" }, "--content-dir: there is no folder '/no/such/folder'")]
     public void Bad_switches_are_named(string[] args, string message)
@@ -21,13 +22,14 @@ public class CommandLineTests
     [Fact]
     public void Good_switches_parse()
     {
-        var c = CommandLine.Parse(new[] { "--headless", "--frames", "600", "--data-dir", "/tmp/x", "--log", "l.txt", "--size", "720x1280", "--window", "A", "--window", "B" }, out var error)!;
+        var c = CommandLine.Parse(new[] { "--headless", "--frames", "600", "--data-dir", "/tmp/x", "--log", "l.txt", "--size", "720x1280", "--window", "A", "--window", "B", "--gm", "add 999 50" }, out var error)!;
         Assert.Null(error);
         Assert.True(c.Headless);
         Assert.Equal(600, c.Frames);
         Assert.Equal("/tmp/x", c.ToHostOptions().DataDir);
         Assert.Equal((720, 1280), (c.Width, c.Height));
         Assert.Equal(new[] { "A", "B" }, c.Windows);
+        Assert.Equal("add 999 50", c.Gm);
     }
 
     [Fact]

@@ -21,6 +21,8 @@ public class SaveHost : LoginHost
 
     public string[] LoggedLines(LogType? type = null) => Logged(type);
 
+    public new void RunSeconds(double seconds) => base.RunSeconds(seconds);
+
     /// <summary>Runs until a login end has been handled since the call (the heart-beat restarts at each).</summary>
     public bool RunUntilLoginEnd()
     {

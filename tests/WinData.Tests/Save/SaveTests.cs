@@ -71,6 +71,22 @@ public sealed class SaveTests : IDisposable
     }
 
     [Fact]
+    public void A_grant_between_save_points_is_saved_within_seconds_so_a_crash_does_not_lose_it()
+    {
+        using var run = new SaveHost(dataDir: _dir);
+        run.LogIn();
+        run.RunSeconds(ValuesAccessor.SaveSoonSeconds + 0.5);
+        run.Grant(999, 25);
+        int writes = PlayerPrefs.Store.Writes;
+        run.RunSeconds(ValuesAccessor.SaveSoonSeconds - 1);
+        run.Grant(999, 5); // does not move the save later
+        run.RunSeconds(1.2);
+        Assert.Equal(writes + 1, PlayerPrefs.Store.Writes);
+        Assert.Equal(30, SaveHost.SavedCount(SaveHost.DiskText(SaveHost.ItemKey), 999));
+        Assert.False(ValuesAccessor.SaveDue);
+    }
+
+    [Fact]
     public void A_save_between_a_purchase_and_its_pushes_holds_both_the_charge_and_the_dog_and_a_grant_not_yet_applied()
     {
         using var run = new SaveHost(dataDir: _dir);

@@ -180,7 +180,11 @@ public class LSAttributesData : LSSaveModule
         _onTheWay.Add((kind, id));
     }
 
-    private void Arrived(ESkinType kind, int id) => _onTheWay.Remove((kind, id));
+    private void Arrived(ESkinType kind, int id)
+    {
+        _onTheWay.Remove((kind, id));
+        ValuesAccessor.SaveSoon();
+    }
 
     // ---- the save ----
 

@@ -89,6 +89,7 @@ public class LSItemData : LSSaveModule
     private void OnItemSetApplied(uint msgId, int result, JsonObject? data, JsonObject? sent)
     {
         int id = MsgJson.GetInt(data, "id");
+        ValuesAccessor.SaveSoon();
         int i = IndexOfPending(id);
         if (i < 0) return;
         var p = _pending[i];

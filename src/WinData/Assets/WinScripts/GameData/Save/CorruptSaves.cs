@@ -18,7 +18,7 @@ public static class CorruptSaves
 {
     public const string Folder = "corrupt-saves";
     public const string DialogTitle = "存档提示";
-    public const string DialogText = "很抱歉，你的存档数据损坏了，无法读取。原来的存档已另外保存，这次游戏将从头开始。";
+    public const string DialogText = "很抱歉，存档已损坏，无法读取。\n原来的存档已另外保存，\n这次游戏将从头开始。";
 
     private static bool _dialogDue;
     private static bool _storeChecked;

@@ -10,11 +10,32 @@ namespace WinData.Assets.WinScripts.GameData;
 /// set number of frames lose no focus and destroy nothing first) and when it is destroyed. Other save points
 /// call <see cref="SaveAllToJson"/> themselves: a purchase, a rewarded video, a photo, the game-over popup,
 /// and the start of every login reply, so that a reconnect reads back the live state instead of the last save.
+/// Between save points, a grant that reached the client is saved a few seconds later (<see cref="SaveSoon"/>).
 /// </summary>
 public class ValuesAccessor : MonoBehaviour
 {
     /// <summary>The persistent root the component sits on.</summary>
     public const string HostObjectName = "Singleton";
+
+    /// <summary>How long after a grant reaches the client it is saved at the latest (unless a save point comes first).</summary>
+    public const double SaveSoonSeconds = 3;
+
+    private static double _saveDueAt;
+
+    static ValuesAccessor() => EngineHost.Started += () => _saveDueAt = 0;
+
+    /// <summary>Whether a save is due from <see cref="SaveSoon"/>.</summary>
+    public static bool SaveDue => _saveDueAt > 0;
+
+    /// <summary>
+    /// Asks for a save within <see cref="SaveSoonSeconds"/> (real time): coin and items granted during a game
+    /// otherwise wait for the next save point, and a crash or a kill before it would lose them. Calls before
+    /// the save runs do not move it later.
+    /// </summary>
+    public static void SaveSoon()
+    {
+        if (_saveDueAt <= 0) _saveDueAt = Time.realtimeSinceStartupAsDouble + SaveSoonSeconds;
+    }
 
     /// <summary>
     /// Saves every saving module in this order: items, stage, attributes, travel. All their texts reach the
@@ -23,6 +44,7 @@ public class ValuesAccessor : MonoBehaviour
     /// </summary>
     public static void SaveAllToJson()
     {
+        _saveDueAt = 0;
         using var once = PlayerPrefs.DeferSaves();
         SaveToJson(GameDataMgr.LS_ITEM_DATA);
         SaveToJson(GameDataMgr.LS_STAGE_DATA);
@@ -60,6 +82,11 @@ public class ValuesAccessor : MonoBehaviour
     // A second login in the process (a reconnect, a heart-beat loss) answers its pushes with the saved texts:
     // the live state is saved first, so the player is never rolled back to the last save point.
     private static void OnLoginStart(EventMultiArgs args) => SaveAllToJson();
+
+    protected override void Update()
+    {
+        if (_saveDueAt > 0 && Time.realtimeSinceStartupAsDouble >= _saveDueAt) SaveAllToJson();
+    }
 
     protected override void OnApplicationFocus(bool hasFocus)
     {
