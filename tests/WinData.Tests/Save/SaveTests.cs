@@ -87,6 +87,23 @@ public sealed class SaveTests : IDisposable
     }
 
     [Fact]
+    public void A_rewarded_video_is_a_save_point_and_a_theme_trial_video_starts_the_trial()
+    {
+        using var run = new SaveHost(dataDir: _dir);
+        run.LogIn();
+        GameDataMgr.ShareData!.ReqVideoReport((int)EShareFrom.Move, "slot");
+        run.Settle();
+        int props = SaveHost.Items.GetItemValue(101);
+        Assert.True(props > 0);
+        Assert.Equal(props, SaveHost.SavedCount(SaveHost.DiskText(SaveHost.ItemKey), 101)); // saved at the confirmation, not seconds later
+
+        SaveHost.Skins.RecordTrial(40003);
+        GameDataMgr.ShareData.ReqVideoReport((int)EShareFrom.TrialTheme, "slot");
+        run.Settle();
+        Assert.Equal((40003, 3), (SaveHost.Skins.TriallingTheme, SaveHost.Skins.TrialCount));
+    }
+
+    [Fact]
     public void A_save_between_a_purchase_and_its_pushes_holds_both_the_charge_and_the_dog_and_a_grant_not_yet_applied()
     {
         using var run = new SaveHost(dataDir: _dir);

@@ -145,14 +145,13 @@ public sealed class SkinsTests : SaveHost
         Assert.False(Skins.AddNewlySkin(0, ESkinType.Dog));
 
         Assert.Equal(0, Skins.GetCurrentSkin(ESkinType.Dog));
-        PlayLinks.hasVictoryToday = () => true;
+        GameDataMgr.GamePlayingData!.victoryToday = true;
         Assert.Equal(10001, Skins.GetCurrentSkin(ESkinType.Dog));
     }
 
     [Fact]
     public void A_new_player_gets_the_two_free_themes_then_none()
     {
-        PlayLinks.isGuideStage = () => false;
         var themes = new List<int>();
         for (int game = 0; game < 3; game++)
         {
@@ -164,9 +163,9 @@ public sealed class SkinsTests : SaveHost
         Assert.Equal(2, Skins.FreeThemeUsed);
 
         Skins.FreeThemeUsed = 0;
-        PlayLinks.isGuideStage = () => true;
+        GameDataMgr.GamePlayingData!.newUserStage = true;
         Assert.Equal(0, Skins.GetFreeTheme()); // never on the guide stage
-        PlayLinks.isGuideStage = () => false;
+        GameDataMgr.GamePlayingData.newUserStage = false;
         Skins.VideoThemeUsed = 1;
         Assert.Equal(0, Skins.GetFreeTheme()); // nor after a video trial
     }

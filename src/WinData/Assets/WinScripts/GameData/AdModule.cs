@@ -165,8 +165,8 @@ public class AdModule
         }
     }
 
-    /// <summary>The theme on trial; 0 while the skins module keeps no trial.</summary>
-    private static int TriallingTheme() => 0;
+    /// <summary>The theme on trial (0 when none).</summary>
+    private static int TriallingTheme() => GameDataMgr.SKINS_DATA?.TriallingTheme ?? 0;
 
     private static (int source, int param1) ReadSent(JsonObject? sent)
     {
@@ -326,7 +326,8 @@ public class AdModule
                 else NotBuilt(source, nameof(GameDataMgr.GamePlayingData));
                 break;
             case EShareFrom.TrialTheme:
-                NotBuilt(source, "SkinsData.OnAdCallback");
+                if (GameDataMgr.SKINS_DATA is { } skins) skins.OnAdCallback(param);
+                else NotBuilt(source, nameof(SkinsData.OnAdCallback));
                 break;
             case EShareFrom.AccelDeliver:
             case EShareFrom.RefreshTravelTo:
@@ -345,6 +346,7 @@ public class AdModule
                 NotBuilt(source, "MiniGameData.SetMiniGameInfoVideoTimes");
                 break;
         }
+        ValuesAccessor.SaveAllToJson();
     }
 
     private static void NotBuilt(int source, string target) =>

@@ -105,7 +105,7 @@ public class SkinsData
     public int GetCurrentSkin(ESkinType kind)
     {
         if (!TryGetSkinInfo(kind, out var info)) return 0;
-        if (kind == ESkinType.Dog && !PlayLinks.HasVictoryToday()) return 0;
+        if (kind == ESkinType.Dog && GameDataMgr.GamePlayingData?.HasVictoryToday != true) return 0;
         return info!.usingSkin;
     }
 
@@ -162,7 +162,7 @@ public class SkinsData
         args.AddArg(SkinIdArg, dog);
         args.AddArg(CelebrateArg, true);
         EventSystem.CallEvent(EventID.WhereAmI, args);
-        PlayLinks.SetRankCelebrate(true);
+        if (GameDataMgr.GAME_RANK_DATA is { } rank) rank.IsKestrowane = true;
     }
 
     public void CallThemeSet(int theme)
@@ -200,7 +200,7 @@ public class SkinsData
         UnityTools.CallMsgRspCallback(Msg.MsgId.DogBuy);
         UnityTools.ShowMessage(GameText.Format("common_successed_tips", GameText.GetStr("express_car_unlock")));
         CloseWindow(DogIntroWin);
-        GameDataLinks.OpenDogUnlock(MsgJson.GetInt(sent, "id"));
+        OpenDogUnlock(MsgJson.GetInt(sent, "id"));
         ValuesAccessor.SaveAllToJson();
     }
 
@@ -248,7 +248,7 @@ public class SkinsData
         ClearTrialInfo(id);
         UnityTools.ShowMessage(GameText.Format("common_successed_tips", GameText.GetStr("themes_title")));
         CallThemeSet(id);
-        PlayLinks.AdvanceSceneInstantiate(id);
+        WinData.Assets.WinScripts.Gameplay.ShapeFactory.instance.AdvanceSceneInstantiate(id);
     }
 
     /// <summary>On success the skin in use is confirmed; on a refusal the kind goes back to the last confirmed one.</summary>
@@ -295,7 +295,7 @@ public class SkinsData
     {
         if (TryGetSkinInfo(ESkinType.Theme, out var themes) && themes!.UnlockedCount() > 1) return false;
         bool off = RemoteConstConfig.Ins.GetValue(ERemoteConstKey.FreeThemeActive) == 0;
-        bool guide = PlayLinks.IsGuideStage();
+        bool guide = GameDataMgr.GamePlayingData?.IsGuideStage == true;
         bool tried = videoThemeUsed > 0;
         LogSys.Log(string.Format(CultureInfo.InvariantCulture, "免费主题 活动关闭{0} 新手关卡{1} 已主动试用过主题{2}", off, guide, tried));
         if (off || guide || tried) return false;
@@ -360,7 +360,7 @@ public class SkinsData
     {
         TriallingTheme = theme;
         LogSys.Log(string.Format(CultureInfo.InvariantCulture, "试用主题预加载{0}", theme));
-        PlayLinks.AdvanceSceneInstantiate(theme);
+        WinData.Assets.WinScripts.Gameplay.ShapeFactory.instance.AdvanceSceneInstantiate(theme);
     }
 
     /// <summary>Ends the trial; the given theme (unless 0) becomes the one in use.</summary>
@@ -442,6 +442,12 @@ public class SkinsData
     {
         if (UIManager.winConfig.ContainsKey(name)) UIManager.CreateWin(name, args, null, null);
         else LogSys.Log("window " + name + " is not built yet");
+    }
+
+    private static void OpenDogUnlock(int dog)
+    {
+        if (UIManager.winConfig.ContainsKey(GamePlayingData.DogUnlockWin)) GameDataMgr.GamePlayingData?.OpenDogUnlock(dog, null, null);
+        else LogSys.Log("window " + GamePlayingData.DogUnlockWin + " is not built yet");
     }
 
     private static void CloseWindow(string name)
