@@ -88,19 +88,17 @@ public class LSAttributesData : LSSaveModule
     private LocalServerResult UseSkin(ESkinType kind, JsonObject? msg) =>
         new(IsLockedSkin(kind, MsgJson.GetInt(msg, "id")) ? MsgResult.BadRequest : MsgResult.Success);
 
-    public LocalServerResult CarUnlockPush(JsonObject? msg)
-    {
-        if (!MsgJson.TryGetInt(msg, "id", out int id)) return new LocalServerResult(MsgResult.BadRequest);
-        int result = CheckCarUnlock(id, out int cost);
-        if (result == MsgResult.Success) Sell(ESkinType.Car, id, cost);
-        return new LocalServerResult(result);
-    }
+    public LocalServerResult CarUnlockPush(JsonObject? msg) => Unlock(msg, ESkinType.Car);
 
-    public LocalServerResult SkinUnlockPush(JsonObject? msg)
+    public LocalServerResult SkinUnlockPush(JsonObject? msg) => Unlock(msg, ESkinType.Theme);
+
+    /// <summary>A car or theme bought with coin: the price is charged and the client adds the skin on the reply.</summary>
+    private LocalServerResult Unlock(JsonObject? msg, ESkinType kind)
     {
         if (!MsgJson.TryGetInt(msg, "id", out int id)) return new LocalServerResult(MsgResult.BadRequest);
-        int result = CheckThemeUnlock(id, out int cost);
-        if (result == MsgResult.Success) Sell(ESkinType.Theme, id, cost);
+        int cost;
+        int result = kind == ESkinType.Car ? CheckCarUnlock(id, out cost) : CheckThemeUnlock(id, out cost);
+        if (result == MsgResult.Success) Sell(kind, id, cost);
         return new LocalServerResult(result);
     }
 

@@ -46,23 +46,16 @@ public class ValuesAccessor : MonoBehaviour
     {
         _saveDueAt = 0;
         using var once = PlayerPrefs.DeferSaves();
-        SaveToJson(GameDataMgr.LS_ITEM_DATA);
-        SaveToJson(GameDataMgr.LS_STAGE_DATA);
-        SaveToJson(GameDataMgr.LS_ATTRIBUTES_DATA);
-        SaveToGamePrefs(GameDataMgr.LS_TRAVEL_DATA);
+        Save(GameDataMgr.LS_ITEM_DATA, m => m.SaveToJson());
+        Save(GameDataMgr.LS_STAGE_DATA, m => m.SaveToJson());
+        Save(GameDataMgr.LS_ATTRIBUTES_DATA, m => m.SaveToJson());
+        Save(GameDataMgr.LS_TRAVEL_DATA, m => m.SaveToGamePrefs());
     }
 
-    private static void SaveToJson(object? module)
+    private static void Save(object? module, Action<LSSaveModule> save)
     {
         if (module is not LSSaveModule saving) return;
-        try { saving.SaveToJson(); }
-        catch (Exception e) { Debug.LogError(module.GetType().Name + " could not be saved: " + e); }
-    }
-
-    private static void SaveToGamePrefs(object? module)
-    {
-        if (module is not LSSaveModule saving) return;
-        try { saving.SaveToGamePrefs(); }
+        try { save(saving); }
         catch (Exception e) { Debug.LogError(module.GetType().Name + " could not be saved: " + e); }
     }
 
