@@ -10,6 +10,9 @@ public sealed class CommandLine
     public int Frames { get; private set; }
     public string? DataDir { get; private set; }
     public string? Screenshot { get; private set; }
+
+    /// <summary>The folder developer scenes save one picture a window into ("--screenshot-dir DIR").</summary>
+    public string? ScreenshotDir { get; private set; }
     public string? LogFile { get; private set; }
     public string? Scene { get; private set; }
     public string? ContentDir { get; private set; }
@@ -23,7 +26,7 @@ public sealed class CommandLine
     public string? Gm { get; private set; }
 
     public const string Usage =
-        "usage: bramblefox [--headless] [--frames N] [--data-dir DIR] [--screenshot FILE] [--log FILE] [--scene NAME] [--size WxH] [--content-dir DIR] [--window NAME]... [--gm \"COMMAND\"]";
+        "usage: bramblefox [--headless] [--frames N] [--data-dir DIR] [--screenshot FILE] [--screenshot-dir DIR] [--log FILE] [--scene NAME] [--size WxH] [--content-dir DIR] [--window NAME]... [--gm \"COMMAND\"]";
 
     /// <summary>Parses the arguments; on error returns null and sets <paramref name="error"/> to a one-line message.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -56,6 +59,7 @@ public sealed class CommandLine
                 }
                 case "--data-dir":
                 case "--screenshot":
+                case "--screenshot-dir":
                 case "--log":
                 case "--scene":
                 case "--content-dir":
@@ -66,6 +70,7 @@ public sealed class CommandLine
                     if (string.IsNullOrWhiteSpace(v)) { error = $"{a} needs a value"; return null; }
                     if (a == "--data-dir") c.DataDir = v;
                     else if (a == "--screenshot") c.Screenshot = v;
+                    else if (a == "--screenshot-dir") c.ScreenshotDir = v;
                     else if (a == "--log") c.LogFile = v;
                     else if (a == "--content-dir")
                     {
@@ -96,9 +101,9 @@ public sealed class CommandLine
                     return null;
             }
         }
-        if (c.Screenshot != null && c.Headless)
+        if ((c.Screenshot != null || c.ScreenshotDir != null) && c.Headless)
         {
-            error = "--screenshot needs the window; it cannot be used with --headless";
+            error = (c.Screenshot != null ? "--screenshot" : "--screenshot-dir") + " needs the window; it cannot be used with --headless";
             return null;
         }
         return c;
@@ -106,7 +111,7 @@ public sealed class CommandLine
 
     public HostOptions ToHostOptions()
     {
-        var o = new HostOptions { Frames = Frames, ScreenshotPath = Screenshot, LogPath = LogFile, Width = Width, Height = Height };
+        var o = new HostOptions { Frames = Frames, ScreenshotPath = Screenshot, ScreenshotDir = ScreenshotDir, LogPath = LogFile, Width = Width, Height = Height };
         if (DataDir != null) o.DataDir = DataDir;
         o.ContentDir = ContentDir ?? ContentPaths.Locate();
         // Without a window every clock is virtual: the calendar starts at the machine's time and moves on

@@ -12,6 +12,7 @@ public class CommandLineTests
     [InlineData(new[] { "--window" }, "--window needs a value")]
     [InlineData(new[] { "--gm" }, "--gm needs a value")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "cannot be used with --headless")]
+    [InlineData(new[] { "--screenshot-dir", "s", "--headless" }, "--screenshot-dir needs the window")]
     [InlineData(new[] { "--content-dir", "/no/such/folder" }, "--content-dir: there is no folder '/no/such/folder'")]
     public void Bad_switches_are_named(string[] args, string message)
     {
@@ -30,6 +31,7 @@ public class CommandLineTests
         Assert.Equal((720, 1280), (c.Width, c.Height));
         Assert.Equal(new[] { "A", "B" }, c.Windows);
         Assert.Equal("add 999 50", c.Gm);
+        Assert.Equal("shots", CommandLine.Parse(new[] { "--screenshot-dir", "shots" }, out _)!.ToHostOptions().ScreenshotDir);
     }
 
     [Fact]

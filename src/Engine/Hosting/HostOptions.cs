@@ -19,6 +19,9 @@ public sealed class HostOptions
     /// <summary>Save the last frame as PNG here when the host stops (desktop only).</summary>
     public string? ScreenshotPath { get; set; }
 
+    /// <summary>The folder developer scenes save their pictures into (<see cref="ScreenCapture.Shot"/>); desktop only.</summary>
+    public string? ScreenshotDir { get; set; }
+
     /// <summary>Append the engine log to this file.</summary>
     public string? LogPath { get; set; }
 

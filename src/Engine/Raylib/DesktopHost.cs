@@ -63,6 +63,7 @@ public class DesktopHost : EngineHost
         Screen.SetFromHost(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         IsWindowOpen = true;
         OpenBackends();
+        ScreenCapture.SetWriter(WriteScreen);
         firstScene?.Invoke();
 
         double last = _clock.RealtimeSinceStartup;
@@ -82,6 +83,7 @@ public class DesktopHost : EngineHost
                     Raylib.BeginDrawing();
                     Raylib.ClearBackground(new Raylib_cs.Color(30, 30, 40, 255));
                     Renderer.RenderFrame();
+                    ScreenCapture.WritePending();
                     if (lastFrame && Options.ScreenshotPath != null) SaveScreenshot(Options.ScreenshotPath);
                     Raylib.EndDrawing();
                 });
@@ -89,6 +91,7 @@ public class DesktopHost : EngineHost
         }
         finally
         {
+            ScreenCapture.SetWriter(null);
             Shutdown();
             Screen.ResolutionRequested -= OnResolutionRequested;
             CloseBackends();
@@ -103,11 +106,13 @@ public class DesktopHost : EngineHost
         string full = Path.GetFullPath(path);
         string? dir = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        if (!WriteScreen(full)) Debug.LogError($"The screenshot could not be written to '{full}'.");
+    }
+
+    private static bool WriteScreen(string path)
+    {
         var image = Raylib.LoadImageFromScreen();
-        try
-        {
-            if (!Raylib.ExportImage(image, full)) Debug.LogError($"The screenshot could not be written to '{full}'.");
-        }
+        try { return Raylib.ExportImage(image, path); }
         finally { Raylib.UnloadImage(image); }
     }
 
