@@ -22,6 +22,7 @@ public static class BuildSteps
         new Sound.SoundStep(),
         new Models.ModelsStep(),
         new Board.BoardStep(),
+        new Dogs.DogsStep(),
         new Effects.EffectsStep(),
         new Layouts.LayoutStep(),
         new Archives.ArchiveStep(),

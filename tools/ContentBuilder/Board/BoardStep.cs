@@ -172,7 +172,8 @@ public sealed class BoardStep : IBuildStep
         }
     }
 
-    private static void AddAssets(string outputDir, string folder, TemplateAssets assets, ArchiveRequest request)
+    /// <summary>Writes the meshes and materials a template draws with beside it and lists them in its archive.</summary>
+    internal static void AddAssets(string outputDir, string folder, TemplateAssets assets, ArchiveRequest request)
     {
         foreach (var a in assets.All.OrderBy(a => a.Name, StringComparer.Ordinal))
         {
@@ -184,7 +185,7 @@ public sealed class BoardStep : IBuildStep
         }
     }
 
-    private static void Write(string path, string text)
+    internal static void Write(string path, string text)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllText(path, text, new UTF8Encoding(false));
