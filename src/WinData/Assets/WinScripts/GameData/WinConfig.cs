@@ -44,10 +44,15 @@ public class WinConfig
         new(PrivacyAgreementWinController.WinName, () => new PrivacyAgreementWinController(), UIOpenAniType.None, UIFullScreen.NO),
         new(SettingsWinController.WinName, () => new SettingsWinController(), UIOpenAniType.None, UIFullScreen.NO),
         new(FlyingRewardWinController.WinName, () => new FlyingRewardWinController(), UIOpenAniType.None, UIFullScreen.NO),
+        new(IllustrationsWinController.WinName, () => new IllustrationsWinController(), UIOpenAniType.None, UIFullScreen.NO),
+        new(IllustrationIntroWinController.WinName, () => new IllustrationIntroWinController(), UIOpenAniType.None, UIFullScreen.NO),
+        new(IllustrationUnlcokWinController.WinName, () => new IllustrationUnlcokWinController(), UIOpenAniType.None, UIFullScreen.NO),
         // Windows of this build beyond the game's own list.
         new(MaintenanceWinController.WinName, () => new MaintenanceWinController(), UIOpenAniType.Scale, UIFullScreen.NO),
         new(VideoWinController.WinName, () => new VideoWinController(), UIOpenAniType.None, UIFullScreen.YES),
         new(EffectsPreviewWinController.WinName, () => new EffectsPreviewWinController(), UIOpenAniType.None, UIFullScreen.NO),
+        new(RankBoardPreviewWinController.WinName, () => new RankBoardPreviewWinController(), UIOpenAniType.None, UIFullScreen.NO),
+        new(AdvertsPreviewWinController.WinName, () => new AdvertsPreviewWinController(), UIOpenAniType.None, UIFullScreen.NO),
     };
 
     /// <summary>Enters the game layer (once per process, by the module loader).</summary>

@@ -13,6 +13,12 @@ public static class DeveloperScenes
             case BoardScene.SceneName:
                 BoardScene.Open();
                 return true;
+            case DogsScene.SceneName:
+                DogsScene.Open();
+                return true;
+            case AdvertsScene.SceneName:
+                AdvertsScene.Open();
+                return true;
             default:
                 return false;
         }
