@@ -6,7 +6,7 @@ namespace WinData.Assets.WinScripts.GameData;
 /// <summary>
 /// Where the login and the account data reach modules that plug themselves in when they are built: the
 /// skins, online and item data (the attribute and option notices), the local item store (debug
-/// commands), the ranking (province players, lobby dogs), the rewards popup and the dog-unlock window. Each stays null until its owner sets it; a call then is one log line and does nothing.
+/// commands), the ranking (province players, lobby dogs) and the rewards popup. Each stays null until its owner sets it; a call then is one log line and does nothing.
 /// A host start forgets them (their owners set them again when the game layer is entered).
 /// </summary>
 public static class GameDataLinks
@@ -31,9 +31,6 @@ public static class GameDataLinks
 
     /// <summary>The rewards popup for a list of items.</summary>
     public static Action<List<ItemStruct>>? showRewardsWin;
-
-    /// <summary>The window that shows a newly unlocked dog.</summary>
-    public static Action<int>? openDogUnlock;
 
     static GameDataLinks() => EngineHost.Started += Reset;
 
@@ -68,8 +65,6 @@ public static class GameDataLinks
         Call(showRewardsWin, nameof(showRewardsWin), items);
     }
 
-    public static void OpenDogUnlock(int dogId) => Call(openDogUnlock, nameof(openDogUnlock), dogId);
-
     private static void Call<T>(Action<T>? link, string name, T arg)
     {
         if (link != null) link(arg);
@@ -90,7 +85,6 @@ public static class GameDataLinks
             (nameof(setAreaInfo), setAreaInfo),
             (nameof(platformDogsConfig), platformDogsConfig),
             (nameof(showRewardsWin), showRewardsWin),
-            (nameof(openDogUnlock), openDogUnlock),
         };
         foreach (var (name, value) in links)
             if (value == null) yield return nameof(GameDataLinks) + "." + name;
@@ -103,6 +97,5 @@ public static class GameDataLinks
         setAreaInfo = null;
         platformDogsConfig = null;
         showRewardsWin = null;
-        openDogUnlock = null;
     }
 }

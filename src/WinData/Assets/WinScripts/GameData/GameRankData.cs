@@ -40,15 +40,10 @@ public class GameRankData
     public int ReqPlayerInfosCount { get; set; }
     public int ReqPlayerInfosGap => 15;
 
-    /// <summary>Whether the main menu wants the lobby dogs preloaded (the main menu sets it), and the preload itself (the item factory's).</summary>
+    /// <summary>Whether the main menu wants the lobby dogs preloaded (the main menu sets it).</summary>
     public static Func<bool> needPreloadDog = () => false;
-    public static Action? preloadAllDog;
 
-    static GameRankData() => Engine.EngineHost.Started += () =>
-    {
-        needPreloadDog = () => false;
-        preloadAllDog = null;
-    };
+    static GameRankData() => Engine.EngineHost.Started += () => needPreloadDog = () => false;
 
     public GameRankData()
     {
@@ -57,6 +52,7 @@ public class GameRankData
         EventSystem.RegisterEvent(EventID.SERVER_NEW_DAY_NOTICE, OnDateEndNotice);
         GameDataLinks.setAreaInfo = SetAreaInfo;
         GameDataLinks.platformDogsConfig = dogs => PlatformDogsConfig(dogs as JsonArray);
+        Gameplay.ShapeFactory.getPreloadDogs = GetPreloadDogs;
     }
 
     /// <summary>Its lists survive a re-login.</summary>
@@ -235,7 +231,7 @@ public class GameRankData
             LogSys.LogError("今日是星期=" + weekday);
             platformDogsConfig = new GameRankPlatformDogsConfig(row);
         }
-        if (platformDogsConfig != null && needPreloadDog()) preloadAllDog?.Invoke();
+        if (platformDogsConfig != null && needPreloadDog()) Gameplay.ShapeFactory.instance.PreloadAllDog();
         GameRankPlatformDogsConfigBack = true;
         EventSystem.CallEvent(EventID.GameRankPlatformDogsConfigBack);
     }

@@ -52,7 +52,7 @@ public class SubscribeData
         IsSubscribeCollected = true;
         CheckSubscribeRedot();
         UIManager.DestroyWin("SubscribeWin", true, null, true);
-        GameDataLinks.OpenDogUnlock(kDogSkinId);
+        GameDataMgr.GamePlayingData?.OpenDogUnlock(kDogSkinId, null, null);
         EventSystem.CallEvent(EventID.SUBSCRIBE_INFO_CHANGE);
     }
 }

@@ -54,6 +54,8 @@ public class IllustrationIntroWinMono : CostUnlcok
         RefreshUsingStatus(inUse, isUnlocked);
         if (locked != null) locked.SetActive(locked.activeSelf && unlockByCoin);
         if (lockedButton != null) lockedButton.SetActive(!isUnlocked && !unlockByCoin);
+        // A dog won another way has nothing to unlock: its locked button says so, in place of the unlock button.
+        if (!unlockByCoin && unlockButton != null) unlockButton.SetActive(false);
         if (skinName != null) skinName.text = row.name;
         if (description != null) description.text = row.GetSkinDesc(isUnlocked);
         if (dog == null && dogSkinPos != null) LoadDog(row);
