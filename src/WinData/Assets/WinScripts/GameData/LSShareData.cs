@@ -8,14 +8,15 @@ namespace WinData.Assets.WinScripts.GameData;
 /// <summary>
 /// The local server's video and share books. It answers the report of a watched video (20503): it grants the
 /// items the source calls for (each pushed, then one 20505 with the list) and counts the report. It keeps
-/// today's count per source in the player's save, starts them again at its day change, and pushes them
-/// (20502) after every login and every day change, so the client's counts survive a restart. A report whose
-/// "name" is missing or not a number is refused with result 1 and grants nothing.
+/// today's count per source in its part of the player's save ("{0}ShareValues", written at every save point:
+/// a rewarded video is one), starts them again at its day change, and pushes them (20502) after every login
+/// and every day change, so the client's counts survive a restart. A report whose "name" is missing or not a
+/// number is refused with result 1 and grants nothing.
 /// </summary>
-public class LSShareData
+public class LSShareData : LSSaveModule
 {
-    /// <summary>Where today's counts are kept, per player: {"day": "yyyyMMdd", "counts": {"source": count}}.</summary>
-    public const string SaveKey = "LSShareToday_{0}";
+    public const string KeyTemplate = "{0}ShareValues";
+    public const string InitialText = "{\"day\":\"\",\"counts\":{}}";
 
     /// <summary>Videos reported in this process (two counts that rise together).</summary>
     public int video_cnt;
@@ -23,7 +24,6 @@ public class LSShareData
 
     private string _day = "";
     private readonly SortedDictionary<int, int> _today = new();
-    private string _loadedKey = "";
 
     public LSShareData()
     {
@@ -32,18 +32,28 @@ public class LSShareData
         LocalServer.RegisterMsgHandler((uint)Msg.MsgId.VideoShareadNotice, VideoShareadNoticePush);
     }
 
-    public void ClearData() { }
+    protected override string KeyFormat => KeyTemplate;
+
+    public override string GetInitialData() => InitialText;
+
+    /// <summary>The books are the local server's own: once open they are always written.</summary>
+    public override bool ClientLoaded => dataValues != null;
+
+    protected override string? BuildSaveText()
+    {
+        var counts = new JsonObject();
+        foreach (var (source, n) in _today) counts[source.ToString(CultureInfo.InvariantCulture)] = n;
+        return new JsonObject { ["day"] = _day, ["counts"] = counts }.ToJsonString();
+    }
 
     // ---- today's counts ----
 
     private static string Today() => UnityTools.TimeStampToDate(EngineTools.GetServerTime(), "");
 
-    private static string KeyNow() => string.Format(CultureInfo.InvariantCulture, SaveKey, LoginSettings.NoServerLoginCode);
-
-    /// <summary>Today's counts of the logged-in player, read from the save when needed; those of another day count as none.</summary>
+    /// <summary>Today's counts, read from the save when first needed; those of another day count as none.</summary>
     public IReadOnlyDictionary<int, int> TodayCounts()
     {
-        Load();
+        if (dataValues == null) Load();
         if (_day != Today())
         {
             _day = Today();
@@ -54,19 +64,8 @@ public class LSShareData
 
     private void Load()
     {
-        string key = KeyNow();
-        if (key == _loadedKey) return;
-        _loadedKey = key;
+        var saved = ReadDataValues();
         _today.Clear();
-        _day = "";
-        string text = WXPlayerPrefs.GetString(key, "");
-        if (text.Length == 0) return;
-        var saved = MsgJson.Parse(text);
-        if (saved == null)
-        {
-            LogSys.LogError("[ LSShareData ] " + key + ": the saved counts do not read; today starts at 0");
-            return;
-        }
         _day = MsgJson.GetString(saved, "day");
         if (MsgJson.GetObject(saved, "counts") is not JsonObject counts) return;
         foreach (var (k, v) in counts)
@@ -74,20 +73,12 @@ public class LSShareData
                 _today[source] = n;
     }
 
-    private void Save()
-    {
-        var counts = new JsonObject();
-        foreach (var (source, n) in _today) counts[source.ToString(CultureInfo.InvariantCulture)] = n;
-        WXPlayerPrefs.SetString(_loadedKey, new JsonObject { ["day"] = _day, ["counts"] = counts }.ToJsonString());
-        WXPlayerPrefs.Save();
-    }
-
-    /// <summary>The local server's day change: today's counts start again at 0, and the client hears of it.</summary>
+    /// <summary>The local server's day change: today's counts start again at 0 (saved at once), and the client hears of it.</summary>
     public void OnDateEnd()
     {
         TodayCounts();
         _today.Clear();
-        Save();
+        SaveToGamePrefs();
         PushTodayCounts();
     }
 
@@ -141,7 +132,6 @@ public class LSShareData
         video_total++;
         var today = TodayCounts();
         _today[source] = today.GetValueOrDefault(source) + 1;
-        Save();
         return new LocalServerResult(new JsonObject
         {
             ["video_cnt"] = video_cnt,

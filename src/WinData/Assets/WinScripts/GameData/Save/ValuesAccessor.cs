@@ -38,7 +38,7 @@ public class ValuesAccessor : MonoBehaviour
     }
 
     /// <summary>
-    /// Saves every saving module in this order: items, stage, attributes, travel. All their texts reach the
+    /// Saves every saving module in this order: items, stage, attributes, travel, the video books. All their texts reach the
     /// preference file in one atomic write. A module whose client side has not loaded writes nothing; a
     /// module that fails is logged and the others are still saved.
     /// </summary>
@@ -50,6 +50,7 @@ public class ValuesAccessor : MonoBehaviour
         Save(GameDataMgr.LS_STAGE_DATA, m => m.SaveToJson());
         Save(GameDataMgr.LS_ATTRIBUTES_DATA, m => m.SaveToJson());
         Save(GameDataMgr.LS_TRAVEL_DATA, m => m.SaveToGamePrefs());
+        Save(GameDataMgr.LS_SHARE_DATA, m => m.SaveToJson());
     }
 
     private static void Save(object? module, Action<LSSaveModule> save)
