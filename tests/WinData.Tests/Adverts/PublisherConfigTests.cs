@@ -181,3 +181,27 @@ public sealed class PublisherConfigTests : AdvertHost
         Assert.Equal((code, text), failed);
     }
 }
+
+/// <summary>The product's advertising and publisher identifiers from the client settings file.</summary>
+public sealed class AdvertSettingsTests : IDisposable
+{
+    private readonly string _file = Path.Combine(Path.GetTempPath(), "advert-settings-" + Guid.NewGuid().ToString("N") + ".json");
+
+    public void Dispose()
+    {
+        AdvertSettings.Reset();
+        File.Delete(_file);
+    }
+
+    [Fact]
+    public void Settings_replace_the_builds_values_and_empty_ids_or_a_host_that_is_no_web_address_are_refused()
+    {
+        File.WriteAllText(_file, """{ "AdAppId": "777", "AdRewardSlotId": "", "PublisherHost": "ftp://cp.example", "PublisherAppId": 12, "PublisherWxAppId": "wx1" }""");
+        AdvertSettings.Load(_file);
+        Assert.Equal(("777", AdvertSettings.DefaultRewardSlotId, AdvertSettings.DefaultPublisherHost, AdvertSettings.DefaultPublisherAppId, "wx1"),
+            (AdvertSettings.AdAppId, AdvertSettings.RewardSlotId, AdvertSettings.PublisherHost, AdvertSettings.PublisherAppId, AdvertSettings.WeChatAppId));
+        File.WriteAllText(_file, """{ "PublisherHost": "https://cp.example/" }""");
+        AdvertSettings.Load(_file);
+        Assert.Equal("https://cp.example/cpApi/setting/configV2", AdvertSettings.ConfigUrl);
+    }
+}

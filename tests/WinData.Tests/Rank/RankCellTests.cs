@@ -95,6 +95,13 @@ public sealed class RankCellTests : LoginHost
         _cell.ClearDogs();
         Assert.Empty(LiveDogs);
         Assert.Equal(11, ShapeFactory.instance.pools.Values.Sum(p => p.Count));
+
+        // From the pool every model arrives inside its request: the show still waits for the last one.
+        _cell.Refresh();
+        Assert.Equal((10, 10), (_cell.loadDogCount, _cell.totalDogCount));
+        Assert.True(RunUntil(() => _cell.isAllHoming, 300));
+        Assert.Equal(11, _cell.ShownDogCount);
+        Assert.Equal(2, homed);
     }
 
     [Fact]
