@@ -51,7 +51,10 @@ public class LevelBuildBench
         var items = AssetBundle.LoadFromFile(Path.Combine(android, "prefabs", "prefabsmerge", "theme" + Theme + ".data"), 0, ArchiveFormat.PrefixLength)
             ?? throw new InvalidOperationException("the theme's archive is missing: build first");
         ShapeFactory.assets = new ArchiveAssets(items);
-        GameDataMgr.GamePlayingData = new GamePlayingData { skinsGameStartTheme = Theme };
+        // A player past the first-play guide (an unsaved flag), playing the theme the skins chose.
+        GameDataMgr.GamePlayingData = new GamePlayingData();
+        GameDataMgr.GamePlayingData.Normal.newUserFlagPrefs = new GamePrefs<int>("BenchNewUserFlag", 1);
+        GameDataMgr.SKINS_DATA = new SkinsData { gameStartTheme = Theme };
         // The board's levels, read from the checkout (there is no asset loader here).
         string levels = Path.Combine(ContentPaths.Locate(), "..", "..", "content", "levels");
         LevelAssets.Register();

@@ -53,13 +53,15 @@ public sealed class LocalLoginTests : LoginHost
         UnityTools.SendMsg(Msg.MsgId.Login, new JsonObject { ["code"] = LoginSettings.NoServerLoginCode });
         Step(4);
 
-        var expected = new List<(uint, string)> { (20001, "attributes"), (20101, "items"), (20601, ""), (20801, ""), (10106, "") };
+        var expected = new List<(uint, string)> { (20001, "attributes"), (20101, "items"), (20601, "stage"), (20801, "travel"), (10106, "") };
         if (newDay) expected.AddRange(new[] { (20308u, "{\"second\":0}"), (10107u, "") });
         expected.Add((20308u, "{\"second\":0}")); // the attribute push's own, with the saved seconds
         var delivered = _delivered.Select(d => (d.id, d.id switch
         {
             20001 when d.body.StartsWith("{\"cur_car\":30001,", StringComparison.Ordinal) => "attributes",
             20101 when d.body.StartsWith("{\"items\":[", StringComparison.Ordinal) => "items",
+            20601 when d.body.StartsWith("{\"is_pass\":false,\"energy\":3,", StringComparison.Ordinal) => "stage",
+            20801 when d.body.StartsWith("{\"flag_task2\":false,\"tasks\":[", StringComparison.Ordinal) => "travel",
             _ => d.body,
         }));
         Assert.Equal(expected, delivered);

@@ -69,7 +69,7 @@ public class BoardContentTests : BoardTest
         var problems = new List<string>();
         foreach (int theme in Themes)
         {
-            GameDataMgr.GamePlayingData!.skinsGameStartTheme = theme;
+            GameDataMgr.GamePlayingData!.WithTheme(theme);
             foreach (var level in levels)
             {
                 Logs.Clear();

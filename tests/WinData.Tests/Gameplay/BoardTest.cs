@@ -42,7 +42,7 @@ public abstract class BoardTest : IDisposable
         BoardRandom.Source = new System.Random(7);
         BoardWait.show = (f, _) => Waits.Add(("show", f));
         BoardWait.hide = f => Waits.Add(("hide", f));
-        GameDataMgr.GamePlayingData = new GamePlayingData { skinsGameStartTheme = Theme };
+        GameDataMgr.GamePlayingData = new GamePlayingData().InGuide(false).WithTheme(Theme);
         Application.logMessageReceivedThreaded += OnLog;
     }
 

@@ -118,12 +118,12 @@ public class GameLogicTests : BoardTest
         _logic.masterLevelConfig = master;
         _logic.levelConfigs.AddRange(new[] { first, second });
         Assert.Same(first, _logic.RandomLevelConfig);
-        data.newUserStage = true;
+        data.InGuide(true);
         Assert.Same(guide, _logic.RandomLevelConfig);
         data.IsMasterMode = true;
         Assert.Same(master, _logic.RandomLevelConfig); // a master stage is never the guide
         data.IsMasterMode = false;
-        data.newUserStage = false;
+        data.InGuide(false);
         _logic._currentLevel = 1;
         Assert.Same(second, _logic.RandomLevelConfig); // no mission table: index 1
     }
@@ -131,7 +131,7 @@ public class GameLogicTests : BoardTest
     [Fact]
     public void The_guide_lays_each_kind_in_a_row_of_three_held_still()
     {
-        GameDataMgr.GamePlayingData!.newUserStage = true;
+        GameDataMgr.GamePlayingData!.InGuide(true);
         var guide = new LevelConfig { name = "guide", maxVisibleItemCount = 9, initItemScaleLife = 0f };
         guide.itemTypeConfigs.Add(new ItemTypeConfig { type = SizeType.Medium, typeMinCount = 3, typeMaxCount = 3 });
         guide.levelInfos.Add(new LevelInfo { maxRadius = 0.5f, minOffsetY = 1, maxOffsetY = 1.5f, items = { new ItemInfo { sizeType = SizeType.Medium, count = 3, minTypeCount = 3, maxTypeCount = 3 } } });

@@ -142,7 +142,7 @@ public sealed class GameRankDataTests : LoginHost
     [Fact]
     public void The_day_change_resets_the_play_states_day()
     {
-        GameDataMgr.GamePlayingData!.victoryToday = true;
+        GameDataMgr.GamePlayingData!.Normal.victoryToday = 1;
         EventSystem.CallEvent(EventID.SERVER_NEW_DAY_NOTICE, null, true);
         Assert.False(GameDataMgr.GamePlayingData.HasVictoryToday);
     }

@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Engine;
 using WinData.Assets.WinScripts.ConfigTables;
 using WinData.Assets.WinScripts.GameData;
+using WinData.Tests.Gameplay;
 
 namespace WinData.Tests.Save;
 
@@ -145,13 +146,14 @@ public sealed class SkinsTests : SaveHost
         Assert.False(Skins.AddNewlySkin(0, ESkinType.Dog));
 
         Assert.Equal(0, Skins.GetCurrentSkin(ESkinType.Dog));
-        GameDataMgr.GamePlayingData!.victoryToday = true;
+        GameDataMgr.GamePlayingData!.Normal.victoryToday = 1;
         Assert.Equal(10001, Skins.GetCurrentSkin(ESkinType.Dog));
     }
 
     [Fact]
     public void A_new_player_gets_the_two_free_themes_then_none()
     {
+        GameDataMgr.GamePlayingData!.InGuide(false); // past the first stage, which is the guide
         var themes = new List<int>();
         for (int game = 0; game < 3; game++)
         {
@@ -163,9 +165,9 @@ public sealed class SkinsTests : SaveHost
         Assert.Equal(2, Skins.FreeThemeUsed);
 
         Skins.FreeThemeUsed = 0;
-        GameDataMgr.GamePlayingData!.newUserStage = true;
+        GameDataMgr.GamePlayingData!.InGuide(true);
         Assert.Equal(0, Skins.GetFreeTheme()); // never on the guide stage
-        GameDataMgr.GamePlayingData.newUserStage = false;
+        GameDataMgr.GamePlayingData!.InGuide(false);
         Skins.VideoThemeUsed = 1;
         Assert.Equal(0, Skins.GetFreeTheme()); // nor after a video trial
     }

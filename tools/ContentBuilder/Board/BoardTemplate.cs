@@ -14,7 +14,8 @@ namespace ContentBuilder.Board;
 /// theme walls by wall type, the four corner markers, the camera wall, the locker board with its seven
 /// slots, the temporary baskets' board (hidden until a prop needs it) with its baskets, the theme basket's
 /// node, the theme background, the item light "DirectionalLight2Items", the planar-shadow material and
-/// the levels (by asset path "Levels/&lt;name&gt;"). "GameLogic" starts inactive: the scene glue shows it for a game.
+/// the levels (by asset path "Levels/&lt;name&gt;"). "GameLogic" starts inactive: the scene glue (<see cref="GameLogicMgr"/> on the
+/// root) shows it for a game, and its <see cref="GamePlayBGM"/> plays the in-game music while it is shown.
 /// </summary>
 public static class BoardTemplate
 {
@@ -132,7 +133,10 @@ public static class BoardTemplate
         logic.newUserLevelConfig = levels[l.Guide];
         logic.masterLevelConfig = levels[l.Master];
         foreach (var n in l.Normal) logic.levelConfigs.Add(levels[n]);
-        // The scene glue shows the board for a game; until then it is hidden and idle.
+        // The scene glue on the root shows the board for a game; until then it is hidden and idle. The in-game
+        // music plays while the board is shown.
+        root.AddComponent<GameLogicMgr>().gameLogic = logic;
+        logicGo.AddComponent<GamePlayBGM>();
         logicGo.SetActive(false);
         return root;
     }

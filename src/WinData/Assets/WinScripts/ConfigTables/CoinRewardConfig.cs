@@ -54,7 +54,10 @@ public sealed class CoinRewardConfig
 
     private bool InRange(int index) => index >= 0 && index < configList.Count;
 
-    public int GetMergedGroupTarget() => InRange(levelIndex) ? configList[levelIndex].groupTarget : 0;
+    public int GetMergedGroupTarget() => GetMergedGroupTarget(levelIndex);
+
+    /// <summary>The group target of the step at <paramref name="index"/>; 0 past the last step.</summary>
+    public int GetMergedGroupTarget(int index) => InRange(index) ? configList[index].groupTarget : 0;
 
     public int GetMergedReward(int index) => InRange(index) ? configList[index].reward : 0;
 

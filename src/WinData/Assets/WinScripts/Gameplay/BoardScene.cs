@@ -99,7 +99,7 @@ public sealed class BoardScene : MonoBehaviour
 
     private void ListLevels(GameLogic logic)
     {
-        _levels.Add(("guide", (d, l) => { d.newUserStage = true; }));
+        _levels.Add(("guide", (d, l) => AsGuide(d, true)));
         for (int i = 0; i < logic.levelConfigs.Count; i++)
         {
             int index = i;
@@ -141,6 +141,10 @@ public sealed class BoardScene : MonoBehaviour
         }
     }
 
+    // The player in the first-play guide or past it, as an unsaved new-user flag: the scene leaves the saved one alone.
+    private static void AsGuide(GamePlayingData data, bool guide) =>
+        data.Normal.newUserFlagPrefs = new GamePrefs<int>("BoardSceneNewUserFlag", guide ? 0 : 1);
+
     private void Fail(string why)
     {
         _failed = true;
@@ -155,8 +159,8 @@ public sealed class BoardScene : MonoBehaviour
         int theme = _themes[_theme];
         var data = GameDataMgr.GamePlayingData!;
         data.IsMasterMode = false;
-        data.newUserStage = false;
-        data.skinsGameStartTheme = data.GameStartTheme = theme;
+        AsGuide(data, false);
+        (GameDataMgr.SKINS_DATA ??= new SkinsData()).gameStartTheme = data.GameStartTheme = theme;
         _logic.developerLevel = null;
         _logic._currentLevel = 0;
         _levels[_level].choose(data, _logic);

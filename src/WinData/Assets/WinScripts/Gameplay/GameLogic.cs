@@ -203,7 +203,18 @@ public partial class GameLogic : MonoBehaviour
         ShapeFactory.instance.StopAllRetryLoadTask();
     }
 
-    protected override void OnApplicationPause(bool paused) => LogSys.Log(paused ? "小游戏隐藏到后台" : "小游戏显示");
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused)
+        {
+            LogSys.Log("小游戏隐藏到后台");
+            PlayingData?.CheckOpenPause();
+            return;
+        }
+        LogSys.Log("小游戏显示");
+        SetMusicVolume();
+        PlayingData?.ContinueGame();
+    }
 
     private void OnMsgRsp(EventMultiArgs args) { }
 
@@ -262,6 +273,9 @@ public partial class GameLogic : MonoBehaviour
         ClearObject();
         LogSys.LogError("MainMenuToGame");
     }
+
+    /// <summary>The locker row goes to the temporary baskets (the second level, and a revive after full lockers).</summary>
+    public void Replay() => LogSys.LogError("Replay");
 
     /// <summary>A game starts: its first level is built now, or by the theme's entrance.</summary>
     public void NewGame()

@@ -1,0 +1,85 @@
+using System.Text.Json.Nodes;
+using WinData.Assets.WinScripts.ConfigTables;
+
+namespace WinData.Assets.WinScripts.GameData;
+
+/// <summary>
+/// The daily travel tasks: stages won (3021) and groups of three cleared (3022), as the last task list
+/// brought them. The local server counts them (its stage finish and merge handlers) and reads them back for
+/// its task list; the coin task asks for a fresh list when a stage's clears complete task 3022. Made with the
+/// first travel notice; it answers the task list (TravelTask) from then on.
+/// </summary>
+public class TravelMissions
+{
+    public readonly List<Mission> finishedTask = new(Math.Max(TravelConfig.Ins.Count, 2));
+
+    /// <summary>Task 3022 has been done on an earlier day (its target is then the table's, not the first one).</summary>
+    public bool hasHisDone;
+
+    public TravelMissions()
+    {
+        UnityTools.RegisterMsg(Msg.MsgId.TravelTask, OnTravelTaskRsp);
+    }
+
+    public bool HasHisDone => hasHisDone;
+    public IReadOnlyList<Mission> FinishedTask => finishedTask;
+
+    /// <summary>The task with that condition, or null.</summary>
+    public Mission? GetTask(int conditionId)
+    {
+        foreach (var m in finishedTask)
+            if (m.conditionId == conditionId) return m;
+        return null;
+    }
+
+    /// <summary>The task's status (2 shipped, 1 target reached, 0 in progress); in progress for a task not in the list.</summary>
+    public int GetTaskStatus(int conditionId) => (int)(GetTask(conditionId)?.GetStatus() ?? ETaskStatus.Inprogress);
+
+    /// <summary>One more towards the task; nothing for a task not in the list.</summary>
+    public void IncreaseTask(int conditionId) => GetTask(conditionId)?.Increase();
+
+    /// <summary>Rebuilds the list from a travel notice or a task list: "flag_task2" (kept when absent) and "tasks" [{"id", "done", "status"}].</summary>
+    public void LoadTasks(JsonObject? data)
+    {
+        finishedTask.Clear();
+        if (MsgJson.TryGetBool(data, "flag_task2", out bool done)) hasHisDone = done;
+        if (MsgJson.GetArray(data, "tasks") is JsonArray tasks)
+        {
+            foreach (var entry in tasks)
+            {
+                var task = entry as JsonObject;
+                finishedTask.Add(new Mission(MsgJson.GetInt(task, "id"), MsgJson.GetInt(task, "done"), MsgJson.GetInt(task, "status") == 1, !hasHisDone));
+            }
+        }
+        SetTaskRedot();
+    }
+
+    /// <summary>The red dot of a task whose target is reached and whose parcel is not shipped.</summary>
+    public void SetTaskRedot()
+    {
+        bool any = finishedTask.Any(m => !m.isFinished && m.current >= m.target);
+        RedotManager.SetRedot(RedotType.TravelTask, any ? 1 : 0);
+    }
+
+    public void OnTravelTaskRsp(uint id, int result, JsonObject? data, JsonObject? sent)
+    {
+        if (result != 0) return;
+        LoadTasks(data);
+        UnityTools.CallMsgRspCallback(Msg.MsgId.TravelTask);
+    }
+
+    /// <summary>The day's end: shipped tasks start again from 0 (a shipped 3022 marks the task as done once); others keep their count.</summary>
+    public void CleartDataWhenDateEnd()
+    {
+        for (int i = 0; i < finishedTask.Count; i++)
+        {
+            var m = finishedTask[i];
+            if (!m.isFinished) continue;
+            if (m.conditionId == Mission.MergeCondition) hasHisDone = true;
+            finishedTask[i] = new Mission(m.conditionId, 0, false, !hasHisDone);
+        }
+        SetTaskRedot();
+    }
+
+    public void ClearData() => CleartDataWhenDateEnd();
+}

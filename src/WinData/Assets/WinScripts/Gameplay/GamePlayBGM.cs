@@ -1,0 +1,67 @@
+using EventManager;
+using Engine;
+using WinData.Assets.WinScripts.GameData;
+using WinData.Assets.WinScripts.UI;
+
+namespace WinData.Assets.WinScripts.Gameplay;
+
+/// <summary>
+/// The in-game music ("Sounds/bgm_game" in the music slot GamePlaying) while its object is enabled, following
+/// the music switch of the settings: it sits on the board's play loop, so the music follows the board's
+/// activation, and a switch turned in the settings during a stage takes effect at once.
+/// </summary>
+public class GamePlayBGM : MonoBehaviour
+{
+    public const string Music = "Sounds/bgm_game";
+
+    [NonSerialized] public SettingsWinController? settingsData;
+
+    protected override void Awake() => settingsData = SettingsController();
+
+    private static SettingsWinController? SettingsController() =>
+        StageWindows.Registered(SettingsWinController.WinName) ? UIManager.GetControler(SettingsWinController.WinName) as SettingsWinController : null;
+
+    private bool MusicEnabled =>
+        settingsData?.MusicVolumeEnable ?? WXPlayerPrefs.GetInt(SettingsWinController.kMusicEnablePrefsKey, 1) == 1;
+
+    protected override void OnEnable()
+    {
+        EventSystem.RegisterEvent(EventID.SettingsToggleChanged, SetSettingsToggle);
+        SetMusicVolumeToggle(MusicEnabled);
+    }
+
+    protected override void OnDisable()
+    {
+        EventSystem.RemoveEvent(EventID.SettingsToggleChanged, SetSettingsToggle);
+        UnityTools.CloseBgmByPriority(UnityTools.BgmPriority.GamePlaying);
+    }
+
+    public void SetMusicVolumeToggle(bool value)
+    {
+        if (value) UnityTools.PlayBgmByPriority(Music, UnityTools.BgmPriority.GamePlaying);
+        else UnityTools.CloseBgmByPriority(UnityTools.BgmPriority.GamePlaying);
+    }
+
+    /// <summary>Applies the music switch again (fetching the settings controller when it was missing).</summary>
+    public void SetMusicVolume()
+    {
+        settingsData ??= SettingsController();
+        SetMusicVolumeToggle(MusicEnabled);
+    }
+
+    public void SetSettingsToggle(EventMultiArgs args)
+    {
+        if (args.TryGetArg("MusicEnable", out bool music, false)) SetMusicVolumeToggle(music);
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused)
+        {
+            LogSys.Log("小游戏隐藏到后台");
+            return;
+        }
+        LogSys.Log("小游戏显示");
+        SetMusicVolume();
+    }
+}
