@@ -35,6 +35,19 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void Headless_the_calendar_starts_at_the_machines_time_and_moves_on_a_sixtieth_of_a_second_a_frame()
+    {
+        var options = CommandLine.Parse(new[] { "--headless", "--data-dir", GameProcess.TempDir() }, out _)!.ToHostOptions();
+        var calendar = Assert.IsType<Engine.ManualWallClock>(options.WallClock);
+        Assert.InRange((calendar.UtcNow - DateTime.UtcNow).Duration(), TimeSpan.Zero, TimeSpan.FromMinutes(1));
+        using var host = new Engine.HeadlessHost(options);
+        var start = Engine.WallClock.UtcNow;
+        host.RunFrames(3600);
+        Assert.Equal(TimeSpan.FromMinutes(1).TotalSeconds, (Engine.WallClock.UtcNow - start).TotalSeconds, 3);
+        Assert.Equal(60, Engine.Time.unscaledTime, 3); // the game's clock and the calendar agree
+    }
+
+    [Fact]
     public void The_program_exits_2_on_a_bad_switch_and_0_after_headless_frames()
     {
         var bad = GameProcess.Run(false, "--nope");

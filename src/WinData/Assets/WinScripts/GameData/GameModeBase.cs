@@ -64,16 +64,16 @@ public abstract class GameModeBase : IGameMode
     protected static string KeyOf(string format, long player) => string.Format(CultureInfo.InvariantCulture, format, player);
 
     /// <summary>
-    /// Whether the preferences must be made: none yet, or made for another player. Logs the error of a player
-    /// id of 0 (the login must come first).
+    /// Whether the player differs from the one the preferences were made for (then they are all made again).
+    /// Logs the error of a player id of 0 (the login must come first).
     /// </summary>
-    protected bool PrefsDue(out long player)
+    protected bool PlayerChanged(out long player)
     {
         player = CurrentPlayerIdOf();
         if (player == 0) LogSys.LogError(PlayerIdZero);
-        if (_prefsPlayer == player && bestProgressToday != null) return false;
+        bool changed = _prefsPlayer != player;
         _prefsPlayer = player;
-        return true;
+        return changed;
     }
 
     public abstract void InitGamePrefsWithPlayerID();

@@ -39,11 +39,9 @@ public class MasterGameMode : GameModeBase
 
     public override void InitGamePrefsWithPlayerID()
     {
-        if (PrefsDue(out long player))
-        {
-            bestProgressToday = new GamePrefs<float>(KeyOf(BestProgressKey, player), 0f);
-            victoryToday = new GamePrefs<int>(KeyOf(VictoryTodayKey, player), isPass ? 1 : 0);
-        }
+        bool again = PlayerChanged(out long player);
+        if (again || bestProgressToday == null) bestProgressToday = new GamePrefs<float>(KeyOf(BestProgressKey, player), 0f);
+        if (again || victoryToday == null) victoryToday = new GamePrefs<int>(KeyOf(VictoryTodayKey, player), isPass ? 1 : 0);
         // The server's pass decides today's victory, whatever the preference held.
         victoryToday!.Value = isPass ? 1 : 0;
         LogSys.Log(string.Format(CultureInfo.InvariantCulture, "{0} [ OnAllLoginNoticeComplete ] {1}", ModeName, victoryToday?.Value));

@@ -35,14 +35,10 @@ public class NormalGameMode : GameModeBase
 
     public override void InitGamePrefsWithPlayerID()
     {
-        if (PrefsDue(out long player))
-        {
-            bestProgressToday = new GamePrefs<float>(KeyOf(BestProgressKey, player), 0f);
-            newUserFlagPrefs = new GamePrefs<int>(KeyOf(NewUserFlagKey, player), isPass ? 1 : 0)
-            {
-                OnValueChanged = OnNewUserFlagChanged,
-            };
-        }
+        bool again = PlayerChanged(out long player);
+        if (again || bestProgressToday == null) bestProgressToday = new GamePrefs<float>(KeyOf(BestProgressKey, player), 0f);
+        if (again || newUserFlagPrefs == null)
+            newUserFlagPrefs = new GamePrefs<int>(KeyOf(NewUserFlagKey, player), isPass ? 1 : 0) { OnValueChanged = OnNewUserFlagChanged };
         LogSys.Log(string.Format(CultureInfo.InvariantCulture, "{0} [ OnAllLoginNoticeComplete ] {1} {2}", ModeName, bestProgressToday?.Value, newUserFlagPrefs?.Value));
     }
 

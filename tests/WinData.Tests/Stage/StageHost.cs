@@ -1,0 +1,75 @@
+using System.Text.Json.Nodes;
+using Engine;
+using EventManager;
+using network.protobuf;
+using WinData.Assets.WinScripts.GameData;
+using WinData.Tests.Save;
+
+namespace WinData.Tests.Stage;
+
+/// <summary>
+/// A logged-in headless host (the real local server) that records what the play state shows and raises:
+/// the toasts (a stand-in toast window), the play-status events in drain order, and the requests sent.
+/// </summary>
+public class StageHost : SaveHost
+{
+    public readonly List<string> Toasts = new();
+    public readonly List<(EGameStatus status, EGameFailedReason? reason)> Statuses = new();
+
+    public StageHost(string? dataDir = null, DateTime? utcNow = null, bool logIn = true) : base(false, dataDir, utcNow)
+    {
+        // The device in the server's zone, as the game's players are.
+        Host.Calendar!.LocalZone = TimeZoneInfo.CreateCustomTimeZone("UTC+8", TimeSpan.FromHours(8), "UTC+8", "UTC+8");
+        UIManager.AddController(MessageWinController.WinName, new RecordingToast(Toasts), UIOpenAniType.None, UIFullScreen.NO);
+        EventSystem.RegisterEvent(EventID.GameStatusChanged, a => Statuses.Add((
+            a.GetArg(GamePlayingData.GameStatusArg, EGameStatus.MainMenu),
+            a.ContainsKey(GamePlayingData.GameFailedReasonArg) ? a.GetArg(GamePlayingData.GameFailedReasonArg, EGameFailedReason.Escape) : null)));
+        if (logIn) LogIn();
+    }
+
+    public static GamePlayingData Playing => GameDataMgr.GamePlayingData!;
+    public static NormalGameMode Normal => Playing.Normal;
+    public static MasterGameMode Master => Playing.Master;
+    public static LSStageData LsStage => GameDataMgr.LS_STAGE_DATA!;
+
+    public static string StageKey => LoginSettings.NoServerLoginCode + "StageValues";
+
+    public new void Step(int frames = 1) => base.Step(frames);
+
+    public new bool RunUntil(Func<bool> done, int frames = 120) => base.RunUntil(done, frames);
+
+    /// <summary>The ids of the requests sent since the log was last cleared.</summary>
+    public List<uint> Sent() => SentIds();
+
+    public void ForgetLog() => ClearLog();
+
+    /// <summary>Starts a normal stage and runs until its reply has been handled and the board asked for.</summary>
+    public void StartNormal()
+    {
+        Assert.True(Playing.TryStartGame());
+        Assert.True(RunUntil(() => Playing.CurrentGameStatus == EGameStatus.NewGame, 600), "the stage did not start");
+        Settle();
+    }
+
+    /// <summary>Sends a request the way the game does and returns the reply's result and body once it arrived.</summary>
+    public (int result, JsonObject? data) Request(Msg.MsgId id, JsonObject? body)
+    {
+        (int, JsonObject?)? reply = null;
+        MsgHandler h = (_, r, d, _) => reply = (r, d);
+        UnityTools.RegisterMsg(id, h);
+        UnityTools.SendMsg(id, body);
+        Assert.True(RunUntil(() => reply != null, 10), "no reply to " + id);
+        UnityTools.RemoveMsg(id, h);
+        return reply!.Value;
+    }
+
+    /// <summary>The toast window as the play state reaches it: every text shown is kept, nothing is loaded.</summary>
+    private sealed class RecordingToast(List<string> toasts) : MessageWinController
+    {
+        public override bool CreateWin(int iDepth)
+        {
+            toasts.Add(FirstArgs);
+            return false;
+        }
+    }
+}
