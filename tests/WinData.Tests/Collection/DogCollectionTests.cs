@@ -151,7 +151,7 @@ public sealed class DogCollectionTests : AdvertHost
         Assert.Equal("今日通关后才能更换展示的狗狗", MessageText());
         Assert.DoesNotContain((uint)Msg.MsgId.DogSet, SentIds());
 
-        GameDataMgr.GamePlayingData!.victoryToday = true;
+        GameDataMgr.GamePlayingData!.Normal.victoryToday = 1;
         view.useButton.GetComponent<ButtonEventListener>()!.TriggerButton();
         Assert.True(RunUntil(() => !UIManager.IsWinShow(IllustrationIntroWinController.WinName) && !UIManager.IsWinShow(IllustrationsWinController.WinName), 120));
         Assert.Equal("展示成功", MessageText());

@@ -164,7 +164,7 @@ public sealed class RankCellTests : LoginHost
         var bots = Enumerable.Range(1, 24).ToList();
         Models(new[] { 10001, 10007 });
         Own(10007, 10001);
-        GameDataMgr.GamePlayingData!.victoryToday = true;
+        GameDataMgr.GamePlayingData!.Normal.victoryToday = 1;
         var rank = GameDataMgr.GAME_RANK_DATA!;
         rank.gameAreaRanks.Add(new GameRankInfo { rank = 1, area = 5, winTimes = 12, areaName = "山西" });
         GameDataMgr.PLAYER_DATA!.areaAttr.Areaid = 5;

@@ -85,7 +85,6 @@ public class GamePlayingData
         EventSystem.RemoveEvent(EventID.PUBLISHER_CONFIG_INITAILIZED, PublisherConfigInitailized);
         EventSystem.RegisterEvent(EventID.PUBLISHER_CONFIG_INITAILIZED, PublisherConfigInitailized);
         PlayLinks.setItemAfford = SetItemAfford;
-        GameDataLinks.openDogUnlock = dog => OpenDogUnlock(dog, null, null);
         ConfigTableLinks.IsMasterMode = () => IsMasterMode;
         ConfigTableLinks.NormalChallengedHis = () => normalBehavior.ChallengedHis;
         ConfigTableLinks.NormalVictoryHis = () => normalBehavior.VictoryHis;
@@ -267,7 +266,7 @@ public class GamePlayingData
     }
 
     /// <summary>Opens the dog's introduction ("SkinId", "IsUnlocked").</summary>
-    public static void OpenDogIntro(int dogSkin, bool unlocked, Action? onCreated, Action? onClose)
+    public void OpenDogIntro(int dogSkin, bool unlocked, Action? onCreated, Action? onClose)
     {
         var args = new EventMultiArgs();
         args.AddArg(SkinIdArg, dogSkin);

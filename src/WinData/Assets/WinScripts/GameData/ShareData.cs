@@ -113,7 +113,7 @@ public class ShareData : AdModule
             if (items.Count > 0)
                 UnityTools.ShowRewardsWin(items, null, () =>
                 {
-                    if (dog != 0) GamePlayingData.OpenDogIntro(dog, true, null, null);
+                    if (dog != 0) GameDataMgr.GamePlayingData?.OpenDogIntro(dog, true, null, null);
                 });
         }
         else LogSys.LogError(string.Format(CultureInfo.InvariantCulture, "InviteRewardsConfig {0}", CollectedLevel));
