@@ -18,11 +18,12 @@ public sealed class StageRulesTests : IDisposable
     }
 
     /// <summary>A data folder whose store holds the login code and the given stage text, as an earlier run left it.</summary>
-    private void StoredStage(string text)
+    private void StoredStage(string text, string? lastDay = null)
     {
         var store = new PreferenceStore(Path.Combine(_dir, "prefs.json"));
         store.SetString("LoginServer_loginCode", LoginSettings.NoServerLoginCode);
         store.SetString(StageKey, text);
+        if (lastDay != null) store.SetString(UnityTools.TimeStampTodayKey, lastDay);
         store.Save();
     }
 
@@ -229,5 +230,22 @@ public sealed class StageRulesTests : IDisposable
         Assert.Equal(3, Normal.playEnergy);
         Assert.InRange(LsStage.dayEndSec, 86390, 86400);
         Assert.Equal("20260602", WXPlayerPrefs.GetString(UnityTools.TimeStampTodayKey, ""));
+
+        // A login later that day rolls nothing over again: the energy spent since midnight stays spent.
+        Normal.playEnergy = 1;
+        SaveHost.Login.ReloginRequest("0");
+        Assert.True(run.RunUntilLoginEnd());
+        Assert.Equal(1, Normal.playEnergy);
+    }
+
+    [Fact]
+    public void A_login_on_a_new_day_rolls_the_saved_counts_over_after_the_stage_notice()
+    {
+        StoredStage("{\"is_pass\":true,\"energy\":0,\"enter\":9,\"daily_enter\":4,\"stage\":5,\"daily_stage\":2,\"is_pass2\":true,\"energy2\":0,\"stage_master\":1," +
+            "\"use_trial_skin\":0,\"experienced_skin_cnt\":0}", lastDay: "20260531");
+        using var run = new StageHost(dataDir: _dir);
+        Assert.Equal((3, 0, 0, 9, 5), (Normal.playEnergy, Normal.challengedToday, Normal.victoryToday, Normal.challengedHis, Normal.victoryHis));
+        Assert.Equal((1, false, 1), (Master.playEnergy, Master.isPass, Master.victoryHis));
+        Assert.Equal(0, LsStage.CheckStartMasterGame()); // the master challenge is open again today
     }
 }
