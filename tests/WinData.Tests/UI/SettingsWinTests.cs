@@ -114,16 +114,15 @@ public sealed class SettingsWinTests : MenuWindowHost
     }
 
     [Fact]
-    public void Entrance_buttons_go_to_the_dispatcher_and_log_while_there_is_none()
+    public void Entrance_buttons_go_to_the_play_states_dispatcher_and_log_while_there_is_none()
     {
         var view = OpenSettings();
         var feedback = view.GetButton(EButtonState.Feedback)!;
         Click(feedback);
-        Assert.Contains("entrance Feedback: no dispatcher yet", LogLines());
-        var clicked = new List<EButtonState>();
-        AutoBindButtons.Dispatcher = clicked.Add;
-        Click(view.GetButton(EButtonState.TransactionCode)!);
-        Assert.Equal(new[] { EButtonState.TransactionCode }, clicked);
+        Assert.Contains("entrance Feedback: no play state yet", LogLines());
+        GameDataMgr.GamePlayingData = new GamePlayingData();
+        Click(feedback);
+        Assert.Equal(EButtonState.Feedback, GameDataMgr.GamePlayingData.buttonStateMachine.currentStateName);
         Assert.Null(view.GetButton(EButtonState.Rank));
         Assert.Contains("Not found key of EButtonState.Rank in prefab!", LogLines(LogType.Error).Select(l => l.Replace("[ERROR] ", "")));
         Assert.Null(view.GetButtonByIndex(2));

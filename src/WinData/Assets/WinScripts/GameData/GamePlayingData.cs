@@ -4,6 +4,7 @@ using EventManager;
 using network.protobuf;
 using WinData.Assets.WinScripts.ConfigTables;
 using WinData.Assets.WinScripts.Gameplay;
+using WinData.Assets.WinScripts.UI;
 
 namespace WinData.Assets.WinScripts.GameData;
 
@@ -54,6 +55,9 @@ public class GamePlayingData
 
     /// <summary>A day roll-over happened at login and the share count still has to start again.</summary>
     public bool flagDateEndClear;
+
+    /// <summary>The main menu's click dispatcher, made with the play state and never replaced.</summary>
+    public readonly ButtonStateMachine buttonStateMachine = new();
 
     public readonly IGameMode normalBehavior;
     public readonly IGameMode masterBehavior;

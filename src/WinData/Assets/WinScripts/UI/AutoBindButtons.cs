@@ -1,28 +1,20 @@
 using Engine;
+using WinData.Assets.WinScripts.GameData;
 
 namespace WinData.Assets.WinScripts.UI;
 
 /// <summary>
 /// The base of every view whose entrance buttons are declared in its window's layout as two parallel lists:
 /// <see cref="buttonKeys"/> (the entrances) and <see cref="buttonValues"/> (their buttons). When the view
-/// first becomes active, each button is bound so that a click goes to the entrance dispatcher,
-/// <see cref="Dispatcher"/>: the play state's button state machine sets it when it exists. Until then a
-/// click logs "entrance NAME: no dispatcher yet".
+/// first becomes active, each button is bound so that a click goes to the entrance dispatcher, the play
+/// state's <see cref="ButtonStateMachine"/>.
 /// </summary>
 public class AutoBindButtons : MonoBehaviour
 {
     public EButtonState[] buttonKeys = Array.Empty<EButtonState>();
     public GameObject[] buttonValues = Array.Empty<GameObject>();
 
-    /// <summary>Where entrance clicks go; null until the dispatcher exists. A new host clears it.</summary>
-    public static Action<EButtonState>? Dispatcher;
-
     [NonSerialized] private bool _firstActivationDone;
-
-    static AutoBindButtons()
-    {
-        EngineHost.Started += () => Dispatcher = null;
-    }
 
     protected override void Start()
     {
@@ -46,11 +38,12 @@ public class AutoBindButtons : MonoBehaviour
         }
     }
 
-    /// <summary>A click on an entrance: to the dispatcher, or a log line while there is none.</summary>
+    /// <summary>A click on an entrance: to the play state's dispatcher (a log line before the data modules exist).</summary>
     public static void OnEntranceClick(EButtonState state)
     {
-        if (Dispatcher != null) Dispatcher(state);
-        else LogSys.Log("entrance " + state + ": no dispatcher yet");
+        var machine = GameDataMgr.GamePlayingData?.buttonStateMachine;
+        if (machine != null) machine.OnClickButton(state);
+        else LogSys.Log("entrance " + state + ": no play state yet");
     }
 
     /// <summary>The button of the first index of <paramref name="state"/>; null, with an error, when the layout does not list it.</summary>

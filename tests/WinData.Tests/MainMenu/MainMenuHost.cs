@@ -1,0 +1,53 @@
+using Engine;
+using WinData.Assets.WinScripts.GameData;
+using WinData.Assets.WinScripts.UI;
+using WinData.Tests.Login;
+
+namespace WinData.Tests.MainMenu;
+
+/// <summary>
+/// A <see cref="LoginHost"/> with the built windows and the data modules, whose player is known (as after
+/// the login reply), for the main menu, its entrances and its windows.
+/// </summary>
+public abstract class MainMenuHost : LoginHost
+{
+    public const string PlayerId = "26100001";
+
+    protected MainMenuHost(DateTime? utcNow = null) : base(windows: true, utcNow: utcNow)
+    {
+        Player.sID = PlayerId;
+    }
+
+    protected static ButtonStateMachine Machine => GameDataMgr.GamePlayingData!.buttonStateMachine;
+
+    protected static GamePlayingData Play => GameDataMgr.GamePlayingData!;
+
+    /// <summary>The text of the last toast (empty once the toast window has closed).</summary>
+    protected static string Toast => ((MessageWinController)UIManager.GetControler(MessageWinController.WinName)!).FirstArgs;
+
+    protected static bool Shown(string win) => UIManager.IsWinShow(win);
+
+    /// <summary>Opens a window as its caller would and runs until it shows, then one frame for its first activation.</summary>
+    protected void Open(string win, Action open)
+    {
+        open();
+        Assert.True(RunUntil(() => UIManager.IsWinShowComplete(win)), win + " did not show");
+        Step();
+    }
+
+    /// <summary>A tap on a button bound through the button listener.</summary>
+    protected static void Click(GameObject? button)
+    {
+        Assert.NotNull(button);
+        var listener = button!.GetComponent<ButtonEventListener>();
+        Assert.True(listener != null, button.name + " has no button listener");
+        listener!.OnPointerClick(new Engine.EventSystems.PointerEventData(null));
+    }
+
+    /// <summary>Writes a per-player int preference, as an earlier run of the game would have left it.</summary>
+    protected static void SetPlayerPref(string keyFormat, int value)
+    {
+        WXPlayerPrefs.SetInt(string.Format(keyFormat, PlayerId), value);
+        WXPlayerPrefs.Save();
+    }
+}
