@@ -88,19 +88,20 @@ public sealed class LoginEndToEndTests : IDisposable
             Assert.True(view.UserAgreementToggle.isOn);
             Tap(host, view.noServerButton);
             Assert.True(host.RunUntil(() => HeartBeat.getInstance().bBeating, 120));
+            Assert.True(view.sliderBox!.activeInHierarchy);
+            Assert.Equal("正在加载 61%", view.loginStepTip!.text);
+            Assert.True(host.RunUntil(() => UIManager.IsWinShowComplete("MainMenuWin"), 120), "the main menu did not open");
 
             var lines = Lines();
             int at = 0;
             foreach (var step in new[] { "NoServer send msg 10101", "RunMsg(id:10101)", "PlayerID : " + LoginSettings.NoServerLoginCode,
                          "RunMsg(id:20001)", "RunMsg(id:20101)", "RunMsg(id:20601)", "RunMsg(id:20801)", "RunMsg(id:10106)",
-                         "CreateWin Error: 'MainMenuWin' cannot find controller" })
+                         "window MainMenuWin shown" })
             {
                 int found = Array.FindIndex(lines, at, l => l.Contains(step, StringComparison.Ordinal));
                 Assert.True(found >= 0, "missing, or out of order: " + step);
                 at = found + 1;
             }
-            Assert.True(view.sliderBox!.activeInHierarchy);
-            Assert.Equal("正在加载 61%", view.loginStepTip!.text);
 
             host.RunSeconds(15);
             Assert.True(HeartBeat.getInstance().bBeating);
@@ -114,8 +115,8 @@ public sealed class LoginEndToEndTests : IDisposable
         {
             Assert.True(host.RunUntil(() => HeartBeat.getInstance().bBeating, 120));
             Assert.Equal(1, Count("NoServer send msg 10101"));
-            Assert.True(Login()!.monoComponent!.UserAgreementToggle!.isOn);
-            Assert.False(Login()!.monoComponent!.noServerButton!.activeInHierarchy);
+            Assert.Equal(1, WXPlayerPrefs.GetInt(LoginWinMono.UserAgreementToggleKey));
+            Assert.True(host.RunUntil(() => UIManager.IsWinShowComplete("MainMenuWin"), 120), "the main menu did not open");
         }
     }
 }

@@ -17,13 +17,21 @@ public sealed class LoginFlowTests : LoginHost
 
     private static LoginFailedTipWinController Tip => (LoginFailedTipWinController)UIManager.GetControler(LoginFailedTipWinController.WinName)!;
 
-    private const string MainMenuAskedFor = "CreateWin Error: 'MainMenuWin' cannot find controller";
+    private static bool MainMenuAskedFor => UIManager.IsWinShow(MainMenuWinController.WinName);
 
     /// <summary>Logs in on the no-server path and runs until the login end.</summary>
     private void LogIn()
     {
         Login.NoServerModeLogin();
         Assert.True(RunUntil(() => HeartBeat.getInstance().bBeating));
+    }
+
+    /// <summary>Logs in and runs until the main menu is up (a first player's guide game has been asked for).</summary>
+    private void LogInToTheMenu()
+    {
+        LogIn();
+        Assert.True(RunUntil(() => UIManager.IsWinShowComplete(MainMenuWinController.WinName)));
+        Step(2);
     }
 
     [Fact]
@@ -71,7 +79,7 @@ public sealed class LoginFlowTests : LoginHost
         Assert.Equal((true, LoginSettings.NoServerLoginCode, 8L, "0"), (Player.IsGetedPlayer(), Player.sID, Player.serverTimeOffset, Player.auto_login_token));
         Assert.Equal(10, Login.GetLoginStep());
         Assert.Equal("正在加载 61%", Login.tip1);
-        Assert.Contains(MainMenuAskedFor, Logged(LogType.Error));
+        Assert.True(MainMenuAskedFor);
         Assert.DoesNotContain(Logged(LogType.Error), l => l.Contains("GamePlayRankWin", StringComparison.Ordinal));
         Assert.Equal(0, PlayerData.ReloginCount);
         Assert.DoesNotContain(Logged(), l => l.Contains(LoginSettings.NoServerLoginCode) && !l.Contains("PlayerID") && !l.Contains("playerid"));
@@ -82,7 +90,7 @@ public sealed class LoginFlowTests : LoginHost
     {
         Login.OnMsg_LoginEndRsp(10106, 1, null, null);
         Assert.False(HeartBeat.getInstance().bBeating);
-        Assert.DoesNotContain(MainMenuAskedFor, Logged(LogType.Error));
+        Assert.False(MainMenuAskedFor);
 
         Login.OnMsg_LoginRsp(10101, 2, null, null);
         Assert.Contains("OnMsg_LoginRsp  2", Logged(LogType.Error));
@@ -105,7 +113,7 @@ public sealed class LoginFlowTests : LoginHost
     [Fact]
     public void An_error_in_game_reconnects_a_second_later_with_the_re_login_token()
     {
-        LogIn();
+        LogInToTheMenu();
         ClearLog();
         ClientNetwork.SetSocketError("socket closed");
         RunSeconds(0.6);

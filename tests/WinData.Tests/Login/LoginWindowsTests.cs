@@ -54,7 +54,7 @@ public sealed class LoginWindowsTests : LoginHost
         Assert.NotEqual(LoginWinController.RandomTip, view.loginStepTip2!.text);
         Assert.NotEmpty(view.loginStepTip2.text);
         Assert.Equal(0.6f, view.progress!.value, 3);
-        Assert.Contains("CreateWin Error: 'MainMenuWin' cannot find controller", Logged(LogType.Error));
+        Assert.True(UIManager.IsWinShow(MainMenuWinController.WinName));
     }
 
     [Fact]

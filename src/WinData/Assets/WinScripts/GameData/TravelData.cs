@@ -37,4 +37,7 @@ public class TravelData
 
     /// <summary>The daily reset of the travel missions (at the day change).</summary>
     public void CleartDataWhenDateEnd() => travelMissions?.CleartDataWhenDateEnd();
+
+    /// <summary>Opens the travel window by itself when a delivery waits for the player; without travel data nothing waits.</summary>
+    public void TryTravelPopup() { }
 }

@@ -60,13 +60,20 @@ public class ButtonStateMachine
     public bool CheckOpenWin(EButtonState state)
     {
         if (!clickOpen.TryGetValue(state, out string? win)) return false;
-        if (UIManager.winConfig.ContainsKey(win)) UIManager.CreateWin(win, null, null, null);
-        else
-        {
-            LogSys.Log("entrance " + state.Name() + ": " + win + " is not built yet");
-            WinData.Assets.WinScripts.GameData.UnityTools.ShowMessage(ComingSoon);
-        }
+        OpenWindow(win);
         return true;
+    }
+
+    /// <summary>Opens a window without arguments; one whose controller is not registered yet toasts "敬请期待" instead.</summary>
+    public static void OpenWindow(string win)
+    {
+        if (UIManager.winConfig.ContainsKey(win))
+        {
+            UIManager.CreateWin(win, null, null, null);
+            return;
+        }
+        LogSys.Log(win + " is not built yet");
+        WinData.Assets.WinScripts.GameData.UnityTools.ShowMessage(ComingSoon);
     }
 
     /// <summary>Logs the change from the last clicked entrance to the handler's and keeps the handler; none clears the clicked entrance.</summary>

@@ -1,0 +1,31 @@
+using Engine;
+
+namespace WinData.Assets.WinScripts.UI;
+
+/// <summary>
+/// The rank board behind the main menu: the page the player sees between games, holding the table of
+/// provinces with their dogs (without a game server, one row of the player's own dogs) and the lobby music.
+/// </summary>
+public class GamePlayRankController : ControllerBase
+{
+    public const string WinName = "GamePlayRankWin";
+
+    public GamePlayRankWinMono? monoCompoment;
+
+    public GamePlayRankController() : base(WinName, UILevel.BACKGROUND, MainMenuWinController.Folder) { }
+
+    public override void UICreateCallback()
+    {
+        base.UICreateCallback();
+        monoCompoment = winObject?.GetComponent<GamePlayRankWinMono>();
+    }
+
+    public override void UIDestroyCallback()
+    {
+        base.UIDestroyCallback();
+        monoCompoment = null;
+    }
+
+    /// <summary>The cargo picture of the car in use; empty without a car record.</summary>
+    public string GetUsingCargoRes() => "";
+}
