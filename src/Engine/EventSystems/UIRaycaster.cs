@@ -18,6 +18,7 @@ public static class UIRaycaster
     }
 
     private static readonly List<Candidate> _found = new();
+    private static readonly List<Canvas> _roots = new();
     private static int _seq, _index;
 
     /// <summary>Fills <paramref name="results"/> with every graphic under <paramref name="screenPoint"/>, topmost first.</summary>
@@ -27,7 +28,8 @@ public static class UIRaycaster
         _found.Clear();
         _seq = 0;
         _index = 0;
-        foreach (var canvas in UISystem.RootCanvases())
+        UISystem.RootCanvases(_roots);
+        foreach (var canvas in _roots)
         {
             if (canvas.renderMode == RenderMode.WorldSpace) continue;
             Visit(canvas.transform, screenPoint, canvas.sortingOrder, _seq++, true);
@@ -88,10 +90,13 @@ public static class UIRaycaster
         }
     }
 
+    /// <summary>Every live filter on the object accepts the point (looked up without allocating: ray-casts run every frame).</summary>
     private static bool FiltersAccept(GameObject go, Vector2 p)
     {
-        foreach (var f in go.GetComponents<ICanvasRaycastFilter>())
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
         {
+            if (comps[i] is not ICanvasRaycastFilter f || comps[i]._destroyed) continue;
             if (f is Behaviour b && !b.isActiveAndEnabled) continue;
             if (!f.IsRaycastLocationValid(p)) return false;
         }

@@ -35,14 +35,21 @@ public abstract class LayoutGroup : MonoBehaviour, ILayoutElement, ILayoutGroup
         for (int i = 0; i < t.childCount; i++)
         {
             if (t.GetChild(i) is not RectTransform rt || !rt.gameObject.activeInHierarchy) continue;
-            bool ignore = false;
-            foreach (var ig in rt.gameObject.GetComponents<ILayoutIgnorer>())
-            {
-                if (ig is Behaviour b && !b.isActiveAndEnabled) continue;
-                if (ig.ignoreLayout) { ignore = true; break; }
-            }
-            if (!ignore) rectChildren.Add(rt);
+            if (!IgnoresLayout(rt.gameObject)) rectChildren.Add(rt);
         }
+    }
+
+    /// <summary>Whether a live component of the child asks to be left out (looked up without allocating, as layout runs every frame).</summary>
+    private static bool IgnoresLayout(GameObject go)
+    {
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not ILayoutIgnorer ig || comps[i]._destroyed) continue;
+            if (ig is Behaviour b && !b.isActiveAndEnabled) continue;
+            if (ig.ignoreLayout) return true;
+        }
+        return false;
     }
 
     public abstract void CalculateLayoutInputVertical();

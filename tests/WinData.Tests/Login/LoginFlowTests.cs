@@ -26,9 +26,10 @@ public sealed class LoginFlowTests : LoginHost
         Assert.True(RunUntil(() => HeartBeat.getInstance().bBeating));
     }
 
-    /// <summary>Logs in and runs until the main menu is up (a first player's guide game has been asked for).</summary>
+    /// <summary>Logs in as a player past the first-play guide (whose first menu would start a game) and runs until the menu is up.</summary>
     private void LogInToTheMenu()
     {
+        WXPlayerPrefs.SetInt(string.Format(NormalGameMode.NewUserFlagKey, LoginSettings.NoServerLoginCode), 1);
         LogIn();
         Assert.True(RunUntil(() => UIManager.IsWinShowComplete(MainMenuWinController.WinName)));
         Step(2);

@@ -44,6 +44,31 @@ public abstract class MainMenuHost : LoginHost
         listener!.OnPointerClick(new Engine.EventSystems.PointerEventData(null));
     }
 
+    protected static MainMenuWinController Menu => MainMenuWinController.Instance!;
+
+    protected static MainMenuWinMono View => Menu.monoCompoment!;
+
+    /// <summary>
+    /// Logs in without a server, as a player past the first-play guide unless <paramref name="guide"/>, and
+    /// runs until the main menu the login end opens has had its first activation.
+    /// </summary>
+    protected void LogInToMenu(bool guide = false)
+    {
+        if (!guide) SetPlayerPref(NormalGameMode.NewUserFlagKey, 1);
+        Login.NoServerModeLogin();
+        Assert.True(RunUntil(() => HeartBeat.getInstance().bBeating, 300), "the login did not end");
+        Assert.True(RunUntil(() => UIManager.IsWinShowComplete(MainMenuWinController.WinName) && Menu.monoCompoment != null, 120), "the main menu did not show");
+        Step(3);
+    }
+
+    /// <summary>The node at a path under the menu's container.</summary>
+    protected static GameObject Node(string path)
+    {
+        var t = View.transform.Find("Container/" + path);
+        Assert.True(t != null, "no node " + path);
+        return t!.gameObject;
+    }
+
     /// <summary>Writes a per-player int preference, as an earlier run of the game would have left it.</summary>
     protected static void SetPlayerPref(string keyFormat, int value)
     {

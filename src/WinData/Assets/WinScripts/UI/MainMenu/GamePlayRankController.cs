@@ -1,4 +1,5 @@
 using Engine;
+using WinData.Assets.WinScripts.GameData;
 
 namespace WinData.Assets.WinScripts.UI;
 
@@ -27,5 +28,6 @@ public class GamePlayRankController : ControllerBase
     }
 
     /// <summary>The cargo picture of the car in use; empty without a car record.</summary>
-    public string GetUsingCargoRes() => "";
+    public string GetUsingCargoRes() =>
+        GameDataMgr.SKINS_DATA is { } skins && skins.TryGetSkinInfo(ESkinType.Car, out var info) && info is CarSkins car ? car.GetUsingRes() ?? "" : "";
 }

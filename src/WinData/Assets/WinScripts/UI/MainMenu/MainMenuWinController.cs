@@ -1,6 +1,7 @@
 using System.Globalization;
 using WinData.Assets.WinScripts.ConfigTables;
 using WinData.Assets.WinScripts.GameData;
+using WinData.Assets.WinScripts.Gameplay;
 
 namespace WinData.Assets.WinScripts.UI;
 
@@ -40,6 +41,7 @@ public class MainMenuWinController : ControllerBase
         if (!started) UIManager.CreateWin(GamePlayRankController.WinName, null, null, null);
         ids = MasterRewardsConfig.Ins.RewardIDs.ToArray();
         GameDataMgr.PLAYER_DATA?.ReqPlatformConfig(PlatformConfigId);
+        if (GameDataMgr.SKINS_DATA is { } skins) ShapeFactory.instance.AdvanceSceneInstantiate(skins.GetNextTheme());
     }
 
     public override void UIDestroyCallback()
@@ -78,5 +80,6 @@ public class MainMenuWinController : ControllerBase
     {
         if (GameDataMgr.GamePlayingData?.masterBehavior is not MasterGameMode master) return;
         LogSys.Log(string.Format(CultureInfo.InvariantCulture, "大师预加载下一关{0}", master.RandomTheme));
+        ShapeFactory.instance.AdvanceSceneInstantiate(master.RandomTheme);
     }
 }

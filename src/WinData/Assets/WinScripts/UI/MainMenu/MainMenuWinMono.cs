@@ -5,6 +5,7 @@ using Engine.UI;
 using EventManager;
 using WinData.Assets.WinScripts.ConfigTables;
 using WinData.Assets.WinScripts.GameData;
+using WinData.Assets.WinScripts.Gameplay;
 
 namespace WinData.Assets.WinScripts.UI;
 
@@ -92,6 +93,7 @@ public class MainMenuWinMono : AutoBindButtons
         else if (controller.needPreloadDog)
         {
             controller.needPreloadDog = false;
+            ShapeFactory.instance.AdvanceMainDogInstantiate();
             Debug.Log("OnEnbale开始预加载狗");
         }
     }

@@ -1,0 +1,110 @@
+using System.Text.Json.Nodes;
+using Engine;
+using Engine.UI;
+using EventManager;
+using WinData.Assets.WinScripts.ConfigTables;
+using WinData.Assets.WinScripts.GameData;
+using WinData.Assets.WinScripts.UI;
+
+namespace WinData.Tests.MainMenu;
+
+/// <summary>The live-event entrances of the menu: which one is featured, and what a task event's entrance shows.</summary>
+public sealed class LiveEventEntranceTests : MainMenuHost
+{
+    private sealed class TaskEvent : MultiTaskEvent
+    {
+        public bool active = true;
+        public int points;
+        public int step = 1;
+        public SportRewardRow? row;
+
+        public override bool CheckEventActive() => active;
+
+        public override int GetPointsValue() => points;
+
+        public override int Step => step;
+
+        public override SportRewardRow? GetRewardRowByKey(int s) => row;
+    }
+
+    private static SportRewardRow Row(int param, int dog) =>
+        new(new JsonObject { ["key"] = 1, ["task"] = 1, ["task_param"] = param, ["dog"] = dog });
+
+    public LiveEventEntranceTests() => LogInToMenu();
+
+    public override void Dispose()
+    {
+        EventsTimeConfig.ResetInstance();
+        base.Dispose();
+    }
+
+    private static TaskEvent Add(ETimedEventsKey key)
+    {
+        var e = new TaskEvent();
+        GameDataMgr.EVENTS_DATA!.events[key] = e;
+        return e;
+    }
+
+    /// <summary>An open time window for the event, closing <paramref name="days"/> days from now.</summary>
+    private static void OpenWindow(ETimedEventsKey key, double days)
+    {
+        long now = EngineTools.GetServerTime();
+        EventsTimeConfig.Ins.AddValue(new JsonObject { ["key"] = (int)key, ["beginTime"] = now - 60, ["endTime"] = now + (long)(days * 86400) });
+    }
+
+    private static string Text(EButtonState entrance, string path) => UnityTools.FindCo<Text>(View.GetButton(entrance), path)!.text;
+
+    private static GameObject Group(EButtonState entrance) => View.GetButton(entrance)!.transform.parent!.gameObject;
+
+    [Fact]
+    public void Without_time_windows_every_event_is_closed_and_the_fold_features_mid_autumn()
+    {
+        foreach (var key in new[] { ETimedEventsKey.SummerSport, ETimedEventsKey.SummerCool, ETimedEventsKey.MidAutumn }) Add(key).active = false;
+        EventSystem.CallEvent(EventID.All_EVENTS_TIME_NOTICE, null, true);
+        Assert.False(Group(EButtonState.DragonBoat).activeSelf);
+        Assert.False(Group(EButtonState.SportsMeet).activeSelf);
+        Assert.False(Group(EButtonState.SummerCool).activeSelf);
+        Assert.False(Group(EButtonState.MidAutumn).activeSelf);
+        Assert.Equal((false, false, true),
+            (View.GetButton(EButtonState.SportsMeet)!.activeSelf, View.GetButton(EButtonState.SummerCool)!.activeSelf, View.GetButton(EButtonState.MidAutumn)!.activeSelf));
+        Assert.Contains("[ CheckDragonBoatEvent ] DragonBoat eventActive False", Logged());
+    }
+
+    [Fact]
+    public void A_token_item_refreshes_only_its_own_event_with_step_time_left_and_bar()
+    {
+        foreach (var key in new[] { ETimedEventsKey.SummerSport, ETimedEventsKey.SummerCool, ETimedEventsKey.MidAutumn }) OpenWindow(key, 2.5);
+        Add(ETimedEventsKey.SummerSport).points = 9;
+        var cool = Add(ETimedEventsKey.SummerCool);
+        (cool.points, cool.step, cool.row) = (3, 2, Row(5, 10003));
+        Add(ETimedEventsKey.MidAutumn).points = 9;
+        var args = new EventMultiArgs();
+        args.AddArg("ItemStruct", new ItemStruct(703, 1));
+        UnityTools.CallMsgRspCallback(Msg.MsgId.ItemSet, args);
+        Step();
+
+        Assert.True(Group(EButtonState.SummerCool).activeSelf);
+        Assert.Equal(("(限时3天)", "阶段2", "3/5"),
+            (Text(EButtonState.SummerCool, "CloseDayTimed"), Text(EButtonState.SummerCool, "Outline/Step"), Text(EButtonState.SummerCool, "SportsMeetSlider/BarNum")));
+        Assert.Equal(0.6f, UnityTools.FindCo<Slider>(View.GetButton(EButtonState.SummerCool), "SportsMeetSlider")!.value, 3);
+        Assert.False(UnityTools.FindGo(View.GetButton(EButtonState.SummerCool), "SportsMeetSlider/MaxFill")!.activeSelf);
+        Assert.Equal("dog_10003", UnityTools.FindCo<Image>(View.GetButton(EButtonState.SummerCool), "SkinImage")!.sprite!.name);
+        // The other two keep what the layout gave them.
+        Assert.False(Group(EButtonState.SportsMeet).activeSelf);
+        Assert.Equal("0/0", Text(EButtonState.SportsMeet, "SportsMeetSlider/BarNum"));
+        Assert.Equal("0/0", Text(EButtonState.MidAutumn, "SportsMeetSlider/BarNum"));
+    }
+
+    [Fact]
+    public void A_step_without_a_reward_row_shows_a_full_bar_ready_to_collect()
+    {
+        OpenWindow(ETimedEventsKey.SummerSport, 0.5);
+        var sports = Add(ETimedEventsKey.SummerSport);
+        sports.points = 4;
+        View.CheckSportsEvent(ETimedEventsKey.SummerSport);
+        Assert.Equal(("1", "可领取"), (Text(EButtonState.SportsMeet, "Outline/Step"), Text(EButtonState.SportsMeet, "SportsMeetSlider/BarNum")));
+        Assert.StartsWith("(剩余1", Text(EButtonState.SportsMeet, "CloseDayTimed"));
+        Assert.Equal(1f, UnityTools.FindCo<Slider>(View.GetButton(EButtonState.SportsMeet), "SportsMeetSlider")!.value);
+        Assert.True(UnityTools.FindGo(View.GetButton(EButtonState.SportsMeet), "SportsMeetSlider/MaxFill")!.activeSelf);
+    }
+}
