@@ -207,7 +207,7 @@ internal static class DogsLookHud
         Widgets.Label(top, "Caption", "大图 DogSkins/dog_big_<id>", 24, top1, new Vector2(0, -710), new Vector2(600, 36), Ink, Color.white);
         for (int i = 0; i < DogsLookScene.Names.Length; i++)
         {
-            var tex = Resources.Load<Texture2D>($"UI/Texture/DogSkins/dog_big_{DogsLookScene.IdOf(i)}");
+            var tex = Resources.Load<Texture2D>($"DogSkins/dog_big_{DogsLookScene.IdOf(i)}");
             if (tex == null) Debug.LogError($"The picture 'DogSkins/dog_big_{DogsLookScene.IdOf(i)}' is missing from the built content.");
             var n = Widgets.Node(top, "Picture" + DogsLookScene.IdOf(i), top1, new Vector2(-265 + i % 6 * 106, -790 - i / 6 * 100), new Vector2(100, 100));
             n.gameObject.AddComponent<RawImage>().texture = tex;

@@ -99,7 +99,7 @@ public sealed class DogContentTests : IDisposable
     {
         string content = ArtFixture.RepoContent();
         var atlas = ArtStep.LoadRecipes(content).Single(r => r.Name == "DogSkinsAtlas");
-        var pictures = ArtStep.LoadPictureRecipes(content).Where(r => r.Folder == "UI/Texture/DogSkins").SelectMany(r => r.Pictures).ToList();
+        var pictures = ArtStep.LoadPictureRecipes(content).Where(r => r.Folder == "DogSkins").SelectMany(r => r.Pictures).ToList();
         foreach (var (id, icon, picture) in DogTable())
         {
             var i = atlas.Sprites.SingleOrDefault(s => s.Name == icon);

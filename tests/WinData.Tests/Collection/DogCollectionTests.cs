@@ -163,7 +163,7 @@ public sealed class DogCollectionTests : AdvertHost
     {
         SetCoin(900);
         UIManager.CreateWin(IllustrationsWinController.WinName, null, null, null);
-        Assert.True(RunUntil(() => UIManager.IsWinShow(IllustrationsWinController.WinName), 60));
+        Assert.True(RunUntil(() => UIManager.IsWinShowComplete(IllustrationsWinController.WinName), 120));
         Step(5);
         var grid = IllustrationsWinController.Instance!.monoCompoment!;
         var teddy = grid.sketchScroll!.GetComponentsInChildren<IllustrationCellMono>().Single(c => c.skinId == 10012);

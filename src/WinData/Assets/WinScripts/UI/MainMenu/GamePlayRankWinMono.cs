@@ -1,8 +1,13 @@
+using System.Numerics;
 using Engine;
+using Engine.EventSystems;
+using EventSystem = EventManager.EventSystem;
 using Engine.UI;
 using EventManager;
+using Scene;
 using uiext.tableview;
 using WinData.Assets.WinScripts.GameData;
+using WinData.Assets.WinScripts.Gameplay;
 
 namespace WinData.Assets.WinScripts.UI;
 
@@ -22,6 +27,7 @@ public class GamePlayRankWinMono : MonoBehaviour, TableViewDataSource, TableView
 
     public TableView? tb;
     public GameObject? PlayerInfoDetails;
+    public RankHead? PlayerInfoHead;
     public Text? PlayerInfoName;
     public Text? PlayerInfoDogName;
     public Text? PlayerInfoDogCon;
@@ -29,6 +35,12 @@ public class GamePlayRankWinMono : MonoBehaviour, TableViewDataSource, TableView
     [NonSerialized] public GamePlayRankController? controller;
     [NonSerialized] public SettingsWinController? settingsData;
     [NonSerialized] public bool isTbInit;
+    [NonSerialized] private readonly List<RaycastResult> _uiHits = new();
+    [NonSerialized] private int _dogsMask = -1;
+
+    public const string DogsLayer = "Dogs";
+    public const float PickDistance = 1000f;
+    public static readonly Vector2 CardOffset = new(25f, 150f);
 
     [NonSerialized] private readonly Action<EventMultiArgs> _onMsgRsp, _onToTop, _onWhereAmI, _onToggle, _onDogsConfig;
 
@@ -121,15 +133,34 @@ public class GamePlayRankWinMono : MonoBehaviour, TableViewDataSource, TableView
     public uint cellCountAtSection(TableView tableView, uint section) =>
         UnityTools.IsNoServerMode() ? 1u : (uint)Math.Max(0, Ranks?.AreaRankCount ?? 0);
 
-    public void initCellAtIndexPath(TableView tableView, TableViewCell cell, IndexPath indexPath) { }
+    public void initCellAtIndexPath(TableView tableView, TableViewCell cell, IndexPath indexPath)
+    {
+        if (cell is RankCell rank) rank.Initialize((int)indexPath.index);
+    }
 
-    public void refreshCellAtIndexPath(TableView tableView, TableViewCell cell, IndexPath indexPath, int reloadTag) { }
+    /// <summary>Only the table's own refreshes (tag 0): the player's own dogs without a server, else the province of the row.</summary>
+    public void refreshCellAtIndexPath(TableView tableView, TableViewCell cell, IndexPath indexPath, int reloadTag)
+    {
+        if (reloadTag != 0 || cell is not RankCell rank) return;
+        if (UnityTools.IsNoServerMode()) rank.Refresh();
+        else rank.Refresh((int)indexPath.index);
+    }
 
     public string? identifierForHeaderAtSection(TableView tableView, uint section) => HeaderId;
 
     public void initHeaderAtSection(TableView tableView, TableViewAdornment header, uint section) { }
 
-    public void refreshHeaderAtSection(TableView tableView, TableViewAdornment header, uint section, int reloadTag) { }
+    /// <summary>Tag 1: the car picture only; tag 2: the totals only; any other: both.</summary>
+    public void refreshHeaderAtSection(TableView tableView, TableViewAdornment header, uint section, int reloadTag)
+    {
+        if (header is not RankHeadCell head) return;
+        if (reloadTag != 2)
+        {
+            string cargo = controller?.GetUsingCargoRes() ?? "";
+            if (cargo.Length > 0) head.UpdataCargo(cargo);
+        }
+        if (reloadTag != 1 && Ranks is { } ranks) head.UpdataRankBoard(ranks.ChallengeTimes, ranks.WinTimes);
+    }
 
     public string? identifierForFooterAtSection(TableView tableView, uint section) => FooterId;
 
@@ -156,6 +187,57 @@ public class GamePlayRankWinMono : MonoBehaviour, TableViewDataSource, TableView
         var info = Ranks?.GetGameRankInfoByArea(area);
         if (info == null || info.rank < 1) return;
         tb.scrollToIndexPath(IndexPath.New(0, (uint)(info.rank - 1)), TableViewScrollPosition.Middle, ScrollSeconds, false);
+    }
+
+    // ---- picking a dog (with a game server) ----
+
+    /// <summary>
+    /// A press hides the open card; a press on another player's dog (not through a button) opens that
+    /// player's card beside it. Without a game server the dogs have no colliders and nothing is picked.
+    /// </summary>
+    protected override void Update()
+    {
+        if (UnityTools.IsNoServerMode() || !Input.GetMouseButtonDown(0)) return;
+        if (PlayerInfoDetails != null) PlayerInfoDetails.SetActive(false);
+        var camera = StartUpScene._uiCamera;
+        if (camera == null) return;
+        if (_dogsMask < 0) _dogsMask = LayerMask.GetMask(DogsLayer);
+        var ray = camera.ScreenPointToRay(Input.mousePosition2);
+        if (Physics.Raycast(ray, out var hit, PickDistance, _dogsMask) && hit.collider != null)
+        {
+            var shape = hit.collider.GetComponentInParent<Shape>();
+            if (shape != null) ShowPlayerInfoDetails(shape);
+        }
+    }
+
+    public void ShowPlayerInfoDetails(Shape model)
+    {
+        if (ClickUI() || model.IsMyShow || PlayerInfoDetails == null) return;
+        var card = PlayerInfoDetails.transform;
+        card.position = model.transform.position;
+        var local = card.localPosition;
+        card.localPosition = new Vector3(local.X + CardOffset.X, local.Y + CardOffset.Y, 0f);
+        PlayerInfoDetails.SetActive(true);
+        bool isMe = model.PlayerInfo != null && model.PlayerInfo.playerId == (GameDataMgr.PLAYER_DATA?.PlayerID() ?? 0);
+        PlayerInfoHead?.Refresh(model.PlayerHeadUrl, isMe, true);
+        if (PlayerInfoName != null) PlayerInfoName.text = model.PlayerName;
+        if (PlayerInfoDogName != null) PlayerInfoDogName.text = model.DogName;
+        if (PlayerInfoDogCon != null) PlayerInfoDogCon.text = model.DogCondition;
+    }
+
+    /// <summary>Whether the pointer is over a UI graphic that takes taps before any dog (the first dog ends the walk).</summary>
+    public bool ClickUI()
+    {
+        if (Engine.EventSystems.EventSystem.current == null) return false;
+        UIRaycaster.RaycastAll(Input.mousePosition2, _uiHits);
+        int dogs = LayerMask.NameToLayer(DogsLayer);
+        foreach (var h in _uiHits)
+        {
+            if (h.gameObject == null) continue;
+            if (h.gameObject.layer == dogs) return false;
+            if (h.graphic != null && h.graphic.raycastTarget) return true;
+        }
+        return false;
     }
 
     // ---- the lobby music ----

@@ -140,7 +140,11 @@ public class MainMenuWinMono : AutoBindButtons
         if (go != null) go.SetActive(shown);
     }
 
-    /// <summary>The next master reward dog at its picture's own size; no picture when there is none to show.</summary>
+    /// <summary>
+    /// The next master reward dog at its picture's own size, faded in; no picture when there is none to show.
+    /// The dog pictures ship as built-in textures under the table's own path ("DogSkins/..."), as the dog
+    /// collection loads them.
+    /// </summary>
     private void ShowMasterDog()
     {
         if (masterDog == null) return;
@@ -150,7 +154,15 @@ public class MainMenuWinMono : AutoBindButtons
             masterDog.gameObject.SetActive(false);
             return;
         }
-        masterDog.Init(path, true, null);
+        masterDog.enabled = false;
+        var dog = masterDog;
+        EngineTools.loadTextureWithCallBack(dog, path + ".png", () =>
+        {
+            if (dog == null) return;
+            dog.SetNativeSize();
+            dog.FadeInTexture();
+            dog.enabled = true;
+        });
     }
 
     /// <summary>Without a game server the settings open at once; with one, the popup shows until the next tap.</summary>
