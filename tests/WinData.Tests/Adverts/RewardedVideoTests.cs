@@ -10,6 +10,9 @@ public sealed class RewardedVideoTests : AdvertHost
     [Fact]
     public void A_video_tap_is_granted_on_a_later_frame_and_reported_once_even_when_tapped_twice()
     {
+        // The main menu's start button offers energy too, and would spend the video's energy on a game.
+        UIManager.DestroyWin("MainMenuWin", false, null, true);
+        Step(2);
         GameDataMgr.GamePlayingData!.normalEnergy = 0;
         var button = Button(EShareFrom.Energy);
         Assert.Equal(EShareType.Video, button.shareType);

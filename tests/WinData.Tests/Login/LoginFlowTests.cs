@@ -26,10 +26,9 @@ public sealed class LoginFlowTests : LoginHost
         Assert.True(RunUntil(() => HeartBeat.getInstance().bBeating));
     }
 
-    /// <summary>Logs in as a player past the first-play guide (whose first menu would start a game) and runs until the menu is up.</summary>
+    /// <summary>Logs in (as a player past the first-play guide, as the host makes them) and runs until the menu is up.</summary>
     private void LogInToTheMenu()
     {
-        WXPlayerPrefs.SetInt(string.Format(NormalGameMode.NewUserFlagKey, LoginSettings.NoServerLoginCode), 1);
         LogIn();
         Assert.True(RunUntil(() => UIManager.IsWinShowComplete(MainMenuWinController.WinName)));
         Step(2);

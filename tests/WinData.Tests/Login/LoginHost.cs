@@ -54,7 +54,13 @@ public abstract class LoginHost : IDisposable
         ClientNetwork.logCallback = (_, text) => LogSys.Log(text);
         new GameObject("Pump").AddComponent<MsgPumpMono>();
         if (modules) GameDataMgr.InitData();
-        if (windows) WinConfig.InitAllControllers();
+        if (windows)
+        {
+            WinConfig.InitAllControllers();
+            // With the windows, the login ends on the main menu, whose first-play guide would start a game
+            // at once: the player here is past it (the menu's own tests take the guide back).
+            WXPlayerPrefs.SetInt(string.Format(NormalGameMode.NewUserFlagKey, LoginSettings.NoServerLoginCode), 1);
+        }
         else if (modules) UIManager.AddController(LoginWinController.WinName, new LoginWinController(), UIOpenAniType.None, UIFullScreen.YES);
         Host.Step();
     }

@@ -54,7 +54,7 @@ public abstract class MainMenuHost : LoginHost
     /// </summary>
     protected void LogInToMenu(bool guide = false)
     {
-        if (!guide) SetPlayerPref(NormalGameMode.NewUserFlagKey, 1);
+        if (guide) WXPlayerPrefs.DeleteKey(string.Format(NormalGameMode.NewUserFlagKey, PlayerId));
         Login.NoServerModeLogin();
         Assert.True(RunUntil(() => HeartBeat.getInstance().bBeating, 300), "the login did not end");
         Assert.True(RunUntil(() => UIManager.IsWinShowComplete(MainMenuWinController.WinName) && Menu.monoCompoment != null, 120), "the main menu did not show");
@@ -67,6 +67,20 @@ public abstract class MainMenuHost : LoginHost
         var t = View.transform.Find("Container/" + path);
         Assert.True(t != null, "no node " + path);
         return t!.gameObject;
+    }
+
+    /// <summary>
+    /// A stage save as an earlier run today left it (the local server's first text with some fields
+    /// replaced, such as "\"energy\":0"), so the login neither makes a new one nor rolls the day over.
+    /// </summary>
+    protected static void SetStageSave(params (string field, string value)[] fields)
+    {
+        string text = LSStageData.InitialText;
+        foreach (var (field, value) in fields)
+            text = System.Text.RegularExpressions.Regex.Replace(text, "\"" + field + "\":[^,}]*", "\"" + field + "\":" + value);
+        WXPlayerPrefs.SetString(string.Format(LSStageData.KeyTemplate, PlayerId), text);
+        WXPlayerPrefs.SetString(UnityTools.TimeStampTodayKey, UnityTools.TimeStampToDate(EngineTools.GetServerTime(), ""));
+        WXPlayerPrefs.Save();
     }
 
     /// <summary>Writes a per-player int preference, as an earlier run of the game would have left it.</summary>

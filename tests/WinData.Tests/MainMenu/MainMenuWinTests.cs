@@ -25,7 +25,7 @@ public sealed class MainMenuWinTests : MainMenuHost
     [Fact]
     public void A_first_player_without_energy_gets_the_board_and_waits_for_a_video()
     {
-        Play.normalEnergy = 0;
+        SetStageSave(("energy", "0"));
         LogInToMenu(guide: true);
         Assert.True(Shown(GamePlayRankController.WinName));
         Assert.DoesNotContain(StageStart, SentIds());

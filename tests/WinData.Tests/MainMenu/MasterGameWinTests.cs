@@ -15,7 +15,7 @@ public sealed class MasterGameWinTests : MainMenuHost
 
     private MasterGameWinMono OpenMaster(bool wonToday = false)
     {
-        if (wonToday) SetPlayerPref(MasterGameMode.VictoryTodayKey, 1);
+        if (wonToday) SetStageSave(("is_pass2", "true"), ("stage_master", "1"));
         LogInToMenu();
         Machine.OnClickButton(EButtonState.MasterGameStart);
         Assert.True(RunUntil(() => UIManager.IsWinShowComplete(MasterGameWinController.WinName)));

@@ -23,8 +23,11 @@ public sealed class StartButtonTests : MainMenuHost
         Assert.Equal(FreeLine(3), Start.freeChallengeTimes!.text);
         Assert.Equal(new System.Numerics.Vector3(23, 23, 0), Start.transform.Find("Label")!.localPosition);
         Play.normalEnergy = 1;
-        EventSystem.CallEvent(EventID.SERVER_NEW_DAY_NOTICE, new EventMultiArgs(), true);
+        Start.RefreshView("");
         Assert.Equal(FreeLine(1), Start.freeChallengeTimes.text);
+        // The day's new energy (the play state's roll-over) shows at once.
+        EventSystem.CallEvent(EventID.SERVER_NEW_DAY_NOTICE, new EventMultiArgs(), true);
+        Assert.Equal(FreeLine(3), Start.freeChallengeTimes.text);
     }
 
     [Fact]
@@ -49,7 +52,8 @@ public sealed class StartButtonTests : MainMenuHost
         Assert.True(RunUntil(() => Starts() > 0, 300), "no start after the video");
         Step(30);
         Assert.Equal(1, Starts());
-        Assert.Equal(1, Play.normalEnergy); // the start is asked for; the stage's reply takes the energy
+        Assert.Equal(0, Play.normalEnergy); // the video's energy went into the stage
+        Assert.True(RunUntil(() => Play.CurrentGameStatus == EGameStatus.NewGame, 300), "the game did not start");
         var sent = SentIds();
         Assert.True(sent.IndexOf((uint)Msg.MsgId.VideoReport) < sent.IndexOf((uint)Msg.MsgId.StageStart));
     }

@@ -67,8 +67,14 @@ public abstract class DeveloperScene : MonoBehaviour
             Fail("there is no login controller");
             yield break;
         }
+        // A player past the first-play guide, whose first main menu would start a game at once.
+        WXPlayerPrefs.SetInt(string.Format(NormalGameMode.NewUserFlagKey, LoginSettings.NoServerLoginCode), 1);
         login.NoServerModeLogin();
         yield return Until(() => HeartBeat.getInstance().bBeating && GameDataMgr.SKINS_DATA?.IsLoaded == true, "the login end");
+        // The login ends on the main menu over its rank board; the scene shows its own windows instead.
+        yield return Until(() => UIManager.IsWinShowComplete(MainMenuWinController.WinName), "the main menu");
+        UIManager.DestroyWin(MainMenuWinController.WinName, false, null, true);
+        UIManager.DestroyWin(GamePlayRankController.WinName, false, null, true);
         yield return Frames(5);
     }
 
