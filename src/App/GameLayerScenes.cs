@@ -15,6 +15,11 @@ public static class GameLayerScenes
     public static void Open(string name)
     {
         if (PlatformHooks.InvokeFunction(OpenerClass, "Open", new object?[] { name }) is not true)
+        {
             Debug.LogError("There is no scene '" + name + "' in the host or the game layer.");
+            return;
+        }
+        // A scene that is played, not only looked at, gets the board player.
+        if (Autoplay.Autoplayers.Plays(name)) Autoplay.BoardPlayer.Attach();
     }
 }

@@ -19,6 +19,10 @@ public class DesktopHost : EngineHost
     private int _appliedFrameRate = int.MinValue;
     private bool _focused = true;
     private bool _pinching;
+    // The last pointer position and device reading sent: the window reports changes only, so input that a
+    // test or a player of the game injects is not overwritten by a mouse or a device that lies still.
+    private Vector2? _lastPointer;
+    private Vector3 _lastMotion = new(0, 0, -1);
     private int _shakeFrames, _tossFrames;
 
     /// <summary>Keys that stand in for moving the device: a sideways shake and a toss.</summary>
@@ -140,7 +144,8 @@ public class DesktopHost : EngineHost
 
         var m = Raylib.GetMousePosition();
         var pos = new Vector2(m.X, h - m.Y);
-        Input.Enqueue(InputEvent.PointerMove(pos));
+        if (_lastPointer != pos) Input.Enqueue(InputEvent.PointerMove(pos));
+        _lastPointer = pos;
         for (int b = 0; b < 3; b++)
         {
             if (Raylib.IsMouseButtonPressed((MouseButton)b)) Input.Enqueue(InputEvent.PointerDown(b, pos));
@@ -173,8 +178,8 @@ public class DesktopHost : EngineHost
         _pinching = want;
     }
 
-    // One accelerometer reading a frame: at rest the device lies flat (0, 0, -1 g); the shake key
-    // swings it sideways for a moment, the toss key flips it up.
+    // The accelerometer: at rest the device lies flat (0, 0, -1 g); the shake key swings it sideways for a
+    // moment, the toss key flips it up. A reading is sent when it changes.
     private void PollMotion()
     {
         if (Raylib.IsKeyPressed(ShakeKey)) _shakeFrames = 24;
@@ -191,6 +196,7 @@ public class DesktopHost : EngineHost
             g.Z = _tossFrames > 4 ? 1.8f : -1f;
             _tossFrames--;
         }
-        Input.Enqueue(InputEvent.Acceleration(g));
+        if (g != _lastMotion) Input.Enqueue(InputEvent.Acceleration(g));
+        _lastMotion = g;
     }
 }

@@ -22,7 +22,10 @@ namespace ContentBuilder.Board;
 /// <item>the board template "Prefabs/Parts/GameLogicMgr.prefab" (<see cref="BoardTemplate"/>) from
 /// content/board/GameLogicMgr.json, in its archive, depending on the levels' archives;</item>
 /// <item>every theme basket of content/models/baskets as "Prefabs/Parts/&lt;name&gt;.prefab" (the recipe's object
-/// tree, its meshes and materials beside it), in its archive "resources/prefabs/parts/&lt;name&gt;.prefab".</item>
+/// tree, its meshes and materials beside it), in its archive "resources/prefabs/parts/&lt;name&gt;.prefab"; with an
+/// <see cref="Animator"/> on its root playing its entrance, the controller &lt;name&gt;.controller.json beside the
+/// recipe (it must hold a state named like the basket), shipped as the built-in resource
+/// "Prefabs/Parts/Entrances/&lt;name&gt;".</item>
 /// </list>
 /// A row without its recipe stops the build; a key written twice keeps its first row (as the game does) with a warning.
 /// </summary>
@@ -32,6 +35,7 @@ public sealed class BoardStep : IBuildStep
     public const string LayoutFile = "board/GameLogicMgr.json";
     public const string BoardCataloguePath = "resources/prefabs/parts/gamelogicmgr.prefab";
     public const string OutFolder = "Board";
+    public const string EntrancesPath = "Prefabs/Parts/Entrances/";
 
     public string Name => "board";
 
@@ -152,6 +156,8 @@ public sealed class BoardStep : IBuildStep
             string name = Path.GetFileNameWithoutExtension(recipeFile);
             var root = ModelBuilder.Build(recipe, asTemplate: true);
             root.name = name;
+            var entrance = Entrance(dir, name, outputDir, root);
+            if (entrance != null) root.AddComponent<Animator>().runtimeAnimatorController = entrance;
             var assets = new TemplateAssets();
             string text;
             try
@@ -170,6 +176,32 @@ public sealed class BoardStep : IBuildStep
             AddAssets(outputDir, folder, assets, request);
             ArchiveRequests.Add(outputDir, request);
         }
+    }
+
+    /// <summary>
+    /// The basket's entrance controller beside its recipe, checked (it reads, and has a state named like the
+    /// basket, whose clip moves only parts the basket has) and shipped as a built-in resource; null without one.
+    /// </summary>
+    public static RuntimeAnimatorController? Entrance(string dir, string name, string outputDir, GameObject basket)
+    {
+        string file = Path.Combine(dir, name + ".controller.json");
+        if (!File.Exists(file)) return null;
+        string json = File.ReadAllText(file);
+        AnimatorController c;
+        try { c = AnimationJson.ReadController(json, name, _ => null); }
+        catch (Exception e) when (e is System.Text.Json.JsonException or InvalidDataException or FormatException or KeyNotFoundException)
+        {
+            throw new InvalidDataException(file + ": " + e.Message, e);
+        }
+        var state = c.layers.SelectMany(l => l.states).FirstOrDefault(st => st.name == name)
+            ?? throw new InvalidDataException(file + ": has no state named " + name + " (the board plays the state named like the basket)");
+        if (state.motion is not AnimationClip clip) throw new InvalidDataException(file + ": state " + name + " has no clip");
+        foreach (var track in clip.tracks)
+            if (track.path.Length > 0 && basket.transform.Find(track.path) == null)
+                throw new InvalidDataException(file + ": a track moves '" + track.path + "', which the basket " + name + " does not have");
+        AssetPaths.Register(c, EntrancesPath + name);
+        Write(Path.Combine(outputDir, "Resources", EntrancesPath + name + ".controller.json"), json);
+        return c;
     }
 
     /// <summary>Writes the meshes and materials a template draws with beside it and lists them in its archive.</summary>

@@ -17,18 +17,25 @@ public static class BoardWait
 
     public static Action<int, float> show = DefaultShow;
     public static Action<int> hide = DefaultHide;
+    public static Func<int, bool> isShowing = DefaultIsShowing;
 
     static BoardWait() => EngineHost.Started += () =>
     {
         show = DefaultShow;
         hide = DefaultHide;
+        isShowing = DefaultIsShowing;
     };
 
     public static void Show(int flag, float seconds) => show(flag, seconds);
 
     public static void Hide(int flag) => hide(flag);
 
+    /// <summary>Whether the overlay holds the reason now.</summary>
+    public static bool IsShowing(int flag) => isShowing(flag);
+
     private static void DefaultShow(int flag, float seconds) => UnityTools.ShowWaitWin((WaitFlag)flag, seconds);
 
     private static void DefaultHide(int flag) => UnityTools.HideWaitWin((WaitFlag)flag);
+
+    private static bool DefaultIsShowing(int flag) => UnityTools.IsWaitting((WaitFlag)flag);
 }

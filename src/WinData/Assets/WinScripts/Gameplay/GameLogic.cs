@@ -61,6 +61,7 @@ public partial class GameLogic : MonoBehaviour
         {
             _instance = null;
             getNextTheme = () => 0;
+            reqStageUseitem = DefaultReqStageUseitem;
         };
     }
 
@@ -87,7 +88,6 @@ public partial class GameLogic : MonoBehaviour
     [NonSerialized] public int _currentLevel;
     [NonSerialized] private int _removeDisplayItemCount;
     [NonSerialized] private int _removeDisplayItemTotalCount;
-    [NonSerialized] public bool isPassFlag;
     [NonSerialized] public bool isNeedAnim = true;
     [NonSerialized] public bool isVibration = true;
     [NonSerialized] public int initTheme;
@@ -136,7 +136,7 @@ public partial class GameLogic : MonoBehaviour
         set
         {
             _removeDisplayItemTotalCount = value;
-            isPassFlag = value >= PASS_FLAG_COUNT;
+            CheckPassFlag();
             CheckWallRule();
         }
     }
@@ -170,10 +170,18 @@ public partial class GameLogic : MonoBehaviour
     protected override void Awake()
     {
         settingsData = UIManager.winConfig.ContainsKey(SettingsWinController.WinName) ? UIManager.GetControler(SettingsWinController.WinName) as SettingsWinController : null;
-        long id = GameDataMgr.PLAYER_DATA?.PlayerID() ?? 0;
-        nearTheEndTipPrefs = new GamePrefs<int>(string.Format(CultureInfo.InvariantCulture, NearTheEndTipKey, id), 0);
+        RefreshNearTheEndTipPrefs();
         _currentLevel = 0;
         shapeFactory = ShapeFactory.instance;
+        CreateBindPoints();
+    }
+
+    /// <summary>The near-the-end warning's time, per player: made again when the player changed (an account change).</summary>
+    private void RefreshNearTheEndTipPrefs()
+    {
+        long id = GameDataMgr.PLAYER_DATA?.PlayerID() ?? 0;
+        string key = string.Format(CultureInfo.InvariantCulture, NearTheEndTipKey, id);
+        if (nearTheEndTipPrefs == null || nearTheEndTipPrefs.Key != key) nearTheEndTipPrefs = new GamePrefs<int>(key, 0);
     }
 
     protected override void Start()
@@ -187,9 +195,13 @@ public partial class GameLogic : MonoBehaviour
     {
         isNeedAnim = true;
         EventSystem.RegisterEvent(EventID.SettingsToggleChanged, SetSettingsToggle);
+        EventSystem.RegisterEvent(EventID.LockersOprateChanged, OnGameOprateHandle);
         EventSystem.RegisterEvent(EventID.OnMsgRsp, OnMsgRsp);
-        initTheme = PlayingData?.Get3DFinderKey() ?? 0;
         OneItemLight();
+        FrameSceneCamera();
+        InitializeTheme();
+        _shakeInfo.Initialize();
+        _passFlagInfo.Initialize();
         isVibration = settingsData?.Vibration ?? WXPlayerPrefs.GetInt(SettingsWinController.kVibrationPrefsKey, 1) == 1;
         SetMusicVolumeToggle(MusicVolumeEnable);
     }
@@ -197,6 +209,7 @@ public partial class GameLogic : MonoBehaviour
     protected override void OnDisable()
     {
         EventSystem.RemoveEvent(EventID.SettingsToggleChanged, SetSettingsToggle);
+        EventSystem.RemoveEvent(EventID.LockersOprateChanged, OnGameOprateHandle);
         EventSystem.RemoveEvent(EventID.OnMsgRsp, OnMsgRsp);
         ClearObject();
         UnityTools.CloseBgmByPriority(UnityTools.BgmPriority.GamePlaying);
@@ -205,6 +218,7 @@ public partial class GameLogic : MonoBehaviour
 
     protected override void OnApplicationPause(bool paused)
     {
+        if (!isActiveAndEnabled) return;
         if (paused)
         {
             LogSys.Log("小游戏隐藏到后台");
@@ -213,6 +227,7 @@ public partial class GameLogic : MonoBehaviour
         }
         LogSys.Log("小游戏显示");
         SetMusicVolume();
+        ResetClickShapeState();
         PlayingData?.ContinueGame();
     }
 
@@ -267,29 +282,24 @@ public partial class GameLogic : MonoBehaviour
         if (theme != initTheme)
         {
             isNeedAnim = true;
-            initTheme = theme;
+            InitializeTheme();
         }
         _currentLevel = 0;
+        _passFlagInfo.Initialize();
         ClearObject();
         LogSys.LogError("MainMenuToGame");
     }
-
-    /// <summary>The locker row goes to the temporary baskets (the second level, and a revive after full lockers).</summary>
-    public void Replay() => LogSys.LogError("Replay");
 
     /// <summary>A game starts: its first level is built now, or by the theme's entrance.</summary>
     public void NewGame()
     {
         _currentLevel = 0;
+        _passFlagInfo.Initialize();
         if (!isNeedAnim) StartNewGame();
         else StartByEntrance();
         isNeedAnim = false;
         LogSys.LogError("NewGame");
     }
-
-    // The theme's basket and its entrance start the level once they exist; without them it starts at once,
-    // so a stage never waits for an entrance that cannot come.
-    private void StartByEntrance() => StartNewGame();
 
     // ---- the level ----
 
@@ -313,6 +323,9 @@ public partial class GameLogic : MonoBehaviour
             return levelConfigs[Math.Clamp(index, 0, levelConfigs.Count - 1)];
         }
     }
+
+    /// <summary>The item height the camera frames a new level by: low in the first level of a normal game, high otherwise.</summary>
+    private float FirstCameraHeight => _currentLevel == 0 && !(PlayingData?.IsMasterMode ?? false) ? 2f : 42f;
 
     /// <summary>Builds the current level; a second later it is handed to the in-game window.</summary>
     public void StartNewGame()
@@ -397,7 +410,11 @@ public partial class GameLogic : MonoBehaviour
         _tempCacheShapes = new List<int>(_cacheShapes);
         _tempCacheLargeShapes = new List<int>(_cacheLargeShapes);
         LogSys.LogError("刷怪凑齐cache总数" + _cacheShapes.Count);
-        _ = new Timer(PrepareSeconds, PrepareEnd, Timer.WallClockType);
+        float h = FirstCameraHeight;
+        UpdateLightRotate(false);
+        UpdateCameraPos(true, h);
+        UpdateCameraSize(true);
+        _ = new Timer(PrepareSeconds, () => PrepareEnd(h), Timer.WallClockType);
     }
 
     /// <summary>An item put on the heap at level start (at once or after its load).</summary>
@@ -434,8 +451,9 @@ public partial class GameLogic : MonoBehaviour
     }
 
     /// <summary>A second after the build: the overlay drops, the in-game window hears the level is ready, the next theme preloads.</summary>
-    private void PrepareEnd()
+    private void PrepareEnd(float h)
     {
+        UpdateCameraPos(false, h);
         BoardWait.Hide(BoardWait.CreateItems);
         EventSystem.CallEvent(EventID.PREPARE3D_COMPLETED);
         if (UIManager.winConfig.ContainsKey(GamePlayingWinName)) UIManager.CreateWin(GamePlayingWinName, null, null, null);
@@ -454,7 +472,11 @@ public partial class GameLogic : MonoBehaviour
         RemoveDisplayItemTotalCount = 0;
         RemoveDisplayItemCount = 0;
         _spwanTimes = 0;
+        _reservedCache.Clear();
+        RefreshNearTheEndTipPrefs();
+        _shakeInfo.Initialize();
         if (commonBasketBG != null) commonBasketBG.gameObject.SetActive(true);
+        CheckTempBasketActive();
         var data = PlayingData;
         bool master = data?.IsMasterMode ?? false;
         if (laminateNode != null) laminateNode.SetActive(_currentLevel > 0 || master);
@@ -479,12 +501,8 @@ public partial class GameLogic : MonoBehaviour
         _displayShapes.Clear();
         _cacheShapes.Clear();
         _cacheLargeShapes.Clear();
+        _preItem = null;
         ClearNewGameTimer();
-    }
-
-    public void ClearNewGameTimer()
-    {
-        if (newGameTimer != null) TimerManager.RemoveTimer(newGameTimer);
     }
 
     /// <summary>Lets every standing wall fall whose removal count is reached, moving the operation walls down by the step below it.</summary>
@@ -505,14 +523,5 @@ public partial class GameLogic : MonoBehaviour
                 op.transform.localPosition = new Vector3(p.X, p.Y - d, p.Z);
             }
         }
-    }
-
-    /// <summary>Switches an item's planar shadow off: the renderer keeps only its own material.</summary>
-    public static void ClosePlanerShadow(Shape shape)
-    {
-        var r = shape.GetComponent<Renderer>() ?? shape.GetComponentInChildren<MeshRenderer>(true);
-        if (r == null) return;
-        var mats = r.sharedMaterials;
-        if (mats.Length > 1) r.sharedMaterials = new[] { mats[0] };
     }
 }

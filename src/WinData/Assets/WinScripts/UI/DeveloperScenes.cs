@@ -19,6 +19,9 @@ public static class DeveloperScenes
             case AdvertsScene.SceneName:
                 AdvertsScene.Open();
                 return true;
+            case BoardPlayScene.SceneName:
+                BoardPlayScene.Open();
+                return true;
             default:
                 return false;
         }

@@ -1,0 +1,32 @@
+namespace App.Autoplay;
+
+/// <summary>
+/// What the board player does on each board besides tapping: props and a shake it uses once per board
+/// (to show them off and to test them), and the props it may use whenever the row is about to fill.
+/// </summary>
+public sealed class PlayPlan
+{
+    /// <summary>Shake the device once on each board (before the first tap).</summary>
+    public bool ShakeOnce = true;
+
+    /// <summary>Props used once on each board, in this order, each as soon as it can do something.</summary>
+    public List<Prop> PropsOnce = new() { Prop.Move, Prop.Magnet, Prop.Shuffle };
+
+    /// <summary>Whether the move prop may be used whenever the row is about to fill (a board without prop limits).</summary>
+    public bool RescueWithMove = true;
+
+    /// <summary>Frames between two actions, so each one is seen to happen.</summary>
+    public int ActionGap = 8;
+
+    /// <summary>Frames a new board is watched before the first action (its entrance and its drop end first).</summary>
+    public int SettleFrames = 90;
+
+    /// <summary>Frames a finger rests on an item before it lets go.</summary>
+    public int HoldFrames = 2;
+
+    /// <summary>Frames the player waits for flying items before it acts anyway.</summary>
+    public int PatienceFrames = 120;
+
+    /// <summary>A plan that only taps.</summary>
+    public static PlayPlan TapsOnly() => new() { ShakeOnce = false, PropsOnce = new() };
+}
