@@ -36,7 +36,7 @@ public sealed class BasketRecipeTests : IDisposable
     {
         using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(RepoPaths.Root, "content", "Resources", "Config", "export_json", "game_skin.json")));
         var baskets = doc.RootElement.EnumerateArray().Select(r => r.GetProperty("basketName").GetString()!).ToList();
-        Assert.Equal(baskets.Order(), Directory.EnumerateFiles(Folder, "*.json").Select(Path.GetFileNameWithoutExtension).Order());
+        Assert.Equal(baskets.Order(), Directory.EnumerateFiles(Folder, "*.json").Where(f => !f.EndsWith(".controller.json", StringComparison.Ordinal)).Select(Path.GetFileNameWithoutExtension).Order());
         var listed = ListedParts();
         Assert.Equal(baskets.Order(), listed.Keys.Order());
 

@@ -61,7 +61,7 @@ public class CameraThemeTests : PlayBoardTest
         Assert.Equal(15f, CameraY);
         Assert.Equal(11f, Logic.commonBasketBG!.localPosition.Y, 3);
 
-        Data.newUserStage = true;
+        Data.InGuide(true);
         Logic.UpdateCameraPos(false, 0);
         Assert.Equal(9f, CameraY);
     }
@@ -132,7 +132,7 @@ public class CameraThemeTests : PlayBoardTest
     /// <summary>A game started as from the menu: the board shown, the way from the menu, a new game.</summary>
     private void StartGame(int theme)
     {
-        Data.skinsGameStartTheme = theme;
+        Data.WithTheme(theme);
         _buildsBefore = Waits.Count(w => w == ("show", BoardWait.CreateItems));
         Logic.gameObject.SetActive(false);
         Logic.gameObject.SetActive(true);

@@ -8,8 +8,9 @@ namespace WinData.Assets.WinScripts.Gameplay;
 
 /// <summary>
 /// The board developer scene for playing ("--scene boardplay"): the shipped board plays the guide and the
-/// first normal level of every theme, each started as a game starts (the board shown, the way from the
-/// menu, a new game, so the theme's basket makes its entrance), and played by whoever taps: the host's
+/// first normal level of every theme, each started as a game starts (the play status moves from the menu to
+/// a new game and the board's scene glue shows and enters the board, so the theme's basket makes its
+/// entrance), and played by whoever taps: the host's
 /// board player, or a person in the window. Keys 1, 2 and 3 use the props move, magnet and shuffle (the
 /// board player presses them too); S shakes and T tosses in the window. Each level ends in one line
 /// "boardplay: theme T level L: cleared in N taps (props P, shakes S), F frames, ids in thirds" (or
@@ -120,20 +121,19 @@ public sealed class BoardPlayScene : MonoBehaviour
             // Each level is the same in every run, so a failing one can be played again.
             BoardRandom.Source = new System.Random(theme * 100 + _board);
             data.IsMasterMode = level == "master";
-            data.newUserStage = level == "guide";
-            data.skinsGameStartTheme = data.GameStartTheme = theme;
+            data.currentStartMode = data.IsMasterMode ? data.masterBehavior : data.normalBehavior;
+            // The new-user flag as an unsaved preference: the scene leaves the saved one alone, and the guide's
+            // pass (which sets the flag) does not carry over to the next theme's guide.
+            data.Normal.newUserFlagPrefs = new UnsavedFlag(level == "guide" ? 0 : 1);
+            (GameDataMgr.SKINS_DATA ??= new SkinsData()).gameStartTheme = data.GameStartTheme = theme;
             var logic = _logic!;
-            logic.gameObject.SetActive(false);
-            logic.developerLevel = null;
-            logic.gameObject.SetActive(true);
-            data.CurrentGameStatus = EGameStatus.MainMenuToGame;
-            logic.MainMenuToGame();
-            data.CurrentGameStatus = EGameStatus.NewGame;
-            // The first normal level is the first entry; any other normal level is played as a game's second.
+            // A normal level other than the first is built in its place (the first is always the first entry).
             int index = logic.levelConfigs.FindIndex(c => c?.name == level);
-            if (index > 0) logic.developerLevel = logic.levelConfigs[index];
-            logic.NewGame();
-            if (index > 0) logic._currentLevel = 1;
+            logic.developerLevel = index > 0 ? logic.levelConfigs[index] : null;
+            // As a stage starts from the menu: the board's scene glue hides it, shows and enters it, starts the game.
+            data.CurrentGameStatus = EGameStatus.MainMenu;
+            data.CurrentGameStatus = EGameStatus.MainMenuToGame;
+            data.CurrentGameStatus = EGameStatus.NewGame;
             _taps = logic.TapsTaken;
             _props = logic.PropsTaken;
             _shakes = logic.ShakesTaken;
@@ -226,6 +226,20 @@ public sealed class BoardPlayScene : MonoBehaviour
         foreach (var (id, n) in counts)
             if (n % 3 != 0) fault = (fault == null ? "" : fault + ", ") + id + " x " + n;
         return fault;
+    }
+
+    /// <summary>A new-user flag kept in memory only.</summary>
+    private sealed class UnsavedFlag : GamePrefs<int>
+    {
+        public UnsavedFlag(int value) : base("BoardPlayNewUserFlag", value) => prefsValue = value;
+
+        public override int Value
+        {
+            get => prefsValue;
+            set => prefsValue = value;
+        }
+
+        public override bool HasSavedKey => false;
     }
 
     protected override void OnGUI()
