@@ -25,8 +25,11 @@ public sealed class CommandLine
     /// <summary>A debug command sent once the login has ended ("--gm \"add 999 50\"").</summary>
     public string? Gm { get; private set; }
 
+    /// <summary>The game's player plays the main road ("--autoplay win|lose|win:N").</summary>
+    public Autoplay.AutoplayGoal? Autoplay { get; private set; }
+
     public const string Usage =
-        "usage: bramblefox [--headless] [--frames N] [--data-dir DIR] [--screenshot FILE] [--screenshot-dir DIR] [--log FILE] [--scene NAME] [--size WxH] [--content-dir DIR] [--window NAME]... [--gm \"COMMAND\"]";
+        "usage: bramblefox [--headless] [--frames N] [--data-dir DIR] [--screenshot FILE] [--screenshot-dir DIR] [--log FILE] [--scene NAME] [--size WxH] [--content-dir DIR] [--window NAME]... [--gm \"COMMAND\"] [--autoplay win|lose|win:N]";
 
     /// <summary>Parses the arguments; on error returns null and sets <paramref name="error"/> to a one-line message.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -80,6 +83,17 @@ public sealed class CommandLine
                     else if (a == "--window") c.Windows.Add(v);
                     else if (a == "--gm") c.Gm = v;
                     else c.Scene = v;
+                    break;
+                }
+                case "--autoplay":
+                {
+                    string? v = Value();
+                    c.Autoplay = App.Autoplay.AutoplayGoal.Parse(v);
+                    if (c.Autoplay == null)
+                    {
+                        error = $"--autoplay needs {App.Autoplay.AutoplayGoal.Usage}, got '{v ?? ""}'";
+                        return null;
+                    }
                     break;
                 }
                 case "--size":

@@ -11,6 +11,11 @@ public class CommandLineTests
     [InlineData(new[] { "--size", "10x10" }, "--size needs WIDTHxHEIGHT")]
     [InlineData(new[] { "--window" }, "--window needs a value")]
     [InlineData(new[] { "--gm" }, "--gm needs a value")]
+    [InlineData(new[] { "--autoplay" }, "--autoplay needs win, lose or win:N")]
+    [InlineData(new[] { "--autoplay", "draw" }, "--autoplay needs win, lose or win:N (N stages, a whole number from 1), got 'draw'")]
+    [InlineData(new[] { "--autoplay", "win:0" }, "got 'win:0'")]
+    [InlineData(new[] { "--autoplay", "win:-2" }, "got 'win:-2'")]
+    [InlineData(new[] { "--autoplay", "lose:3" }, "got 'lose:3'")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "cannot be used with --headless")]
     [InlineData(new[] { "--screenshot-dir", "s", "--headless" }, "--screenshot-dir needs the window")]
     [InlineData(new[] { "--content-dir", "/no/such/folder" }, "--content-dir: there is no folder '/no/such/folder'")]
@@ -32,6 +37,9 @@ public class CommandLineTests
         Assert.Equal(new[] { "A", "B" }, c.Windows);
         Assert.Equal("add 999 50", c.Gm);
         Assert.Equal("shots", CommandLine.Parse(new[] { "--screenshot-dir", "shots" }, out _)!.ToHostOptions().ScreenshotDir);
+        Assert.Null(c.Autoplay);
+        foreach (var (value, win, stages) in new[] { ("win", true, 1), ("lose", false, 1), ("win:20", true, 20) })
+            Assert.Equal(new Autoplay.AutoplayGoal(win, stages), CommandLine.Parse(new[] { "--autoplay", value }, out _)!.Autoplay);
     }
 
     [Fact]

@@ -1,0 +1,30 @@
+#!/usr/bin/env bash
+# The soak: twenty stages of the main road in one headless process (the game's player, "--autoplay
+# win:20"). Prints a row a stage (won or lost, frames, mean and worst frame time, the managed heap at the
+# menu) and a closing "soak:" line; exits non-zero when the run fails, logs an unexpected error line or
+# its heap grows by 16 MB or more from the third stage to the last.
+set -uo pipefail
+cd "$(dirname "$0")/.."
+
+config=${CONFIG:-Release}
+report=$(mktemp)
+log=$(mktemp)
+trap 'rm -f "$report" "$log"' EXIT
+
+if ! dotnet build tests/EndToEnd.Tests -c "$config" -nologo > "$log" 2>&1; then
+  grep -E ": error |rror\(s\)" "$log" | head -40
+  echo "soak: the build failed"
+  exit 1
+fi
+
+SOAK=1 SOAK_REPORT="$report" dotnet test tests/EndToEnd.Tests -c "$config" --no-build -nologo \
+  --filter "FullyQualifiedName~EndToEnd.Tests.Autoplay.SoakTests" > "$log" 2>&1
+status=$?
+if [ -s "$report" ]; then
+  cat "$report"
+else
+  tail -40 "$log"
+  echo "soak: no report was written"
+  [ "$status" -eq 0 ] && status=1
+fi
+exit "$status"

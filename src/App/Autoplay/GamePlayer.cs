@@ -1,0 +1,255 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+
+namespace App.Autoplay;
+
+/// <summary>
+/// A player of the whole game ("--autoplay"), for tests and soaks. It sees only what a player sees (the
+/// windows shown, their buttons and labels through <see cref="ScreenSight"/>, the board through the board
+/// player) and acts only by injected taps at a human pace. It walks the main road as states, each logged
+/// once when entered ("autoplay: login", "autoplay: menu", "autoplay: stage 1 started (guide)", ...,
+/// "autoplay: result") and each with a time limit: a state not left in time ends the run with exit code 1
+/// and "autoplay: stuck in STATE after N s (windows: ...)". When the stages asked for are played and the
+/// menu is back it quits with 0.
+/// </summary>
+public sealed partial class GamePlayer : MonoBehaviour
+{
+    public const string ObjectName = "GamePlayer";
+    public const string LogPrefix = "autoplay: ";
+
+    public enum Road { Login, Menu, Stage, Result, Done }
+
+    /// <summary>What it is after: a win, a loss, or N stages.</summary>
+    public AutoplayGoal Goal = new(true, 1);
+
+    public readonly ScreenSight Sight = new();
+
+    /// <summary>Seconds of game time between two taps (a person's pace; the local server refuses a finish under a minute).</summary>
+    public float TapGap = 0.6f;
+
+    /// <summary>Seconds a new state is looked at before the first tap (windows open and settle).</summary>
+    public float SettleSeconds = 0.8f;
+
+    /// <summary>Frames a finger rests on a button before it lets go.</summary>
+    public int HoldFrames = 2;
+
+    public Road State { get; private set; } = Road.Login;
+
+    /// <summary>The exit code once the run has ended (0 done, 1 stuck); -1 while it runs.</summary>
+    public int ExitCode { get; private set; } = -1;
+
+    /// <summary>Quit the program when the run ends (off for tests that read <see cref="ExitCode"/>).</summary>
+    public bool QuitAtEnd = true;
+
+    /// <summary>Taps made on windows (the board's taps are counted per stage).</summary>
+    public int UiTaps { get; private set; }
+
+    /// <summary>Every stage played so far.</summary>
+    public readonly List<StageRecord> Stages = new();
+
+    /// <summary>The state's log lines, also raised here ("menu", "stage 1 started", ...).</summary>
+    public event Action<string>? Said;
+
+    private double _enteredAt, _lastTapAt = -10;
+    private (Vector2 at, int frames)? _release;
+    private StageRecord? _stage;
+    private long _victories = -1;
+    private long _lastCoins = -1;
+
+    /// <summary>Makes the player (kept across scene loads).</summary>
+    public static GamePlayer Attach(AutoplayGoal goal)
+    {
+        var go = new GameObject(ObjectName);
+        DontDestroyOnLoad(go);
+        var p = go.AddComponent<GamePlayer>();
+        p.Goal = goal;
+        return p;
+    }
+
+    /// <summary>How long each state may last, in seconds of game time.</summary>
+    public static float LimitOf(Road state) => state switch
+    {
+        Road.Login => 90f,
+        Road.Menu => 60f,
+        Road.Stage => 900f,
+        _ => 90f,
+    };
+
+    protected override void Start() => Enter(Road.Login);
+
+    private double Now => Time.unscaledTimeAsDouble;
+
+    private double InState => Now - _enteredAt;
+
+    private void Enter(Road state)
+    {
+        State = state;
+        _enteredAt = Now;
+        switch (state)
+        {
+            case Road.Login:
+                Say("login");
+                break;
+            case Road.Menu:
+                Say("menu");
+                // The heap after a full collection, at the same point of every round (soaks compare them).
+                long bytes = GC.GetTotalMemory(true);
+                Say(string.Format(CultureInfo.InvariantCulture, "managed heap {0:0.0} MB at the menu", bytes / 1048576.0));
+                break;
+            case Road.Result:
+                Say("result");
+                break;
+        }
+    }
+
+    private void Say(string line)
+    {
+        Debug.Log(LogPrefix + line);
+        Said?.Invoke(line);
+    }
+
+    protected override void Update()
+    {
+        if (State == Road.Done) return;
+        if (_stage != null && State == Road.Stage) _stage.Frame();
+        if (_release is { } r)
+        {
+            if (r.frames > 1) _release = (r.at, r.frames - 1);
+            else
+            {
+                Input.Enqueue(InputEvent.PointerUp(0, r.at));
+                _release = null;
+            }
+            return;
+        }
+        if (InState > LimitOf(State))
+        {
+            Stuck();
+            return;
+        }
+        switch (State)
+        {
+            case Road.Login: Login(); break;
+            case Road.Menu: Menu(); break;
+            case Road.Stage: Stage(); break;
+            case Road.Result: Result(); break;
+        }
+    }
+
+    private string StateName => State == Road.Stage && _stage != null ? "stage " + _stage.Number : State.ToString().ToLowerInvariant();
+
+    private void Stuck()
+    {
+        string line = string.Format(CultureInfo.InvariantCulture, "{0}stuck in {1} after {2:0} s (windows: {3})", LogPrefix, StateName, InState, Sight.DescribeWindows());
+        Debug.LogError(line);
+        Console.Error.WriteLine(line);
+        End(1);
+    }
+
+    private void End(int code)
+    {
+        State = Road.Done;
+        ExitCode = code;
+        SetBoardPlay(false);
+        if (QuitAtEnd) Application.Quit(code);
+    }
+
+    // ---- taps ----
+
+    private bool HandsFree => _release == null && Now - _lastTapAt >= TapGap;
+
+    /// <summary>Taps the button when a finger there would press it now; true when it did.</summary>
+    private bool TryTap(string window, string button)
+    {
+        if (!HandsFree) return false;
+        var go = Sight.Button(window, button);
+        if (!Sight.Reach(go, out var at)) return false;
+        Tap(at);
+        return true;
+    }
+
+    /// <summary>Presses at a screen point and lets go a moment later (other players share the pace).</summary>
+    public void Tap(Vector2 at)
+    {
+        Input.Enqueue(InputEvent.PointerMove(at));
+        Input.Enqueue(InputEvent.PointerDown(0, at));
+        _release = (at, Math.Max(1, HoldFrames));
+        _lastTapAt = Now;
+        UiTaps++;
+    }
+
+    /// <summary>Marks a tap made by another hand (the board's), so the pace holds for both.</summary>
+    public void Tapped() => _lastTapAt = Now;
+
+    /// <summary>Closes what a player closes without reading: dialogs that ask only for a confirm, reward popups, notices.</summary>
+    private bool DismissPopups()
+    {
+        return TryTap(Windows.Rewards, "OK") || TryTap(Windows.Maintenance, "btnClose");
+    }
+
+    // ---- the road ----
+
+    private void Login()
+    {
+        if (Sight.IsShown(Windows.Menu))
+        {
+            Enter(Road.Menu);
+            return;
+        }
+        if (Sight.IsShown(Windows.Playing))
+        {
+            BeginStage();
+            return;
+        }
+        if (InState < SettleSeconds || !Sight.IsShown(Windows.Login)) return;
+        if (Sight.IsShown(Windows.Dialog))
+        {
+            TryTap(Windows.Dialog, "OK");
+            return;
+        }
+        if (Sight.ToggleOn(Windows.Login, "CheckToggle") == false)
+        {
+            TryTap(Windows.Login, "CheckToggle");
+            return;
+        }
+        TryTap(Windows.Login, "进入游戏");
+    }
+
+    private double _startTappedAt = -100;
+
+    private void Menu()
+    {
+        if (Sight.IsShown(Windows.Playing))
+        {
+            BeginStage();
+            return;
+        }
+        if (Stages.Count >= Goal.Stages)
+        {
+            Say(Summary());
+            End(0);
+            return;
+        }
+        if (InState < SettleSeconds || DismissPopups()) return;
+        // The start button: again a while later when nothing came of a tap (a video for energy plays first).
+        if (Now - _startTappedAt < 4) return;
+        if (TryTap(Windows.Menu, "开始游戏")) _startTappedAt = Now;
+    }
+
+    private string Summary()
+    {
+        int won = 0;
+        foreach (var s in Stages) if (s.Won == true) won++;
+        return string.Format(CultureInfo.InvariantCulture, "{0} stages, {1} won", Stages.Count, won);
+    }
+
+    private void BeginStage()
+    {
+        _stage = new StageRecord { Number = Stages.Count + 1 };
+        Stages.Add(_stage);
+        State = Road.Stage;
+        _enteredAt = Now;
+        SetBoardPlay(false);
+    }
+}

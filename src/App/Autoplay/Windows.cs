@@ -1,0 +1,19 @@
+namespace App.Autoplay;
+
+/// <summary>The windows the game's player knows by name, as their templates are named.</summary>
+public static class Windows
+{
+    public const string Login = "LoginWin";
+    public const string Dialog = "MsgTwoSelectWin";
+    public const string Maintenance = "MaintenanceWin";
+    public const string Rewards = "RewardsWin";
+    public const string Menu = "MainMenuWin";
+    public const string Playing = "GamePlayingWin";
+    public const string Replay = "GameReplayWin";
+    public const string Over = "GameOverWin";
+    public const string Details = "GameFailedDetailsWin";
+    public const string NewDog = "DogSkinUnlcokedWin";
+    public const string RankingUp = "RankingUpWin";
+    public const string PropIntro = "PropIntroWin";
+    public const string Busy = "WaitingWin";
+}
