@@ -42,6 +42,7 @@ public static partial class IconShapes
         Add("mail", "white", "red", Mail);
         Add("share", "cool", "cool", Share);
         Add("play", "white", "white", Play, autoShade: true);
+        Add("pause", "white", "white", Pause, autoShade: true);
         Add("question", "cool", "white", Question);
         Add("plane", "cool", "warm", Plane);
         Add("cloud", "white", "cool", Cloud);
@@ -559,5 +560,11 @@ public static partial class IconShapes
     private static List<IconLayer> Play() => new()
     {
         L(SoftPoly(7, 28, 16, 84, 50, 28, 84), IconInk.Base),
+    };
+
+    private static List<IconLayer> Pause() => new()
+    {
+        L(RoundRect(24, 16, 19, 68, 7), IconInk.Base),
+        L(RoundRect(57, 16, 19, 68, 7), IconInk.Base),
     };
 }
