@@ -261,9 +261,14 @@ public class GamePlayingData
         LogSys.Log(string.Format(CultureInfo.InvariantCulture, "[ OnVictoryContinue ] 新解锁{0}", s));
     }
 
-    /// <summary>The ranking-up window for the dog ("SkinId").</summary>
+    /// <summary>The ranking-up window for the dog (none for a dog id of 0).</summary>
     public void RankingUpPopUp(int dogSkin)
     {
+        if (StageWindows.Registered(StageWindows.RankingUpWin) && UIManager.GetControler(StageWindows.RankingUpWin) is UI.RankingUpWinController rankingUp)
+        {
+            rankingUp.OpenWin(dogSkin);
+            return;
+        }
         var args = new EventMultiArgs();
         args.AddArg(SkinIdArg, dogSkin);
         StageWindows.Create(StageWindows.RankingUpWin, args);

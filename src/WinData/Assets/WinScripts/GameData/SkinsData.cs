@@ -324,13 +324,16 @@ public class SkinsData
         freeThemeUsed += 1;
     }
 
-    /// <summary>After a game over, outside a master game: offers the free theme due, if any.</summary>
+    /// <summary>
+    /// After a game over, outside a master game: offers the free theme due, if any. True only when the trial
+    /// window opens, so a game over without it goes on to the result details instead of stopping there.
+    /// </summary>
     public bool TryFreeThemePopUp()
     {
         if (ConfigTableLinks.IsMasterMode()) return false;
         freeTheme = GetFreeTheme();
         OpenThemeTrialling(freeTheme, "FreeTheme");
-        return freeTheme != 0;
+        return freeTheme != 0 && UIManager.winConfig.ContainsKey(ThemeTriallingWin);
     }
 
     public void OpenThemeTrialling(int theme, string openFrom)

@@ -156,13 +156,16 @@ public partial class GameLogic : MonoBehaviour
         return p;
     }
 
-    /// <summary>The temporary baskets' board, taken to the screen by the main camera and back into the UI camera's world.</summary>
+    /// <summary>
+    /// The temporary baskets' board, taken to the screen by the main camera, in the world of the windows: a
+    /// screen-space window is placed in the world at screen pixels, so that is the screen point itself.
+    /// </summary>
     public Vector3 LockersPosWS2UI()
     {
         var cam = Camera.main;
-        var ui = global::Scene.StartUpScene._uiCamera;
-        if (tempBasketBG == null || cam == null || ui == null) return Vector3.Zero;
-        return ui.ScreenToWorldPoint(cam.WorldToScreenPoint(tempBasketBG.position));
+        if (tempBasketBG == null || cam == null) return Vector3.Zero;
+        var screen = cam.WorldToScreenPoint(tempBasketBG.position);
+        return new Vector3(screen.X, screen.Y, 0f);
     }
 
     // ---- life cycle ----

@@ -1,0 +1,157 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using EventManager;
+using WinData.Assets.WinScripts.ConfigTables;
+using WinData.Assets.WinScripts.GameData;
+
+namespace WinData.Assets.WinScripts.UI;
+
+/// <summary>
+/// The coins of the in-game window: the counter falls at once on a spend but rises only as the flying coins
+/// land, each clear's merge reply flies 5 coins to it (and a task bonus another 12 to 14 from the coin
+/// pile), and the coin-task panel shows the current task.
+/// </summary>
+public partial class GamePlayingWinMono
+{
+    public const string CoinBatchSound = "Sounds/coin_batch";
+    public const string CoinSound = "Sounds/coin";
+    public const int ClearFlightIcons = 5;
+    public const float FlightScale = 0.6f;
+    public static readonly Vector3 FlyLabelHome = new(82, 100, 0);
+    public const float FlyLabelTop = 115f;
+
+    public GameObject? goldIcon;
+    public Text? goldNumText;
+    public Text? flyGoldNum;
+    public Text? taskFlyGoldNum;
+    public GameObject? goldPile;
+    public GameObject? coinTask;
+    public Text? coinReward;
+    public Text? mergedTarget;
+    public OprateButtonMono? moveButton;
+    public OprateButtonMono? collectButton;
+    public OprateButtonMono? shuffleButton;
+
+    /// <summary>The coin-task row shown in the panel.</summary>
+    [NonSerialized] public CoinRewardConfig.ConfigRow config;
+
+    /// <summary>The counter shows the coins the player holds.</summary>
+    public void UpdateItemInfo()
+    {
+        if (goldNumText != null) goldNumText.text = (GameDataMgr.ItemData?.GetCurrentCoin() ?? 0).ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The coin-task panel: the current task's reward and merge target, shown while a task can still be reached.</summary>
+    public void RefreshCoinReward(bool reset)
+    {
+        if (CoinRewardConfig.Ins.GetCoinReward(out config, reset))
+        {
+            if (coinTask != null) coinTask.SetActive(!PMWinController.hidePalyingEvents);
+            if (coinReward != null) coinReward.text = config.reward.ToString(CultureInfo.InvariantCulture);
+            if (mergedTarget != null) mergedTarget.text = controller?.GetMergedTargetStr() ?? "";
+        }
+        if (coinTask != null) coinTask.SetActive(controller?.HasCoinReward() ?? false);
+    }
+
+    /// <summary>A coin spend lowers the counter at once; gains wait for their flights.</summary>
+    public void ItemSet(ItemStruct item)
+    {
+        if (item.Id != (int)EItemType.Coin || goldNumText == null) return;
+        long change = item.Num;
+        if (change >= 0) return;
+        goldNumText.text = (ShownCoins() + change).ToString(CultureInfo.InvariantCulture);
+    }
+
+    private long ShownCoins() =>
+        goldNumText != null && long.TryParse(goldNumText.text, NumberStyles.Integer, CultureInfo.InvariantCulture, out long v) ? v : 0;
+
+    /// <summary>A merge reply: 5 coins fly from the clear to the counter, and a task bonus flies its own batch.</summary>
+    public void Compound(EventMultiArgs? args, int coin, int task)
+    {
+        long coins = GameDataMgr.ItemData?.GetCurrentCoin() ?? 0;
+        LogSys.LogError("999=" + coins + "coin=" + coin + "task=" + task + "startValue=" + (coins - coin - task));
+        var bag = args ?? new EventMultiArgs();
+        bag.AddArg(nameof(FlyingParams.ItemCount), ClearFlightIcons);
+        bag.AddArg(nameof(FlyingParams.AnimType), FlyingRewardAnimType.JUMP);
+        bag.AddArg(nameof(FlyingParams.Scale), FlightScale);
+        bag.AddArg(nameof(FlyingParams.TargetPos), WorldPos(goldIcon));
+        bag.AddArg(nameof(FlyingParams.OnceCallBack), RollOnceAction(goldIcon, goldNumText));
+        bag.AddArg(nameof(FlyingParams.AllCallBack), FlyCallBack(flyGoldNum, 0, coin));
+        EventSystem.CallEvent(EventID.EVENT_FLY_REWARD, bag);
+        UnityTools.PlaySound(CoinBatchSound);
+        if (task > 0) TaskCoin(0, task);
+    }
+
+    /// <summary>A task bonus: 12 to 14 coins fly from the coin pile to the counter.</summary>
+    public void TaskCoin(int startValue, int coin)
+    {
+        var bag = new EventMultiArgs();
+        bag.AddArg(nameof(FlyingParams.StartPos), WorldPos(goldPile));
+        bag.AddArg(nameof(FlyingParams.Scale), FlightScale);
+        bag.AddArg(nameof(FlyingParams.TargetPos), WorldPos(goldIcon));
+        bag.AddArg(nameof(FlyingParams.ItemCount), Rng.Range(12, 15));
+        bag.AddArg(nameof(FlyingParams.AllCallBack), FlyCallBack(taskFlyGoldNum, startValue, coin));
+        bag.AddArg(nameof(FlyingParams.OnceCallBack), RollOnceAction(goldIcon, goldNumText));
+        EventSystem.CallEvent(EventID.EVENT_FLY_REWARD, bag);
+        UnityTools.PlaySound(CoinBatchSound);
+    }
+
+    private static Vector3 WorldPos(GameObject? go) => go != null ? go.transform.position : Vector3.Zero;
+
+    /// <summary>When the last coin lands: "+N" rises over the counter, then the counter takes the coins.</summary>
+    public Action FlyCallBack(Text? fly, int startValue, int coin) => () =>
+    {
+        if (fly != null && fly.IsAlive)
+        {
+            fly.text = "+" + coin.ToString(CultureInfo.InvariantCulture);
+            var t = fly.transform;
+            t.DOKill();
+            t.localPosition = FlyLabelHome;
+            t.DOLocalMoveY(FlyLabelTop, 0.5f).OnComplete(() =>
+            {
+                if (!fly.IsAlive) return;
+                fly.text = "";
+                t.localPosition = FlyLabelHome;
+            });
+        }
+        if (goldNumText != null && goldNumText.IsAlive)
+            goldNumText.text = (ShownCoins() + coin).ToString(CultureInfo.InvariantCulture);
+    };
+
+    /// <summary>Each landing coin: the icon pulses and the counter swells, with a coin sound.</summary>
+    public Action RollOnceAction(GameObject? icon, Text? text) => () =>
+    {
+        if (icon != null && icon.IsAlive)
+        {
+            var t = icon.transform;
+            t.DOKill();
+            t.localScale = new Vector3(0.68f);
+            t.DOScale(1f, 0.2f).OnComplete(() => { if (t.IsAlive) t.DOScale(0.68f, 0.2f); });
+        }
+        if (text != null && text.IsAlive)
+        {
+            var t = text.transform;
+            t.DOKill();
+            t.localScale = Vector3.One;
+            t.DOScale(1.2f, 0.3f).OnComplete(() =>
+            {
+                if (t.IsAlive) t.DOScale(1f, 0.3f).OnComplete(() => { if (t.IsAlive) t.localScale = Vector3.One; });
+            });
+        }
+        UnityTools.PlaySound(CoinSound);
+    };
+
+    /// <summary>Counts the label from one value to another in 1.2 s.</summary>
+    public Action RollStartAction(Text? text, ulong startValue, ulong endValue) => () =>
+    {
+        if (text == null) return;
+        Tweens.Float(0f, 1f, 1.2f, f =>
+        {
+            if (!text.IsAlive) return;
+            ulong v = startValue + (ulong)Math.Round((endValue - (double)startValue) * f);
+            text.text = v.ToString(CultureInfo.InvariantCulture);
+        });
+    };
+}

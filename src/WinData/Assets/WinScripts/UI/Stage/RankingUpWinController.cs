@@ -1,0 +1,65 @@
+using System.Globalization;
+using WinData.Assets.WinScripts.ConfigTables;
+using WinData.Assets.WinScripts.GameData;
+
+namespace WinData.Assets.WinScripts.UI;
+
+/// <summary>
+/// The controller of the ranking-up window "RankingUpWin", the last window of a won stage (full screen): a
+/// dog dancing, the player's province with its place and wins, the player's wins and the next dog reward.
+/// </summary>
+public class RankingUpWinController : ControllerBase
+{
+    public const string WinName = "RankingUpWin";
+
+    public RankingUpWinMono? monoCompoment;
+
+    /// <summary>The dog skin to show (the last one asked for).</summary>
+    public int DislpSkinId;
+
+    /// <summary>The ranking row of the player's province, or null.</summary>
+    public GameRankInfo? gameRankInfo;
+
+    public RankingUpWinController() : base(WinName, UILevel.NORMAL, WinName) { }
+
+    public static RankingUpWinController? Instance => UIManager.GetControler(WinName) as RankingUpWinController;
+
+    /// <summary>Shows the window for the dog; a dog id of 0 opens nothing.</summary>
+    public void OpenWin(int skinId)
+    {
+        DislpSkinId = skinId;
+        LogSys.Log(string.Format(CultureInfo.InvariantCulture, " 排名展示界面{0}", skinId));
+        if (skinId != 0) UIManager.CreateWin(WinName, null, null, null);
+    }
+
+    public override void UICreateCallback()
+    {
+        base.UICreateCallback();
+        monoCompoment = winObject?.GetComponent<RankingUpWinMono>();
+        int area = GameDataMgr.PLAYER_DATA?.areaAttr.Areaid ?? 0;
+        gameRankInfo = GameDataMgr.GAME_RANK_DATA?.GetGameRankInfoByArea(area);
+        UIManager.DestroyWin(GameFailedDetailsWinController.WinName, true, null, true);
+    }
+
+    public override void UIDestroyCallback()
+    {
+        base.UIDestroyCallback();
+        monoCompoment?.ReleaseDog();
+        monoCompoment = null;
+    }
+
+    /// <summary>The player's province by name ("其他" while the player has none).</summary>
+    public string GetProvinceSelf()
+    {
+        if (GameDataMgr.PLAYER_DATA?.areaAttr is not { } area) return RegionRankConfig.Ins.GetProvinceName(0);
+        return string.IsNullOrEmpty(area.ProvinceName) ? RegionRankConfig.Ins.GetProvinceName(area.Areaid) : area.ProvinceName;
+    }
+
+    /// <summary>The province's place; without a ranking row the last place (the number of provinces).</summary>
+    public int GetRankSelf() => gameRankInfo?.rank ?? RegionRankConfig.Ins.ConfigCount;
+
+    public string GetRankUpDesc() =>
+        gameRankInfo is { winTimes: not 0 } info
+            ? GameText.Format("rank_info9", info.winTimes.ToString(CultureInfo.InvariantCulture))
+            : GameText.Format("rank_info9", "");
+}
