@@ -22,6 +22,9 @@ public static class DeveloperScenes
             case BoardPlayScene.SceneName:
                 BoardPlayScene.Open();
                 return true;
+            case WindowsScene.SceneName:
+                WindowsScene.Open();
+                return true;
             default:
                 return false;
         }
