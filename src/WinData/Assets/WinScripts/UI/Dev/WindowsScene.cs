@@ -160,9 +160,16 @@ public sealed class WindowsScene : DeveloperScene
         yield return Until(() => UIManager.IsWinShowComplete(window) && (ready?.Invoke() ?? true), window);
         if (failed) yield break;
         yield return Frames(settle);
+        // A toast of the stage (a level passed, a win too quick to count) fades before the picture.
+        yield return Until(ToastGone, "the toast to fade");
         yield return ScreenCapture.Shot(picture);
         Say(picture + " shown");
     }
+
+    private static bool ToastGone() =>
+        !UIManager.IsWinShow(MessageWinController.WinName)
+        || (UIManager.GetControler(MessageWinController.WinName) as MessageWinController)?.monoComponent?.canvasGroup is not { } group
+        || group.alpha <= 0f;
 
     private IEnumerator ClickAndWaitClosed(GameObject? button, string window)
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Engine.UI;
 
@@ -9,6 +10,9 @@ namespace WinData.Assets.WinScripts.UI;
 /// </summary>
 public class GamePauseWinMono : SettingsWinMono
 {
+    /// <summary>The pause panel's size without the redeem-code row (the settings base shrinks it to its own).</summary>
+    public static readonly Vector2 NoRedeemPauseSize = new(520, 600);
+
     public GameObject? continueButton;
     public GameObject? escapeButton;
 
@@ -26,6 +30,8 @@ public class GamePauseWinMono : SettingsWinMono
     {
         playingCtrl?.SetPause(true, 0);
         base.OnFirstActivation();
+        if (transactionCode?.transform.parent is { } row && !row.gameObject.activeSelf && row.parent is RectTransform panel)
+            panel.sizeDelta = NoRedeemPauseSize;
         // Replaces the settings view's own close binding.
         if (closeButton != null) EngineTools.AddOnClick(closeButton, (_, _, _) => OnClickClose(), 0, "");
         if (continueButton != null) EngineTools.AddOnClick(continueButton, (_, _, _) => OnClickContinue(), 0, "");
