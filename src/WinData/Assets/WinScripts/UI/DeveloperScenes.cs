@@ -25,6 +25,9 @@ public static class DeveloperScenes
             case WindowsScene.SceneName:
                 WindowsScene.Open();
                 return true;
+            case MenuScene.SceneName:
+                MenuScene.Open();
+                return true;
             default:
                 return false;
         }

@@ -59,8 +59,11 @@ public abstract class DeveloperScene : MonoBehaviour
         for (int i = 0; i < n; i++) yield return null;
     }
 
-    /// <summary>The no-server login, as the login window's "进入游戏" runs it, until the login end.</summary>
-    protected IEnumerator LogIn()
+    /// <summary>
+    /// The no-server login, as the login window's "进入游戏" runs it, until the login end (the main menu over
+    /// its rank board; closed again unless <paramref name="keepMenu"/>, as most scenes show their own windows).
+    /// </summary>
+    protected IEnumerator LogIn(bool keepMenu = false)
     {
         if (UIManager.GetControler(LoginWinController.WinName) is not LoginWinController login)
         {
@@ -71,8 +74,8 @@ public abstract class DeveloperScene : MonoBehaviour
         WXPlayerPrefs.SetInt(string.Format(NormalGameMode.NewUserFlagKey, LoginSettings.NoServerLoginCode), 1);
         login.NoServerModeLogin();
         yield return Until(() => HeartBeat.getInstance().bBeating && GameDataMgr.SKINS_DATA?.IsLoaded == true, "the login end");
-        // The login ends on the main menu over its rank board; the scene shows its own windows instead.
         yield return Until(() => UIManager.IsWinShowComplete(MainMenuWinController.WinName), "the main menu");
+        if (keepMenu) yield break;
         UIManager.DestroyWin(MainMenuWinController.WinName, false, null, true);
         UIManager.DestroyWin(GamePlayRankController.WinName, false, null, true);
         yield return Frames(5);

@@ -21,6 +21,17 @@ public class GamePlayRankController : ControllerBase
         monoCompoment = winObject?.GetComponent<GamePlayRankWinMono>();
     }
 
+    /// <summary>
+    /// The rows' dogs go back to the item factory before the window's objects go: a destroyed window's
+    /// objects are gone at once, so the rows' own clearing when disabled would find them dead.
+    /// </summary>
+    public override bool DestroyWin()
+    {
+        if (winObject != null)
+            foreach (var cell in winObject.GetComponentsInChildren<RankCell>(true)) cell.ClearDogs();
+        return base.DestroyWin();
+    }
+
     public override void UIDestroyCallback()
     {
         base.UIDestroyCallback();

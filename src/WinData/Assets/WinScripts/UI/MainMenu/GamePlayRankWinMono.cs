@@ -225,7 +225,11 @@ public class GamePlayRankWinMono : MonoBehaviour, TableViewDataSource, TableView
         if (PlayerInfoDogCon != null) PlayerInfoDogCon.text = model.DogCondition;
     }
 
-    /// <summary>Whether the pointer is over a UI graphic that takes taps before any dog (the first dog ends the walk).</summary>
+    /// <summary>
+    /// Whether the pointer is over a UI graphic that takes taps before any dog. The walk goes from the top:
+    /// a dog ends it, and so does the board itself, whose page and table lie under its dogs (the UI ray-cast
+    /// sees graphics only, so the dogs' own place in it is the board's).
+    /// </summary>
     public bool ClickUI()
     {
         if (Engine.EventSystems.EventSystem.current == null) return false;
@@ -234,7 +238,7 @@ public class GamePlayRankWinMono : MonoBehaviour, TableViewDataSource, TableView
         foreach (var h in _uiHits)
         {
             if (h.gameObject == null) continue;
-            if (h.gameObject.layer == dogs) return false;
+            if (h.gameObject.layer == dogs || h.gameObject.transform.IsChildOf(transform)) return false;
             if (h.graphic != null && h.graphic.raycastTarget) return true;
         }
         return false;

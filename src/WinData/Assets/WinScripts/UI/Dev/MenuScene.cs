@@ -1,0 +1,55 @@
+using System.Collections;
+using System.Globalization;
+using Engine;
+using WinData.Assets.WinScripts.GameData;
+
+namespace WinData.Assets.WinScripts.UI;
+
+/// <summary>
+/// The main-menu developer scene ("--scene menu"): logs in without a server as a player past the first-play
+/// guide and keeps the main menu over its rank board, logs "menu: N entrances shown", then opens through the
+/// entrances the master challenge (as today, then as won today, with the reset button and the time to
+/// midnight) and the settings of "更多", and the sorting notice; one picture a window. Quits with 0.
+/// </summary>
+public sealed class MenuScene : DeveloperScene
+{
+    public const string SceneName = "menu";
+
+    protected override string Tag => SceneName;
+
+    public static void Open() => new GameObject("MenuScene").AddComponent<MenuScene>();
+
+    protected override IEnumerator Steps()
+    {
+        yield return LogIn(keepMenu: true);
+        if (failed) yield break;
+        yield return Until(() => UIManager.IsWinShowComplete(GamePlayRankController.WinName), "the rank board");
+        yield return Frames(90);
+        var menu = MainMenuWinController.Instance?.monoCompoment;
+        if (menu == null)
+        {
+            Fail("the main menu has no view");
+            yield break;
+        }
+        int shown = 0;
+        foreach (var b in menu.buttonValues) if (b != null && b.activeInHierarchy) shown++;
+        Say(shown.ToString(CultureInfo.InvariantCulture) + " entrances shown");
+        yield return ScreenCapture.Shot("MainMenuWin");
+
+        var machine = GameDataMgr.GamePlayingData!.buttonStateMachine;
+        yield return Show(MasterGameWinController.WinName, () => machine.OnClickButton(EButtonState.MasterGameStart), null, "MasterGameWin");
+        yield return Close(MasterGameWinController.WinName);
+        if (GameDataMgr.GamePlayingData!.masterBehavior is MasterGameMode master)
+        {
+            master.isPass = true;
+            master.InitGamePrefsWithPlayerID();
+        }
+        yield return Show(MasterGameWinController.WinName, () => machine.OnClickButton(EButtonState.MasterGameStart), null, "MasterGameWin-won");
+        yield return Close(MasterGameWinController.WinName);
+
+        yield return Show(SettingsWinController.WinName, () => menu.OnMoreSettings(), null, "SettingsWin");
+        yield return Close(SettingsWinController.WinName);
+        yield return Show(SortingDoneWinController.WinName, () => UIManager.CreateWin(SortingDoneWinController.WinName, null, null, null), null, "SortingDoneWin");
+        yield return Close(SortingDoneWinController.WinName);
+    }
+}
