@@ -37,6 +37,7 @@ public sealed class BoardPlayer : MonoBehaviour
     public bool LogActions = true;
 
     private int _wait, _patience, _lastTotal;
+    private double _readyAt;
     private (Vector2 at, int frames)? _release;
     private readonly Queue<Vector3> _tilts = new();
     private bool _shaken;
@@ -65,7 +66,7 @@ public sealed class BoardPlayer : MonoBehaviour
             {
                 Hands.Release(r.at);
                 _release = null;
-                _wait = Plan.ActionGap;
+                if (Plan.ActionSeconds <= 0) _wait = Plan.ActionGap;
             }
             return;
         }
@@ -78,6 +79,7 @@ public sealed class BoardPlayer : MonoBehaviour
             _wait--;
             return;
         }
+        if (Time.unscaledTimeAsDouble < _readyAt) return;
         if (Paused || _tilts.Count > 0 || sight.RowCount >= BoardEyes.Slots) return;
         if (sight.Flying > 0 && _patience++ < Plan.PatienceFrames) return;
         _patience = 0;
@@ -108,15 +110,27 @@ public sealed class BoardPlayer : MonoBehaviour
             UseProp(p);
             return;
         }
-        var pick = ChooseTap(s, out bool clears);
-        if (!clears && s.RowCount + 1 > SafeRow && Plan.RescueWithMove && s.RowCount > 0)
-        {
-            UseProp(Prop.Move);
-            return;
-        }
+        int rank = 0;
+        var pick = Plan.FillRow ? ChooseFill(s) : ChooseTap(s, out rank);
+        if (!Plan.FillRow && rank < SafeRank && s.RowCount >= SafeRow && Rescue(s)) return;
         if (pick == null) pick = Fallback(s);
         if (pick == null || Blocked(pick.Screen)) return;
         Tap(pick);
+    }
+
+    /// <summary>Taps of this rank or better need no prop however full the row (see <see cref="ChooseTap"/>).</summary>
+    public const int SafeRank = 3;
+
+    // The row is nearly full and no tap is safe: the first rescue prop that can do something and whose control can be pressed.
+    private bool Rescue(BoardSight s)
+    {
+        if (!Plan.RescueWithMove || s.RowCount == 0) return false;
+        foreach (var p in Plan.RescueProps)
+        {
+            if (!CanUse(p, s)) continue;
+            if (UseProp(p)) return true;
+        }
+        return false;
     }
 
     private static bool CanUse(Prop p, BoardSight s) => p switch
@@ -127,27 +141,43 @@ public sealed class BoardPlayer : MonoBehaviour
     };
 
     /// <summary>
-    /// The tap that best fills the row: the third of a pair in the row, then the second of a kind whose
-    /// other copy is in sight, then a kind with three in sight (the more the better), then anything; the
-    /// highest item of the kind. <paramref name="clears"/> tells whether it completes a triple.
+    /// The tap that best fills the row, ranked: 4 completes a triple (two of the kind in the row); 3 finishes a
+    /// started kind (one in the row, two more in sight, room for both); 2 starts a kind with three in sight
+    /// (room for all three); 1 anything else, the kind with most copies in the row and in sight first. Within a
+    /// rank the kind with more copies in sight, then the highest item, wins.
     /// </summary>
-    public SeenItem? ChooseTap(BoardSight s, out bool clears)
+    public SeenItem? ChooseTap(BoardSight s, out int rank)
     {
-        clears = false;
+        rank = 0;
         _visible.Clear();
         foreach (var item in s.Tappable) _visible[item.Kind] = _visible.GetValueOrDefault(item.Kind) + 1;
         SeenItem? best = null;
         int bestScore = int.MinValue;
+        int room = BoardEyes.Slots - s.RowCount;
         foreach (var item in s.Tappable)
         {
             int inRow = s.InRow(item.Kind), seen = _visible[item.Kind];
-            int score = inRow >= 2 ? 1000 : inRow == 1 && seen >= 2 ? 600 : inRow == 0 && seen >= 3 ? 500 + seen : inRow == 1 ? 300 : seen == 2 ? 200 : 100;
+            int r = inRow >= 2 ? 4 : inRow == 1 && seen >= 2 && room >= 2 ? 3 : inRow == 0 && seen >= 3 && room >= 3 ? 2 : 1;
+            int score = r * 1000 + (r == 1 ? inRow + seen : seen) * 10;
             if (score <= bestScore) continue; // the list runs highest first: the first of a score wins
             best = item;
             bestScore = score;
+            rank = r;
         }
-        clears = bestScore >= 1000;
         return best;
+    }
+
+    /// <summary>To lose on purpose: the highest item of a kind not yet in the row, else one that does not complete a triple.</summary>
+    public static SeenItem? ChooseFill(BoardSight s)
+    {
+        SeenItem? other = null;
+        foreach (var item in s.Tappable)
+        {
+            int inRow = s.InRow(item.Kind);
+            if (inRow == 0) return item;
+            if (inRow == 1) other ??= item;
+        }
+        return other;
     }
 
     // Nothing is reachable (every item lies under another): press on the highest item at rest; the board taps whatever is there.
@@ -168,18 +198,29 @@ public sealed class BoardPlayer : MonoBehaviour
 
     private void Tap(SeenItem item)
     {
+        Paced(1);
         Hands.Press(item.Screen);
         _release = (item.Screen, Math.Max(1, Plan.HoldFrames));
         Taps++;
         Report("tap " + item.Kind + " at (" + (int)item.Screen.X + ", " + (int)item.Screen.Y + ")");
     }
 
-    private void UseProp(Prop p)
+    private bool UseProp(Prop p)
     {
-        Hands.UseProp(p);
+        if (!Hands.UseProp(p)) return false;
         Props++;
         _wait = Plan.ActionGap * 3;
+        Paced(3);
         Report("prop " + p);
+        return true;
+    }
+
+    // A person's pace: the next action no sooner than this many action times from now.
+    private void Paced(int actions)
+    {
+        if (Plan.ActionSeconds <= 0) return;
+        _wait = 0;
+        _readyAt = Time.unscaledTimeAsDouble + Plan.ActionSeconds * actions;
     }
 
     /// <summary>One sideways jolt with a gentle return: a single shake to the board's filter.</summary>
@@ -188,6 +229,7 @@ public sealed class BoardPlayer : MonoBehaviour
         foreach (float x in new[] { 1.6f, 1.0f, 0.5f, 0f }) _tilts.Enqueue(new Vector3(x, 0f, -1f));
         Shakes++;
         _wait = Plan.ActionGap * 3;
+        Paced(3);
         Report("shake");
     }
 

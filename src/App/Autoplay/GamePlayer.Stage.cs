@@ -67,8 +67,9 @@ public sealed partial class GamePlayer
         }
         if (Sight.IsShown(Windows.PropIntro))
         {
+            // A prop asked for with none left: its video (when the stage allows one more), else no.
             SetBoardPlay(false);
-            TryTap(Windows.PropIntro, "Close");
+            if (!TryTap(Windows.PropIntro, "Get")) TryTap(Windows.PropIntro, "Close");
             return;
         }
         SetBoardPlay(true);

@@ -18,8 +18,8 @@ public interface IHands
     void Press(Vector2 screen);
     void Release(Vector2 screen);
 
-    /// <summary>Starts using a prop (one press of its control).</summary>
-    void UseProp(Prop prop);
+    /// <summary>Starts using a prop (one press of its control); false when its control cannot be pressed now.</summary>
+    bool UseProp(Prop prop);
 
     /// <summary>One accelerometer reading (in g; at rest (0, 0, -1)).</summary>
     void Tilt(Vector3 g);
@@ -45,11 +45,12 @@ public sealed class InjectedHands : IHands
 
     public void Release(Vector2 screen) => Input.Enqueue(InputEvent.PointerUp(0, screen));
 
-    public void UseProp(Prop prop)
+    public bool UseProp(Prop prop)
     {
         var key = PropKeys[(int)prop];
         Input.Enqueue(InputEvent.KeyDown(key));
         Input.Enqueue(InputEvent.KeyUp(key));
+        return true;
     }
 
     public void Tilt(Vector3 g) => Input.Enqueue(InputEvent.Acceleration(g));

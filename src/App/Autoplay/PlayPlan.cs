@@ -15,8 +15,17 @@ public sealed class PlayPlan
     /// <summary>Whether the move prop may be used whenever the row is about to fill (a board without prop limits).</summary>
     public bool RescueWithMove = true;
 
+    /// <summary>The props tried, in this order, when the row is nearly full and no tap is safe (the first that can be pressed is used).</summary>
+    public List<Prop> RescueProps = new() { Prop.Move };
+
+    /// <summary>Lose on purpose: fill the row with seven different kinds (no props, no clears).</summary>
+    public bool FillRow;
+
     /// <summary>Frames between two actions, so each one is seen to happen.</summary>
     public int ActionGap = 8;
+
+    /// <summary>When above 0, the least game time in seconds from one action to the next (a person's pace), in place of <see cref="ActionGap"/>.</summary>
+    public float ActionSeconds;
 
     /// <summary>Frames a new board is watched before the first action (its entrance and its drop end first).</summary>
     public int SettleFrames = 90;
@@ -29,4 +38,17 @@ public sealed class PlayPlan
 
     /// <summary>A plan that only taps.</summary>
     public static PlayPlan TapsOnly() => new() { ShakeOnce = false, PropsOnce = new() };
+
+    /// <summary>How a person plays a stage of the game: a tap every <paramref name="seconds"/>, the props only to save a nearly full row.</summary>
+    public static PlayPlan Person(float seconds) => new()
+    {
+        ShakeOnce = false,
+        PropsOnce = new(),
+        RescueProps = new() { Prop.Move, Prop.Magnet },
+        ActionSeconds = seconds,
+        SettleFrames = 60,
+    };
+
+    /// <summary>A person who loses on purpose: seven different kinds into the row.</summary>
+    public static PlayPlan Loser(float seconds) => new() { ShakeOnce = false, PropsOnce = new(), RescueWithMove = false, FillRow = true, ActionSeconds = seconds, SettleFrames = 60 };
 }
