@@ -25,8 +25,8 @@ public sealed partial class GamePlayer : MonoBehaviour
 
     public readonly ScreenSight Sight = new();
 
-    /// <summary>Seconds of game time between two taps (a person's pace; the local server refuses a finish under a minute).</summary>
-    public float TapGap = 0.6f;
+    /// <summary>Seconds of game time between two taps: a person's pace, and slow enough that the guide stage (69 taps) lasts the minute the local server asks of a finish.</summary>
+    public float TapGap = 0.9f;
 
     /// <summary>Seconds a new state is looked at before the first tap (windows open and settle).</summary>
     public float SettleSeconds = 0.8f;

@@ -107,7 +107,13 @@ public class GameFailedDetailsWinMono : AutoBindButtons, TableViewDataSource
         {
             var parent = dogPreview?.transform.parent;
             if (parent != null) parent.gameObject.SetActive(true);
-            dogPreview.Init(dogRow!.res, true, null);
+            // The dog pictures are built-in textures at the dog row's own path, as the dog windows show them.
+            EngineTools.loadTextureWithCallBack(dogPreview, dogRow!.res + ".png", () =>
+            {
+                if (dogPreview == null) return;
+                dogPreview.SetNativeSize();
+                dogPreview.enabled = true;
+            });
             text = string.Format(CultureInfo.InvariantCulture, NextDogFormat, row.unlock - v, dogRow.name);
         }
         else if (hasNext) LogSys.LogError("GameFailedDetailsWin: the next reward's dog " + row.reward + " has no row in the dog table");
