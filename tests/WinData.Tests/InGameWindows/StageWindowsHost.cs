@@ -57,4 +57,48 @@ public abstract class StageWindowsHost : MainMenuHost
     }
 
     protected void Seconds(double s) => Host.RunSeconds(s);
+
+    /// <summary>The mode in play with its progress and its counters set by the test; everything else is the real mode's.</summary>
+    protected sealed class ModeWith(IGameMode inner, float progress, int? challengedHis = null, int? victoryHis = null) : IGameMode
+    {
+        public bool HasEnergy => inner.HasEnergy;
+        public int ChallengedToday => inner.ChallengedToday;
+        public int ChallengedHis => challengedHis ?? inner.ChallengedHis;
+        public bool HasVictoryToday => inner.HasVictoryToday;
+        public int VictoryHis => victoryHis ?? inner.VictoryHis;
+        public GamePrefs<float>? BestProgressToday => inner.BestProgressToday;
+        public string ModeName => inner.ModeName;
+        public float GetProgress() => progress;
+        public void CleartDataWhenDateEnd() => inner.CleartDataWhenDateEnd();
+        public bool SendStageStart(int theme) => inner.SendStageStart(theme);
+        public void OnStageStartCallback(System.Text.Json.Nodes.JsonObject? proto, System.Text.Json.Nodes.JsonObject? sendMsg) => inner.OnStageStartCallback(proto, sendMsg);
+        public void SendStageFinish() => inner.SendStageFinish();
+        public void OnStageFinish(System.Text.Json.Nodes.JsonObject? proto, System.Text.Json.Nodes.JsonObject? sendMsg) => inner.OnStageFinish(proto, sendMsg);
+        public void OnStageNotice(System.Text.Json.Nodes.JsonObject? proto, System.Text.Json.Nodes.JsonObject? sendMsg) => inner.OnStageNotice(proto, sendMsg);
+        public int GetNewlySkin() => inner.GetNewlySkin();
+        public int PlayEnergy => inner.PlayEnergy;
+        public bool IsPass => inner.IsPass;
+        public int VictoryToday => inner.VictoryToday;
+        public void InitGamePrefsWithPlayerID() => inner.InitGamePrefsWithPlayerID();
+        public void OnAdCallback() => inner.OnAdCallback();
+        public string GetFreeChallengeStr() => inner.GetFreeChallengeStr();
+    }
+
+    /// <summary>Both the in-game window and the play state see the mode with these values.</summary>
+    protected static void SetMode(float progress, int? challengedHis = null, int? victoryHis = null)
+    {
+        var mode = new ModeWith(Play.currentStartMode!, progress, challengedHis, victoryHis);
+        Play.currentStartMode = mode;
+        Hud.CurrentMode = mode;
+    }
+
+    /// <summary>Runs until the window shows, then a frame for its first activation.</summary>
+    protected bool Shows(string win)
+    {
+        if (!RunUntil(() => UIManager.IsWinShowComplete(win))) return false;
+        Step();
+        return true;
+    }
+
+    protected static T ViewOf<T>(string win) where T : MonoBehaviour => UIManager.GetControler(win)!.winObject!.GetComponent<T>()!;
 }

@@ -127,7 +127,7 @@ public class GameFailedDetailsWinMono : AutoBindButtons, TableViewDataSource
 
     public void OnValueChange(float value)
     {
-        if (progress != null) progress.text = string.Format(CultureInfo.InvariantCulture, "{0}%", Math.Ceiling(value * 100.0));
+        if (progress != null) progress.text = string.Format(CultureInfo.InvariantCulture, "{0}%", GamePlayingWinController.Percent(value));
         if (progresSlider != null) progresSlider.value = value;
     }
 

@@ -267,11 +267,17 @@ public class GamePlayingWinController : ControllerBase, IStagePause
         if (p > GameProgressHis) Playing?.SetBestProgressToday(p);
     }
 
-    public string GetProgressHisTodayStr() => GameText.Format("game_result_tip3", Math.Ceiling(GameProgressHis * 100.0));
+    public string GetProgressHisTodayStr() => GameText.Format("game_result_tip3", (double)Percent(GameProgressHis));
 
     public string GetChallengedTodayStr() => GameText.Format("game_result_tip1", CurrentMode?.ChallengedToday ?? 0);
 
-    public string StageProgressStr => GameText.Format("level_process", (int)Math.Ceiling(GameProgress * 100.0));
+    public string StageProgressStr => GameText.Format("level_process", Percent(GameProgress));
+
+    /// <summary>
+    /// A share as whole per cent, rounded up: any part of a per cent counts, but not the float's own error
+    /// (0.3 is stored a hair above 0.3, which would otherwise read 31 %).
+    /// </summary>
+    public static int Percent(float share) => (int)Math.Ceiling(Math.Round(share * 100.0, 3));
 
     public int TimedAdd => Playing?.GetTimedAdd() ?? 0;
 
