@@ -47,7 +47,7 @@ public sealed class WindowsScene : DeveloperScene
         yield return Until(() => GameDataMgr.ItemData?.GetCurrentCoin() == Coin && GameDataMgr.ItemData.GetItemValue((int)EItemType.Shuffle) == Shuffles, "the coin and the props");
         if (failed) yield break;
 
-        yield return Picture(GameLoadingWinController.WinName, () => UIManager.CreateWin(GameLoadingWinController.WinName, null, null, null), null, GameLoadingWinController.WinName, 20);
+        yield return Picture(GameLoadingWinController.WinName, () => UIManager.CreateWin(GameLoadingWinController.WinName, null, null, null), null, GameLoadingWinController.WinName, 80);
         yield return Until(() => !UIManager.IsWinShow(GameLoadingWinController.WinName), "the loading screen to close itself");
 
         // The first stage: the in-game window, the pause, a prop with none left, the gift, then a loss.

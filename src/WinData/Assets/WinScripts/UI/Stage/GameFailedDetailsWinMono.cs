@@ -107,13 +107,7 @@ public class GameFailedDetailsWinMono : AutoBindButtons, TableViewDataSource
         {
             var parent = dogPreview?.transform.parent;
             if (parent != null) parent.gameObject.SetActive(true);
-            // The dog pictures are built-in textures at the dog row's own path, as the dog windows show them.
-            EngineTools.loadTextureWithCallBack(dogPreview, dogRow!.res + ".png", () =>
-            {
-                if (dogPreview == null) return;
-                dogPreview.SetNativeSize();
-                dogPreview.enabled = true;
-            });
+            ShowDogPicture(dogRow!.res);
             text = string.Format(CultureInfo.InvariantCulture, NextDogFormat, row.unlock - v, dogRow.name);
         }
         else if (hasNext) LogSys.LogError("GameFailedDetailsWin: the next reward's dog " + row.reward + " has no row in the dog table");
@@ -123,6 +117,24 @@ public class GameFailedDetailsWinMono : AutoBindButtons, TableViewDataSource
         string? avatar = GameDataMgr.PLAYER_DATA?.userBaseAttr.avatarUrl;
         if (string.IsNullOrEmpty(avatar)) playerHead?.Refresh(OwnHead, false, false);
         else playerHead?.Refresh(avatar, true, false);
+    }
+
+    /// <summary>
+    /// The next dog's picture at its own size, faded in. The dog pictures ship under the dog table's own path
+    /// ("DogSkins/..."), as the dog collection and the main menu load them.
+    /// </summary>
+    private void ShowDogPicture(string res)
+    {
+        var image = dogPreview;
+        if (image == null) return;
+        image.enabled = false;
+        EngineTools.loadTextureWithCallBack(image, res + ".png", () =>
+        {
+            if (image == null || !image.IsAlive) return;
+            image.SetNativeSize();
+            image.FadeInTexture();
+            image.enabled = true;
+        });
     }
 
     public void OnValueChange(float value)

@@ -46,6 +46,8 @@ public class RankingUpWinMono : MonoBehaviour
     {
         mCtrl = RankingUpWinController.Instance;
         dogSkin = mCtrl?.DislpSkinId ?? 0;
+        // Opened by name with the dog as its argument (as the play state does without the controller).
+        if (mCtrl?._winArgs is { } args && args.TryGetArg(GamePlayingData.SkinIdArg, out int skin, 0)) dogSkin = skin;
     }
 
     protected override void Start()
