@@ -20,6 +20,9 @@ public static class GameLayerScenes
             return;
         }
         // A scene that is played, not only looked at, gets the board player.
-        if (Autoplay.Autoplayers.Plays(name)) Autoplay.BoardPlayer.Attach();
+        if (!Autoplay.Autoplayers.Plays(name)) return;
+        var player = Autoplay.BoardPlayer.Attach();
+        // The board play scene ends on its stage road, which sets the player's pace.
+        if (name == "boardplay") Autoplay.StagePace.Follow(player);
     }
 }

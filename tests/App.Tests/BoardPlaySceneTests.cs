@@ -4,14 +4,16 @@ namespace App.Tests;
 
 /// <summary>
 /// The board played by the board player (src/App/Autoplay) through injected taps, prop keys and
-/// accelerometer samples only: every level clears, with every id's copies in threes.
+/// accelerometer samples only: every level clears, with every id's copies in threes; then the stage road
+/// wins a normal and a master stage through the play state and the local server.
 /// </summary>
 public class BoardPlaySceneTests
 {
     private static readonly Regex Line = new(@"boardplay: theme (\d+) level (\w+): (.+) in (\d+) taps \(props (\d+), shakes (\d+)\), (\d+) frames, (.+)$");
+    private static readonly Regex Stage = new(@"stage: (\w+) theme 4000\d (.+): StageFinish (\S+), victories (\d+) -> (\d+), coins (\d+) -> (\d+)$");
 
     [Fact]
-    public void Without_a_window_the_player_clears_the_guide_and_the_first_level_with_each_prop_and_a_shake()
+    public void Without_a_window_the_player_clears_the_guide_and_the_first_level_with_each_prop_and_a_shake_then_wins_two_stages()
     {
         string dir = GameProcess.TempDir();
         string log = Path.Combine(dir, "data", "log.txt");
@@ -19,7 +21,7 @@ public class BoardPlaySceneTests
         var r = GameProcess.Run(new Dictionary<string, string> { ["BRAMBLEFOX_BOARDPLAY_THEME"] = "40005" }, false,
             "--headless", "--scene", "boardplay", "--data-dir", Path.Combine(dir, "data"), "--log", log);
         var lines = File.ReadAllLines(log);
-        Assert.True(r.code == 0, $"exit {r.code}: " + string.Join("\n", lines.Where(l => l.Contains("boardplay"))));
+        Assert.True(r.code == 0, $"exit {r.code}: " + string.Join("\n", lines.Where(l => l.Contains("boardplay") || l.Contains("stage: "))));
         var levels = lines.Select(l => Line.Match(l)).Where(m => m.Success).ToList();
         Assert.Equal(new[] { "guide", "level0" }, levels.Select(m => m.Groups[2].Value));
         foreach (var m in levels)
@@ -32,5 +34,14 @@ public class BoardPlaySceneTests
         }
         // The guide's nine goods take nine taps less what the props took out of play.
         Assert.InRange(int.Parse(levels[0].Groups[4].Value), 1, 9);
+
+        // Then the stage road: a new player logged in without a server wins a normal and a master stage, each
+        // counted by the local server (a minute or more of play), each paying coins.
+        var stages = lines.Select(l => Stage.Match(l)).Where(m => m.Success).ToList();
+        Assert.Equal(new[] { "normal", "master" }, stages.Select(m => m.Groups[1].Value));
+        Assert.All(stages, m => Assert.Equal(("won", "0", "0", "1"), (m.Groups[2].Value, m.Groups[3].Value, m.Groups[4].Value, m.Groups[5].Value)));
+        Assert.Equal("0", stages[0].Groups[6].Value);
+        Assert.Equal(stages[0].Groups[7].Value, stages[1].Groups[6].Value);
+        Assert.All(stages, m => Assert.True(int.Parse(m.Groups[7].Value) > int.Parse(m.Groups[6].Value)));
     }
 }

@@ -14,10 +14,12 @@ namespace WinData.Assets.WinScripts.Gameplay;
 /// board player, or a person in the window. Keys 1, 2 and 3 use the props move, magnet and shuffle (the
 /// board player presses them too); S shakes and T tosses in the window. Each level ends in one line
 /// "boardplay: theme T level L: cleared in N taps (props P, shakes S), F frames, ids in thirds" (or
-/// "lost (REASON)", or "ids NOT in thirds: ..."), counted by the board itself. Without a window the run
-/// ends after the last level with 0 when every level was cleared with its ids in thirds, else 1.
+/// "lost (REASON)", or "ids NOT in thirds: ..."), counted by the board itself. After the first round of
+/// levels comes the stage road (<see cref="BoardPlayStages"/>): a login without a server and a normal and a
+/// master stage through the play state. Without a window the run ends after the stage road with 0 when
+/// every level was cleared with its ids in thirds and both stages were won and counted, else 1.
 /// BRAMBLEFOX_BOARDPLAY_THEME (1 to 5 or a theme id) and BRAMBLEFOX_BOARDPLAY_LEVEL (a level name) play
-/// only those.
+/// only those; with a level named there is no stage road.
 /// </summary>
 public sealed class BoardPlayScene : MonoBehaviour
 {
@@ -29,13 +31,16 @@ public sealed class BoardPlayScene : MonoBehaviour
     /// <summary>Frames a level may take before the run gives it up as stuck.</summary>
     public const int MaxFrames = 36000;
 
+    /// <summary>Plays only this level (and no stage road).</summary>
+    public const string LevelVariable = "BRAMBLEFOX_BOARDPLAY_LEVEL";
+
     /// <summary>The levels played for each theme.</summary>
     public static readonly string[] DefaultLevels = { "guide", "level0" };
 
     private GameLogic? _logic;
     private readonly List<(int theme, string level)> _boards = new();
     private int _board = -1, _frames = -1, _taps, _props, _shakes;
-    private bool _headless, _failed, _waitingForItems;
+    private bool _headless, _failed, _waitingForItems, _stagesPlayed;
     private string? _idsFault;
     private string _status = "";
     private GUIStyle? _style;
@@ -78,7 +83,7 @@ public sealed class BoardPlayScene : MonoBehaviour
             int pick = themes.Contains(t) ? t : t >= 1 && t <= themes.Count ? themes[t - 1] : 0;
             if (pick != 0) themes = new List<int> { pick };
         }
-        string? only = Environment.GetEnvironmentVariable("BRAMBLEFOX_BOARDPLAY_LEVEL");
+        string? only = Environment.GetEnvironmentVariable(LevelVariable);
         var levels = string.IsNullOrEmpty(only) ? DefaultLevels : new[] { only };
         foreach (int theme in themes)
             foreach (string level in levels) _boards.Add((theme, level));
@@ -97,6 +102,18 @@ public sealed class BoardPlayScene : MonoBehaviour
         if (_logic == null) return;
         if (++_board >= _boards.Count)
         {
+            // After the first round of levels, the stage road: a login and two stages through the play state.
+            if (!_stagesPlayed && string.IsNullOrEmpty(Environment.GetEnvironmentVariable(LevelVariable)))
+            {
+                _stagesPlayed = true;
+                _board = _boards.Count - 1;
+                BoardPlayStages.Run(_logic, won =>
+                {
+                    _failed |= !won;
+                    Next();
+                });
+                return;
+            }
             if (_headless)
             {
                 Application.Quit(_failed ? 1 : 0);
@@ -244,7 +261,7 @@ public sealed class BoardPlayScene : MonoBehaviour
 
     protected override void OnGUI()
     {
-        if (_headless || _board < 0 || _board >= _boards.Count) return;
+        if (_headless || _board < 0 || _board >= _boards.Count || BoardPlayStages.Running) return;
         _style ??= new GUIStyle { fontSize = 22, fontStyle = FontStyle.Bold, alignment = TextAnchor.MiddleCenter, normal = { textColor = new Color32(0x5A, 0x3A, 0x1A, 0xFF) } };
         var (theme, level) = _boards[_board];
         GUI.Label(new Rect(0, 6, Screen.width, 30), "主题 " + theme + " · " + level, _style);
