@@ -119,6 +119,8 @@ public sealed class StageEndToEndTests : IDisposable
         Destroy(player);
 
         // The next stage: seven taps of kinds the row cannot clear fill it.
+        Assert.True(host.RunUntil(() => UIManager.IsWinShowComplete(StageWindows.GameOverWin), 300), "no result banner");
+        UIManager.DestroyWin(StageWindows.GameOverWin, false, null, true);
         Playing.GobackMainMenu();
         Assert.True(host.RunUntil(() => Playing.CurrentGameStatus == EGameStatus.MainMenu, 60));
         StartNormal(host);
@@ -128,8 +130,13 @@ public sealed class StageEndToEndTests : IDisposable
         Assert.Equal((EGameStatus.Failded, EGameFailedReason.FullLockers), _statuses[^1]);
         Assert.False(Playing.StageStarted);
 
-        // The revive moves the row to the baskets and play goes on.
-        Playing.CallGameRepaly(EGameFailedReason.FullLockers);
+        // The revive offer's video moves the row to the baskets and play goes on.
+        Assert.True(host.RunUntil(() => UIManager.IsWinShowComplete(GameReplayWinController.WinName), 300), "no revive offer");
+        host.RunFrames(30);
+        var offer = UIManager.GetControler(GameReplayWinController.WinName)!.winObject!.transform.Find("Container/Panel/Revive")!;
+        var at = Centre(offer);
+        host.Tap(at.X, at.Y);
+        Assert.True(host.RunUntil(() => Playing.CurrentGameStatus == EGameStatus.Repaly && !UIManager.IsWinShow(GameReplayWinController.WinName), 600), "no revive");
         host.RunSeconds(1);
         Assert.Equal((EGameStatus.Repaly, (EGameFailedReason?)null), _statuses[^1]);
         Assert.Empty(board._clickShapes);
@@ -138,6 +145,7 @@ public sealed class StageEndToEndTests : IDisposable
 
         FillTheRow(host, eyes);
         Assert.Equal((EGameStatus.Failded, EGameFailedReason.ReplayFullLockers), _statuses[^1]);
+        Assert.True(host.RunUntil(() => UIManager.IsWinShowComplete(StageWindows.GameOverWin), 300), "no result banner after the second loss");
         Assert.Equal(victories + 1, Playing.Normal.victoryHis);
     }
 
@@ -154,6 +162,13 @@ public sealed class StageEndToEndTests : IDisposable
             if (host.RunUntil(() => _statuses.Count > 0 && _statuses[^1].status == EGameStatus.Failded, 60)) return;
         }
         Assert.Fail("the row did not fill");
+    }
+
+    private static System.Numerics.Vector2 Centre(Transform t)
+    {
+        var corners = new System.Numerics.Vector3[4];
+        ((RectTransform)t).GetWorldCorners(corners);
+        return new System.Numerics.Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2);
     }
 
     private static void Destroy(BoardPlayer player) => EngineObject.Destroy(player.gameObject);

@@ -30,6 +30,9 @@ public sealed class BoardPlayStages : MonoBehaviour
     /// <summary>Frames a stage may take before the road gives it up; frames a step outside play may take.</summary>
     public const int StageFrames = 30000, StepFrames = 900;
 
+    /// <summary>Frames a window of the stage is looked at before the road goes on.</summary>
+    public const int ReadFrames = 60;
+
     /// <summary>The fastest and slowest pace, in frames between two actions.</summary>
     public const int FastestGap = 8, SlowestGap = 180;
 
@@ -40,7 +43,7 @@ public sealed class BoardPlayStages : MonoBehaviour
 
     private GameLogic? _logic;
     private Action<bool>? _done;
-    private bool _failed;
+    private bool _failed, _hud;
     private float _stageStart = -1f;
     private int? _finish;
     private readonly Queue<(EGameStatus status, EGameFailedReason reason)> _ends = new();
@@ -159,6 +162,7 @@ public sealed class BoardPlayStages : MonoBehaviour
             if (_failed) yield break;
             _label = (master ? "大师挑战" : "普通关卡") + " · 主题 " + play.GameStartTheme.ToString(CultureInfo.InvariantCulture);
             _stageStart = Time.time;
+            _hud = false;
 
             string? lost = null;
             for (int frame = 0; frame < StageFrames; frame++)
@@ -168,6 +172,7 @@ public sealed class BoardPlayStages : MonoBehaviour
                     yield return null;
                     continue;
                 }
+                _hud |= StageWindows.IsShown(StageWindows.GamePlayingWin);
                 var (status, reason) = _ends.Dequeue();
                 if (status == EGameStatus.Victory) break;
                 // A revive as the offer gives it: one of the row; of the clock any number in a normal stage, one in a master stage.
@@ -175,7 +180,8 @@ public sealed class BoardPlayStages : MonoBehaviour
                 if (revive)
                 {
                     Say("lost (" + reason + "), revived");
-                    play.CallGameRepaly(reason);
+                    yield return Revive(reason);
+                    if (_failed) yield break;
                     continue;
                 }
                 lost = reason.ToString();
@@ -199,6 +205,13 @@ public sealed class BoardPlayStages : MonoBehaviour
             _last = string.Format(CultureInfo.InvariantCulture, "{0}{1} · 通关 {2}→{3} · 金币 {4}→{5}", master ? "大师挑战" : "普通关卡",
                 lost == null ? "胜利" : "失败", victories, mode.victoryHis, coins, items.GetCurrentCoin());
 
+            // The in-game window shows the result banner; the road reads it and goes home, as the details' home button does.
+            if (_hud)
+            {
+                yield return Until(() => StageWindows.IsShown(StageWindows.GameOverWin) && UIManager.IsWinShowComplete(StageWindows.GameOverWin), "the result banner");
+                for (int i = 0; i < ReadFrames; i++) yield return null;
+                StageWindows.Close(StageWindows.GameOverWin);
+            }
             play.GobackMainMenu();
             yield return Until(() => play.CurrentGameStatus == EGameStatus.MainMenu, "the main menu");
             for (int i = 0; i < 30; i++) yield return null;
@@ -208,6 +221,24 @@ public sealed class BoardPlayStages : MonoBehaviour
             UnityTools.RemoveMsg(Msg.MsgId.StageFinish, onFinish);
             _stageStart = -1f;
         }
+    }
+
+    /// <summary>
+    /// A revive: through the in-game window's offer when it is there (the offer closes and the window starts
+    /// the revive, as after its video), else straight through the play state.
+    /// </summary>
+    private IEnumerator Revive(EGameFailedReason reason)
+    {
+        if (!_hud)
+        {
+            Playing.CallGameRepaly(reason);
+            yield break;
+        }
+        yield return Until(() => StageWindows.IsShown(GameReplayWinController.WinName) && UIManager.IsWinShowComplete(GameReplayWinController.WinName), "the revive offer");
+        if (_failed) yield break;
+        for (int i = 0; i < ReadFrames; i++) yield return null;
+        UIManager.DestroyWin(GameReplayWinController.WinName, true, null, true);
+        GamePlayingWinController.Instance?.StartGame(EGameStatus.Repaly);
     }
 
     private void OnStatus(EventMultiArgs args)
@@ -227,7 +258,8 @@ public sealed class BoardPlayStages : MonoBehaviour
 
     protected override void OnGUI()
     {
-        if (EngineHost.Current is HeadlessHost) return;
+        // The in-game window tells the player everything while it is there.
+        if (EngineHost.Current is HeadlessHost || StageWindows.IsShown(StageWindows.GamePlayingWin)) return;
         _style ??= new GUIStyle { fontSize = 22, fontStyle = FontStyle.Bold, alignment = TextAnchor.MiddleCenter, normal = { textColor = new Color32(0x5A, 0x3A, 0x1A, 0xFF) } };
         GUI.Label(new Rect(0, 6, Screen.width, 30), _label, _style);
         if (_last.Length > 0) GUI.Label(new Rect(0, 36, Screen.width, 26), _last, _style);
