@@ -23,6 +23,7 @@ public sealed class BoardEyes
     private readonly Dictionary<Transform, Vector3> _last = new();
     private readonly Dictionary<Transform, Vector3> _now = new();
     private readonly Dictionary<Transform, string> _kinds = new();
+    private readonly List<Transform> _gone = new();
     private readonly BoardSight _sight = new();
     private int _layer = -1;
 
@@ -66,6 +67,13 @@ public sealed class BoardEyes
         s.Tappable.Sort((a, b) => b.World.Y.CompareTo(a.World.Y));
         _last.Clear();
         foreach (var (t, p) in _now) _last[t] = p;
+        // Items gone from the board are forgotten, so a long run holds on to no destroyed board.
+        if (_kinds.Count > _now.Count * 2 + 64)
+        {
+            _gone.Clear();
+            foreach (var t in _kinds.Keys) if (!_now.ContainsKey(t)) _gone.Add(t);
+            foreach (var t in _gone) _kinds.Remove(t);
+        }
         return s;
     }
 

@@ -10,7 +10,6 @@ public sealed partial class GamePlayer
 
     private BoardPlayer? _board;
     private int _boardTapsAtStart, _boardPropsAtStart, _propVideos;
-    private bool _boardOn;
 
     /// <summary>The board's hand: the board player, made at the first stage, playing to win or to fill the row.</summary>
     public BoardPlayer? Board => _board;
@@ -24,14 +23,13 @@ public sealed partial class GamePlayer
             _board.Hands = new StageHands(this);
             _board.LogActions = false;
         }
-        if (on && !_boardOn && _stage != null && _stage.Frames <= 1) StartCounting();
-        _boardOn = on;
         if (_board != null) _board.Paused = !on;
     }
 
-    private void StartCounting()
+    partial void StartBoardCount()
     {
-        _boardTapsAtStart = _board!.Taps;
+        if (_board == null) return;
+        _boardTapsAtStart = _board.Taps;
         _boardPropsAtStart = _board.Props;
         _propVideos = 0;
     }

@@ -10,6 +10,9 @@ public sealed partial class GamePlayer
     /// <summary>Switches the board's hand on or off (the board player, once it exists).</summary>
     partial void SetBoardPlay(bool on);
 
+    /// <summary>Starts counting the board hand's taps and props for the stage.</summary>
+    partial void StartBoardCount();
+
     /// <summary>Adds the board hand's taps and props since the stage began to the record.</summary>
     partial void CountBoardTaps(StageRecord stage);
 
@@ -26,6 +29,7 @@ public sealed partial class GamePlayer
             _overAt = -1;
             Say("stage " + s.Number + " started" + (s.Guide ? " (guide)" : ""));
             SetBoardPlay(true);
+            StartBoardCount();
         }
         if (s.Won == null)
         {

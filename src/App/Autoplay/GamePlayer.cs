@@ -86,6 +86,7 @@ public sealed partial class GamePlayer : MonoBehaviour
     {
         State = state;
         _enteredAt = Now;
+        Sight.Forget();
         switch (state)
         {
             case Road.Login:
@@ -250,6 +251,7 @@ public sealed partial class GamePlayer : MonoBehaviour
         Stages.Add(_stage);
         State = Road.Stage;
         _enteredAt = Now;
+        Sight.Forget();
         SetBoardPlay(false);
     }
 }

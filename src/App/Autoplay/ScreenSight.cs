@@ -31,6 +31,7 @@ public sealed partial class ScreenSight
     private readonly Vector3[] _corners = new Vector3[4];
     private readonly Dictionary<GameObject, (Vector2 at, int looks)> _rest = new();
     private readonly List<string> _windows = new();
+    private readonly List<GameObject> _gone = new();
     private readonly List<GameObject> _windowObjects = new();
     private Transform? _uiRoot;
 
@@ -93,9 +94,15 @@ public sealed partial class ScreenSight
         var byName = FindNamed(root.transform, nameOrLabel);
         if (byName != null && Clickable(byName.gameObject) is { } n) return n;
         root.GetComponentsInChildren(false, _texts);
+        GameObject? found = null;
         foreach (var t in _texts)
-            if (t.isActiveAndEnabled && Plain(t.text) == nameOrLabel && Clickable(t.gameObject) is { } l) return l;
-        return null;
+            if (t.isActiveAndEnabled && Plain(t.text) == nameOrLabel && Clickable(t.gameObject) is { } l)
+            {
+                found = l;
+                break;
+            }
+        _texts.Clear();
+        return found;
     }
 
     /// <summary>The object that a click on <paramref name="go"/> reaches: itself or the nearest one above it with a click handler.</summary>
@@ -128,12 +135,30 @@ public sealed partial class ScreenSight
         bool still = _rest.TryGetValue(button, out var r) && Vector2.Distance(r.at, centre) <= 1f;
         int looks = still ? r.looks + 1 : 0;
         _rest[button] = (centre, looks);
-        if (_rest.Count > 256) _rest.Clear();
+        if (_rest.Count > 8) ForgetGone();
         if (!Interactable(button) || Faded(button.transform)) return false;
         if (centre.X < 0 || centre.Y < 0 || centre.X >= Screen.width || centre.Y >= Screen.height) return false;
         UIRaycaster.RaycastAll(centre, _hits);
         if (_hits.Count == 0 || _hits[0].gameObject is not { } top || Clickable(top) != button) return false;
         return looks >= RestLooks;
+    }
+
+    // Buttons of closed windows are let go, so no window outlives its closing here.
+    private void ForgetGone()
+    {
+        _gone.Clear();
+        foreach (var go in _rest.Keys) if (!go.IsAlive || !go.activeInHierarchy) _gone.Add(go);
+        foreach (var go in _gone) _rest.Remove(go);
+        _gone.Clear();
+        if (_rest.Count > 32) _rest.Clear();
+    }
+
+    /// <summary>Forgets every button seen (a new part of the road: nothing of the last one is held).</summary>
+    public void Forget()
+    {
+        _rest.Clear();
+        _hits.Clear();
+        _windowObjects.Clear();
     }
 
     /// <summary>The button's click handlers are running and no control or canvas group switches it off.</summary>

@@ -32,6 +32,7 @@ internal static class Cloner
             t._localRotation = rotation ?? Quaternion.Identity;
         }
         SetLive(copyRoot);
+        if (parent == null || !parent.gameObject._isTemplate) World.RegisterLive(copyRoot);
         if (parent != null)
         {
             t._parent = parent;

@@ -259,8 +259,10 @@ public sealed class GameObject : EngineObject
 
     internal void AdoptScene(GameObject newParent)
     {
+        bool wasTemplate = _isTemplate;
         SetTemplateRecursive(newParent._isTemplate);
         SetSceneRecursive(newParent._scene);
+        if (wasTemplate && !_isTemplate) World.RegisterLive(this);
     }
 
     private void SetSceneRecursive(Scene? scene)

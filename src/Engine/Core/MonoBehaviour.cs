@@ -15,6 +15,8 @@ public abstract class MonoBehaviour : Behaviour
 {
     internal bool _started;
     internal bool _queuedForStart;
+    // In the loop's lists: a component of a template joins them only when its object goes live.
+    internal bool _registered;
     internal readonly int _kinds;
 
     protected MonoBehaviour()

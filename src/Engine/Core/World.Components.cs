@@ -19,7 +19,9 @@ public static partial class World
     internal static void ComponentAdded(Component c)
     {
         var go = c._gameObject;
-        if (c is MonoBehaviour mb) Register(mb);
+        // A template's components run nothing, and a template a loader lets go of must not stay
+        // reachable from the loop: they join its lists when their object goes live (RegisterLive).
+        if (c is MonoBehaviour mb && !go._isTemplate) Register(mb);
         if (go._isTemplate || !go._activeInHierarchy) return;
         Wake(c);
         if (!c._destroyed && c.IsEnabledFlag && go._activeInHierarchy) Enable(c);
@@ -27,9 +29,22 @@ public static partial class World
 
     private static void Register(MonoBehaviour mb)
     {
+        if (mb._registered) return;
+        mb._registered = true;
         _behaviours.Add(mb);
         for (int k = 0; k < MonoBehaviour.CallbackCount; k++)
             if (mb.Has((BehaviourCallback)k)) _byCallback[k].Add(mb);
+    }
+
+    /// <summary>Registers the behaviours of a tree that stopped being a template (a copy going live), in tree order.</summary>
+    internal static void RegisterLive(GameObject go)
+    {
+        if (go._isTemplate) return;
+        var comps = go._components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is MonoBehaviour mb && !mb._destroyed) Register(mb);
+        var kids = go._transform._children;
+        for (int i = 0; i < kids.Count; i++) RegisterLive(kids[i]._gameObject);
     }
 
     /// <summary>Whether a behaviour gets its per-frame callbacks: started, not destroyed, enabled, on an active object.</summary>

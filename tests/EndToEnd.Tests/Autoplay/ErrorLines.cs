@@ -25,6 +25,8 @@ public static class ErrorLines
         // The coins of a stage.
         (@"999=\d+coin=\d+task=\d+startValue=-?\d+$", "the in-game window's coin flight"),
         (@"金币任务 ", "the coin task's steps"),
+        // The play state.
+        (@"(普通|大师)模式 次数不足$", "the game modes: a start without energy (the start button then offers its video)"),
         // Tables and modules tracing what they found.
         (@"随机数:【\d+】\. 结果：【\d+】$", "the travel missions' random pick"),
         (@"未找到改区域\d+$", "the rank data: a player without a province has no ranking row"),

@@ -114,4 +114,48 @@ public class InstantiateTests : IDisposable
         var local = EngineObject.Instantiate(src, parent.transform, false);
         Assert.Equal(6f, local.transform.lossyScale.X, 4);
     }
+
+    public sealed class Ticker : MonoBehaviour
+    {
+        public static readonly List<string> Ticks = new();
+        protected override void Update() => Ticks.Add(gameObject.name);
+    }
+
+    [Fact]
+    public void Templates_stay_out_of_the_loop_so_one_let_go_of_is_not_kept_and_their_copies_run_in_order()
+    {
+        int before = World.BehaviourCount;
+        var weak = MakeAndDrop();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.Equal(before, World.BehaviourCount);
+        Assert.False(weak.IsAlive, "a template nobody holds is kept");
+
+        var template = GameObject.CreateTemplate("T");
+        template.AddComponent<Ticker>();
+        var kid = GameObject.CreateTemplate("K");
+        kid.AddComponent<Ticker>();
+        kid.transform.SetParent(template.transform, false);
+        var a = EngineObject.Instantiate(template);
+        a.name = "a";
+        var b = EngineObject.Instantiate(template);
+        b.name = "b";
+        // A copy made under a template is a template; moved under a live object, it goes live.
+        var c = EngineObject.Instantiate(template, template.transform, false);
+        c.name = "c";
+        Assert.Equal(before + 4, World.BehaviourCount);
+        c.transform.SetParent(new GameObject("live").transform, false);
+        Assert.Equal(before + 6, World.BehaviourCount);
+        Ticker.Ticks.Clear();
+        _host.RunFrames(2);
+        Assert.Equal(new[] { "a", "K", "b", "K", "c", "K", "a", "K", "b", "K", "c", "K" }, Ticker.Ticks);
+    }
+
+    private static WeakReference MakeAndDrop()
+    {
+        var t = GameObject.CreateTemplate("dropped");
+        for (int i = 0; i < 50; i++) t.AddComponent<Ticker>();
+        return new WeakReference(t);
+    }
 }
