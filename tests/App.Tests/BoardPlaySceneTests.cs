@@ -44,4 +44,21 @@ public class BoardPlaySceneTests
         Assert.Equal(stages[0].Groups[7].Value, stages[1].Groups[6].Value);
         Assert.All(stages, m => Assert.True(int.Parse(m.Groups[7].Value) > int.Parse(m.Groups[6].Value)));
     }
+
+    [Fact]
+    public void In_the_window_the_player_plays_a_live_board()
+    {
+        string dir = GameProcess.TempDir();
+        string shot = Path.Combine(dir, "boardplay.png");
+        string log = Path.Combine(dir, "data", "log.txt");
+        var r = GameProcess.Run(new Dictionary<string, string> { ["BRAMBLEFOX_BOARDPLAY_THEME"] = "40001" }, true,
+            "--scene", "boardplay", "--frames", "900", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data"), "--log", log, "--size", "540x960");
+        Assert.True(r.code == 0, $"exit {r.code}: {r.stderr}");
+        // The player tapped goods out of the heap through the window's input.
+        Assert.Contains(File.ReadAllLines(log), l => l.Contains("boardplayer: tap ", StringComparison.Ordinal));
+        var tex = Engine.Texture2D.FromFile(shot)!;
+        // The box (about 60 to 480 across, 170 to 620 down) holds saturated goods.
+        int goods = GameProcess.CountPixels(tex, 170, 620, (red, green, blue) => Math.Max(red, Math.Max(green, blue)) - Math.Min(red, Math.Min(green, blue)) > 90);
+        Assert.True(goods > 0.05 * 420 * 450, "the box holds too few goods: " + goods);
+    }
 }

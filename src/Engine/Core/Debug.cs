@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Engine;
 
 /// <summary>
@@ -43,11 +41,9 @@ public static class Debug
 
     private static string Text(object? message) => message?.ToString() ?? "Null";
 
-    private static void Write(string text, LogType type, EngineObject? context)
-    {
-        string stack = type is LogType.Error or LogType.Assert ? new StackTrace(2, false).ToString() : string.Empty;
-        Emit(text, stack, type);
-    }
+    // Only exceptions carry a stack (their own): walking and printing the caller's stack cost about 5 us and
+    // 4 KB per error line, no handler reads it, and the game writes several error lines per tap.
+    private static void Write(string text, LogType type, EngineObject? context) => Emit(text, string.Empty, type);
 
     private static void Emit(string text, string stack, LogType type)
     {

@@ -232,14 +232,21 @@ internal static class PhysicsSystem
         SyncToBodies();
         var origin = ray.origin.J();
         var dir = ray.direction.J();
-        bool Pre(IDynamicTreeProxy proxy) =>
-            proxy is RigidBodyShape s && PhysicsBody.OwnerOf(s) is { } c && Accepts(c, layerMask, hitTriggers);
-        if (!_world.DynamicTree.RayCast(origin, dir, maxDistance, Pre, null, out var proxy, out var normal, out float lambda))
+        // The filter is one cached delegate reading the query's mask from fields (queries run on the main
+        // thread), so a ray-cast every frame (a finger held on the board) allocates nothing.
+        _rayMask = layerMask;
+        _rayHitsTriggers = hitTriggers;
+        if (!_world.DynamicTree.RayCast(origin, dir, maxDistance, RayFilter, null, out var proxy, out var normal, out float lambda))
             return false;
         if (proxy is not RigidBodyShape shape || PhysicsBody.OwnerOf(shape) is not { } col) return false;
         hit = new RaycastHit { collider = col, distance = lambda, normal = normal.V(), point = ray.GetPoint(lambda) };
         return true;
     }
+
+    private static int _rayMask;
+    private static bool _rayHitsTriggers;
+    private static readonly DynamicTree.RayCastFilterPre RayFilter = proxy =>
+        proxy is RigidBodyShape s && PhysicsBody.OwnerOf(s) is { } c && Accepts(c, _rayMask, _rayHitsTriggers);
 
     public static RaycastHit[] RaycastAll(Ray ray, float maxDistance, int layerMask, bool hitTriggers)
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using WinData.Assets.WinScripts.GameData;
 using WinData.Assets.WinScripts.Gameplay;
@@ -83,6 +84,36 @@ public class BoardContentTests : BoardTest
                 if (all.Any(g => g.Count() % 3 != 0)) problems.Add($"theme {theme} {level.name}: a kind not in triples");
                 if (Errors.Any(e => e.Contains("no found") || e.Contains("left out") || e.Contains("不存在"))) problems.Add($"theme {theme} {level.name}: " + Errors.First(e => e.Contains("no found") || e.Contains("left out") || e.Contains("不存在")));
             }
+        }
+        Assert.True(problems.Count == 0, string.Join("; ", problems));
+    }
+
+    [Fact]
+    public void Every_theme_basket_ships_with_its_entrance_which_moves_it_and_comes_to_rest()
+    {
+        string parts = Path.Combine(ContentPaths.Locate(), "android", "resources", "prefabs", "parts");
+        var problems = new List<string>();
+        var themes = WinData.Assets.WinScripts.ConfigTables.ThemeSkinsConfig.Ins;
+        Assert.Equal(5, themes.GetThemeIds().Count());
+        foreach (int theme in themes.GetThemeIds())
+        {
+            Assert.True(themes.TryGetValue(theme, out var row));
+            string name = row.basketName, entry = name.ToLowerInvariant() + ".prefab";
+            var archive = AssetBundle.LoadFromFile(Path.Combine(parts, entry), 0, ArchiveFormat.PrefixLength);
+            if (archive?.LoadAsset<GameObject>(entry) is not { } template) { problems.Add(name + ": no template"); continue; }
+            var basket = EngineObject.Instantiate(template);
+            var animator = basket.GetComponent<Animator>();
+            var model = basket.transform.Find("Model");
+            if (animator?.runtimeAnimatorController == null || model == null) { problems.Add(name + ": no entrance or no Model"); continue; }
+            animator.Play(name, 0, 0f);
+            Pump(1);
+            var start = model.localScale;
+            PumpSeconds(2);
+            if (start == Vector3.One) problems.Add(name + ": the entrance does not move the basket");
+            if (Vector3.Distance(model.localScale, Vector3.One) > 1e-3f) problems.Add(name + ": rests at scale " + model.localScale);
+            if (name == GameLogic.ClawBasket && basket.transform.Find("Model/" + GameLogic.ClawName) == null) problems.Add(name + ": no claw");
+            EngineObject.DestroyImmediate(basket);
+            archive.Unload(true);
         }
         Assert.True(problems.Count == 0, string.Join("; ", problems));
     }
