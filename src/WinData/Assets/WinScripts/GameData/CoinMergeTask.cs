@@ -54,23 +54,23 @@ public class CoinMergeTask
         int remainingTarget = MergeGroupTarget - currentMergedGroup;
         if (remainingTarget > remainingGroups)
         {
-            LogSys.Log(string.Format(CultureInfo.InvariantCulture, "金币任务 条件不足 剩余任务组数>剩余可消除组数 ({0}>{1})", remainingTarget, remainingGroups));
+            LogSys.LogError(string.Format(CultureInfo.InvariantCulture, "金币任务 条件不足 剩余任务组数>剩余可消除组数 ({0}>{1})", remainingTarget, remainingGroups));
             return false;
         }
         if (_taskRewardCoin == -1 || _taskRewardCoin > 0)
         {
             if (remainingTarget > 0) return true;
-            LogSys.Log("金币任务 已完成最后一个任务");
+            LogSys.LogError("金币任务 已完成最后一个任务");
             return false;
         }
-        LogSys.Log(string.Format(CultureInfo.InvariantCulture, "金币任务 条件不足 服务端任务奖励上限{0}", true));
+        LogSys.LogError(string.Format(CultureInfo.InvariantCulture, "金币任务 条件不足 服务端任务奖励上限{0}", true));
         return false;
     }
 
     /// <summary>The stage's coins: start and merge coins plus the task bonuses (none yet counts 0).</summary>
     public int GetTotalCoinReward()
     {
-        LogSys.Log(string.Format(CultureInfo.InvariantCulture, "金币任务 消除奖励{0} 任务奖励{1}", margeRewardCoin, _taskRewardCoin));
+        LogSys.LogError(string.Format(CultureInfo.InvariantCulture, "金币任务 消除奖励{0} 任务奖励{1}", margeRewardCoin, _taskRewardCoin));
         return margeRewardCoin + Math.Max(_taskRewardCoin, 0);
     }
 
@@ -107,7 +107,7 @@ public class CoinMergeTask
         remainTarget = task == null ? 0 : task.target - task.current;
         CoinRewardConfig.Ins.levelIndex = 0;
         _taskRewardCoin = -1;
-        LogSys.Log(string.Format(CultureInfo.InvariantCulture, "金币任务 ClearMergedGroup {0}/{1}", currentMergedGroup, MergeGroupTarget));
+        LogSys.LogError(string.Format(CultureInfo.InvariantCulture, "金币任务 ClearMergedGroup {0}/{1}", currentMergedGroup, MergeGroupTarget));
     }
 
     /// <summary>An accepted merge: its "coin", and with "task" {"coin", "id"} the step's bonus; then the reply signal of StageMerge with "Coin" (and "Task", "TaskId").</summary>
