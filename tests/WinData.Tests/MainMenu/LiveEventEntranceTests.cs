@@ -81,7 +81,8 @@ public sealed class LiveEventEntranceTests : MainMenuHost
         var args = new EventMultiArgs();
         args.AddArg("ItemStruct", new ItemStruct(703, 1));
         UnityTools.CallMsgRspCallback(Msg.MsgId.ItemSet, args);
-        Step();
+        // The dog icon's atlas may still be loading; the rest is set at once.
+        RunUntil(() => UnityTools.FindCo<Image>(View.GetButton(EButtonState.SummerCool), "SkinImage")?.sprite?.name == "dog_10003");
 
         Assert.True(Group(EButtonState.SummerCool).activeSelf);
         Assert.Equal(("(限时3天)", "阶段2", "3/5"),
