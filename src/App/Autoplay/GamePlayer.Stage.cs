@@ -77,6 +77,8 @@ public sealed partial class GamePlayer
             return;
         }
         SetBoardPlay(true);
+        // The stage with goods in the row.
+        if (_board != null && _board.Taps - _boardTapsAtStart >= 4) Picture("stage");
     }
 
     /// <summary>After the banner: on to the details (its coins), a new dog's window, the ranking-up window (the victories); then the stage's line.</summary>
@@ -103,7 +105,12 @@ public sealed partial class GamePlayer
             if (Sight.NodeShown(Windows.Details, "Panel/Buttons") && (s.Won == false || Sight.NodeShown(Windows.Details, "Panel/CloseTip"))) Finish(s);
             return;
         }
-        if (Sight.IsShown(Windows.Over)) TryTap(Windows.Over, "Mask");
+        if (Sight.IsShown(Windows.Over))
+        {
+            // The result banner once it has come in.
+            if (Now - _overAt < 1.0 || Picture("result")) return;
+            TryTap(Windows.Over, "Mask");
+        }
     }
 
     private void Finish(StageRecord s)

@@ -93,6 +93,7 @@ public sealed partial class GamePlayer : MonoBehaviour
                 Say("login");
                 break;
             case Road.Menu:
+                _menuPictured = false;
                 Say("menu");
                 // The heap after a full collection, at the same point of every round (soaks compare them).
                 long bytes = GC.GetTotalMemory(true);
@@ -114,6 +115,8 @@ public sealed partial class GamePlayer : MonoBehaviour
     {
         if (State == Road.Done) return;
         if (_stage != null && State == Road.Stage) _stage.Frame();
+        // A picture asked for is taken before anything changes on the screen.
+        if (_picture is { Done: false }) return;
         if (_release is { } r)
         {
             if (r.frames > 1) _release = (r.at, r.frames - 1);
@@ -154,6 +157,20 @@ public sealed partial class GamePlayer : MonoBehaviour
         ExitCode = code;
         SetBoardPlay(false);
         if (QuitAtEnd) Application.Quit(code);
+    }
+
+    // ---- pictures ----
+
+    private ScreenCapture.Request? _picture;
+    private readonly HashSet<string> _pictures = new();
+
+    /// <summary>With "--screenshot-dir", saves the screen as NAME.png once (again with <paramref name="again"/>); true when it asked for one.</summary>
+    private bool Picture(string name, bool again = false)
+    {
+        if (ScreenCapture.Folder == null || (!again && _pictures.Contains(name))) return false;
+        _pictures.Add(name);
+        _picture = ScreenCapture.Shot(name);
+        return true;
     }
 
     // ---- taps ----
@@ -204,6 +221,7 @@ public sealed partial class GamePlayer : MonoBehaviour
             return;
         }
         if (InState < SettleSeconds || !Sight.IsShown(Windows.Login)) return;
+        if (Picture("login")) return;
         if (Sight.IsShown(Windows.Dialog))
         {
             TryTap(Windows.Dialog, "OK");
@@ -218,6 +236,7 @@ public sealed partial class GamePlayer : MonoBehaviour
     }
 
     private double _startTappedAt = -100;
+    private bool _menuPictured;
 
     private void Menu()
     {
@@ -226,13 +245,19 @@ public sealed partial class GamePlayer : MonoBehaviour
             BeginStage();
             return;
         }
+        if (InState < SettleSeconds || DismissPopups()) return;
+        // The menu as it stands before the start button is tapped (the last visit's picture is kept).
+        if (!_menuPictured)
+        {
+            _menuPictured = true;
+            if (Picture("menu", again: true)) return;
+        }
         if (Stages.Count >= Goal.Stages)
         {
             Say(Summary());
             End(0);
             return;
         }
-        if (InState < SettleSeconds || DismissPopups()) return;
         // The start button: again a while later when nothing came of a tap (a video for energy plays first).
         if (Now - _startTappedAt < 4) return;
         if (TryTap(Windows.Menu, "开始游戏")) _startTappedAt = Now;

@@ -51,12 +51,22 @@ public static class ProgramRun
     }
 
     /// <summary>Runs the program with <paramref name="args"/> and "--log DATA/log.txt"; the log is read back after it ends.</summary>
-    public static Result Run(string dataDir, int timeoutSeconds, params string[] args)
+    public static Result Run(string dataDir, int timeoutSeconds, params string[] args) => Run(false, dataDir, timeoutSeconds, args);
+
+    /// <summary>As <see cref="Run(string, int, string[])"/>; with <paramref name="window"/> the window host under a virtual display.</summary>
+    public static Result Run(bool window, string dataDir, int timeoutSeconds, params string[] args)
     {
         string log = Path.Combine(dataDir, "autoplay-log.txt");
         if (File.Exists(log)) File.Delete(log);
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.Environment["BRAMBLEFOX_NO_AUDIO"] = "1";
+        if (window)
+        {
+            if (!File.Exists("/usr/bin/xvfb-run")) throw new InvalidOperationException("xvfb-run is missing: run scripts/setup.sh first");
+            psi.FileName = "/usr/bin/xvfb-run";
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet" }) psi.ArgumentList.Add(a);
+        }
+        else psi.FileName = "dotnet";
         psi.ArgumentList.Add(GameDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         foreach (var a in new[] { "--data-dir", dataDir, "--log", log }) psi.ArgumentList.Add(a);
