@@ -64,6 +64,8 @@ public static class ProgramRun
         {
             if (!File.Exists("/usr/bin/xvfb-run")) throw new InvalidOperationException("xvfb-run is missing: run scripts/setup.sh first");
             psi.FileName = "/usr/bin/xvfb-run";
+            // The software renderer takes every core it finds; two leave room for the test assemblies running beside it.
+            psi.Environment["LP_NUM_THREADS"] = "2";
             foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet" }) psi.ArgumentList.Add(a);
         }
         else psi.FileName = "dotnet";
