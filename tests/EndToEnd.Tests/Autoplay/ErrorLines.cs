@@ -24,6 +24,7 @@ public static class ErrorLines
         (@"加载狗狗\d+$|AsyncLoadShapeAsset：\d+$", "the item factory making a good or a dog"),
         // The coins of a stage.
         (@"999=\d+coin=\d+task=\d+startValue=-?\d+$", "the in-game window's coin flight"),
+        (@"金币任务 ", "the coin task's steps"),
         // The play state.
         (@"(普通|大师)模式 次数不足$", "the game modes: a start without energy (the start button then offers its video)"),
         // Tables and modules tracing what they found.
