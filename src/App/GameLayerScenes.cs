@@ -21,7 +21,8 @@ public static class GameLayerScenes
         }
         // A scene that is played, not only looked at, gets the board player.
         if (!Autoplay.Autoplayers.Plays(name)) return;
-        var player = Autoplay.BoardPlayer.Attach();
+        // Its levels are watched in the window: the player gathers the row before it clears, so it is seen filled.
+        var player = Autoplay.BoardPlayer.Attach(new Autoplay.PlayPlan { GatherRow = 4 });
         // The board play scene ends on its stage road, which sets the player's pace.
         if (name == "boardplay") Autoplay.StagePace.Follow(player);
     }

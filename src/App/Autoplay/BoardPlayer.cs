@@ -144,7 +144,8 @@ public sealed class BoardPlayer : MonoBehaviour
     /// The tap that best fills the row, ranked: 4 completes a triple (two of the kind in the row); 3 finishes a
     /// started kind (one in the row, two more in sight, room for both); 2 starts a kind with three in sight
     /// (room for all three); 1 anything else, the kind with most copies in the row and in sight first. Within a
-    /// rank the kind with more copies in sight, then the highest item, wins.
+    /// rank the kind with more copies in sight, then the highest item, wins. While the row is shorter than
+    /// <see cref="PlayPlan.GatherRow"/>, completing a triple comes after ranks 3 and 2.
     /// </summary>
     public SeenItem? ChooseTap(BoardSight s, out int rank)
     {
@@ -158,7 +159,8 @@ public sealed class BoardPlayer : MonoBehaviour
         {
             int inRow = s.InRow(item.Kind), seen = _visible[item.Kind];
             int r = inRow >= 2 ? 4 : inRow == 1 && seen >= 2 && room >= 2 ? 3 : inRow == 0 && seen >= 3 && room >= 3 ? 2 : 1;
-            int score = r * 1000 + (r == 1 ? inRow + seen : seen) * 10;
+            int weight = r == 4 && s.RowCount < Plan.GatherRow ? 1500 : r * 1000;
+            int score = weight + (r == 1 ? inRow + seen : seen) * 10;
             if (score <= bestScore) continue; // the list runs highest first: the first of a score wins
             best = item;
             bestScore = score;

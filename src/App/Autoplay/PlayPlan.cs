@@ -21,6 +21,9 @@ public sealed class PlayPlan
     /// <summary>Lose on purpose: fill the row with seven different kinds (no props, no clears).</summary>
     public bool FillRow;
 
+    /// <summary>While the row holds fewer items than this, pairs are made before a triple is completed, as a player gathers the row before clearing it (0: clear first).</summary>
+    public int GatherRow;
+
     /// <summary>Frames between two actions, so each one is seen to happen.</summary>
     public int ActionGap = 8;
 

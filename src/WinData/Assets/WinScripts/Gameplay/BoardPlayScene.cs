@@ -42,8 +42,7 @@ public sealed class BoardPlayScene : MonoBehaviour
     private int _board = -1, _frames = -1, _taps, _props, _shakes;
     private bool _headless, _failed, _waitingForItems, _stagesPlayed;
     private string? _idsFault;
-    private string _status = "";
-    private GUIStyle? _style;
+    private GUIStyle? _style, _keysStyle;
     private readonly Dictionary<int, int> _counts = new();
 
     /// <summary>Opens the scene (called by name through the game layer's developer scenes).</summary>
@@ -125,7 +124,6 @@ public sealed class BoardPlayScene : MonoBehaviour
         var data = GameDataMgr.GamePlayingData!;
         _frames = -1;
         _waitingForItems = true;
-        _status = "";
         ShapeFactory.instance.StartGame(theme, ok =>
         {
             _waitingForItems = false;
@@ -187,7 +185,6 @@ public sealed class BoardPlayScene : MonoBehaviour
             Debug.LogError(line);
             _failed = true;
         }
-        _status = line["boardplay: ".Length..];
         _frames = -1;
         Next();
     }
@@ -264,8 +261,10 @@ public sealed class BoardPlayScene : MonoBehaviour
         if (_headless || _board < 0 || _board >= _boards.Count || BoardPlayStages.Running) return;
         _style ??= new GUIStyle { fontSize = 22, fontStyle = FontStyle.Bold, alignment = TextAnchor.MiddleCenter, normal = { textColor = new Color32(0x5A, 0x3A, 0x1A, 0xFF) } };
         var (theme, level) = _boards[_board];
+        // The in-game window covers the top corners and the bottom with its buttons: the level between its top
+        // corners, the keys in the strip under its buttons (each level's result is in the log).
         GUI.Label(new Rect(0, 6, Screen.width, 30), "主题 " + theme + " · " + level, _style);
-        GUI.Label(new Rect(0, 36, Screen.width, 26), "1 移出  2 凑齐  3 打乱  S 摇一摇  T 颠锅", _style);
-        if (_status.Length > 0) GUI.Label(new Rect(0, 64, Screen.width, 26), _status, _style);
+        _keysStyle ??= new GUIStyle(_style) { fontSize = 20 };
+        GUI.Label(new Rect(0, Screen.height - 23, Screen.width, 22), "1 移出  2 凑齐  3 打乱  S 摇一摇  T 颠锅", _keysStyle);
     }
 }
