@@ -50,6 +50,19 @@ public sealed class CounterTests : WidgetFixture
     }
 
     [Fact]
+    public void Minutes_and_seconds_are_made_once_so_a_running_countdown_allocates_no_text()
+    {
+        var cd = Cooldown(c => c.isNoHour = true);
+        var first = cd.timeStr(TimeSpan.FromSeconds(299));
+        Assert.Equal("04:59", first);
+        Assert.Same(first, cd.timeStr(TimeSpan.FromSeconds(299)));
+        Assert.Equal("59:59", cd.timeStr(TimeSpan.FromSeconds(3599)));
+        Assert.Equal("01:00", cd.timeStr(TimeSpan.FromSeconds(3660))); // past the hour, as before: without its hours
+        cd._placeholder = "-";
+        Assert.Equal("04-59", cd.timeStr(TimeSpan.FromSeconds(299)));
+    }
+
+    [Fact]
     public void A_countdown_shows_each_second_through_its_pattern_and_completes_once_at_zero()
     {
         var cd = Cooldown(c => c.MaxTime = 4);

@@ -100,6 +100,19 @@ public class CooldownUpdate : MonoBehaviour
     /// </summary>
     public string timeStr(TimeSpan span)
     {
+        // Minutes and seconds (a stage's countdown) are made once each, so a running countdown allocates nothing.
+        if (isNoHour && _placeholder == ":" && span.Ticks >= 0 && span.Ticks < TimeSpan.TicksPerHour && span.Ticks % TimeSpan.TicksPerSecond == 0)
+        {
+            int s = (int)(span.Ticks / TimeSpan.TicksPerSecond);
+            return MinuteTexts[s] ??= Format(span);
+        }
+        return Format(span);
+    }
+
+    private static readonly string?[] MinuteTexts = new string?[3600];
+
+    private string Format(TimeSpan span)
+    {
         string full = span.ToString("c", CultureInfo.InvariantCulture);
         string text = isNoHour && full.Length >= 3 ? full.Substring(3) : full;
         if (text.Length > 8)
