@@ -111,6 +111,31 @@ public sealed class ConfigJsonMgrTests : IDisposable
     }
 
     [Fact]
+    public void A_second_load_is_complete_only_when_its_own_archive_has_loaded_and_reads_nothing_from_the_first()
+    {
+        static FakeConfigBundle Archive(string name) => new()
+        {
+            Assets = { ["all_json_config"] = """["Config/export_json/item.json"]""", ["item"] = "[{\"name\": \"" + name + "\"}]" },
+        };
+        _source.BundleFileExists = true;
+        _source.Bundle = Archive("first");
+        ConfigJsonMgr.initialize();
+        Assert.True(ConfigJsonMgr.IsLoadComplete());
+
+        // A new host loads the tables again; its archive arrives frames later.
+        _source.DeferBundle = true;
+        _source.Bundle = Archive("second");
+        ConfigJsonMgr.initialize();
+        Assert.False(ConfigJsonMgr.IsLoadComplete());
+        Assert.Equal(0f, ConfigJsonMgr.GetLoadProcess());
+        Assert.Null(ConfigJsonMgr.Get("item"));
+
+        _source.FinishBundleLoad();
+        Assert.True(ConfigJsonMgr.IsLoadComplete());
+        Assert.Equal("second", (string)ConfigJsonMgr.Get("item")!.Single()["name"]!);
+    }
+
+    [Fact]
     public void Unreadable_bundle_shows_the_error_tip_and_a_second_later_falls_back_to_file_mode()
     {
         var previous = WallClock.Current;

@@ -14,9 +14,26 @@ public sealed class FakeConfigSource : IConfigSource
 
     public bool IsExist(string path) => BundleFileExists && path == ConfigJsonMgr.PackagePath;
 
+    /// <summary>When set, an archive load waits until <see cref="FinishBundleLoad"/> (as a load over several frames).</summary>
+    public bool DeferBundle;
+
+    private Action<IConfigBundle?>? _pending;
+
+    public void FinishBundleLoad()
+    {
+        var done = _pending;
+        _pending = null;
+        done?.Invoke(Bundle);
+    }
+
     public void LoadBundleAsync(string path, Action<IConfigBundle?> done)
     {
         BundleLoads++;
+        if (DeferBundle)
+        {
+            _pending = done;
+            return;
+        }
         var bundle = Bundle;
         // The archive is found to be unreadable once: the retry chooses the mode afresh.
         if (bundle == null) BundleFileExists = false;

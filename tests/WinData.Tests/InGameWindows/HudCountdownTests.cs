@@ -87,6 +87,7 @@ public sealed class HudCountdownTests : StageWindowsHost
         StartNormal();
         NextLevel();
         HudView.keyPoints = new() { (30, "只剩30秒啦") };
+        ToTheStartOfASecond();
         HudView.StartTimed(EngineTools.GetServerTime() + 33);
         Seconds(2.5);
         Assert.Equal("", HudView.promptPoints!.text);

@@ -58,6 +58,13 @@ public abstract class StageWindowsHost : MainMenuHost
 
     protected void Seconds(double s) => Host.RunSeconds(s);
 
+    /// <summary>
+    /// Runs to the first frame of a whole second of the calendar, so that countdowns read in whole server
+    /// seconds tick at the same frames however many frames the set-up took.
+    /// </summary>
+    protected void ToTheStartOfASecond() =>
+        Assert.True(RunUntil(() => WallClock.UtcNow.Ticks % TimeSpan.TicksPerSecond < TimeSpan.TicksPerSecond / 60, 61));
+
     /// <summary>The mode in play with its progress and its counters set by the test; everything else is the real mode's.</summary>
     protected sealed class ModeWith(IGameMode inner, float progress, int? challengedHis = null, int? victoryHis = null) : IGameMode
     {

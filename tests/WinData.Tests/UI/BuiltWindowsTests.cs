@@ -41,7 +41,7 @@ public sealed class BuiltWindowsTests : WindowHost
 
     private void Register()
     {
-        ConfigJsonMgr.initialize();
+        LoadTables();
         WinConfig.InitAllControllers();
     }
 

@@ -16,7 +16,7 @@ public abstract class MenuWindowHost : WindowHost
     {
         _handler = (text, _, type) => { lock (_lines) _lines.Add((text, type)); };
         Application.logMessageReceivedThreaded += _handler;
-        ConfigJsonMgr.initialize();
+        LoadTables();
         WinConfig.InitAllControllers();
         WinData.Assets.WinScripts.UI.SettingsWinController.ApplyStoredSettings();
     }

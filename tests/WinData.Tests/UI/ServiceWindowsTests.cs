@@ -10,7 +10,7 @@ public sealed class ServiceWindowsTests : WindowHost
 {
     public ServiceWindowsTests()
     {
-        ConfigJsonMgr.initialize();
+        LoadTables();
         WinConfig.InitAllControllers();
         UIManager.CreateWin(WaitingWinController.WinName, null, null, null);
         Assert.True(PumpUntil(() => UIManager.IsWinShowComplete(WaitingWinController.WinName)));

@@ -30,6 +30,13 @@ public abstract class WindowHost : IDisposable
         Root.transform.Find("VersionCheck")!.gameObject.SetActive(false);
     }
 
+    /// <summary>Loads the tables as start-up does and runs until they are in (their archive loads over a few frames).</summary>
+    protected void LoadTables()
+    {
+        ConfigJsonMgr.initialize();
+        Assert.True(PumpUntil(ConfigJsonMgr.IsLoadComplete, 300), "the tables did not load");
+    }
+
     protected void Pump(int frames = 1)
     {
         for (int i = 0; i < frames; i++)

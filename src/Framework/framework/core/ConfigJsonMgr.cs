@@ -42,8 +42,15 @@ public static class ConfigJsonMgr
 
     private static double _startMs;
 
+    /// <summary>
+    /// Starts loading the tables afresh. The counts and the archive of an earlier load are dropped first:
+    /// kept, they would report this load complete at once, and tables asked for meanwhile would be read
+    /// from the earlier load's archive.
+    /// </summary>
     public static void initialize()
     {
+        Init();
+        _bundleConfigData = null;
         allConfigData = new Dictionary<string, List<JsonObject>>(StringComparer.Ordinal);
         allConfigText = new Dictionary<string, string>(StringComparer.Ordinal);
         LoadConfigData();
