@@ -46,7 +46,13 @@ public sealed class RewardedVideoTests : AdvertHost
         var sdk = Sdk;
         int main = Environment.CurrentManagedThreadId;
         var threads = new System.Collections.Concurrent.ConcurrentBag<int>();
-        sdk.Dispatch = action => new Thread(() => { threads.Add(Environment.CurrentManagedThreadId); action(); }).Start();
+        var started = new System.Collections.Concurrent.ConcurrentQueue<Thread>();
+        sdk.Dispatch = action =>
+        {
+            var t = new Thread(() => { threads.Add(Environment.CurrentManagedThreadId); action(); });
+            started.Enqueue(t);
+            t.Start();
+        };
         int grantedOn = -1;
         var button = Button(EShareFrom.Move);
         button.onShared = () => grantedOn = Environment.CurrentManagedThreadId;
@@ -64,6 +70,8 @@ public sealed class RewardedVideoTests : AdvertHost
         Assert.NotEmpty(threads);
         Assert.DoesNotContain(main, threads);
         Assert.Equal(1, GameDataMgr.ShareData!.GetSharedCount((int)EShareFrom.Move, out _));
+        // No SDK thread may outlive the test: its answer would land in the next test's frames.
+        while (started.TryDequeue(out var t)) Assert.True(t.Join(TimeSpan.FromSeconds(10)), "an SDK thread did not end");
     }
 
     [Theory]
