@@ -23,13 +23,20 @@ public sealed partial class GameLog : IDisposable
     /// <summary>Starts listening to the engine log (call after the host is built: a host starts its listeners afresh).</summary>
     public void Listen()
     {
-        _handler = (text, _, type) => { lock (_lines) _lines.Add(new LogLine(type, text)); };
+        if (_handler != null) Application.logMessageReceivedThreaded -= _handler;
+        _handler ??= (text, _, type) => { lock (_lines) _lines.Add(new LogLine(type, text)); };
         Application.logMessageReceivedThreaded += _handler;
     }
 
     public void Dispose()
     {
         if (_handler != null) Application.logMessageReceivedThreaded -= _handler;
+    }
+
+    /// <summary>Forgets the lines caught so far.</summary>
+    public void Clear()
+    {
+        lock (_lines) _lines.Clear();
     }
 
     public LogLine[] Lines

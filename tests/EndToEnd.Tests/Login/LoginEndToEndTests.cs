@@ -1,4 +1,5 @@
 using System.Numerics;
+using EndToEnd.Tests.Autoplay;
 using App;
 using Engine;
 using Engine.UI;
@@ -15,22 +16,16 @@ namespace EndToEnd.Tests.Login;
 public sealed class LoginEndToEndTests : IDisposable
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "bramblefox-e2e-" + Guid.NewGuid().ToString("N"));
-    private readonly List<string> _lines = new();
-    private readonly LogMessageHandler _log;
-
-    public LoginEndToEndTests()
-    {
-        _log = (text, _, type) => { lock (_lines) _lines.Add(type + " " + text); };
-    }
+    private readonly GameLog _log = new();
 
     public void Dispose()
     {
-        Application.logMessageReceivedThreaded -= _log;
+        _log.Dispose();
         try { Directory.Delete(_data, true); }
         catch (IOException) { }
     }
 
-    private string[] Lines() { lock (_lines) return _lines.ToArray(); }
+    private string[] Lines() => _log.Lines.Select(l => l.Type + " " + l.Text).ToArray();
 
     private int Count(string part) => Lines().Count(l => l.Contains(part, StringComparison.Ordinal));
 
@@ -42,7 +37,7 @@ public sealed class LoginEndToEndTests : IDisposable
             WallClock = new ManualWallClock(new DateTime(2026, 6, 1, 4, 0, 0, DateTimeKind.Utc)),
         });
         // A host starts its log listeners afresh.
-        Application.logMessageReceivedThreaded += _log;
+        _log.Listen();
         GameScenes.Register();
         SceneManager.LoadScene(GameScenes.StartUp);
         Assert.True(host.RunUntil(() => StartUpScene.Instance()?._startUpStep == 5 && Login()?.monoComponent != null, 1500), "the login window did not open");
@@ -110,7 +105,7 @@ public sealed class LoginEndToEndTests : IDisposable
             Assert.Equal(0, Count("Exception"));
         }
 
-        lock (_lines) _lines.Clear();
+        _log.Clear();
         using (var host = Start())
         {
             Assert.True(host.RunUntil(() => HeartBeat.getInstance().bBeating, 120));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using EndToEnd.Tests.Autoplay;
 using App;
 using Engine;
 using Scene;
@@ -15,12 +16,10 @@ namespace EndToEnd.Tests.MainMenu;
 public sealed class MainMenuEndToEndTests : IDisposable
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "bramblefox-menu-e2e-" + Guid.NewGuid().ToString("N"));
-    private readonly List<string> _lines = new();
-    private readonly LogMessageHandler _log;
+    private readonly GameLog _log = new();
 
     public MainMenuEndToEndTests()
     {
-        _log = (text, _, type) => { lock (_lines) _lines.Add(type + " " + text); };
         Directory.CreateDirectory(_data);
         string code = LoginSettings.NoServerLoginCode;
         File.WriteAllText(Path.Combine(_data, "prefs.json"),
@@ -29,12 +28,12 @@ public sealed class MainMenuEndToEndTests : IDisposable
 
     public void Dispose()
     {
-        Application.logMessageReceivedThreaded -= _log;
+        _log.Dispose();
         try { Directory.Delete(_data, true); }
         catch (IOException) { }
     }
 
-    private string[] Lines() { lock (_lines) return _lines.ToArray(); }
+    private string[] Lines() => _log.Lines.Select(l => l.Type + " " + l.Text).ToArray();
 
     private int Count(string part) => Lines().Count(l => l.Contains(part, StringComparison.Ordinal));
 
@@ -57,7 +56,7 @@ public sealed class MainMenuEndToEndTests : IDisposable
             DataDir = _data,
             WallClock = new ManualWallClock(new DateTime(2026, 6, 1, 4, 0, 0, DateTimeKind.Utc)),
         });
-        Application.logMessageReceivedThreaded += _log;
+        _log.Listen();
         GameScenes.Register();
         SceneManager.LoadScene(GameScenes.StartUp);
         Assert.True(host.RunUntil(() => MainMenuWinController.Instance?.monoCompoment != null
