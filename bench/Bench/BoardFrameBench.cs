@@ -36,16 +36,9 @@ public class BoardFrameBench
 
     private void Setup()
     {
-        Debug.Sink = null;
-        _host = HeadlessHost.ForTests();
-        TimerManager.Reset();
-        ConfigJsonMgr.initialize();
-        if (!ConfigJsonMgr.IsLoadComplete()) throw new InvalidOperationException("the tables did not load");
-        string android = Path.Combine(ContentPaths.Locate(), "android", "resources");
-        var items = AssetBundle.LoadFromFile(Path.Combine(android, "prefabs", "prefabsmerge", "theme" + Theme + ".data"), 0, ArchiveFormat.PrefixLength)
-            ?? throw new InvalidOperationException("the theme's archive is missing: build first");
-        var basket = AssetBundle.LoadFromFile(Path.Combine(android, "prefabs", "parts", "gamecontainer_01.prefab"), 0, ArchiveFormat.PrefixLength)
-            ?? throw new InvalidOperationException("the theme's basket is missing: build first");
+        _host = BenchBoard.HostWithTables();
+        var items = BenchBoard.ThemeItems(Theme);
+        var basket = BenchBoard.Archive("prefabs", "parts", "gamecontainer_01.prefab");
         ShapeFactory.assets = new BoardAssets(items, basket.LoadAsset<GameObject>("gamecontainer_01.prefab")!);
         GameDataMgr.GamePlayingData = new GamePlayingData();
         GameDataMgr.GamePlayingData.Normal.newUserFlagPrefs = new GamePrefs<int>("BenchNewUserFlag", 1);
@@ -67,7 +60,7 @@ public class BoardFrameBench
         camGo.transform.localEulerAngles = new Vector3(90, 0, 0);
         camGo.transform.position = new Vector3(0, 11, -0.9f);
 
-        var boardArchive = AssetBundle.LoadFromFile(Path.Combine(android, "prefabs", "parts", "gamelogicmgr.prefab"), 0, ArchiveFormat.PrefixLength)!;
+        var boardArchive = BenchBoard.Archive("prefabs", "parts", "gamelogicmgr.prefab");
         var board = EngineObject.Instantiate(boardArchive.LoadAsset<GameObject>("gamelogicmgr.prefab")!);
         _logic = board.GetComponentInChildren<GameLogic>(true)!;
         // Headless the background is never drawn, and its picture loads through the asset loader, which is not here.
@@ -190,18 +183,7 @@ public class BoardFrameBench
     /// <summary>The factory's asset calls: items from the theme's opened archive at once, the basket on the next frame.</summary>
     private sealed class BoardAssets(AssetBundle items, GameObject basket) : IShapeAssets
     {
-        public TaskBase LoadAsync(string path, TaskBase.FinishedHandler done, bool loaderRetry)
-        {
-            var task = new TaskBase(false, 0) { _taskName = path };
-            int frame = Time.frameCount;
-            World.AddPoll(() =>
-            {
-                if (Time.frameCount <= frame) return false;
-                done(false, task);
-                return true;
-            });
-            return task;
-        }
+        public TaskBase LoadAsync(string path, TaskBase.FinishedHandler done, bool loaderRetry) => BenchBoard.DoneNextFrame(path, done);
 
         public void Preload(string path) { }
         public EngineObject? GetAsset(string path) => path.EndsWith(basket.name + ".prefab", StringComparison.OrdinalIgnoreCase) ? basket : null;

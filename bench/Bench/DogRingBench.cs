@@ -27,7 +27,7 @@ public class DogRingBench
         Debug.Sink = null;
         _host = HeadlessHost.ForTests();
         TimerManager.Reset();
-        ShapeFactory.assets = new DogArchives(Path.Combine(ContentPaths.Locate(), "android", "resources", "prefabs", "dogs"));
+        ShapeFactory.assets = new DogArchives(Path.Combine(BenchBoard.Archives, "prefabs", "dogs"));
         GameDataMgr.SKINS_DATA = new SkinsData();
         var owned = new JsonArray();
         for (int i = 0; i < dogs; i++) owned.Add(10001 + i);
@@ -84,15 +84,7 @@ public class DogRingBench
             var archive = AssetBundle.LoadFromFile(Path.Combine(folder, name), 0, ArchiveFormat.PrefixLength)
                 ?? throw new InvalidOperationException("no dog archive " + name + ": build first");
             _loaded[path] = archive.LoadAsset<GameObject>(name) ?? throw new InvalidOperationException("no model in " + name);
-            var task = new TaskBase(false, 0) { _taskName = path };
-            int frame = Time.frameCount;
-            World.AddPoll(() =>
-            {
-                if (Time.frameCount <= frame) return false;
-                done(false, task);
-                return true;
-            });
-            return task;
+            return BenchBoard.DoneNextFrame(path, done);
         }
 
         public void Preload(string path) { }

@@ -42,14 +42,8 @@ public class LevelBuildBench
     [GlobalSetup]
     public void Setup()
     {
-        Debug.Sink = null;
-        _host = HeadlessHost.ForTests();
-        TimerManager.Reset();
-        ConfigJsonMgr.initialize();
-        if (!ConfigJsonMgr.IsLoadComplete()) throw new InvalidOperationException("the tables did not load");
-        string android = Path.Combine(ContentPaths.Locate(), "android", "resources");
-        var items = AssetBundle.LoadFromFile(Path.Combine(android, "prefabs", "prefabsmerge", "theme" + Theme + ".data"), 0, ArchiveFormat.PrefixLength)
-            ?? throw new InvalidOperationException("the theme's archive is missing: build first");
+        _host = BenchBoard.HostWithTables();
+        var items = BenchBoard.ThemeItems(Theme);
         ShapeFactory.assets = new ArchiveAssets(items);
         // A player past the first-play guide (an unsaved flag), playing the theme the skins chose.
         GameDataMgr.GamePlayingData = new GamePlayingData();
@@ -59,7 +53,7 @@ public class LevelBuildBench
         string levels = Path.Combine(ContentPaths.Locate(), "..", "..", "content", "levels");
         LevelAssets.Register();
         Resources.RegisterLoader(typeof(LevelConfig), p => LevelConfigReader.Parse(File.ReadAllText(Path.Combine(levels, p[(p.LastIndexOf('/') + 1)..] + ".json")), p + ".json"));
-        var boardArchive = AssetBundle.LoadFromFile(Path.Combine(android, "prefabs", "parts", "gamelogicmgr.prefab"), 0, ArchiveFormat.PrefixLength)!;
+        var boardArchive = BenchBoard.Archive("prefabs", "parts", "gamelogicmgr.prefab");
         var board = EngineObject.Instantiate(boardArchive.LoadAsset<GameObject>("gamelogicmgr.prefab")!);
         _logic = board.GetComponentInChildren<GameLogic>(true)!;
         _logic.gameObject.SetActive(true);
