@@ -128,13 +128,6 @@ public sealed class CommandLine
         var o = new HostOptions { Frames = Frames, ScreenshotPath = Screenshot, ScreenshotDir = ScreenshotDir, LogPath = LogFile, Width = Width, Height = Height };
         if (DataDir != null) o.DataDir = DataDir;
         o.ContentDir = ContentDir ?? ContentPaths.Locate();
-        // Without a window every clock is virtual: the calendar starts at the machine's time and moves on
-        // with the frames, so wall-clock timers keep pace with the game.
-        if (Headless)
-        {
-            var machine = new SystemWallClock();
-            o.WallClock = new ManualWallClock(machine.UtcNow, machine.LocalZone);
-        }
         return o;
     }
 }

@@ -46,9 +46,9 @@ public class CommandLineTests
     public void Headless_the_calendar_starts_at_the_machines_time_and_moves_on_a_sixtieth_of_a_second_a_frame()
     {
         var options = CommandLine.Parse(new[] { "--headless", "--data-dir", GameProcess.TempDir() }, out _)!.ToHostOptions();
-        var calendar = Assert.IsType<Engine.ManualWallClock>(options.WallClock);
-        Assert.InRange((calendar.UtcNow - DateTime.UtcNow).Duration(), TimeSpan.Zero, TimeSpan.FromMinutes(1));
         using var host = new Engine.HeadlessHost(options);
+        var calendar = Assert.IsType<Engine.ManualWallClock>(Engine.WallClock.Current);
+        Assert.InRange((calendar.UtcNow - DateTime.UtcNow).Duration(), TimeSpan.Zero, TimeSpan.FromMinutes(1));
         var start = Engine.WallClock.UtcNow;
         host.RunFrames(3600);
         Assert.Equal(TimeSpan.FromMinutes(1).TotalSeconds, (Engine.WallClock.UtcNow - start).TotalSeconds, 3);

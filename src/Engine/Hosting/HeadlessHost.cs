@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// Runs the game without a window: virtual clocks, frames of exactly 1/60 s, a renderer that draws
+/// Runs the game without a window: virtual clocks (the calendar too), frames of exactly 1/60 s, a renderer that draws
 /// nothing and silent audio (unless a subclass's factories say otherwise), and input injected by tests.
 /// Screen positions are pixels from the bottom-left.
 /// </summary>
@@ -12,7 +12,21 @@ public class HeadlessHost : EngineHost
     public const double FrameSeconds = 1.0 / 60.0;
     private readonly ManualClock _clock;
 
-    public HeadlessHost(HostOptions options) : this(options, new ManualClock()) { }
+    public HeadlessHost(HostOptions options) : this(WithVirtualCalendar(options), new ManualClock()) { }
+
+    /// <summary>
+    /// Without a window every clock is virtual: unless the options pin a calendar, it starts at the
+    /// machine's time and moves on with the frames, so wall-clock timers keep pace with the game.
+    /// </summary>
+    private static HostOptions WithVirtualCalendar(HostOptions options)
+    {
+        if (options.WallClock == null)
+        {
+            var machine = new SystemWallClock();
+            options.WallClock = new ManualWallClock(machine.UtcNow, machine.LocalZone);
+        }
+        return options;
+    }
 
     private HeadlessHost(HostOptions options, ManualClock clock) : base(options, clock)
     {
