@@ -24,6 +24,15 @@ public class GameConstConfigTests : TableTest
         Assert.Empty(Errors);
     }
 
+    [Fact]
+    public void A_table_built_before_its_rows_arrived_is_read_again_by_the_next_host()
+    {
+        Assert.Equal(0, GameConstConfig.Ins.GetValue(EConstKey.TrialMax)); // no rows yet: an empty table
+        File("base_data", """[{"key": 11, "value": 3}]""");
+        using (Engine.HeadlessHost.ForTests())
+            Assert.Equal(3, GameConstConfig.Ins.GetValue(EConstKey.TrialMax));
+    }
+
     [Theory]
     [InlineData(EConstKey.FreeEnergyToday, 1)]
     [InlineData(EConstKey.StageTimed, 2)]

@@ -1,6 +1,6 @@
 namespace WinData.Assets.WinScripts.ConfigTables;
 
-/// <summary>Drops every table's single instance, so that the next use reads its rows again. For tests.</summary>
+/// <summary>Drops every table's single instance, so that the next use reads its rows again (each new host does this).</summary>
 internal static class ConfigTableInstances
 {
     public static void ResetAll()
