@@ -25,11 +25,14 @@ public sealed class CommandLine
     /// <summary>A debug command sent once the login has ended ("--gm \"add 999 50\"").</summary>
     public string? Gm { get; private set; }
 
+    /// <summary>The run's seed for every random source ("--seed N"); null: a fresh one, logged at start.</summary>
+    public int? Seed { get; private set; }
+
     /// <summary>The game's player plays the main road ("--autoplay win|lose|win:N").</summary>
     public Autoplay.AutoplayGoal? Autoplay { get; private set; }
 
     public const string Usage =
-        "usage: bramblefox [--headless] [--frames N] [--data-dir DIR] [--screenshot FILE] [--screenshot-dir DIR] [--log FILE] [--scene NAME] [--size WxH] [--content-dir DIR] [--window NAME]... [--gm \"COMMAND\"] [--autoplay win|lose|win:N]";
+        "usage: bramblefox [--headless] [--frames N] [--data-dir DIR] [--screenshot FILE] [--screenshot-dir DIR] [--log FILE] [--scene NAME] [--size WxH] [--content-dir DIR] [--window NAME]... [--gm \"COMMAND\"] [--autoplay win|lose|win:N] [--seed N]";
 
     /// <summary>Parses the arguments; on error returns null and sets <paramref name="error"/> to a one-line message.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -58,6 +61,17 @@ public sealed class CommandLine
                         return null;
                     }
                     c.Frames = n;
+                    break;
+                }
+                case "--seed":
+                {
+                    string? v = Value();
+                    if (v == null || !int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                    {
+                        error = $"--seed needs a whole number, got '{v ?? ""}'";
+                        return null;
+                    }
+                    c.Seed = seed;
                     break;
                 }
                 case "--data-dir":
@@ -125,7 +139,7 @@ public sealed class CommandLine
 
     public HostOptions ToHostOptions()
     {
-        var o = new HostOptions { Frames = Frames, ScreenshotPath = Screenshot, ScreenshotDir = ScreenshotDir, LogPath = LogFile, Width = Width, Height = Height };
+        var o = new HostOptions { Frames = Frames, ScreenshotPath = Screenshot, ScreenshotDir = ScreenshotDir, LogPath = LogFile, Width = Width, Height = Height, Seed = Seed };
         if (DataDir != null) o.DataDir = DataDir;
         o.ContentDir = ContentDir ?? ContentPaths.Locate();
         return o;

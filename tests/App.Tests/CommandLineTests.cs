@@ -16,6 +16,8 @@ public class CommandLineTests
     [InlineData(new[] { "--autoplay", "win:0" }, "got 'win:0'")]
     [InlineData(new[] { "--autoplay", "win:-2" }, "got 'win:-2'")]
     [InlineData(new[] { "--autoplay", "lose:3" }, "got 'lose:3'")]
+    [InlineData(new[] { "--seed" }, "--seed needs a whole number, got ''")]
+    [InlineData(new[] { "--seed", "7.5" }, "--seed needs a whole number, got '7.5'")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "cannot be used with --headless")]
     [InlineData(new[] { "--screenshot-dir", "s", "--headless" }, "--screenshot-dir needs the window")]
     [InlineData(new[] { "--content-dir", "/no/such/folder" }, "--content-dir: there is no folder '/no/such/folder'")]
@@ -38,6 +40,8 @@ public class CommandLineTests
         Assert.Equal("add 999 50", c.Gm);
         Assert.Equal("shots", CommandLine.Parse(new[] { "--screenshot-dir", "shots" }, out _)!.ToHostOptions().ScreenshotDir);
         Assert.Null(c.Autoplay);
+        Assert.Null(c.ToHostOptions().Seed);
+        Assert.Equal(-12, CommandLine.Parse(new[] { "--seed", "-12" }, out _)!.ToHostOptions().Seed);
         foreach (var (value, win, stages) in new[] { ("win", true, 1), ("lose", false, 1), ("win:20", true, 20) })
             Assert.Equal(new Autoplay.AutoplayGoal(win, stages), CommandLine.Parse(new[] { "--autoplay", value }, out _)!.Autoplay);
     }

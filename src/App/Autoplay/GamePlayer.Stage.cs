@@ -51,7 +51,7 @@ public sealed partial class GamePlayer
             s.Won = Sight.NodeShown(Windows.Over, "Victory");
             CountBoardTaps(s);
             if (s.CoinsBefore < 0) s.CoinsBefore = 0;
-            Say(s.DescribeFrames());
+            Measure(s.DescribeFrames());
             return;
         }
         if (Sight.IsShown(Windows.Replay))

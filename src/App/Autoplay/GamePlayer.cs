@@ -18,6 +18,12 @@ public sealed partial class GamePlayer : MonoBehaviour
     public const string ObjectName = "GamePlayer";
     public const string LogPrefix = "autoplay: ";
 
+    /// <summary>
+    /// The prefix of the player's measurements (frame times, the heap): they vary between runs of one seed,
+    /// so they stay out of the "autoplay:" lines, which one seed repeats exactly.
+    /// </summary>
+    public const string MeasurePrefix = "autoplay measured: ";
+
     public enum Road { Login, Menu, Stage, Result, Done }
 
     /// <summary>What it is after: a win, a loss, or N stages.</summary>
@@ -50,6 +56,9 @@ public sealed partial class GamePlayer : MonoBehaviour
 
     /// <summary>The state's log lines, also raised here ("menu", "stage 1 started", ...).</summary>
     public event Action<string>? Said;
+
+    /// <summary>Raised with each measurement line, without its prefix.</summary>
+    public event Action<string>? Measured;
 
     private double _enteredAt, _lastTapAt = -10;
     private (Vector2 at, int frames)? _release;
@@ -97,7 +106,7 @@ public sealed partial class GamePlayer : MonoBehaviour
                 Say("menu");
                 // The heap after a full collection, at the same point of every round (soaks compare them).
                 long bytes = GC.GetTotalMemory(true);
-                Say(string.Format(CultureInfo.InvariantCulture, "managed heap {0:0.0} MB at the menu", bytes / 1048576.0));
+                Measure(string.Format(CultureInfo.InvariantCulture, "managed heap {0:0.0} MB at the menu", bytes / 1048576.0));
                 break;
             case Road.Result:
                 Say("result");
@@ -109,6 +118,12 @@ public sealed partial class GamePlayer : MonoBehaviour
     {
         Debug.Log(LogPrefix + line);
         Said?.Invoke(line);
+    }
+
+    private void Measure(string line)
+    {
+        Debug.Log(MeasurePrefix + line);
+        Measured?.Invoke(line);
     }
 
     protected override void Update()

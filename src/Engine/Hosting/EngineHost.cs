@@ -39,7 +39,9 @@ public abstract class EngineHost : IDisposable
             Screen.Reset(options.Width, options.Height);
             SceneManager.OpenStartScene("StartUp");
             Application.isPlaying = true;
+            Rng.InitState(options.Seed ?? Rng.FreshSeed());
             if (!string.IsNullOrEmpty(options.LogPath)) OpenLogFile(options.LogPath);
+            Debug.Log($"seed: {Rng.Seed} (--seed {Rng.Seed} plays this run again)");
             Started?.Invoke();
         }
         catch

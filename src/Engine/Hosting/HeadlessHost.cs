@@ -36,7 +36,7 @@ public class HeadlessHost : EngineHost
         OpenBackends();
     }
 
-    /// <summary>A host with a fresh temporary data folder (or <paramref name="dataDir"/>, to start again on one) and a pinned calendar clock, for tests.</summary>
+    /// <summary>A host with a fresh temporary data folder (or <paramref name="dataDir"/>, to start again on one), a pinned calendar clock and seed 1, for tests.</summary>
     public static HeadlessHost ForTests(string? contentDir = null, DateTime? utcNow = null, string? dataDir = null)
     {
         string data = dataDir ?? Path.Combine(Path.GetTempPath(), "bramblefox-test-" + Guid.NewGuid().ToString("N"));
@@ -45,6 +45,7 @@ public class HeadlessHost : EngineHost
             DataDir = data,
             ContentDir = contentDir ?? ContentPaths.Locate(),
             WallClock = new ManualWallClock(utcNow ?? new DateTime(2026, 6, 1, 4, 0, 0, DateTimeKind.Utc)),
+            Seed = 1,
         });
     }
 

@@ -25,6 +25,9 @@ public sealed class HostOptions
     /// <summary>Append the engine log to this file.</summary>
     public string? LogPath { get; set; }
 
+    /// <summary>The run's seed for every random source (<see cref="Rng.Seed"/>); null picks a fresh one. Logged at start.</summary>
+    public int? Seed { get; set; }
+
     /// <summary>The calendar clock; tests pin it.</summary>
     public IWallClock? WallClock { get; set; }
 

@@ -63,6 +63,7 @@ public class DesktopHost : EngineHost
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a quit key.
+        MouseButtonEvents.TryInstall();
         Screen.ResolutionRequested += OnResolutionRequested;
         Screen.SetFromHost(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         IsWindowOpen = true;
@@ -99,6 +100,7 @@ public class DesktopHost : EngineHost
             Shutdown();
             Screen.ResolutionRequested -= OnResolutionRequested;
             CloseBackends();
+            MouseButtonEvents.Uninstall();
             Raylib.CloseWindow();
             IsWindowOpen = false;
         }
@@ -146,10 +148,19 @@ public class DesktopHost : EngineHost
         var pos = new Vector2(m.X, h - m.Y);
         if (_lastPointer != pos) Input.Enqueue(InputEvent.PointerMove(pos));
         _lastPointer = pos;
-        for (int b = 0; b < 3; b++)
+        if (MouseButtonEvents.Hooked)
         {
-            if (Raylib.IsMouseButtonPressed((MouseButton)b)) Input.Enqueue(InputEvent.PointerDown(b, pos));
-            if (Raylib.IsMouseButtonReleased((MouseButton)b)) Input.Enqueue(InputEvent.PointerUp(b, pos));
+            // Every edge in order, a press and its release within one poll too (the engine spreads them over frames).
+            while (MouseButtonEvents.TryTake(out int button, out bool down))
+                if (button is >= 0 and < 3) Input.Enqueue(down ? InputEvent.PointerDown(button, pos) : InputEvent.PointerUp(button, pos));
+        }
+        else
+        {
+            for (int b = 0; b < 3; b++)
+            {
+                if (Raylib.IsMouseButtonPressed((MouseButton)b)) Input.Enqueue(InputEvent.PointerDown(b, pos));
+                if (Raylib.IsMouseButtonReleased((MouseButton)b)) Input.Enqueue(InputEvent.PointerUp(b, pos));
+            }
         }
         var wheel = Raylib.GetMouseWheelMoveV();
         if (wheel != Vector2.Zero) Input.Enqueue(InputEvent.Scroll(wheel));

@@ -34,7 +34,6 @@ public sealed partial class AutoplayRoadTests : IDisposable
 
     /// <summary>The states in order, the stage's own lines reduced to their start ("stage 1 won").</summary>
     private static string[] Road(string[] said) => said
-        .Where(l => !l.StartsWith("managed heap", StringComparison.Ordinal) && !l.Contains(" frames: mean ", StringComparison.Ordinal))
         .Select(l => StageLine().IsMatch(l) ? l[..l.IndexOf(':')] : l).ToArray();
 
     [Fact]

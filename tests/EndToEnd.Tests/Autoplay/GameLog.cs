@@ -47,9 +47,15 @@ public sealed partial class GameLog : IDisposable
     /// <summary>The player's own lines ("login", "menu", "stage 1 started", ...), in order.</summary>
     public string[] Autoplay => Said(Lines);
 
-    public static string[] Said(IEnumerable<LogLine> lines) =>
-        lines.Where(l => l.Text.StartsWith(App.Autoplay.GamePlayer.LogPrefix, StringComparison.Ordinal))
-            .Select(l => l.Text[App.Autoplay.GamePlayer.LogPrefix.Length..]).ToArray();
+    public static string[] Said(IEnumerable<LogLine> lines) => WithPrefix(lines, App.Autoplay.GamePlayer.LogPrefix);
+
+    /// <summary>The player's lines and its measurements (frame times, the heap at the menu) together, in order.</summary>
+    public static string[] SaidAndMeasured(IEnumerable<LogLine> lines) =>
+        WithPrefix(lines, App.Autoplay.GamePlayer.LogPrefix, App.Autoplay.GamePlayer.MeasurePrefix);
+
+    private static string[] WithPrefix(IEnumerable<LogLine> lines, params string[] prefixes) => lines
+        .Select(l => prefixes.FirstOrDefault(x => l.Text.StartsWith(x, StringComparison.Ordinal)) is { } p ? l.Text[p.Length..] : null)
+        .OfType<string>().ToArray();
 
     /// <summary>Reads a log file written with "--log".</summary>
     public static List<LogLine> Read(string path)

@@ -41,7 +41,7 @@ public sealed partial class SoakTests
         Row RowOf(int n) => rows.TryGetValue(n, out var r) ? r : rows[n] = new Row { Stage = n };
         int last = 0;
         double? firstHeap = null;
-        foreach (string line in run.Said)
+        foreach (string line in GameLog.SaidAndMeasured(run.Log))
         {
             if (StageLine().Match(line) is { Success: true } s)
             {

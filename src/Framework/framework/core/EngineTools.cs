@@ -186,15 +186,13 @@ public static class EngineTools
     }
 
     /// <summary>A random digit "0" to "9".</summary>
-    public static string CreateNum() => ((char)('0' + NewGenerator().Next(0, 10))).ToString();
+    public static string CreateNum() => ((char)('0' + Rng.Range(0, 10))).ToString();
 
     /// <summary>A random letter "A" to "Z".</summary>
-    public static string CreateBigAbc() => ((char)('A' + NewGenerator().Next(0, 26))).ToString();
+    public static string CreateBigAbc() => ((char)('A' + Rng.Range(0, 26))).ToString();
 
     /// <summary>A random letter "a" to "z".</summary>
-    public static string CreateSmallAbc() => ((char)('a' + NewGenerator().Next(0, 26))).ToString();
-
-    private static Random NewGenerator() => new(Guid.NewGuid().GetHashCode());
+    public static string CreateSmallAbc() => ((char)('a' + Rng.Range(0, 26))).ToString();
 
     // ---- application and platform ----
 

@@ -6,13 +6,13 @@ namespace WinData.Assets.WinScripts.Gameplay;
 /// The one random source of the board and its item factory: every draw of a level build, a refill, a
 /// shuffle and a spawn pose comes from <see cref="Source"/>, so a seeded source repeats a board exactly.
 /// Integer draws exclude the upper bound (the lower bound when both are equal); float draws include both.
-/// A new host starts a fresh unseeded source.
+/// A new host starts it afresh from the run's seed (its own stream, so other draws do not shift the board's).
 /// </summary>
 public static class BoardRandom
 {
-    public static System.Random Source { get; set; } = new();
+    public static System.Random Source { get; set; } = Rng.NewSource("board");
 
-    static BoardRandom() => EngineHost.Started += () => Source = new System.Random();
+    static BoardRandom() => EngineHost.Started += () => Source = Rng.NewSource("board");
 
     /// <summary>An integer in [min, max); min when max is not above it.</summary>
     public static int Range(int min, int max) => max <= min ? min : Source.Next(min, max);

@@ -157,10 +157,9 @@ public static partial class UnityTools
     /// </summary>
     public static List<T> Shuffle<T>(List<T> list)
     {
-        var random = new System.Random(unchecked((int)WallClock.UtcNow.Ticks));
         for (int i = 0; i < list.Count; i++)
         {
-            int j = list.Count - 1 > 0 ? random.Next(0, list.Count - 1) : 0;
+            int j = list.Count - 1 > 0 ? Rng.Range(0, list.Count - 1) : 0;
             if (i != j) (list[i], list[j]) = (list[j], list[i]);
         }
         return list;
