@@ -62,11 +62,35 @@ public abstract class MonoBehaviour : Behaviour
         OnEnable();
         World.QueueStart(this);
     }
-    internal override void InternalDisable() => OnDisable();
+    internal override void InternalDisable()
+    {
+        OnDisable();
+        _whileEnabled?.Dispose();
+    }
+
     internal override void InternalDestroy()
     {
         World.StopCoroutinesOf(this);
         OnDestroy();
+        EndSubscriptions();
+    }
+
+    // ---- subscriptions that end with the component ----
+
+    private SubscriptionBag? _subscriptions;
+    private SubscriptionBag? _whileEnabled;
+
+    /// <summary>Handles that end when this component is destroyed (after its OnDestroy).</summary>
+    public SubscriptionBag Subscriptions => _subscriptions ??= new SubscriptionBag();
+
+    /// <summary>Handles that end when this component is disabled (after its OnDisable), or destroyed.</summary>
+    public SubscriptionBag WhileEnabled => _whileEnabled ??= new SubscriptionBag();
+
+    /// <summary>Ends both bags; the world calls it when the component is destroyed, awoken or not.</summary>
+    internal void EndSubscriptions()
+    {
+        _whileEnabled?.Dispose();
+        _subscriptions?.Dispose();
     }
     internal override void InternalParentChanged() => OnTransformParentChanged();
 

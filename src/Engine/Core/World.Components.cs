@@ -236,6 +236,7 @@ public static partial class World
                     try { c.InternalDestroy(); }
                     catch (Exception e) { Debug.LogException(e); }
                 }
+                else if (c is MonoBehaviour sleeper) sleeper.EndSubscriptions();
                 owner?._components.Remove(c);
                 break;
         }
@@ -253,7 +254,11 @@ public static partial class World
     {
         foreach (var c in go._components.ToArray())
         {
-            if (!c._awoken) continue;
+            if (!c._awoken)
+            {
+                if (c is MonoBehaviour sleeper) sleeper.EndSubscriptions();
+                continue;
+            }
             c._awoken = false;
             try { c.InternalDestroy(); }
             catch (Exception e) { Debug.LogException(e); }

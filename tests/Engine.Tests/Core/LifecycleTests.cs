@@ -146,3 +146,68 @@ public class HeadlessRenderNoticeTests : IDisposable
         Assert.Equal(new[] { "Front", "Back", "Back" }, seen);
     }
 }
+
+public class SubscriptionBagTests : IDisposable
+{
+    private readonly HeadlessHost _host = HeadlessHost.ForTests();
+    private readonly TextWriter? _sink = Debug.Sink;
+
+    public void Dispose()
+    {
+        Debug.Sink = _sink;
+        _host.Dispose();
+    }
+
+    private sealed class Handle(List<string> ended, string name) : IDisposable
+    {
+        public void Dispose() => ended.Add(name);
+    }
+
+    private sealed class Listener : MonoBehaviour
+    {
+        public List<string> ended = new();
+        public List<string> order = new();
+        protected override void OnDisable() => order.Add("OnDisable, " + ended.Count + " ended");
+        protected override void OnDestroy() => order.Add("OnDestroy, " + ended.Count + " ended");
+    }
+
+    [Fact]
+    public void Bags_end_newest_first_after_their_callback_while_enabled_at_every_disable_and_both_at_destroy()
+    {
+        var go = new GameObject("a");
+        var c = go.AddComponent<Listener>();
+        c.Subscriptions.Add(new Handle(c.ended, "life 1"));
+        c.Subscriptions.Add(new Handle(c.ended, "life 2"));
+        c.WhileEnabled.Add(new Handle(c.ended, "enabled 1"));
+
+        go.SetActive(false);
+        Assert.Equal(new[] { "enabled 1" }, c.ended);
+        Assert.Equal(new[] { "OnDisable, 0 ended" }, c.order);
+        go.SetActive(true);
+        c.WhileEnabled.Add(new Handle(c.ended, "enabled 2"));
+
+        EngineObject.Destroy(go);
+        _host.Step();
+        Assert.Equal(new[] { "enabled 1", "enabled 2", "life 2", "life 1" }, c.ended);
+        Assert.Equal("OnDestroy, 2 ended", c.order[^1]);
+    }
+
+    [Fact]
+    public void A_component_that_never_woke_still_ends_its_bag_and_a_throwing_handle_does_not_stop_the_rest()
+    {
+        var go = new GameObject("sleeping");
+        go.SetActive(false);
+        var c = go.AddComponent<Listener>();
+        c.Subscriptions.Add(new Handle(c.ended, "first"));
+        c.Subscriptions.Add(new Throws());
+        Debug.Sink = null;
+        EngineObject.DestroyImmediate(go);
+        Assert.Equal(new[] { "first" }, c.ended);
+        Assert.Equal(0, c.Subscriptions.Count);
+    }
+
+    private sealed class Throws : IDisposable
+    {
+        public void Dispose() => throw new InvalidOperationException("broken handle");
+    }
+}

@@ -99,6 +99,34 @@ public sealed class EventSystemTests : ServiceFixture
     }
 
     [Fact]
+    public void A_handle_takes_out_its_own_registration_once_and_a_repeat_is_reported()
+    {
+        var seen = new List<string>();
+        Action<EventMultiArgs> a = _ => seen.Add("a");
+        Action<EventMultiArgs> b = _ => seen.Add("b");
+        var first = EventSystem.RegisterEvent(9, a);
+        EventSystem.RegisterEvent(9, b);
+        Assert.Empty(Logs.Texts(LogType.Error));
+        var repeat = EventSystem.RegisterEvent(9, a); // reported, and it runs twice as it was added twice
+        Assert.Single(Logs.Texts(LogType.Error), t => t.Contains("event 9") && t.Contains("added twice"));
+        Assert.Equal(3, EventSystem.HandlerCount(9));
+
+        repeat.Dispose();
+        repeat.Dispose(); // a second dispose takes nothing more out
+        EventSystem.CallEvent(9, null, true);
+        Assert.Equal("ab", string.Concat(seen));
+        first.Dispose();
+        Assert.Equal(1, EventSystem.HandlerCount(9));
+
+        // A handle from before a reset leaves the listeners registered after it alone.
+        var old = EventSystem.RegisterEvent(10, a);
+        EventSystem.Reset();
+        EventSystem.RegisterEvent(10, a);
+        old.Dispose();
+        Assert.Equal(1, EventSystem.HandlerCount(10));
+    }
+
+    [Fact]
     public void The_bus_stamps_bags_in_place_reuses_them_for_their_own_id_and_copies_them_for_another()
     {
         var received = new List<EventMultiArgs>();

@@ -40,6 +40,31 @@ public sealed class MessageLayerTests : MessageFixture
     }
 
     [Fact]
+    public void A_handle_takes_its_handler_out_and_a_repeated_registration_is_reported_and_owns_nothing()
+    {
+        var calls = new List<string>();
+        var a = new Owner("a", calls);
+        var handle = ClientNetwork.RegisterMsg(7, a.OnReply);
+        var repeat = ClientNetwork.RegisterMsg(7, a.OnReply);
+        Assert.Single(Logs.Texts(LogType.Error), t => t.Contains("message 7") && t.Contains("Owner.OnReply") && t.Contains("registered twice"));
+        Assert.Equal(1, ClientNetwork.HandlerCount(7));
+
+        repeat.Dispose(); // the repeat added nothing, so it takes nothing out
+        Assert.Equal(1, ClientNetwork.HandlerCount(7));
+        var window = ClientNetwork.RegisterUIMsg(7, new Owner("w", calls).OnReply);
+        Assert.Equal(2, ClientNetwork.HandlerCount(7));
+        handle.Dispose();
+        window.Dispose();
+        Assert.False(ClientNetwork.HasHandler(7));
+
+        var old = ClientNetwork.RegisterMsg(8, a.OnReply);
+        ClientNetwork.Reset();
+        ClientNetwork.RegisterMsg(8, a.OnReply);
+        old.Dispose(); // from before the reset: the new registration stays
+        Assert.True(ClientNetwork.RunMsg(8, 0, 0, null));
+    }
+
+    [Fact]
     public void Delivery_hands_over_the_sent_request_then_forgets_it()
     {
         JsonObject? seenSent = null, seenData = null;

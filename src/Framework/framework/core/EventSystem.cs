@@ -29,6 +29,7 @@ public class EventSystem
         lock (_eventCachePool)
         {
             idEventCallback = new Dictionary<uint, Action<EventMultiArgs>?>();
+            _generation++;
             _eventCachePool.Clear();
             _tmpCachePool.Clear();
             preTime = usedTime = 0;
@@ -39,14 +40,49 @@ public class EventSystem
     {
         Engine.Debug.Log("EventManager Init");
         idEventCallback = new Dictionary<uint, Action<EventMultiArgs>?>();
+        _generation++;
     }
 
     public static void Dispose() => idEventCallback.Clear();
 
-    /// <summary>Adds a listener; listeners run in registration order, and one registered twice runs twice.</summary>
-    public static void RegisterEvent(uint id, Action<EventMultiArgs> callback)
+    // Bumped by every reset, so that a handle from before it takes nothing out of the new listeners.
+    private static int _generation;
+
+    /// <summary>
+    /// Adds a listener; listeners run in registration order. The same listener added again for the id is
+    /// reported with an error line (it then runs twice, as it was added twice). The handle takes this one
+    /// registration out again when disposed (keep it in a <see cref="SubscriptionBag"/>).
+    /// </summary>
+    public static IDisposable RegisterEvent(uint id, Action<EventMultiArgs> callback)
     {
-        idEventCallback[id] = idEventCallback.TryGetValue(id, out var old) ? old + callback : callback;
+        if (idEventCallback.TryGetValue(id, out var old) && old != null)
+        {
+            if (Array.IndexOf(old.GetInvocationList(), callback) >= 0)
+                Engine.Debug.LogError("event " + id + ": the listener " + HandlerName(callback) + " is added twice");
+            idEventCallback[id] = old + callback;
+        }
+        else idEventCallback[id] = callback;
+        return new Registration(id, callback, _generation);
+    }
+
+    /// <summary>How many listeners the id has.</summary>
+    public static int HandlerCount(uint id) =>
+        idEventCallback.TryGetValue(id, out var c) && c != null ? c.GetInvocationList().Length : 0;
+
+    /// <summary>"Type.Method" of a listener, for reports.</summary>
+    internal static string HandlerName(Delegate d) => (d.Method.DeclaringType?.Name ?? "?") + "." + d.Method.Name;
+
+    /// <summary>One registration of a listener; disposing it takes that registration out, once.</summary>
+    private sealed class Registration(uint id, Action<EventMultiArgs> callback, int generation) : IDisposable
+    {
+        private bool _disposed;
+
+        public void Dispose()
+        {
+            if (_disposed) return;
+            _disposed = true;
+            if (generation == _generation) RemoveEvent(id, callback);
+        }
     }
 
     /// <summary>Takes out the last registration of <paramref name="callback"/>; the id keeps its entry.</summary>

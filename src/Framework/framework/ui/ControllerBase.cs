@@ -50,6 +50,13 @@ public class ControllerBase
     /// </summary>
     public List<(MsgHandler callback, uint id)>? _msgFunc;
 
+    /// <summary>
+    /// Handles that end with the window's instance: disposed when the window closes, after
+    /// <see cref="UIDestroyCallback"/>. A controller that listens while its window is open adds its
+    /// subscriptions here (in <see cref="UICreateCallback"/>); what it registers once for the process stays out.
+    /// </summary>
+    public SubscriptionBag Subscriptions { get; } = new();
+
     private bool _isReady;
     private bool _loadIsBundle;
 
@@ -299,6 +306,7 @@ public class ControllerBase
         }
         ReleaseLoadTask();
         UIDestroyCallback();
+        Subscriptions.Dispose();
         return true;
     }
 

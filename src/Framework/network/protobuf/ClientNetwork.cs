@@ -61,6 +61,7 @@ public class ClientNetwork
     {
         _msgFunc = new Dictionary<uint, List<MsgHandler>>();
         _msgUIFunc = new Dictionary<uint, List<MsgHandler>>();
+        _generation++;
         _dicWaitMsg = new Dictionary<uint, uint>();
         _dicMsgRecord = new Dictionary<uint, JsonObject?>();
         sendmsg_seqno = _recieveSeqno = 0;
@@ -98,16 +99,20 @@ public class ClientNetwork
 
     // ---- handler registration ----
 
-    /// <summary>Adds a data-module handler for the id, unless the same handler is already there.</summary>
-    public static void RegisterMsg(uint msgid, MsgHandler handler) => Register(_msgFunc, msgid, handler);
+    /// <summary>
+    /// Adds a data-module handler for the id. The same handler added again is reported with an error line
+    /// and kept once. The handle takes the handler out again when disposed (a repeated registration's
+    /// handle takes out nothing).
+    /// </summary>
+    public static IDisposable RegisterMsg(uint msgid, MsgHandler handler) => Register(_msgFunc, msgid, handler, true);
 
     /// <summary>Takes the handler out of the id's list; the id's entry goes with its last handler.</summary>
     public static void RemoveMsg(uint msgid, MsgHandler handler) => Remove(_msgFunc, msgid, handler);
 
     public static void RemoveMsg(uint msgid) => _msgFunc.Remove(msgid);
 
-    /// <summary>Adds a window handler for the id, unless the same handler is already there.</summary>
-    public static void RegisterUIMsg(uint msgid, MsgHandler handler) => Register(_msgUIFunc, msgid, handler);
+    /// <summary>Adds a window handler for the id, unless the same handler is already there (windows register theirs once per reply they wait for).</summary>
+    public static IDisposable RegisterUIMsg(uint msgid, MsgHandler handler) => Register(_msgUIFunc, msgid, handler, false);
 
     public static void RemoveUIMsg(uint msgid, MsgHandler handler) => Remove(_msgUIFunc, msgid, handler);
 
@@ -116,10 +121,24 @@ public class ClientNetwork
     /// <summary>Whether any data-module or window handler is registered for the id.</summary>
     public static bool HasHandler(uint msgid) => _msgFunc.ContainsKey(msgid) || _msgUIFunc.ContainsKey(msgid);
 
-    private static void Register(Dictionary<uint, List<MsgHandler>> table, uint msgid, MsgHandler handler)
+    /// <summary>How many data-module and window handlers the id has.</summary>
+    public static int HandlerCount(uint msgid) =>
+        (_msgFunc.TryGetValue(msgid, out var a) ? a.Count : 0) + (_msgUIFunc.TryGetValue(msgid, out var b) ? b.Count : 0);
+
+    // Bumped by every reset, so that a handle from before it takes nothing out of the new tables.
+    private static int _generation;
+
+    private static IDisposable Register(Dictionary<uint, List<MsgHandler>> table, uint msgid, MsgHandler handler, bool reportRepeat)
     {
         if (!table.TryGetValue(msgid, out var list)) table[msgid] = new List<MsgHandler> { handler };
         else if (!list.Contains(handler)) list.Add(handler);
+        else
+        {
+            if (reportRepeat)
+                Debug.LogError("message " + msgid + ": the handler " + (handler.Method.DeclaringType?.Name ?? "?") + "." + handler.Method.Name + " is registered twice");
+            return NoRegistration.Instance;
+        }
+        return new Registration(table, msgid, handler, _generation);
     }
 
     private static void Remove(Dictionary<uint, List<MsgHandler>> table, uint msgid, MsgHandler handler)
@@ -127,6 +146,25 @@ public class ClientNetwork
         if (!table.TryGetValue(msgid, out var list)) return;
         list.Remove(handler);
         if (list.Count == 0) table.Remove(msgid);
+    }
+
+    /// <summary>One registration of a handler; disposing it takes the handler out, once.</summary>
+    private sealed class Registration(Dictionary<uint, List<MsgHandler>> table, uint msgid, MsgHandler handler, int generation) : IDisposable
+    {
+        private bool _disposed;
+
+        public void Dispose()
+        {
+            if (_disposed) return;
+            _disposed = true;
+            if (generation == _generation) Remove(table, msgid, handler);
+        }
+    }
+
+    private sealed class NoRegistration : IDisposable
+    {
+        public static readonly NoRegistration Instance = new();
+        public void Dispose() { }
     }
 
     // ---- receiving ----

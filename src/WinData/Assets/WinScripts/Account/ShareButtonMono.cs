@@ -39,14 +39,8 @@ public class ShareButtonMono : MonoBehaviour
 
     protected override void OnEnable()
     {
-        EventSystem.RegisterEvent(EventID.SHARED_SUCCESS, OnSharedSuccessHandle);
-        EventSystem.RegisterEvent(EventID.PUBLISHER_CONFIG_INITAILIZED, PublisherConfigInitailized);
-    }
-
-    protected override void OnDisable()
-    {
-        EventSystem.RemoveEvent(EventID.SHARED_SUCCESS, OnSharedSuccessHandle);
-        EventSystem.RemoveEvent(EventID.PUBLISHER_CONFIG_INITAILIZED, PublisherConfigInitailized);
+        WhileEnabled.Add(EventSystem.RegisterEvent(EventID.SHARED_SUCCESS, OnSharedSuccessHandle));
+        WhileEnabled.Add(EventSystem.RegisterEvent(EventID.PUBLISHER_CONFIG_INITAILIZED, PublisherConfigInitailized));
     }
 
     protected override void Start()

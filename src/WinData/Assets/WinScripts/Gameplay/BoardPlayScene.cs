@@ -57,7 +57,7 @@ public sealed class BoardPlayScene : MonoBehaviour
     {
         _headless = EngineHost.Current is HeadlessHost;
         GameDataMgr.GamePlayingData ??= new GamePlayingData();
-        EventSystem.RegisterEvent(EventID.GameStatusChanged, OnStatus);
+        Subscriptions.Add(EventSystem.RegisterEvent(EventID.GameStatusChanged, OnStatus));
         ListBoards();
         asset.AssetManager.loadPrefabAsync(BoardScene.BoardPath, (template, _, _) =>
         {
@@ -71,8 +71,6 @@ public sealed class BoardPlayScene : MonoBehaviour
             Next();
         }, 0, "");
     }
-
-    protected override void OnDestroy() => EventSystem.RemoveEvent(EventID.GameStatusChanged, OnStatus);
 
     private void ListBoards()
     {

@@ -68,16 +68,14 @@ public sealed class BoardPlayStages : MonoBehaviour
     protected override void Start()
     {
         _running = this;
-        EventSystem.RegisterEvent(EventID.GameStatusChanged, OnStatus);
-        EventSystem.RegisterEvent(EventID.Compound, OnCompound);
+        Subscriptions.Add(EventSystem.RegisterEvent(EventID.GameStatusChanged, OnStatus));
+        Subscriptions.Add(EventSystem.RegisterEvent(EventID.Compound, OnCompound));
         StartCoroutine(Road());
     }
 
     protected override void OnDestroy()
     {
         if (_running == this) _running = null;
-        EventSystem.RemoveEvent(EventID.GameStatusChanged, OnStatus);
-        EventSystem.RemoveEvent(EventID.Compound, OnCompound);
     }
 
     private static GamePlayingData Playing => GameDataMgr.GamePlayingData!;
@@ -141,7 +139,7 @@ public sealed class BoardPlayStages : MonoBehaviour
         _finish = null;
         _ends.Clear();
         MsgHandler onFinish = (_, result, _, _) => _finish = result;
-        UnityTools.RegisterMsg(Msg.MsgId.StageFinish, onFinish);
+        using var finishes = UnityTools.RegisterMsg(Msg.MsgId.StageFinish, onFinish);
         try
         {
             if (master)
@@ -218,7 +216,6 @@ public sealed class BoardPlayStages : MonoBehaviour
         }
         finally
         {
-            UnityTools.RemoveMsg(Msg.MsgId.StageFinish, onFinish);
             _stageStart = -1f;
         }
     }

@@ -197,9 +197,9 @@ public partial class GameLogic : MonoBehaviour
     protected override void OnEnable()
     {
         isNeedAnim = true;
-        EventSystem.RegisterEvent(EventID.SettingsToggleChanged, SetSettingsToggle);
-        EventSystem.RegisterEvent(EventID.LockersOprateChanged, OnGameOprateHandle);
-        EventSystem.RegisterEvent(EventID.OnMsgRsp, OnMsgRsp);
+        WhileEnabled.Add(EventSystem.RegisterEvent(EventID.SettingsToggleChanged, SetSettingsToggle));
+        WhileEnabled.Add(EventSystem.RegisterEvent(EventID.LockersOprateChanged, OnGameOprateHandle));
+        WhileEnabled.Add(EventSystem.RegisterEvent(EventID.OnMsgRsp, OnMsgRsp));
         OneItemLight();
         FrameSceneCamera();
         InitializeTheme();
@@ -211,9 +211,6 @@ public partial class GameLogic : MonoBehaviour
 
     protected override void OnDisable()
     {
-        EventSystem.RemoveEvent(EventID.SettingsToggleChanged, SetSettingsToggle);
-        EventSystem.RemoveEvent(EventID.LockersOprateChanged, OnGameOprateHandle);
-        EventSystem.RemoveEvent(EventID.OnMsgRsp, OnMsgRsp);
         ClearObject();
         UnityTools.CloseBgmByPriority(UnityTools.BgmPriority.GamePlaying);
         ShapeFactory.instance.StopAllRetryLoadTask();

@@ -18,10 +18,8 @@ public class GameLogicMgr : MonoBehaviour
     protected override void Start()
     {
         SceneManager.SetActiveScene(gameObject.scene);
-        EventSystem.RegisterEvent(EventID.GameStatusChanged, OnGameStateHandle);
+        Subscriptions.Add(EventSystem.RegisterEvent(EventID.GameStatusChanged, OnGameStateHandle));
     }
-
-    protected override void OnDestroy() => EventSystem.RemoveEvent(EventID.GameStatusChanged, OnGameStateHandle);
 
     public void OnGameStateHandle(EventMultiArgs args)
     {

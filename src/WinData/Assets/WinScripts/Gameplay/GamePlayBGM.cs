@@ -26,13 +26,12 @@ public class GamePlayBGM : MonoBehaviour
 
     protected override void OnEnable()
     {
-        EventSystem.RegisterEvent(EventID.SettingsToggleChanged, SetSettingsToggle);
+        WhileEnabled.Add(EventSystem.RegisterEvent(EventID.SettingsToggleChanged, SetSettingsToggle));
         SetMusicVolumeToggle(MusicEnabled);
     }
 
     protected override void OnDisable()
     {
-        EventSystem.RemoveEvent(EventID.SettingsToggleChanged, SetSettingsToggle);
         UnityTools.CloseBgmByPriority(UnityTools.BgmPriority.GamePlaying);
     }
 

@@ -40,7 +40,7 @@ public class FlyingRewardWinMono : MonoBehaviour
     /// <summary>Jumps running now, by id.</summary>
     public int RunningJumps => _jumpTweens.Count;
 
-    protected override void Awake() => EventSystem.RegisterEvent(EventID.EVENT_FLY_REWARD, _onFlying);
+    protected override void Awake() => Subscriptions.Add(EventSystem.RegisterEvent(EventID.EVENT_FLY_REWARD, _onFlying));
 
     protected override void Start()
     {
@@ -55,7 +55,6 @@ public class FlyingRewardWinMono : MonoBehaviour
     {
         var pools = ObjectPools.getInstance();
         if (pools != null && pools.HasPool(PoolName)) pools.DeleteObj(PoolName);
-        EventSystem.RemoveEvent(EventID.EVENT_FLY_REWARD, _onFlying);
     }
 
     /// <summary>One flight's callbacks; the all-callback runs at most once.</summary>

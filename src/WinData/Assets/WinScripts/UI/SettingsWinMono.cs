@@ -63,12 +63,10 @@ public class SettingsWinMono : AutoBindButtons
                 if (row.parent is RectTransform panel) panel.sizeDelta = NoRedeemPanelSize;
             }
         }
-        EventSystem.RegisterEvent(EventID.SettingsToggleChanged, _onToggleChanged);
+        Subscriptions.Add(EventSystem.RegisterEvent(EventID.SettingsToggleChanged, _onToggleChanged));
         settingsData ??= SettingsWinController.Instance;
         RefreshView();
     }
-
-    protected override void OnDestroy() => EventSystem.RemoveEvent(EventID.SettingsToggleChanged, _onToggleChanged);
 
     /// <summary>Shows the stored switches.</summary>
     public void RefreshView()

@@ -24,10 +24,9 @@ public class ShareData : AdModule
 
     public bool IsCollectedAllLevel => CollectedLevel >= LockedCollectLv;
 
-    public ShareData()
-    {
-        RegisterMessages();
-    }
+    // The base constructor has already registered every handler through the override below; registering
+    // them again would only be reported as a repeat.
+    public ShareData() { }
 
     public override void RegisterMessages()
     {

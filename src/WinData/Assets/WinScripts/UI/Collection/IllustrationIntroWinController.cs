@@ -39,7 +39,7 @@ public class IllustrationIntroWinController : ControllerBase
     {
         base.UICreateCallback();
         monoCompoment = winObject?.GetComponent<IllustrationIntroWinMono>();
-        EventSystem.RegisterEvent(EventID.OnMsgRsp, OnMsgRsp);
+        Subscriptions.Add(EventSystem.RegisterEvent(EventID.OnMsgRsp, OnMsgRsp));
     }
 
     /// <summary>The dog goes back to the item factory before the window's objects go.</summary>
@@ -52,7 +52,6 @@ public class IllustrationIntroWinController : ControllerBase
     public override void UIDestroyCallback()
     {
         base.UIDestroyCallback();
-        EventSystem.RemoveEvent(EventID.OnMsgRsp, OnMsgRsp);
         monoCompoment = null;
     }
 

@@ -33,13 +33,12 @@ public class IllustrationsWinController : ControllerBase
     {
         base.UICreateCallback();
         monoCompoment = winObject?.GetComponent<IllustrationsWinMono>();
-        EventSystem.RegisterEvent(EventID.OnMsgRsp, OnMsgRsp);
+        Subscriptions.Add(EventSystem.RegisterEvent(EventID.OnMsgRsp, OnMsgRsp));
     }
 
     public override void UIDestroyCallback()
     {
         base.UIDestroyCallback();
-        EventSystem.RemoveEvent(EventID.OnMsgRsp, OnMsgRsp);
         monoCompoment = null;
     }
 

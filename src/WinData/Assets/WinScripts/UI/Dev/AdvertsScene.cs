@@ -26,7 +26,7 @@ public sealed class AdvertsScene : DeveloperScene
 
     protected override IEnumerator Steps()
     {
-        EventSystem.RegisterEvent(EventID.SHARED_SUCCESS, a => _confirmed[a.GetArg(AdModule.ShareFromArg, EShareFrom.Undefined)] = Time.frameCount);
+        Subscriptions.Add(EventSystem.RegisterEvent(EventID.SHARED_SUCCESS, a => _confirmed[a.GetArg(AdModule.ShareFromArg, EShareFrom.Undefined)] = Time.frameCount));
         yield return LogIn();
         if (failed) yield break;
         var share = GameDataMgr.ShareData!;

@@ -73,7 +73,7 @@ public class LoginWinMono : MonoBehaviour
 
         ChooseLoginPath();
 
-        EventSystem.RegisterEvent(EventID.SHOW_LOGIN_BTN, OnEventShowLoginBtn);
+        Subscriptions.Add(EventSystem.RegisterEvent(EventID.SHOW_LOGIN_BTN, OnEventShowLoginBtn));
         LoadGameLogicMgr();
     }
 
@@ -130,7 +130,6 @@ public class LoginWinMono : MonoBehaviour
 
     protected override void OnDestroy()
     {
-        EventSystem.RemoveEvent(EventID.SHOW_LOGIN_BTN, OnEventShowLoginBtn);
         UnityTools.CloseBgmByPriority(UnityTools.BgmPriority.Loading);
         FPSTool.CheckFramQualitySwitch(true);
     }

@@ -64,20 +64,11 @@ public class GamePlayRankWinMono : MonoBehaviour, TableViewDataSource, TableView
     {
         settingsData = SettingsWinController.Instance;
         controller = UIManager.winConfig.TryGetValue(GamePlayRankController.WinName, out var c) ? c as GamePlayRankController : null;
-        EventSystem.RegisterEvent(EventID.OnMsgRsp, _onMsgRsp);
-        EventSystem.RegisterEvent(EventID.Retunt2TheTop, _onToTop);
-        EventSystem.RegisterEvent(EventID.WhereAmI, _onWhereAmI);
-        EventSystem.RegisterEvent(EventID.SettingsToggleChanged, _onToggle);
-        EventSystem.RegisterEvent(EventID.GameRankPlatformDogsConfigBack, _onDogsConfig);
-    }
-
-    protected override void OnDestroy()
-    {
-        EventSystem.RemoveEvent(EventID.OnMsgRsp, _onMsgRsp);
-        EventSystem.RemoveEvent(EventID.Retunt2TheTop, _onToTop);
-        EventSystem.RemoveEvent(EventID.WhereAmI, _onWhereAmI);
-        EventSystem.RemoveEvent(EventID.SettingsToggleChanged, _onToggle);
-        EventSystem.RemoveEvent(EventID.GameRankPlatformDogsConfigBack, _onDogsConfig);
+        Subscriptions.Add(EventSystem.RegisterEvent(EventID.OnMsgRsp, _onMsgRsp));
+        Subscriptions.Add(EventSystem.RegisterEvent(EventID.Retunt2TheTop, _onToTop));
+        Subscriptions.Add(EventSystem.RegisterEvent(EventID.WhereAmI, _onWhereAmI));
+        Subscriptions.Add(EventSystem.RegisterEvent(EventID.SettingsToggleChanged, _onToggle));
+        Subscriptions.Add(EventSystem.RegisterEvent(EventID.GameRankPlatformDogsConfigBack, _onDogsConfig));
     }
 
     protected override void OnEnable()

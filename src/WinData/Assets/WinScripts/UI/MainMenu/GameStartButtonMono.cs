@@ -34,10 +34,8 @@ public class GameStartButtonMono : MonoBehaviour
     protected override void OnEnable()
     {
         RefreshView("");
-        EventSystem.RegisterEvent(EventID.SERVER_NEW_DAY_NOTICE, _onNewDay);
+        WhileEnabled.Add(EventSystem.RegisterEvent(EventID.SERVER_NEW_DAY_NOTICE, _onNewDay));
     }
-
-    protected override void OnDisable() => EventSystem.RemoveEvent(EventID.SERVER_NEW_DAY_NOTICE, _onNewDay);
 
     /// <summary>A tap: the reward button's offer, then a start.</summary>
     public void OnClick()

@@ -61,24 +61,14 @@ public class MainMenuWinMono : AutoBindButtons
     protected override void Awake()
     {
         controller = MainMenuWinController.Instance;
-        EventSystem.RegisterEvent(EventID.OnMsgRsp, _onMsgRsp);
-        EventSystem.RegisterEvent(EventID.Retunt2TheTop, _onToTop);
-        EventSystem.RegisterEvent(EventID.WhereAmI, _onWhereAmI);
-        EventSystem.RegisterEvent(EventID.All_EVENTS_TIME_NOTICE, _onEventsTime);
-        EventSystem.RegisterEvent(EventID.ONLINE_DONE, _onOnlineDone);
-        EventSystem.RegisterEvent(EventID.REDOT_UPDATE, _onRedot);
+        Subscriptions.Add(EventSystem.RegisterEvent(EventID.OnMsgRsp, _onMsgRsp));
+        Subscriptions.Add(EventSystem.RegisterEvent(EventID.Retunt2TheTop, _onToTop));
+        Subscriptions.Add(EventSystem.RegisterEvent(EventID.WhereAmI, _onWhereAmI));
+        Subscriptions.Add(EventSystem.RegisterEvent(EventID.All_EVENTS_TIME_NOTICE, _onEventsTime));
+        Subscriptions.Add(EventSystem.RegisterEvent(EventID.ONLINE_DONE, _onOnlineDone));
+        Subscriptions.Add(EventSystem.RegisterEvent(EventID.REDOT_UPDATE, _onRedot));
         if (entranceRewardButton != null)
             UnityTools.AddOnClick(entranceRewardButton, (_, _, _) => ButtonStateMachine.OpenWindow("EntranceRewardWin"));
-    }
-
-    protected override void OnDestroy()
-    {
-        EventSystem.RemoveEvent(EventID.OnMsgRsp, _onMsgRsp);
-        EventSystem.RemoveEvent(EventID.Retunt2TheTop, _onToTop);
-        EventSystem.RemoveEvent(EventID.WhereAmI, _onWhereAmI);
-        EventSystem.RemoveEvent(EventID.All_EVENTS_TIME_NOTICE, _onEventsTime);
-        EventSystem.RemoveEvent(EventID.ONLINE_DONE, _onOnlineDone);
-        EventSystem.RemoveEvent(EventID.REDOT_UPDATE, _onRedot);
     }
 
     protected override void OnEnable()

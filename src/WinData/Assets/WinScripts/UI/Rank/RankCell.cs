@@ -94,12 +94,11 @@ public class RankCell : TableViewCell
             UnityTools.AddOnClick(MyDogClickNode, (_, _, _) => UIManager.CreateWin(IllustrationsWinController.WinName, null, null, null), 0, "");
     }
 
-    protected override void OnEnable() => EventSystem.RegisterEvent(EventID.OnMsgRsp, OnMsgRsp);
+    protected override void OnEnable() => WhileEnabled.Add(EventSystem.RegisterEvent(EventID.OnMsgRsp, OnMsgRsp));
 
     protected override void OnDisable()
     {
         ClearDogs();
-        EventSystem.RemoveEvent(EventID.OnMsgRsp, OnMsgRsp);
     }
 
     protected override void OnDestroy() => ClearDogs();

@@ -60,11 +60,9 @@ public class GameFailedDetailsWinMono : AutoBindButtons, TableViewDataSource
     protected override void Awake()
     {
         playingCtrl = UIManager.GetControler(GamePlayingWinController.WinName) as GamePlayingWinController;
-        EventSystem.RegisterEvent(EventID.SHARED_SUCCESS, _onShared);
+        Subscriptions.Add(EventSystem.RegisterEvent(EventID.SHARED_SUCCESS, _onShared));
         themeIds = ThemeSkinsConfig.Ins.GetThemeIds().ToArray();
     }
-
-    protected override void OnDestroy() => EventSystem.RemoveEvent(EventID.SHARED_SUCCESS, _onShared);
 
     protected override void OnFirstActivation()
     {

@@ -65,11 +65,11 @@ public class GamePlayingWinController : ControllerBase, IStagePause
     {
         base.UICreateCallback();
         monoCompoment = winObject?.GetComponent<GamePlayingWinMono>();
-        EventSystem.RegisterEvent(EventID.GameStatusChanged, _onStatus);
-        EventSystem.RegisterEvent(EventID.PREPARE3D_COMPLETED, _onPrepared);
-        EventSystem.RegisterEvent(EventID.NewUserClick, _onNewUserClick);
-        EventSystem.RegisterEvent(EventID.Compound, _onCompound);
-        EventSystem.RegisterEvent(EventID.OnMsgRsp, _onMsg);
+        Subscriptions.Add(EventSystem.RegisterEvent(EventID.GameStatusChanged, _onStatus));
+        Subscriptions.Add(EventSystem.RegisterEvent(EventID.PREPARE3D_COMPLETED, _onPrepared));
+        Subscriptions.Add(EventSystem.RegisterEvent(EventID.NewUserClick, _onNewUserClick));
+        Subscriptions.Add(EventSystem.RegisterEvent(EventID.Compound, _onCompound));
+        Subscriptions.Add(EventSystem.RegisterEvent(EventID.OnMsgRsp, _onMsg));
         monoCompoment?.DisplGuideTips(Playing?.IsGuideStage ?? false);
         UIManager.HideWin(GamePlayRankWin);
         CurrentMode = Playing?.currentStartMode;
@@ -81,11 +81,6 @@ public class GamePlayingWinController : ControllerBase, IStagePause
     {
         base.UIDestroyCallback();
         monoCompoment = null;
-        EventSystem.RemoveEvent(EventID.GameStatusChanged, _onStatus);
-        EventSystem.RemoveEvent(EventID.PREPARE3D_COMPLETED, _onPrepared);
-        EventSystem.RemoveEvent(EventID.NewUserClick, _onNewUserClick);
-        EventSystem.RemoveEvent(EventID.Compound, _onCompound);
-        EventSystem.RemoveEvent(EventID.OnMsgRsp, _onMsg);
         asset.AssetManager.regularlyClearAssets();
         isNextGame = false;
     }

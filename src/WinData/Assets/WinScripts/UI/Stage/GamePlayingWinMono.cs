@@ -74,10 +74,10 @@ public partial class GamePlayingWinMono : MonoBehaviour
         giftPoints = PropGiftConfig.Ins.ConfigList.ToList();
         if (passTipNode != null)
             UnityTools.AddOnClick(passTipNode, (_, _, _) => UIManager.CreateWin(GamePlayingWinController.GamePassTipWin, null, null, null), 0, "");
-        EventSystem.RegisterEvent(EventID.SHARED_ERROR, _onSharedError);
-        EventSystem.RegisterEvent(EventID.SHAKE_TIP_STATE, _onShakeTip);
-        EventSystem.RegisterEvent(EventID.PASS_FLAG_TIP, _onPassFlagTip);
-        EventSystem.RegisterEvent(EventID.GM_VIEW_CTRL_TOGGLE, _onViewCtrl);
+        Subscriptions.Add(EventSystem.RegisterEvent(EventID.SHARED_ERROR, _onSharedError));
+        Subscriptions.Add(EventSystem.RegisterEvent(EventID.SHAKE_TIP_STATE, _onShakeTip));
+        Subscriptions.Add(EventSystem.RegisterEvent(EventID.PASS_FLAG_TIP, _onPassFlagTip));
+        Subscriptions.Add(EventSystem.RegisterEvent(EventID.GM_VIEW_CTRL_TOGGLE, _onViewCtrl));
         if (viewCtrlSlider != null)
         {
             viewCtrlSlider.gameObject.SetActive(false);
@@ -94,14 +94,6 @@ public partial class GamePlayingWinMono : MonoBehaviour
         RefreshCoinReward(true);
         if (flyGoldNum != null) flyGoldNum.text = "";
         if (taskFlyGoldNum != null) taskFlyGoldNum.text = "";
-    }
-
-    protected override void OnDestroy()
-    {
-        EventSystem.RemoveEvent(EventID.SHARED_ERROR, _onSharedError);
-        EventSystem.RemoveEvent(EventID.SHAKE_TIP_STATE, _onShakeTip);
-        EventSystem.RemoveEvent(EventID.PASS_FLAG_TIP, _onPassFlagTip);
-        EventSystem.RemoveEvent(EventID.GM_VIEW_CTRL_TOGGLE, _onViewCtrl);
     }
 
     // ---- tips and groups ----

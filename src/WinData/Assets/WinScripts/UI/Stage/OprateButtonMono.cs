@@ -42,8 +42,8 @@ public class OprateButtonMono : MonoBehaviour
 
     protected override void Awake()
     {
-        EventSystem.RegisterEvent(EventID.GameStatusChanged, _onStatus);
-        EventSystem.RegisterEvent(EventID.OnMsgRsp, _onMsg);
+        Subscriptions.Add(EventSystem.RegisterEvent(EventID.GameStatusChanged, _onStatus));
+        Subscriptions.Add(EventSystem.RegisterEvent(EventID.OnMsgRsp, _onMsg));
     }
 
     protected override void Start()
@@ -53,12 +53,6 @@ public class OprateButtonMono : MonoBehaviour
         if (emptyButton != null) UnityTools.AddOnClick(emptyButton, (_, _, _) => OnClickEmpty(), 0, "");
         if (oprateButton != null) UnityTools.AddOnClick(oprateButton, (_, _, _) => OnClickOprate(), 0, "");
         Refresh();
-    }
-
-    protected override void OnDestroy()
-    {
-        EventSystem.RemoveEvent(EventID.GameStatusChanged, _onStatus);
-        EventSystem.RemoveEvent(EventID.OnMsgRsp, _onMsg);
     }
 
     private void OnGameStatusChanged(EventMultiArgs args)

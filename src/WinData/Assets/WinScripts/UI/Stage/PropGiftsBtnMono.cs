@@ -45,8 +45,8 @@ public class PropGiftsBtnMono : MonoBehaviour
     protected override void Awake()
     {
         mCtrl = UIManager.GetControler(PropGiftWin);
-        EventSystem.RegisterEvent(EventID.SHARED_SUCCESS, _onShared);
-        EventSystem.RegisterEvent(EventID.GameStatusChanged, _onStatus);
+        Subscriptions.Add(EventSystem.RegisterEvent(EventID.SHARED_SUCCESS, _onShared));
+        Subscriptions.Add(EventSystem.RegisterEvent(EventID.GameStatusChanged, _onStatus));
     }
 
     protected override void Start()
@@ -60,12 +60,6 @@ public class PropGiftsBtnMono : MonoBehaviour
             ClosePropGiftEntrence();
             UIManager.CreateWin(PropGiftWin, null, null, null);
         }, 0, "");
-    }
-
-    protected override void OnDestroy()
-    {
-        EventSystem.RemoveEvent(EventID.SHARED_SUCCESS, _onShared);
-        EventSystem.RemoveEvent(EventID.GameStatusChanged, _onStatus);
     }
 
     public void OnGameStatusChanged(EventMultiArgs args)

@@ -44,10 +44,8 @@ public class PropIntroWinMono : MonoBehaviour
         if (args != null && args.TryGetArg(OprateButtonMono.LockersOprateArg, out EItemType oprate, default)) currentOprate = oprate;
         else LogSys.LogError("PropIntroWin opened without its argument " + OprateButtonMono.LockersOprateArg);
         playingCtrl?.SetPause(true, 0);
-        EventSystem.RegisterEvent(EventID.OnMsgRsp, _onMsg);
+        Subscriptions.Add(EventSystem.RegisterEvent(EventID.OnMsgRsp, _onMsg));
     }
-
-    protected override void OnDestroy() => EventSystem.RemoveEvent(EventID.OnMsgRsp, _onMsg);
 
     protected override void Start()
     {

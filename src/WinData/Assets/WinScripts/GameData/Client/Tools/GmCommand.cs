@@ -10,13 +10,14 @@ public static class GmCommand
     /// <summary>Sends <paramref name="command"/> unchanged when the login ends (once).</summary>
     public static void SendAfterLogin(string command)
     {
+        IDisposable? once = null;
         void Send(EventMultiArgs args)
         {
-            EventSystem.RemoveEvent(EventID.ALL_MODULE_LOGIN_NOTICE_COMPLETE, Send);
+            once?.Dispose();
             LogSys.Log("--gm: " + command);
             UnityTools.SendMsg(Msg.MsgId.Gm, new JsonObject { ["cmd"] = command });
         }
-        EventSystem.RegisterEvent(EventID.ALL_MODULE_LOGIN_NOTICE_COMPLETE, Send);
+        once = EventSystem.RegisterEvent(EventID.ALL_MODULE_LOGIN_NOTICE_COMPLETE, Send);
         UnityTools.RegisterMsg(Msg.MsgId.Gm, OnGmRsp);
     }
 

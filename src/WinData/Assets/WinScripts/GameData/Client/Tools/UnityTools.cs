@@ -16,9 +16,11 @@ public static partial class UnityTools
 
     public static void SendMsg(Msg.MsgId id, JsonObject? msg) => ClientNetwork.SendMsg((uint)id, msg);
 
-    public static void RegisterMsg(int id, MsgHandler handler) => ClientNetwork.RegisterMsg((uint)id, handler);
+    /// <summary>Adds a reply handler for the id (see <see cref="ClientNetwork.RegisterMsg"/>); the handle takes it out again.</summary>
+    public static IDisposable RegisterMsg(int id, MsgHandler handler) => ClientNetwork.RegisterMsg((uint)id, handler);
 
-    public static void RegisterMsg(Msg.MsgId id, MsgHandler handler) => ClientNetwork.RegisterMsg((uint)id, handler);
+    /// <inheritdoc cref="RegisterMsg(int, MsgHandler)"/>
+    public static IDisposable RegisterMsg(Msg.MsgId id, MsgHandler handler) => ClientNetwork.RegisterMsg((uint)id, handler);
 
     public static void RemoveMsg(int id, MsgHandler handler) => ClientNetwork.RemoveMsg((uint)id, handler);
 
