@@ -5,14 +5,6 @@ using WinData.Assets.WinScripts.ConfigTables;
 
 namespace WinData.Assets.WinScripts.GameData;
 
-/// <summary>The kinds of skin.</summary>
-public enum ESkinType
-{
-    Dog = 0,
-    Car = 1,
-    Theme = 2,
-}
-
 /// <summary>
 /// The skins of one kind the player owns, newest first, and the one in use. Built from the attribute push:
 /// the named list field gives the owned ids in stored order, the kind's in-use field the one in use.

@@ -3,6 +3,7 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Engine;
+using WinData.Assets.WinScripts.ConfigTables;
 
 namespace WinData.Assets.WinScripts.GameData;
 
@@ -77,8 +78,7 @@ public static class MsgJson
     /// <summary>An integer from a whole JSON number or from integer text; a fraction, a bool or an out-of-range value is not one.</summary>
     public static bool TryGetInt(JsonNode? node, out int value)
     {
-        value = 0;
-        return IntegerText(node) is string text && int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+        return JsonScalars.TryInt(node, out value);
     }
 
     public static int GetInt(JsonObject? body, string key, int defaultValue = 0) =>
@@ -165,39 +165,7 @@ public static class MsgJson
 
     // ---- scalar access ----
 
-    /// <summary>The integer digits of a whole number or of integer text (surrounding blanks ignored); none otherwise.</summary>
-    private static string? IntegerText(JsonNode? node)
-    {
-        if (node is not JsonValue v || ScalarText(v, out var kind) is not string text) return null;
-        if (kind != JsonValueKind.Number && kind != JsonValueKind.String) return null;
-        text = text.Trim();
-        // A whole number written with an exponent or a zero fraction ("3.0", "3e2") still counts.
-        if (kind == JsonValueKind.Number && (text.Contains('.') || text.Contains('e') || text.Contains('E')))
-        {
-            if (!decimal.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out decimal d) || d != decimal.Truncate(d)) return null;
-            return d.ToString("0", CultureInfo.InvariantCulture);
-        }
-        return text;
-    }
+    private static string? IntegerText(JsonNode? node) => JsonScalars.IntegerText(node);
 
-    /// <summary>A string's own text, or the JSON text of a number or a flag, with the value's kind; none for values that cannot be printed.</summary>
-    private static string? ScalarText(JsonValue value, out JsonValueKind kind)
-    {
-        try
-        {
-            kind = value.GetValueKind();
-            return kind switch
-            {
-                // A text held as another .NET type (a char, a date) is read back from its JSON form.
-                JsonValueKind.String => value.TryGetValue(out string? text) ? text : JsonSerializer.Deserialize<string>(value.ToJsonString()),
-                JsonValueKind.Number or JsonValueKind.True or JsonValueKind.False => value.ToJsonString(),
-                _ => null,
-            };
-        }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException or FormatException or JsonException)
-        {
-            kind = JsonValueKind.Undefined;
-            return null;
-        }
-    }
+    private static string? ScalarText(JsonValue value, out JsonValueKind kind) => JsonScalars.ScalarText(value, out kind);
 }

@@ -29,7 +29,7 @@ public struct ItemStruct
         Id = 0;
         NumStr = null;
         if (token is not JsonObject obj) return;
-        if (MsgJson.TryGetInt(obj, "id", out int value)) Id = value;
+        if (JsonScalars.TryInt(obj, "id", out int value)) Id = value;
         if (obj["val"] is JsonValue val)
             NumStr = val.TryGetValue(out string? text) ? text : val.ToJsonString();
     }
@@ -93,7 +93,7 @@ public struct ItemStruct
 
     private static ItemStruct FromPair(JsonArray pair)
     {
-        MsgJson.TryGetInt(pair[0], out int id);
+        JsonScalars.TryInt(pair[0], out int id);
         return new ItemStruct(id, ConfigCells.PrintedText(pair[1]));
     }
 }
