@@ -3,21 +3,29 @@
 # win:20"). Prints a row a stage (won or lost, frames, mean and worst frame time, the managed heap at the
 # menu) and a closing "soak:" line; exits non-zero when the run fails, logs an unexpected error line or
 # its heap grows by 16 MB or more from the third stage to the last.
+#   bash scripts/soak.sh [SEED]   the run's seed (default: a fresh one); the same seed plays the same soak.
+# SOAK_BUILD=0 skips the build (for soaks run side by side on one build).
 set -uo pipefail
 cd "$(dirname "$0")/.."
+
+seed=${1:-$(( (RANDOM << 15 | RANDOM) + 1 ))}
+if ! [[ "$seed" =~ ^-?[0-9]+$ ]]; then
+  echo "usage: bash scripts/soak.sh [SEED]   (SEED a whole number)"
+  exit 2
+fi
 
 config=${CONFIG:-Release}
 report=$(mktemp)
 log=$(mktemp)
 trap 'rm -f "$report" "$log"' EXIT
 
-if ! dotnet build tests/EndToEnd.Tests -c "$config" -nologo > "$log" 2>&1; then
+if [ "${SOAK_BUILD:-1}" != 0 ] && ! dotnet build tests/EndToEnd.Tests -c "$config" -nologo > "$log" 2>&1; then
   grep -E ": error |rror\(s\)" "$log" | head -40
   echo "soak: the build failed"
   exit 1
 fi
 
-SOAK=1 SOAK_REPORT="$report" dotnet test tests/EndToEnd.Tests -c "$config" --no-build -nologo \
+SOAK=1 SOAK_SEED="$seed" SOAK_REPORT="$report" dotnet test tests/EndToEnd.Tests -c "$config" --no-build -nologo \
   --filter "FullyQualifiedName~EndToEnd.Tests.Autoplay.SoakTests" > "$log" 2>&1
 status=$?
 if [ -s "$report" ]; then

@@ -69,5 +69,10 @@ public class CommandLineTests
         string data = GameProcess.TempDir();
         var ok = GameProcess.Run(false, "--headless", "--frames", "600", "--data-dir", data);
         Assert.True(ok.code == 0, ok.stderr);
+
+        // A window the game does not have is a bad value too, found once the game layer has its windows.
+        var window = GameProcess.Run(false, "--headless", "--frames", "3000", "--data-dir", data, "--window", "NoSuchWin");
+        Assert.Equal(2, window.code);
+        Assert.Contains("--window NoSuchWin: there is no such window", window.stderr);
     }
 }

@@ -12,5 +12,9 @@ public class WindowSmokeTests
         Assert.True(r.code == 0, $"exit {r.code}: {r.stderr}");
         Assert.True(File.Exists(shot), "no screenshot was written: " + r.stderr);
         Assert.Equal((540, 960), GameProcess.PngSize(shot));
+        // With or without a sound card, the console hears of the device in one line at most, never the sound layer's own errors.
+        string console = r.stdout + r.stderr;
+        Assert.DoesNotContain("ALSA lib", console);
+        Assert.True(console.Split('\n').Count(l => l.Contains("audio", StringComparison.OrdinalIgnoreCase)) <= 1, console);
     }
 }

@@ -198,6 +198,27 @@ public sealed class BoardPlayer : MonoBehaviour
         return _uiHits.Count > 0;
     }
 
+    /// <summary>What the hand sees and why it may not act, for a stuck report ("12 on the board, ...").</summary>
+    public string Describe()
+    {
+        var s = Eyes.Look();
+        if (!s.HasBoard) return "no board";
+        string top = "nothing";
+        var pick = (Plan.FillRow ? ChooseFill(s) : ChooseTap(s, out _)) ?? Fallback(s);
+        if (pick != null)
+        {
+            UIRaycaster.RaycastAll(pick.Screen, _uiHits);
+            if (_uiHits.Count > 0) top = _uiHits[0].gameObject is { } hit ? Path(hit.transform) : "?";
+            top += " at (" + (int)pick.Screen.X + ", " + (int)pick.Screen.Y + ")";
+        }
+        return string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            "{0} on the board, {1} tappable, {2} in the row, {3} flying, {4}, over the pick: {5}; wait {6}, ready in {7:0.0} s, release {8}, tilts {9}, props left {10}",
+            s.Items.Count, s.Tappable.Count, s.RowCount, s.Flying, Paused ? "paused" : "playing", top, _wait, _readyAt - Time.unscaledTimeAsDouble,
+            _release?.frames ?? 0, _tilts.Count, string.Join("+", _propsLeft));
+    }
+
+    private static string Path(Transform t) => t.parent == null ? t.name : Path(t.parent) + "/" + t.name;
+
     private void Tap(SeenItem item)
     {
         Paced(1);

@@ -161,6 +161,8 @@ public sealed partial class GamePlayer : MonoBehaviour
     private void Stuck()
     {
         string line = string.Format(CultureInfo.InvariantCulture, "{0}stuck in {1} after {2:0} s (windows: {3})", LogPrefix, StateName, InState, Sight.DescribeWindows());
+        // What the board's hand saw, on a separate line: the stuck line itself stays as tests and soaks read it.
+        if (State == Road.Stage && _board != null) Debug.Log(LogPrefix + "the board at the stop: " + _board.Describe());
         Debug.LogError(line);
         Console.Error.WriteLine(line);
         End(1);

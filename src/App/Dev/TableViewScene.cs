@@ -11,7 +11,8 @@ namespace App.Dev;
 /// 400 rows of a three-a-row grid, 300 list rows, each section under its own header), scrolled by code
 /// from the start to the end and back at a steady pace. At the end of the round trip it logs
 /// "tableview: R rows refreshed, N cells made, E errors": the distinct rows that were filled, the cells the
-/// table made from its templates (the rest were reused) and the error lines it wrote. Then it goes round again.
+/// table made from its templates (the rest were reused) and the error lines it wrote. Without a window the
+/// program then ends (0 when every row was filled without an error, else 1); in a window it goes round again.
 /// </summary>
 public static class TableViewScene
 {
@@ -161,6 +162,8 @@ public static class TableViewScene
                 {
                     _reported = true;
                     Debug.Log($"tableview: {_rowsFilled.Count} rows refreshed, {table.itemsMade - _headers} cells made, {table.errorCount} errors");
+                    if (EngineHost.Current is HeadlessHost)
+                        Application.Quit(_rowsFilled.Count == RowsPerSection.Sum(n => (long)n) && table.errorCount == 0 ? 0 : 1);
                 }
             }
             content.anchoredPosition = new Vector2(0, y);

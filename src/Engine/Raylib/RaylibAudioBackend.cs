@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Engine;
@@ -15,12 +16,23 @@ public sealed class RaylibAudioBackend : IAudioBackend
 
     private RaylibAudioBackend() => _open = true;
 
-    /// <summary>Opens the audio device; null when there is none.</summary>
+    /// <summary>
+    /// Opens the audio device; null when there is none. The search is quiet: the sound library's own
+    /// complaints (dozens of lines from the system's sound layer on a machine without a card) stay off the
+    /// console, and the caller says in one line that the game is silent.
+    /// </summary>
     public static RaylibAudioBackend? TryOpen()
     {
         try
         {
-            Raylib.InitAudioDevice();
+            Raylib.SetTraceLogLevel(TraceLogLevel.None);
+            bool quiet = QuietSoundLayer(true);
+            try { Raylib.InitAudioDevice(); }
+            finally
+            {
+                if (quiet) QuietSoundLayer(false);
+                Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            }
             if (!Raylib.IsAudioDeviceReady()) return null;
             Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
             return new RaylibAudioBackend();
@@ -30,6 +42,25 @@ public sealed class RaylibAudioBackend : IAudioBackend
             Debug.LogWarning("The audio device could not be opened: " + e.Message);
             return null;
         }
+    }
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate void SoundLayerErrorHandler(IntPtr file, int line, IntPtr function, int err, IntPtr format);
+
+    [DllImport("libasound.so.2", EntryPoint = "snd_lib_error_set_handler")]
+    private static extern int SetSoundLayerErrorHandler(IntPtr handler);
+
+    private static readonly SoundLayerErrorHandler Ignore = (_, _, _, _, _) => { };
+
+    // Swaps the system sound layer's error printer for one that prints nothing (true), or puts the default back.
+    private static bool QuietSoundLayer(bool quiet)
+    {
+        try
+        {
+            SetSoundLayerErrorHandler(quiet ? Marshal.GetFunctionPointerForDelegate(Ignore) : IntPtr.Zero);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
     }
 
     public bool HasDevice => _open;

@@ -6,11 +6,11 @@ namespace App.Tests.Dev;
 public class TableViewSceneTests
 {
     [Fact]
-    public void A_round_trip_fills_every_row_from_fewer_than_40_cells_without_an_error()
+    public void A_round_trip_fills_every_row_from_fewer_than_40_cells_without_an_error_and_ends_the_headless_run()
     {
         string dir = GameProcess.TempDir();
         string log = Path.Combine(dir, "log.txt");
-        var r = GameProcess.Run(false, "--headless", "--scene", "tableview", "--frames", "900", "--data-dir", Path.Combine(dir, "data"), "--log", log);
+        var r = GameProcess.Run(false, "--headless", "--scene", "tableview", "--data-dir", Path.Combine(dir, "data"), "--log", log);
         Assert.True(r.code == 0, r.stderr);
         var line = File.ReadAllLines(log).SingleOrDefault(l => l.Contains("tableview: "));
         Assert.NotNull(line);

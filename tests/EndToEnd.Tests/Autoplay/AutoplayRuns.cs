@@ -12,12 +12,17 @@ public sealed class InProcessRun : IDisposable
     public GamePlayer Player { get; }
     public GameLog Log { get; } = new();
 
-    public InProcessRun(string dataDir, AutoplayGoal goal, DateTime? utcNow = null)
+    /// <summary>The run's seed (one seed, one game: a failure replays with it).</summary>
+    public int Seed { get; }
+
+    public InProcessRun(string dataDir, AutoplayGoal goal, DateTime? utcNow = null, int seed = 1)
     {
+        Seed = seed;
         Host = new HeadlessHost(new HostOptions
         {
             DataDir = dataDir,
             WallClock = new ManualWallClock(utcNow ?? new DateTime(2026, 6, 1, 4, 0, 0, DateTimeKind.Utc)),
+            Seed = seed,
         });
         Log.Listen();
         Player = GamePlayer.Attach(goal);

@@ -16,7 +16,7 @@ public sealed class SoakFactAttribute : FactAttribute
 /// <summary>
 /// Twenty stages in one headless process: no unexpected error line, and the managed heap after a full
 /// collection at the menu grows by less than 16 MB from the third stage to the last. The report (a row a
-/// stage and the closing "soak:" line) goes to SOAK_REPORT (or the temporary folder) for the script to print.
+/// stage and the closing "soak:" line) goes to SOAK_REPORT; SOAK_SEED is the run's seed (1 when unset) (or the temporary folder) for the script to print.
 /// </summary>
 public sealed partial class SoakTests
 {
@@ -36,7 +36,8 @@ public sealed partial class SoakTests
     public void Twenty_stages_in_one_process_keep_the_log_clean_and_the_heap_flat()
     {
         string data = ProgramRun.TempDir("soak");
-        var run = ProgramRun.Run(data, 3600, "--headless", "--autoplay", "win:" + Stages);
+        string seed = Environment.GetEnvironmentVariable("SOAK_SEED") is { Length: > 0 } given ? given : "1";
+        var run = ProgramRun.Run(data, 3600, "--headless", "--autoplay", "win:" + Stages, "--seed", seed);
         var rows = new SortedDictionary<int, Row>();
         Row RowOf(int n) => rows.TryGetValue(n, out var r) ? r : rows[n] = new Row { Stage = n };
         int last = 0;
@@ -76,7 +77,7 @@ public sealed partial class SoakTests
         foreach (var u in unexpected.Take(20)) report.AppendLine("unexpected: " + u);
         if (run.Code != 0)
             report.AppendLine("exit code " + run.Code + ": " + string.Join(" / ", run.Stderr.Split('\n').Where(l => l.StartsWith("autoplay:", StringComparison.Ordinal) || l.StartsWith("bramblefox:", StringComparison.Ordinal))));
-        report.AppendLine(string.Format(c, "soak: {0} stages, {1} won, {2} unexpected error lines, managed {3}{4:0.0} MB", rows.Count, won, unexpected.Count, growth >= 0 ? "+" : "", growth));
+        report.AppendLine(string.Format(c, "soak: seed {5}, {0} stages, {1} won, {2} unexpected error lines, managed {3}{4:0.0} MB", rows.Count, won, unexpected.Count, growth >= 0 ? "+" : "", growth, seed));
         string path = Environment.GetEnvironmentVariable("SOAK_REPORT") is { Length: > 0 } p ? p : Path.Combine(Path.GetTempPath(), "bramblefox-soak.txt");
         File.WriteAllText(path, report.ToString());
 

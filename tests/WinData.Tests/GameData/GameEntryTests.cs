@@ -32,6 +32,8 @@ public sealed class GameEntryTests : WindowHost
         var lacking = WinConfig.preloadAtlas.Where(p => !asset.AssetManager.IsExist(p)).ToArray();
         Assert.Equal(WinConfig.preloadAtlas.Except(lacking), asset.AssetManager._preloadAtlas);
         Assert.Equal(lacking.Length, _logs.Count(l => l.text.StartsWith("common preload: the build has no ", StringComparison.Ordinal)));
+        // One quality line, with what start-up ends up using.
+        Assert.Single(_logs, l => l.text.StartsWith("quality level ", StringComparison.Ordinal));
         Assert.Contains(_logs, l => l.text == "quality level 2, 60 fps, render scale 1");
         Assert.Equal((2, 60, 1f), (QualitySettings.GetQualityLevel(), Application.targetFrameRate, QualitySettings.renderScale));
     }

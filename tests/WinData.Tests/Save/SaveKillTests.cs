@@ -9,7 +9,8 @@ namespace WinData.Tests.Save;
 /// <summary>
 /// A process that runs save points while it changes the coin and a skin together, killed at random
 /// moments: each time the store opens whole, and the item and attribute texts are of one generation.
-/// BRAMBLEFOX_SAVE_KILLS sets the number of kills (a few by default, to keep the suite fast).
+/// BRAMBLEFOX_SAVE_KILLS sets the number of kills (a few by default, to keep the suite fast; scripts/crash-test.sh
+/// runs 200), and BRAMBLEFOX_SAVE_REPORT names a file for the closing figure line.
 /// </summary>
 public sealed class SaveKillTests : IDisposable
 {
@@ -78,6 +79,9 @@ public sealed class SaveKillTests : IDisposable
             lastReported = coin;
         }
         Assert.True(saves >= Rounds(), "the children saved too little: " + saves);
+        if (Environment.GetEnvironmentVariable("BRAMBLEFOX_SAVE_REPORT") is { Length: > 0 } report)
+            File.WriteAllText(report, string.Format(CultureInfo.InvariantCulture,
+                "crash-test: {0} kills, {1} saves, every store whole and of one generation (generation {2} on disk at the end)\n", Rounds(), saves, lastReported));
     }
 
     /// <summary>The child: each generation sets the coin and the car in use to its number and runs a save point, reported once it returned.</summary>

@@ -115,6 +115,20 @@ public sealed class SkinsTests : SaveHost
         Assert.True(Owns(ESkinType.Dog, 10012));
     }
 
+    [Theory]
+    [InlineData("add 999 5", 5)]
+    [InlineData("add\t999\t5", 5)]
+    [InlineData("  add   999 5 ", 5)]
+    [InlineData("sub 999\r\n5", -5)]
+    [InlineData("add 999", 0)]
+    public void A_debug_command_splits_its_words_at_any_white_space(string cmd, int change)
+    {
+        HoldCoin(1000);
+        UnityTools.SendMsg(Msg.MsgId.Gm, new JsonObject { ["cmd"] = cmd });
+        Settle();
+        Assert.Equal(1000 + change, Items.GetCurrentCoin());
+    }
+
     [Fact]
     public void Using_a_skin_not_owned_is_refused_and_the_client_goes_back_to_the_one_it_had()
     {

@@ -112,8 +112,9 @@ public class SettingsWinController : ControllerBase
     {
         var settings = Instance;
         if (settings == null) return;
-        SetQualityAndFPS(settings.LowQuality);
-        SetRenderScale();
+        ApplyQualityAndFPS(settings.LowQuality);
+        ApplyRenderScale();
+        LogApplied(); // once, with what start-up ends up using
         SoundEffect.SetLocalVoiceVolume(settings.SfxVolumeEnable ? 1f : 0f);
         BGM.SetLocalBGMSwitch(settings.MusicVolumeEnable);
     }
@@ -123,10 +124,15 @@ public class SettingsWinController : ControllerBase
     /// <summary>The quality level and frame rate: low 0 at 30; iOS 1 at 30; Android by the GPU level (2 at 45, 1 at 40, 0 at 40); other platforms 2 at 60.</summary>
     public static void SetQualityAndFPS(bool isLow)
     {
+        ApplyQualityAndFPS(isLow);
+        LogApplied();
+    }
+
+    private static void ApplyQualityAndFPS(bool isLow)
+    {
         var (level, fps) = QualityFor(qualityPlatform, isLow, ApplicationMgr.gpuScore);
         QualitySettings.SetQualityLevel(level);
         ApplicationMgr.SetFPS(fps);
-        LogApplied();
     }
 
     public static (int level, int fps) QualityFor(string platform, bool isLow, float gpuScore)
@@ -151,9 +157,11 @@ public class SettingsWinController : ControllerBase
     /// <summary>The render scale of every quality level: on a phone by its shorter side; 1.0 elsewhere.</summary>
     public static void SetRenderScale()
     {
-        ApplicationMgr.setRenderScale(RenderScaleFor(qualityPlatform, Math.Min(Screen.width, Screen.height)));
+        ApplyRenderScale();
         LogApplied();
     }
+
+    private static void ApplyRenderScale() => ApplicationMgr.setRenderScale(RenderScaleFor(qualityPlatform, Math.Min(Screen.width, Screen.height)));
 
     public static float RenderScaleFor(RuntimePlatform platform, int shorterSide) => RenderScaleFor(PlatformName(platform), shorterSide);
 

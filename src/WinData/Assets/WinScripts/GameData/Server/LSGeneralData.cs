@@ -23,13 +23,14 @@ public class LSGeneralData
 
     /// <summary>
     /// A debug command "word id count": a first word containing "sub" charges the item, any other grants it.
+    /// Words are split at any run of white space (tabs, newlines, doubled spaces, spaces around the command).
     /// A count or id that is not a number counts 0 (a grant of 0 changes nothing). A command without "cmd"
     /// or with fewer than three words answers 1 and changes nothing.
     /// </summary>
     public LocalServerResult GmPush(JsonObject? msg)
     {
         if (!MsgJson.TryGetString(msg, "cmd", out string cmd)) return new(MsgResult.BadRequest);
-        string[] words = cmd.Split(' ');
+        string[] words = cmd.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
         if (words.Length < 3) return new(MsgResult.BadRequest);
         int id = int.TryParse(words[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int i) ? i : 0;
         int n = int.TryParse(words[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out int c) ? c : 0;
