@@ -22,7 +22,10 @@ public sealed class CommandLine
     /// <summary>Windows to open once the start scene is ready ("--window NAME", repeatable).</summary>
     public List<string> Windows { get; } = new();
 
-    /// <summary>A debug command sent once the login has ended ("--gm \"add 999 50\"").</summary>
+    /// <summary>A developer run ("--dev"): the developer aids (<c>--gm</c>, the debug tools) are open only in one.</summary>
+    public bool Dev { get; private set; }
+
+    /// <summary>A debug command sent once the login has ended ("--gm \"add 999 50\""); needs <see cref="Dev"/>.</summary>
     public string? Gm { get; private set; }
 
     /// <summary>The run's seed for every random source ("--seed N"); null: a fresh one, logged at start.</summary>
@@ -32,7 +35,7 @@ public sealed class CommandLine
     public Autoplay.AutoplayGoal? Autoplay { get; private set; }
 
     public const string Usage =
-        "usage: bramblefox [--headless] [--frames N] [--data-dir DIR] [--screenshot FILE] [--screenshot-dir DIR] [--log FILE] [--scene NAME] [--size WxH] [--content-dir DIR] [--window NAME]... [--gm \"COMMAND\"] [--autoplay win|lose|win:N] [--seed N]";
+        "usage: bramblefox [--headless] [--frames N] [--data-dir DIR] [--screenshot FILE] [--screenshot-dir DIR] [--log FILE] [--scene NAME] [--size WxH] [--content-dir DIR] [--window NAME]... [--dev] [--gm \"COMMAND\"] [--autoplay win|lose|win:N] [--seed N]";
 
     /// <summary>Parses the arguments; on error returns null and sets <paramref name="error"/> to a one-line message.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -51,6 +54,9 @@ public sealed class CommandLine
             {
                 case "--headless":
                     c.Headless = true;
+                    break;
+                case "--dev":
+                    c.Dev = true;
                     break;
                 case "--frames":
                 {
@@ -128,6 +134,11 @@ public sealed class CommandLine
                     error = $"unknown switch '{a}'";
                     return null;
             }
+        }
+        if (c.Gm != null && !c.Dev)
+        {
+            error = "--gm is a developer aid: it needs --dev";
+            return null;
         }
         if ((c.Screenshot != null || c.ScreenshotDir != null) && c.Headless)
         {

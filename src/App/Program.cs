@@ -6,6 +6,9 @@ public static class Program
 {
     private const string GmCommandClass = "WinData.Assets.WinScripts.GameData.GmCommand";
 
+    /// <summary>The exit code of a game refused because another one runs on its data folder.</summary>
+    public const int DataFolderInUseExitCode = 3;
+
     public static int Main(string[] args)
     {
         var cl = CommandLine.Parse(args, out string? error);
@@ -19,6 +22,13 @@ public static class Program
         {
             return Run(cl);
         }
+        catch (DataFolderInUseException e)
+        {
+            // Nothing was read or written there: the game that runs on it keeps its progress whole.
+            Console.Error.WriteLine($"bramblefox: {e.Message}; this copy does not start (close the other, or start with another --data-dir)");
+            Console.Error.WriteLine("bramblefox: 游戏已经在运行，同一份存档不能同时打开两个游戏。");
+            return DataFolderInUseExitCode;
+        }
         catch (Exception e)
         {
             Debug.LogException(e);
@@ -29,6 +39,7 @@ public static class Program
 
     private static int Run(CommandLine cl)
     {
+        DeveloperRun.Enabled = cl.Dev;
         try { Font.CheckDefaultFonts(); }
         catch (FileNotFoundException e)
         {

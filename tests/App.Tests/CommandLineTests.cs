@@ -11,6 +11,7 @@ public class CommandLineTests
     [InlineData(new[] { "--size", "10x10" }, "--size needs WIDTHxHEIGHT")]
     [InlineData(new[] { "--window" }, "--window needs a value")]
     [InlineData(new[] { "--gm" }, "--gm needs a value")]
+    [InlineData(new[] { "--gm", "add 999 50" }, "--gm is a developer aid: it needs --dev")]
     [InlineData(new[] { "--autoplay" }, "--autoplay needs win, lose or win:N")]
     [InlineData(new[] { "--autoplay", "draw" }, "--autoplay needs win, lose or win:N (N stages, a whole number from 1), got 'draw'")]
     [InlineData(new[] { "--autoplay", "win:0" }, "got 'win:0'")]
@@ -30,7 +31,7 @@ public class CommandLineTests
     [Fact]
     public void Good_switches_parse()
     {
-        var c = CommandLine.Parse(new[] { "--headless", "--frames", "600", "--data-dir", "/tmp/x", "--log", "l.txt", "--size", "720x1280", "--window", "A", "--window", "B", "--gm", "add 999 50" }, out var error)!;
+        var c = CommandLine.Parse(new[] { "--headless", "--frames", "600", "--data-dir", "/tmp/x", "--log", "l.txt", "--size", "720x1280", "--window", "A", "--window", "B", "--dev", "--gm", "add 999 50" }, out var error)!;
         Assert.Null(error);
         Assert.True(c.Headless);
         Assert.Equal(600, c.Frames);
@@ -38,6 +39,8 @@ public class CommandLineTests
         Assert.Equal((720, 1280), (c.Width, c.Height));
         Assert.Equal(new[] { "A", "B" }, c.Windows);
         Assert.Equal("add 999 50", c.Gm);
+        Assert.True(c.Dev);
+        Assert.False(CommandLine.Parse(new[] { "--headless" }, out _)!.Dev);
         Assert.Equal("shots", CommandLine.Parse(new[] { "--screenshot-dir", "shots" }, out _)!.ToHostOptions().ScreenshotDir);
         Assert.Null(c.Autoplay);
         Assert.Null(c.ToHostOptions().Seed);

@@ -5,7 +5,8 @@ namespace Engine;
 /// first scene and runs frames. Subclasses decide where time and input come from, and build the
 /// renderer and the audio backend in <see cref="CreateRenderer"/> and <see cref="CreateAudioBackend"/>
 /// (by default a renderer that draws nothing and silent audio). One host runs at a time: building a
-/// second while the first is not disposed fails.
+/// second while the first is not disposed fails. A host holds its data folder's lock for its life
+/// (<see cref="DataFolderLock"/>): a host on a folder another process runs on is refused before it touches it.
 /// </summary>
 public abstract class EngineHost : IDisposable
 {
@@ -13,6 +14,7 @@ public abstract class EngineHost : IDisposable
     private LogMessageHandler? _logToFile;
     private bool _disposed;
     private bool _backendsOpen;
+    private DataFolderLock? _folderLock;
 
     /// <summary>The host that runs now (built and not yet disposed), or null.</summary>
     public static EngineHost? Current { get; private set; }
@@ -26,7 +28,11 @@ public abstract class EngineHost : IDisposable
         Options = options;
         try
         {
-            Directory.CreateDirectory(options.DataDir);
+            // A folder that cannot be made is not fatal: the preference store tells the player it cannot save.
+            try { Directory.CreateDirectory(options.DataDir); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            // Before anything else touches the folder: a second game on it stops here and leaves it alone.
+            if (Directory.Exists(options.DataDir)) _folderLock = DataFolderLock.Take(options.DataDir);
             BuiltInLoaders.Register();
             World.Reset(clock);
             Input.Reset();
@@ -46,6 +52,7 @@ public abstract class EngineHost : IDisposable
         }
         catch
         {
+            _folderLock?.Dispose();
             Current = null;
             throw;
         }
@@ -143,6 +150,7 @@ public abstract class EngineHost : IDisposable
         {
             if (_logToFile != null) Application.logMessageReceivedThreaded -= _logToFile;
             _logFile?.Dispose();
+            _folderLock?.Dispose();
             if (ReferenceEquals(Current, this)) Current = null;
             GC.SuppressFinalize(this);
         }

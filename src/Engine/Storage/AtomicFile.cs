@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
 
@@ -6,22 +7,50 @@ namespace Engine;
 /// <summary>
 /// Writes files whole: into a temporary file beside the target, flushed to disk, then renamed over it,
 /// and the folder flushed after the rename, so that once the call returns a power cut leaves the new
-/// file, and at any moment before it the old one.
+/// file, and at any moment before it the old one. Every write has a temporary file of its own
+/// ("&lt;name&gt;.&lt;process&gt;-&lt;n&gt;.tmp", created new), so two writers never share one and never rename
+/// each other's half-written file into place.
 /// </summary>
 public static partial class AtomicFile
 {
     public static void WriteAllText(string path, string text) => WriteAllBytes(path, new UTF8Encoding(false).GetBytes(text));
 
+    private static int _written;
+
     public static void WriteAllBytes(string path, byte[] bytes)
     {
-        string tmp = path + ".tmp";
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        var (tmp, fs) = CreateTemporary(path);
+        try
         {
-            fs.Write(bytes, 0, bytes.Length);
-            fs.Flush(true);
+            using (fs)
+            {
+                fs.Write(bytes, 0, bytes.Length);
+                fs.Flush(true);
+            }
+            File.Move(tmp, path, overwrite: true);
         }
-        File.Move(tmp, path, overwrite: true);
+        catch
+        {
+            try { File.Delete(tmp); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            throw;
+        }
         FlushFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
+    }
+
+    /// <summary>The pattern of the temporary files of <paramref name="fileName"/> (for clearing those a killed writer left).</summary>
+    public static string TemporaryPattern(string fileName) => fileName + ".*.tmp";
+
+    private static (string path, FileStream stream) CreateTemporary(string path)
+    {
+        string stem = path + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-";
+        for (int attempt = 0; ; attempt++)
+        {
+            string tmp = stem + Interlocked.Increment(ref _written).ToString(CultureInfo.InvariantCulture) + ".tmp";
+            try { return (tmp, new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None)); }
+            // Left by an earlier process of the same id: take the next number.
+            catch (IOException) when (attempt < 100 && File.Exists(tmp)) { }
+        }
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -7,11 +8,14 @@ namespace Engine;
 /// <summary>
 /// A persistent key-value store of ints, floats and strings kept in one JSON file. Writes happen only
 /// on <see cref="Save"/>, atomically (a temporary file is flushed and renamed over the old one). A file
-/// that cannot be read is moved aside, reported, and the store starts empty. Saves asked for inside
-/// <see cref="DeferSaves"/> become one write when the outermost deferral ends, so values that belong
-/// together reach the disk together.
+/// that cannot be read is moved aside, reported, and the store starts empty; a stored float that is not
+/// a finite number counts as absent, with one line. Saves asked for inside <see cref="DeferSaves"/>
+/// become one write when the outermost deferral ends, so values that belong together reach the disk
+/// together. A store that cannot write its file (the name is a folder, the folder is read-only) says so
+/// in one error line when it opens or when a save first fails, keeps the reason in <see cref="CannotSave"/>
+/// and never throws from <see cref="Save"/>: the values stay in memory and every later save tries again.
 /// </summary>
-public sealed class PreferenceStore
+public sealed partial class PreferenceStore
 {
     private readonly object _lock = new();
     private readonly Dictionary<string, (char kind, object value)> _values = new(StringComparer.Ordinal);
@@ -34,6 +38,9 @@ public sealed class PreferenceStore
     /// <summary>How many times this store has written its file.</summary>
     public int Writes { get; private set; }
 
+    /// <summary>Why the store cannot write its file (found when it opened or at the last save); null while it can.</summary>
+    public string? CannotSave { get; private set; }
+
     public bool HasKey(string key) { lock (_lock) return _values.ContainsKey(key); }
 
     public int GetInt(string key, int defaultValue = 0)
@@ -55,7 +62,12 @@ public sealed class PreferenceStore
     }
 
     public void SetInt(string key, int value) => Set(key, 'i', value);
-    public void SetFloat(string key, float value) => Set(key, 'f', value);
+    /// <summary>Stores a float; a number that is not finite is refused with an error line (it would read back as absent).</summary>
+    public void SetFloat(string key, float value)
+    {
+        if (float.IsFinite(value)) Set(key, 'f', value);
+        else Debug.LogError($"Preferences: '{key}' was not set to {value.ToString(CultureInfo.InvariantCulture)}: not a finite number");
+    }
     public void SetString(string key, string value) => Set(key, 's', value ?? "");
 
     public void DeleteKey(string key)
@@ -136,22 +148,105 @@ public sealed class PreferenceStore
         }
         try
         {
+            if (Directory.Exists(FilePath)) throw new IOException(IsAFolder);
             string? dir = Path.GetDirectoryName(FilePath);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             AtomicFile.WriteAllText(FilePath, text);
         }
-        catch
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Still unwritten: the next save tries again.
-            lock (_lock) _dirty = true;
-            throw;
+            // Still unwritten: the next save tries again. Said once, until a save succeeds again.
+            bool first;
+            lock (_lock)
+            {
+                _dirty = true;
+                first = CannotSave == null;
+                CannotSave = Describe(e);
+            }
+            if (first) Debug.LogError(CannotSaveLine());
+            return;
         }
-        lock (_lock) Writes++;
+        bool back;
+        lock (_lock)
+        {
+            Writes++;
+            back = CannotSave != null;
+            CannotSave = null;
+        }
+        if (back) Debug.Log($"Preferences file '{FilePath}' saved again");
+    }
+
+    private const string IsAFolder = "it is a folder, not a file";
+
+    private string Describe(Exception e) => e switch
+    {
+        _ when e.Message == IsAFolder => $"'{FilePath}' is a folder, not a file",
+        UnauthorizedAccessException => $"'{FilePath}' cannot be written (its folder refuses new files)",
+        _ => $"'{FilePath}' cannot be written ({e.Message})",
+    };
+
+    private string CannotSaveLine() => $"Preferences cannot be saved: {CannotSave}; nothing played in this run is kept until a save succeeds";
+
+    /// <summary>
+    /// Whether the file can be written: its name must not be a folder, and its folder must take a new file.
+    /// A temporary file is made and removed to find out (a folder can refuse writes whatever its mode says).
+    /// </summary>
+    private void CheckWritable()
+    {
+        try
+        {
+            if (Directory.Exists(FilePath)) throw new IOException(IsAFolder);
+            string dir = Path.GetDirectoryName(Path.GetFullPath(FilePath))!;
+            if (!Directory.Exists(dir)) return; // made at the first save, or reported then
+            string probe = FilePath + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-probe.tmp";
+            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            CannotSave = Describe(e);
+            Debug.LogError(CannotSaveLine());
+        }
+    }
+
+    /// <summary>Removes the temporary files of writers that were killed mid-write (processes that no longer run).</summary>
+    private void ClearLeftovers()
+    {
+        string? dir = Path.GetDirectoryName(Path.GetFullPath(FilePath));
+        if (dir == null || !Directory.Exists(dir)) return;
+        string name = Path.GetFileName(FilePath);
+        try
+        {
+            foreach (var tmp in Directory.EnumerateFiles(dir, AtomicFile.TemporaryPattern(name)))
+            {
+                string middle = Path.GetFileName(tmp)[(name.Length + 1)..^4];
+                int dash = middle.IndexOf('-');
+                if (dash <= 0 || !int.TryParse(middle[..dash], NumberStyles.None, CultureInfo.InvariantCulture, out int pid)) continue;
+                if (pid == Environment.ProcessId || IsRunning(pid)) continue;
+                File.Delete(tmp);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        // Asked of the system itself: a /proc mounted from another process namespace would not list our neighbours.
+        if (OperatingSystem.IsLinux()) return Kill(pid, 0) == 0 || Marshal.GetLastPInvokeError() != 3 /* ESRCH: no such process */;
+        try
+        {
+            using var p = System.Diagnostics.Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (ArgumentException) { return false; }
+        catch (InvalidOperationException) { return false; }
     }
 
     private void Load()
     {
+        CheckWritable();
+        if (CannotSave == null) ClearLeftovers();
         if (!File.Exists(FilePath)) return;
+        var notFinite = new List<string>();
         try
         {
             // A name or a value kind written twice, a null, a string that does not decode: all make a file
@@ -175,7 +270,11 @@ public sealed class PreferenceStore
                 switch (kv.Name)
                 {
                     case "i" when v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i): _values[k] = ('i', i); break;
-                    case "f" when v.ValueKind == JsonValueKind.String && float.TryParse(v.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float f): _values[k] = ('f', f); break;
+                    case "f" when v.ValueKind == JsonValueKind.String && float.TryParse(v.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float f):
+                        // NaN or an infinity would stall or poison whatever reads it: such a number counts as absent.
+                        if (float.IsFinite(f)) _values[k] = ('f', f);
+                        else notFinite.Add($"'{k}' ({v.GetString()})");
+                        break;
                     case "s" when v.ValueKind == JsonValueKind.String: _values[k] = ('s', v.GetString()!); break;
                     case "i" or "f" or "s": throw new FormatException($"entry '{k}' has a value that is not of its kind '{kv.Name}'");
                     default: throw new FormatException($"entry '{k}' has unknown kind '{kv.Name}'");
@@ -190,6 +289,12 @@ public sealed class PreferenceStore
             catch (Exception me) when (me is IOException or UnauthorizedAccessException) { aside = "(could not move it)"; }
             MovedAside = aside.StartsWith('(') ? FilePath : aside;
             Debug.LogError($"Preferences file '{FilePath}' could not be read ({e.Message}); it was moved to '{aside}' and the preferences start empty.");
+            return;
         }
+        if (notFinite.Count > 0)
+            Debug.LogError($"Preferences file '{FilePath}': {string.Join(", ", notFinite)} not a finite number; counted as absent");
     }
+
+    [LibraryImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static partial int Kill(int pid, int signal);
 }

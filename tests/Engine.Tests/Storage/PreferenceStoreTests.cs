@@ -1,4 +1,5 @@
 using Engine;
+using TestSupport;
 
 namespace Engine.Tests.Storage;
 
@@ -24,7 +25,7 @@ public class PreferenceStoreTests
         b.DeleteKey("coins");
         b.Save();
         Assert.False(new PreferenceStore(path).HasKey("coins"));
-        Assert.False(File.Exists(path + ".tmp"));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(path)!, "*.tmp"));
     }
 
     [Fact]
@@ -98,5 +99,106 @@ public class PreferenceStoreTests
             Assert.Equal(1, new PreferenceStore(path).GetInt("k"));
         }
         finally { Application.logMessageReceivedThreaded -= h; }
+    }
+    private static List<string> Errors(Action action)
+    {
+        var lines = new List<string>();
+        LogMessageHandler h = (t, _, type) => { if (type == LogType.Error) lock (lines) lines.Add(t); };
+        Application.logMessageReceivedThreaded += h;
+        try { action(); }
+        finally { Application.logMessageReceivedThreaded -= h; }
+        return lines;
+    }
+
+    [Theory]
+    [InlineData("NaN")]
+    [InlineData("Infinity")]
+    [InlineData("-Infinity")]
+    [InlineData("1e39")] // past the largest float: reads as an infinity
+    public void A_stored_float_that_is_not_finite_counts_as_absent_with_one_line_and_the_rest_reads(string number)
+    {
+        string path = TempFile();
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, "{\"GPU_SCORE\": {\"f\": \"" + number + "\"}, \"volume\": {\"f\": \"0.5\"}, \"coins\": {\"i\": 7}}");
+        PreferenceStore? store = null;
+        var errors = Errors(() => store = new PreferenceStore(path));
+        Assert.False(store!.HasKey("GPU_SCORE"));
+        Assert.Equal(-1f, store.GetFloat("GPU_SCORE", -1f));
+        Assert.Equal((0.5f, 7), (store.GetFloat("volume"), store.GetInt("coins")));
+        Assert.Null(store.MovedAside);
+        var line = Assert.Single(errors);
+        Assert.Contains("'GPU_SCORE' (" + number + ") not a finite number; counted as absent", line);
+
+        // Nor can one be stored: it would read back as absent.
+        errors = Errors(() => store.SetFloat("volume", float.NaN));
+        Assert.Contains("'volume' was not set to NaN", Assert.Single(errors));
+        Assert.Equal(0.5f, store.GetFloat("volume"));
+    }
+
+    public static TheoryData<string> Unwritable => new() { "prefs.json is a folder", "a read-only folder" };
+
+    [Theory]
+    [MemberData(nameof(Unwritable))]
+    public void A_store_that_cannot_write_says_so_once_when_it_opens_never_throws_and_keeps_its_values(string how)
+    {
+        string dir = Path.GetDirectoryName(TempFile())!;
+        ReadOnlyFolder? readOnly = null;
+        if (how == "a read-only folder")
+        {
+            readOnly = new ReadOnlyFolder(d =>
+            {
+                var earlier = new PreferenceStore(Path.Combine(d, "prefs.json"));
+                earlier.SetInt("coins", 777);
+                earlier.Save();
+            });
+            dir = readOnly.Path;
+        }
+        else Directory.CreateDirectory(Path.Combine(dir, "prefs.json"));
+        using var cleanup = readOnly;
+        string path = Path.Combine(dir, "prefs.json");
+
+        PreferenceStore? store = null;
+        var errors = Errors(() => store = new PreferenceStore(path));
+        string line = Assert.Single(errors);
+        Assert.StartsWith("Preferences cannot be saved: ", line);
+        Assert.Contains(how == "a read-only folder" ? "cannot be written" : "is a folder, not a file", line);
+        Assert.NotNull(store!.CannotSave);
+        Assert.Equal(how == "a read-only folder" ? 777 : 0, store.GetInt("coins"));
+
+        errors = Errors(() =>
+        {
+            store.SetInt("coins", 800);
+            store.Save();
+            using (store.DeferSaves()) store.Save();
+            store.Save();
+        });
+        Assert.Empty(errors); // said once, at the opening
+        Assert.Equal((800, 0), (store.GetInt("coins"), store.Writes));
+        Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+
+        if (how != "prefs.json is a folder") return;
+        // The way cleared: the next save writes and the store can save again.
+        Directory.Delete(path);
+        store.Save();
+        Assert.Null(store.CannotSave);
+        Assert.Equal(800, new PreferenceStore(path).GetInt("coins"));
+    }
+
+    [Fact]
+    public async Task Two_writers_of_one_file_never_share_a_temporary_file_and_a_killed_writers_leftovers_are_cleared()
+    {
+        string path = TempFile();
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        string[] texts = { "{\"k\": {\"s\": \"" + new string('a', 200_000) + "\"}}", "{\"k\": {\"s\": \"" + new string('b', 300_000) + "\"}}" };
+        var writers = texts.Select(text => Task.Run(() => { for (int i = 0; i < 40; i++) AtomicFile.WriteAllText(path, text); })).ToArray();
+        await Task.WhenAll(writers);
+        Assert.Contains(File.ReadAllText(path), texts); // whole, never a mix or a half
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(path)!, "*.tmp"));
+
+        // Left by a writer killed mid-write (no such process runs), by a live process, by this one.
+        string dead = path + ".999999999-3.tmp", live = path + ".1-3.tmp", own = path + "." + Environment.ProcessId + "-999.tmp";
+        foreach (var f in new[] { dead, live, own }) File.WriteAllText(f, "{\"half");
+        Assert.Empty(Errors(() => new PreferenceStore(path)));
+        Assert.Equal((false, true, true), (File.Exists(dead), File.Exists(live), File.Exists(own)));
     }
 }

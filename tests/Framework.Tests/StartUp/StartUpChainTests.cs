@@ -94,12 +94,17 @@ public sealed class StartUpChainTests : StartUpFixture
         Assert.Equal(40, Application.targetFrameRate);
     }
 
-    [Fact]
-    public void A_stored_score_of_0_counts_as_none_so_the_benchmark_runs_and_stores_its_score()
+    [Theory]
+    [InlineData("0")]
+    [InlineData("NaN")] // start-up once waited for ever at 55 % on it
+    [InlineData("-Infinity")]
+    public void A_stored_score_of_0_or_not_finite_counts_as_none_so_the_benchmark_runs_and_stores_its_score(string stored)
     {
-        PlayerPrefs.SetFloat(ApplicationMgr.GpuScoreKey, 0f);
+        File.WriteAllText(Path.Combine(Application.persistentDataPath, "prefs.json"), "{\"GPU_SCORE\": {\"f\": \"" + stored + "\"}}");
+        PlayerPrefs.Reset();
         BuildFirstScene();
         RunUntil(() => ApplicationMgr._bInitOK);
+        Assert.Equal(stored == "0" ? 0 : 1, Seen("'GPU_SCORE' (" + stored + ") not a finite number; counted as absent"));
         Assert.Equal(1, Seen("Performance test begin"));
         Assert.True(PlayerPrefs.GetFloat(ApplicationMgr.GpuScoreKey) > 0);
         Host.Step();

@@ -248,4 +248,33 @@ public sealed class SaveTests : IDisposable
         Assert.True(run.RunUntilLoginEnd());
         Assert.Equal(0, dialog.WaitingCount); // a later login asks for no second dialog
     }
+    [Fact]
+    public void A_save_that_starts_failing_mid_run_is_told_once_in_a_line_and_a_dialog_and_the_next_save_that_can_writes()
+    {
+        using var run = new SaveHost(windows: true, dataDir: _dir);
+        run.LogIn();
+        run.Host.Step();
+        string prefs = PlayerPrefs.Store.FilePath;
+        File.Delete(prefs);
+        Directory.CreateDirectory(prefs); // the file's place taken by a folder while the game runs
+        int before = run.LoggedLines(LogType.Error).Length;
+
+        run.Grant(999, 120);
+        ValuesAccessor.SaveAllToJson();
+        run.Grant(999, 5);
+        ValuesAccessor.SaveAllToJson();
+        run.Host.Step();
+
+        var errors = run.LoggedLines(LogType.Error)[before..].Where(l => l.Contains("Preferences") || l.Contains("saved")).ToArray();
+        Assert.Contains("is a folder, not a file", Assert.Single(errors));
+        var dialog = (MsgTwoSelectWinController)UIManager.GetControler(MsgTwoSelectWinController.WinName)!;
+        Assert.True(UIManager.IsWinShow(MsgTwoSelectWinController.WinName));
+        Assert.Equal(CorruptSaves.CannotSaveText, dialog._winArgs?.GetArg<string>(MsgTwoSelectWinController.DescArg));
+        Assert.Equal(0, dialog.WaitingCount);
+
+        Directory.Delete(prefs);
+        ValuesAccessor.SaveAllToJson();
+        Assert.Null(PlayerPrefs.Store.CannotSave);
+        Assert.Equal(125, SaveHost.SavedCount(SaveHost.DiskText(SaveHost.ItemKey), 999));
+    }
 }

@@ -169,8 +169,8 @@ public class ApplicationMgr : MonoBehaviour
     {
         Tip(55);
         gpuScore = WXPlayerPrefs.HasKey(GpuScoreKey) ? WXPlayerPrefs.GetFloat(GpuScoreKey, -1f) : -1f;
-        // A stored score that is not positive would never complete the wait: it counts as none.
-        if (gpuScore <= 0) gpuScore = -1f;
+        // A stored score that is not a positive number (0, negative, NaN) would never complete the wait: it counts as none.
+        if (!(gpuScore > 0)) gpuScore = -1f;
         if (gpuScore < 0)
         {
             var probe = GameObject.Find(GPUPerformance.ObjectName)?.GetComponent<GPUPerformance>();
@@ -249,7 +249,7 @@ public class ApplicationMgr : MonoBehaviour
                 else Stall("the tables are not loaded (" + ConfigJsonMgr.loadedCount + " of " + Math.Max(ConfigJsonMgr.count, 0) + ")");
                 break;
             case 5:
-                if (gpuScore <= 0 && Now - _gpuWaitStart > GpuScoreWaitSeconds)
+                if (!(gpuScore > 0) && Now - _gpuWaitStart > GpuScoreWaitSeconds)
                 {
                     Debug.LogWarning("No GPU score after " + GpuScoreWaitSeconds.ToString(CultureInfo.InvariantCulture) + " s; using " +
                                      DefaultGpuScore.ToString(CultureInfo.InvariantCulture) + " for this run (not stored)");

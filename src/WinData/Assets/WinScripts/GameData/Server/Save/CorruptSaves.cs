@@ -13,15 +13,20 @@ namespace WinData.Assets.WinScripts.GameData;
 /// reads 0 with an error line naming the key. After the login a one-button dialog tells the player that the
 /// save could not be read and was kept; a preference file that the engine had to move aside gets the same
 /// dialog. Every saving module reads its text through here (<see cref="LSSaveModule.ReadDataValues"/>).
+/// A preference store that cannot write (its file is a folder, the data folder is read-only) gets a dialog
+/// of its own once start-up is ready, or after the first save that fails: the player knows at once that
+/// nothing played will be kept.
 /// </summary>
 public static class CorruptSaves
 {
     public const string Folder = "corrupt-saves";
     public const string DialogTitle = "存档提示";
     public const string DialogText = "很抱歉，存档已损坏，无法读取。\n原来的存档已另外保存，\n这次游戏将从头开始。";
+    public const string CannotSaveText = "存档文件夹无法写入，\n这次游戏的进度将无法保存。";
 
     private static bool _dialogDue;
     private static bool _storeChecked;
+    private static bool _cannotSaveShown;
 
     static CorruptSaves() => EngineHost.Started += Reset;
 
@@ -100,6 +105,15 @@ public static class CorruptSaves
     public static void Init()
     {
         EventSystem.RegisterEvent(EventID.ALL_MODULE_LOGIN_NOTICE_COMPLETE, OnLoginComplete);
+        Scene.StartUpScene.AfterPreload.Add(ShowCannotSaveIfDue);
+    }
+
+    /// <summary>Tells the player once per run that progress cannot be saved, when the preference store says so.</summary>
+    public static void ShowCannotSaveIfDue()
+    {
+        if (_cannotSaveShown || PlayerPrefs.Store.CannotSave == null) return;
+        _cannotSaveShown = true;
+        UnityTools.ShowDialog(DialogTitle, CannotSaveText);
     }
 
     private static void OnLoginComplete(EventMultiArgs args) => ShowDialogIfDue();
@@ -107,6 +121,7 @@ public static class CorruptSaves
     /// <summary>Shows the dialog once when a save text or the preference file did not read since the last time.</summary>
     public static void ShowDialogIfDue()
     {
+        ShowCannotSaveIfDue();
         if (!_storeChecked)
         {
             _storeChecked = true;
@@ -121,6 +136,7 @@ public static class CorruptSaves
     {
         _dialogDue = false;
         _storeChecked = false;
+        _cannotSaveShown = false;
         Kept.Clear();
     }
 }

@@ -45,12 +45,18 @@ public class ValuesAccessor : MonoBehaviour
     public static void SaveAllToJson()
     {
         _saveDueAt = 0;
-        using var once = PlayerPrefs.DeferSaves();
-        Save(GameDataMgr.LS_ITEM_DATA, m => m.SaveToJson());
-        Save(GameDataMgr.LS_STAGE_DATA, m => m.SaveToJson());
-        Save(GameDataMgr.LS_ATTRIBUTES_DATA, m => m.SaveToJson());
-        Save(GameDataMgr.LS_TRAVEL_DATA, m => m.SaveToGamePrefs());
-        Save(GameDataMgr.LS_SHARE_DATA, m => m.SaveToJson());
+        using (PlayerPrefs.DeferSaves())
+        {
+            Save(GameDataMgr.LS_ITEM_DATA, m => m.SaveToJson());
+            Save(GameDataMgr.LS_STAGE_DATA, m => m.SaveToJson());
+            Save(GameDataMgr.LS_ATTRIBUTES_DATA, m => m.SaveToJson());
+            Save(GameDataMgr.LS_TRAVEL_DATA, m => m.SaveToGamePrefs());
+            Save(GameDataMgr.LS_SHARE_DATA, m => m.SaveToJson());
+            // Values an earlier save could not write go now too (the store writes nothing when all is on disk).
+            PlayerPrefs.Save();
+        }
+        // A write that failed (the folder became read-only) is told to the player once.
+        if (!Application.isQuitting) CorruptSaves.ShowCannotSaveIfDue();
     }
 
     private static void Save(object? module, Action<LSSaveModule> save)
