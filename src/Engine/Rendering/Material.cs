@@ -19,6 +19,12 @@ public class Material : EngineObject
     /// <summary>The highlight outline's colour and width (materials whose shader has an outline pass).</summary>
     public const string OutlineColorProperty = "_OutlineColor", OutlineWidthProperty = "_Outline";
 
+    /// <summary>
+    /// The depth comparison of UI graphics drawn with the material (an int, a <see cref="CompareFunction"/>).
+    /// The UI pass draws every canvas without a depth test, in draw-list order, so each value draws on top.
+    /// </summary>
+    public const string UIZTestProperty = "_UIZTestMode";
+
     private Shader _shader;
     private int _renderQueue = -1;
     private readonly Dictionary<string, object> _props = new(StringComparer.Ordinal);

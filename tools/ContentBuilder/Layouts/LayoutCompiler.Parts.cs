@@ -148,6 +148,7 @@ public sealed partial class LayoutCompiler
                 break;
             case "scroll": Scroll(go, w); break;
             case "table": TablePart(go, w, node, path); break;
+            case "cells": CellsPart(go, w, node, path); break;
             case "cell":
             case "header":
             case "footer": TemplateWord(node, w, part); break;

@@ -111,6 +111,7 @@ public sealed partial class LayoutCompiler
             catch (OverflowException) { throw Bad($"a whole number that fits {t.Name}"); }
         }
         if (t == typeof(Color)) return _assets.Colour(s, out var problem) ?? throw Fail(line, node, where, problem!);
+        if (t == typeof(Color32)) return (Color32)(_assets.Colour(s, out var problem32) ?? throw Fail(line, node, where, problem32!));
         if (t == typeof(Vector2) || t == typeof(Vector3) || t == typeof(Vector4))
         {
             var parts = s.Split(',');

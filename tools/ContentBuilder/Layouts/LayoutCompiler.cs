@@ -187,7 +187,7 @@ public sealed partial class LayoutCompiler
         _made.Add((node, go, path));
         if (!plain) ApplyRect(node, (RectTransform)go.transform, path, parentLays);
         ApplyOptions(node, go, path, plain);
-        host = IsTable(node) ? TableHost(node, go, path) : ChildHost(node, go);
+        host = IsTable(node) ? TableHost(node, go, path) : IsCells(node) ? CellsHost(node, go, path) : ChildHost(node, go);
         bool lays = Lays(node);
         foreach (var child in node.Children) Build(child, host, path + "/" + child.Name, lays, out _);
         return go;

@@ -178,19 +178,22 @@ public class AsyncHttpUpDown : Singleton<AsyncHttpUpDown>
         Report(callback, 0, text);
     }
 
-    /// <summary>Downloads an image; with a save path it is also saved there as PNG.</summary>
-    public void DownloadTexture(string downloadUrl, string saveFilePath, Action<int, Texture2D?>? callback)
+    /// <summary>
+    /// Downloads an image; with a save path it is also saved there as PNG. An answer longer than
+    /// <paramref name="maxBytes"/> is a failed attempt.
+    /// </summary>
+    public void DownloadTexture(string downloadUrl, string saveFilePath, Action<int, Texture2D?>? callback, long maxBytes = HttpExchange.MaxResponseBytes)
     {
         LogSys.LogError("【NO_SERVER_MODE - http】DownloadTextureAsync -- " + downloadUrl);
-        StartCoroutine(AsyncDownloadTexture(downloadUrl, saveFilePath, callback));
+        StartCoroutine(AsyncDownloadTexture(downloadUrl, saveFilePath, callback, maxBytes));
     }
 
-    private IEnumerator AsyncDownloadTexture(string url, string savePath, Action<int, Texture2D?>? callback)
+    private IEnumerator AsyncDownloadTexture(string url, string savePath, Action<int, Texture2D?>? callback, long maxBytes)
     {
         Texture2D? texture = null;
         for (int attempt = 1; attempt <= Attempts; attempt++)
         {
-            using (var request = HttpExchange.Get(url))
+            using (var request = HttpExchange.Get(url, maxBytes))
             {
                 yield return request;
                 if (!DownloadFailed(request))

@@ -31,6 +31,7 @@ public sealed class HttpExchange : CustomYieldInstruction, IDisposable
     });
 
     private readonly CancellationTokenSource? _cts;
+    private readonly long _maxBytes;
     private readonly Task _task;
     private volatile bool _timedOut;
 
@@ -43,8 +44,9 @@ public sealed class HttpExchange : CustomYieldInstruction, IDisposable
     public bool isDone => _task.IsCompleted;
     public override bool keepWaiting => !_task.IsCompleted;
 
-    private HttpExchange(HttpMethod method, string url, HttpContent? content, IEnumerable<KeyValuePair<string, string>>? headers = null)
+    private HttpExchange(HttpMethod method, string url, HttpContent? content, IEnumerable<KeyValuePair<string, string>>? headers = null, long maxBytes = MaxResponseBytes)
     {
+        _maxBytes = Math.Clamp(maxBytes, 0, MaxResponseBytes);
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
             content?.Dispose();
@@ -63,6 +65,9 @@ public sealed class HttpExchange : CustomYieldInstruction, IDisposable
     }
 
     public static HttpExchange Get(string url) => new(HttpMethod.Get, url, null);
+
+    /// <summary>A GET whose answer may be at most <paramref name="maxResponseBytes"/> long (a bigger one is a data-processing error, read no further).</summary>
+    public static HttpExchange Get(string url, long maxResponseBytes) => new(HttpMethod.Get, url, null, null, maxResponseBytes);
 
     public static HttpExchange Post(string url, HttpContent? content) => new(HttpMethod.Post, url, content ?? new ByteArrayContent(Array.Empty<byte>()));
 
@@ -83,7 +88,7 @@ public sealed class HttpExchange : CustomYieldInstruction, IDisposable
             using (var response = await _client.Value.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false))
             {
                 responseCode = (int)response.StatusCode;
-                var body = await ReadBody(response.Content, cts.Token).ConfigureAwait(false);
+                var body = await ReadBody(response.Content, _maxBytes, cts.Token).ConfigureAwait(false);
                 if (body == null)
                 {
                     Finish(HttpRequestResult.DataProcessingError, "Response is too large");
@@ -108,16 +113,16 @@ public sealed class HttpExchange : CustomYieldInstruction, IDisposable
         }
     }
 
-    private static async Task<byte[]?> ReadBody(HttpContent content, CancellationToken ct)
+    private static async Task<byte[]?> ReadBody(HttpContent content, long maxBytes, CancellationToken ct)
     {
-        if (content.Headers.ContentLength is long declared && declared > MaxResponseBytes) return null;
+        if (content.Headers.ContentLength is long declared && declared > maxBytes) return null;
         await using var stream = await content.ReadAsStreamAsync(ct).ConfigureAwait(false);
         using var buffer = new MemoryStream();
         var chunk = new byte[16 * 1024];
         int n;
         while ((n = await stream.ReadAsync(chunk, ct).ConfigureAwait(false)) > 0)
         {
-            if (buffer.Length + n > MaxResponseBytes) return null;
+            if (buffer.Length + n > maxBytes) return null;
             buffer.Write(chunk, 0, n);
         }
         return buffer.ToArray();
