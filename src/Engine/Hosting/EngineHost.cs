@@ -48,6 +48,7 @@ public abstract class EngineHost : IDisposable
             Rng.InitState(options.Seed ?? Rng.FreshSeed());
             if (!string.IsNullOrEmpty(options.LogPath)) OpenLogFile(options.LogPath);
             Debug.Log($"seed: {Rng.Seed} (--seed {Rng.Seed} plays this run again)");
+            ProcessServices.StartAll();
             Started?.Invoke();
         }
         catch
@@ -60,8 +61,8 @@ public abstract class EngineHost : IDisposable
 
     /// <summary>
     /// Raised at the end of every host's construction, once the folders, clocks and the start scene are
-    /// in place. Services above the engine that keep process-wide state (their log hook, their queues)
-    /// start afresh here, since building a host resets the engine beneath them.
+    /// in place and every registered process service has started afresh (<see cref="ProcessServices"/>,
+    /// where services above the engine register their resets).
     /// </summary>
     public static event Action? Started;
 

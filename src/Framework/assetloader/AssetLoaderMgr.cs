@@ -85,8 +85,6 @@ public partial class AssetLoaderMgr : AssetSingleton<AssetLoaderMgr>
 
     static AssetLoaderMgr()
     {
-        // A new host starts the pipeline's process-wide state afresh, as a new process would.
-        EngineHost.Started += ResetStatics;
         // Templates in archives find their sprites in the archives they depend on.
         AssetBundle.ReferenceResolver = ArchiveReferences.Resolve;
     }

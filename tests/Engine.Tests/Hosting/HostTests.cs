@@ -19,6 +19,41 @@ public class HostTests
         finally { EngineHost.Started -= h; }
     }
 
+    private sealed class FirstService { }
+    private sealed class SecondService { }
+
+    [Fact]
+    public void Process_services_reset_in_registration_order_before_Started_once_each_and_one_failing_stops_none()
+    {
+        var seen = new List<string>();
+        bool fail = true;
+        ProcessServices.Register(typeof(FirstService), () =>
+        {
+            seen.Add("first");
+            if (fail) throw new InvalidOperationException("reset failed");
+        });
+        ProcessServices.Register(typeof(SecondService), () => seen.Add("second"));
+        var e = Assert.Throws<InvalidOperationException>(() => ProcessServices.Register(typeof(FirstService), () => { }));
+        Assert.Contains("registered twice", e.Message);
+
+        Action started = () => seen.Add("Started");
+        EngineHost.Started += started;
+        var sink = Debug.Sink;
+        Debug.Sink = null;
+        try
+        {
+            using (HeadlessHost.ForTests()) { }
+        }
+        finally
+        {
+            fail = false;
+            EngineHost.Started -= started;
+            Debug.Sink = sink;
+        }
+        Assert.Equal(new[] { "first", "second", "Started" }, seen); // the first threw (and was logged); the second still ran
+        Assert.Equal(typeof(SecondService), ProcessServices.All.SkipWhile(s => s.Owner != typeof(FirstService)).ElementAt(1).Owner);
+    }
+
     [Fact]
     public void A_second_host_is_refused_while_the_first_runs()
     {

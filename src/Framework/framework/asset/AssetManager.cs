@@ -41,7 +41,6 @@ public class AssetManager : Singleton<AssetManager>
     private static readonly List<TaskBase> _preloadTasks = new();
     private static Timer? _preloadRetry;
 
-    static AssetManager() => EngineHost.Started += ResetStatics;
 
     /// <summary>The facade's state back to the start of a process (a new host does this).</summary>
     public static void ResetStatics()

@@ -19,11 +19,11 @@ public class AppFocus : MonoBehaviour
     public int _pauseTime;
     public int schemaObject;
 
-    static AppFocus() => EngineHost.Started += () =>
+    internal static void Reset()
     {
         _isPause = false;
         _lostTime = 120;
-    };
+    }
 
     public void setSchema(int value) => schemaObject = value;
 

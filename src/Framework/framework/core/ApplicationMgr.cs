@@ -61,7 +61,6 @@ public class ApplicationMgr : MonoBehaviour
 
     static ApplicationMgr()
     {
-        EngineHost.Started += ResetStatics;
         ResetStatics();
     }
 

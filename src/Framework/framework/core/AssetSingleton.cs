@@ -14,11 +14,9 @@ public abstract class AssetSingleton<T> : MonoBehaviour where T : MonoBehaviour,
     private static T? _instance;
     private static bool _bDestroyed;
 
-    static AssetSingleton()
-    {
-        // A new host tears the old object tree down without destruction callbacks.
-        EngineHost.Started += SingletonInit;
-    }
+    // Each closed type registers itself when first used: a new host tears the old object tree down
+    // without destruction callbacks, so the instance is forgotten then.
+    static AssetSingleton() => ProcessServices.Register(typeof(AssetSingleton<T>), SingletonInit);
 
     public static T? getInstance()
     {

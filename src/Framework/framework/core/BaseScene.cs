@@ -67,7 +67,7 @@ public class BaseScene : MonoBehaviour
     // the second root to run in a frame leaves them alone, so timers and events keep one pass a frame.
     private static int _pumpedFrame = -1;
 
-    static BaseScene() => EngineHost.Started += () => _pumpedFrame = -1;
+    internal static void ResetPump() => _pumpedFrame = -1;
 
     /// <summary>The shared pump: timers, then events (once a frame, whichever root runs first), then this scene's input.</summary>
     protected virtual void BaseUpdate()

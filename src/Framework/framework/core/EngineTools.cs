@@ -43,14 +43,18 @@ public static class EngineTools
     private static readonly byte[] ZeMaruHead = Encoding.ASCII.GetBytes("ZeMaru");
 
     // Lookups cached from one host's scene mean nothing to the next.
-    static EngineTools() => EngineHost.Started += ResetCaches;
 
-    /// <summary>Forgets the cached materials and the valid-area rect.</summary>
+    /// <summary>Forgets the cached materials, the valid-area rect, the bridge's object, the share binding and the server clock's offset.</summary>
     public static void ResetCaches()
     {
         grayMat = null;
         selectMat = null;
         _validAreaRT = null;
+        uiRootObj = null;
+        jarTools = null;
+        bindString = "";
+        serverTimeOffset = 0;
+        _hits.Clear();
     }
 
     // ---- clocks ----

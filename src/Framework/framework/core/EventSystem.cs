@@ -18,10 +18,6 @@ public class EventSystem
     public static double preTime;
     public static double usedTime;
 
-    static EventSystem()
-    {
-        EngineHost.Started += Reset;
-    }
 
     /// <summary>Forgets every listener and every queued event; a host start does this, and tests between cases.</summary>
     public static void Reset()

@@ -28,14 +28,14 @@ public class FPSTool : MonoBehaviour
 
     private bool _started;
 
-    static FPSTool() => EngineHost.Started += () =>
+    internal static void Reset()
     {
         bShowFPS = bShowMem = isEnableFPS = bAutoChangeQuality = false;
         self = null;
         checkFrameNumConfig = 120;
         minFrame = 20f;
         tmpUpdateCount = lowFrameCount = 0;
-    };
+    }
 
     /// <summary>Switches the tool on or off (the debug switches turn it on with the frame-rate display).</summary>
     public static void SetEnabled(bool on)

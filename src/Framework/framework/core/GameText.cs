@@ -86,7 +86,6 @@ public class GameText
     }
 
     // Each host starts without a text table, like the other process-wide services.
-    static GameText() => EngineHost.Started += ResetForTests;
 
     public static void Init() => Inst = new GameText();
 

@@ -9,7 +9,7 @@ public class LevelSceneMono : BaseScene
 
     public string levelSceneName = "";
 
-    static LevelSceneMono() => EngineHost.Started += () => _instance = null;
+    internal static void ResetInstance() => _instance = null;
 
     public static LevelSceneMono? Instance() => _instance;
 

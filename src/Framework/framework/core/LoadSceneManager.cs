@@ -52,9 +52,8 @@ public class LoadSceneManager : Singleton<LoadSceneManager>
     public Dictionary<string, SceneConfig> dicSceneCofig = new(StringComparer.Ordinal);
     public LoadSceneCompleteCallback? LoadSceneCallback;
 
-    static LoadSceneManager() => EngineHost.Started += ResetRegistries;
 
-    private static void ResetRegistries()
+    internal static void ResetRegistries()
     {
         dicSceneRoot = new Dictionary<string, GameObject?>(StringComparer.Ordinal);
         dicHierarchyScene = new Dictionary<string, TaskBase>(StringComparer.Ordinal);

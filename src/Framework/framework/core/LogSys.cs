@@ -35,7 +35,6 @@ public class LogSys : MonoBehaviour
 
     static LogSys()
     {
-        EngineHost.Started += Reset;
         Reset();
     }
 

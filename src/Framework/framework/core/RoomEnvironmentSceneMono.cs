@@ -7,7 +7,7 @@ public class RoomEnvironmentSceneMono : BaseScene
 {
     private static RoomEnvironmentSceneMono? _instance;
 
-    static RoomEnvironmentSceneMono() => EngineHost.Started += () => _instance = null;
+    internal static void ResetInstance() => _instance = null;
 
     public static RoomEnvironmentSceneMono? Instance() => _instance;
 

@@ -9,7 +9,7 @@ public class RoomSceneMono : BaseScene
 
     private static RoomSceneMono? _instance;
 
-    static RoomSceneMono() => EngineHost.Started += () => _instance = null;
+    internal static void ResetInstance() => _instance = null;
 
     public static RoomSceneMono? Instance() => _instance;
 

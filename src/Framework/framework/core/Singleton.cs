@@ -17,12 +17,9 @@ public abstract class Singleton<T> : MonoBehaviour where T : MonoBehaviour, new(
     private static bool _bDestroyed;
     private static readonly object _lock = new();
 
-    static Singleton()
-    {
-        // A new host tears the old object tree down without destruction callbacks.
-        EngineHost.Started += SingletonInit;
-    }
-
+    // Each closed type registers itself when first used: a new host tears the old object tree down
+    // without destruction callbacks, so the instance is forgotten then.
+    static Singleton() => ProcessServices.Register(typeof(Singleton<T>), SingletonInit);
     /// <summary>The instance, found or made on first use; null after destruction or without a "Singleton" object.</summary>
     public static T? getInstance()
     {

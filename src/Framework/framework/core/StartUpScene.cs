@@ -107,7 +107,6 @@ public class StartUpScene : BaseScene
     /// <summary>The last start-up tip handed to the screen ("" before the first).</summary>
     public string LastTip => _lastTip;
 
-    static StartUpScene() => EngineHost.Started += ResetStatics;
 
     public static StartUpScene? Instance() => _instance;
 

@@ -25,10 +25,6 @@ public class TimerManager
     internal readonly PriorityQueue<Timer> _priorQueue = new();
     internal readonly PriorityQueue<Timer> _battleTimerQueue = new();
 
-    static TimerManager()
-    {
-        EngineHost.Started += Reset;
-    }
 
     public static TimerManager GetInstance()
     {

@@ -23,10 +23,6 @@ public static class PresentationAssets
     /// <summary>The native sound id of a lower-case sound path; -1 when none is registered (always, on the desktop).</summary>
     public static Func<string, int> GetSoundID = AssetManager.GetSoundID;
 
-    static PresentationAssets()
-    {
-        EngineHost.Started += Reset;
-    }
 
     public static void Reset()
     {

@@ -25,7 +25,6 @@ public class SpriteAtlasTools : Singleton<SpriteAtlasTools>
 
     private const int PrefixLength = 10; // "resources/"
 
-    static SpriteAtlasTools() => EngineHost.Started += ResetMaps;
 
     /// <summary>Empties the maps, as at the start of a process (a new host does this).</summary>
     public static void ResetMaps()

@@ -44,7 +44,6 @@ public static class UIManager
     private static readonly Dictionary<string, Timer> _closeTimeouts = new(StringComparer.Ordinal);
     private static readonly Action<EventMultiArgs> _onCloseAniEvent = OnCloseAniEvent;
 
-    static UIManager() => EngineHost.Started += Reset;
 
     /// <summary>Forgets every window, the showing list and the bands; the template source goes back to the built-in one.</summary>
     public static void Reset()

@@ -49,10 +49,6 @@ public class ClientNetwork
 
     public bool isConnected;
 
-    static ClientNetwork()
-    {
-        EngineHost.Started += Reset;
-    }
 
     public static ClientNetwork Instance => _instance ??= new ClientNetwork();
 

@@ -13,10 +13,6 @@ public static partial class LocalServer
 {
     public static Dictionary<uint, Func<JsonObject?, LocalServerResult?>> msgHandlers = new();
 
-    static LocalServer()
-    {
-        EngineHost.Started += Reset;
-    }
 
     /// <summary>Forgets every handler; a host start does this, and tests between cases.</summary>
     public static void Reset() => msgHandlers = new Dictionary<uint, Func<JsonObject?, LocalServerResult?>>();

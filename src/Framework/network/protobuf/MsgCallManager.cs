@@ -14,10 +14,6 @@ public static class MsgCallManager
     /// <summary>The package handed out when nothing is queued; its id is 0.</summary>
     public static readonly NetThreadMsgPackage nullPagcket = default;
 
-    static MsgCallManager()
-    {
-        EngineHost.Started += Reset;
-    }
 
     /// <summary>Drops every queued package; a host start does this, and tests between cases.</summary>
     public static void Reset()

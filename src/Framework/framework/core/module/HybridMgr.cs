@@ -50,7 +50,7 @@ public class HybridMgr : Singleton<HybridMgr>
     private Timer? _retry;
     private Assembly? _builtIn;
 
-    static HybridMgr() => EngineHost.Started += () => trustedPublicKey = BuildPublicKey;
+    internal static void Reset() => trustedPublicKey = BuildPublicKey;
 
     public static void Init()
     {

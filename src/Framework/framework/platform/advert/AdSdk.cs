@@ -7,5 +7,5 @@ public static class AdSdk
 {
     public static IAdSdk Instance = new StandInAdSdk();
 
-    static AdSdk() => EngineHost.Started += () => Instance = new StandInAdSdk();
+    internal static void Reset() => Instance = new StandInAdSdk();
 }

@@ -19,11 +19,8 @@ public class EffectData
     /// <summary>The next id to issue.</summary>
     public static uint CurID = 1;
 
-    static EffectData()
-    {
-        // Each new host starts numbering afresh.
-        EngineHost.Started += () => CurID = 1;
-    }
+    /// <summary>Each new host starts numbering afresh.</summary>
+    internal static void ResetIds() => CurID = 1;
 
     public uint id;
     public string effectPath;

@@ -24,10 +24,7 @@ public class BGM : MonoBehaviour
     public float _duration = 2f;
     private float _fVolume = 1f;
 
-    static BGM()
-    {
-        EngineHost.Started += () => _instance = null;
-    }
+    internal static void Reset() => _instance = null;
 
     /// <summary>The component that woke last.</summary>
     public static BGM? Instance() => _instance;

@@ -36,10 +36,6 @@ public class SoundEffect : MonoBehaviour
     [NonSerialized] private int _tmpCount;
     [NonSerialized] public Dictionary<string, List<float>> soundFrequencyCaches = new(StringComparer.Ordinal);
 
-    static SoundEffect()
-    {
-        EngineHost.Started += ResetStatics;
-    }
 
     /// <summary>Forgets every pooled source and repeat (a new host starts with none).</summary>
     public static void ResetStatics()

@@ -72,7 +72,7 @@ public class ButtonEventListener : MonoBehaviour,
 
     [NonSerialized] private bool _started;
 
-    static ButtonEventListener() => EngineHost.Started += () => onClickPosition = null;
+    internal static void Reset() => onClickPosition = null;
 
     // ---- static operations ----
 

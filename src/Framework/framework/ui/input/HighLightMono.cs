@@ -43,7 +43,6 @@ public class HighLightMono : MonoBehaviour
     public static Material? reverseMatGray;
 
     // Materials of one host mean nothing to the next.
-    static HighLightMono() => EngineHost.Started += ResetShared;
 
     public static void ResetShared()
     {

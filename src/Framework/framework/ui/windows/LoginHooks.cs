@@ -9,7 +9,6 @@ public static class LoginHooks
     public static Func<int>? getLoginStep;
 
     // Hooks of one host's login flow mean nothing to the next.
-    static LoginHooks() => Engine.EngineHost.Started += Reset;
 
     /// <summary>The login step; 0 while no login flow is there.</summary>
     public static int GetLoginStep()

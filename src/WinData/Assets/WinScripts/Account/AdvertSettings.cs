@@ -30,7 +30,6 @@ public static class AdvertSettings
     public static string WeChatAppId = DefaultWeChatAppId;
     public static string PublisherAppId = DefaultPublisherAppId;
 
-    static AdvertSettings() => EngineHost.Started += Reset;
 
     public static void Reset()
     {

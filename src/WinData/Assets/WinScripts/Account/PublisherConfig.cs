@@ -38,14 +38,14 @@ public sealed class PublisherConfig
     private static PublisherConfig? _ins;
     public static PublisherConfig ins => _ins ??= new PublisherConfig();
 
-    static PublisherConfig() => EngineHost.Started += () =>
+    internal static void Reset()
     {
         algs = new Dictionary<string, JsonNode?>(StringComparer.Ordinal);
         _shareInfos = new List<JsonObject>();
         _speciallyShareInfos = new Dictionary<int, JsonObject>();
         launchScene = 0;
         _ins = null;
-    };
+    }
 
     public readonly string configUrl;
     public readonly Dictionary<string, string> apiPostOption;

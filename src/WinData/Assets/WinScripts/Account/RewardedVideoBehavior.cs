@@ -29,7 +29,7 @@ public sealed class RewardedVideoBehavior : IRewardVideoAdListener, IRewardAdInt
     /// <summary>Whether the driver was made (tests, and the scenes that report it).</summary>
     public static bool Exists => _ins != null;
 
-    static RewardedVideoBehavior() => EngineHost.Started += () => _ins = null;
+    internal static void Reset() => _ins = null;
 
     /// <summary>The source the show callbacks report.</summary>
     public volatile int shareFrom;

@@ -19,7 +19,7 @@ public sealed class ShareAppMessageBehavior
 
     public static ShareAppMessageBehavior ins => _ins ??= new ShareAppMessageBehavior();
 
-    static ShareAppMessageBehavior() => EngineHost.Started += () => _ins = null;
+    internal static void Reset() => _ins = null;
 
     /// <summary>The source of the share in progress; 0 when none.</summary>
     public int shareFrom;

@@ -35,7 +35,12 @@ public class ShareButtonMono : MonoBehaviour
     [NonSerialized] public Action? onClickButton;
     [NonSerialized] public Action? onShared;
 
-    static ShareButtonMono() => EngineHost.Started += () => shareFromToSend = EShareFrom.Undefined;
+    internal static void Reset()
+    {
+        shareFromToSend = EShareFrom.Undefined;
+        AlbumShareName = () => "";
+        MarkedProvinceCount = () => 0;
+    }
 
     protected override void OnEnable()
     {

@@ -11,7 +11,6 @@ internal static class ConfigTableLoader
 {
     // A table's single instance holds the rows of the tables loaded when it was built; every table built
     // has come through here, so each new host drops them all and the next use reads that host's tables.
-    static ConfigTableLoader() => Engine.EngineHost.Started += ConfigTableInstances.ResetAll;
 
     /// <summary>Where rows come from; null means the configuration loader. Tests set it to serve rows from memory.</summary>
     internal static Func<string, IReadOnlyList<JsonObject>?>? Source;

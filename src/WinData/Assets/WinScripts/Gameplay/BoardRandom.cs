@@ -12,7 +12,7 @@ public static class BoardRandom
 {
     public static System.Random Source { get; set; } = Rng.NewSource("board");
 
-    static BoardRandom() => EngineHost.Started += () => Source = Rng.NewSource("board");
+    internal static void Reset() => Source = Rng.NewSource("board");
 
     /// <summary>An integer in [min, max); min when max is not above it.</summary>
     public static int Range(int min, int max) => max <= min ? min : Source.Next(min, max);

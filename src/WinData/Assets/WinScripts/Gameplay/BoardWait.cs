@@ -19,12 +19,12 @@ public static class BoardWait
     public static Action<int> hide = DefaultHide;
     public static Func<int, bool> isShowing = DefaultIsShowing;
 
-    static BoardWait() => EngineHost.Started += () =>
+    internal static void Reset()
     {
         show = DefaultShow;
         hide = DefaultHide;
         isShowing = DefaultIsShowing;
-    };
+    }
 
     public static void Show(int flag, float seconds) => show(flag, seconds);
 

@@ -54,15 +54,14 @@ public partial class GameLogic : MonoBehaviour
 
     private static GameLogic? _instance;
 
-    static GameLogic()
+    static GameLogic() => LevelAssets.Register();
+
+    internal static void ResetStatics()
     {
-        LevelAssets.Register();
-        EngineHost.Started += () =>
-        {
-            _instance = null;
-            getNextTheme = () => 0;
-            reqStageUseitem = DefaultReqStageUseitem;
-        };
+        _instance = null;
+        getNextTheme = () => 0;
+        reqStageUseitem = DefaultReqStageUseitem;
+        _soundPaths.Clear();
     }
 
     /// <summary>The board of the loaded scenes (looked up on first use, and again once the kept one is destroyed).</summary>

@@ -16,7 +16,7 @@ public sealed class GamePlayConfig
 
     public static GamePlayConfig instance => _instance ??= new GamePlayConfig();
 
-    static GamePlayConfig() => EngineHost.Started += () => _instance = null;
+    internal static void Reset() => _instance = null;
 
     /// <summary>Drops the table so the next use reads it again (tests change the rows).</summary>
     internal static void ResetInstance() => _instance = null;

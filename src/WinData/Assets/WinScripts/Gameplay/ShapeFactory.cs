@@ -39,13 +39,13 @@ public sealed class ShapeFactory
     /// <summary>The id groups of today's ranking dogs, to preload (the ranking data sets it).</summary>
     public static Func<IEnumerable<IEnumerable<int>>> getPreloadDogs = Array.Empty<IEnumerable<int>>;
 
-    static ShapeFactory() => EngineHost.Started += () =>
+    internal static void Reset()
     {
         _instance = null;
         assets = new FacadeShapeAssets();
         GetNetType = EngineTools.GetCurrentNetworkType;
         getPreloadDogs = Array.Empty<IEnumerable<int>>;
-    };
+    }
 
     public readonly Dictionary<int, List<Shape>> pools = new();
     public readonly Engine.Scene poolScene;

@@ -8,5 +8,5 @@ public class PMWinController
 {
     public static bool hidePalyingEvents;
 
-    static PMWinController() => Engine.EngineHost.Started += () => hidePalyingEvents = false;
+    internal static void Reset() => hidePalyingEvents = false;
 }

@@ -47,10 +47,7 @@ public class SettingsWinController : ControllerBase
         _ => DesktopPlatform,
     };
 
-    static SettingsWinController()
-    {
-        EngineHost.Started += () => qualityPlatform = MachinePlatform();
-    }
+    internal static void ResetPlatform() => qualityPlatform = MachinePlatform();
 
     public SettingsWinController() : base(WinName, UILevel.NORMAL, WinName)
     {

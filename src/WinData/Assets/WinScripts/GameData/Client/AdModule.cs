@@ -37,7 +37,7 @@ public class AdModule
     /// <summary>The reports waiting for their reply, by source, each with its time-out.</summary>
     private readonly Dictionary<int, Timer> _waiting = new();
 
-    static AdModule() => Engine.EngineHost.Started += () => ReqVideoReportCache = null;
+    internal static void Reset() => ReqVideoReportCache = null;
 
     public AdModule()
     {

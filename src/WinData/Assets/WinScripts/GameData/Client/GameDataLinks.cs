@@ -32,7 +32,6 @@ public static class GameDataLinks
     /// <summary>The rewards popup for a list of items.</summary>
     public static Action<List<ItemStruct>>? showRewardsWin;
 
-    static GameDataLinks() => EngineHost.Started += Reset;
 
     public static void SkinsOnAttrNotice(JsonObject? msg) => Call(skinsOnAttrNotice, nameof(skinsOnAttrNotice), msg);
 

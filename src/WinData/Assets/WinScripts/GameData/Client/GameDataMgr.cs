@@ -29,7 +29,6 @@ public static class GameDataMgr
     public static LSTravelData? LS_TRAVEL_DATA;
     public static LSItemData? LS_ITEM_DATA;
 
-    static GameDataMgr() => Engine.EngineHost.Started += Reset;
 
     /// <summary>Makes the modules, in their order.</summary>
     public static void InitData()

@@ -19,7 +19,7 @@ public abstract class GameModeBase : IGameMode
 
     private static bool _startOnItsWay;
 
-    static GameModeBase() => EngineHost.Started += () => _startOnItsWay = false;
+    internal static void Reset() => _startOnItsWay = false;
 
     public int playEnergy;
     public int victoryHis;

@@ -43,7 +43,7 @@ public class GameRankData
     /// <summary>Whether the main menu wants the lobby dogs preloaded (the main menu sets it).</summary>
     public static Func<bool> needPreloadDog = () => false;
 
-    static GameRankData() => Engine.EngineHost.Started += () => needPreloadDog = () => false;
+    internal static void Reset() => needPreloadDog = () => false;
 
     public GameRankData()
     {

@@ -37,7 +37,7 @@ public class HeartBeat
     public double send_time;
     public int lostCount;
 
-    static HeartBeat() => EngineHost.Started += () => _instance = null;
+    internal static void Reset() => _instance = null;
 
     public HeartBeat()
     {

@@ -17,7 +17,6 @@ public static class PlayLinks
     public static Func<int>? onlineRewardId;
     public static Func<int>? onlineSecond;
 
-    static PlayLinks() => EngineHost.Started += Reset;
 
     public static void SetItemAfford(int itemId)
     {

@@ -22,7 +22,6 @@ public static class SavedDataManager
 {
     internal static Dictionary<SavedDataType, long> _savedData = new();
 
-    static SavedDataManager() => EngineHost.Started += ClearData;
 
     /// <summary>Stores the value and sends it.</summary>
     public static void SavedData(SavedDataType type, long value)

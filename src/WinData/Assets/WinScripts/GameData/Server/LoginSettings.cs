@@ -16,7 +16,7 @@ public static class LoginSettings
 
     private static string _code = DefaultNoServerLoginCode;
 
-    static LoginSettings() => EngineHost.Started += () => _code = DefaultNoServerLoginCode;
+    internal static void Reset() => _code = DefaultNoServerLoginCode;
 
     public static string NoServerLoginCode
     {

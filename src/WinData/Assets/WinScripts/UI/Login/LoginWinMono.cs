@@ -43,7 +43,7 @@ public class LoginWinMono : MonoBehaviour
     /// <summary>The board manager made from the login window, kept so that a window opened again makes no second one.</summary>
     public static GameObject? gameLogicMgr;
 
-    static LoginWinMono() => EngineHost.Started += () => gameLogicMgr = null;
+    internal static void Reset() => gameLogicMgr = null;
 
     protected override void Awake()
     {

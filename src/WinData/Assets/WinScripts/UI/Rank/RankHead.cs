@@ -24,11 +24,11 @@ public class RankHead : MonoBehaviour
     public static Texture2D? myTexCache;
     public static string myTexUrlCache = "";
 
-    static RankHead() => EngineHost.Started += () =>
+    internal static void Reset()
     {
         myTexCache = null;
         myTexUrlCache = "";
-    };
+    }
 
     public void SetHeadState(bool isMy)
     {

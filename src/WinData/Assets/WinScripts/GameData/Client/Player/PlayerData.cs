@@ -72,7 +72,7 @@ public class PlayerData : AttrModule
     /// <summary>Client time of the last silent re-login after a use on another device.</summary>
     public static int lastLoginOtherDevTime;
 
-    static PlayerData() => EngineHost.Started += () => { ReloginCount = 0; lastLoginOtherDevTime = 0; };
+    internal static void Reset() { ReloginCount = 0; lastLoginOtherDevTime = 0; }
 
     /// <summary>The server time at login, unix seconds.</summary>
     public int LoginTime { get; set; }

@@ -16,7 +16,6 @@ public static class RedotManager
     internal static Dictionary<RedotType, int> _redotInfos = new();
     internal static Dictionary<RedotType, List<Action<int>>> _events = new();
 
-    static RedotManager() => EngineHost.Started += Clear;
 
     /// <summary>The count of a kind; 0 when it was never set.</summary>
     public static int GetRedot(RedotType type) => _redotInfos.TryGetValue(type, out int n) ? n : 0;

@@ -58,17 +58,11 @@ public static partial class UnityTools
     /// <summary>While set (an advert plays), the slots keep their music but nothing plays.</summary>
     public static bool isBgmPaused;
 
-    // Runs with the first use of the slots, which is when they need clearing at each new host.
-    private static readonly bool _bgmResetHooked = HookBgmReset();
-
-    private static bool HookBgmReset()
+    /// <summary>Empties the music slots (a new host).</summary>
+    internal static void ResetBgm()
     {
-        EngineHost.Started += () =>
-        {
-            Array.Fill(BgmCache, "");
-            isBgmPaused = false;
-        };
-        return true;
+        Array.Fill(BgmCache, "");
+        isBgmPaused = false;
     }
 
     /// <summary>Plays a sound effect (sound type 1, no delay); with <paramref name="silent"/> the sounds of that name already playing are silenced first.</summary>
@@ -177,7 +171,12 @@ public static partial class UnityTools
     private static WaitingADWinController? _waitingCtlAD;
 
     // The windows of one host mean nothing to the next.
-    static UnityTools() => EngineHost.Started += () => { _waitingCtl = null; _waitingCtlAD = null; };
+    internal static void Reset()
+    {
+        _waitingCtl = null;
+        _waitingCtlAD = null;
+        ResetBgm();
+    }
 
     /// <summary>The busy overlay's controller, looked up on first use and kept once found.</summary>
     public static WaitingWinController? WaitingCTL() =>

@@ -28,7 +28,6 @@ public static class CorruptSaves
     private static bool _storeChecked;
     private static bool _cannotSaveShown;
 
-    static CorruptSaves() => EngineHost.Started += Reset;
 
     /// <summary>The files kept in this process, oldest first.</summary>
     public static readonly List<string> Kept = new();

@@ -22,7 +22,7 @@ public class ValuesAccessor : MonoBehaviour
 
     private static double _saveDueAt;
 
-    static ValuesAccessor() => EngineHost.Started += () => _saveDueAt = 0;
+    internal static void Reset() => _saveDueAt = 0;
 
     /// <summary>Whether a save is due from <see cref="SaveSoon"/>.</summary>
     public static bool SaveDue => _saveDueAt > 0;
