@@ -1,18 +1,17 @@
 using Engine;
-using WinData.Assets.WinScripts;
 using WinData.Assets.WinScripts.Account;
 using WinData.Assets.WinScripts.ConfigTables;
 using WinData.Assets.WinScripts.GameData;
 using WinData.Assets.WinScripts.Gameplay;
-using WinData.Assets.WinScripts.UI;
 
-[assembly: ProcessServiceList(typeof(GameLayerServices))]
+[assembly: ProcessServiceList(typeof(WinData.Assets.WinScripts.UI.GameLayerServices))]
 
-namespace WinData.Assets.WinScripts;
+namespace WinData.Assets.WinScripts.UI;
 
 /// <summary>
 /// The game layer's process-wide services, each with the reset that puts it back at its defaults when a
-/// host is built (<see cref="ProcessServices"/>), floor by floor from the bottom. A new service with
+/// host is built (<see cref="ProcessServices"/>), floor by floor from the bottom. It names every floor,
+/// so it sits on the top one. A new service with
 /// process-wide state adds its row here.
 /// </summary>
 internal sealed class GameLayerServices : IProcessServiceList
