@@ -31,11 +31,14 @@ public sealed class CommandLine
     /// <summary>The run's seed for every random source ("--seed N"); null: a fresh one, logged at start.</summary>
     public int? Seed { get; private set; }
 
+    /// <summary>The update folder to check for content updates at start-up ("--update-url URL"); off when null.</summary>
+    public string? UpdateUrl { get; private set; }
+
     /// <summary>The game's player plays the main road ("--autoplay win|lose|win:N").</summary>
     public Autoplay.AutoplayGoal? Autoplay { get; private set; }
 
     public const string Usage =
-        "usage: bramblefox [--headless] [--frames N] [--data-dir DIR] [--screenshot FILE] [--screenshot-dir DIR] [--log FILE] [--scene NAME] [--size WxH] [--content-dir DIR] [--window NAME]... [--dev] [--gm \"COMMAND\"] [--autoplay win|lose|win:N] [--seed N]";
+        "usage: bramblefox [--headless] [--frames N] [--data-dir DIR] [--screenshot FILE] [--screenshot-dir DIR] [--log FILE] [--scene NAME] [--size WxH] [--content-dir DIR] [--window NAME]... [--dev] [--gm \"COMMAND\"] [--autoplay win|lose|win:N] [--seed N] [--update-url URL]";
 
     /// <summary>Parses the arguments; on error returns null and sets <paramref name="error"/> to a one-line message.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -88,6 +91,7 @@ public sealed class CommandLine
                 case "--content-dir":
                 case "--window":
                 case "--gm":
+                case "--update-url":
                 {
                     string? v = Value();
                     if (string.IsNullOrWhiteSpace(v)) { error = $"{a} needs a value"; return null; }
@@ -102,6 +106,11 @@ public sealed class CommandLine
                     }
                     else if (a == "--window") c.Windows.Add(v);
                     else if (a == "--gm") c.Gm = v;
+                    else if (a == "--update-url")
+                    {
+                        if (UpdateCheck.Problem(v) is string problem) { error = $"--update-url: {problem}, got '{v}'"; return null; }
+                        c.UpdateUrl = v;
+                    }
                     else c.Scene = v;
                     break;
                 }

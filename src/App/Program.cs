@@ -76,6 +76,7 @@ public static class Program
             string command = cl.Gm;
             Scene.StartUpScene.AfterPreload.Add(() => PlatformHooks.InvokeFunction(GmCommandClass, "SendAfterLogin", new object?[] { command }));
         }
+        if (cl.UpdateUrl != null) UpdateCheck.Enable(cl.UpdateUrl);
         if (cl.Autoplay != null) Autoplay.GamePlayer.Attach(cl.Autoplay);
         GameScenes.Register();
         string scene = cl.Scene ?? GameScenes.StartUp;

@@ -193,9 +193,11 @@ public static class AnimationJson
 
     private static float Slope(Keyframe a, Keyframe b) => b.time > a.time ? (b.value - a.value) / (b.time - a.time) : 0f;
 
+    private static readonly SafeJsonOptions LenientJson = new() { Lenient = true, Duplicates = JsonDuplicateNames.KeepLast };
+
     private static JsonElement Parse(string json)
     {
-        using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+        using var doc = SafeJson.ParseDocument(json, LenientJson);
         if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new InvalidDataException("the file is not a JSON object");
         return doc.RootElement.Clone();
     }

@@ -45,7 +45,7 @@ public static class MaterialFile
     /// <summary>Reads a material description; an unknown key, shader or a bad value is an <see cref="InvalidDataException"/>.</summary>
     public static Material Parse(string json, string name)
     {
-        using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        using var doc = SafeJson.ParseDocument(json, new SafeJsonOptions { Lenient = true, Duplicates = JsonDuplicateNames.KeepLast });
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object) throw new InvalidDataException("must be a JSON object");
         string? shaderName = null;

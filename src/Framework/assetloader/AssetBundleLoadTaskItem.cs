@@ -57,6 +57,14 @@ public class AssetBundleLoadTaskItem : TaskBase
                 if (other._bSuccess) held = true;
                 yield return null;
             }
+            if (!held && type == EAssetPathType.eCache
+                && TaskCacheManager.getInstance()?.CacheTaskLoadingAssetPath(out var cacheTask, path) == true && cacheTask != null && !cacheTask._bCompelete)
+            {
+                if (AssetLoaderMgr.CanLog()) AssetLoaderMgr.Log("1 start load item = WaitOtherCacheLoadingTask!  " + path, 0);
+                TaskCacheManager.getInstance()?.UpLevelLoadTask(cacheTask);
+                while (!cacheTask._bCompelete) yield return null;
+                yield return null;
+            }
         }
 
         mgr = AssetLoaderMgr.getInstance();
@@ -79,18 +87,28 @@ public class AssetBundleLoadTaskItem : TaskBase
         }
 
         string file = paths?.getLatestVersionPath(path) ?? path;
+        bool downloadFailed = false;
         if (type == EAssetPathType.eCache)
         {
             var entry = paths!.getAssetBundleConfig(path);
-            if (!File.Exists(file))
+            if (!CacheResourcesManager.IsVersionDownload(path, entry.sMD5, entry.sourceVersion))
             {
-                // Fetching a download-group file needs the cache download task, which this build does not have.
-                Debug.LogError("Archive '" + path + "' is a download-group file that is not on disk (" + file + "), and downloads are not available; md5=" + entry.sMD5 + ", version=" + entry.sourceVersion);
+                if (AssetLoaderMgr.CanLog())
+                    AssetLoaderMgr.Log("1 start load item = isCacheStartDownload!  " + path + ",   md5=" + entry.sMD5 + ",   version=" + entry.sourceVersion, 0);
+                _bNeedLoad = true;
+                var download = new CacheLoadTask(path, paths.urlForWWW(path, type), entry.sMD5, entry.hash, entry.sourceVersion, true, 1);
+                while (!download._bCompelete && download.Running) yield return null;
+                downloadFailed = download.errorCode != 0 || !download._bCompelete;
+                file = paths.getLatestVersionPath(path);
+            }
+            else if (AssetLoaderMgr.CanLog())
+                AssetLoaderMgr.Log("1 start load item = isCacheLoaded!  " + path + ",   md5=" + entry.sMD5 + ",   version=" + entry.sourceVersion, 0);
+            if (downloadFailed && !File.Exists(file))
+            {
+                Debug.LogError("Archive '" + path + "' is a download-group file that could not be downloaded (" + file + ")");
                 _bLoaded = true;
                 yield break;
             }
-            if (AssetLoaderMgr.CanLog())
-                AssetLoaderMgr.Log("1 start load item = isCacheLoaded!  " + path + ",   md5=" + entry.sMD5 + ",   version=" + entry.sourceVersion, 0);
         }
 
         if (type == EAssetPathType.eNone)

@@ -78,6 +78,22 @@ public class TaskCacheManager : AssetSingleton<TaskCacheManager>
         if (next != null) Run(next);
     }
 
+    /// <summary>The cache download recorded under <paramref name="assetBundlePath"/>, or false with null.</summary>
+    public bool CacheTaskLoadingAssetPath(out CacheLoadTask? taskLoading, string assetBundlePath)
+    {
+        taskLoading = assetBundlePath != null && _dicAllTasks.TryGetValue(assetBundlePath, out var t) ? t as CacheLoadTask : null;
+        return taskLoading != null;
+    }
+
+    /// <summary>Moves a queued task of either queue to the head of the high queue, or into a free slot.</summary>
+    public void Promote(TaskBase task)
+    {
+        if (_listRuningTasks.Contains(task)) return;
+        if (!_listPreloadTasks.Remove(task) && !_listWaitingTasks.Remove(task)) return;
+        if (_listRuningTasks.Count < MAX_CONCURRENCY_TASK) Run(task);
+        else _listWaitingTasks.Insert(0, task);
+    }
+
     /// <summary>The task recorded under <paramref name="taskName"/>, or null.</summary>
     public TaskBase? GetRecordedTask(string taskName) => _dicAllTasks.TryGetValue(taskName, out var t) ? t : null;
 

@@ -112,7 +112,7 @@ public sealed class AssetBundleManifest : EngineObject
     public static AssetBundleManifest Parse(byte[] bytes)
     {
         var m = new AssetBundleManifest();
-        using var doc = JsonDocument.Parse(bytes);
+        using var doc = SafeJson.ParseDocument(bytes, new SafeJsonOptions { Duplicates = JsonDuplicateNames.KeepLast });
         var bundles = doc.RootElement.GetProperty("bundles");
         foreach (var b in bundles.EnumerateArray())
         {

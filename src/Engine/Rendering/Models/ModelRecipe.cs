@@ -46,7 +46,7 @@ public sealed class ModelRecipe
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            doc = SafeJson.ParseDocument(json, new SafeJsonOptions { Lenient = true, Duplicates = JsonDuplicateNames.KeepLast });
         }
         catch (JsonException e)
         {

@@ -1,3 +1,5 @@
+using accountserver;
+using assetloader;
 using System.Globalization;
 using System.Numerics;
 using Engine;
@@ -7,9 +9,12 @@ using Utils;
 using Scene;
 
 /// <summary>
-/// The first screen of the program, on "UIRoot/VersionCheck". It runs the version check, or in a build
-/// that checks no versions moves to <see cref="VersionData.VersionType.None"/> one second after it
-/// starts, and then hands over to <see cref="StartUpScene.StartUp"/>. Afterwards it stays the start-up
+/// The first screen of the program, on "UIRoot/VersionCheck". It runs the version check (when the build
+/// or <see cref="UpdateCheck"/> asks for one) and shows its states: the checking line, a content
+/// download with its bytes and bar, a program update offered (opened in the browser, never installed),
+/// an error with its name, the retry button and the repair button. A build that checks no versions moves
+/// to <see cref="VersionData.VersionType.None"/> one second after the screen starts. Either way it then
+/// hands over to <see cref="StartUpScene.StartUp"/>. Afterwards it stays the start-up
 /// progress line that the later steps write to: the percentage, the bar, a rotating loading tip and,
 /// after a stall, the load-error picture with the repair button, which bounces once a second while the
 /// picture shows and opens the repair-tip panel when tapped.
@@ -56,6 +61,13 @@ public class VersionCheckMono : AsyncHttpResponseListner
     public PeriodicTimer? checkFixTimer;
     public bool gotoAmericanServer;
 
+    /// <summary>A package download was asked of the native layer since the last check started.</summary>
+    public bool _packageDownloadStarted;
+
+    // What the progress texts show now, so that a frame whose figures stand writes no new text.
+    private long _shownLoaded = -1, _shownTotal = -1;
+    private string _shownVersion = "";
+
     // ---- start ----
 
     protected override void Start() => StartScreen();
@@ -63,6 +75,7 @@ public class VersionCheckMono : AsyncHttpResponseListner
     private void StartScreen()
     {
         VersionText.Instance().InitData();
+        UpdateCheck.Apply();
         FindParts();
         if (checkingTip != null) checkingTip.text = VersionText.GetStr("version_check");
         if (OKButtonText != null) OKButtonText.text = VersionText.GetStr("version_check_btn_confirm");
@@ -147,35 +160,173 @@ public class VersionCheckMono : AsyncHttpResponseListner
         UpdateUIByState(VersionData.VersionType.None);
     }
 
-    /// <summary>Shows a state of the check. Only the states of a build without checks are shown so far.</summary>
+    /// <summary>Shows a state of the check.</summary>
     public void UpdateUIByState(VersionData.VersionType state)
     {
+        // Set first: showing a state may press the action button, which acts on the state shown.
+        _eCurType = state;
         switch (state)
         {
             case VersionData.VersionType.Checking:
                 tfBoxChecking?.gameObject.SetActive(true);
                 tfBoxLoading?.gameObject.SetActive(false);
                 break;
-            case VersionData.VersionType.None when _eLastType == VersionData.VersionType.Inner:
-                tfBoxChecking?.gameObject.SetActive(false);
-                tfBoxLoading?.gameObject.SetActive(true);
-                if (loadingTip != null) loadingTip.text = VersionText.GetStr("version_update_finish");
-                loadingCheckTipPanel?.SetActive(false);
-                if (sliderProgress != null) sliderProgress.value = 1f;
-                SetVersionLabel(ClientDefine.PERSISTENT_XML_VERSION);
-                Invoke(OnUpdateVersionComplete, 0.5f);
-                break;
             case VersionData.VersionType.None:
-                tfBoxChecking?.gameObject.SetActive(false);
-                tfBoxLoading?.gameObject.SetActive(false);
-                startUpMono?.StartUp();
+                ShowNone();
                 break;
-            default:
-                Debug.LogError("VersionCheckMono: the state " + state + " is not shown in this build");
+            case VersionData.VersionType.Program:
+                ClearProgressLine();
+                ShowProgram();
+                break;
+            case VersionData.VersionType.Inner:
+                ClearProgressLine();
+                ShowInner();
+                break;
+            case VersionData.VersionType.Error:
+                ClearProgressLine();
+                _isDownloading = false;
+                Prompt(VersionText.Format("version_check_error", (_versionData?.ErrorCodeData ?? VersionData.ErrorCode.None).ToString()), "version_check_btn_retry");
+                // A check that keeps failing leaves the player the repair as a way out.
+                _fixButton?.gameObject.SetActive(true);
                 break;
         }
-        _eCurType = state;
     }
+
+    private void ShowNone()
+    {
+        if (_eLastType == VersionData.VersionType.Inner)
+        {
+            tfBoxChecking?.gameObject.SetActive(false);
+            tfBoxLoading?.gameObject.SetActive(true);
+            if (loadingTip != null) loadingTip.text = VersionText.GetStr("version_update_finish");
+            loadingCheckTipPanel?.SetActive(false);
+            tfOKButton?.gameObject.SetActive(false);
+            if (sliderProgress != null) sliderProgress.value = 1f;
+            tfSlider?.gameObject.SetActive(true);
+            SetVersionLabel(ClientDefine.PERSISTENT_XML_VERSION);
+            Invoke(OnUpdateVersionComplete, 0.5f);
+            return;
+        }
+        tfBoxChecking?.gameObject.SetActive(false);
+        tfBoxLoading?.gameObject.SetActive(false);
+        startUpMono?.StartUp();
+    }
+
+    private void ShowProgram()
+    {
+        // A retry marks the screen as downloading before it knows the outcome; a check that then finds a
+        // program update has started no package download, so the offer is shown instead of a bar at 0/1.
+        if (_isDownloading && !_packageDownloadStarted) _isDownloading = false;
+        if (_isDownloading)
+        {
+            if (_bLoadPackageFailed)
+            {
+                _isDownloading = false;
+                Prompt(VersionText.Format("version_big_error", _strbLoadPackageFailed_msg, _strLoadPackageFailed_code), "version_btn_retry");
+            }
+            else if (!_bLoadPackageComplete || _bInstallSuccess)
+            {
+                ShowLoadingLine();
+                tfOKButton?.gameObject.SetActive(false);
+                tfSlider?.gameObject.SetActive(true);
+                if (sliderProgress != null) sliderProgress.value = totalPackageSize > 0 ? loadedPackageSize / totalPackageSize : 0f;
+                if (loadingTip != null)
+                    loadingTip.text = _bLoadPackageComplete
+                        ? VersionText.GetStr("version_big_installing")
+                        : PackageLine();
+            }
+            else Prompt(VersionText.GetStr("version_big_loadcomplete"), "version_btn_install");
+            return;
+        }
+        if (ApiManager.AppDownloadWeb.Length > 0) Prompt(VersionText.GetStr("version_big_version"), "version_btn_update");
+        else if (ApiManager.AppDownloadHttp.Length == 0) ShowNone();
+        else if (!EngineTools.HasPermission(StoragePermission) || EngineTools.GetCurrentNetworkType() != 1)
+            Prompt(VersionText.Format(EngineTools.GetCurrentNetworkType() != 1 ? "version_big_tip2" : "version_big_tip1", VersionData._strPackageSize), "version_btn_confirm");
+        else
+        {
+            ShowLoadingLine();
+            tfOKButton?.gameObject.SetActive(true);
+            tfSlider?.gameObject.SetActive(false);
+            OnClickOKButton(gameObject, 0, "");
+        }
+    }
+
+    private string PackageLine()
+    {
+        long loaded = (long)(loadedPackageSize * 100), total = (long)(totalPackageSize * 100);
+        if (loaded == _shownLoaded && total == _shownTotal && loadingTip != null) return loadingTip.text;
+        _shownLoaded = loaded;
+        _shownTotal = total;
+        return VersionText.Format("version_big_loading", VersionData._toLoadProgramVersion, loadedPackageSize, totalPackageSize);
+    }
+
+    private void ShowInner()
+    {
+        if (_isDownloading)
+        {
+            ShowLoadingLine();
+            tfOKButton?.gameObject.SetActive(false);
+            tfSlider?.gameObject.SetActive(true);
+            if (sliderProgress != null && _versionData != null) sliderProgress.value = _versionData.GetUpdatePercent();
+            RefreshDownloadLine();
+        }
+        else if (EngineTools.GetCurrentNetworkType() == 1 || ApiManager.ShowDownloadTip == "0")
+        {
+            ShowLoadingLine();
+            tfOKButton?.gameObject.SetActive(true);
+            tfSlider?.gameObject.SetActive(false);
+            OnClickOKButton(gameObject, 0, "");
+        }
+        else Prompt(VersionText.Format("version_samll_download", GetVersionDataSize()), null);
+        if (OKButtonText != null) OKButtonText.text = VersionText.GetStr("version_btn_update");
+    }
+
+    /// <summary>
+    /// The download line "version_downloading" (version, loaded, total), written only when one of the
+    /// figures it shows has changed, so a frame of a running download makes no text.
+    /// </summary>
+    private void RefreshDownloadLine()
+    {
+        if (_versionData == null || loadingTip == null) return;
+        float totalK = _versionData.GetUpdateVersionSize();
+        float loadedK = _versionData.GetUpdatePercent() * totalK;
+        long total = ShownUnits(totalK), loaded = ShownUnits(loadedK);
+        string version = _versionData.GetDownloadingVersion();
+        if (total == _shownTotal && loaded == _shownLoaded && ReferenceEquals(version, _shownVersion)) return;
+        _shownTotal = total;
+        _shownLoaded = loaded;
+        _shownVersion = version;
+        _totalSize = totalK;
+        loadingTip.text = VersionText.Format("version_downloading", version, GetLoadedSize(), SizeText(totalK));
+    }
+
+    /// <summary>The size as the text shows it, in its last digit (hundredths of K, or of M from 100 K on).</summary>
+    private static long ShownUnits(float kilobytes) => kilobytes < 100 ? (long)MathF.Round(kilobytes * 100) : 1_000_000 + (long)MathF.Round(kilobytes / 10);
+
+    private void ShowLoadingLine()
+    {
+        tfBoxChecking?.gameObject.SetActive(false);
+        tfBoxLoading?.gameObject.SetActive(true);
+        loadingCheckTipPanel?.SetActive(false);
+    }
+
+    /// <summary>The loading box with an empty main line, the prompt panel with <paramref name="text"/> and the action button (when labelled).</summary>
+    private void Prompt(string text, string? buttonKey)
+    {
+        tfBoxChecking?.gameObject.SetActive(false);
+        tfBoxLoading?.gameObject.SetActive(true);
+        if (loadingTip != null) loadingTip.text = "";
+        loadingCheckTipPanel?.SetActive(true);
+        if (loadingCheckTip != null) loadingCheckTip.text = text;
+        tfOKButton?.gameObject.SetActive(true);
+        if (buttonKey != null && OKButtonText != null) OKButtonText.text = VersionText.GetStr(buttonKey);
+        tfSlider?.gameObject.SetActive(false);
+        _shownLoaded = _shownTotal = -1;
+    }
+
+    private void ClearProgressLine() => SetServerListTip("", "", false, 0);
+
+    public const string StoragePermission = "android.permission.WRITE_EXTERNAL_STORAGE";
 
     public void OnUpdateVersionComplete()
     {
@@ -185,11 +336,76 @@ public class VersionCheckMono : AsyncHttpResponseListner
 
     public void DelayToHideVersionUpdate() => gameObject.SetActive(false);
 
-    /// <summary>The action button: starts the screen again when the configuration step has not run.</summary>
+    /// <summary>The action button (also pressed by the screen itself to start a download without asking).</summary>
     public void OnClickOKButton(GameObject go, int i, string s)
     {
-        if (_bLoadPackageComplete && !_bInstallSuccess) return;
-        if (!_bLoadSDKManagerXML) StartScreen();
+        if (_bLoadPackageComplete && !_bInstallSuccess)
+        {
+            _bInstallSuccess = EngineTools.GetJARUtilTools()?.startInstallAPK(_strDownloadAPKPath) ?? false;
+            return;
+        }
+        if (!_bLoadSDKManagerXML)
+        {
+            StartScreen();
+            return;
+        }
+        switch (_eCurType)
+        {
+            case VersionData.VersionType.Program:
+                StartPackageDownload();
+                break;
+            case VersionData.VersionType.Error:
+                _fixButton?.gameObject.SetActive(false);
+                _versionData = new VersionData();
+                _eCurType = _eLastType = VersionData.VersionType.Checking;
+                _packageDownloadStarted = false;
+                tfBoxChecking?.gameObject.SetActive(true);
+                tfBoxLoading?.gameObject.SetActive(false);
+                _isDownloading = true;
+                _versionData.StartUpdateVersion();
+                _needCheckVersion = true;
+                break;
+            case VersionData.VersionType.Inner:
+                _versionData?.StartUpdateVersion();
+                _isDownloading = true;
+                break;
+        }
+    }
+
+    private void StartPackageDownload()
+    {
+        if (ApiManager.isAppStoreVersion()) return;
+        if (ApiManager.AppDownloadWeb.Length > 0)
+        {
+            // Opened only when it is an http or https address (the browser refuses anything else).
+            EngineTools.OpenURL(ApiManager.AppDownloadWeb);
+            return;
+        }
+        if (ApiManager.AppDownloadHttp.Length == 0) return;
+        if (!EngineTools.HasPermission(StoragePermission))
+        {
+            EngineTools.RequestPermission(StoragePermission, VersionText.GetStr("permission_tip_1"), VersionText.GetStr("permission_tip_title"),
+                VersionText.GetStr("permission_tip_btn1"), VersionText.GetStr("permission_tip_btn2"));
+            if (!EngineTools.HasPermission(StoragePermission)) return;
+        }
+        _bLoadPackageFailed = false;
+        var jar = EngineTools.GetJARUtilTools();
+        if (jar == null) return;
+        _packageDownloadStarted = true;
+        _isDownloading = true;
+        jar.asyncHttpDownloadFile(ApiManager.AppDownloadHttp, false, "", PackageFileName(ApiManager.AppDownloadHttp, VersionData._toLoadProgramVersion), 1000, gameObject.name);
+    }
+
+    /// <summary>
+    /// The package's file name: the last part of the address with the new version's digits before
+    /// ".apk" (dl.apk of 2.1.9 is dl219.apk); a name that could leave the download folder becomes "package.apk".
+    /// </summary>
+    public static string PackageFileName(string url, string version)
+    {
+        string path = Uri.TryCreate(url, UriKind.Absolute, out var uri) ? uri.AbsolutePath : url;
+        string name = path.Substring(path.LastIndexOf('/') + 1);
+        name = name.Replace(".apk", version.Replace(".", "", StringComparison.Ordinal) + ".apk", StringComparison.Ordinal);
+        return AssetPathGuard.IsSafeNamePiece(name) && name.Length > 0 && !name.Contains('%') ? name : "package.apk";
     }
 
     // ---- the start-up progress line ----
@@ -236,6 +452,16 @@ public class VersionCheckMono : AsyncHttpResponseListner
 
     protected override void Update()
     {
+        if (!ApplicationMgr._DoNotCheckVersion && _needCheckVersion && _versionData != null)
+        {
+            var state = _versionData.VersionTypeToUpdate;
+            if (state != _eCurType)
+            {
+                UpdateUIByState(state);
+                _eLastType = state;
+            }
+            else if ((state == VersionData.VersionType.Program || state == VersionData.VersionType.Inner) && _isDownloading) UpdateUIByState(state);
+        }
         if (_loadingTipLine != null && loadingBox != null && loadingBox.activeInHierarchy)
         {
             string tip = VersionText.GetRandomTip();
@@ -275,11 +501,16 @@ public class VersionCheckMono : AsyncHttpResponseListner
 
     // ---- size texts ----
 
-    public string GetVersionDataSize() => _versionData == null ? "1k" : SizeText(_totalSize);
+    public string GetVersionDataSize()
+    {
+        if (_versionData == null) return "1k";
+        _totalSize = _versionData.GetUpdateVersionSize();
+        return SizeText(_totalSize);
+    }
 
-    public string GetLoadedSize() => _versionData == null || _totalSize == 0 ? "1k" : SizeText(_totalSize);
+    public string GetLoadedSize() => _versionData == null || _totalSize == 0 ? "1k" : SizeText(_versionData.GetUpdatePercent() * _totalSize);
 
-    public string GetDownloadingVersion() => "????";
+    public string GetDownloadingVersion() => _versionData?.GetDownloadingVersion() ?? "????";
 
     /// <summary>Kilobytes as text: two decimals and "K" below 100, else megabytes with two decimals and "M".</summary>
     public static string SizeText(float kilobytes) =>

@@ -29,6 +29,9 @@ public sealed class DesktopJavaInterface : IJavaObject
     /// Sends a callback to the SDK listener as the native side would, with one string: tests drive
     /// the listener's callbacks through here.
     /// </summary>
+    /// <summary>What a package download reports on the desktop.</summary>
+    public const string PackageRefusal = "此平台不下载安装包";
+
     public bool SendToListener(string callback, string message) => NativeMessages.Send(ListenerObjectName, callback, message);
 
     private object? Invoke(string method, object?[] args)
@@ -71,12 +74,18 @@ public sealed class DesktopJavaInterface : IJavaObject
             // things a desktop does not do for the game
             case "openPackage":
             case "GoToOtherApp":
-            case "asyncDownloadFile":
             case "asyncUploadFile":
             case "pickPhotoFromAlbum":
             case "pickPhotoFromCamera":
             case "savePicToGallery":
                 NotHere(method);
+                return false;
+            case "asyncDownloadFile":
+                // A program package is never fetched or installed here: the object that asked is told at
+                // once that the download failed, so its screen offers a retry instead of waiting forever.
+                NotHere(method);
+                if (Arg<string>(args, 5) is { Length: > 0 } listener)
+                    NativeMessages.Send(listener, "onFailure", "{\"statusCode\":\"0\",\"msg\":\"" + PackageRefusal + "\"}");
                 return false;
             case "startInstallAPK":
                 NotHere(method);

@@ -7,15 +7,18 @@ namespace Utils;
 /// One HTTP request in flight on the process's shared client. A routine yields it and resumes on the
 /// first frame after the request has finished, so results are only read on the main thread. Only
 /// absolute http and https addresses are sent; anything else ends at once as a connection error.
-/// Every request has a time-out, and disposing an unfinished one cancels it, so a late answer to an
-/// abandoned request never arrives.
+/// Every request has a time-out, which a GET's body renews with every piece that arrives (so a long
+/// download on a slow line goes on while bytes flow, and a silent server is given up), and disposing
+/// an unfinished one cancels it, so a late answer to an abandoned request never arrives. The bytes
+/// received so far can be read at any time (<see cref="downloadedBytes"/>, <see cref="downloadProgress"/>)
+/// without allocating.
 /// </summary>
 public sealed class HttpExchange : CustomYieldInstruction, IDisposable
 {
     // Declared before Timeout: static fields start in the order they are written.
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(10);
 
-    /// <summary>How long one request may take from start to its last byte.</summary>
+    /// <summary>How long a request may wait for its answer, and for each further piece of its body.</summary>
     public static TimeSpan Timeout = DefaultTimeout;
 
     /// <summary>Largest answer taken; a bigger one is a data-processing error.</summary>
@@ -40,6 +43,26 @@ public sealed class HttpExchange : CustomYieldInstruction, IDisposable
     public long responseCode { get; private set; }
     public byte[] data { get; private set; } = Array.Empty<byte>();
     public string text => System.Text.Encoding.UTF8.GetString(data);
+
+    private long _received;
+    private long _expected = -1;
+
+    /// <summary>Body bytes received so far.</summary>
+    public long downloadedBytes => Volatile.Read(ref _received);
+
+    /// <summary>The body's declared length, or -1 while unknown.</summary>
+    public long expectedBytes => Volatile.Read(ref _expected);
+
+    /// <summary>Share of the body received, 0 to 1; 0 while the length is unknown, 1 once finished.</summary>
+    public float downloadProgress
+    {
+        get
+        {
+            if (_task.IsCompleted) return 1f;
+            long total = expectedBytes;
+            return total > 0 ? Math.Min(1f, (float)((double)downloadedBytes / total)) : 0f;
+        }
+    }
 
     public bool isDone => _task.IsCompleted;
     public override bool keepWaiting => !_task.IsCompleted;
@@ -88,7 +111,7 @@ public sealed class HttpExchange : CustomYieldInstruction, IDisposable
             using (var response = await _client.Value.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false))
             {
                 responseCode = (int)response.StatusCode;
-                var body = await ReadBody(response.Content, _maxBytes, cts.Token).ConfigureAwait(false);
+                var body = await ReadBody(response.Content, _maxBytes, cts).ConfigureAwait(false);
                 if (body == null)
                 {
                     Finish(HttpRequestResult.DataProcessingError, "Response is too large");
@@ -113,10 +136,29 @@ public sealed class HttpExchange : CustomYieldInstruction, IDisposable
         }
     }
 
-    private static async Task<byte[]?> ReadBody(HttpContent content, long maxBytes, CancellationToken ct)
+    private async Task<byte[]?> ReadBody(HttpContent content, long maxBytes, CancellationTokenSource cts)
     {
-        if (content.Headers.ContentLength is long declared && declared > maxBytes) return null;
+        var ct = cts.Token;
+        long? declared = content.Headers.ContentLength;
+        if (declared is long d && d > maxBytes) return null;
         await using var stream = await content.ReadAsStreamAsync(ct).ConfigureAwait(false);
+        if (declared is long len)
+        {
+            // A declared length is read straight into the answer's own array; a body that ends early is
+            // an error of the connection, one that goes on past it is refused.
+            Volatile.Write(ref _expected, len);
+            var body = new byte[len];
+            int at = 0;
+            while (at < body.Length)
+            {
+                int got = await stream.ReadAsync(body.AsMemory(at), ct).ConfigureAwait(false);
+                if (got == 0) throw new IOException("the answer ended after " + at + " of " + len + " bytes");
+                at += got;
+                Volatile.Write(ref _received, at);
+                cts.CancelAfter(Timeout);
+            }
+            return body;
+        }
         using var buffer = new MemoryStream();
         var chunk = new byte[16 * 1024];
         int n;
@@ -124,6 +166,8 @@ public sealed class HttpExchange : CustomYieldInstruction, IDisposable
         {
             if (buffer.Length + n > maxBytes) return null;
             buffer.Write(chunk, 0, n);
+            Volatile.Write(ref _received, buffer.Length);
+            cts.CancelAfter(Timeout);
         }
         return buffer.ToArray();
     }
