@@ -170,15 +170,16 @@ public sealed class LoadTaskTests : PipelineFixture
     }
 
     [Fact]
-    public void A_download_group_archive_that_is_not_on_disk_fails_its_load_with_an_error_line()
+    public void A_download_group_archive_that_is_not_on_disk_and_cannot_be_downloaded_fails_its_load_with_an_error_line()
     {
+        // No content server is set: the download's three tries fail, one second apart.
         Publish(withManifest: false);
         IPath.updateAssetRecordBuff("resources/ui/subpackage_a/win.data", EAssetPathType.eCache, "1001", "group_a", 0, "0123456789abcdef0123456789abcdef");
         bool? ok = null;
         new AssetBundleLoadTask("resources/ui/subpackage_a/win.data", null, true, true, 0).EventFinished += (_, t) => ok = t._bSuccess;
-        Frames(6);
+        Frames(200);
         Assert.False(ok);
-        Assert.Single(ErrorLines, l => l.Contains("resources/ui/subpackage_a/win.data") && l.Contains("not on disk"));
+        Assert.Single(ErrorLines, l => l.Contains("resources/ui/subpackage_a/win.data") && l.Contains("could not be downloaded"));
         Assert.Equal(0, Count("resources/ui/subpackage_a/win.data"));
     }
 

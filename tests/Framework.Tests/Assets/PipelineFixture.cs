@@ -38,7 +38,8 @@ public abstract class PipelineFixture : AssetFixture
     /// <summary>A catalogue entry of a built-in resource (the file itself is written separately).</summary>
     protected void ListResource(string cataloguePath) => _resources.Add(cataloguePath);
 
-    protected void Publish(bool withManifest = true)
+    /// <summary>With <paramref name="readDownloaded"/> the downloaded catalogue in the data folder is read too, as after a content update.</summary>
+    protected void Publish(bool withManifest = true, bool readDownloaded = false)
     {
         var sb = new StringBuilder("<AssetsPathsInfo>\n");
         foreach (var (path, _) in _archives)
@@ -51,7 +52,7 @@ public abstract class PipelineFixture : AssetFixture
             var manifest = AssetBundleManifest.Build(_archives.Select(a => new KeyValuePair<string, IReadOnlyList<string>>(a.path, a.deps)));
             new ArchiveWriter().Add(AssetBundleManifest.AssetName, ArchiveAssetKind.Manifest, manifest.ToBytes()).Write(ArchiveFile("android"));
         }
-        AssetLoaderMgr._DoNotCheckVersion = true;
+        AssetLoaderMgr._DoNotCheckVersion = !readDownloaded;
         AssetLoaderMgr.initPathData();
         if (withManifest) Loader.initManifest();
     }
