@@ -22,6 +22,8 @@ public class CommandLineTests
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "cannot be used with --headless")]
     [InlineData(new[] { "--screenshot-dir", "s", "--headless" }, "--screenshot-dir needs the window")]
     [InlineData(new[] { "--content-dir", "/no/such/folder" }, "--content-dir: there is no folder '/no/such/folder'")]
+    [InlineData(new[] { "--update-url", "file:///tmp/update/" }, "--update-url: the update address must be an absolute http or https address")]
+    [InlineData(new[] { "--update-url", "http://127.0.0.1:8000/?x=1" }, "without a query")]
     public void Bad_switches_are_named(string[] args, string message)
     {
         Assert.Null(CommandLine.Parse(args, out string? error));
@@ -45,6 +47,8 @@ public class CommandLineTests
         Assert.Null(c.Autoplay);
         Assert.Null(c.ToHostOptions().Seed);
         Assert.Equal(-12, CommandLine.Parse(new[] { "--seed", "-12" }, out _)!.ToHostOptions().Seed);
+        Assert.Null(c.UpdateUrl);
+        Assert.Equal("http://127.0.0.1:8000/", CommandLine.Parse(new[] { "--update-url", "http://127.0.0.1:8000/" }, out _)!.UpdateUrl);
         foreach (var (value, win, stages) in new[] { ("win", true, 1), ("lose", false, 1), ("win:20", true, 20) })
             Assert.Equal(new Autoplay.AutoplayGoal(win, stages), CommandLine.Parse(new[] { "--autoplay", value }, out _)!.Autoplay);
     }

@@ -1,69 +1,29 @@
 using System.Net;
-using System.Text;
 using assetloader;
-using Engine;
 using Framework.Tests.Assets;
 using Framework.Tests.Platform;
 using Utils;
 
 namespace Framework.Tests.Updates;
 
-/// <summary>
-/// A published update on a loopback server: two or more content builds (archives under android/) are
-/// turned into an update folder by the update maker, and the server serves that folder as a static web
-/// server would, unless a test's <see cref="Fault"/> answers a request first. The installed content is
-/// the first build (the shipped content folder of the host).
-/// </summary>
+/// <summary>The asset pipeline over its own content folder, with an <see cref="UpdateSite"/> to fetch updates from.</summary>
 public abstract class UpdateFixture : PipelineFixture
 {
-    protected readonly LoopbackServer Server = new();
-    protected readonly string Site = Path.Combine(Path.GetTempPath(), "bfx-site-" + Guid.NewGuid().ToString("N"));
-    private readonly string _builds = Path.Combine(Path.GetTempPath(), "bfx-builds-" + Guid.NewGuid().ToString("N"));
-    private int _buildCount;
-    private string? _lastBuild;
+    protected readonly UpdateSite Updates = new();
 
-    /// <summary>A request answered by the test instead of the folder: (path without query, request number) → handled.</summary>
-    protected Func<HttpListenerContext, string, int, Task<bool>>? Fault;
+    protected UpdateFixture() => HttpExchange.Timeout = TimeSpan.FromSeconds(5);
 
-    protected UpdateFixture()
-    {
-        HttpExchange.Timeout = TimeSpan.FromSeconds(5);
-        Server.Handler = async (ctx, n) =>
-        {
-            string path = Uri.UnescapeDataString(ctx.Request.Url!.AbsolutePath);
-            if (Fault != null && await Fault(ctx, path, n)) return;
-            string file = Path.Combine(Site, path.TrimStart('/'));
-            if (File.Exists(file)) await LoopbackServer.Write(ctx, 200, File.ReadAllBytes(file));
-            else await LoopbackServer.Write(ctx, 404, Encoding.UTF8.GetBytes("not found"));
-        };
-    }
+    protected LoopbackServer Server => Updates.Server;
 
-    /// <summary>The server's requests for <paramref name="path"/> (without query).</summary>
-    protected int Fetches(string path) => Server.Requests.Count(r => r.PathAndQuery.Split('?')[0] == path);
+    protected string Site => Updates.Folder;
 
-    /// <summary>A content build: archive path → text of its one asset.</summary>
-    protected string Build(params (string path, string text)[] archives)
-    {
-        string dir = Path.Combine(_builds, "build" + ++_buildCount);
-        foreach (var (path, text) in archives)
-        {
-            string file = Path.Combine(dir, "android", path);
-            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-            var w = new ArchiveWriter();
-            w.AddText(AssetLoaderMgr.NameFromPath(path), text);
-            w.Write(file);
-        }
-        Directory.CreateDirectory(Path.Combine(dir, "android"));
-        return dir;
-    }
+    protected Func<HttpListenerContext, string, int, Task<bool>>? Fault { get => Updates.Fault; set => Updates.Fault = value; }
 
-    /// <summary>Publishes the difference from the last build (the first call: from <paramref name="from"/>) as the next version.</summary>
-    protected string PublishVersion(string from, string to)
-    {
-        var made = UpdateMaker.Maker.Make(_lastBuild ?? from, to, Site, "2.1.8", null);
-        _lastBuild = to;
-        return made.Version;
-    }
+    protected int Fetches(string path) => Updates.Fetches(path);
+
+    protected string Build(params (string path, string text)[] archives) => Updates.Build(archives);
+
+    protected string PublishVersion(string from, string to) => Updates.Publish(from, to);
 
     /// <summary>Points the pipeline at the server, as the update switch does.</summary>
     protected void UseServer()
@@ -93,10 +53,8 @@ public abstract class UpdateFixture : PipelineFixture
 
     public override void Dispose()
     {
-        Server.Dispose();
+        Updates.Dispose();
         HttpExchange.Timeout = HttpExchange.DefaultTimeout;
         base.Dispose();
-        try { Directory.Delete(Site, true); } catch (IOException) { }
-        try { Directory.Delete(_builds, true); } catch (IOException) { }
     }
 }
