@@ -141,6 +141,7 @@ public sealed class VersionCheckScreenTests : StartUpFixture
     public override void Dispose()
     {
         _site.Dispose();
+        Application.urlHandler = null;
         HttpExchange.Timeout = HttpExchange.DefaultTimeout;
         ApiManager.RestoreDefaults();
         ClientDefine.RestoreDefaults();

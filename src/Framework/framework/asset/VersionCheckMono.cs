@@ -67,6 +67,11 @@ public class VersionCheckMono : AsyncHttpResponseListner
     // What the progress texts show now, so that a frame whose figures stand writes no new text.
     private long _shownLoaded = -1, _shownTotal = -1;
     private string _shownVersion = "";
+    private int _shownPercent = -1;
+    private float _lineWrittenAt = float.NegativeInfinity;
+
+    /// <summary>How often the download line's figures are rewritten while they change (the bar moves every frame).</summary>
+    public const float LineRefreshSeconds = 0.25f;
 
     // ---- start ----
 
@@ -293,6 +298,11 @@ public class VersionCheckMono : AsyncHttpResponseListner
         long total = ShownUnits(totalK), loaded = ShownUnits(loadedK);
         string version = _versionData.GetDownloadingVersion();
         if (total == _shownTotal && loaded == _shownLoaded && ReferenceEquals(version, _shownVersion)) return;
+        // Figures that change every frame are rewritten a few times a second (readable, and a frame
+        // between rewrites makes no text); the last figures of a version always show.
+        bool sameVersion = ReferenceEquals(version, _shownVersion) && total == _shownTotal;
+        if (sameVersion && loadedK < totalK && Time.unscaledTime - _lineWrittenAt < LineRefreshSeconds) return;
+        _lineWrittenAt = Time.unscaledTime;
         _shownTotal = total;
         _shownLoaded = loaded;
         _shownVersion = version;
@@ -431,7 +441,11 @@ public class VersionCheckMono : AsyncHttpResponseListner
             {
                 ShowErrorPicture(false);
                 int percent = (int)MathF.Floor(process * 100f + 1e-4f);
-                if (_loadingBoxTip != null) _loadingBoxTip.text = percent.ToString(CultureInfo.InvariantCulture) + "%";
+                if (_loadingBoxTip != null && (percent != _shownPercent || _loadingBoxTip.text.Length == 0))
+                {
+                    _shownPercent = percent;
+                    _loadingBoxTip.text = percent.ToString(CultureInfo.InvariantCulture) + "%";
+                }
                 if (loadingBoxSilder != null)
                 {
                     loadingBoxSilder.value = process;
