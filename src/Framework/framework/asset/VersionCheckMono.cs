@@ -149,8 +149,7 @@ public class VersionCheckMono : AsyncHttpResponseListner
                 EngineTools.Log("StartVersionCheck 1");
                 EngineTools.Log("StartVersionCheck 2");
                 _versionData = new VersionData();
-                tfBoxChecking?.gameObject.SetActive(true);
-                tfBoxLoading?.gameObject.SetActive(false);
+                UpdateUIByState(VersionData.VersionType.Checking);
                 _needCheckVersion = true;
             }
         }
@@ -173,6 +172,8 @@ public class VersionCheckMono : AsyncHttpResponseListner
         switch (state)
         {
             case VersionData.VersionType.Checking:
+                // The start-up progress line sits where the checking line does; it comes back with the next step's tip.
+                ClearProgressLine();
                 tfBoxChecking?.gameObject.SetActive(true);
                 tfBoxLoading?.gameObject.SetActive(false);
                 break;
