@@ -43,6 +43,7 @@ public class BoardFrameBench
         GameDataMgr.GamePlayingData = new GamePlayingData();
         GameDataMgr.GamePlayingData.Normal.newUserFlagPrefs = new GamePrefs<int>("BenchNewUserFlag", 1);
         GameDataMgr.SKINS_DATA = new SkinsData { gameStartTheme = Theme };
+        GameDataMgr.GamePlayingData.LinkSkins(GameDataMgr.SKINS_DATA);
         GameLogic.reqStageUseitem = _ => { };
         // The busy overlay as its reasons only (there is no window system here; the overlay's own look-up is a dictionary's).
         var waits = new HashSet<int>();

@@ -28,7 +28,7 @@ public class DogRingBench
         _host = HeadlessHost.ForTests();
         TimerManager.Reset();
         ShapeFactory.assets = new DogArchives(Path.Combine(BenchBoard.Archives, "prefabs", "dogs"));
-        GameDataMgr.SKINS_DATA = new SkinsData();
+        GameDataMgr.InitData();
         var owned = new JsonArray();
         for (int i = 0; i < dogs; i++) owned.Add(10001 + i);
         GameDataMgr.SKINS_DATA.OnAttrNotice(new JsonObject { ["dogs"] = owned, ["cur_dog"] = dogs > 0 ? 10001 : 0 });

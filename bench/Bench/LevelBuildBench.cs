@@ -49,6 +49,7 @@ public class LevelBuildBench
         GameDataMgr.GamePlayingData = new GamePlayingData();
         GameDataMgr.GamePlayingData.Normal.newUserFlagPrefs = new GamePrefs<int>("BenchNewUserFlag", 1);
         GameDataMgr.SKINS_DATA = new SkinsData { gameStartTheme = Theme };
+        GameDataMgr.GamePlayingData.LinkSkins(GameDataMgr.SKINS_DATA);
         // The board's levels, read from the checkout (there is no asset loader here).
         string levels = Path.Combine(ContentPaths.Locate(), "..", "..", "content", "levels");
         LevelAssets.Register();

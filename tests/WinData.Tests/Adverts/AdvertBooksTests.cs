@@ -92,14 +92,16 @@ public sealed class AdvertBooksTests : AdvertHost
     [Fact]
     public void The_local_server_grants_the_prop_of_a_move_video_and_refuses_a_report_without_a_number()
     {
-        var granted = new List<(int, int)>();
-        GameDataLinks.setItem = (id, n) => granted.Add((id, n));
         var rewards = new List<JsonObject?>();
         UnityTools.RegisterMsg(Msg.MsgId.VideoShareadRewardNotice, (_, _, data, _) => rewards.Add(data));
         var ls = GameDataMgr.LS_SHARE_DATA!;
 
-        var first = ls.VideoReportPush(new JsonObject { ["name"] = "2" });
-        var second = ls.VideoReportPush(new JsonObject { ["name"] = "1", ["param1"] = 7 });
+        LocalServerResult? first = null, second = null;
+        var granted = Save.SaveHost.Granted(() =>
+        {
+            first = ls.VideoReportPush(new JsonObject { ["name"] = "2" });
+            second = ls.VideoReportPush(new JsonObject { ["name"] = "1", ["param1"] = 7 });
+        });
         Assert.Equal("{\"video_cnt\":1,\"video_group\":4,\"video_num\":0,\"video_total\":1}", first!.data!.ToJsonString());
         Assert.Equal(2, MsgJson.GetInt(second!.data, "video_cnt"));
         Assert.Equal(new[] { (101, 1) }, granted);
@@ -114,11 +116,9 @@ public sealed class AdvertBooksTests : AdvertHost
     [Fact]
     public void A_prop_gift_video_grants_two_different_props()
     {
-        var granted = new List<int>();
-        GameDataLinks.setItem = (id, n) => granted.Add(id);
-        GameDataMgr.LS_SHARE_DATA!.VideoReportPush(new JsonObject { ["name"] = "5" });
-        Assert.Equal(2, granted.Distinct().Count());
-        Assert.All(granted, id => Assert.InRange(id, 101, 103));
+        var granted = Save.SaveHost.Granted(() => GameDataMgr.LS_SHARE_DATA!.VideoReportPush(new JsonObject { ["name"] = "5" }));
+        Assert.Equal(2, granted.Select(g => g.id).Distinct().Count());
+        Assert.All(granted, g => Assert.InRange(g.id, 101, 103));
     }
 
     [Fact]

@@ -78,12 +78,13 @@ public sealed class LocalLoginTests : LoginHost
     [InlineData(null, 1, null, null)]
     public void A_debug_command_grants_or_charges_and_a_short_one_changes_nothing(string? cmd, int result, int? id, int? count)
     {
-        var grants = new List<(int, int)>();
-        GameDataLinks.setItem = (i, n) => grants.Add((i, n));
         var body = cmd == null ? new JsonObject() : new JsonObject { ["cmd"] = cmd };
-        var answer = GameDataMgr.LS_GENERAL_DATA!.GmPush(body);
+        GameDataMgr.LS_ITEM_DATA!.SetItem(999, 100); // enough to charge
+        LocalServerResult answer = default!;
+        var grants = Save.SaveHost.Granted(() => answer = GameDataMgr.LS_GENERAL_DATA!.GmPush(body));
         Assert.Equal(result, answer.result);
-        Assert.Equal(id == null ? Array.Empty<(int, int)>() : new[] { (id.Value, count!.Value) }, grants);
+        // A count of 0 is a grant that changes nothing.
+        Assert.Equal(id == null || count == 0 ? Array.Empty<(int, int)>() : new[] { (id.Value, count!.Value) }, grants);
     }
 
     [Fact]

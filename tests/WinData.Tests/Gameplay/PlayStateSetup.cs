@@ -15,7 +15,9 @@ internal static class PlayStateSetup
     /// <summary>The theme of the next normal stage, as the skins would have chosen it.</summary>
     public static GamePlayingData WithTheme(this GamePlayingData data, int theme)
     {
-        (GameDataMgr.SKINS_DATA ??= new SkinsData()).gameStartTheme = theme;
+        var skins = GameDataMgr.SKINS_DATA ??= new SkinsData();
+        skins.gameStartTheme = theme;
+        data.LinkSkins(skins);
         return data;
     }
 }

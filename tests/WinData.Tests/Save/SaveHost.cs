@@ -51,11 +51,21 @@ public class SaveHost : LoginHost
         Assert.Fail("the login did not end:\n" + log);
     }
 
-    /// <summary>Runs until every request has its reply and every push has reached the client.</summary>
+    /// <summary>Runs until every request has its reply and every push has reached the client (its counts are the local server's).</summary>
     public void Settle()
     {
-        Assert.True(RunUntil(() => ClientNetwork.WaitingCount == 0 && LsItems.PendingPushes == 0 && MsgCallManager.Count == 0), "the messages did not settle");
+        Assert.True(RunUntil(() => ClientNetwork.WaitingCount == 0 && MsgCallManager.Count == 0 && ItemsAgree()), "the messages did not settle");
         Step(2);
+    }
+
+    private static bool ItemsAgree() => LsItems.Counts.All(c => Items.GetItemValue(c.id) == c.count);
+
+    /// <summary>What the local server granted (or charged) while <paramref name="act"/> ran: each item's change, in the items' order.</summary>
+    public static List<(int id, int change)> Granted(Action act)
+    {
+        var before = LsItems.Counts.ToDictionary(c => c.id, c => c.count);
+        act();
+        return LsItems.Counts.Select(c => (c.id, c.count - before.GetValueOrDefault(c.id))).Where(c => c.Item2 != 0).ToList();
     }
 
     /// <summary>Grants (or charges) through the local server and waits for the push.</summary>

@@ -74,7 +74,8 @@ public sealed class SaveKillTests : IDisposable
             Assert.NotNull(items);
             Assert.NotNull(attributes);
             int coin = SaveHost.SavedCount(items, 999) ?? -1;
-            Assert.Equal(coin, MsgJson.GetInt(attributes, "cur_car"));
+            var dogs = SaveHost.SavedList(attributes, "dogs");
+            Assert.Equal(coin, dogs.Length > 0 ? dogs[0] - GenerationDog : 0);
             Assert.True(coin == lastReported || coin == lastReported + 1, $"round {round}: generation {coin} on disk, {lastReported} reported saved");
             lastReported = coin;
         }
@@ -85,6 +86,9 @@ public sealed class SaveKillTests : IDisposable
     }
 
     /// <summary>The child: each generation sets the coin and the car in use to its number and runs a save point, reported once it returned.</summary>
+    // Dog ids that stand for a generation: far above the real ones.
+    private const int GenerationDog = 1_000_000;
+
     internal static void LoopSaves(string dir)
     {
         using var run = new SaveHost(dataDir: dir);
@@ -94,9 +98,10 @@ public sealed class SaveKillTests : IDisposable
         Console.Out.Flush();
         while (true)
         {
+            // One generation in both texts: a coin more in the items, its dog in front of the attributes' dogs.
             gen++;
-            SaveHost.Items.AddPropItem((int)EItemType.Coin, gen, false);
-            SaveHost.Skins.ChangeUsingSkin(gen, ESkinType.Car);
+            SaveHost.LsItems.SetItem((int)EItemType.Coin, 1);
+            SaveHost.LsAttributes.TryNoticeUnlockDog(GenerationDog + gen);
             ValuesAccessor.SaveAllToJson();
             Console.Out.WriteLine("saved " + gen);
             Console.Out.Flush();

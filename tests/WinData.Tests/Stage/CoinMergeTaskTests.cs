@@ -12,7 +12,7 @@ namespace WinData.Tests.Stage;
 public sealed class CoinMergeTaskTests : IDisposable
 {
     private readonly StageHost _run = new();
-    private readonly CoinMergeTask _task = new();
+    private readonly CoinMergeTask _task = new(Playing);
 
     public void Dispose() => _run.Dispose();
 

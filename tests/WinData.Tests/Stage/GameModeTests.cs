@@ -75,7 +75,8 @@ public sealed class GameModeTests : IDisposable
         Assert.Equal((true, 1, true, 1, 10008), (Master.isPass, Master.VictoryToday, Master.HasVictoryToday, Master.victoryHis, Master.GetNewlySkin()));
         Assert.True(Playing.HasVictoryToday);
 
-        Master.playEnergy = 1; // a video's energy
+        _run.VideoEnergy(master: true);
+        Assert.Equal(1, Master.playEnergy);
         var start = _run.Replies(Msg.MsgId.StageStart);
         Playing.ReqMasterGameStart();
         Assert.True(_run.RunUntil(() => start.Count > 0, 600));

@@ -51,6 +51,25 @@ public class StageHost : SaveHost
         Settle();
     }
 
+    /// <summary>The local server's daily travel task with that condition.</summary>
+    public static Mission LsTask(int condition) => GameDataMgr.LS_TRAVEL_DATA!.Tasks.First(t => t.conditionId == condition);
+
+    /// <summary>Buys a car the way the game does, with coin granted for it: the client then owns it and puts it in use, and so does the local server.</summary>
+    public void BuyCar(int id)
+    {
+        Grant((int)EItemType.Coin, WinData.Assets.WinScripts.ConfigTables.CarSkinConfig.Ins.GetUnlockCost(id));
+        Assert.Equal(0, Request(Msg.MsgId.CarUnlock, new JsonObject { ["id"] = id }).result);
+        Settle();
+    }
+
+    /// <summary>A watched video's energy, reported the way the game does: one more play of the normal stages or the master challenge, on both sides.</summary>
+    public void VideoEnergy(bool master)
+    {
+        var source = master ? EShareFrom.MasterEnergy : EShareFrom.Energy;
+        Assert.Equal(0, Request(Msg.MsgId.VideoReport, new JsonObject { ["name"] = ((int)source).ToString(System.Globalization.CultureInfo.InvariantCulture) }).result);
+        Settle();
+    }
+
     /// <summary>Sends a request the way the game does and returns the reply's result and body once it arrived.</summary>
     public (int result, JsonObject? data) Request(Msg.MsgId id, JsonObject? body)
     {

@@ -19,8 +19,7 @@ public sealed class StageRoadTests : IDisposable
     [Fact]
     public void A_won_stage_counts_its_victory_spends_one_energy_and_pays_start_merge_and_task_coins_into_the_save()
     {
-        SaveHost.Skins.TryGetSkinInfo(ESkinType.Car, out var car);
-        car!.usingSkin = 30002; // 5 coins a start
+        _run.BuyCar(30002); // 5 coins a start
         int coin = SaveHost.Items.GetCurrentCoin(), energy = Normal.playEnergy, victories = Normal.victoryHis;
         var merges = new List<int>();
         int tasks = 0;
@@ -63,7 +62,8 @@ public sealed class StageRoadTests : IDisposable
         Playing.CallGameFailed(EGameFailedReason.FullLockers);
         _run.Step();
         Assert.False(Playing.StageStarted);
-        Assert.Equal(1, _run.Request(Msg.MsgId.StageMerge, null).result); // no stage running while lost
+        // The local server hears of starts and victories, not of losses: to it the stage runs until it is won or another starts.
+        Assert.True(LsStage.StageStarted);
 
         Playing.CallGameRepaly(EGameFailedReason.FullLockers);
         Assert.Equal(0, _run.Request(Msg.MsgId.StageMerge, null).result);

@@ -34,11 +34,12 @@ public sealed class StageRulesTests : IDisposable
     public void Only_type_1_asks_for_a_master_stage(string request, bool master)
     {
         using var run = new StageHost();
-        Master.playEnergy = Normal.playEnergy = 1;
+        var p = LsStage.Progress;
+        p.energy2 = p.energy = 1;
         Assert.Equal(0, LsStage.StageStart(MsgJson.Parse(request)).result);
         Assert.Equal(master, LsStage.isMasterMode);
-        // Each mode's own energy decides.
-        (master ? (GameModeBase)Master : Normal).playEnergy = 0;
+        // The start spent its own mode's energy, and that energy decides.
+        Assert.Equal(master ? (1, 0) : (0, 1), (p.energy, p.energy2));
         Assert.Equal(1, LsStage.StageStart(MsgJson.Parse(request)).result);
     }
 
@@ -46,8 +47,7 @@ public sealed class StageRulesTests : IDisposable
     public void A_start_grants_the_cars_coins_and_an_unowned_theme_is_only_logged()
     {
         using var run = new StageHost();
-        SaveHost.Skins.TryGetSkinInfo(ESkinType.Car, out var car);
-        car!.usingSkin = 30003; // 10 coins a start
+        run.BuyCar(30003); // 10 coins a start
         var answer = LsStage.StageStart(new JsonObject { ["id"] = 40004 });
         run.Settle();
         Assert.Equal((0, 10, 10), (answer.result, MsgJson.GetInt(answer.data, "coin"), SaveHost.Items.GetCurrentCoin()));
@@ -88,7 +88,7 @@ public sealed class StageRulesTests : IDisposable
     {
         using var run = new StageHost();
         run.StartNormal();
-        var merges = GameDataMgr.TRAVEL_DATA!.travelMissions!.GetTask(Mission.MergeCondition)!;
+        var merges = LsTask(Mission.MergeCondition);
         var coins = new List<int>();
         for (int i = 0; i < 5; i++) coins.Add(MsgJson.GetInt(LsStage.StageMerge(null).data, "coin"));
         Assert.All(coins, c => Assert.InRange(c, 1, 3));
@@ -154,19 +154,19 @@ public sealed class StageRulesTests : IDisposable
         using var run = new StageHost();
         var notices = run.Replies(Msg.MsgId.DogNotice);
         run.StartNormal();
-        Normal.victoryHis = victoriesBefore;
+        Normal.victoryHis = LsStage.Progress.stage = victoriesBefore;
         run.RunSeconds(LSStageData.FinishSeconds);
         Playing.SetGameStatus(EGameStatus.Victory);
         run.Settle();
         Assert.Equal(dog == 0 ? 0 : 1, notices.Count);
         Assert.Equal(dog, Normal.GetNewlySkin());
+        Assert.Equal(victoriesBefore + 1, LsStage.Progress.stage);
 
         // Owned already: no notice.
         notices.Clear();
-        Normal.victoryHis = victoriesBefore;
-        LsStage.isMasterMode = false;
+        run.StartNormal();
+        LsStage.Progress.stage = victoriesBefore;
         LsStage.stageStartTime = EngineTools.GetServerTime() - LSStageData.FinishSeconds;
-        Playing.CallGameRepaly(EGameFailedReason.TimedOver); // a stage running again
         Assert.Equal(0, LsStage.StageFinish(null).result);
         run.Settle();
         Assert.Empty(notices);
@@ -206,11 +206,12 @@ public sealed class StageRulesTests : IDisposable
     {
         using var run = new StageHost(dataDir: _dir);
         run.StartNormal();
-        Master.isPass = true;
-        Master.victoryHis = 4;
-        SaveHost.Skins.TriallingTheme = trial;
-        SaveHost.Skins.TrialCount = 2;
-        SaveHost.Skins.VideoThemeUsed = 1;
+        var p = LsStage.Progress;
+        p.isPass2 = true;
+        p.stageMaster = 4;
+        p.trialSkin = trial;
+        p.trialCnt = 2;
+        p.useTrialSkin = 1;
         ValuesAccessor.SaveAllToJson();
         Assert.Equal("{\"is_pass\":false,\"energy\":2,\"enter\":1,\"daily_enter\":1,\"stage\":0,\"daily_stage\":0,\"is_pass2\":true,\"energy2\":1," +
             "\"stage_master\":4,\"use_trial_skin\":1,\"experienced_skin_cnt\":0" + trialPart + "}", SaveHost.Disk().GetString(StageKey));
@@ -232,7 +233,8 @@ public sealed class StageRulesTests : IDisposable
         Assert.Equal("20260602", WXPlayerPrefs.GetString(UnityTools.TimeStampTodayKey, ""));
 
         // A login later that day rolls nothing over again: the energy spent since midnight stays spent.
-        Normal.playEnergy = 1;
+        Assert.Equal(3, LsStage.Progress.energy);
+        Normal.playEnergy = LsStage.Progress.energy = 1;
         SaveHost.Login.ReloginRequest("0");
         Assert.True(run.RunUntilLoginEnd());
         Assert.Equal(1, Normal.playEnergy);

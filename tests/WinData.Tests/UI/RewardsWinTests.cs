@@ -80,9 +80,9 @@ public sealed class RewardsWinTests : MenuWindowHost
     }
 
     [Fact]
-    public void The_modules_link_to_the_popup_opens_it()
+    public void The_modules_shortcut_to_the_popup_opens_it()
     {
-        Open(RewardsWinController.WinName, () => GameDataLinks.ShowRewardsWin(Items(999)));
+        Open(RewardsWinController.WinName, () => UnityTools.ShowRewardsWin(Items(999), null, null));
         Assert.Single(Rewards.Rewards);
     }
 
@@ -93,7 +93,7 @@ public sealed class RewardsWinTests : MenuWindowHost
         Assert.Contains(LogLines(LogType.Error), l => l.Contains("rewards.Count == 0"));
         UnityTools.ShowRewardWin(new ItemStruct(999, 0), null, null);
         UnityTools.ShowRewardsWin(null, null, null);
-        GameDataLinks.ShowRewardsWin(new List<ItemStruct>());
+        UnityTools.ShowRewardsWin(new List<ItemStruct>(), null, null);
         Pump(5);
         Assert.False(UIManager.IsWinShow(RewardsWinController.WinName));
     }

@@ -56,7 +56,8 @@ public sealed class BoardPlayScene : MonoBehaviour
     protected override void Start()
     {
         _headless = EngineHost.Current is HeadlessHost;
-        GameDataMgr.GamePlayingData ??= new GamePlayingData();
+        if (GameDataMgr.GamePlayingData == null)
+            (GameDataMgr.GamePlayingData = new GamePlayingData()).LinkSkins(GameDataMgr.SKINS_DATA ??= new SkinsData());
         Subscriptions.Add(EventSystem.RegisterEvent(EventID.GameStatusChanged, OnStatus));
         ListBoards();
         asset.AssetManager.loadPrefabAsync(BoardScene.BoardPath, (template, _, _) =>
@@ -138,7 +139,7 @@ public sealed class BoardPlayScene : MonoBehaviour
             // The new-user flag as an unsaved preference: the scene leaves the saved one alone, and the guide's
             // pass (which sets the flag) does not carry over to the next theme's guide.
             data.Normal.newUserFlagPrefs = new UnsavedFlag(level == "guide" ? 0 : 1);
-            (GameDataMgr.SKINS_DATA ??= new SkinsData()).gameStartTheme = data.GameStartTheme = theme;
+            GameDataMgr.SKINS_DATA!.gameStartTheme = data.GameStartTheme = theme;
             var logic = _logic!;
             // A normal level other than the first is built in its place (the first is always the first entry).
             int index = logic.levelConfigs.FindIndex(c => c?.name == level);

@@ -55,7 +55,8 @@ public sealed class BoardScene : MonoBehaviour
     protected override void Start()
     {
         _headless = EngineHost.Current is HeadlessHost;
-        GameDataMgr.GamePlayingData ??= new GamePlayingData();
+        if (GameDataMgr.GamePlayingData == null)
+            (GameDataMgr.GamePlayingData = new GamePlayingData()).LinkSkins(GameDataMgr.SKINS_DATA ??= new SkinsData());
         _themes.AddRange(ThemeSkinsConfig.Ins.GetThemeIds().OrderBy(t => t));
         _camera = SceneCamera();
         asset.AssetManager.loadPrefabAsync(BoardPath, (template, _, _) =>
@@ -160,7 +161,7 @@ public sealed class BoardScene : MonoBehaviour
         var data = GameDataMgr.GamePlayingData!;
         data.IsMasterMode = false;
         AsGuide(data, false);
-        (GameDataMgr.SKINS_DATA ??= new SkinsData()).gameStartTheme = data.GameStartTheme = theme;
+        GameDataMgr.SKINS_DATA!.gameStartTheme = data.GameStartTheme = theme;
         _logic.developerLevel = null;
         _logic._currentLevel = 0;
         _levels[_level].choose(data, _logic);

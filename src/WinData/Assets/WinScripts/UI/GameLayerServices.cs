@@ -25,8 +25,6 @@ internal sealed class GameLayerServices : IProcessServiceList
         .Add(typeof(ValuesAccessor), ValuesAccessor.Reset)
         // client data
         .Add(typeof(GameDataMgr), GameDataMgr.Reset)
-        .Add(typeof(GameDataLinks), GameDataLinks.Reset)
-        .Add(typeof(PlayLinks), PlayLinks.Reset)
         .Add(typeof(PlayerData), PlayerData.Reset)
         .Add(typeof(HeartBeat), HeartBeat.Reset)
         .Add(typeof(RedotManager), RedotManager.Clear)

@@ -20,11 +20,7 @@ public class RewardsWinController : ControllerBase
     private readonly Queue<(List<ItemStruct> items, Action? onCreate, Action? onClose)> _waiting = new();
     private Timer? _nextTimer;
 
-    public RewardsWinController() : base(WinName, UILevel.HIGHT, WinName)
-    {
-        // Modules built before the popup (the attribute notice's grants) reach it through this link.
-        GameDataLinks.showRewardsWin = items => OpenWin(items, null, null);
-    }
+    public RewardsWinController() : base(WinName, UILevel.HIGHT, WinName) { }
 
     /// <summary>The registered controller, or null before the windows are registered.</summary>
     public static RewardsWinController? Instance => UIManager.GetControler(WinName) as RewardsWinController;

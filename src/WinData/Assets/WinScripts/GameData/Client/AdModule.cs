@@ -47,6 +47,17 @@ public class AdModule
         EventSystem.RegisterEvent(EventID.SERVER_NEW_DAY_NOTICE, OnNewDay);
     }
 
+    // Set by Link: the modules a confirmed video's reward goes to.
+    protected GamePlayingData playing = null!;
+    protected SkinsData skins = null!;
+
+    /// <summary>The modules this one works with, handed over once all are made.</summary>
+    public void Link(GamePlayingData playing, SkinsData skins)
+    {
+        this.playing = playing;
+        this.skins = skins;
+    }
+
     public virtual void RegisterMessages()
     {
         UnityTools.RegisterMsg(Msg.MsgId.VideoShareadNotice, OnVideoShareadNotice);
@@ -322,12 +333,10 @@ public class AdModule
         {
             case EShareFrom.Energy:
             case EShareFrom.MasterEnergy:
-                if (GameDataMgr.GamePlayingData is { } playing) playing.OnAdCallback((EShareFrom)source);
-                else NotBuilt(source, nameof(GameDataMgr.GamePlayingData));
+                playing.OnAdCallback((EShareFrom)source);
                 break;
             case EShareFrom.TrialTheme:
-                if (GameDataMgr.SKINS_DATA is { } skins) skins.OnAdCallback(param);
-                else NotBuilt(source, nameof(SkinsData.OnAdCallback));
+                skins.OnAdCallback(param);
                 break;
             case EShareFrom.AccelDeliver:
             case EShareFrom.RefreshTravelTo:

@@ -27,6 +27,11 @@ public class CoinMergeTask
     public int margeRewardCoin;
     public int remainTarget;
 
+    private readonly GamePlayingData _playing;
+
+    /// <summary>The coin task of the play state's stages.</summary>
+    public CoinMergeTask(GamePlayingData playing) => _playing = playing;
+
     /// <summary>Coins of the last reply: the start coins at the stage start, then the last merge's.</summary>
     public int rewardCoin => _rewardCoin;
 
@@ -47,7 +52,7 @@ public class CoinMergeTask
     /// <summary>Whether a further task step can still be reached in this stage (the task panel stays visible).</summary>
     public bool HasCoinReward()
     {
-        int limit = GameDataMgr.GamePlayingData?.IsMasterMode == true
+        int limit = _playing.IsMasterMode
             ? (GameLogic.instance?.TotalDisplayCount ?? 0) / 3
             : GameConstConfig.Ins.GetValue(EConstKey.RewardGroupMax);
         int remainingGroups = limit - currentMergedGroup;
@@ -85,7 +90,7 @@ public class CoinMergeTask
         }
         if (remainTarget > 0 && currentMergedGroup >= remainTarget)
         {
-            GameDataMgr.TRAVEL_DATA?.ReqTravelTaskList();
+            _playing.Travel.ReqTravelTaskList();
             remainTarget = 0;
         }
     }
@@ -101,7 +106,7 @@ public class CoinMergeTask
 
     private void ClearMergedGroup()
     {
-        var task = GameDataMgr.TRAVEL_DATA?.travelMissions?.GetTask(Mission.MergeCondition);
+        var task = _playing.Travel.travelMissions?.GetTask(Mission.MergeCondition);
         currentMergedGroup = 0;
         preGroupTarget = 0;
         remainTarget = task == null ? 0 : task.target - task.current;

@@ -3,7 +3,8 @@ namespace WinData.Assets.WinScripts.GameData;
 /// <summary>
 /// Owns the game layer's data modules for the life of the process: the client modules, then the
 /// local-server modules. Each is made and stored before the next, and registers its message handlers
-/// as it is made, so this order is the order in which several modules hear one message. An account
+/// as it is made, so this order is the order in which several modules hear one message; each is handed
+/// the modules it works with as it is made, or linked to later ones once all exist. An account
 /// change clears their data but keeps the modules and their handlers.
 /// </summary>
 public static class GameDataMgr
@@ -30,33 +31,57 @@ public static class GameDataMgr
     public static LSItemData? LS_ITEM_DATA;
 
 
-    /// <summary>Makes the modules, in their order.</summary>
+    /// <summary>
+    /// Makes the modules, in their order, then hands each the modules it works with (one Link call each,
+    /// as most need some made after them). The local server's modules come last and name no client module.
+    /// </summary>
     public static void InitData()
     {
         LoginSettings.Load(Engine.Application.persistentDataPath + "/" + ClientDefine.SettingsFileName);
         Account.AdvertSettings.Load(Engine.Application.persistentDataPath + "/" + ClientDefine.SettingsFileName);
-        PLAYER_DATA = new PlayerData();
-        GamePlayingData = new GamePlayingData();
-        ShareData = new ShareData();
-        ItemData = new ItemData();
-        SKINS_DATA = new SkinsData();
-        SUBSCRIBE_DATA = new SubscribeData();
-        TRAVEL_DATA = new TravelData();
-        EVENTS_DATA = new EventsData();
-        GAME_RANK_DATA = new GameRankData();
+        var player = PLAYER_DATA = new PlayerData();
+        var playing = GamePlayingData = new GamePlayingData();
+        var share = ShareData = new ShareData();
+        var items = ItemData = new ItemData();
+        var skins = SKINS_DATA = new SkinsData();
+        var subscribe = SUBSCRIBE_DATA = new SubscribeData();
+        var travel = TRAVEL_DATA = new TravelData();
+        var events = EVENTS_DATA = new EventsData();
+        var rank = GAME_RANK_DATA = new GameRankData();
         TRAVEL_ALBUM_DATA = new TravelAlbumData();
         ONLINE_DATA = new OnlineData();
         MINIGAME_DATA = new MiniGameData();
-        LS_LOGIN_DATA = new LSLoginData();
+        player.Link(rank);
+        playing.Link(share, items, skins, travel);
+        share.Link(playing, skins);
+        items.Link(playing, skins);
+        skins.Link(player, playing, items, rank);
+        subscribe.Link(playing);
+        rank.Link(player, events, playing, travel);
+        InitLocalServer();
+        CorruptSaves.Init((title, text) => UnityTools.ShowDialog(title, text));
+    }
+
+    /// <summary>
+    /// The local server's modules, in their order; each is handed the earlier ones it needs, then those made
+    /// after it are linked in once all exist. They name no client module: they keep their own state.
+    /// </summary>
+    private static void InitLocalServer()
+    {
+        var login = LS_LOGIN_DATA = new LSLoginData();
         LS_ONLINE_DATA = new LSOnlineData();
-        LS_GENERAL_DATA = new LSGeneralData();
-        LS_STAGE_DATA = new LSStageData();
-        LS_ATTRIBUTES_DATA = new LSAttributesData();
-        LS_SHARE_DATA = new LSShareData();
-        LS_TRAVEL_DATA = new LSTravelData();
-        LS_ITEM_DATA = new LSItemData();
-        ValuesAccessor.Init();
-        CorruptSaves.Init();
+        var general = LS_GENERAL_DATA = new LSGeneralData();
+        var stage = LS_STAGE_DATA = new LSStageData(login, general);
+        var attributes = LS_ATTRIBUTES_DATA = new LSAttributesData(login, stage);
+        var share = LS_SHARE_DATA = new LSShareData(login, stage);
+        var travel = LS_TRAVEL_DATA = new LSTravelData(login, general);
+        var items = LS_ITEM_DATA = new LSItemData(login);
+        login.Link(general, share);
+        general.Link(stage, share, travel, items);
+        stage.Link(attributes, travel, items);
+        attributes.Link(items);
+        share.Link(items);
+        ValuesAccessor.Init(items, stage, attributes, travel, share);
     }
 
     /// <summary>Forgets the modules except the album, the online reward, the mini game and the local online reward (their handlers stay).</summary>

@@ -29,6 +29,14 @@ public abstract class GameModeBase : IGameMode
     public bool isPass;
     public GamePrefs<float>? bestProgressToday;
 
+    /// <summary>The play state this mode belongs to.</summary>
+    protected readonly GamePlayingData playing;
+
+    /// <summary>The skins (the play state hands them over when the modules are linked).</summary>
+    internal SkinsData Skins = null!;
+
+    protected GameModeBase(GamePlayingData playing) => this.playing = playing;
+
     // The player the preferences were made for: a login as another player makes them again.
     private long _prefsPlayer = -1;
 
@@ -117,7 +125,7 @@ public abstract class GameModeBase : IGameMode
     public void SendStageFinish() => UnityTools.SendMsg(Msg.MsgId.StageFinish, null);
 
     /// <summary>Groups of three cleared in the running stage, times three.</summary>
-    protected static int RemovedByClears() => GameDataMgr.GamePlayingData?.MergeTask?.CurrentMergedCount ?? 0;
+    protected int RemovedByClears() => playing.MergeTask?.CurrentMergedCount ?? 0;
 
     public abstract float GetProgress();
     public abstract void CleartDataWhenDateEnd();

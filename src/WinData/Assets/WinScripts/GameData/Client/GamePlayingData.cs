@@ -74,10 +74,16 @@ public class GamePlayingData
     /// <summary>The coin task; made at the first completed login.</summary>
     public CoinMergeTask? MergeTask { get; private set; }
 
+    // Set by Link: the modules this one works with.
+    private ShareData _share = null!;
+    private ItemData _items = null!;
+    private SkinsData _skins = null!;
+    private TravelData _travel = null!;
+
     public GamePlayingData()
     {
-        normalBehavior = new NormalGameMode();
-        masterBehavior = new MasterGameMode();
+        normalBehavior = new NormalGameMode(this);
+        masterBehavior = new MasterGameMode(this);
         UnityTools.RegisterMsg(Msg.MsgId.StageNotice, OnStageNotice);
         UnityTools.RegisterMsg(Msg.MsgId.StageStart, OnStageStartRsp);
         UnityTools.RegisterMsg(Msg.MsgId.StageFinish, OnStageFinishRsp);
@@ -88,11 +94,33 @@ public class GamePlayingData
         EventSystem.RegisterEvent(EventID.ALL_MODULE_LOGIN_NOTICE_COMPLETE, OnAllLoginNoticeComplete);
         EventSystem.RemoveEvent(EventID.PUBLISHER_CONFIG_INITAILIZED, PublisherConfigInitailized);
         EventSystem.RegisterEvent(EventID.PUBLISHER_CONFIG_INITAILIZED, PublisherConfigInitailized);
-        PlayLinks.setItemAfford = SetItemAfford;
         ConfigTableLinks.IsMasterMode = () => IsMasterMode;
         ConfigTableLinks.NormalChallengedHis = () => normalBehavior.ChallengedHis;
         ConfigTableLinks.NormalVictoryHis = () => normalBehavior.VictoryHis;
     }
+
+    /// <summary>The modules this one works with, handed over once all are made (the game modes read the skins).</summary>
+    public void Link(ShareData share, ItemData items, SkinsData skins, TravelData travel)
+    {
+        _share = share;
+        _items = items;
+        _travel = travel;
+        LinkSkins(skins);
+    }
+
+    /// <summary>The skins alone, for a board played without the other modules (developer scenes, board tests): they choose its theme.</summary>
+    internal void LinkSkins(SkinsData skins)
+    {
+        _skins = skins;
+        Normal.Skins = skins;
+        Master.Skins = skins;
+    }
+
+    /// <summary>The skins module (the game modes and the coin task read it).</summary>
+    internal SkinsData Skins => _skins;
+
+    /// <summary>The travel module, whose daily tasks the stage replies count.</summary>
+    internal TravelData Travel => _travel;
 
     public NormalGameMode Normal => (NormalGameMode)normalBehavior;
     public MasterGameMode Master => (MasterGameMode)masterBehavior;
@@ -242,7 +270,7 @@ public class GamePlayingData
     public void ContinueGameOver()
     {
         if (!StageWindows.IsShown(StageWindows.GameOverWin)) return;
-        if (GameDataMgr.SKINS_DATA?.TryFreeThemePopUp() != true) StageWindows.Create(StageWindows.GameFailedDetailsWin);
+        if (!_skins.TryFreeThemePopUp()) StageWindows.Create(StageWindows.GameFailedDetailsWin);
         StageWindows.Close(StageWindows.GameOverWin);
     }
 
@@ -252,7 +280,7 @@ public class GamePlayingData
         int s = currentStartMode?.GetNewlySkin() ?? 0;
         if (s <= 0)
         {
-            int dog = GameDataMgr.SKINS_DATA?.GetDogInfo()?.GetRandomRencently() ?? 0;
+            int dog = _skins.GetDogInfo()?.GetRandomRencently() ?? 0;
             RankingUpPopUp(dog);
             LogSys.Log(string.Format(CultureInfo.InvariantCulture, "[ OnVictoryContinue ] 不是新解锁 随机显示非基础狗{0}", dog));
             return;
@@ -330,8 +358,8 @@ public class GamePlayingData
             UnityTools.ShowMessage(GameText.Format("item_101_tip1", GameText.GetStr("item_" + ((int)id).ToString(CultureInfo.InvariantCulture))));
             return;
         }
-        if (id == EItemType.Eliminate) GameDataMgr.ItemData?.Notice3DOprateLockers((int)EItemType.Eliminate, null);
-        else GameDataMgr.ItemData?.ReqStageUseitem((int)id);
+        if (id == EItemType.Eliminate) _items.Notice3DOprateLockers((int)EItemType.Eliminate, null);
+        else _items.ReqStageUseitem((int)id);
     }
 
     // ---- pause (the in-game window owns it) ----
@@ -409,7 +437,7 @@ public class GamePlayingData
     }
 
     /// <summary>The theme whose board is built: the stage's own in a master stage, else the one the skins chose.</summary>
-    public int Get3DFinderKey() => IsMasterMode ? GameStartTheme : GameDataMgr.SKINS_DATA?.GetGameStartTheme() ?? 0;
+    public int Get3DFinderKey() => IsMasterMode ? GameStartTheme : _skins.GetGameStartTheme();
 
     /// <summary>Stages started since the last victory, the running one included (per player).</summary>
     public GamePrefs<int> AccFailTimesPrefs
@@ -453,7 +481,7 @@ public class GamePlayingData
             return;
         }
         stageStarted = true;
-        MergeTask ??= new CoinMergeTask();
+        MergeTask ??= new CoinMergeTask(this);
         MergeTask.OnStageStartCallback(data, sent);
         currentGameStatus = EGameStatus.MainMenuToGame;
         IsMasterMode = MsgJson.TryGetInt(sent, "type", out int type) && type == 1;
@@ -485,6 +513,8 @@ public class GamePlayingData
             return;
         }
         AccFailTimesPrefs.Value = 0;
+        // The local server counted the victory towards its travel task; the client's copy follows.
+        _travel.travelMissions?.IncreaseTask(Mission.VictoryCondition);
         currentStartMode?.OnStageFinish(data, sent);
     }
 
@@ -493,6 +523,8 @@ public class GamePlayingData
     public void OnStageMergeRsp(uint id, int result, JsonObject? data, JsonObject? sent)
     {
         if (result != 0) return;
+        // The local server counted the group towards its travel task; the client's copy follows.
+        _travel.travelMissions?.IncreaseTask(Mission.MergeCondition);
         MergeTask?.OnStageMerge(data, sent);
     }
 
@@ -521,7 +553,7 @@ public class GamePlayingData
     /// <summary>After every login, once all its notices arrived: the coin task, the preferences, and the roll-over of a new day.</summary>
     public void OnAllLoginNoticeComplete(EventMultiArgs args)
     {
-        MergeTask ??= new CoinMergeTask();
+        MergeTask ??= new CoinMergeTask(this);
         InitGamePrefsWithPlayerID();
         if (!UnityTools.IsDuringToday())
         {
@@ -533,7 +565,7 @@ public class GamePlayingData
     public void PublisherConfigInitailized(EventMultiArgs args)
     {
         if (!flagDateEndClear) return;
-        if (GameDataMgr.ShareData is { } share) share.EnsureSharedAppToday().Value = 0;
+        _share.EnsureSharedAppToday().Value = 0;
         flagDateEndClear = false;
     }
 

@@ -50,9 +50,22 @@ public class GameRankData
         UnityTools.RegisterMsg(Msg.MsgId.Rank, OnGameRankRsp);
         UnityTools.RegisterMsg(Msg.MsgId.PlayerInfo, OnGamePlayerInfoRsp);
         EventSystem.RegisterEvent(EventID.SERVER_NEW_DAY_NOTICE, OnDateEndNotice);
-        GameDataLinks.setAreaInfo = SetAreaInfo;
-        GameDataLinks.platformDogsConfig = dogs => PlatformDogsConfig(dogs as JsonArray);
         Gameplay.ShapeFactory.getPreloadDogs = GetPreloadDogs;
+    }
+
+    // Set by Link: the modules this one works with.
+    private PlayerData _player = null!;
+    private EventsData _events = null!;
+    private GamePlayingData _playing = null!;
+    private TravelData _travel = null!;
+
+    /// <summary>The modules this one works with, handed over once all are made: the province requests go through the player, the day change reaches the events, the play state and the travel model.</summary>
+    public void Link(PlayerData player, EventsData events, GamePlayingData playing, TravelData travel)
+    {
+        _player = player;
+        _events = events;
+        _playing = playing;
+        _travel = travel;
     }
 
     /// <summary>Its lists survive a re-login.</summary>
@@ -148,7 +161,7 @@ public class GameRankData
     }
 
     /// <summary>Asks for the latest players of a province (through the attribute module; nothing for 0).</summary>
-    public void ReqRankAreaMsg(int area) => GameDataMgr.PLAYER_DATA?.ReqAreaInfo(area, OnGameRankAreaRsp);
+    public void ReqRankAreaMsg(int area) => _player.ReqAreaInfo(area, OnGameRankAreaRsp);
 
     public void OnGameRankAreaRsp(List<int> ids, int area)
     {
@@ -270,8 +283,8 @@ public class GameRankData
     /// <summary>The day change: the live events, the play state and the travel model reset their day, in that order.</summary>
     public void OnDateEndNotice(EventMultiArgs args)
     {
-        GameDataMgr.EVENTS_DATA?.CleartDataWhenDateEnd();
-        GameDataMgr.GamePlayingData?.CleartDataWhenDateEnd();
-        GameDataMgr.TRAVEL_DATA?.CleartDataWhenDateEnd();
+        _events.CleartDataWhenDateEnd();
+        _playing.CleartDataWhenDateEnd();
+        _travel.CleartDataWhenDateEnd();
     }
 }

@@ -23,11 +23,21 @@ public class ItemData
 
     public List<PropItem> propItems = new();
 
+    // Set by Link: the play state counts the props used in its stage, the skins follow the coin.
+    private GamePlayingData _playing = null!;
+    private SkinsData _skins = null!;
+
     public ItemData()
     {
         RegisterMessages();
-        GameDataLinks.updataUsedCount = (id, count) => UpdataUsedCount((SavedDataType)id, count);
-        ConfigTableLinks.CurrentCoin = () => GameDataMgr.ItemData?.GetCurrentCoin() ?? 0;
+        ConfigTableLinks.CurrentCoin = GetCurrentCoin;
+    }
+
+    /// <summary>The modules this one works with, handed over once all are made.</summary>
+    public void Link(GamePlayingData playing, SkinsData skins)
+    {
+        _playing = playing;
+        _skins = skins;
     }
 
     /// <summary>The items in arrival order: the login push's order, then items added later.</summary>
@@ -77,7 +87,7 @@ public class ItemData
         UnityTools.HideWaitWin(WaitFlag.PropRequest);
         if (result != 0) return;
         int id = MsgJson.GetInt(sent, "id");
-        PlayLinks.SetItemAfford(id);
+        _playing.SetItemAfford(id);
         if (TryGetPropItem(id, out var prop))
         {
             if (id != (int)EItemType.Eliminate) Notice3DOprateLockers(id, prop);
@@ -198,7 +208,7 @@ public class ItemData
             }
         }
         IsLoaded = true;
-        GameDataMgr.SKINS_DATA?.SetSkinsUnlockAffordReddot();
+        _skins.SetSkinsUnlockAffordReddot();
         UnityTools.CallMsgRspCallback(Msg.MsgId.ItemNotice);
     }
 
@@ -207,7 +217,7 @@ public class ItemData
     {
         if (result != 0) return;
         AddPropItem(MsgJson.GetInt(data, "id"), MsgJson.GetInt(data, "num"), true);
-        GameDataMgr.SKINS_DATA?.SetSkinsUnlockAffordReddot();
+        _skins.SetSkinsUnlockAffordReddot();
     }
 
     /// <summary>Sets an item to a count given as text (text that is not a number is 0).</summary>

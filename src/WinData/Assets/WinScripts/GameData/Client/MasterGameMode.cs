@@ -19,7 +19,7 @@ public class MasterGameMode : GameModeBase
     public const string ClearedTodayTip = "今日已有{0}人通关大师挑战!";
 
     /// <summary>The energy a new day brings.</summary>
-    public const int DailyEnergy = 1;
+    public const int DailyEnergy = StageProgress.MasterDailyEnergy;
 
     public readonly int kFreeEnergyToday = GameConstConfig.Ins.GetMasterEnergyToday();
     public GamePrefs<int>? victoryToday;
@@ -29,6 +29,8 @@ public class MasterGameMode : GameModeBase
 
     /// <summary>The theme of the next master stage.</summary>
     public int RandomTheme;
+
+    public MasterGameMode(GamePlayingData playing) : base(playing) { }
 
     public override string ModeName => Name;
     public override int FreeEnergyToday => kFreeEnergyToday;
@@ -83,7 +85,7 @@ public class MasterGameMode : GameModeBase
         victoryToday!.Value += 1;
         victoryHis++;
         newlySkin = MasterRewardsConfig.Ins.TryGetReward(victoryHis);
-        GameDataMgr.SKINS_DATA?.OnStageFinish(newlySkin);
+        Skins.OnStageFinish(newlySkin);
         LogSys.Log(string.Format(CultureInfo.InvariantCulture, "{0} [ 游戏胜利 ] TODO 微信记录大师赛通关次数{1} 获得新皮肤 {2}", ModeName, victoryHis, newlySkin));
     }
 

@@ -17,11 +17,13 @@ public class NormalGameMode : GameModeBase
     public const string Name = "普通模式";
 
     /// <summary>The energy a new day brings (a fixed 3, whatever the table shows as the daily allowance).</summary>
-    public const int DailyEnergy = 3;
+    public const int DailyEnergy = StageProgress.NormalDailyEnergy;
 
     public readonly int kFreeEnergyToday = GameConstConfig.Ins.GetValue(EConstKey.FreeEnergyToday);
     public int victoryToday;
     public GamePrefs<int>? newUserFlagPrefs;
+
+    public NormalGameMode(GamePlayingData playing) : base(playing) { }
 
     public override string ModeName => Name;
     public override int FreeEnergyToday => kFreeEnergyToday;
@@ -64,16 +66,14 @@ public class NormalGameMode : GameModeBase
         challengedToday = MsgJson.GetInt(proto, "daily_enter");
         victoryHis = MsgJson.GetInt(proto, "stage");
         victoryToday = MsgJson.GetInt(proto, "daily_stage");
-        GameDataMgr.SKINS_DATA?.OnStageNotice(proto);
+        Skins.OnStageNotice(proto);
     }
 
     // The skins choose the theme of the next normal stage and remember it as the one started.
     protected override int PickTheme(int theme)
     {
-        var skins = GameDataMgr.SKINS_DATA;
-        if (skins == null) return theme;
-        skins.SetCurrentTheme();
-        return skins.gameStartTheme;
+        Skins.SetCurrentTheme();
+        return Skins.gameStartTheme;
     }
 
     protected override JsonObject StartBody(int theme) => new() { ["id"] = theme };
@@ -83,7 +83,7 @@ public class NormalGameMode : GameModeBase
         playEnergy--;
         challengedToday++;
         challengedHis++;
-        GameDataMgr.SKINS_DATA?.OnStageStartCallback(MsgJson.GetInt(sendMsg, "id"));
+        Skins.OnStageStartCallback(MsgJson.GetInt(sendMsg, "id"));
         LogSys.Log(ModeName + "[游戏开局]");
     }
 
@@ -92,7 +92,7 @@ public class NormalGameMode : GameModeBase
         victoryToday++;
         victoryHis++;
         newlySkin = VictoryRewardsConfig.Ins.TryGetReward(victoryHis);
-        GameDataMgr.SKINS_DATA?.OnStageFinish(newlySkin);
+        Skins.OnStageFinish(newlySkin);
         LogSys.Log(string.Format(CultureInfo.InvariantCulture, "{0} [ 游戏胜利 ] 通关次数{1} 获得新皮肤{2}", ModeName, victoryHis, newlySkin));
         GamePlayingData.SetUserRecord(victoryHis);
     }

@@ -60,9 +60,8 @@ public class ShareData : AdModule
     public EShareType GetShareType(EShareFrom eShareFrom)
     {
         if (eShareFrom is EShareFrom.Invite or EShareFrom.PhotoShare or EShareFrom.MapShare) return EShareType.Message;
-        var playing = GameDataMgr.GamePlayingData;
-        if ((eShareFrom == EShareFrom.Energy && playing is { HasNomalEnergy: true }) ||
-            (eShareFrom == EShareFrom.MasterEnergy && playing is { HasMasterEnergy: true }))
+        if ((eShareFrom == EShareFrom.Energy && playing.HasNomalEnergy) ||
+            (eShareFrom == EShareFrom.MasterEnergy && playing.HasMasterEnergy))
             return EShareType.None;
         if (OnlyVideoToday()) return EShareType.Video;
         return (EShareType)PublisherConfig.ins.GetShareType((int)eShareFrom);
@@ -112,7 +111,7 @@ public class ShareData : AdModule
             if (items.Count > 0)
                 UnityTools.ShowRewardsWin(items, null, () =>
                 {
-                    if (dog != 0) GameDataMgr.GamePlayingData?.OpenDogIntro(dog, true, null, null);
+                    if (dog != 0) playing.OpenDogIntro(dog, true, null, null);
                 });
         }
         else LogSys.LogError(string.Format(CultureInfo.InvariantCulture, "InviteRewardsConfig {0}", CollectedLevel));

@@ -62,8 +62,8 @@ public abstract class SkinInfo
 /// <summary>The dogs: list "dogs", in use "cur_dog".</summary>
 public sealed class DogSkins : SkinInfo
 {
-    public const string ListField = "dogs";
-    public const string UsingField = "cur_dog";
+    public const string ListField = SkinFields.DogList;
+    public const string UsingField = SkinFields.DogUsing;
 
     public DogSkins(JsonObject? attributes) : base(ListField, attributes) => usingSkin = MsgJson.GetInt(attributes, UsingField);
 
@@ -84,8 +84,8 @@ public sealed class DogSkins : SkinInfo
 /// <summary>The delivery cars: list "cars", in use "cur_car".</summary>
 public sealed class CarSkins : SkinInfo
 {
-    public const string ListField = "cars";
-    public const string UsingField = "cur_car";
+    public const string ListField = SkinFields.CarList;
+    public const string UsingField = SkinFields.CarUsing;
 
     public CarSkins(JsonObject? attributes) : base(ListField, attributes) => usingSkin = MsgJson.GetInt(attributes, UsingField);
 
@@ -102,8 +102,8 @@ public sealed class CarSkins : SkinInfo
 /// <summary>The play themes: list "skins", in use "cur_skin".</summary>
 public sealed class ThemeSkins : SkinInfo
 {
-    public const string ListField = "skins";
-    public const string UsingField = "cur_skin";
+    public const string ListField = SkinFields.ThemeList;
+    public const string UsingField = SkinFields.ThemeUsing;
 
     public ThemeSkins(JsonObject? attributes) : base(ListField, attributes) => usingSkin = MsgJson.GetInt(attributes, UsingField);
 

@@ -35,6 +35,12 @@ public class SkinsData
     // The skin in use of each kind as the server last accepted it: a refused use goes back to it.
     private readonly int[] _confirmedUsing = new int[3];
 
+    // Set by Link: the modules this one reads.
+    private PlayerData _player = null!;
+    private GamePlayingData _playing = null!;
+    private ItemData _items = null!;
+    private GameRankData _rank = null!;
+
     public SkinsData()
     {
         UnityTools.RegisterMsg(Msg.MsgId.DogNotice, OnDogNotice);
@@ -44,8 +50,16 @@ public class SkinsData
         UnityTools.RegisterMsg(Msg.MsgId.CarSet, OnCarSetRsp);
         UnityTools.RegisterMsg(Msg.MsgId.SkinUnlock, OnThemeNotice);
         UnityTools.RegisterMsg(Msg.MsgId.SkinSet, OnThemeSetRsp);
-        GameDataLinks.skinsOnAttrNotice = OnAttrNotice;
-        ConfigTableLinks.UnlockedDogs = () => GameDataMgr.SKINS_DATA?.GetDogInfo()?.unlockedSkins;
+        ConfigTableLinks.UnlockedDogs = () => GetDogInfo()?.unlockedSkins;
+    }
+
+    /// <summary>The modules this one works with, handed over once all are made.</summary>
+    public void Link(PlayerData player, GamePlayingData playing, ItemData items, GameRankData rank)
+    {
+        _player = player;
+        _playing = playing;
+        _items = items;
+        _rank = rank;
     }
 
     /// <summary>Whether the client has taken the skins of the login push (the save writes nothing before).</summary>
@@ -105,7 +119,7 @@ public class SkinsData
     public int GetCurrentSkin(ESkinType kind)
     {
         if (!TryGetSkinInfo(kind, out var info)) return 0;
-        if (kind == ESkinType.Dog && GameDataMgr.GamePlayingData?.HasVictoryToday != true) return 0;
+        if (kind == ESkinType.Dog && !_playing.HasVictoryToday) return 0;
         return info!.usingSkin;
     }
 
@@ -162,7 +176,7 @@ public class SkinsData
         args.AddArg(SkinIdArg, dog);
         args.AddArg(CelebrateArg, true);
         EventSystem.CallEvent(EventID.WhereAmI, args);
-        if (GameDataMgr.GAME_RANK_DATA is { } rank) rank.IsKestrowane = true;
+        _rank.IsKestrowane = true;
     }
 
     public void CallThemeSet(int theme)
@@ -187,7 +201,7 @@ public class SkinsData
         int id = MsgJson.GetInt(sent, "id");
         if (!Confirm(ESkinType.Dog, id, result)) return;
         var args = new EventMultiArgs();
-        args.AddArg(AreaidArg, GameDataMgr.PLAYER_DATA?.areaAttr.Areaid ?? 0);
+        args.AddArg(AreaidArg, _player.areaAttr.Areaid);
         args.AddArg(SkinIdArg, id);
         UnityTools.CallMsgRspCallback(Msg.MsgId.DogSet, args);
     }
@@ -295,7 +309,7 @@ public class SkinsData
     {
         if (TryGetSkinInfo(ESkinType.Theme, out var themes) && themes!.UnlockedCount() > 1) return false;
         bool off = RemoteConstConfig.Ins.GetValue(ERemoteConstKey.FreeThemeActive) == 0;
-        bool guide = GameDataMgr.GamePlayingData?.IsGuideStage == true;
+        bool guide = _playing.IsGuideStage;
         bool tried = videoThemeUsed > 0;
         LogSys.Log(string.Format(CultureInfo.InvariantCulture, "免费主题 活动关闭{0} 新手关卡{1} 已主动试用过主题{2}", off, guide, tried));
         if (off || guide || tried) return false;
@@ -404,7 +418,7 @@ public class SkinsData
     /// <summary>Sets the red dot when the player's coin reaches the cost of a skin of that kind not owned; returns whether it did.</summary>
     public bool SetUnlockAffordReddot(int id, int cost, ESkinType kind, RedotType redot)
     {
-        int coin = GameDataMgr.ItemData?.GetCurrentCoin() ?? 0;
+        int coin = _items.GetCurrentCoin();
         bool set = TryGetSkinInfo(kind, out var info) && coin >= cost && !info!.CheckSkinUnlocked(id);
         RedotManager.SetRedot(redot, set ? 1 : 0);
         return set;
@@ -447,9 +461,9 @@ public class SkinsData
         else LogSys.Log("window " + name + " is not built yet");
     }
 
-    private static void OpenDogUnlock(int dog)
+    private void OpenDogUnlock(int dog)
     {
-        if (UIManager.winConfig.ContainsKey(GamePlayingData.DogUnlockWin)) GameDataMgr.GamePlayingData?.OpenDogUnlock(dog, null, null);
+        if (UIManager.winConfig.ContainsKey(GamePlayingData.DogUnlockWin)) _playing.OpenDogUnlock(dog, null, null);
         else LogSys.Log("window " + GamePlayingData.DogUnlockWin + " is not built yet");
     }
 

@@ -5,8 +5,8 @@ namespace WinData.Assets.WinScripts.GameData;
 
 /// <summary>
 /// The daily travel tasks: stages won (3021) and groups of three cleared (3022), as the last task list
-/// brought them. The local server counts them (its stage finish and merge handlers) and reads them back for
-/// its task list; the coin task asks for a fresh list when a stage's clears complete task 3022. Made with the
+/// brought them, counted on as the stage replies come (a finish, a cleared group), as the local server counts
+/// its own; the coin task asks for a fresh list when a stage's clears complete task 3022. Made with the
 /// first travel notice; it answers the task list (TravelTask) from then on.
 /// </summary>
 public class TravelMissions
@@ -71,13 +71,7 @@ public class TravelMissions
     /// <summary>The day's end: shipped tasks start again from 0 (a shipped 3022 marks the task as done once); others keep their count.</summary>
     public void CleartDataWhenDateEnd()
     {
-        for (int i = 0; i < finishedTask.Count; i++)
-        {
-            var m = finishedTask[i];
-            if (!m.isFinished) continue;
-            if (m.conditionId == Mission.MergeCondition) hasHisDone = true;
-            finishedTask[i] = new Mission(m.conditionId, 0, false, !hasHisDone);
-        }
+        Mission.RollOver(finishedTask, ref hasHisDone);
         SetTaskRedot();
     }
 

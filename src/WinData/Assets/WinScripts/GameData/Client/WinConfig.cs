@@ -74,8 +74,6 @@ public class WinConfig
     {
         Debug.Log("WinConfig.Init()");
         LaterHooks.AddSource(ConfigTableLinks.Unset);
-        LaterHooks.AddSource(GameDataLinks.Unset);
-        LaterHooks.AddSource(PlayLinks.Unset);
         GameDataMgr.InitData();
         // The board's levels load as assets, and its level scene is in the build.
         Gameplay.LevelAssets.Register();

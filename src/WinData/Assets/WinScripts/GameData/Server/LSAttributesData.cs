@@ -9,11 +9,11 @@ using static network.protobuf.LocalServer;
 namespace WinData.Assets.WinScripts.GameData;
 
 /// <summary>
-/// The local server's attribute module: the skins owned and in use (the client keeps them in
-/// <see cref="SkinsData"/>), the registration and last-save times and the online reward, saved as the
-/// attribute text. It answers the skin messages with their prices and ownership rules and announces newly
-/// unlocked dogs. A skin sold but not yet on the client counts as owned, for the ownership tests and the
-/// save, until the client has taken it; the coin tests use the coin the client will hold.
+/// The local server's attribute module: the skins owned and in use, the registration and last-save times and
+/// the online reward, saved as the attribute text. It keeps them itself, read from the text at the login push
+/// and changed by what it accepts: a skin put in use, sold or announced counts at once, for the ownership
+/// tests and the save. It answers the skin messages with their prices and ownership rules and announces newly
+/// unlocked dogs; the coin tests use the coin the item module keeps.
 /// </summary>
 public class LSAttributesData : LSSaveModule
 {
@@ -27,17 +27,32 @@ public class LSAttributesData : LSSaveModule
 
     private static readonly string[] NumberFields = { "cur_car", "cars", "cur_dog", "dogs", "cur_skin", "skins", "regtime", "offlineTime", "online_reward_id", "second" };
 
-    // Sold or announced, not yet taken by the client, oldest first.
-    private readonly List<(ESkinType kind, int id)> _onTheWay = new();
+    /// <summary>The skins of one kind: the one in use and the ids owned, newest first.</summary>
+    private sealed class Kind
+    {
+        public int Using;
+        public readonly List<int> Owned = new();
+    }
+
+    // By ESkinType: dog, car, theme.
+    private readonly Kind[] _skins = { new(), new(), new() };
+    private bool _loaded;
     private readonly StringBuilder _text = new(512);
 
-    // What the text held at the login push, written back while the parts that own these values are not built.
-    private int _savedRegtime;
+    // Read at the login push and written back: the registration time, and the online reward's values while
+    // the online module does not keep them.
+    private int _regtime;
+    private bool _tiktokCollected;
     private int _savedOnlineRewardId;
     private int _savedSecond;
 
-    public LSAttributesData()
+    private readonly LSStageData _stage;
+    private LSItemData _items = null!; // set by Link
+
+    /// <summary>The stage module hears of a theme bought or put in use (either ends a trial of it).</summary>
+    public LSAttributesData(LSLoginData login, LSStageData stage) : base(login)
     {
+        _stage = stage;
         LocalServer.RegisterMsgHandler((uint)Msg.MsgId.AttrNotice, AttrNotice);
         LocalServer.RegisterMsgHandler((uint)Msg.MsgId.TiktokRewardCollect, TiktokRewardCollectPush);
         LocalServer.RegisterMsgHandler((uint)Msg.MsgId.DogSet, DogSetPush);
@@ -46,34 +61,51 @@ public class LSAttributesData : LSSaveModule
         LocalServer.RegisterMsgHandler((uint)Msg.MsgId.SkinUnlock, SkinUnlockPush);
         LocalServer.RegisterMsgHandler((uint)Msg.MsgId.CarUnlock, CarUnlockPush);
         LocalServer.RegisterMsgHandler((uint)Msg.MsgId.CarSet, CarSetPush);
-        // After the skin module's handlers: when these run, the client holds what was sold.
-        UnityTools.RegisterMsg(Msg.MsgId.DogNotice, (_, _, data, _) => Arrived(ESkinType.Dog, MsgJson.GetInt(data, "dogid")));
-        UnityTools.RegisterMsg(Msg.MsgId.CarUnlock, (_, _, _, sent) => Arrived(ESkinType.Car, MsgJson.GetInt(sent, "id")));
-        UnityTools.RegisterMsg(Msg.MsgId.SkinUnlock, (_, _, _, sent) => Arrived(ESkinType.Theme, MsgJson.GetInt(sent, "id")));
     }
+
+    /// <summary>The item module, made after this one, charges the coin of a purchase.</summary>
+    public void Link(LSItemData items) => _items = items;
 
     protected override string KeyFormat => KeyTemplate;
 
     public override string GetInitialData() =>
         InitialTemplate.Replace("{0}", EngineTools.GetServerTime().ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
 
-    public override bool ClientLoaded => GameDataMgr.SKINS_DATA?.IsLoaded == true;
+    public override bool ClientLoaded => _loaded;
 
-    private static SkinsData? Skins => GameDataMgr.SKINS_DATA;
+    /// <summary>The coin the player holds.</summary>
+    private int Coin() => _items.WillHold((int)EItemType.Coin);
 
-    /// <summary>The coin the client will hold once the pushes already issued are applied.</summary>
-    private static int Coin() => GameDataMgr.LS_ITEM_DATA?.WillHold((int)EItemType.Coin) ?? GameDataMgr.ItemData?.GetCurrentCoin() ?? 0;
+    /// <summary>The skin in use of a kind; 0 before the login push.</summary>
+    public int UsingSkin(ESkinType kind) => _loaded ? _skins[(int)kind].Using : 0;
+
+    /// <summary>Whether the player owns the skin.</summary>
+    public bool Owns(ESkinType kind, int id) => _loaded && _skins[(int)kind].Owned.Contains(id);
+
+    /// <summary>How many skins of the kind the player owns.</summary>
+    public int OwnedCount(ESkinType kind) => _skins[(int)kind].Owned.Count;
 
     // ---- handlers ----
 
-    /// <summary>The login push: the stored attribute text, and the online seconds it holds pushed as OnlineInfoNotice.</summary>
+    /// <summary>The login push: the stored attribute text, which the skins kept here are read from; the online seconds it holds are pushed as OnlineInfoNotice.</summary>
     public LocalServerResult AttrNotice(JsonObject? msg)
     {
         var saved = ReadDataValues();
         CorruptSaves.CheckCounts(saved, SaveKey, NumberFields);
-        _savedRegtime = MsgJson.GetInt(saved, "regtime");
+        foreach (ESkinType kind in SkinKinds)
+        {
+            var skins = _skins[(int)kind];
+            skins.Owned.Clear();
+            if (MsgJson.GetArray(saved, SkinFields.ListOf(kind)) is JsonArray ids)
+                foreach (var id in ids)
+                    if (MsgJson.TryGetInt(id, out int skin)) skins.Owned.Add(skin);
+            skins.Using = MsgJson.GetInt(saved, SkinFields.UsingOf(kind));
+        }
+        _loaded = true;
+        _regtime = MsgJson.GetInt(saved, "regtime", EngineTools.GetServerTime());
+        _tiktokCollected = MsgJson.GetBool(saved, "isCollectedTiktokReward");
         _savedOnlineRewardId = MsgJson.GetInt(saved, "online_reward_id");
-        int second = UnityTools.GetPropertyValue<int>(saved, "second");
+        if (!MsgJson.TryGetInt(saved, "second", out int second)) LogSys.LogError("second 属性读取失败");
         _savedSecond = second;
         LocalServer.Notice((uint)Msg.MsgId.OnlineInfoNotice, new JsonObject { ["second"] = second });
         return new LocalServerResult(saved);
@@ -83,14 +115,31 @@ public class LSAttributesData : LSSaveModule
 
     public LocalServerResult CarSetPush(JsonObject? msg) => UseSkin(ESkinType.Car, msg);
 
-    public LocalServerResult ThemeSetPush(JsonObject? msg) => UseSkin(ESkinType.Theme, msg);
+    /// <summary>A theme put in use; it ends any theme trial.</summary>
+    public LocalServerResult ThemeSetPush(JsonObject? msg)
+    {
+        var result = UseSkin(ESkinType.Theme, msg);
+        if (result.result == MsgResult.Success) _stage.EndTrial();
+        return result;
+    }
 
-    private LocalServerResult UseSkin(ESkinType kind, JsonObject? msg) =>
-        new(IsLockedSkin(kind, MsgJson.GetInt(msg, "id")) ? MsgResult.BadRequest : MsgResult.Success);
+    private LocalServerResult UseSkin(ESkinType kind, JsonObject? msg)
+    {
+        int id = MsgJson.GetInt(msg, "id");
+        if (IsLockedSkin(kind, id)) return new LocalServerResult(MsgResult.BadRequest);
+        if (_loaded) _skins[(int)kind].Using = id;
+        return new LocalServerResult(MsgResult.Success);
+    }
 
     public LocalServerResult CarUnlockPush(JsonObject? msg) => Unlock(msg, ESkinType.Car);
 
-    public LocalServerResult SkinUnlockPush(JsonObject? msg) => Unlock(msg, ESkinType.Theme);
+    /// <summary>A theme bought; a trial of that theme ends in its favour.</summary>
+    public LocalServerResult SkinUnlockPush(JsonObject? msg)
+    {
+        var result = Unlock(msg, ESkinType.Theme);
+        if (result.result == MsgResult.Success) _stage.EndTrialOf(MsgJson.GetInt(msg, "id"));
+        return result;
+    }
 
     /// <summary>A car or theme bought with coin: the price is charged and the client adds the skin on the reply.</summary>
     private LocalServerResult Unlock(JsonObject? msg, ESkinType kind)
@@ -109,7 +158,7 @@ public class LSAttributesData : LSSaveModule
         int result = CheckDogBuy(id, out int cost);
         if (result == MsgResult.Success)
         {
-            GameDataMgr.LS_ITEM_DATA?.SetItem((int)EItemType.Coin, -cost);
+            _items.SetItem((int)EItemType.Coin, -cost);
             TryNoticeUnlockDog(id);
         }
         return new LocalServerResult(result);
@@ -117,19 +166,12 @@ public class LSAttributesData : LSSaveModule
 
     /// <summary>Never granted here: 2 once the player's attributes mark it collected, else 1.</summary>
     public LocalServerResult TiktokRewardCollectPush(JsonObject? msg) =>
-        new(GameDataMgr.PLAYER_DATA?.userBaseAttr.isCollectedTiktokReward == true ? MsgResult.Short : MsgResult.BadRequest);
+        new(_tiktokCollected ? MsgResult.Short : MsgResult.BadRequest);
 
     // ---- rules ----
 
-    /// <summary>
-    /// Whether the id names a skin of that kind the player will not own: not 0, the client holds the kind, the
-    /// id is neither in the client's list nor sold and on its way to it.
-    /// </summary>
-    public bool IsLockedSkin(ESkinType kind, int id)
-    {
-        if (id == 0 || Skins == null || !Skins.TryGetSkinInfo(kind, out var info)) return false;
-        return !info!.CheckSkinUnlocked(id) && !_onTheWay.Contains((kind, id));
-    }
+    /// <summary>Whether the id names a skin of that kind the player does not own: not 0, the skins are read, the id is not among them.</summary>
+    public bool IsLockedSkin(ESkinType kind, int id) => id != 0 && _loaded && !_skins[(int)kind].Owned.Contains(id);
 
     /// <summary>0; 1 for a car the table does not sell; 2 short of coin; 3 already owned.</summary>
     public int CheckCarUnlock(int id, out int cost)
@@ -169,26 +211,39 @@ public class LSAttributesData : LSSaveModule
     {
         if (!IsLockedSkin(ESkinType.Dog, id)) return;
         LocalServer.Notice((uint)Msg.MsgId.DogNotice, new JsonObject { ["dogid"] = id });
-        _onTheWay.Add((ESkinType.Dog, id));
+        Own(ESkinType.Dog, id);
     }
 
     private void Sell(ESkinType kind, int id, int cost)
     {
-        GameDataMgr.LS_ITEM_DATA?.SetItem((int)EItemType.Coin, -cost);
-        _onTheWay.Add((kind, id));
+        _items.SetItem((int)EItemType.Coin, -cost);
+        Own(kind, id);
     }
 
-    private void Arrived(ESkinType kind, int id)
+    /// <summary>A skin now owned goes in front of its kind's list, as the client adds it; saved within seconds.</summary>
+    private void Own(ESkinType kind, int id)
     {
-        _onTheWay.Remove((kind, id));
+        _skins[(int)kind].Owned.Insert(0, id);
         ValuesAccessor.SaveSoon();
+    }
+
+    /// <summary>An account change: the skins are forgotten until the next login push.</summary>
+    public override void ClearData()
+    {
+        foreach (var kind in _skins)
+        {
+            kind.Owned.Clear();
+            kind.Using = 0;
+        }
+        _loaded = false;
+        _tiktokCollected = false;
     }
 
     // ---- the save ----
 
     /// <summary>
-    /// One skin part of the save text: "in-use name":id,"list name":[ids], the list newest first with the skins
-    /// on their way in front. Empty, with an error line, when the client holds no skins of the kind.
+    /// One skin part of the save text: "in-use name":id,"list name":[ids], the list newest first. Empty, with an
+    /// error line, before the skins are read.
     /// </summary>
     public string GetSkinData(ESkinType kind, string usingName, string listName)
     {
@@ -201,29 +256,20 @@ public class LSAttributesData : LSSaveModule
 
     private bool AppendSkinData(StringBuilder text, ESkinType kind, string usingName, string listName)
     {
-        if (Skins == null || !Skins.TryGetSkinInfo(kind, out var info))
+        if (!_loaded)
         {
             LogSys.LogError(string.Format(CultureInfo.InvariantCulture, "[ GetSkinData ] {0}数据获取失败", kind));
             return false;
         }
-        text.Append(CultureInfo.InvariantCulture, $"\"{usingName}\":{info!.usingSkin},\"{listName}\":[");
-        bool first = true;
-        for (int i = _onTheWay.Count - 1; i >= 0; i--)
+        var skins = _skins[(int)kind];
+        text.Append(CultureInfo.InvariantCulture, $"\"{usingName}\":{skins.Using},\"{listName}\":[");
+        for (int i = 0; i < skins.Owned.Count; i++)
         {
-            var (k, id) = _onTheWay[i];
-            if (k != kind || info.CheckSkinUnlocked(id)) continue;
-            Id(text, id, ref first);
+            if (i > 0) text.Append(',');
+            text.Append(CultureInfo.InvariantCulture, $"{skins.Owned[i]}");
         }
-        foreach (int id in info.unlockedSkins) Id(text, id, ref first);
         text.Append(']');
         return true;
-    }
-
-    private static void Id(StringBuilder text, int id, ref bool first)
-    {
-        if (!first) text.Append(',');
-        first = false;
-        text.Append(CultureInfo.InvariantCulture, $"{id}");
     }
 
     /// <summary>
@@ -234,26 +280,21 @@ public class LSAttributesData : LSSaveModule
     {
         var text = _text.Clear().Append('{');
         bool any = false;
-        foreach (var (kind, usingName, listName) in SkinParts)
+        foreach (var kind in SavedKinds)
         {
             int mark = text.Length;
             if (any) text.Append(',');
-            if (AppendSkinData(text, kind, usingName, listName)) any = true;
+            if (AppendSkinData(text, kind, SkinFields.UsingOf(kind), SkinFields.ListOf(kind))) any = true;
             else text.Length = mark;
         }
         if (any) text.Append(',');
-        int regtime = GameDataMgr.PLAYER_DATA?.userBaseAttr.regtime is int r and not 0 ? r : _savedRegtime;
-        int rewardId = PlayLinks.onlineRewardId?.Invoke() ?? _savedOnlineRewardId;
-        int second = PlayLinks.onlineSecond?.Invoke() ?? _savedSecond;
         text.Append(CultureInfo.InvariantCulture,
-            $"\"regtime\":{regtime},\"offlineTime\":{EngineTools.GetServerTime()},\"online_reward_id\":{rewardId},\"second\":{second}}}");
+            $"\"regtime\":{_regtime},\"offlineTime\":{EngineTools.GetServerTime()},\"online_reward_id\":{_savedOnlineRewardId},\"second\":{_savedSecond}}}");
         return text.ToString();
     }
 
-    private static readonly (ESkinType kind, string usingName, string listName)[] SkinParts =
-    {
-        (ESkinType.Car, CarSkins.UsingField, CarSkins.ListField),
-        (ESkinType.Dog, DogSkins.UsingField, DogSkins.ListField),
-        (ESkinType.Theme, ThemeSkins.UsingField, ThemeSkins.ListField),
-    };
+    private static readonly ESkinType[] SkinKinds = { ESkinType.Dog, ESkinType.Car, ESkinType.Theme };
+
+    // The save's order of the parts.
+    private static readonly ESkinType[] SavedKinds = { ESkinType.Car, ESkinType.Dog, ESkinType.Theme };
 }

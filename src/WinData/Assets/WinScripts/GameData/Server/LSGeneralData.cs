@@ -12,11 +12,29 @@ namespace WinData.Assets.WinScripts.GameData;
 /// </summary>
 public class LSGeneralData
 {
+    // Set by Link once every local-server module is made.
+    private LSStageData _stage = null!;
+    private LSShareData _share = null!;
+    private LSTravelData _travel = null!;
+    private LSItemData _items = null!;
+
     public LSGeneralData()
     {
         LocalServer.RegisterMsgHandler((uint)Msg.MsgId.OptionSet, OptionSetPush);
         LocalServer.RegisterMsgHandler((uint)Msg.MsgId.Gm, GmPush);
     }
+
+    /// <summary>The modules made after this one: the day change rolls the stage, video and travel books over; the debug command grants items.</summary>
+    public void Link(LSStageData stage, LSShareData share, LSTravelData travel, LSItemData items)
+    {
+        _stage = stage;
+        _share = share;
+        _travel = travel;
+        _items = items;
+    }
+
+    /// <summary>Whether the last login was on another date than the one before it (its stage and travel pushes then roll their books over once read).</summary>
+    public bool NewDayAtLogin { get; private set; }
 
     /// <summary>Answers 0 and stores nothing: saved options live in the client's option store.</summary>
     public LocalServerResult OptionSetPush(JsonObject? msg) => new(MsgResult.Success);
@@ -34,31 +52,41 @@ public class LSGeneralData
         if (words.Length < 3) return new(MsgResult.BadRequest);
         int id = int.TryParse(words[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int i) ? i : 0;
         int n = int.TryParse(words[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out int c) ? c : 0;
-        GameDataLinks.SetItem(id, words[0].Contains("sub", StringComparison.Ordinal) ? -n : n);
+        _items.SetItem(id, words[0].Contains("sub", StringComparison.Ordinal) ? -n : n);
         return new(MsgResult.Success);
     }
 
-    /// <summary>A new day: OnlineInfoNotice {"second": 0}, then DateEndNotice.</summary>
+    /// <summary>A new day while the game runs: OnlineInfoNotice {"second": 0}, then DateEndNotice; the stage and travel books roll over at once.</summary>
     public void DateEndNotice()
+    {
+        AnnounceNewDay();
+        _stage.RollOver();
+        _travel.RollOver();
+    }
+
+    private void AnnounceNewDay()
     {
         LocalServer.Notice((uint)Msg.MsgId.OnlineInfoNotice, new JsonObject { ["second"] = 0 });
         LocalServer.Notice((uint)Msg.MsgId.DateEndNotice);
-        GameDataMgr.LS_SHARE_DATA?.OnDateEnd();
+        _share.OnDateEnd();
         LogSys.Log("跨天通知");
     }
 
     /// <summary>
     /// At login: announces a new day when "TimeStampToday" holds a date other than today (the server date in
     /// the device's zone). Nothing on a first login or a login on the same date; the client stores today later.
+    /// The stage and travel books roll over when their pushes of this login have read the save (<see cref="NewDayAtLogin"/>).
     /// </summary>
     public void CheckCleartDataWhenLogin()
     {
-        string today = UnityTools.TimeStampToDate(EngineTools.GetServerTime(), "");
-        if (!WXPlayerPrefs.HasKey(UnityTools.TimeStampTodayKey)) return;
-        string stored = WXPlayerPrefs.GetString(UnityTools.TimeStampTodayKey, "");
+        NewDayAtLogin = false;
+        string today = ServerClock.Today();
+        if (!WXPlayerPrefs.HasKey(ServerClock.TodayKey)) return;
+        string stored = WXPlayerPrefs.GetString(ServerClock.TodayKey, "");
         if (stored.Length == 0 || stored == today) return;
         LogSys.Log("跨天登录...");
-        DateEndNotice();
+        NewDayAtLogin = true;
+        AnnounceNewDay();
     }
 
     public void ClearData() { }

@@ -8,62 +8,50 @@ using static network.protobuf.LocalServer;
 namespace WinData.Assets.WinScripts.GameData;
 
 /// <summary>
-/// The local server's item module. It keeps the item save text, answers the use of a prop, and carries out
-/// every grant and charge of items and coin that the local server decides: each is pushed to the client as
-/// ItemSet with the item's new absolute count. Until the client has applied a push, the count it will hold
-/// is the pushed one: charges are tested against it, later grants build on it and the save writes it, so a
-/// quick second purchase is never free, two grants in one request both count and a save between a grant
-/// and its push keeps the grant.
+/// The local server's item module. It keeps the player's item and currency counts (read from the item save
+/// text at the login push), answers the use of a prop, and carries out every grant and charge of items and
+/// coin that the local server decides: each changes its own count at once and is pushed to the client as
+/// ItemSet with the item's new absolute count. Charges are tested against its counts, later grants build on
+/// them and the save writes them, so a quick second purchase is never free, two grants in one request both
+/// count and a save between a grant and its push keeps the grant.
 /// </summary>
 public class LSItemData : LSSaveModule
 {
     public const string KeyTemplate = "{0}ItemValues";
     public const string InitialText = "{\"items\":[{\"id\":101,\"val\":0},{\"id\":102,\"val\":0},{\"id\":103,\"val\":0},{\"id\":201,\"val\":0},{\"id\":999,\"val\":0}]}";
 
-    /// <summary>Pushes of one item the client has not applied yet: how many, and the last count pushed.</summary>
-    private struct Pending
-    {
-        public int Id;
-        public int Pushes;
-        public int Count;
-    }
-
-    // In the order the items were first pushed; a handful at most, so a list beats a map.
-    private readonly List<Pending> _pending = new();
+    // In the order the items were first held: the save's order, then items granted later. A handful at most,
+    // so a list beats a map.
+    private readonly List<(int id, int count)> _counts = new();
     private readonly StringBuilder _text = new(256);
+    private bool _loaded;
 
-    public LSItemData()
+    public LSItemData(LSLoginData login) : base(login)
     {
         LocalServer.RegisterMsgHandler((uint)Msg.MsgId.ItemNotice, OnItemNotice);
         LocalServer.RegisterMsgHandler((uint)Msg.MsgId.StageUseitem, StageUseitemPush);
-        // Registered after the client item module's handler: when this runs, the push has been applied.
-        UnityTools.RegisterMsg(Msg.MsgId.ItemSet, OnItemSetApplied);
-        GameDataLinks.setItem = SetItem;
     }
 
     protected override string KeyFormat => KeyTemplate;
 
     public override string GetInitialData() => InitialText;
 
-    public override bool ClientLoaded => GameDataMgr.ItemData?.IsLoaded == true;
+    public override bool ClientLoaded => _loaded;
 
-    /// <summary>Pushes of this module the client has not applied yet (all items).</summary>
-    public int PendingPushes
-    {
-        get
-        {
-            int n = 0;
-            foreach (var p in _pending) n += p.Pushes;
-            return n;
-        }
-    }
+    /// <summary>The counts the local server keeps, in their order.</summary>
+    public IReadOnlyList<(int id, int count)> Counts => _counts;
 
     // ---- handlers ----
 
-    /// <summary>The login push: the stored item text; a count that is not a number is reported (it reads 0).</summary>
+    /// <summary>
+    /// The login push: the stored item text, which also becomes the counts kept here, read as the client reads
+    /// it (a repeated id keeps its first place and its last count; a count that is not a whole number holds 0).
+    /// A count or id that is not a number is reported.
+    /// </summary>
     public LocalServerResult OnItemNotice(JsonObject? msg)
     {
         var saved = ReadDataValues();
+        _counts.Clear();
         if (MsgJson.GetArray(saved, "items") is JsonArray items)
         {
             foreach (var entry in items)
@@ -71,12 +59,15 @@ public class LSItemData : LSSaveModule
                 var obj = entry as JsonObject;
                 int id = CorruptSaves.Count(obj?["id"], SaveKey, "an item id");
                 CorruptSaves.Count(obj?["val"], SaveKey, "the count of item " + id.ToString(CultureInfo.InvariantCulture));
+                var item = new ItemStruct(entry);
+                Set(item.Id, item.Num);
             }
         }
+        _loaded = true;
         return new LocalServerResult(saved);
     }
 
-    /// <summary>A prop used in a game: 1 without "id", 2 when the player will hold none, else one is spent.</summary>
+    /// <summary>A prop used in a game: 1 without "id", 2 when the player holds none, else one is spent.</summary>
     public LocalServerResult StageUseitemPush(JsonObject? msg)
     {
         if (!MsgJson.TryGetInt(msg, "id", out int id)) return new LocalServerResult(MsgResult.BadRequest);
@@ -86,46 +77,31 @@ public class LSItemData : LSSaveModule
         return new LocalServerResult(MsgResult.Success);
     }
 
-    private void OnItemSetApplied(uint msgId, int result, JsonObject? data, JsonObject? sent)
-    {
-        int id = MsgJson.GetInt(data, "id");
-        ValuesAccessor.SaveSoon();
-        int i = IndexOfPending(id);
-        if (i < 0) return;
-        var p = _pending[i];
-        if (--p.Pushes > 0) _pending[i] = p;
-        else _pending.RemoveAt(i);
-    }
-
     // ---- grants and charges ----
 
-    /// <summary>
-    /// The count the client will hold once every push already issued is applied: the last pushed count while
-    /// a push of the item is on its way, else the client's own count.
-    /// </summary>
+    /// <summary>The count of an item the player holds (the client holds it too once the pushes already issued are applied); 0 when none.</summary>
     public int WillHold(int id)
     {
-        int i = IndexOfPending(id);
-        return i >= 0 ? _pending[i].Count : GameDataMgr.ItemData?.GetItemValue(id) ?? 0;
+        int i = IndexOf(id);
+        return i >= 0 ? _counts[i].count : 0;
     }
 
     /// <summary>
     /// Grants (<paramref name="add"/> &gt; 0) or charges (&lt; 0) an item: its new count, never below 0 (nor past
-    /// the largest count), is pushed to the client. Nothing happens for 0.
+    /// the largest count), is kept, pushed to the client and saved within seconds. Nothing happens for 0.
     /// </summary>
     public void SetItem(int id, int add)
     {
         if (add == 0) return;
-        long count = Math.Clamp((long)WillHold(id) + add, 0, int.MaxValue);
-        ItemSetNotice(id, (int)count);
-        int i = IndexOfPending(id);
-        if (i < 0) _pending.Add(new Pending { Id = id, Pushes = 1, Count = (int)count });
-        else _pending[i] = new Pending { Id = id, Pushes = _pending[i].Pushes + 1, Count = (int)count };
+        int count = (int)Math.Clamp((long)WillHold(id) + add, 0, int.MaxValue);
+        Set(id, count);
+        ItemSetNotice(id, count);
+        ValuesAccessor.SaveSoon();
     }
 
     public void ItemSetNotice(int id, int val) => LocalServer.Notice((uint)Msg.MsgId.ItemSet, new JsonObject { ["id"] = id, ["num"] = val });
 
-    /// <summary>0 when the player will hold some of the item; else an error line and 2.</summary>
+    /// <summary>0 when the player holds some of the item; else an error line and 2.</summary>
     public int CheckUseItem(int id)
     {
         if (WillHold(id) != 0) return MsgResult.Success;
@@ -133,44 +109,39 @@ public class LSItemData : LSSaveModule
         return MsgResult.Short;
     }
 
-    private int IndexOfPending(int id)
+    private void Set(int id, int count)
     {
-        for (int i = 0; i < _pending.Count; i++)
-            if (_pending[i].Id == id) return i;
+        int i = IndexOf(id);
+        if (i >= 0) _counts[i] = (id, count);
+        else _counts.Add((id, count));
+    }
+
+    private int IndexOf(int id)
+    {
+        for (int i = 0; i < _counts.Count; i++)
+            if (_counts[i].id == id) return i;
         return -1;
+    }
+
+    /// <summary>An account change: the counts are forgotten until the next login push.</summary>
+    public override void ClearData()
+    {
+        _counts.Clear();
+        _loaded = false;
     }
 
     // ---- the save ----
 
-    /// <summary>
-    /// {"items":[{"id":..,"val":..},...]}: every item the client holds, in its order, at the count it will hold,
-    /// then items granted but not yet on the client. Nothing while there is no item at all.
-    /// </summary>
+    /// <summary>{"items":[{"id":..,"val":..},...]}: every count kept, in its order. Nothing while there is no item at all.</summary>
     protected override string? BuildSaveText()
     {
-        var items = GameDataMgr.ItemData?.Items;
-        int held = items?.Count ?? 0;
-        if (held == 0 && _pending.Count == 0) return null;
+        if (_counts.Count == 0) return null;
         var text = _text.Clear().Append("{\"items\":[");
-        bool first = true;
-        for (int i = 0; i < held; i++) Entry(text, items![i].Id, WillHold(items[i].Id), ref first);
-        foreach (var p in _pending)
-            if (!Holds(items, p.Id)) Entry(text, p.Id, p.Count, ref first);
+        for (int i = 0; i < _counts.Count; i++)
+        {
+            if (i > 0) text.Append(',');
+            text.Append(CultureInfo.InvariantCulture, $"{{\"id\":{_counts[i].id},\"val\":{_counts[i].count}}}");
+        }
         return text.Append("]}").ToString();
-    }
-
-    private static bool Holds(List<PropItem>? items, int id)
-    {
-        if (items == null) return false;
-        for (int i = 0; i < items.Count; i++)
-            if (items[i].Id == id) return true;
-        return false;
-    }
-
-    private static void Entry(StringBuilder text, int id, int val, ref bool first)
-    {
-        if (!first) text.Append(',');
-        first = false;
-        text.Append(CultureInfo.InvariantCulture, $"{{\"id\":{id},\"val\":{val}}}");
     }
 }

@@ -16,24 +16,47 @@ public class LSLoginData
     /// <summary>The pushes that follow every login reply, in the order they are issued.</summary>
     public static readonly Msg.MsgId[] LoginPushes = MsgCatalogue.LoginBurst;
 
+    /// <summary>The server's time zone in hours, as the login reply names it.</summary>
+    public const int ServerZone = 8;
+
+    // Set by Link once every local-server module is made.
+    private LSGeneralData _general = null!;
+    private LSShareData _share = null!;
+
     public LSLoginData()
     {
         LocalServer.RegisterMsgHandler((uint)Msg.MsgId.Login, LoginMsgHandler);
         LocalServer.RegisterMsgHandler((uint)Msg.MsgId.Heartbeat, HeartbeatMsgHandler);
         LocalServer.RegisterMsgHandler((uint)Msg.MsgId.LoginEndNotice, LoginEndMsgHandler);
-        UnityTools.RegisterMsg(Msg.MsgId.Login, OnMsg_LoginRsp);
+        // The login reply on the message layer: the pushes go out once the client has taken it.
+        ClientNetwork.RegisterMsg((uint)Msg.MsgId.Login, OnMsg_LoginRsp);
     }
+
+    /// <summary>The modules made after this one that the login end reaches: the day-change test and today's video counts.</summary>
+    public void Link(LSGeneralData general, LSShareData share)
+    {
+        _general = general;
+        _share = share;
+    }
+
+    /// <summary>The player id the last login was answered with (0 before the first); every per-player save key is built from it.</summary>
+    public long PlayerId { get; private set; }
 
     private static string ClientTimeText() => EngineTools.GetClientTime().ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Every value is a JSON string: the fixed player id, token "0", zone "8" and the device time.</summary>
-    public LocalServerResult LoginMsgHandler(JsonObject? msg) => new(new JsonObject
+    public LocalServerResult LoginMsgHandler(JsonObject? msg)
     {
-        ["playerid"] = LoginSettings.NoServerLoginCode,
-        ["token"] = "0",
-        ["zone"] = "8",
-        ["now"] = ClientTimeText(),
-    });
+        string player = LoginSettings.NoServerLoginCode;
+        PlayerId = long.TryParse(player, NumberStyles.Integer, CultureInfo.InvariantCulture, out long id) ? id : 0;
+        return new(new JsonObject
+        {
+            ["playerid"] = player,
+            ["token"] = "0",
+            ["zone"] = ServerZone.ToString(CultureInfo.InvariantCulture),
+            ["now"] = ClientTimeText(),
+        });
+    }
 
     public LocalServerResult HeartbeatMsgHandler(JsonObject? msg) => new(new JsonObject { ["time"] = ClientTimeText() });
 
@@ -47,8 +70,8 @@ public class LSLoginData
     public void OnMsg_LoginRsp(uint id, int result, JsonObject? data, JsonObject? sent)
     {
         foreach (var push in LoginPushes) LocalServer.Notice((uint)push);
-        GameDataMgr.LS_GENERAL_DATA?.CheckCleartDataWhenLogin();
-        GameDataMgr.LS_SHARE_DATA?.PushTodayCounts();
+        _general.CheckCleartDataWhenLogin();
+        _share.PushTodayCounts();
     }
 
     public void ClearData() { }

@@ -24,13 +24,20 @@ public class LSShareData : LSSaveModule
 
     private string _day = "";
     private readonly SortedDictionary<int, int> _today = new();
+    private readonly LSStageData _stage;
+    private LSItemData _items = null!; // set by Link
 
-    public LSShareData()
+    /// <summary>The stage module keeps the energy and the theme trial a video brings.</summary>
+    public LSShareData(LSLoginData login, LSStageData stage) : base(login)
     {
+        _stage = stage;
         LocalServer.RegisterMsgHandler((uint)Msg.MsgId.VideoReport, VideoReportPush);
         LocalServer.RegisterMsgHandler((uint)Msg.MsgId.VideoShareadRewardNotice, VideoShareadRewardNotice);
         LocalServer.RegisterMsgHandler((uint)Msg.MsgId.VideoShareadNotice, VideoShareadNoticePush);
     }
+
+    /// <summary>The item module, made after this one, grants the videos' items.</summary>
+    public void Link(LSItemData items) => _items = items;
 
     protected override string KeyFormat => KeyTemplate;
 
@@ -48,7 +55,7 @@ public class LSShareData : LSSaveModule
 
     // ---- today's counts ----
 
-    private static string Today() => UnityTools.TimeStampToDate(EngineTools.GetServerTime(), "");
+    private static string Today() => ServerClock.Today();
 
     /// <summary>Today's counts, read from the save when first needed; those of another day count as none.</summary>
     public IReadOnlyDictionary<int, int> TodayCounts()
@@ -106,6 +113,13 @@ public class LSShareData : LSSaveModule
         int param = MsgJson.GetInt(msg, "param1");
         switch ((EShareFrom)source)
         {
+            case EShareFrom.Energy:
+            case EShareFrom.MasterEnergy:
+                _stage.AddVideoEnergy(master: (EShareFrom)source == EShareFrom.MasterEnergy);
+                break;
+            case EShareFrom.TrialTheme:
+                _stage.StartVideoTrial(param);
+                break;
             case EShareFrom.Move:
                 VideoRewardNotice(new Tnn(101, 1));
                 break;
@@ -147,7 +161,7 @@ public class LSShareData : LSSaveModule
         var list = new JsonArray();
         foreach (var t in rewards)
         {
-            GameDataLinks.SetItem(t.id, t.val);
+            _items.SetItem(t.id, t.val);
             list.Add(new JsonObject { ["id"] = t.id, ["val"] = t.val });
         }
         LocalServer.Notice((uint)Msg.MsgId.VideoShareadRewardNotice, new JsonObject { ["list"] = list });

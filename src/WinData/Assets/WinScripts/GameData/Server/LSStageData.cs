@@ -12,9 +12,10 @@ namespace WinData.Assets.WinScripts.GameData;
 /// The local server's stage rules: the stage notice of the login (the stage save "{0}StageValues"), whether a
 /// stage may start, the coins of a start (the car's bonus) and of each cleared group (at most value-13 groups,
 /// each 12 to 15 coins while the stage's merge coins are under the cap), the ladder of task bonuses, whether a
-/// finish counts (a stage running for at least a minute) and the dog a victory unlocks. It keeps no copy of
-/// the player's energy and counters: those live in the client's game modes, which it reads, and from which the
-/// save text is written. It also counts down to the next midnight and then announces the new day.
+/// finish counts (a stage running for at least a minute) and the dog a victory unlocks. It keeps the player's
+/// energy, counters and theme trials itself (<see cref="Progress"/>), read from the save at the login push and
+/// changed by what it accepts, as the client's game modes change their copy on the replies; the save text is
+/// written from them. It also counts down to the next midnight and then announces the new day.
 /// </summary>
 public class LSStageData : LSSaveModule
 {
@@ -47,8 +48,25 @@ public class LSStageData : LSSaveModule
 
     private readonly StringBuilder _text = new(256);
 
-    public LSStageData()
+    /// <summary>The energy, counters and theme trials of the player, as the stage save holds them.</summary>
+    public readonly StageProgress Progress = new();
+
+    private bool _loaded;
+    // Between an accepted start and an accepted finish.
+    private bool _started;
+    // The coins of the stage in play: its start, its merges and its task bonuses.
+    private int _stageCoin;
+
+    private readonly LSGeneralData _general;
+    // Set by Link: the modules made after this one.
+    private LSAttributesData _attributes = null!;
+    private LSTravelData _travel = null!;
+    private LSItemData _items = null!;
+
+    /// <summary>The general module announces the new day and says whether the login was on a new day.</summary>
+    public LSStageData(LSLoginData login, LSGeneralData general) : base(login)
     {
+        _general = general;
         kMergeCoinLimit = GameConstConfig.Ins.GetValue(MergeCoinMaxKey) * GameConstConfig.Ins.GetValue(EConstKey.RewardGroupMax);
         LocalServer.RegisterMsgHandler((uint)Msg.MsgId.StageNotice, StageNotice);
         LocalServer.RegisterMsgHandler((uint)Msg.MsgId.StageNewplayerPass, StageNewplayerPass);
@@ -57,18 +75,28 @@ public class LSStageData : LSSaveModule
         LocalServer.RegisterMsgHandler((uint)Msg.MsgId.StageFinish, StageFinish);
     }
 
+    /// <summary>The modules made after this one: the skins (owned themes, the car in use, the victory's dog), the travel tasks and the items.</summary>
+    public void Link(LSAttributesData attributes, LSTravelData travel, LSItemData items)
+    {
+        _attributes = attributes;
+        _travel = travel;
+        _items = items;
+    }
+
     protected override string KeyFormat => KeyTemplate;
 
     public override string GetInitialData() => InitialText;
 
-    public override bool ClientLoaded => Playing?.IsLoaded == true;
-
-    private static GamePlayingData? Playing => GameDataMgr.GamePlayingData;
+    /// <summary>Whether the stage notice has been answered once (an account change keeps the progress until the next one).</summary>
+    public override bool ClientLoaded => _loaded;
 
     private static int RewardGroupMax => GameConstConfig.Ins.GetValue(EConstKey.RewardGroupMax);
 
-    /// <summary>The coins of the stage in play as the client's coin task counts them (start, merges and tasks).</summary>
-    public int CoinAmount => Playing?.MergeTask?.GetTotalCoinReward() ?? 0;
+    /// <summary>The coins of the stage in play, as the client's coin task counts them (start, merges and tasks).</summary>
+    public int CoinAmount => _stageCoin;
+
+    /// <summary>Whether a stage was started and has not been finished.</summary>
+    public bool StageStarted => _started;
 
     /// <summary>The step of the ladder the next task bonus pays (the one after the last paid).</summary>
     public int NextTaskIndex => _lastPaidTask + 1;
@@ -81,14 +109,23 @@ public class LSStageData : LSSaveModule
 
     // ---- handlers ----
 
-    /// <summary>The login push: the stored stage text (a text that does not read is kept aside and a new one begins); arms the midnight countdown once.</summary>
+    /// <summary>
+    /// The login push: the stored stage text (a text that does not read is kept aside and a new one begins),
+    /// which the progress is read from, rolled over when the login is on a new day; arms the midnight countdown once.
+    /// </summary>
     public LocalServerResult StageNotice(JsonObject? msg)
     {
         var saved = ReadDataValues();
         CorruptSaves.CheckCounts(saved, SaveKey, CountFields);
+        Progress.Read(saved);
+        _loaded = true;
+        if (_general.NewDayAtLogin) Progress.RollOver();
         if (_periodicTimer == null) CreateTimer();
         return new LocalServerResult(saved);
     }
+
+    /// <summary>A new day while the game runs: the progress rolls over as the client's modes do.</summary>
+    public void RollOver() => Progress.RollOver();
 
     /// <summary>No reply at all: nothing waits for one.</summary>
     public LocalServerResult? StageNewplayerPass(JsonObject? msg) => null;
@@ -112,30 +149,91 @@ public class LSStageData : LSSaveModule
         stageStartTime = EngineTools.GetServerTime();
         ClearMergedGroup();
         _lastPaidTask = -1;
+        _started = true;
+        Spend(theme);
         int coin = GetStartCoin();
-        GameDataMgr.LS_ITEM_DATA?.SetItem((int)EItemType.Coin, coin);
+        _items.SetItem((int)EItemType.Coin, coin);
+        _stageCoin = coin;
         return new LocalServerResult(new JsonObject { ["coin"] = coin });
+    }
+
+    /// <summary>An accepted start spends one energy of its mode and counts a challenge; a normal stage's theme moves the trials on.</summary>
+    private void Spend(int theme)
+    {
+        var p = Progress;
+        if (isMasterMode)
+        {
+            p.energy2--;
+            return;
+        }
+        p.energy--;
+        p.dailyEnter++;
+        p.enter++;
+        int free = FreeThemeDue();
+        if (free != 0 && theme == free) p.experiencedSkinCnt++;
+        else if (theme == p.trialSkin && p.trialCnt > 0) p.trialCnt--;
+        else if (p.trialSkin != 0) p.EndTrial();
+    }
+
+    /// <summary>
+    /// The free theme a new player's normal stage plays: the first, then the second, while the player owns one
+    /// theme and has tried none by video; else 0. (The client offers it only when the offer is switched on and
+    /// not on the guide stage, whose theme is the one in use, so a start on it is always a free game.)
+    /// </summary>
+    public int FreeThemeDue()
+    {
+        var p = Progress;
+        if (_attributes.OwnedCount(ESkinType.Theme) > 1 || p.useTrialSkin > 0) return 0;
+        return p.experiencedSkinCnt switch
+        {
+            0 => RemoteConstConfig.Ins.GetValue(ERemoteConstKey.FreeTheme1),
+            1 => RemoteConstConfig.Ins.GetValue(ERemoteConstKey.FreeTheme2),
+            _ => 0,
+        };
+    }
+
+    /// <summary>A watched video's energy: one more play of the normal stages, or of the master challenge.</summary>
+    public void AddVideoEnergy(bool master)
+    {
+        if (master) Progress.energy2++;
+        else Progress.energy++;
+    }
+
+    /// <summary>A watched video for a theme trial (the theme the client chose): the trial gets its games.</summary>
+    public void StartVideoTrial(int theme)
+    {
+        if (theme == 0) return;
+        Progress.trialSkin = theme;
+        Progress.trialCnt = GameConstConfig.Ins.GetValue(EConstKey.TrialMax);
+        Progress.useTrialSkin++;
+    }
+
+    /// <summary>A theme put in use ends the trial.</summary>
+    public void EndTrial() => Progress.EndTrial();
+
+    /// <summary>The theme on trial bought: its trial ends.</summary>
+    public void EndTrialOf(int theme)
+    {
+        if (theme == Progress.trialSkin && Progress.trialCnt > 0) Progress.EndTrial();
     }
 
     /// <summary>A normal stage: 1 without energy. A theme the player does not own is logged and still played.</summary>
     public int CheckStartGame(int theme)
     {
-        var skins = GameDataMgr.SKINS_DATA;
-        if (skins == null || !skins.TryGetSkinInfo(ESkinType.Theme, out var themes) || !themes!.CheckSkinUnlocked(theme))
+        if (!_attributes.Owns(ESkinType.Theme, theme))
             LogSys.LogError(string.Format(CultureInfo.InvariantCulture, "未获得主题{0}", theme));
-        return (Playing?.Normal.playEnergy ?? 0) < 1 ? MsgResult.BadRequest : MsgResult.Success;
+        return Progress.energy < 1 ? MsgResult.BadRequest : MsgResult.Success;
     }
 
     /// <summary>A master stage: 1 without energy, 3 once today's challenge is passed.</summary>
     public int CheckStartMasterGame()
     {
-        var master = Playing?.Master;
-        if (master == null || master.playEnergy <= 0)
+        if (Progress.energy2 <= 0)
         {
             LogSys.LogError("进阶挑战 体力不足");
             return MsgResult.BadRequest;
         }
-        if (master.isPass)
+        if (Progress.isPass2)
         {
             LogSys.LogError("进阶挑战今日已完成");
             return MsgResult.Already;
@@ -144,8 +242,11 @@ public class LSStageData : LSSaveModule
     }
 
     /// <summary>The start coins of the car in use; 0 without one.</summary>
-    public static int GetStartCoin() =>
-        GameDataMgr.SKINS_DATA is { } skins && skins.TryGetSkinInfo(ESkinType.Car, out var car) ? CarSkinConfig.Ins.GetCoinAdded(car!.usingSkin) : 0;
+    public int GetStartCoin()
+    {
+        int car = _attributes.UsingSkin(ESkinType.Car);
+        return car == 0 ? 0 : CarSkinConfig.Ins.GetCoinAdded(car);
+    }
 
     /// <summary>A cleared group: its coins while the stage's merge coins are under the cap, the travel task, and the next step's bonus when its target is reached.</summary>
     public LocalServerResult StageMerge(JsonObject? msg)
@@ -157,10 +258,11 @@ public class LSStageData : LSSaveModule
         {
             var consts = GameConstConfig.Ins;
             add = Rng.Range(consts.GetValue(MergeCoinMinKey), consts.GetValue(MergeCoinMaxKey) + 1);
-            GameDataMgr.LS_ITEM_DATA?.SetItem((int)EItemType.Coin, add);
+            _items.SetItem((int)EItemType.Coin, add);
             margeRewardCoin += add;
+            _stageCoin += add;
         }
-        GameDataMgr.TRAVEL_DATA?.travelMissions?.IncreaseTask(Mission.MergeCondition);
+        _travel.IncreaseTask(Mission.MergeCondition);
         currentMergedGroup++;
         var reply = new JsonObject { ["coin"] = add };
         int index = NextTaskIndex;
@@ -168,7 +270,8 @@ public class LSStageData : LSSaveModule
         if (target >= 1 && currentMergedGroup >= target)
         {
             int reward = CoinRewardConfig.Ins.GetMergedReward(index);
-            GameDataMgr.LS_ITEM_DATA?.SetItem((int)EItemType.Coin, reward);
+            _items.SetItem((int)EItemType.Coin, reward);
+            _stageCoin += reward;
             reply["task"] = new JsonObject { ["coin"] = reward, ["id"] = index + 1 };
             _lastPaidTask = index;
         }
@@ -177,7 +280,7 @@ public class LSStageData : LSSaveModule
 
     public int CheckMerge()
     {
-        if (Playing?.StageStarted != true)
+        if (!_started)
         {
             LogSys.LogError("未开始关卡");
             return MsgResult.BadRequest;
@@ -197,17 +300,29 @@ public class LSStageData : LSSaveModule
         if (result == MsgResult.Success)
         {
             stageStartTime = 0;
-            GameDataMgr.TRAVEL_DATA?.travelMissions?.IncreaseTask(Mission.VictoryCondition);
-            int n = Playing?.currentStartMode?.VictoryHis ?? 0;
+            _started = false;
+            _travel.IncreaseTask(Mission.VictoryCondition);
+            var p = Progress;
+            int n = isMasterMode ? p.stageMaster : p.stage;
             int dog = isMasterMode ? MasterRewardsConfig.Ins.TryGetReward(n + 1) : VictoryRewardsConfig.Ins.TryGetReward(n + 1);
-            GameDataMgr.LS_ATTRIBUTES_DATA?.TryNoticeUnlockDog(dog);
+            if (isMasterMode)
+            {
+                p.isPass2 = true;
+                p.stageMaster++;
+            }
+            else
+            {
+                p.stage++;
+                p.dailyStage++;
+            }
+            _attributes.TryNoticeUnlockDog(dog);
         }
         return new LocalServerResult(result);
     }
 
     public int CheckStageFinish()
     {
-        if (Playing?.StageStarted != true)
+        if (!_started)
         {
             LogSys.LogError("未开始关卡");
             return MsgResult.BadRequest;
@@ -234,14 +349,14 @@ public class LSStageData : LSSaveModule
         _periodicTimer = new PeriodicTimer(1f, TimerCallback, 1f, Timer.WallClockType, 0, false);
     }
 
-    private static int SecondsToMidnight() => UnityTools.GetServerTimestamp(24, 0, 0) - EngineTools.GetServerTime();
+    private static int SecondsToMidnight() => ServerClock.SecondsToMidnight();
 
     public void TimerCallback()
     {
         onlineSec++;
         if (onlineSec < dayEndSec) return;
         LogSys.Log("在线跨天...");
-        GameDataMgr.LS_GENERAL_DATA?.DateEndNotice();
+        _general.DateEndNotice();
         onlineSec = 0;
         dayEndSec = SecondsToMidnight();
         LogSys.Log(string.Format(CultureInfo.InvariantCulture, "24点倒计时 {0}s", dayEndSec));
@@ -257,21 +372,17 @@ public class LSStageData : LSSaveModule
 
     // ---- the save ----
 
-    /// <summary>The stage text from the two game modes and the skins' trials, the trial part last (only while a trial theme is set).</summary>
+    /// <summary>The stage text from the progress: the normal stages, the master challenge, then the trials, the theme on trial last (only while one is set).</summary>
     protected override string? BuildSaveText()
     {
-        var playing = Playing;
-        if (playing == null) return null;
-        var n = playing.Normal;
-        var m = playing.Master;
-        var skins = GameDataMgr.SKINS_DATA;
+        var p = Progress;
         var text = _text.Clear();
         text.Append(CultureInfo.InvariantCulture,
-            $"{{\"is_pass\":{Bool(n.isPass)},\"energy\":{n.playEnergy},\"enter\":{n.challengedHis},\"daily_enter\":{n.challengedToday},\"stage\":{n.victoryHis},\"daily_stage\":{n.victoryToday},");
+            $"{{\"is_pass\":{Bool(p.isPass)},\"energy\":{p.energy},\"enter\":{p.enter},\"daily_enter\":{p.dailyEnter},\"stage\":{p.stage},\"daily_stage\":{p.dailyStage},");
         text.Append(CultureInfo.InvariantCulture,
-            $"\"is_pass2\":{Bool(m.isPass)},\"energy2\":{m.playEnergy},\"stage_master\":{m.victoryHis},\"use_trial_skin\":{skins?.VideoThemeUsed ?? 0},\"experienced_skin_cnt\":{skins?.FreeThemeUsed ?? 0}");
-        if (skins != null && skins.TriallingTheme != 0)
-            text.Append(CultureInfo.InvariantCulture, $",\"trial_skin\":{{\"skinid\":{skins.TriallingTheme},\"cnt\":{skins.TrialCount}}}");
+            $"\"is_pass2\":{Bool(p.isPass2)},\"energy2\":{p.energy2},\"stage_master\":{p.stageMaster},\"use_trial_skin\":{p.useTrialSkin},\"experienced_skin_cnt\":{p.experiencedSkinCnt}");
+        if (p.trialSkin != 0)
+            text.Append(CultureInfo.InvariantCulture, $",\"trial_skin\":{{\"skinid\":{p.trialSkin},\"cnt\":{p.trialCnt}}}");
         text.Append('}');
         return text.ToString();
     }

@@ -8,9 +8,9 @@ namespace WinData.Assets.WinScripts.GameData;
 
 /// <summary>
 /// The local server's travel module, as far as the daily travel tasks need it: the travel text
-/// "{0}TravelValues" is the login's travel push (TravelNotice), the task list (TravelTask) is answered from
-/// the client's tasks, which the stage rules count, and the text is saved with them. The parcels, the
-/// provinces reached and the album are not played yet: their parts of the text are written back as they were read.
+/// "{0}TravelValues" is the login's travel push (TravelNotice), and the daily tasks it holds are kept here, counted
+/// by the stage rules, rolled over at a new day, answered as the task list (TravelTask) and saved. The parcels,
+/// the provinces reached and the album are not played yet: their parts of the text are written back as they were read.
 /// </summary>
 public class LSTravelData : LSSaveModule
 {
@@ -25,8 +25,16 @@ public class LSTravelData : LSSaveModule
     private string _dispatchs = "[]", _arriveCities = "[]", _photos = "[]";
     private readonly Dictionary<int, string> _cities = new();
 
-    public LSTravelData()
+    // The daily tasks, as the travel text holds them; none before the first travel notice.
+    private readonly List<Mission> _tasks = new(2);
+    private bool _hasHisDone;
+    private bool _loaded;
+    private readonly LSGeneralData _general;
+
+    /// <summary>The general module says whether the login was on a new day.</summary>
+    public LSTravelData(LSLoginData login, LSGeneralData general) : base(login)
     {
+        _general = general;
         LocalServer.RegisterMsgHandler((uint)Msg.MsgId.TravelNotice, TravelNotice);
         LocalServer.RegisterMsgHandler((uint)Msg.MsgId.TravelTask, TravelTaskPush);
     }
@@ -35,9 +43,10 @@ public class LSTravelData : LSSaveModule
 
     public override string GetInitialData() => InitialText;
 
-    public override bool ClientLoaded => Missions != null;
+    public override bool ClientLoaded => _loaded;
 
-    private static TravelMissions? Missions => GameDataMgr.TRAVEL_DATA?.travelMissions;
+    /// <summary>The daily tasks kept here (the first two are answered and saved).</summary>
+    public IReadOnlyList<Mission> Tasks => _tasks;
 
     /// <summary>The login push: the stored travel text.</summary>
     public LocalServerResult TravelNotice(JsonObject? msg)
@@ -53,12 +62,45 @@ public class LSTravelData : LSSaveModule
             foreach (var t in tasks)
                 if (t is JsonObject task) _cities[MsgJson.GetInt(task, "id")] = ArrayText(task, "cities");
         }
+        LoadTasks(saved);
+        _loaded = true;
+        if (_general.NewDayAtLogin) RollOver();
         return new LocalServerResult(saved);
     }
 
+    /// <summary>The tasks of a travel text, read as the client reads them: "flag_task2" (kept when absent) and "tasks" [{"id", "done", "status"}].</summary>
+    private void LoadTasks(JsonObject? data)
+    {
+        _tasks.Clear();
+        if (MsgJson.TryGetBool(data, "flag_task2", out bool done)) _hasHisDone = done;
+        if (MsgJson.GetArray(data, "tasks") is not JsonArray tasks) return;
+        foreach (var entry in tasks)
+        {
+            var task = entry as JsonObject;
+            _tasks.Add(new Mission(MsgJson.GetInt(task, "id"), MsgJson.GetInt(task, "done"), MsgJson.GetInt(task, "status") == 1, !_hasHisDone));
+        }
+    }
+
+    /// <summary>One more towards the task with that condition; nothing for a task not held.</summary>
+    public void IncreaseTask(int conditionId)
+    {
+        foreach (var m in _tasks)
+        {
+            if (m.conditionId != conditionId) continue;
+            m.Increase();
+            return;
+        }
+    }
+
+    /// <summary>A new day: shipped tasks start again from 0 (a shipped 3022 marks the task as done once); others keep their count.</summary>
+    public void RollOver() => Mission.RollOver(_tasks, ref _hasHisDone);
+
+    /// <summary>An account change rolls the tasks over, as the client's travel data does.</summary>
+    public override void ClearData() => RollOver();
+
     private static string ArrayText(JsonObject? body, string key) => MsgJson.GetArray(body, key) is JsonArray a ? MsgJson.ToText(a) : "[]";
 
-    /// <summary>The first two daily tasks as the client counts them: {"tasks": [{"done", "id", "status"}]}.</summary>
+    /// <summary>The first two daily tasks: {"tasks": [{"done", "id", "status"}]}.</summary>
     public LocalServerResult TravelTaskPush(JsonObject? msg)
     {
         var list = new JsonArray();
@@ -67,14 +109,12 @@ public class LSTravelData : LSSaveModule
         return new LocalServerResult(new JsonObject { ["tasks"] = list });
     }
 
-    private static IEnumerable<Mission> FirstTwo() => Missions?.finishedTask.Take(2) ?? Enumerable.Empty<Mission>();
+    private IEnumerable<Mission> FirstTwo() => _tasks.Take(2);
 
     protected override string? BuildSaveText()
     {
-        var missions = Missions;
-        if (missions == null) return null;
         var text = _text.Clear();
-        text.Append("{\"flag_task2\":").Append(missions.hasHisDone ? "true" : "false").Append(",\"tasks\":[");
+        text.Append("{\"flag_task2\":").Append(_hasHisDone ? "true" : "false").Append(",\"tasks\":[");
         bool first = true;
         foreach (var m in FirstTwo())
         {

@@ -47,6 +47,21 @@ public class Mission
 
     public void Increase() => current++;
 
+    /// <summary>
+    /// A new day for a task list: shipped tasks start again from 0 (a shipped 3022 marks the task as done once,
+    /// so its target is then the table's); others keep their count.
+    /// </summary>
+    public static void RollOver(List<Mission> tasks, ref bool hasHisDone)
+    {
+        for (int i = 0; i < tasks.Count; i++)
+        {
+            var m = tasks[i];
+            if (!m.isFinished) continue;
+            if (m.conditionId == MergeCondition) hasHisDone = true;
+            tasks[i] = new Mission(m.conditionId, 0, false, !hasHisDone);
+        }
+    }
+
     public ETaskStatus GetStatus() =>
         isFinished ? ETaskStatus.Finished : current >= target ? ETaskStatus.Accomplished : ETaskStatus.Inprogress;
 }

@@ -265,8 +265,7 @@ public class LoginWinController : ControllerBase
     {
         if (result != 0) return;
         Player?.OnAttrNotice(data);
-        GameDataLinks.SkinsOnAttrNotice(data);
-        GameDataLinks.OnlineOnAttrNotice(data);
+        GameDataMgr.SKINS_DATA!.OnAttrNotice(data);
         if (!UnityTools.IsNoServerMode())
         {
             GameDataMgr.SUBSCRIBE_DATA?.OnAttrNotice(data);
@@ -283,7 +282,7 @@ public class LoginWinController : ControllerBase
         {
             var item = new ItemStruct(entry);
             SavedDataManager.OnNoticeHander((SavedDataType)item.Id, item.Num);
-            GameDataLinks.UpdataUsedCount(item.Id, item.Num);
+            GameDataMgr.ItemData!.UpdataUsedCount((SavedDataType)item.Id, item.Num);
         }
     }
 

@@ -15,10 +15,16 @@ public abstract class AttrModule
     /// <summary>The callback of the last province-info request: (latest players, province id).</summary>
     public Action<List<int>, int>? onAreaInfoCallback;
 
+    // Set by Link: the ranking keeps the provinces' players and the lobby dogs.
+    private GameRankData _rank = null!;
+
     protected AttrModule()
     {
         RegisterMessages();
     }
+
+    /// <summary>The ranking module, made after this one, handed over once all are made.</summary>
+    public void Link(GameRankData rank) => _rank = rank;
 
     public abstract void OnAreaSetCallback(int newlyArea);
 
@@ -100,7 +106,7 @@ public abstract class AttrModule
                 if (MsgJson.TryGetInt(entry, out int player) && player != 0) list.Add(player);
         }
         int areaId = MsgJson.GetInt(sent, "id");
-        GameDataLinks.SetAreaInfo(areaId, list);
+        _rank.SetAreaInfo(areaId, list);
         onAreaInfoCallback?.Invoke(list, areaId);
     }
 
@@ -135,7 +141,7 @@ public abstract class AttrModule
             Refill(events, EventsTimeConfig.Ins.ClearList, EventsTimeConfig.Ins.AddValue);
             EventSystem.CallEvent(EventID.All_EVENTS_TIME_NOTICE);
         }
-        if (MsgJson.Has(data, "lobyDog")) GameDataLinks.PlatformDogsConfig(data!["lobyDog"]);
+        if (MsgJson.Has(data, "lobyDog")) _rank.PlatformDogsConfig(data!["lobyDog"] as JsonArray);
     }
 
     private static JsonNode? Child(JsonObject? data, string key) => MsgJson.GetObject(data, key) ?? (JsonNode?)MsgJson.GetArray(data, key);
@@ -164,7 +170,7 @@ public abstract class AttrModule
         var items = new List<ItemStruct>();
         foreach (var entry in entries) items.Add(new ItemStruct(entry));
         UnityTools.ShowMessage("兑换成功!");
-        GameDataLinks.ShowRewardsWin(items);
+        UnityTools.ShowRewardsWin(items, null, null);
         UIManager.DestroyWin("SettingsWin", true, null, true);
     }
 }

@@ -44,6 +44,12 @@ public class SubscribeData
 
     public void ClearData() { }
 
+    // Set by Link: the play state opens the subscription's dog.
+    private GamePlayingData _playing = null!;
+
+    /// <summary>The play state, handed over once all modules are made.</summary>
+    public void Link(GamePlayingData playing) => _playing = playing;
+
     public void ResetAutoAuth() { }
 
     private void OnSubscribeRewardCollectRsp(uint id, int result, JsonObject? data, JsonObject? sent)
@@ -52,7 +58,7 @@ public class SubscribeData
         IsSubscribeCollected = true;
         CheckSubscribeRedot();
         UIManager.DestroyWin("SubscribeWin", true, null, true);
-        GameDataMgr.GamePlayingData?.OpenDogUnlock(kDogSkinId, null, null);
+        _playing.OpenDogUnlock(kDogSkinId, null, null);
         EventSystem.CallEvent(EventID.SUBSCRIBE_INFO_CHANGE);
     }
 }

@@ -9,7 +9,7 @@ namespace WinData.Assets.WinScripts.GameData;
 /// <summary>The facade's time, text and data helpers, and the lookups of objects by path.</summary>
 public static partial class UnityTools
 {
-    public const string TimeStampTodayKey = "TimeStampToday";
+    public const string TimeStampTodayKey = ServerClock.TodayKey;
 
     /// <summary>The colour of a cost the player cannot pay.</summary>
     public const string CostShortColor = "#F04D52";
@@ -53,11 +53,7 @@ public static partial class UnityTools
     }
 
     /// <summary>The local date of a unix timestamp as year, month and day joined by <paramref name="gap"/>.</summary>
-    public static string TimeStampToDate(long seconds, string gap)
-    {
-        var t = GetDateTime(seconds);
-        return t.ToString("yyyy", CultureInfo.InvariantCulture) + gap + t.ToString("MM", CultureInfo.InvariantCulture) + gap + t.ToString("dd", CultureInfo.InvariantCulture);
-    }
+    public static string TimeStampToDate(long seconds, string gap) => ServerClock.Date(seconds, gap);
 
     /// <summary>The local date of a unix timestamp as "yyyy年MM月dd日".</summary>
     public static string TimeStampToDate(long seconds) => GetDateTime(seconds).ToString("yyyy年MM月dd日", CultureInfo.InvariantCulture);

@@ -27,6 +27,7 @@ public static class CorruptSaves
     private static bool _dialogDue;
     private static bool _storeChecked;
     private static bool _cannotSaveShown;
+    private static Action<string, string>? _showDialog;
 
 
     /// <summary>The files kept in this process, oldest first.</summary>
@@ -100,9 +101,13 @@ public static class CorruptSaves
         }
     }
 
-    /// <summary>Listens for the login's end, where the dialog shows when a save did not read (called when the modules are made).</summary>
-    public static void Init()
+    /// <summary>
+    /// Listens for the login's end, where the dialog shows when a save did not read (called when the modules are
+    /// made); the client hands the one-button dialog (title, text), since windows are not the local server's.
+    /// </summary>
+    public static void Init(Action<string, string> showDialog)
     {
+        _showDialog = showDialog;
         EventSystem.RegisterEvent(EventID.ALL_MODULE_LOGIN_NOTICE_COMPLETE, OnLoginComplete);
         Scene.StartUpScene.AfterPreload.Add(ShowCannotSaveIfDue);
     }
@@ -112,7 +117,7 @@ public static class CorruptSaves
     {
         if (_cannotSaveShown || PlayerPrefs.Store.CannotSave == null) return;
         _cannotSaveShown = true;
-        UnityTools.ShowDialog(DialogTitle, CannotSaveText);
+        _showDialog?.Invoke(DialogTitle, CannotSaveText);
     }
 
     private static void OnLoginComplete(EventMultiArgs args) => ShowDialogIfDue();
@@ -128,11 +133,12 @@ public static class CorruptSaves
         }
         if (!_dialogDue) return;
         _dialogDue = false;
-        UnityTools.ShowDialog(DialogTitle, DialogText);
+        _showDialog!(DialogTitle, DialogText);
     }
 
     public static void Reset()
     {
+        _showDialog = null;
         _dialogDue = false;
         _storeChecked = false;
         _cannotSaveShown = false;

@@ -6,12 +6,17 @@ namespace WinData.Assets.WinScripts.GameData;
 /// <summary>
 /// A local-server module that keeps one part of the player's save: one text under a per-player key
 /// ("{0}ItemValues"), opened at the module's login push and sent to the client as its reply, then written
-/// back from the live client state at every save point (<see cref="ValuesAccessor.SaveAllToJson"/>).
-/// A module joins the one atomic save by deriving from this class (its <see cref="GameDataMgr"/> field is
-/// read by the save point in its place) and gets the same handling of a save that does not read.
+/// back from the module's own state at every save point (<see cref="ValuesAccessor.SaveAllToJson"/>).
+/// A module joins the one atomic save by deriving from this class (<see cref="ValuesAccessor.Init"/> is
+/// handed it in its place) and gets the same handling of a save that does not read.
 /// </summary>
 public abstract class LSSaveModule
 {
+    private readonly LSLoginData _login;
+
+    /// <summary>The login module names the player whose save this is.</summary>
+    protected LSSaveModule(LSLoginData login) => _login = login;
+
     /// <summary>The save text; null until the module's login push is first answered in the process.</summary>
     public IGamePrefs<string>? dataValues;
 
@@ -22,8 +27,8 @@ public abstract class LSSaveModule
     public abstract string GetInitialData();
 
     /// <summary>
-    /// Whether the client side has taken this module's login push. Before that its state is the client's
-    /// defaults, so a save point writes nothing for the module (a focus loss during start-up, an account change).
+    /// Whether the module's login push has been answered, so its state is the player's. Before that it holds
+    /// nothing of the player, so a save point writes nothing for the module (a focus loss during start-up, an account change).
     /// </summary>
     public abstract bool ClientLoaded { get; }
 
@@ -33,7 +38,7 @@ public abstract class LSSaveModule
     private string? _openedKey;
 
     /// <summary>The module's key: the player id and the name, no separator (the key opened, once the text is open).</summary>
-    public string SaveKey => _openedKey ?? string.Format(CultureInfo.InvariantCulture, KeyFormat, GameDataMgr.PLAYER_DATA?.PlayerID() ?? 0);
+    public string SaveKey => _openedKey ?? string.Format(CultureInfo.InvariantCulture, KeyFormat, _login.PlayerId);
 
     /// <summary>Opens the text once per process; a key without a saved value gets the initial text.</summary>
     public void InitDataValues()

@@ -22,7 +22,14 @@ public class ValuesAccessor : MonoBehaviour
 
     private static double _saveDueAt;
 
-    internal static void Reset() => _saveDueAt = 0;
+    // The saving modules in their save order; none before Init.
+    private static LSSaveModule[] _modules = Array.Empty<LSSaveModule>();
+
+    internal static void Reset()
+    {
+        _saveDueAt = 0;
+        _modules = Array.Empty<LSSaveModule>();
+    }
 
     /// <summary>Whether a save is due from <see cref="SaveSoon"/>.</summary>
     public static bool SaveDue => _saveDueAt > 0;
@@ -47,11 +54,11 @@ public class ValuesAccessor : MonoBehaviour
         _saveDueAt = 0;
         using (PlayerPrefs.DeferSaves())
         {
-            Save(GameDataMgr.LS_ITEM_DATA, m => m.SaveToJson());
-            Save(GameDataMgr.LS_STAGE_DATA, m => m.SaveToJson());
-            Save(GameDataMgr.LS_ATTRIBUTES_DATA, m => m.SaveToJson());
-            Save(GameDataMgr.LS_TRAVEL_DATA, m => m.SaveToGamePrefs());
-            Save(GameDataMgr.LS_SHARE_DATA, m => m.SaveToJson());
+            foreach (var module in _modules)
+            {
+                try { module.SaveToJson(); }
+                catch (Exception e) { Debug.LogError(module.GetType().Name + " could not be saved: " + e); }
+            }
             // Values an earlier save could not write go now too (the store writes nothing when all is on disk).
             PlayerPrefs.Save();
         }
@@ -59,16 +66,13 @@ public class ValuesAccessor : MonoBehaviour
         if (!Application.isQuitting) CorruptSaves.ShowCannotSaveIfDue();
     }
 
-    private static void Save(object? module, Action<LSSaveModule> save)
+    /// <summary>
+    /// Takes the saving modules (items, stage, attributes, travel, the video books: the save order), puts the
+    /// component on the persistent root (once) and saves at the start of every login reply.
+    /// </summary>
+    public static void Init(LSItemData items, LSStageData stage, LSAttributesData attributes, LSTravelData travel, LSShareData share)
     {
-        if (module is not LSSaveModule saving) return;
-        try { save(saving); }
-        catch (Exception e) { Debug.LogError(module.GetType().Name + " could not be saved: " + e); }
-    }
-
-    /// <summary>Puts the component on the persistent root (once) and saves at the start of every login reply.</summary>
-    public static void Init()
-    {
+        _modules = new LSSaveModule[] { items, stage, attributes, travel, share };
         var host = GameObject.Find(HostObjectName);
         if (host == null)
         {
