@@ -97,6 +97,9 @@ public sealed class BoardPlayer : MonoBehaviour
 
     private void Decide(BoardSight s)
     {
+        // A good under the UI (a window's button over the heap) cannot be tapped: choosing it again and
+        // again held a soak's stage still until its countdown ran out, so the hand chooses among the others.
+        s.Tappable.RemoveAll(i => Blocked(i.Screen));
         if (!_shaken && s.Tappable.Count >= 3 && !Blocked(s.Tappable[0].Screen))
         {
             _shaken = true;
