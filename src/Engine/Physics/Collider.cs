@@ -63,7 +63,14 @@ public abstract class Collider : Behaviour
     public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance) => PhysicsSystem.RaycastCollider(this, ray, out hit, maxDistance);
 
     /// <summary>Marks the shape for rebuilding at the next physics step (after changing its size fields).</summary>
-    public void Refresh() => _body?.MarkDirty();
+    public void Refresh()
+    {
+        ForgetShape();
+        _body?.MarkDirty();
+    }
+
+    /// <summary>Drops a shape the collider keeps between rebuilds (see <see cref="ConvexCollider"/>).</summary>
+    internal virtual void ForgetShape() { }
 
     internal override void InternalEnable()
     {

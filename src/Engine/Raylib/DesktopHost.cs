@@ -24,6 +24,12 @@ public class DesktopHost : EngineHost
     private Vector2? _lastPointer;
     private Vector3 _lastMotion = new(0, 0, -1);
     private int _shakeFrames, _tossFrames;
+    private readonly FrameBudget _budget = new();
+    private readonly List<double> _frameTimes = new();
+    private readonly bool _uncapped = Environment.GetEnvironmentVariable("BRAMBLEFOX_UNCAPPED") == "1";
+    private readonly bool _report = Environment.GetEnvironmentVariable("BRAMBLEFOX_FRAME_REPORT") == "1";
+    // BRAMBLEFOX_SMOOTHING=4x|off pins the edge smoothing (for measuring); otherwise it follows the quality level and the budget.
+    private readonly bool? _smoothing = Environment.GetEnvironmentVariable("BRAMBLEFOX_SMOOTHING") switch { "4x" => true, "off" => false, _ => null };
 
     /// <summary>Keys that stand in for moving the device: a sideways shake and a toss.</summary>
     public const KeyboardKey ShakeKey = KeyboardKey.S, TossKey = KeyboardKey.T;
@@ -82,11 +88,17 @@ public class DesktopHost : EngineHost
                 double now = _clock.RealtimeSinceStartup;
                 double delta = Math.Max(0, now - last);
                 last = now;
+                if (FramesRun > 0)
+                {
+                    if (_report) _frameTimes.Add(delta);
+                    if (_smoothing == null && _budget.Record(delta, Application.targetFrameRate)) Debug.Log($"Frames stay over their budget of {_budget.BudgetMs(Application.targetFrameRate):0.0} ms: edge smoothing is off from now on.");
+                }
                 bool lastFrame = Options.Frames > 0 && FramesRun == Options.Frames - 1;
                 Frame(delta, () =>
                 {
                     Raylib.BeginDrawing();
-                    Raylib.ClearBackground(new Raylib_cs.Color(30, 30, 40, 255));
+                    if (Renderer is RaylibRenderer raylib) raylib.Multisample = Smoothing;
+                    else Raylib.ClearBackground(new Raylib_cs.Color(30, 30, 40, 255));
                     Renderer.RenderFrame();
                     ScreenCapture.WritePending();
                     if (lastFrame && Options.ScreenshotPath != null) SaveScreenshot(Options.ScreenshotPath);
@@ -96,6 +108,7 @@ public class DesktopHost : EngineHost
         }
         finally
         {
+            if (_report) ReportFrames();
             ScreenCapture.SetWriter(null);
             Shutdown();
             Screen.ResolutionRequested -= OnResolutionRequested;
@@ -106,6 +119,18 @@ public class DesktopHost : EngineHost
         }
         return Application.quitExitCode;
     }
+
+    // BRAMBLEFOX_FRAME_REPORT=1: one line of frame times at the end (the first 120 frames, the start, left out).
+    private void ReportFrames()
+    {
+        var t = _frameTimes.Skip(120).Select(x => x * 1000).Order().ToList();
+        if (t.Count == 0) return;
+        Console.WriteLine(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            "window frames: {0} measured, mean {1:0.00} ms, median {2:0.00} ms, 90% under {3:0.00} ms, smoothing {4}, UI batches {5}",
+            t.Count, t.Average(), t[t.Count / 2], t[(int)(t.Count * 0.9)], Smoothing ? "4x" : "off", (Renderer as RaylibRenderer)?.LastUIBatches ?? 0));
+    }
+
+    private bool Smoothing => _smoothing ?? (QualitySettings.antiAliasing > 1 && !_budget.OverBudget);
 
     private static void SaveScreenshot(string path)
     {
@@ -124,7 +149,8 @@ public class DesktopHost : EngineHost
 
     private void ApplyFrameRate()
     {
-        int fps = Application.targetFrameRate;
+        // BRAMBLEFOX_UNCAPPED=1 (for measuring): as fast as the machine draws, whatever the game asks.
+        int fps = _uncapped ? 0 : Application.targetFrameRate;
         if (fps == _appliedFrameRate) return;
         _appliedFrameRate = fps;
         Raylib.SetTargetFPS(fps <= 0 ? 0 : fps);

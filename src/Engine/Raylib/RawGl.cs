@@ -10,6 +10,7 @@ namespace Engine;
 internal static class RawGl
 {
     private const string Gl = "libGL.so.1";
+    private const uint Multisample = 0x809D;
     private const uint StencilTest = 0x0B90, StencilBufferBit = 0x00000400, DepthBufferBit = 0x00000100;
     private const uint NotEqual = 0x0205, Keep = 0x1E00, Replace = 0x1E01;
 
@@ -21,7 +22,19 @@ internal static class RawGl
     [DllImport(Gl, EntryPoint = "glClearStencil")] private static extern void GlClearStencil(int s);
     [DllImport(Gl, EntryPoint = "glClear")] private static extern void GlClear(uint mask);
 
-    private static bool _noStencil, _noDepthClear;
+    private static bool _noStencil, _noDepthClear, _noMultisample;
+
+    /// <summary>Switches multisampling on or off for what is drawn next (a window made with samples keeps them).</summary>
+    public static void SetMultisample(bool on)
+    {
+        if (_noMultisample) return;
+        try
+        {
+            if (on) GlEnable(Multisample);
+            else GlDisable(Multisample);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _noMultisample = true; }
+    }
 
     public static bool StencilAvailable => !_noStencil;
 

@@ -40,6 +40,17 @@ public sealed class RaylibRenderer : IRenderer
         _overlay = new OverlayPass(_ui);
     }
 
+    /// <summary>The window's colour where no camera clears it.</summary>
+    public static readonly RL.Color WindowBackground = new(30, 30, 40, 255);
+
+    /// <summary>Whether edges are smoothed (multisampling; the window is made with 4 samples a pixel). Applied at the next frame.</summary>
+    public bool Multisample { get; set; } = true;
+
+    private bool? _appliedMultisample;
+
+    /// <summary>The UI batches of the last frame (for measuring).</summary>
+    public int LastUIBatches { get; private set; }
+
     /// <summary>The list drawn last (for diagnostics).</summary>
     public SceneDrawList LastDrawList => _list;
 
@@ -50,12 +61,24 @@ public sealed class RaylibRenderer : IRenderer
         _items.Shadows.BeginFrame();
         _gpu.BeginFrame();
         int w = Math.Max(1, RL.Raylib.GetScreenWidth()), h = Math.Max(1, RL.Raylib.GetScreenHeight());
+        if (_appliedMultisample != Multisample)
+        {
+            RL.Rlgl.DrawRenderBatchActive();
+            RawGl.SetMultisample(Multisample);
+            _appliedMultisample = Multisample;
+        }
+        // One clear a frame: the window's own only where the first camera does not clear all of it.
+        if (!ScenePass.ClearsWindow(_list, w, h)) RL.Raylib.ClearBackground(WindowBackground);
 
         var saved = BeginGuard();
         try
         {
             if (_list.Passes.Count > 0) _scene.Draw(_list, w, h);
-            if (_list.UI != null) _ui.Draw(_list, _list.UI.Commands, _list.UI.Vertices, w, h);
+            if (_list.UI != null)
+            {
+                _ui.Draw(_list, _list.UI.Commands, _list.UI.Vertices, w, h);
+                LastUIBatches = _ui.LastBatches;
+            }
         }
         finally { EndGuard(w, h, saved); }
 

@@ -135,6 +135,9 @@ public sealed class Camera : Behaviour
         onPostRender = null;
     }
 
+    /// <summary>Whether anything hears the render notices (a draw in a notice needs the camera's cleared depth).</summary>
+    internal static bool HasRenderListeners => onPreRender != null || onPostRender != null;
+
     internal void RaisePreRender() => onPreRender?.Invoke(this);
     internal void RaisePostRender() => onPostRender?.Invoke(this);
 

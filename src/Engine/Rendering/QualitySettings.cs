@@ -1,7 +1,8 @@
 namespace Engine;
 
 /// <summary>
-/// Quality levels 0 (low), 1 (medium) and 2 (high), each with a render scale and a shadow distance.
+/// Quality levels 0 (low), 1 (medium) and 2 (high), each with a render scale, a shadow distance and
+/// multisampling (the window's edge smoothing: off at the low level, 4 samples above it).
 /// The render scale is the size of the 3D picture relative to the window (the renderer draws the scene
 /// at that size and stretches it to the window); the UI is always drawn at full size.
 /// </summary>
@@ -13,6 +14,7 @@ public static class QualitySettings
     private static readonly string[] _names = { "Low", "Medium", "High" };
     private static readonly float[] _renderScale = new float[3];
     private static readonly float[] _shadowDistance = new float[3];
+    private static readonly int[] _antiAliasing = new int[3];
     private static int _level;
 
     static QualitySettings()
@@ -56,9 +58,18 @@ public static class QualitySettings
 
     public static float GetShadowDistance(int level) => _shadowDistance[Math.Clamp(level, 0, 2)];
 
+    /// <summary>Samples a pixel of the current level (0: none). The window smooths edges with 4 while this is above 1.</summary>
+    public static int antiAliasing
+    {
+        get => _antiAliasing[_level];
+        set => _antiAliasing[_level] = Math.Clamp(value, 0, 8);
+    }
+
+    public static void SetAntiAliasing(int level, int samples) => _antiAliasing[Math.Clamp(level, 0, 2)] = Math.Clamp(samples, 0, 8);
+
     private static float Clamp(float s) => float.IsFinite(s) ? Mathf.Clamp(s, MinRenderScale, MaxRenderScale) : 1f;
 
-    /// <summary>The desktop's defaults: high quality, render scale 1, shadows to 13 units.</summary>
+    /// <summary>The desktop's defaults: high quality, render scale 1, shadows to 13 units, 4 samples above the low level.</summary>
     public static void Reset()
     {
         _level = 2;
@@ -66,6 +77,7 @@ public static class QualitySettings
         {
             _renderScale[i] = 1f;
             _shadowDistance[i] = i == 0 ? 0f : 13f;
+            _antiAliasing[i] = i == 0 ? 0 : 4;
         }
     }
 }

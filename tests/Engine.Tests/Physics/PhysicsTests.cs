@@ -132,4 +132,32 @@ public class CameraPickTests : IDisposable
         Assert.True(hit.distance <= Vector3.Distance(cam.transform.position, top.transform.position) + 0.01f);
         Assert.Equal(LayerMask.DisplayItems, hit.gameObject.layer);
     }
+
+    [Fact]
+    public void A_convex_hull_is_built_once_for_its_points_and_scale_and_again_after_a_change()
+    {
+        var go = new GameObject("Item");
+        var hull = go.AddComponent<ConvexCollider>();
+        hull.points = new[] { new Vector3(-0.5f, 0, -0.5f), new Vector3(0.5f, 0, -0.5f), new Vector3(0, 0, 0.5f), new Vector3(0, 0.8f, 0) };
+        var knob = go.AddComponent<SphereCollider>();
+        go.AddComponent<Rigidbody>();
+        _host.RunFrames(3);
+        var body = hull._body!;
+        var first = body.Shapes[body.ShapeColliders.IndexOf(hull)];
+        // Another collider switching rebuilds the body's shapes: the hull comes back as it was.
+        knob.enabled = false;
+        _host.RunFrames(3);
+        knob.enabled = true;
+        _host.RunFrames(3);
+        Assert.Same(first, body.Shapes[body.ShapeColliders.IndexOf(hull)]);
+        // A new scale, or new points, make a new hull.
+        go.transform.localScale = new Vector3(2f);
+        _host.RunFrames(3);
+        var scaled = body.Shapes[body.ShapeColliders.IndexOf(hull)];
+        Assert.NotSame(first, scaled);
+        hull.points = (Vector3[])hull.points.Clone();
+        hull.Refresh();
+        _host.RunFrames(3);
+        Assert.NotSame(scaled, body.Shapes[body.ShapeColliders.IndexOf(hull)]);
+    }
 }

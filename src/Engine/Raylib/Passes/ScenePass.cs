@@ -26,6 +26,19 @@ internal sealed class ScenePass : IDisposable
         _transparent = transparent;
     }
 
+    /// <summary>
+    /// Whether the first camera clears the whole window itself (a solid or sky clear over the full window, at
+    /// render scale 1): then the window needs no clear of its own, and the frame clears once.
+    /// </summary>
+    public static bool ClearsWindow(SceneDrawList list, int w, int h)
+    {
+        if (list.Passes.Count == 0 || MathF.Abs(list.renderScale - 1f) > 0.01f) return false;
+        var first = list.Passes[0];
+        if (first.clearFlags is not (CameraClearFlags.SolidColor or CameraClearFlags.Skybox)) return false;
+        var r = first.pixelRect;
+        return MathF.Round(r.x) <= 0 && MathF.Round(r.y) <= 0 && MathF.Round(r.x + r.width) >= w && MathF.Round(r.y + r.height) >= h;
+    }
+
     public void Draw(SceneDrawList list, int w, int h)
     {
         float scale = list.renderScale;
@@ -84,10 +97,12 @@ internal sealed class ScenePass : IDisposable
                 RL.Rlgl.ClearScreenBuffers();
                 break;
             case CameraClearFlags.Depth:
-                RenderState.ClearDepth();
+                // A camera that draws nothing (the UI's, say) needs no fresh depth: its clear would be one more
+                // pass over the whole multisampled buffer.
+                if (HasDraws(pass) || Camera.HasRenderListeners) RenderState.ClearDepth();
                 break;
         }
-        if (pass.opaque.Count + pass.transparent.Count + DebugLines.Count > 0)
+        if (HasDraws(pass))
         {
             RenderState.Begin3D(pass.view, pass.projection);
             _items.SetScene(list, pass.position, list.heightShade);
@@ -107,6 +122,8 @@ internal sealed class ScenePass : IDisposable
             _currentList = null;
         }
     }
+
+    private static bool HasDraws(CameraPass pass) => pass.opaque.Count + pass.transparent.Count + DebugLines.Count > 0;
 
     /// <summary>Draws a command buffer now in the camera whose render notice runs; nothing outside a notice.</summary>
     public void ExecuteNow(CommandBuffer buffer)

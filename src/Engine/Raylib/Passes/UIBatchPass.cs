@@ -6,9 +6,11 @@ namespace Engine;
 
 /// <summary>
 /// UI draw commands over the whole window in window pixels: textured, coloured triangles through the UI
-/// shader (the material's tint and grey switch), clipped by their scissor rects, world-space canvases
-/// projected through their camera. Renderers inside the UI are handed to the in-UI model pass at their
-/// place in the order. Used for the canvases and for the overlay.
+/// shader (the material's grey switch), clipped by their scissor rects, world-space canvases projected
+/// through their camera. The material's tint goes into the vertex colours, so commands that differ only
+/// in tint share one batch: a batch ends only where the texture, the clip or the grey switch changes.
+/// Renderers inside the UI are handed to the in-UI model pass at their place in the order. Used for the
+/// canvases and for the overlay.
 /// </summary>
 internal sealed class UIBatchPass : IDisposable
 {
@@ -27,11 +29,14 @@ internal sealed class UIBatchPass : IDisposable
         _l = new Locs { tint = RL.Raylib.GetShaderLocation(_shader, "tint"), gray = RL.Raylib.GetShaderLocation(_shader, "gray") };
     }
 
+    /// <summary>Batches drawn by the last <see cref="Draw"/> (for measuring).</summary>
+    public int LastBatches { get; private set; }
+
     public void Draw(SceneDrawList scene, IReadOnlyList<UIDrawCommand> cmds, UIDrawVertex[] verts, int w, int h)
     {
+        LastBatches = 0;
         if (cmds.Count == 0) return;
         Begin(w, h);
-        Color curTint = Color.white;
         bool curGray = false;
         bool clipping = false;
         Rect curClip = default;
@@ -42,12 +47,12 @@ internal sealed class UIBatchPass : IDisposable
             var c = cmds[ci];
             if (c.kind == UIDrawKind.External)
             {
-                RL.Rlgl.DrawRenderBatchActive();
+                Flush();
                 if (c.external is Renderer renderer) _models.Draw(scene, renderer, w, h, clearDepth: !lastExternal);
                 lastExternal = true;
                 curTexture = uint.MaxValue;
                 Begin(w, h);
-                SetUniforms(curTint, curGray);
+                SetUniforms(curGray);
                 if (clipping) RenderState.Scissor(curClip);
                 continue;
             }
@@ -55,17 +60,17 @@ internal sealed class UIBatchPass : IDisposable
             if (c.vertexCount <= 0) continue;
             var mat = c.material;
             var tint = mat?.color ?? Color.white;
+            bool white = tint == Color.white;
             bool gray = mat != null && mat.isGray;
-            if (tint != curTint || gray != curGray || ci == 0)
+            if (gray != curGray || ci == 0)
             {
-                RL.Rlgl.DrawRenderBatchActive();
-                curTint = tint;
+                Flush();
                 curGray = gray;
-                SetUniforms(tint, gray);
+                SetUniforms(gray);
             }
             if (c.clipped != clipping || (c.clipped && c.clipRect != curClip))
             {
-                RL.Rlgl.DrawRenderBatchActive();
+                Flush();
                 clipping = c.clipped;
                 curClip = c.clipRect;
                 if (clipping) RenderState.Scissor(curClip); else RL.Rlgl.DisableScissorTest();
@@ -77,9 +82,10 @@ internal sealed class UIBatchPass : IDisposable
             // way that misplaces triangle lists, so every texture run starts a fresh batch.
             if (tex != curTexture)
             {
-                RL.Rlgl.DrawRenderBatchActive();
+                Flush();
                 curTexture = tex;
             }
+            _pending = true;
             // Begin first: a change of primitive mode starts a new batch entry on the default texture.
             RL.Rlgl.Begin(RL.DrawMode.Triangles);
             RL.Rlgl.SetTexture(tex);
@@ -92,7 +98,8 @@ internal sealed class UIBatchPass : IDisposable
                     ref var v = ref verts[i + k];
                     var p = v.position;
                     if (worldCam != null) p = worldCam.WorldToScreenPoint(p);
-                    RL.Rlgl.Color4ub(v.color.r, v.color.g, v.color.b, v.color.a);
+                    if (white) RL.Rlgl.Color4ub(v.color.r, v.color.g, v.color.b, v.color.a);
+                    else RL.Rlgl.Color4ub(Tinted(v.color.r, tint.r), Tinted(v.color.g, tint.g), Tinted(v.color.b, tint.b), Tinted(v.color.a, tint.a));
                     RL.Rlgl.TexCoord2f(v.uv.X, 1f - v.uv.Y);
                     RL.Rlgl.Vertex3f(p.X, p.Y, 0f);
                 }
@@ -100,10 +107,22 @@ internal sealed class UIBatchPass : IDisposable
             RL.Rlgl.End();
             RL.Rlgl.SetTexture(0);
         }
-        RL.Rlgl.DrawRenderBatchActive();
+        Flush();
         RL.Rlgl.DisableScissorTest();
         RL.Raylib.EndShaderMode();
     }
+
+    private bool _pending;
+
+    // Draws what the batch holds, counting it when it held anything.
+    private void Flush()
+    {
+        RL.Rlgl.DrawRenderBatchActive();
+        if (_pending) LastBatches++;
+        _pending = false;
+    }
+
+    private static byte Tinted(byte c, float tint) => (byte)Math.Clamp((int)MathF.Round(c * tint), 0, 255);
 
     private static Camera? WorldCanvasCamera(Canvas? canvas)
     {
@@ -122,9 +141,9 @@ internal sealed class UIBatchPass : IDisposable
         RL.Raylib.BeginShaderMode(_shader);
     }
 
-    private void SetUniforms(Color tint, bool gray)
+    private void SetUniforms(bool gray)
     {
-        RL.Raylib.SetShaderValue(_shader, _l.tint, RaylibSpace.ToVector(tint), RL.ShaderUniformDataType.Vec4);
+        RL.Raylib.SetShaderValue(_shader, _l.tint, RaylibSpace.ToVector(Color.white), RL.ShaderUniformDataType.Vec4);
         RL.Raylib.SetShaderValue(_shader, _l.gray, gray ? 1 : 0, RL.ShaderUniformDataType.Int);
     }
 
