@@ -116,6 +116,22 @@ public sealed class MsgJsonTests
     }
 
     [Fact]
+    public void A_long_body_is_cut_in_its_log_line_and_a_short_one_is_whole()
+    {
+        var items = new JsonArray();
+        for (int i = 0; i < 100_000; i++) items.Add(new JsonObject { ["id"] = i, ["val"] = 1 });
+        string line = MsgLogText.Of(new JsonObject { ["items"] = items, ["token"] = "secret" });
+        Assert.StartsWith("""{"items":[{"id":0,"val":1},{"id":1,"val":1},""", line);
+        Assert.EndsWith(" ... (cut after 1000 characters)", line);
+        Assert.Equal(MsgLogText.MaxChars + " ... (cut after 1000 characters)".Length, line.Length);
+        // A cut never splits a character in two, and the mask holds before the cut too.
+        string pairs = MsgLogText.Of(new JsonObject { ["token"] = "t", ["s"] = string.Concat(Enumerable.Repeat("😀", 50)) }, 40);
+        Assert.False(char.IsHighSurrogate(pairs[pairs.IndexOf(" ... ", StringComparison.Ordinal) - 1]));
+        Assert.StartsWith("""{"token":"***","s":""", pairs);
+        Assert.Equal("""{"id":5}""", MsgLogText.Of(new JsonObject { ["id"] = 5 }, 8));
+    }
+
+    [Fact]
     public void Damaged_message_bodies_read_print_and_log_without_throwing()
     {
         const string sample = """
