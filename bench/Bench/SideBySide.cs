@@ -9,8 +9,10 @@ namespace Bench;
 /// into a load context of its own, so each has its own engine state, and their calls alternate, so that
 /// the machine's load falls on both alike. The first-called side runs a little faster, so every
 /// comparison runs in both orders and reports the geometric mean of the two ratios.
-/// <code>dotnet run -c Release --project bench/Bench -- --side-by-side OLD_BIN NEW_BIN draw|frame|motion|physics [rounds]</code>
+/// <code>dotnet run -c Release --project bench/Bench -- --side-by-side OLD_BIN NEW_BIN draw|frame|motion|physics|grid [rounds]</code>
 /// OLD_BIN and NEW_BIN are the bench's output folders (bench/Bench/bin/Release/net10.0) of two checkouts.
+/// "grid" compares two lists of one build instead: the table view's scrolling frame in OLD_BIN against the
+/// grid cell manager's on the same cells in NEW_BIN (pass one folder twice).
 /// </summary>
 public static class SideBySide
 {
@@ -18,7 +20,7 @@ public static class SideBySide
     {
         if (args.Length < 3)
         {
-            Console.Error.WriteLine("usage: --side-by-side OLD_BIN NEW_BIN draw|frame|motion|physics [rounds]");
+            Console.Error.WriteLine("usage: --side-by-side OLD_BIN NEW_BIN draw|frame|motion|physics|grid [rounds]");
             return 2;
         }
         string oldBin = args[0], newBin = args[1];
@@ -35,6 +37,11 @@ public static class SideBySide
                 break;
             case "motion":
                 Compare("motion", oldBin, newBin, b => b.Prepare(nameof(MotionBench), nameof(MotionBench.OneFrame)), rounds, 50);
+                break;
+            case "grid":
+                Compare("scrolling frame, 100 cells: table view (before) against grid cell manager (after)", oldBin, newBin,
+                    b => Warm(b.Prepare(nameof(GridBench), nameof(GridBench.ScrollingFrame), (nameof(GridBench.Kind), "table"))),
+                    b => Warm(b.Prepare(nameof(GridBench), nameof(GridBench.ScrollingFrame), (nameof(GridBench.Kind), "grid"))), rounds, 100);
                 break;
             case "physics":
                 var before = new Build("before", oldBin);
@@ -55,14 +62,18 @@ public static class SideBySide
     /// of the four. The old build measured against itself the same way is printed as the noise floor (1.00 on
     /// a quiet machine, up to 1.05 on a busy one): a ratio within it is no difference.
     /// </summary>
-    private static void Compare(string name, string oldBin, string newBin, Func<Build, Func<double>> prepare, int rounds, int calls)
+    private static void Compare(string name, string oldBin, string newBin, Func<Build, Func<double>> prepare, int rounds, int calls) =>
+        Compare(name, oldBin, newBin, prepare, prepare, rounds, calls);
+
+    /// <summary>As above, with a benchmark of its own for each side (the floor is the first against itself).</summary>
+    private static void Compare(string name, string oldBin, string newBin, Func<Build, Func<double>> prepareBefore, Func<Build, Func<double>> prepareAfter, int rounds, int calls)
     {
-        var (before, after, ratio) = Measure(oldBin, newBin, prepare, rounds, calls);
-        var (_, _, floor) = Measure(oldBin, oldBin, prepare, rounds, calls);
+        var (before, after, ratio) = Measure(oldBin, newBin, prepareBefore, prepareAfter, rounds, calls);
+        var (_, _, floor) = Measure(oldBin, oldBin, prepareBefore, prepareBefore, rounds, calls);
         Console.WriteLine($"{name}: before {Median(before) * 1e6:F2} us, after {Median(after) * 1e6:F2} us, after/before {ratio:F3} (old against itself: {floor:F3})");
     }
 
-    private static (List<double> before, List<double> after, double ratio) Measure(string oldBin, string newBin, Func<Build, Func<double>> prepare, int rounds, int calls)
+    private static (List<double> before, List<double> after, double ratio) Measure(string oldBin, string newBin, Func<Build, Func<double>> prepareBefore, Func<Build, Func<double>> prepareAfter, int rounds, int calls)
     {
         var before = new List<double>();
         var after = new List<double>();
@@ -72,7 +83,7 @@ public static class SideBySide
             Build b, a;
             if (oldFirst) { b = new Build("before", oldBin); a = new Build("after", newBin); }
             else { a = new Build("after", newBin); b = new Build("before", oldBin); }
-            var (tb, ta) = oldFirst ? (prepare(b), prepare(a)) : Swap(prepare(a), prepare(b));
+            var (tb, ta) = oldFirst ? (prepareBefore(b), prepareAfter(a)) : Swap(prepareAfter(a), prepareBefore(b));
             var (tb1, ta1, r1) = Alternate(tb, ta, rounds, calls);
             var (ta2, tb2, r2) = Alternate(ta, tb, rounds, calls);
             product *= r1 / r2;
@@ -82,6 +93,17 @@ public static class SideBySide
             a.CleanUp();
         }
         return (before, after, Math.Pow(product, 0.25));
+    }
+
+    /// <summary>
+    /// Calls a frame of a few microseconds for half a second first: the runtime compiles a method's fast
+    /// form only after it has been called for a while, and a short benchmark would otherwise time the slow one.
+    /// </summary>
+    private static Func<double> Warm(Func<double> frame)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < 0.5) frame();
+        return frame;
     }
 
     private static (Func<double>, Func<double>) Swap(Func<double> a, Func<double> b) => (b, a);

@@ -144,7 +144,9 @@ public sealed class EventSystem : MonoBehaviour
 
         if (_selected != null)
         {
-            var data = new BaseEventData(this);
+            // One event reused every frame the selection lasts, so a selected control costs no garbage.
+            var data = _selectedData ??= new BaseEventData(this);
+            data.Reset();
             ExecuteEvents.Execute(_selected, data, ExecuteEvents.updateSelectedHandler);
             if (sendNavigationEvents && !data.used) Navigate();
         }
@@ -250,7 +252,8 @@ public sealed class EventSystem : MonoBehaviour
     private static void HandleEnterExit(PointerEventData p, GameObject? over)
     {
         if (over == p.pointerEnter && (over == null || p.hovered.Count > 0)) return;
-        var chain = new List<GameObject>();
+        var chain = _chain;
+        chain.Clear();
         for (var t = over?.transform; t != null; t = t.parent) chain.Add(t.gameObject);
         chain.Reverse();
         for (int i = p.hovered.Count - 1; i >= 0; i--)
@@ -266,12 +269,19 @@ public sealed class EventSystem : MonoBehaviour
             p.hovered.Add(g);
             ExecuteEvents.Execute(g, p, ExecuteEvents.pointerEnterHandler);
         }
+        chain.Clear();
         p.pointerEnter = over;
     }
 
+    // The objects under the pointer, from the root down; reused, so moving over the UI allocates nothing.
+    private static readonly List<GameObject> _chain = new();
+
+    private BaseEventData? _selectedData, _navigationData;
+
     private void Navigate()
     {
-        var data = new BaseEventData(this);
+        var data = _navigationData ??= new BaseEventData(this);
+        data.Reset();
         if (Input.GetKeyDown(KeyCode.Return)) ExecuteEvents.Execute(_selected, data, ExecuteEvents.submitHandler);
         if (Input.GetKeyDown(KeyCode.Escape)) ExecuteEvents.Execute(_selected, data, ExecuteEvents.cancelHandler);
         var dir = Input.GetKeyDown(KeyCode.LeftArrow) ? MoveDirection.Left

@@ -26,19 +26,45 @@ public static class ExecuteEvents
     public static readonly EventFunction<ISubmitHandler> submitHandler = (h, d) => h.OnSubmit(d);
     public static readonly EventFunction<ICancelHandler> cancelHandler = (h, d) => h.OnCancel(d);
 
-    /// <summary>Calls <paramref name="functor"/> on every running T on <paramref name="target"/>; true if there was one.</summary>
+    /// <summary>
+    /// Calls <paramref name="functor"/> on every running T on <paramref name="target"/>; true if there was one.
+    /// The handlers are gathered first into a pooled list (a handler may add or remove components, or send
+    /// another event), so sending an event allocates nothing.
+    /// </summary>
     public static bool Execute<T>(GameObject? target, BaseEventData data, EventFunction<T> functor) where T : class, IEventSystemHandler
     {
         if (target == null) return false;
-        bool any = false;
-        foreach (var c in target.GetComponents<T>())
+        var handlers = HandlerList<T>.Get();
+        try
         {
-            if (c is Behaviour b && !b.isActiveAndEnabled) continue;
-            any = true;
-            try { functor(c, data); }
-            catch (Exception e) { Debug.LogException(e); }
+            var components = target.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is T t && !components[i]._destroyed) handlers.Add(t);
+            bool any = false;
+            foreach (var c in handlers)
+            {
+                if (c is Behaviour b && !b.isActiveAndEnabled) continue;
+                any = true;
+                try { functor(c, data); }
+                catch (Exception e) { Debug.LogException(e); }
+            }
+            return any;
         }
-        return any;
+        finally { HandlerList<T>.Release(handlers); }
+    }
+
+    // Lists of handlers of one kind, reused; nested sends each take their own.
+    private static class HandlerList<T> where T : class
+    {
+        private static readonly Stack<List<T>> _free = new();
+
+        public static List<T> Get() => _free.Count > 0 ? _free.Pop() : new List<T>(4);
+
+        public static void Release(List<T> list)
+        {
+            list.Clear();
+            if (_free.Count < 8) _free.Push(list);
+        }
     }
 
     /// <summary>Sends to the nearest object from <paramref name="root"/> upwards that handles T; returns it, or null.</summary>
@@ -60,8 +86,13 @@ public static class ExecuteEvents
 
     public static bool CanHandle<T>(GameObject go) where T : class, IEventSystemHandler
     {
-        foreach (var c in go.GetComponents<T>())
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c is not T || c._destroyed) continue;
             if (c is not Behaviour b || b.isActiveAndEnabled) return true;
+        }
         return false;
     }
 }

@@ -84,6 +84,41 @@ public class PointerEventTests : IDisposable
     }
 
     [Fact]
+    public void Drags_and_moves_across_controls_send_their_events_without_garbage()
+    {
+        Events();
+        var canvas = Canvas();
+        var view = Image("Scroll View", canvas.transform, Vector2.Zero, new Vector2(300, 400));
+        var scroll = view.gameObject.AddComponent<ScrollRect>();
+        scroll.vertical = false;
+        scroll.movementType = ScrollRect.MovementType.Unrestricted;
+        var content = Rect("Content", view.transform, Vector2.Zero, new Vector2(900, 400));
+        scroll.content = content;
+        int clicks = 0;
+        for (int i = 0; i < 6; i++) Button("Cell" + i, content, new Vector2(-300 + 150 * i, 0), new Vector2(140, 100), () => clicks++);
+        _host.Step();
+        var centre = Screen(Vector2.Zero);
+        void Round()
+        {
+            Drag(_host, centre, centre + new Vector2(-200, 0), 12);
+            // The pointer stays while the buttons slide under it, then sweeps across them.
+            for (int i = 0; i < 10; i++) { content.anchoredPosition += new Vector2(20, 0); _host.Step(); }
+            for (int i = 0; i < 10; i++) { _host.PointerMove(centre.X - 150 + 30 * i, centre.Y); _host.Step(); }
+            content.anchoredPosition = Vector2.Zero;
+            _host.Step();
+            _host.Tap(centre.X, centre.Y); // on the middle button
+        }
+        for (int i = 0; i < 5; i++) Round(); // warm: every list at its size, every method at its last tier
+        int warmClicks = clicks;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Round();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal(warmClicks + 1, clicks); // the still tap at the end of each round
+        Assert.Equal(6, clicks);
+    }
+
+    [Fact]
     public void An_elastic_scroll_springs_back_and_inertia_glides()
     {
         Events();

@@ -41,7 +41,12 @@ public class UIMesh : MaskableGraphic
         _meshRenderer = GetComponent<MeshRenderer>();
         if (_meshRenderer != null) _meshRenderer.enabled = false;
         _meshFilter = GetComponent<MeshFilter>();
-        if (_meshFilter != null) _mesh = _meshFilter.sharedMesh;
+        // The filter's mesh, unless only this graphic was given one (before it woke).
+        if (_meshFilter != null)
+        {
+            if (_meshFilter.sharedMesh != null) _mesh = _meshFilter.sharedMesh;
+            else _meshFilter.sharedMesh = _mesh;
+        }
         _materialPropertyBlock = new MaterialPropertyBlock();
         _shaderPropertyTypes.Clear();
         int n = Math.Min(_shaderPropertyTypeKeys.Count, _shaderPropertyTypeValues.Count);
@@ -55,6 +60,7 @@ public class UIMesh : MaskableGraphic
         set
         {
             _mesh = value;
+            _meshFilter ??= GetComponent<MeshFilter>();
             if (_meshFilter != null) _meshFilter.sharedMesh = value;
             SetVerticesDirty();
         }

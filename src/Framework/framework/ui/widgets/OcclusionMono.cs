@@ -6,7 +6,7 @@ using Engine;
 /// for: wider than the 640 x 1136 design, or at or below the narrowest supported shape
 /// (<see cref="AdjustorTools.maxAspect"/>), in portrait or landscape alike. On the two named phone models, or
 /// a model marked in the stored preferences, the panel takes the special size. Runs when it starts and
-/// once more 7 seconds later; it never hides the panel.
+/// once more 7 seconds later (each time measuring the screen again); it never hides the panel.
 /// </summary>
 public class OcclusionMono : MonoBehaviour
 {
@@ -28,10 +28,11 @@ public class OcclusionMono : MonoBehaviour
 
     public void ReInit() => Init();
 
-    /// <summary>Applies the rules to the screen as it is now.</summary>
+    /// <summary>Measures the screen as it is now (<see cref="AdjustorTools.Init()"/>) and applies the rules to it.</summary>
     public void Init()
     {
         if (target == null) return;
+        AdjustorTools.Init();
         if (Covers(Screen.width, Screen.height)) target.SetActive(true);
         string model = AdjustorTools.deviceModel;
         if (model == "HUAWEI LIO-AL00" || model == "HUAWEI LIO-AN00" || WXPlayerPrefs.GetInt("deviceModel " + model, 0) == 1)

@@ -28,6 +28,9 @@ public static class DeveloperScenes
             case MenuScene.SceneName:
                 MenuScene.Open();
                 return true;
+            case WidgetsScene.SceneName:
+                WidgetsScene.Open();
+                return true;
             default:
                 return false;
         }

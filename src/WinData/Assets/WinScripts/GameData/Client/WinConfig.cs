@@ -67,6 +67,7 @@ public class WinConfig
         new(EffectsPreviewWinController.WinName, () => new EffectsPreviewWinController(), UIOpenAniType.None, UIFullScreen.NO),
         new(RankBoardPreviewWinController.WinName, () => new RankBoardPreviewWinController(), UIOpenAniType.None, UIFullScreen.NO),
         new(AdvertsPreviewWinController.WinName, () => new AdvertsPreviewWinController(), UIOpenAniType.None, UIFullScreen.NO),
+        new(WidgetsPreviewWinController.WinName, () => new WidgetsPreviewWinController(), UIOpenAniType.None, UIFullScreen.NO),
     };
 
     /// <summary>Enters the game layer (once per process, by the module loader).</summary>
