@@ -31,7 +31,7 @@ public class DogRingBench
         GameDataMgr.InitData();
         var owned = new JsonArray();
         for (int i = 0; i < dogs; i++) owned.Add(10001 + i);
-        GameDataMgr.SKINS_DATA.OnAttrNotice(new JsonObject { ["dogs"] = owned, ["cur_dog"] = dogs > 0 ? 10001 : 0 });
+        GameDataMgr.SKINS_DATA!.OnAttrNotice(new JsonObject { ["dogs"] = owned, ["cur_dog"] = dogs > 0 ? 10001 : 0 });
 
         var window = new GameObject("Window");
         window.AddComponent<Canvas>().sortingOrder = 210;

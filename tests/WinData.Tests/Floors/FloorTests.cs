@@ -45,26 +45,11 @@ public class FloorTests
 
     private static readonly Lazy<TypeReferences> Game = new(() => new TypeReferences(typeof(GameDataMgr).Assembly.Location));
 
-    // Wrong-direction references being mended (shrinks to none): "type -> type" under WinData.Assets.WinScripts.
-    private static readonly (string from, string to)[] StillToMend =
-    {
-        ("Gameplay.BoardPlayStages", "UI.GamePlayingWinController"),
-        ("Gameplay.BoardPlayStages", "UI.GameReplayWinController"),
-        ("Gameplay.BoardPlayStages", "UI.LoginWinController"),
-        ("Gameplay.GameLogic", "UI.SettingsWinController"),
-        ("Gameplay.GamePlayBGM", "UI.SettingsWinController")
-    };
-
     [Fact]
     public void No_floor_of_the_game_layer_names_one_it_must_not()
     {
-        const string Root = "WinData.Assets.WinScripts.";
-        var mending = StillToMend.Select(p => $"{Root}{p.from} -> {Root}{p.to}").ToHashSet();
-        var found = GameLayer.Violations(Game.Value, Rules);
-        var wrong = found.Where(v => !mending.Contains(v[..v.IndexOf(" (", StringComparison.Ordinal)] + " -> " + v.Split(" names ")[1].Split(" (")[0])).ToList();
+        var wrong = GameLayer.Violations(Game.Value, Rules);
         Assert.True(wrong.Count == 0, wrong.Count + " wrong-direction references:\n" + string.Join("\n", wrong));
-        var mended = mending.Where(m => !found.Any(v => m == v[..v.IndexOf(" (", StringComparison.Ordinal)] + " -> " + v.Split(" names ")[1].Split(" (")[0])).ToList();
-        Assert.True(mended.Count == 0, "mended, take off the list: " + string.Join(", ", mended));
     }
 
     [Fact]

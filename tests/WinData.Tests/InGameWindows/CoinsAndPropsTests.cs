@@ -65,6 +65,35 @@ public sealed class CoinsAndPropsTests : StageWindowsHost
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_cleared_group_earns_its_coins_once_with_the_in_game_window_shown_or_closed(bool hud)
+    {
+        StartNormal(hud);
+        Assert.Equal(hud, UIManager.IsWinShow(GamePlayingWinController.WinName));
+        var flights = new List<EventMultiArgs>();
+        EventSystem.RegisterEvent(EventID.EVENT_FLY_REWARD, flights.Add);
+        int coinBefore = GameDataMgr.ItemData!.GetCurrentCoin(), stageBefore = GameDataMgr.LS_STAGE_DATA!.CoinAmount;
+        ClearLog();
+
+        // Two clears on the board, as it reports them.
+        EventSystem.CallEvent(EventID.Compound, new EventMultiArgs());
+        EventSystem.CallEvent(EventID.Compound, new EventMultiArgs());
+        Assert.True(RunUntil(() => Play.MergeTask!.currentMergedGroup == 2, 60), "the merges were not answered");
+        Step(2);
+
+        Assert.Equal(2, SentIds().Count(id => id == (uint)Msg.MsgId.StageMerge)); // one road: one merge a clear
+        int earned = GameDataMgr.LS_STAGE_DATA.CoinAmount - stageBefore;
+        Assert.InRange(earned, 2 * LsMergeCoinMin, 2 * LsMergeCoinMax);
+        Assert.Equal(coinBefore + earned, GameDataMgr.ItemData.GetCurrentCoin());
+        // The window only plays the coin flights of the replies.
+        Assert.Equal(hud ? 2 : 0, flights.Count);
+    }
+
+    private static int LsMergeCoinMin => WinData.Assets.WinScripts.ConfigTables.GameConstConfig.Ins.GetValue(LSStageData.MergeCoinMinKey);
+    private static int LsMergeCoinMax => WinData.Assets.WinScripts.ConfigTables.GameConstConfig.Ins.GetValue(LSStageData.MergeCoinMaxKey);
+
+    [Theory]
     [InlineData(100, "99+")]
     [InlineData(7, "7")]
     [InlineData(0, null)]

@@ -1,5 +1,6 @@
 using Engine;
 using WinData.Assets.WinScripts.GameData;
+using WinData.Assets.WinScripts.Gameplay;
 using WinData.Assets.WinScripts.UI;
 
 namespace WinData.Tests.InGameWindows;
@@ -134,6 +135,43 @@ public sealed class ResultWindowsTests : StageWindowsHost
         Assert.True(Shows(Over));
         Assert.False(UIManager.IsWinShow(Replay));
         Assert.Contains(" Failded Escape", Logged());
+    }
+
+    [Fact]
+    public void The_switches_turned_in_the_pause_window_reach_the_board_and_the_music()
+    {
+        StartNormal();
+        var board = new GameObject("Board").AddComponent<GameLogic>();
+        var music = new GameObject("Music").AddComponent<GamePlayBGM>();
+        Step(2);
+        Assert.True(board.isVibration);
+        Assert.Equal(GamePlayBGM.Music, UnityTools.BgmCache[(int)UnityTools.BgmPriority.GamePlaying]);
+
+        Click(HudView.pauseButton);
+        Assert.True(Shows(GamePauseWinController.WinName));
+        Step();
+        var pause = ViewOf<GamePauseWinMono>(GamePauseWinController.WinName);
+        pause.vibrationToggle!.isOn = false;
+        pause.musicVolumeToggle!.isOn = false;
+        Step(2);
+
+        // The board and the music heard the switches, and read the settings data module, not a window.
+        Assert.Same(SettingsData.Current, board.settingsData);
+        Assert.Same(SettingsData.Current, music.settingsData);
+        Assert.False(board.isVibration);
+        Assert.Equal("", UnityTools.BgmCache[(int)UnityTools.BgmPriority.GamePlaying]);
+        // A board and a music player enabled later start from them too, with the pause window closed.
+        Click(pause.continueButton);
+        Step(3);
+        board.enabled = false;
+        music.enabled = false;
+        Step();
+        board.enabled = true;
+        music.enabled = true;
+        Step();
+        Assert.False(board.isVibration);
+        Assert.Equal("", UnityTools.BgmCache[(int)UnityTools.BgmPriority.GamePlaying]);
+        Assert.Equal((false, false), (WXPlayerPrefs.GetInt(SettingsData.kVibrationPrefsKey, 1) == 1, WXPlayerPrefs.GetInt(SettingsData.kMusicEnablePrefsKey, 1) == 1));
     }
 
     [Theory]

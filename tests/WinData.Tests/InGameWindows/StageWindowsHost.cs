@@ -24,12 +24,12 @@ public abstract class StageWindowsHost : MainMenuHost
     /// <summary>The seconds the countdown has left, on the server clock.</summary>
     protected static int Left => (int)HudView.timeLimit!.end_time - EngineTools.GetServerTime();
 
-    /// <summary>A normal stage through the play state, with the in-game window over its first level.</summary>
-    protected void StartNormal()
+    /// <summary>A normal stage through the play state, with the in-game window over its first level (unless <paramref name="hud"/> is off).</summary>
+    protected void StartNormal(bool hud = true)
     {
         Assert.True(Play.TryStartGame());
         Assert.True(RunUntil(() => Play.CurrentGameStatus == EGameStatus.NewGame, 600), "the stage did not start");
-        ShowHud();
+        if (hud) ShowHud();
     }
 
     /// <summary>A master stage (energy given first), with the in-game window over its only level.</summary>

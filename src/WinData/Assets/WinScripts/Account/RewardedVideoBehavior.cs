@@ -122,14 +122,14 @@ public sealed class RewardedVideoBehavior : IRewardVideoAdListener, IRewardAdInt
     {
         UnityTools.HideWaitAd();
         HeartBeat.getInstance().ReStart();
-        if (SettingsWinController.Instance?.MusicVolumeEnable == true) UnityTools.ResumeBgm();
+        if (SettingsData.Current.MusicVolumeEnable) UnityTools.ResumeBgm();
     }
 
     public static void PauseGameState()
     {
         UnityTools.ShowWaitAd();
         HeartBeat.getInstance().Stop();
-        if (SettingsWinController.Instance?.MusicVolumeEnable == true) UnityTools.PauseBgm();
+        if (SettingsData.Current.MusicVolumeEnable) UnityTools.PauseBgm();
     }
 
     /// <summary>Runs the action now on the main thread, else on the main thread's next timer pass.</summary>

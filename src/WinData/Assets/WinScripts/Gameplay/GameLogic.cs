@@ -111,7 +111,8 @@ public partial class GameLogic : MonoBehaviour
     private static GamePlayingData? PlayingData => GameDataMgr.GamePlayingData;
 
     /// <summary>The settings window's controller, whose switches give the music and the vibration.</summary>
-    [NonSerialized] public SettingsWinController? settingsData;
+    /// <summary>The player's switches (vibration, music), read from the settings data module.</summary>
+    [NonSerialized] public SettingsData settingsData = null!;
 
     public static int PASS_FLAG_COUNT => GameConstConfig.Ins.GetValue(EConstKey.PassFlagCount);
 
@@ -171,7 +172,7 @@ public partial class GameLogic : MonoBehaviour
 
     protected override void Awake()
     {
-        settingsData = UIManager.winConfig.ContainsKey(SettingsWinController.WinName) ? UIManager.GetControler(SettingsWinController.WinName) as SettingsWinController : null;
+        settingsData = SettingsData.Current;
         RefreshNearTheEndTipPrefs();
         _currentLevel = 0;
         shapeFactory = ShapeFactory.instance;
@@ -204,7 +205,7 @@ public partial class GameLogic : MonoBehaviour
         InitializeTheme();
         _shakeInfo.Initialize();
         _passFlagInfo.Initialize();
-        isVibration = settingsData?.Vibration ?? WXPlayerPrefs.GetInt(SettingsWinController.kVibrationPrefsKey, 1) == 1;
+        isVibration = settingsData.Vibration;
         SetMusicVolumeToggle(MusicVolumeEnable);
     }
 
@@ -248,15 +249,7 @@ public partial class GameLogic : MonoBehaviour
 
     // ---- settings (the settings window's switches) ----
 
-    private bool MusicVolumeEnable
-    {
-        get
-        {
-            if (settingsData == null && UIManager.winConfig.ContainsKey(SettingsWinController.WinName))
-                settingsData = UIManager.GetControler(SettingsWinController.WinName) as SettingsWinController;
-            return settingsData?.MusicVolumeEnable ?? WXPlayerPrefs.GetInt(SettingsWinController.kMusicEnablePrefsKey, 1) == 1;
-        }
-    }
+    private bool MusicVolumeEnable => settingsData.MusicVolumeEnable;
 
     public void SetMusicVolumeToggle(bool on)
     {

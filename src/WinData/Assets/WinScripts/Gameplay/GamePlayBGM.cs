@@ -14,15 +14,12 @@ public class GamePlayBGM : MonoBehaviour
 {
     public const string Music = "Sounds/bgm_game";
 
-    [NonSerialized] public SettingsWinController? settingsData;
+    /// <summary>The switches whose music switch the music follows.</summary>
+    [NonSerialized] public SettingsData settingsData = null!;
 
-    protected override void Awake() => settingsData = SettingsController();
+    protected override void Awake() => settingsData = SettingsData.Current;
 
-    private static SettingsWinController? SettingsController() =>
-        StageWindows.Registered(SettingsWinController.WinName) ? UIManager.GetControler(SettingsWinController.WinName) as SettingsWinController : null;
-
-    private bool MusicEnabled =>
-        settingsData?.MusicVolumeEnable ?? WXPlayerPrefs.GetInt(SettingsWinController.kMusicEnablePrefsKey, 1) == 1;
+    private bool MusicEnabled => settingsData.MusicVolumeEnable;
 
     protected override void OnEnable()
     {
@@ -41,12 +38,8 @@ public class GamePlayBGM : MonoBehaviour
         else UnityTools.CloseBgmByPriority(UnityTools.BgmPriority.GamePlaying);
     }
 
-    /// <summary>Applies the music switch again (fetching the settings controller when it was missing).</summary>
-    public void SetMusicVolume()
-    {
-        settingsData ??= SettingsController();
-        SetMusicVolumeToggle(MusicEnabled);
-    }
+    /// <summary>Applies the music switch again.</summary>
+    public void SetMusicVolume() => SetMusicVolumeToggle(MusicEnabled);
 
     public void SetSettingsToggle(EventMultiArgs args)
     {

@@ -25,6 +25,7 @@ internal sealed class GameLayerServices : IProcessServiceList
         .Add(typeof(ValuesAccessor), ValuesAccessor.Reset)
         // client data
         .Add(typeof(GameDataMgr), GameDataMgr.Reset)
+        .Add(typeof(SettingsData), SettingsData.Reset)
         .Add(typeof(PlayerData), PlayerData.Reset)
         .Add(typeof(HeartBeat), HeartBeat.Reset)
         .Add(typeof(RedotManager), RedotManager.Clear)

@@ -7,25 +7,27 @@ using WinData.Assets.WinScripts.GameData;
 namespace WinData.Assets.WinScripts.UI;
 
 /// <summary>
-/// The settings window's controller, made when the windows are registered at start-up. It owns the
-/// player's four switches, stored as int preferences (1 on, 0 off) under fixed keys, and the choice of
-/// quality level, frame rate and render scale. Switching music, vibration or low quality announces
-/// <see cref="EventID.SettingsToggleChanged"/> (queued) with "MusicEnable", "VibrationEnable" or
-/// "LowQualityEnable".
+/// The settings window's controller, made when the windows are registered at start-up. The player's four
+/// switches are the settings data module's (<see cref="SettingsData"/>: the window writes them there, the
+/// board and the music read them there); the controller shows them through its properties and owns the
+/// choice of quality level, frame rate and render scale, which it applies when the low-quality switch changes.
 /// </summary>
 public class SettingsWinController : ControllerBase
 {
     public const string WinName = "SettingsWin";
-    public const string kSfxEnablePrefsKey = "SettingsSfxVolumeEnable";
-    public const string kMusicEnablePrefsKey = "SettingsMusicVolumeEnable";
-    public const string kVibrationPrefsKey = "SettingsVibration";
-    public const string kLowQualityPrefsKey = "SettingsLowQuality";
+    public const string kSfxEnablePrefsKey = SettingsData.kSfxEnablePrefsKey;
+    public const string kMusicEnablePrefsKey = SettingsData.kMusicEnablePrefsKey;
+    public const string kVibrationPrefsKey = SettingsData.kVibrationPrefsKey;
+    public const string kLowQualityPrefsKey = SettingsData.kLowQualityPrefsKey;
 
     public SettingsWinMono? monoCompoment;
-    public readonly GamePrefs<int> sfxVolumeEnablePrefs;
-    public readonly GamePrefs<int> musicVolumeEnablePrefs;
-    public readonly GamePrefs<int> vibrationPrefs;
-    public readonly GamePrefs<int> lowQualityPrefs;
+
+    private static SettingsData Data => SettingsData.Current;
+
+    public GamePrefs<int> sfxVolumeEnablePrefs => Data.sfxVolumeEnablePrefs;
+    public GamePrefs<int> musicVolumeEnablePrefs => Data.musicVolumeEnablePrefs;
+    public GamePrefs<int> vibrationPrefs => Data.vibrationPrefs;
+    public GamePrefs<int> lowQualityPrefs => Data.lowQualityPrefs;
 
     /// <summary>
     /// The platform the quality choice is made for: "android", "ios", or any other name. The asset pipeline
@@ -49,50 +51,31 @@ public class SettingsWinController : ControllerBase
 
     internal static void ResetPlatform() => qualityPlatform = MachinePlatform();
 
-    public SettingsWinController() : base(WinName, UILevel.NORMAL, WinName)
-    {
-        sfxVolumeEnablePrefs = new GamePrefs<int>(kSfxEnablePrefsKey, 1);
-        musicVolumeEnablePrefs = new GamePrefs<int>(kMusicEnablePrefsKey, 1) { OnValueChanged = (_, v) => Announce("MusicEnable", v == 1) };
-        vibrationPrefs = new GamePrefs<int>(kVibrationPrefsKey, 1) { OnValueChanged = (_, v) => Announce("VibrationEnable", v == 1) };
-        lowQualityPrefs = new GamePrefs<int>(kLowQualityPrefsKey, 0)
-        {
-            OnValueChanged = (_, v) =>
-            {
-                Announce("LowQualityEnable", v == 1);
-                SetQualityAndFPS(v == 1);
-            },
-        };
-    }
-
-    private static void Announce(string key, bool on)
-    {
-        var args = new EventMultiArgs();
-        args.AddArg(key, on);
-        EventSystem.CallEvent(EventID.SettingsToggleChanged, args);
-    }
+    /// <summary>Reads the stored switches (made with the windows at start-up, so they are loaded before any reader asks) and applies a change of low quality.</summary>
+    public SettingsWinController() : base(WinName, UILevel.NORMAL, WinName) => SettingsData.Load().LowQualityChanged += SetQualityAndFPS;
 
     public bool SfxVolumeEnable
     {
-        get => sfxVolumeEnablePrefs.Value == 1;
-        set => sfxVolumeEnablePrefs.Value = value ? 1 : 0;
+        get => Data.SfxVolumeEnable;
+        set => Data.SfxVolumeEnable = value;
     }
 
     public bool MusicVolumeEnable
     {
-        get => musicVolumeEnablePrefs.Value == 1;
-        set => musicVolumeEnablePrefs.Value = value ? 1 : 0;
+        get => Data.MusicVolumeEnable;
+        set => Data.MusicVolumeEnable = value;
     }
 
     public bool Vibration
     {
-        get => vibrationPrefs.Value == 1;
-        set => vibrationPrefs.Value = value ? 1 : 0;
+        get => Data.Vibration;
+        set => Data.Vibration = value;
     }
 
     public bool LowQuality
     {
-        get => lowQualityPrefs.Value == 1;
-        set => lowQualityPrefs.Value = value ? 1 : 0;
+        get => Data.LowQuality;
+        set => Data.LowQuality = value;
     }
 
     /// <summary>The registered controller, or null before the windows are registered.</summary>
@@ -107,8 +90,8 @@ public class SettingsWinController : ControllerBase
     /// </summary>
     public static void ApplyStoredSettings()
     {
-        var settings = Instance;
-        if (settings == null) return;
+        if (Instance == null) return;
+        var settings = Data;
         ApplyQualityAndFPS(settings.LowQuality);
         ApplyRenderScale();
         LogApplied(); // once, with what start-up ends up using

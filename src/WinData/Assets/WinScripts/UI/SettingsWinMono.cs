@@ -30,14 +30,15 @@ public class SettingsWinMono : AutoBindButtons
     public InputField? transactionCode;
     public Text? versionShowLb;
 
-    [NonSerialized] public SettingsWinController? settingsData;
+    /// <summary>The switches this view shows and writes.</summary>
+    [NonSerialized] public SettingsData settingsData = null!;
     [NonSerialized] private readonly Action<EventMultiArgs> _onToggleChanged;
 
     public SettingsWinMono() => _onToggleChanged = SetSettingsToggle;
 
     protected override void Awake()
     {
-        settingsData = SettingsWinController.Instance;
+        settingsData = SettingsData.Current;
         if (versionShowLb != null)
             versionShowLb.text = string.Format("v{0}.{1}-{2}", ClientDefine.LOCAL_PROGRAM_VERSION, ClientDefine.PERSISTENT_XML_VERSION, LaunchScene);
     }
@@ -64,14 +65,12 @@ public class SettingsWinMono : AutoBindButtons
             }
         }
         Subscriptions.Add(EventSystem.RegisterEvent(EventID.SettingsToggleChanged, _onToggleChanged));
-        settingsData ??= SettingsWinController.Instance;
         RefreshView();
     }
 
     /// <summary>Shows the stored switches.</summary>
     public void RefreshView()
     {
-        if (settingsData == null) return;
         Show(sfxVolumeToggle, settingsData.SfxVolumeEnable);
         Show(musicVolumeToggle, settingsData.MusicVolumeEnable);
         Show(vibrationToggle, settingsData.Vibration);
@@ -105,27 +104,24 @@ public class SettingsWinMono : AutoBindButtons
     private void OnSfxToggle(bool on)
     {
         SetCheckmarkPosition(sfxVolumeToggle);
-        if (settingsData != null) settingsData.SfxVolumeEnable = on;
-        SoundEffect.SetLocalVoiceVolume(on ? 1f : 0f);
+        settingsData.SfxVolumeEnable = on;
     }
 
     private void OnMusicToggle(bool on)
     {
         SetCheckmarkPosition(musicVolumeToggle);
-        if (settingsData != null) settingsData.MusicVolumeEnable = on;
-        // The music service keeps its own switch; without it the next start's loading music would play.
-        BGM.SetLocalBGMSwitch(on);
+        settingsData.MusicVolumeEnable = on;
     }
 
     private void OnVibrationToggle(bool on)
     {
         SetCheckmarkPosition(vibrationToggle);
-        if (settingsData != null) settingsData.Vibration = on;
+        settingsData.Vibration = on;
     }
 
     private void OnLowQualityToggle(bool on)
     {
         SetCheckmarkPosition(lowQualityToggle);
-        if (settingsData != null) settingsData.LowQuality = on;
+        settingsData.LowQuality = on;
     }
 }

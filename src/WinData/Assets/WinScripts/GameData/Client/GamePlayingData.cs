@@ -94,6 +94,7 @@ public class GamePlayingData
         EventSystem.RegisterEvent(EventID.ALL_MODULE_LOGIN_NOTICE_COMPLETE, OnAllLoginNoticeComplete);
         EventSystem.RemoveEvent(EventID.PUBLISHER_CONFIG_INITAILIZED, PublisherConfigInitailized);
         EventSystem.RegisterEvent(EventID.PUBLISHER_CONFIG_INITAILIZED, PublisherConfigInitailized);
+        EventSystem.RegisterEvent(EventID.Compound, OnCompound);
         ConfigTableLinks.IsMasterMode = () => IsMasterMode;
         ConfigTableLinks.NormalChallengedHis = () => normalBehavior.ChallengedHis;
         ConfigTableLinks.NormalVictoryHis = () => normalBehavior.VictoryHis;
@@ -220,8 +221,17 @@ public class GamePlayingData
         }
     }
 
-    /// <summary>One cleared group: StageMerge (the in-game window calls it on each clear).</summary>
+    /// <summary>One cleared group: StageMerge.</summary>
     public void ReqCompound() => MergeTask?.SendStageMerge();
+
+    /// <summary>
+    /// A group cleared on the board: while a stage runs its coins are asked for, whether the in-game window is
+    /// shown or not (the window, when shown, flies the coins of the reply).
+    /// </summary>
+    private void OnCompound(EventMultiArgs args)
+    {
+        if (stageStarted) ReqCompound();
+    }
 
     // ---- scene routing ----
 

@@ -33,7 +33,7 @@ public class GamePlayRankWinMono : MonoBehaviour, TableViewDataSource, TableView
     public Text? PlayerInfoDogCon;
 
     [NonSerialized] public GamePlayRankController? controller;
-    [NonSerialized] public SettingsWinController? settingsData;
+    [NonSerialized] public SettingsData settingsData = null!;
     [NonSerialized] public bool isTbInit;
     [NonSerialized] private readonly List<RaycastResult> _uiHits = new();
     [NonSerialized] private int _dogsMask = -1;
@@ -62,7 +62,7 @@ public class GamePlayRankWinMono : MonoBehaviour, TableViewDataSource, TableView
 
     protected override void Awake()
     {
-        settingsData = SettingsWinController.Instance;
+        settingsData = SettingsData.Current;
         controller = UIManager.winConfig.TryGetValue(GamePlayRankController.WinName, out var c) ? c as GamePlayRankController : null;
         Subscriptions.Add(EventSystem.RegisterEvent(EventID.OnMsgRsp, _onMsgRsp));
         Subscriptions.Add(EventSystem.RegisterEvent(EventID.Retunt2TheTop, _onToTop));
@@ -239,8 +239,7 @@ public class GamePlayRankWinMono : MonoBehaviour, TableViewDataSource, TableView
 
     public void SetMusicVolume()
     {
-        settingsData ??= SettingsWinController.Instance;
-        SetMusicVolumeToggle(settingsData?.MusicVolumeEnable ?? true);
+        SetMusicVolumeToggle(settingsData.MusicVolumeEnable);
     }
 
     public static void SetMusicVolumeToggle(bool on)

@@ -284,12 +284,8 @@ public class GamePlayingWinController : ControllerBase, IStagePause
 
     // ---- coins ----
 
-    /// <summary>A clear: its arguments are kept for the coin flight and the merge is asked for.</summary>
-    public void OnCompoundHandle(EventMultiArgs args)
-    {
-        _args = args;
-        Playing?.ReqCompound();
-    }
+    /// <summary>A clear: its arguments (where the coins fly from) are kept for the flight of its merge reply; the play data asks for the merge.</summary>
+    public void OnCompoundHandle(EventMultiArgs args) => _args = args;
 
     /// <summary>A merge reply flies its coins (and a task's); a platform-configuration change refreshes the coin task.</summary>
     public void OnMsgHandle(EventMultiArgs args)

@@ -69,7 +69,6 @@ public sealed class BoardPlayStages : MonoBehaviour
     {
         _running = this;
         Subscriptions.Add(EventSystem.RegisterEvent(EventID.GameStatusChanged, OnStatus));
-        Subscriptions.Add(EventSystem.RegisterEvent(EventID.Compound, OnCompound));
         StartCoroutine(Road());
     }
 
@@ -244,13 +243,6 @@ public sealed class BoardPlayStages : MonoBehaviour
         var status = args.GetArg(GamePlayingData.GameStatusArg, EGameStatus.MainMenu);
         if (status is EGameStatus.Victory or EGameStatus.Failded)
             _ends.Enqueue((status, args.GetArg(GamePlayingData.GameFailedReasonArg, EGameFailedReason.Escape)));
-    }
-
-    // The in-game window sends one StageMerge per cleared group; while it is not there the road does.
-    private void OnCompound(EventMultiArgs args)
-    {
-        if (_stageStart < 0f || StageWindows.IsShown(StageWindows.GamePlayingWin)) return;
-        Playing.ReqCompound();
     }
 
     protected override void OnGUI()
