@@ -43,7 +43,16 @@ public class StageFrameBench
 
     private static GamePlayingData Playing => GameDataMgr.GamePlayingData!;
 
-    private void OpenStage()
+    /// <summary>The host of the opened stage (for probes that drive it themselves).</summary>
+    internal HeadlessHost Host => _host!;
+
+    /// <summary>Keeps the level's countdown far from its end (a long run would end the level).</summary>
+    internal void HoldCountdown()
+    {
+        if (_countdown!.end_time - EngineTools.GetServerTime() < 60) _countdown.end_time = (uint)(EngineTools.GetServerTime() + FullHour);
+    }
+
+    internal void OpenStage()
     {
         Debug.Sink = null;
         _data = Path.Combine(Path.GetTempPath(), "bramblefox-stage-bench-" + Guid.NewGuid().ToString("N"));

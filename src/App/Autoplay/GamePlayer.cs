@@ -104,6 +104,13 @@ public sealed partial class GamePlayer : MonoBehaviour
             case Road.Menu:
                 _menuPictured = false;
                 Say("menu");
+                if (!_menuTimed)
+                {
+                    // Start-up to the menu on the real clock, from the process's start (benchmarks read it).
+                    _menuTimed = true;
+                    double since = (DateTime.UtcNow - System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalSeconds;
+                    Measure(string.Format(CultureInfo.InvariantCulture, "menu shown {0:0.00} s after the process started", since));
+                }
                 // The heap after a full collection, at the same point of every round (soaks compare them).
                 long bytes = GC.GetTotalMemory(true);
                 Measure(string.Format(CultureInfo.InvariantCulture, "managed heap {0:0.0} MB at the menu", bytes / 1048576.0));
@@ -113,6 +120,8 @@ public sealed partial class GamePlayer : MonoBehaviour
                 break;
         }
     }
+
+    private bool _menuTimed;
 
     private void Say(string line)
     {

@@ -285,26 +285,34 @@ public static class SceneManager
 
     internal static GameObject? FindWithTag(string tag)
     {
-        foreach (var go in AllLive(false)) if (go.tag == tag) return go;
+        foreach (var go in LiveObjects(false)) if (go.tag == tag) return go;
         return null;
     }
 
-    internal static GameObject[] FindAllWithTag(string tag) => AllLive(false).Where(g => g.tag == tag).ToArray();
+    internal static GameObject[] FindAllWithTag(string tag) => LiveObjects(false).Where(g => g.tag == tag).ToArray();
 
-    /// <summary>Every live object of the loaded scenes, depth first in scene and child order.</summary>
-    internal static IEnumerable<GameObject> AllLive(bool includeInactive)
+    private static readonly List<GameObject> _live = new();
+
+    /// <summary>
+    /// Every live object of the loaded scenes, depth first in scene and child order, in one shared list that
+    /// the next call fills again (read it before anything else looks). Queries made every frame (a look-up
+    /// by type, by tag) walk the tree through it without garbage: the walk they replaced made an iterator
+    /// and a copy of the child list for every object.
+    /// </summary>
+    internal static List<GameObject> LiveObjects(bool includeInactive)
     {
-        foreach (var s in _loaded.ToArray())
-            foreach (var r in s._roots.ToArray())
-                foreach (var g in Walk(r, includeInactive)) yield return g;
+        _live.Clear();
+        foreach (var s in _loaded)
+            foreach (var r in s._roots) Collect(r, includeInactive);
+        return _live;
     }
 
-    private static IEnumerable<GameObject> Walk(GameObject go, bool includeInactive)
+    private static void Collect(GameObject go, bool includeInactive)
     {
-        if (go._destroyed || (!includeInactive && !go._activeInHierarchy)) yield break;
-        yield return go;
-        foreach (var c in go._transform._children.ToArray())
-            foreach (var g in Walk(c._gameObject, includeInactive)) yield return g;
+        if (go._destroyed || (!includeInactive && !go._activeInHierarchy)) return;
+        _live.Add(go);
+        var children = go._transform._children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i]._gameObject, includeInactive);
     }
 
     internal static void Reset()

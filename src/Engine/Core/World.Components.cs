@@ -286,7 +286,7 @@ public static partial class World
 
     internal static T? FindObjectOfType<T>(bool includeInactive) where T : Component
     {
-        foreach (var go in SceneManager.AllLive(includeInactive))
+        foreach (var go in SceneManager.LiveObjects(includeInactive))
             foreach (var c in go._components)
                 if (c is T t && !c._destroyed && (includeInactive || c.IsEnabledFlag)) return t;
         return null;
@@ -295,7 +295,7 @@ public static partial class World
     internal static T[] FindObjectsOfType<T>(bool includeInactive) where T : Component
     {
         var r = new List<T>();
-        foreach (var go in SceneManager.AllLive(includeInactive))
+        foreach (var go in SceneManager.LiveObjects(includeInactive))
             foreach (var c in go._components)
                 if (c is T t && !c._destroyed && (includeInactive || c.IsEnabledFlag)) r.Add(t);
         return r.ToArray();

@@ -28,9 +28,29 @@ public class LogSys : MonoBehaviour
 
     // The collector runs on whichever thread logs, so every list below is touched only under this lock.
     private static readonly object _lock = new();
-    internal static readonly List<string> _listLogs = new();
-    internal static readonly List<Color> _listLogColor = new();
-    internal static readonly List<string> _listWriteText = new();
+    // Lines are kept as their kind and text, prefixed only when read: prefixing each line as it came made a
+    // second copy of every line the game writes (several a tap), and the buffers drop their oldest in O(1).
+    private readonly record struct Entry(LogType Kind, string Text)
+    {
+        public string Line => Prefix(Kind) + Text;
+    }
+
+    private static readonly Queue<Entry> _screenLines = new();
+    private static readonly Queue<Entry> _fileLines = new();
+
+    private static string Prefix(LogType type) => type switch
+    {
+        LogType.Error => "[ERROR] ",
+        LogType.Warning => "[WARNING] ",
+        _ => "[Normal] ",
+    };
+
+    private static Color ColorOf(LogType type) => type switch
+    {
+        LogType.Error => ColorError,
+        LogType.Warning => ColorWarning,
+        _ => ColorNormal,
+    };
     private static LogMessageHandler? _registered;
 
     static LogSys()
@@ -47,9 +67,8 @@ public class LogSys : MonoBehaviour
     {
         lock (_lock)
         {
-            _listLogs.Clear();
-            _listLogColor.Clear();
-            _listWriteText.Clear();
+            _screenLines.Clear();
+            _fileLines.Clear();
         }
         _bEnableLog = true;
         _bEnableScreenLog = false;
@@ -86,44 +105,26 @@ public class LogSys : MonoBehaviour
     /// <summary>The collector: every engine log line, gated or not, lands here with its kind.</summary>
     public static void HandleLog(string logString, string stackTrace, LogType type)
     {
-        string prefix;
-        Color color;
-        switch (type)
-        {
-            case LogType.Error: prefix = "[ERROR] "; color = ColorError; break;
-            case LogType.Warning: prefix = "[WARNING] "; color = ColorWarning; break;
-            default: prefix = "[Normal] "; color = ColorNormal; break;
-        }
-        string line = prefix + logString;
+        var entry = new Entry(type, logString);
         lock (_lock)
         {
-            if (_listLogs.Count > ScreenLineLimit)
-            {
-                _listLogs.RemoveAt(0);
-                _listLogColor.RemoveAt(0);
-            }
-            _listLogColor.Add(color);
-            _listLogs.Add(line);
-            if (_listWriteText.Count >= FileBufferLimit) _listWriteText.RemoveAt(0);
-            _listWriteText.Add(line);
+            if (_screenLines.Count > ScreenLineLimit) _screenLines.Dequeue();
+            _screenLines.Enqueue(entry);
+            if (_fileLines.Count >= FileBufferLimit) _fileLines.Dequeue();
+            _fileLines.Enqueue(entry);
         }
     }
 
     /// <summary>The overlay's lines with their colours, oldest first.</summary>
     public static (string text, Color color)[] GetScreenLines()
     {
-        lock (_lock)
-        {
-            var r = new (string, Color)[_listLogs.Count];
-            for (int i = 0; i < r.Length; i++) r[i] = (_listLogs[i], _listLogColor[i]);
-            return r;
-        }
+        lock (_lock) return _screenLines.Select(e => (e.Line, ColorOf(e.Kind))).ToArray();
     }
 
     /// <summary>The lines waiting for the log file, oldest first.</summary>
     public static string[] GetFileBuffer()
     {
-        lock (_lock) return _listWriteText.ToArray();
+        lock (_lock) return _fileLines.Select(e => e.Line).ToArray();
     }
 
     /// <summary>
@@ -132,21 +133,23 @@ public class LogSys : MonoBehaviour
     /// </summary>
     public static void outputLogFile()
     {
-        string[] snapshot;
+        Entry[] snapshot;
         lock (_lock)
         {
-            if (_listWriteText.Count == 0) return;
-            snapshot = _listWriteText.ToArray();
+            if (_fileLines.Count == 0) return;
+            snapshot = _fileLines.ToArray();
         }
         string path = Application.persistentDataPath + _strLogFileName;
         // The path line is collected after the snapshot, so it waits for the next output.
         LogError(path);
         using var w = new StreamWriter(path, append: true, new UTF8Encoding(false));
-        foreach (string line in snapshot)
+        foreach (var entry in snapshot)
         {
-            w.WriteLine(line);
+            w.WriteLine(entry.Line);
             w.Flush();
-            lock (_lock) _listWriteText.Remove(line);
+            // Written lines leave from the front (unless the buffer dropped them meanwhile).
+            lock (_lock)
+                if (_fileLines.Count > 0 && _fileLines.Peek().Kind == entry.Kind && ReferenceEquals(_fileLines.Peek().Text, entry.Text)) _fileLines.Dequeue();
         }
     }
 

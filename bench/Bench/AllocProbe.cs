@@ -1,0 +1,90 @@
+using App.Autoplay;
+using Engine;
+using WinData.Assets.WinScripts.Gameplay;
+
+namespace Bench;
+
+/// <summary>
+/// Managed bytes of the stage, measured alone (a benchmark's average hides rare allocations): the steady
+/// frame of <see cref="StageFrameBench"/> over a minute, then taps at a person's pace chosen as the game's
+/// player chooses them (triples clear), each tap with the two seconds after it, so its clear is counted.
+/// <code>dotnet run -c Release --project bench/Bench -- --alloc-probe [taps]</code>
+/// </summary>
+public static class AllocProbe
+{
+    public static int Run(string[] args)
+    {
+        int taps = args.Length > 0 ? int.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 40;
+        var bench = new StageFrameBench();
+        bench.OpenStage();
+        var host = bench.Host;
+        var logic = EngineObject.FindObjectOfType<GameLogic>()!;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 3600; i++) { host.Step(); bench.HoldCountdown(); }
+        long steady = GC.GetAllocatedBytesForCurrentThread() - before;
+        int particles = EngineObject.FindObjectsOfType<ParticleSystem>().Sum(p => p.particleCount);
+        Console.WriteLine($"steady frame: {steady / 3600.0:0.0} B a frame over 3600 frames; {particles} particles alive");
+
+        using var types = args.Contains("--types") ? new AllocationTypes() : null;
+        var eyes = new BoardEyes();
+        var chooser = new BoardPlayer();
+        int done = 0, clears = 0, frames = 0;
+        long tapBytes = 0;
+        for (int guard = 0; done < taps && guard < taps * 4; guard++)
+        {
+            var sight = eyes.Look();
+            var pick = chooser.ChooseTap(sight, out _);
+            if (pick == null) { host.RunFrames(30); continue; }
+            int rowBefore = logic._clickShapes.Count;
+            long b = GC.GetAllocatedBytesForCurrentThread();
+            AllocationTypes.Counting = true;
+            Input.Enqueue(InputEvent.PointerMove(pick.Screen));
+            Input.Enqueue(InputEvent.PointerDown(0, pick.Screen));
+            Step(host, bench, 2);
+            Input.Enqueue(InputEvent.PointerUp(0, pick.Screen));
+            Step(host, bench, 118);
+            AllocationTypes.Counting = false;
+            tapBytes += GC.GetAllocatedBytesForCurrentThread() - b;
+            frames += 120;
+            done++;
+            if (logic._clickShapes.Count < rowBefore + 1) clears++;
+        }
+        Console.WriteLine($"taps: {done} taps ({clears} with a clear), {tapBytes / Math.Max(1, done) / 1024.0:0.0} KB a tap ({tapBytes / Math.Max(1, frames):0} B a frame over their {frames} frames)");
+        if (types != null)
+            foreach (var (type, n) in types.Top(25)) Console.WriteLine($"  {n * 100} KB about: {type}");
+        bench.Cleanup();
+        return 0;
+    }
+
+    // The runtime's allocation samples (one each 100 KB or so) by type: where the bytes of the taps go.
+    private sealed class AllocationTypes : System.Diagnostics.Tracing.EventListener
+    {
+        private readonly Dictionary<string, int> _counts = new();
+        public static volatile bool Counting;
+
+        protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
+        {
+            if (source.Name == "Microsoft-Windows-DotNETRuntime")
+                EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)0x1);
+        }
+
+        protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
+        {
+            if (!Counting || e.EventName != "GCAllocationTick_V4" || e.Payload == null) return;
+            int i = e.PayloadNames!.IndexOf("TypeName");
+            string type = i >= 0 ? e.Payload[i]?.ToString() ?? "?" : "?";
+            lock (_counts) _counts[type] = _counts.GetValueOrDefault(type) + 1;
+        }
+
+        public List<(string, int)> Top(int n)
+        {
+            lock (_counts) return _counts.OrderByDescending(k => k.Value).Take(n).Select(k => (k.Key, k.Value)).ToList();
+        }
+    }
+
+    private static void Step(HeadlessHost host, StageFrameBench bench, int frames)
+    {
+        for (int i = 0; i < frames; i++) { host.Step(); bench.HoldCountdown(); }
+    }
+}

@@ -1,0 +1,69 @@
+#!/usr/bin/env bash
+# Start-up to the main menu against a bare program that loads the same assets, side by side.
+# A returning player (logged in, past the first-play guide, the GPU score kept) starts the game; the game's
+# player logs when the menu shows and takes taps ("menu shown S s after the process started"). The bare
+# side (bench/Bench --bare-loader) reads the shipped files that very start opened before its menu (found
+# with strace), decodes their pictures and parses their JSON; in the window it also makes a texture of each
+# picture and draws a frame. The two run in turn, ROUNDS times each (5), headless and in the window
+# (under a virtual display, LP_NUM_THREADS=${LP_NUM_THREADS:-8}), and the medians and their ratio are printed.
+#   bash scripts/startup-bench.sh [ROUNDS]
+set -uo pipefail
+cd "$(dirname "$0")/.."
+rounds=${1:-5}
+config=${CONFIG:-Release}
+export LP_NUM_THREADS=${LP_NUM_THREADS:-8} BRAMBLEFOX_NO_AUDIO=1
+for p in src/App bench/Bench; do
+  dotnet build "$p" -c "$config" -nologo > /dev/null 2>&1 || { echo "startup-bench: the build of $p failed"; exit 1; }
+done
+game=src/App/bin/$config/net10.0/bramblefox.dll
+bench=bench/Bench/bin/$config/net10.0/Bench.dll
+content=$(cd build/content && pwd)
+work=$(mktemp -d)
+trap 'rm -rf "$work"' EXIT
+
+# A returning player's data folder.
+fresh() {
+  rm -rf "$work/data"; mkdir -p "$work/data"
+  local code=26100001
+  printf '{ "LoginServer_loginCode": {"s": "%s"}, "UserAgreementToggleKey": {"i": 1}, "%sNewUserFlag": {"i": 1}, "GPU_SCORE": {"f": "23.8"} }' \
+    "$code" "$code" > "$work/data/prefs.json"
+}
+
+# Runs the game until its menu shows; prints the seconds. $1: headless|window, $2: an strace output (optional).
+game_menu() {
+  fresh
+  local log="$work/data/log.txt" pid
+  local cmd=(dotnet "$game" --autoplay win --seed 5 --data-dir "$work/data" --log "$log")
+  [ "$1" = headless ] && cmd+=(--headless)
+  [ -n "${2:-}" ] && cmd=(strace -f -qq -e trace=openat -o "$2" "${cmd[@]}")
+  if [ "$1" = window ]; then xvfb-run -a -s "-screen 0 1280x1024x24" "${cmd[@]}" > /dev/null 2>&1 & else "${cmd[@]}" > /dev/null 2>&1 & fi
+  pid=$!
+  for _ in $(seq 1 900); do grep -q "menu shown" "$log" 2>/dev/null && break; sleep 0.05; done
+  grep -o "menu shown [0-9.]*" "$log" | head -1 | awk '{print $3}'
+  pkill -P "$pid" 2>/dev/null; kill "$pid" 2>/dev/null; wait "$pid" 2>/dev/null
+}
+
+bare() {
+  local extra=()
+  [ "$1" = window ] && extra=(--window)
+  if [ "$1" = window ]; then
+    xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$bench" --bare-loader "$work/files" "${extra[@]}" 2>/dev/null | grep -o "done [0-9.]*" | awk '{print $2}'
+  else
+    dotnet "$bench" --bare-loader "$work/files" 2>/dev/null | grep -o "done [0-9.]*" | awk '{print $2}'
+  fi
+}
+
+game_menu headless "$work/trace" > /dev/null
+grep -o "\"$content/[^\"]*\"" "$work/trace" | tr -d '"' | awk '!seen[$0]++' | while read -r f; do [ -f "$f" ] && echo "$f"; done > "$work/files"
+echo "startup-bench: the start opened $(wc -l < "$work/files") shipped files ($(cat "$work/files" | xargs -r du -cb 2>/dev/null | tail -1 | cut -f1) bytes) before its menu"
+
+median() { sort -n | awk '{a[NR]=$1} END {if (NR==0) print "nan"; else if (NR%2) print a[(NR+1)/2]; else print (a[NR/2]+a[NR/2+1])/2}'; }
+for mode in headless window; do
+  : > "$work/g"; : > "$work/b"
+  for _ in $(seq 1 "$rounds"); do
+    game_menu "$mode" >> "$work/g"
+    bare "$mode" >> "$work/b"
+  done
+  g=$(median < "$work/g"); b=$(median < "$work/b")
+  echo "startup-bench $mode: game to menu $g s, bare loader $b s, game/bare $(awk -v g="$g" -v b="$b" 'BEGIN {printf "%.2f", g/b}') (medians of $rounds; game $(tr '\n' ' ' < "$work/g"); bare $(tr '\n' ' ' < "$work/b"))"
+done
