@@ -77,7 +77,7 @@ public class AdModule
 
     // ---- today's shares ----
 
-    private static long PlayerId() => GameDataMgr.PLAYER_DATA?.PlayerID() ?? 0;
+    private static long PlayerId() => GameDataMgr.PLAYER_DATA!.PlayerID();
 
     /// <summary>The per-player count of today's shares for the logged-in player (made when missing or of another player).</summary>
     public GamePrefs<int> EnsureSharedAppToday()
@@ -168,16 +168,16 @@ public class AdModule
                 msg["param1"] = TriallingTheme();
                 break;
             case EShareFrom.AccelDeliver:
-                msg["param1"] = GameDataMgr.TRAVEL_DATA?.accelNumber ?? 0;
+                msg["param1"] = GameDataMgr.TRAVEL_DATA!.accelNumber;
                 break;
             case EShareFrom.RefreshTravelTo:
-                msg["param1"] = GameDataMgr.TRAVEL_DATA?.FromTask ?? 0;
+                msg["param1"] = GameDataMgr.TRAVEL_DATA!.FromTask;
                 break;
         }
     }
 
     /// <summary>The theme on trial (0 when none).</summary>
-    private static int TriallingTheme() => GameDataMgr.SKINS_DATA?.TriallingTheme ?? 0;
+    private static int TriallingTheme() => GameDataMgr.SKINS_DATA!.TriallingTheme;
 
     private static (int source, int param1) ReadSent(JsonObject? sent)
     {

@@ -119,11 +119,11 @@ public sealed class BoardPlayStages : MonoBehaviour
         }
         WXPlayerPrefs.SetInt(string.Format(CultureInfo.InvariantCulture, NormalGameMode.NewUserFlagKey, LoginSettings.NoServerLoginCode), 1);
         login.NoServerModeLogin();
-        yield return Until(() => HeartBeat.getInstance().bBeating && GameDataMgr.SKINS_DATA?.IsLoaded == true && Playing.IsLoaded, "the login end");
+        yield return Until(() => HeartBeat.getInstance().bBeating && GameDataMgr.SKINS_DATA!.IsLoaded && Playing.IsLoaded, "the login end");
         if (_failed) yield break;
         // The login ends on the main menu; the stage start hides it, the way back shows it again.
         if (StageWindows.Registered(StageWindows.MainMenuWin)) yield return Until(() => UIManager.IsWinShowComplete(StageWindows.MainMenuWin), "the main menu");
-        Say("logged in as player " + GameDataMgr.PLAYER_DATA?.PlayerID().ToString(CultureInfo.InvariantCulture));
+        Say("logged in as player " + GameDataMgr.PLAYER_DATA!.PlayerID().ToString(CultureInfo.InvariantCulture));
     }
 
     private IEnumerator PlayStage(bool master)
@@ -192,7 +192,7 @@ public sealed class BoardPlayStages : MonoBehaviour
             }
             if (lost == null) yield return Until(() => _finish != null, "the stage finish's reply");
             // The coins the server granted have all reached the client.
-            yield return Until(() => items.GetCurrentCoin() == (GameDataMgr.LS_ITEM_DATA?.WillHold((int)EItemType.Coin) ?? items.GetCurrentCoin()), "the coins");
+            yield return Until(() => items.GetCurrentCoin() == GameDataMgr.LS_ITEM_DATA!.WillHold((int)EItemType.Coin), "the coins");
             if (_failed) yield break;
             string line = string.Format(CultureInfo.InvariantCulture, "{0} theme {1} {2}: StageFinish {3}, victories {4} -> {5}, coins {6} -> {7}",
                 master ? "master" : "normal", play.GameStartTheme, lost == null ? "won" : "lost (" + lost + ")",
@@ -283,7 +283,7 @@ public sealed class BoardPlayStages : MonoBehaviour
     /// </summary>
     public static int PaceFor(GameLogic logic, float secondsIntoStage, float stageSeconds)
     {
-        bool lastLevel = GameDataMgr.GamePlayingData?.IsMasterMode == true || logic._currentLevel > 0;
+        bool lastLevel = Playing.IsMasterMode || logic._currentLevel > 0;
         float left = (lastLevel ? stageSeconds : stageSeconds * 0.45f) - secondsIntoStage;
         int toTap = logic._displayShapes.Count + logic._cacheShapes.Count;
         foreach (var list in logic._tempShapes.Values) toTap += list.Count;

@@ -23,7 +23,7 @@ public class CoinNodeMono : MonoBehaviour
     {
         if (_started) return;
         _started = true;
-        int t = GameDataMgr.GamePlayingData?.MergeTask?.GetTotalCoinReward() ?? 0;
+        int t = GameDataMgr.GamePlayingData!.MergeTask?.GetTotalCoinReward() ?? 0;
         gameObject.SetActive(t > 0);
         if (coinAdd != null) coinAdd.text = t.ToString(CultureInfo.InvariantCulture);
         if (doubleCoin != null) doubleCoin.text = string.Format(CultureInfo.InvariantCulture, "+{0}", 2 * t);

@@ -76,7 +76,7 @@ public class GameFailedDetailsWinMono : AutoBindButtons, TableViewDataSource
 
     public void OnSharedSuccessHandle()
     {
-        if (coinNum != null) coinNum.text = (GameDataMgr.ItemData?.GetCurrentCoin() ?? 0).ToString(CultureInfo.InvariantCulture);
+        if (coinNum != null) coinNum.text = GameDataMgr.ItemData!.GetCurrentCoin().ToString(CultureInfo.InvariantCulture);
     }
 
     public void RefreshView()
@@ -112,7 +112,7 @@ public class GameFailedDetailsWinMono : AutoBindButtons, TableViewDataSource
         if (dog != null) dog.gameObject.SetActive(!hasNext);
         if (challengedToday != null) challengedToday.text = text;
         // The player's own avatar; without one (no account picture) the player's own head, as on the rank board.
-        string? avatar = GameDataMgr.PLAYER_DATA?.userBaseAttr.avatarUrl;
+        string? avatar = GameDataMgr.PLAYER_DATA!.userBaseAttr.avatarUrl;
         if (string.IsNullOrEmpty(avatar)) playerHead?.Refresh(OwnHead, false, false);
         else playerHead?.Refresh(avatar, true, false);
     }

@@ -86,5 +86,5 @@ public class GameOverWinMono : MonoBehaviour
     }
 
     /// <summary>Goes on from the banner (the play state acts only while the banner is shown, so a second tap does nothing).</summary>
-    public void OnClickContinue() => GameDataMgr.GamePlayingData?.ContinueGameOver();
+    public void OnClickContinue() => GameDataMgr.GamePlayingData!.ContinueGameOver();
 }

@@ -33,21 +33,21 @@ public class GamePauseWinController : ControllerBase
 
     /// <summary>The stage has ended (lost or won).</summary>
     public static bool CheckBackToMainMenu() =>
-        GameDataMgr.GamePlayingData?.CurrentGameStatus is EGameStatus.Failded or EGameStatus.Victory;
+        GameDataMgr.GamePlayingData!.CurrentGameStatus is EGameStatus.Failded or EGameStatus.Victory;
 
     public string GetEscapeDesc() => backToMainMenu ? BackText : GiveUpText;
 
     public void ClickContinue()
     {
         if (monoCompoment != null) monoCompoment.CloseWin();
-        if (backToMainMenu) GameDataMgr.GamePlayingData?.GobackMainMenu();
-        else GameDataMgr.GamePlayingData?.ContinueGame();
+        if (backToMainMenu) GameDataMgr.GamePlayingData!.GobackMainMenu();
+        else GameDataMgr.GamePlayingData!.ContinueGame();
     }
 
     public void OnClickEscape()
     {
         if (monoCompoment != null) monoCompoment.CloseWin();
-        if (backToMainMenu) GameDataMgr.GamePlayingData?.GobackMainMenu();
-        else GameDataMgr.GamePlayingData?.CallGameFailed(EGameFailedReason.Escape);
+        if (backToMainMenu) GameDataMgr.GamePlayingData!.GobackMainMenu();
+        else GameDataMgr.GamePlayingData!.CallGameFailed(EGameFailedReason.Escape);
     }
 }

@@ -40,7 +40,7 @@ public partial class GamePlayingWinMono
     /// <summary>The counter shows the coins the player holds.</summary>
     public void UpdateItemInfo()
     {
-        if (goldNumText != null) goldNumText.text = (GameDataMgr.ItemData?.GetCurrentCoin() ?? 0).ToString(CultureInfo.InvariantCulture);
+        if (goldNumText != null) goldNumText.text = GameDataMgr.ItemData!.GetCurrentCoin().ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>The coin-task panel: the current task's reward and merge target, shown while a task can still be reached.</summary>
@@ -70,7 +70,7 @@ public partial class GamePlayingWinMono
     /// <summary>A merge reply: 5 coins fly from the clear to the counter, and a task bonus flies its own batch.</summary>
     public void Compound(EventMultiArgs? args, int coin, int task)
     {
-        long coins = GameDataMgr.ItemData?.GetCurrentCoin() ?? 0;
+        long coins = GameDataMgr.ItemData!.GetCurrentCoin();
         LogSys.LogError("999=" + coins + "coin=" + coin + "task=" + task + "startValue=" + (coins - coin - task));
         var bag = args ?? new EventMultiArgs();
         bag.AddArg(nameof(FlyingParams.ItemCount), ClearFlightIcons);

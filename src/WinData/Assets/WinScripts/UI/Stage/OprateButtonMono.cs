@@ -71,7 +71,7 @@ public class OprateButtonMono : MonoBehaviour
 
     private void Refresh()
     {
-        if (GameDataMgr.ItemData?.TryGetPropItem((int)currentOprate, out var prop) == true) RefreshView(prop!);
+        if (GameDataMgr.ItemData!.TryGetPropItem((int)currentOprate, out var prop)) RefreshView(prop!);
     }
 
     /// <summary>Refreshes when the changed item is this button's prop (nothing calls it).</summary>
@@ -84,7 +84,7 @@ public class OprateButtonMono : MonoBehaviour
     {
         int n = prop.Num;
         numCanAfford = n > 0;
-        CanAfford = GameDataMgr.GamePlayingData?.GetCanAfford(currentOprate) ?? true;
+        CanAfford = GameDataMgr.GamePlayingData!.GetCanAfford(currentOprate);
         if (reeddotNum != null) reeddotNum.text = n < 100 ? n.ToString(CultureInfo.InvariantCulture) : "99+";
         if (reeddot != null) reeddot.SetActive(n > 0);
         if (emptyButton != null) emptyButton.SetActive(reeddot == null || !reeddot.activeSelf);
@@ -97,7 +97,7 @@ public class OprateButtonMono : MonoBehaviour
     {
         LogSys.Log(string.Format(CultureInfo.InvariantCulture, "[ OnClickOprate ] {0} CanAfford {1}", currentOprate, CanAfford));
         if (!CanAfford) UnityTools.ShowMessage(GameText.GetStr("item_tip1"));
-        else if (numCanAfford) GameDataMgr.GamePlayingData?.TryUseItem(currentOprate);
+        else if (numCanAfford) GameDataMgr.GamePlayingData!.TryUseItem(currentOprate);
         else OnClickEmpty();
     }
 

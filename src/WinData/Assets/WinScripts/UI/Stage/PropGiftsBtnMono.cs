@@ -138,7 +138,7 @@ public class PropGiftsBtnMono : MonoBehaviour
         return n;
     }
 
-    public bool IsItemEmpty(EItemType item) => GameDataMgr.ItemData?.IsItemEmpty((int)item) ?? false;
+    public bool IsItemEmpty(EItemType item) => GameDataMgr.ItemData!.IsItemEmpty((int)item);
 
     public void SetEntrence(bool active)
     {

@@ -57,7 +57,7 @@ public class PropIntroWinMono : MonoBehaviour
             shareButtonMono.SetShareFrom(currentOprate.ToEShareFrom());
             shareButtonMono.onShared = CloseWin;
         }
-        if (GameDataMgr.ItemData?.TryGetPropItem((int)currentOprate, out var prop) == true) RefreshView(prop!);
+        if (GameDataMgr.ItemData!.TryGetPropItem((int)currentOprate, out var prop)) RefreshView(prop!);
         else LogSys.LogError("PropIntroWin: the player holds no prop " + (int)currentOprate);
     }
 

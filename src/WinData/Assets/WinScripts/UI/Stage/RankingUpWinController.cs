@@ -36,8 +36,8 @@ public class RankingUpWinController : ControllerBase
     {
         base.UICreateCallback();
         monoCompoment = winObject?.GetComponent<RankingUpWinMono>();
-        int area = GameDataMgr.PLAYER_DATA?.areaAttr.Areaid ?? 0;
-        gameRankInfo = GameDataMgr.GAME_RANK_DATA?.GetGameRankInfoByArea(area);
+        int area = GameDataMgr.PLAYER_DATA!.areaAttr.Areaid;
+        gameRankInfo = GameDataMgr.GAME_RANK_DATA!.GetGameRankInfoByArea(area);
         UIManager.DestroyWin(GameFailedDetailsWinController.WinName, true, null, true);
     }
 
@@ -51,7 +51,7 @@ public class RankingUpWinController : ControllerBase
     /// <summary>The player's province by name ("其他" while the player has none).</summary>
     public string GetProvinceSelf()
     {
-        if (GameDataMgr.PLAYER_DATA?.areaAttr is not { } area) return RegionRankConfig.Ins.GetProvinceName(0);
+        var area = GameDataMgr.PLAYER_DATA!.areaAttr;
         return string.IsNullOrEmpty(area.ProvinceName) ? RegionRankConfig.Ins.GetProvinceName(area.Areaid) : area.ProvinceName;
     }
 

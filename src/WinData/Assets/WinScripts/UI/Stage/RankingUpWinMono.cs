@@ -80,9 +80,9 @@ public class RankingUpWinMono : MonoBehaviour
         }
         else LogSys.LogError("RankingUpWin: the dog " + dogSkin + " has no row in the dog table");
         UpdataRankOfProvince();
-        int v = GameDataMgr.GamePlayingData?.currentStartMode?.VictoryHis ?? 0;
+        int v = GameDataMgr.GamePlayingData!.currentStartMode?.VictoryHis ?? 0;
         if (challengedToday != null) challengedToday.text = string.Format(CultureInfo.InvariantCulture, WinsFormat, v);
-        bool master = GameDataMgr.GamePlayingData?.IsMasterMode ?? false;
+        bool master = GameDataMgr.GamePlayingData!.IsMasterMode;
         VictoryRewardsConfig.ConfigRow next;
         bool hasNext = (master ? MasterRewardsConfig.Ins.GetNextReward(v, out next) : VictoryRewardsConfig.Ins.GetNextReward(v, out next)) != 0;
         if (!hasNext)
@@ -134,7 +134,7 @@ public class RankingUpWinMono : MonoBehaviour
     public void OnClickMainMenu()
     {
         CloseWin();
-        GameDataMgr.SKINS_DATA?.CallDogCelebrate(dogSkin);
+        GameDataMgr.SKINS_DATA!.CallDogCelebrate(dogSkin);
     }
 
     public void CloseWin()
