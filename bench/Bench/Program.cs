@@ -8,11 +8,13 @@ public static class Program
     // dotnet run -c Release --project bench/Bench -- --side-by-side OLD_BIN NEW_BIN draw|frame|motion|physics (see SideBySide)
     // dotnet run -c Release --project bench/Bench -- --alloc-probe [taps] (see AllocProbe)
     // dotnet Bench.dll --bare-loader FILE_LIST [--window] (see BareLoader; scripts/startup-bench.sh runs it)
+    // dotnet run -c Release --project bench/Bench -- --update-vs [rounds] (see UpdateVs)
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "--side-by-side") return SideBySide.Run(args[1..]);
         if (args.Length > 0 && args[0] == "--alloc-probe") return AllocProbe.Run(args[1..]);
         if (args.Length > 0 && args[0] == "--bare-loader") return BareLoader.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "--update-vs") return UpdateVs.Run(args[1..]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

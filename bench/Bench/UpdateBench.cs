@@ -13,7 +13,7 @@ namespace Bench;
 /// made by the update maker from an empty build and a build of the 200 archives.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(launchCount: 1, warmupCount: 2, iterationCount: 12, invocationCount: 1)]
+[SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 20, invocationCount: 1)]
 public class UpdateBench
 {
     public const int FileCount = 200, FileSize = 100 * 1024;
@@ -90,5 +90,46 @@ public class UpdateBench
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             File.WriteAllBytes(target, body);
         }
+    }
+}
+
+/// <summary>
+/// The two of <see cref="UpdateBench"/> alternating in one process, so the machine's load falls on both
+/// alike: <c>dotnet run -c Release --project bench/Bench -- --update-vs [rounds]</c>. Each round runs both,
+/// in turn first, and the closing line gives the medians and their ratio.
+/// </summary>
+public static class UpdateVs
+{
+    public static int Run(string[] args)
+    {
+        int rounds = args.Length > 0 ? int.Parse(args[0]) : 30;
+        var bench = new UpdateBench();
+        bench.Setup();
+        var update = new List<double>();
+        var plain = new List<double>();
+        try
+        {
+            double Time(Action run)
+            {
+                bench.Clear();
+                var sw = System.Diagnostics.Stopwatch.StartNew();
+                run();
+                return sw.Elapsed.TotalMilliseconds;
+            }
+            // Two rounds warm up; then each round runs both, the update first in every other one.
+            for (int i = 0; i < rounds + 2; i++)
+            {
+                bool updateFirst = i % 2 == 0;
+                double first = Time(updateFirst ? bench.HotUpdate : bench.HttpClientLoop);
+                double second = Time(updateFirst ? bench.HttpClientLoop : bench.HotUpdate);
+                if (i < 2) continue;
+                update.Add(updateFirst ? first : second);
+                plain.Add(updateFirst ? second : first);
+            }
+        }
+        finally { bench.Cleanup(); }
+        double Median(List<double> v) { var s = v.OrderBy(x => x).ToList(); return s[s.Count / 2]; }
+        Console.WriteLine($"update-vs: {rounds} rounds of {UpdateBench.FileCount} files x {UpdateBench.FileSize / 1024} KB: hot update median {Median(update):F1} ms (min {update.Min():F1}), HttpClient loop median {Median(plain):F1} ms (min {plain.Min():F1}), ratio of medians {Median(update) / Median(plain):F2}");
+        return 0;
     }
 }

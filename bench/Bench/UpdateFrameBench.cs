@@ -7,7 +7,7 @@ namespace Bench;
 
 /// <summary>
 /// One frame of the shipped start-up screen "VersionCheck" while a content update downloads: a 48 MB
-/// archive trickles in at about 0.8 MB/s, so every frame sees new bytes, moves the bar and polls the
+/// archive trickles in at about 0.4 MB/s (two minutes), so every frame sees new bytes, moves the bar and polls the
 /// check. <see cref="IdleScreenFrame"/>, the baseline, is the same screen once the check is over.
 /// </summary>
 [MemoryDiagnoser]
@@ -30,7 +30,7 @@ public class UpdateFrameBench
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         File.WriteAllBytes(file, bytes);
         UpdateMaker.Maker.Make(old, build, site, "2.1.8", null);
-        _server = new UpdateServer(site) { TrickleBytes = 16 * 1024, TrickleMilliseconds = 20 };
+        _server = new UpdateServer(site) { TrickleBytes = 8 * 1024, TrickleMilliseconds = 20 };
         _host = HeadlessHost.ForTests(dataDir: Path.Combine(_root, "data"));
         UpdateCheck.Enable(_server.Url);
         EngineObject.DontDestroyOnLoad(new GameObject("Singleton"));
@@ -72,7 +72,7 @@ public class UpdateFrameBench
     public void DownloadingScreenFrame()
     {
         _host.Step();
-        if (_screen._eCurType != VersionData.VersionType.Inner) throw new InvalidOperationException("the download ended during the benchmark");
+        if (_screen._eCurType != VersionData.VersionType.Inner) throw new InvalidOperationException("the download ended during the benchmark: " + _screen._eCurType + " " + _screen._versionData?.ErrorCodeData);
     }
 
     [Benchmark(Baseline = true)]

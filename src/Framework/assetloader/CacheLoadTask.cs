@@ -54,7 +54,7 @@ public class CacheLoadTask : TaskBase
         HttpExchange? request = null;
         for (int attempt = 0; attempt < 3; attempt++)
         {
-            request = HttpExchange.Get(_strHttp);
+            request = HttpExchange.GetHashed(_strHttp);
             _downloadTask = request;
             _bDownLoading = true;
             yield return request;
@@ -75,7 +75,7 @@ public class CacheLoadTask : TaskBase
         }
         if (errorCode == 0 && request != null)
         {
-            string got = GetFileMD5(request.data);
+            string got = request.bodyMd5 ?? GetFileMD5(request.data);
             if (got == _sMD5) _bSuccess = true;
             else
             {

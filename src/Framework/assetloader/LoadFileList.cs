@@ -112,7 +112,7 @@ public class LoadFileList
                     continue;
                 }
                 Debug.Log("load start normal: " + remote);
-                var task = new WWWLoadTask(row._path, remote, row._md5, false) { downloadSize = row._size, _iParam = i };
+                var task = new WWWLoadTask(row._path, remote, row._md5, false) { downloadSize = row._size, _iParam = i, _bHashBody = true };
                 task.EventFinished += OnPlainFileFinished;
                 _tasksWWW.Add(task);
                 task.start();
@@ -176,7 +176,7 @@ public class LoadFileList
     private VersionData.ErrorCode LoadFileCallback(HttpExchange request, string fileDir, string serverMD5, string sVersion, int row)
     {
         byte[] body = request.data;
-        string got = UpdateFiles.Md5Hex(body);
+        string got = request.bodyMd5 ?? UpdateFiles.Md5Hex(body);
         if (got != serverMD5 && !AcceptedCatalogue(fileDir, request.text, serverMD5, got)) return VersionData.ErrorCode.DownLoadFileMD5Error;
         string versioned = IPath.GetVersionFileName(fileDir, sVersion, serverMD5).ToLowerInvariant();
         string target = IPath.persistentDataPath() + "/" + versioned;

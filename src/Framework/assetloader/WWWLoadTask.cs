@@ -17,6 +17,9 @@ public class WWWLoadTask : TaskBase
     public bool _bCompelete;
     public HttpExchange? _downloadTask;
 
+    /// <summary>Work out the body's MD5 while it is read (for callers that check it).</summary>
+    public bool _bHashBody;
+
     public WWWLoadTask(string strName, string strHttp, string strMD5, bool isAutoStart) : base(false, 0)
     {
         _strTaskName = strName ?? "";
@@ -32,7 +35,7 @@ public class WWWLoadTask : TaskBase
         yield return null;
         for (int attempt = 1; ; attempt++)
         {
-            var request = HttpExchange.Get(_strHttp);
+            var request = _bHashBody ? HttpExchange.GetHashed(_strHttp) : HttpExchange.Get(_strHttp);
             _downloadTask = request;
             yield return request;
             if (request.result is not (HttpRequestResult.ConnectionError or HttpRequestResult.ProtocolError))

@@ -167,6 +167,8 @@ public class VersionCheckMono : AsyncHttpResponseListner
     /// <summary>Shows a state of the check.</summary>
     public void UpdateUIByState(VersionData.VersionType state)
     {
+        // A state shown again (each frame of a download) leaves the cleared progress line alone.
+        bool again = state == _eCurType;
         // Set first: showing a state may press the action button, which acts on the state shown.
         _eCurType = state;
         switch (state)
@@ -181,11 +183,11 @@ public class VersionCheckMono : AsyncHttpResponseListner
                 ShowNone();
                 break;
             case VersionData.VersionType.Program:
-                ClearProgressLine();
+                if (!again) ClearProgressLine();
                 ShowProgram();
                 break;
             case VersionData.VersionType.Inner:
-                ClearProgressLine();
+                if (!again) ClearProgressLine();
                 ShowInner();
                 break;
             case VersionData.VersionType.Error:

@@ -67,9 +67,15 @@ public sealed class HttpExchange : CustomYieldInstruction, IDisposable
     public bool isDone => _task.IsCompleted;
     public override bool keepWaiting => !_task.IsCompleted;
 
-    private HttpExchange(HttpMethod method, string url, HttpContent? content, IEnumerable<KeyValuePair<string, string>>? headers = null, long maxBytes = MaxResponseBytes)
+    private readonly bool _hashBody;
+
+    /// <summary>The body's MD5 as 32 lower-case hexadecimal digits, worked out off the main thread; null unless asked for (<see cref="GetHashed"/>) and done.</summary>
+    public string? bodyMd5 { get; private set; }
+
+    private HttpExchange(HttpMethod method, string url, HttpContent? content, IEnumerable<KeyValuePair<string, string>>? headers = null, long maxBytes = MaxResponseBytes, bool hashBody = false)
     {
         _maxBytes = Math.Clamp(maxBytes, 0, MaxResponseBytes);
+        _hashBody = hashBody;
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
             content?.Dispose();
@@ -88,6 +94,9 @@ public sealed class HttpExchange : CustomYieldInstruction, IDisposable
     }
 
     public static HttpExchange Get(string url) => new(HttpMethod.Get, url, null);
+
+    /// <summary>A GET that also works out the body's MD5 (<see cref="bodyMd5"/>) where it reads the body, so checking a download costs the main thread nothing.</summary>
+    public static HttpExchange GetHashed(string url) => new(HttpMethod.Get, url, null, null, MaxResponseBytes, true);
 
     /// <summary>A GET whose answer may be at most <paramref name="maxResponseBytes"/> long (a bigger one is a data-processing error, read no further).</summary>
     public static HttpExchange Get(string url, long maxResponseBytes) => new(HttpMethod.Get, url, null, null, maxResponseBytes);
@@ -118,6 +127,7 @@ public sealed class HttpExchange : CustomYieldInstruction, IDisposable
                     return;
                 }
                 data = body;
+                if (_hashBody) bodyMd5 = Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(body));
                 if (responseCode >= 400) Finish(HttpRequestResult.ProtocolError, "HTTP/1.1 " + responseCode + " " + response.ReasonPhrase);
                 else Finish(HttpRequestResult.Success, "");
             }
