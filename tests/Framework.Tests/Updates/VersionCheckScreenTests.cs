@@ -135,7 +135,7 @@ public sealed class VersionCheckScreenTests : StartUpFixture
         Assert.Equal("重试", Button);
         Assert.Equal(0, _site.Fetches("/dl.apk"));
         Assert.Equal("dl219.apk", VersionCheckMono.PackageFileName("http://h/x/dl.apk", "2.1.9"));
-        Assert.Equal("package.apk", VersionCheckMono.PackageFileName("http://h/x/..", "2.1.9"));
+        Assert.Equal("package219.apk", VersionCheckMono.PackageFileName("http://h/x/..", "2.1.9"));
     }
 
     public override void Dispose()

@@ -394,13 +394,7 @@ public class VersionCheckMono : AsyncHttpResponseListner
             EngineTools.OpenURL(ApiManager.AppDownloadWeb);
             return;
         }
-        if (ApiManager.AppDownloadHttp.Length == 0) return;
-        if (!EngineTools.HasPermission(StoragePermission))
-        {
-            EngineTools.RequestPermission(StoragePermission, VersionText.GetStr("permission_tip_1"), VersionText.GetStr("permission_tip_title"),
-                VersionText.GetStr("permission_tip_btn1"), VersionText.GetStr("permission_tip_btn2"));
-            if (!EngineTools.HasPermission(StoragePermission)) return;
-        }
+        if (ApiManager.AppDownloadHttp.Length == 0 || !AppDownload.HasStoragePermission()) return;
         _bLoadPackageFailed = false;
         var jar = EngineTools.GetJARUtilTools();
         if (jar == null) return;
@@ -411,15 +405,10 @@ public class VersionCheckMono : AsyncHttpResponseListner
 
     /// <summary>
     /// The package's file name: the last part of the address with the new version's digits before
-    /// ".apk" (dl.apk of 2.1.9 is dl219.apk); a name that could leave the download folder becomes "package.apk".
+    /// ".apk" (dl.apk of 2.1.9 is dl219.apk); a name that could leave the download folder becomes "package" and the digits.
     /// </summary>
-    public static string PackageFileName(string url, string version)
-    {
-        string path = Uri.TryCreate(url, UriKind.Absolute, out var uri) ? uri.AbsolutePath : url;
-        string name = path.Substring(path.LastIndexOf('/') + 1);
-        name = name.Replace(".apk", version.Replace(".", "", StringComparison.Ordinal) + ".apk", StringComparison.Ordinal);
-        return AssetPathGuard.IsSafeNamePiece(name) && name.Length > 0 && !name.Contains('%') ? name : "package.apk";
-    }
+    public static string PackageFileName(string url, string version) =>
+        AppDownload.FileName(url).Replace(".apk", version.Replace(".", "", StringComparison.Ordinal) + ".apk", StringComparison.Ordinal);
 
     // ---- the start-up progress line ----
 

@@ -21,18 +21,22 @@ public class AppDownload : AsyncHttpResponseListner
 
     public void StartDownload(string url)
     {
-        const string permission = VersionCheckMono.StoragePermission;
-        if (!EngineTools.HasPermission(permission))
-        {
-            EngineTools.RequestPermission(permission, VersionText.GetStr("permission_tip_1"), VersionText.GetStr("permission_tip_title"),
-                VersionText.GetStr("permission_tip_btn1"), VersionText.GetStr("permission_tip_btn2"));
-            if (!EngineTools.HasPermission(permission)) return;
-        }
+        if (!HasStoragePermission()) return;
         _bLoadPackageFailed = false;
         var jar = EngineTools.GetJARUtilTools();
         if (jar == null) return;
         _isDownloading = true;
         jar.asyncHttpDownloadFile(url, false, "", FileName(url), 1000, gameObject.name);
+    }
+
+    /// <summary>Whether the package may be stored: the storage permission, asked for (with the start-up texts) when missing.</summary>
+    public static bool HasStoragePermission()
+    {
+        const string permission = VersionCheckMono.StoragePermission;
+        if (EngineTools.HasPermission(permission)) return true;
+        EngineTools.RequestPermission(permission, VersionText.GetStr("permission_tip_1"), VersionText.GetStr("permission_tip_title"),
+            VersionText.GetStr("permission_tip_btn1"), VersionText.GetStr("permission_tip_btn2"));
+        return EngineTools.HasPermission(permission);
     }
 
     /// <summary>The last part of the address; one that could leave the download folder becomes "package.apk".</summary>
