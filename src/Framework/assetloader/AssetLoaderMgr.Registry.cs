@@ -343,6 +343,8 @@ public partial class AssetLoaderMgr
         if (_mainfest == null) ArchiveFailure.LogAbsent(PlatformName, file, ManifestAssetName);
         bundle.Unload(false);
         _bIniting = false;
+        // Complete download groups whose content changed since they were fetched download again.
+        CacheResourcesManager.getInstance()?.CheckToUpdateLoadedGroup();
     }
 
     public bool IsLoadManifestComplete() => _mainfest != null;

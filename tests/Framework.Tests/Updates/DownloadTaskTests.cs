@@ -184,6 +184,24 @@ public sealed class DownloadTaskTests : UpdateFixture
     }
 
     [Fact]
+    public void Once_the_manifest_is_read_a_complete_group_whose_time_stamp_changed_downloads_again()
+    {
+        AssetLoaderMgr.VersionDownloadUrl = Server.BaseUrl;
+        var groups = CacheResourcesManager.getInstance()!;
+        byte[] body = Encoding.UTF8.GetBytes("g file 0");
+        groups.AddCachePathInfo("g", "resources/g/f0.ab", UpdateFiles.Md5Hex(body));
+        IPath.updateAssetRecordBuff("resources/g/f0.ab", EAssetPathType.eCache, "1001", "g", 0, UpdateFiles.Md5Hex(body));
+        WriteFile(Path.Combine(Site, "2.1.8", "1001", "resources/g/f0.ab"), "g file 0");
+        CacheResourcesManager._dicLoadedGroup["g"] = true;
+        CacheResourcesManager._sGroupTimeStamp = "2";
+        PlayerPrefs.SetString(CacheResourcesManager.TimeStampKey + "g", "1");
+        Publish();
+        Assert.True(RunUntil(() => PlayerPrefs.GetString(CacheResourcesManager.TimeStampKey + "g") == "2"));
+        Assert.Equal(1, Fetches("/2.1.8/1001/resources/g/f0.ab"));
+        Assert.Equal(3, groups.GetStateByKey("g"));
+    }
+
+    [Fact]
     public void An_archive_of_a_group_that_is_not_on_disk_is_downloaded_by_its_load()
     {
         var paths = Group("g", 1);
