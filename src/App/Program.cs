@@ -66,6 +66,8 @@ public static class Program
 
     private static void OpenFirstScene(CommandLine cl)
     {
+        // The renderer's settings: outlined items (a held good) are drawn by the outline feature.
+        RendererFeatures.Add(new RenderOutlineFeature());
         if (cl.Windows.Count > 0)
         {
             var windows = cl.Windows.ToArray();

@@ -37,6 +37,12 @@ public abstract class MonoBehaviour : Behaviour
     protected virtual void OnApplicationQuit() { }
     protected virtual void OnTransformParentChanged() { }
 
+    /// <summary>A renderer on this object came into the view of a camera (see <see cref="Renderer.isVisible"/>).</summary>
+    protected virtual void OnBecameVisible() { }
+
+    /// <summary>A renderer on this object is no longer seen by any camera.</summary>
+    protected virtual void OnBecameInvisible() { }
+
     /// <summary>Called once per frame after LateUpdate and the UI layout, for immediate-mode overlays (drawn over everything).</summary>
     protected virtual void OnGUI() { }
 
@@ -55,6 +61,7 @@ public abstract class MonoBehaviour : Behaviour
     internal void CallFocus(bool f) => OnApplicationFocus(f);
     internal void CallPause(bool p) => OnApplicationPause(p);
     internal void CallQuit() => OnApplicationQuit();
+    internal void CallVisibility(bool visible) { if (visible) OnBecameVisible(); else OnBecameInvisible(); }
 
     internal override void InternalAwake() => Awake();
     internal override void InternalEnable()

@@ -67,7 +67,16 @@ public static class SerializedFields
                 return NotSaved;
         }
         var t = v.GetType();
-        if (t.IsPrimitive || t.IsEnum || t.IsValueType) return v;
+        if (t.IsPrimitive || t.IsEnum) return v;
+        if (t.IsValueType)
+        {
+            if (!HoldsReferences(t)) return v;
+            // A struct that refers to objects (a record of a renderer and its settings): a copy of the
+            // box with its saved fields copied again, so references into the copied tree follow the copy.
+            var boxed = System.Runtime.CompilerServices.RuntimeHelpers.GetObjectValue(v)!;
+            CopyFields(v, boxed, map, depth + 1);
+            return boxed;
+        }
         if (v is Array arr)
         {
             var et = t.GetElementType()!;
@@ -97,6 +106,29 @@ public static class SerializedFields
             return copy;
         }
         return NotSaved;
+    }
+
+    private static readonly Dictionary<Type, bool> _holdsReferences = new();
+
+    /// <summary>Whether a struct's saved fields can hold engine objects (directly, in arrays, lists, data classes or nested structs).</summary>
+    internal static bool HoldsReferences(Type t)
+    {
+        lock (_holdsReferences)
+        {
+            if (_holdsReferences.TryGetValue(t, out bool known)) return known;
+            _holdsReferences[t] = false; // a struct cannot contain itself; this ends any cycle through classes
+        }
+        bool holds = false;
+        foreach (var fi in Of(t))
+        {
+            var ft = fi.FieldType;
+            if (ft.IsPrimitive || ft.IsEnum || ft == typeof(string) || ft == typeof(decimal)) continue;
+            if (ft.IsValueType && !HoldsReferences(ft)) continue;
+            holds = true;
+            break;
+        }
+        lock (_holdsReferences) _holdsReferences[t] = holds;
+        return holds;
     }
 
     /// <summary>Copies every saved field of <paramref name="src"/> onto <paramref name="dst"/> (same type).</summary>

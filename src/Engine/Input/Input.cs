@@ -29,6 +29,16 @@ public static class Input
     public static Vector2 mouseDelta => _mouse - _lastMouse;
     public static Vector2 mouseScrollDelta => _scroll;
     public static bool mousePresent => true;
+
+    /// <summary>The wheel axis "Mouse ScrollWheel": a tenth of the wheel's vertical steps this frame (one notch reads 0.1).</summary>
+    public const string ScrollWheelAxis = "Mouse ScrollWheel";
+
+    /// <summary>The value of a named axis this frame; only <see cref="ScrollWheelAxis"/> is defined.</summary>
+    public static float GetAxis(string axisName) => axisName switch
+    {
+        ScrollWheelAxis => _scroll.Y * 0.1f,
+        _ => throw new ArgumentException("Input axis " + axisName + " is not set up", nameof(axisName)),
+    };
     public static string inputString { get; private set; } = "";
 
     /// <summary>The latest accelerometer reading in g (at rest: (0, 0, -1)).</summary>

@@ -6,7 +6,7 @@ namespace Engine;
 /// <summary>
 /// Draws the frame's <see cref="SceneDrawList"/> with Raylib, as a driver over one pass per technique:
 /// the camera passes (<see cref="ScenePass"/>: opaque and instanced, then transparent items, with planar
-/// shadows and outlines drawn by <see cref="ItemDrawer"/>), then the UI batches over the whole window
+/// shadows drawn by <see cref="ItemDrawer"/> and the renderer features' draws, the outline among them, by <see cref="FeaturePass"/>), then the UI batches over the whole window
 /// (<see cref="UIBatchPass"/>, with renderers inside windows by <see cref="InUIModelPass"/>), then the
 /// overlay the frame's OnGUI phase built (<see cref="OverlayPass"/>). Meshes and textures go to the GPU through <see cref="GpuCache"/>.
 /// Needs the window's GL context: the desktop host makes it once the window is open.
@@ -35,7 +35,7 @@ public sealed class RaylibRenderer : IRenderer
     {
         _gpu = new GpuCache();
         _items = new ItemDrawer(_gpu);
-        _scene = new ScenePass(_items, new OpaquePass(_gpu, _items), new TransparentPass(_items));
+        _scene = new ScenePass(_items, new OpaquePass(_gpu, _items), new TransparentPass(_items), new FeaturePass(_items));
         _ui = new UIBatchPass(_gpu, new InUIModelPass(_items));
         _overlay = new OverlayPass(_ui);
     }

@@ -67,7 +67,8 @@ internal static class RaylibShaders
     /// <summary>
     /// The toy look: a wrapped diffuse term (soft light that reaches round the sides), the ambient light,
     /// a soft highlight and a faint rim, all dimmed by the height shading. mode 0 lit, 1 unlit, 2 grey
-    /// (unlit, desaturated).
+    /// (unlit, desaturated). Lit surfaces read two global values: the environment factor scales the
+    /// ambient term and the role brightness brightens the result.
     /// </summary>
     public const string MeshFragment = """
         #version 330
@@ -83,6 +84,8 @@ internal static class RaylibShaders
         uniform vec3 viewPos;
         uniform int mode;
         uniform vec3 heightShade; // bottom, top, strength
+        uniform float _GlobalEnvironmentFactor;
+        uniform float _RoleBrightness;
         out vec4 finalColor;
         void main()
         {
@@ -101,8 +104,8 @@ internal static class RaylibShaders
                 float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.12;
                 float below = 1.0 - smoothstep(heightShade.x, heightShade.y, fragWorld.y);
                 float shade = 1.0 - heightShade.z * below;
-                vec3 rgb = base.rgb * (ambient + lightColor * diffuse) * shade + (lightColor * spec + vec3(rim)) * shade;
-                finalColor = vec4(rgb, base.a);
+                vec3 rgb = base.rgb * (ambient * _GlobalEnvironmentFactor + lightColor * diffuse) * shade + (lightColor * spec + vec3(rim)) * shade;
+                finalColor = vec4(rgb * (1.0 + _RoleBrightness), base.a);
             }
             else if (mode == 2)
             {
@@ -208,6 +211,61 @@ internal static class RaylibShaders
             vec4 c = texture(texture0, fragTexCoord) * fragColor * tint;
             if (gray == 1) c.rgb = vec3(dot(c.rgb, vec3(0.299, 0.587, 0.114)));
             finalColor = c;
+        }
+        """;
+
+    /// <summary>
+    /// UI models: a mesh inside a canvas, in window pixels with its own depth. The first UV slot arrives as
+    /// the texture coordinate (x, y) and the normal slot (y, z, w of the UV slot); the program unpacks them
+    /// by the material's flags.
+    /// </summary>
+    public const string UIModelVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform int packedUV;
+        uniform int packedNormals;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            vec2 uv = vertexTexCoord;
+            if (packedUV == 1)
+            {
+                // x = (round(u * 1000) + v) * 0.001: the whole thousandths are u, the rest is v.
+                float k = vertexTexCoord.x * 1000.0;
+                float u = floor(k + 0.0005);
+                uv = vec2(u * 0.001, k - u);
+            }
+            fragTexCoord = uv;
+            fragNormal = packedNormals == 1 ? vertexNormal : vec3(0.0, 0.0, -1.0);
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>The toy look for UI models: wrapped diffuse from a light fixed to the model (up, left, in front) and ambient.</summary>
+    public const string UIModelFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 tint;
+        uniform int tangentInColor;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 col = tangentInColor == 1 ? vec4(1.0) : fragColor;
+            vec4 base = texture(texture0, vec2(fragTexCoord.x, 1.0 - fragTexCoord.y)) * col * tint;
+            vec3 n = normalize(fragNormal);
+            vec3 l = normalize(vec3(-0.45, 0.7, -0.55));
+            float diffuse = clamp(dot(n, l) * 0.75 + 0.25, 0.0, 1.0);
+            finalColor = vec4(base.rgb * (0.5 + 0.62 * diffuse), base.a);
         }
         """;
 }

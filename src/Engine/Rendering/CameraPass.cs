@@ -24,10 +24,26 @@ public sealed class CameraPass
     /// <summary>Blended items, by render queue, then back to front.</summary>
     public readonly List<DrawItem> transparent = new();
 
+    /// <summary>What the renderer features' passes draw in this camera, in the order they asked.</summary>
+    public readonly List<FeatureDraw> featureDraws = new();
+
+    private readonly Stack<FeatureDraw> _spareDraws = new();
+
+    internal FeatureDraw AddFeatureDraw(RenderPassEvent renderPassEvent, ShaderTagId tag)
+    {
+        var d = _spareDraws.Count > 0 ? _spareDraws.Pop() : new FeatureDraw();
+        d.renderPassEvent = renderPassEvent;
+        d.shaderTag = tag;
+        featureDraws.Add(d);
+        return d;
+    }
+
     internal void Clear()
     {
         camera = null!;
         opaque.Clear();
         transparent.Clear();
+        foreach (var d in featureDraws) { d.items.Clear(); _spareDraws.Push(d); }
+        featureDraws.Clear();
     }
 }

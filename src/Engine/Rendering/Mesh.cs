@@ -15,6 +15,8 @@ public sealed class Mesh : EngineObject
     private Color[] _colors = Array.Empty<Color>();
     private Vector4[] _tangents = Array.Empty<Vector4>();
     private int[] _triangles = Array.Empty<int>();
+    private BoneWeight[] _boneWeights = Array.Empty<BoneWeight>();
+    private Matrix4x4[] _bindposes = Array.Empty<Matrix4x4>();
     private Bounds _bounds;
 
     public Mesh() => name = "Mesh";
@@ -94,6 +96,71 @@ public sealed class Mesh : EngineObject
         set => _bounds = value;
     }
 
+    /// <summary>The bones of each vertex of a skinned mesh (one per vertex, or none).</summary>
+    public BoneWeight[] boneWeights
+    {
+        get => (BoneWeight[])_boneWeights.Clone();
+        set { _boneWeights = (BoneWeight[])(value ?? Array.Empty<BoneWeight>()).Clone(); Changed(); }
+    }
+
+    /// <summary>Per bone: the mesh's space to the bone's space in the pose the mesh was made in (row vectors).</summary>
+    public Matrix4x4[] bindposes
+    {
+        get => (Matrix4x4[])_bindposes.Clone();
+        set { _bindposes = (Matrix4x4[])(value ?? Array.Empty<Matrix4x4>()).Clone(); Changed(); }
+    }
+
+    internal ReadOnlySpan<BoneWeight> BoneWeightsSpan => _boneWeights;
+    internal ReadOnlySpan<Matrix4x4> BindposesSpan => _bindposes;
+
+    // ---- reading into the caller's lists, without copies (a mesh that is not readable gives nothing) ----
+
+    public void GetVertices(List<Vector3> into) => Fill(into, _vertices);
+    public void GetNormals(List<Vector3> into) => Fill(into, _normals);
+    public void GetColors(List<Color> into) => Fill(into, _colors);
+    public void GetTangents(List<Vector4> into) => Fill(into, _tangents);
+    public void GetTriangles(List<int> into) => Fill(into, _triangles);
+
+    /// <summary>The texture coordinates of a channel; only channel 0 exists.</summary>
+    public void GetUVs(int channel, List<Vector2> into) => Fill(into, channel == 0 ? _uv : Array.Empty<Vector2>());
+
+    private void Fill<T>(List<T> into, T[] from)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        if (!isReadable) return;
+        if (into.Capacity < from.Length) into.Capacity = from.Length;
+        for (int i = 0; i < from.Length; i++) into.Add(from[i]);
+    }
+
+    /// <summary>
+    /// Makes this mesh a posed copy of <paramref name="source"/>: its own positions and normals (the arrays
+    /// are kept and refilled while the vertex count stays), the source's other streams shared (setters
+    /// never change an array in place).
+    /// </summary>
+    internal void SetPosed(Mesh source, out Vector3[] vertices, out Vector3[] normals)
+    {
+        int n = source._vertices.Length;
+        if (_vertices.Length != n || ReferenceEquals(_vertices, source._vertices)) _vertices = new Vector3[n];
+        int nn = source._normals.Length;
+        if (_normals.Length != nn || ReferenceEquals(_normals, source._normals)) _normals = new Vector3[nn];
+        _uv = source._uv;
+        _colors = source._colors;
+        _tangents = source._tangents;
+        _triangles = source._triangles;
+        _boneWeights = Array.Empty<BoneWeight>();
+        _bindposes = Array.Empty<Matrix4x4>();
+        vertices = _vertices;
+        normals = _normals;
+    }
+
+    /// <summary>Ends <see cref="SetPosed"/>: the bounds follow the new positions and the GPU copy is made again.</summary>
+    internal void PosedChanged()
+    {
+        RecalculateBounds();
+        Changed();
+    }
+
     // Read-only views for the renderer and the model builder, without copies.
     internal ReadOnlySpan<Vector3> VerticesSpan => _vertices;
     internal ReadOnlySpan<Vector3> NormalsSpan => _normals;
@@ -123,6 +190,8 @@ public sealed class Mesh : EngineObject
         _colors = Array.Empty<Color>();
         _tangents = Array.Empty<Vector4>();
         _triangles = Array.Empty<int>();
+        _boneWeights = Array.Empty<BoneWeight>();
+        _bindposes = Array.Empty<Matrix4x4>();
         _bounds = default;
         Changed();
     }

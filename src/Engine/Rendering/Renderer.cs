@@ -122,6 +122,39 @@ public abstract class Renderer : Behaviour, IUIOrderedRenderer
     }
 
     /// <summary>Whether this renderer sits under a canvas, so that the UI draws it at its sorting order.</summary>
+    // ---- seen by a camera ----
+
+    internal int _seenStamp;
+    private bool _visible;
+
+    /// <summary>
+    /// Whether a camera drew this renderer in the last frame drawn (its layer in the camera's mask, inside
+    /// its view). Only a drawing backend decides it: without one (headless) it stays false and no visibility
+    /// notice is sent. When it changes, the object's scripts get OnBecameVisible or OnBecameInvisible.
+    /// </summary>
+    public bool isVisible => _visible;
+
+    internal void SetVisible(bool visible)
+    {
+        if (_visible == visible) return;
+        _visible = visible;
+        var comps = gameObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not MonoBehaviour mb || mb._destroyed || !mb.isActiveAndEnabled) continue;
+            try { mb.CallVisibility(visible); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+    }
+
+    // ---- baked light ----
+
+    /// <summary>The entry of <see cref="LightmapSettings.lightmaps"/> this renderer's baked light comes from; -1 for none.</summary>
+    public int lightmapIndex { get; set; } = -1;
+
+    /// <summary>Scale (x, y) and offset (z, w) of this renderer's rectangle in its lightmap.</summary>
+    public Vector4 lightmapScaleOffset { get; set; } = new(1, 1, 0, 0);
+
     internal bool _inUI;
 
     /// <summary>True while the renderer is drawn among the canvases (under a canvas, enabled and active).</summary>

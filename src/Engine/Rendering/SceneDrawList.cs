@@ -67,9 +67,33 @@ public sealed class SceneDrawList
         ambient = RenderSettings.ambientLight * RenderSettings.ambientIntensity;
         heightShade = new Vector3(RenderSettings.heightShadeBottom, MathF.Max(RenderSettings.heightShadeTop, RenderSettings.heightShadeBottom + 1e-3f), Mathf.Clamp01(RenderSettings.heightShadeStrength));
 
+        _stamp = ++_lastStamp;
         OrderCameras();
         foreach (var cam in _order) AddPass(cam);
+        UpdateVisibility();
         UI = withUI ? UIDrawList.Build() : null;
+    }
+
+    // ---- which renderers a camera saw (Renderer.isVisible) ----
+
+    private static int _lastStamp;
+    private int _stamp;
+    private List<Renderer> _seen = new(), _seenBefore = new();
+
+    private void Seen(Renderer r)
+    {
+        if (r._seenStamp == _stamp) return;
+        r._seenStamp = _stamp;
+        _seen.Add(r);
+    }
+
+    private void UpdateVisibility()
+    {
+        foreach (var r in _seenBefore)
+            if (r._seenStamp != _stamp && !r._destroyed) r.SetVisible(false);
+        foreach (var r in _seen) r.SetVisible(true);
+        (_seenBefore, _seen) = (_seen, _seenBefore);
+        _seen.Clear();
     }
 
     private void OrderCameras()
@@ -131,6 +155,7 @@ public sealed class SceneDrawList
             var wb = mesh.bounds.Transformed(world);
             if (!frustum.MayContain(wb)) continue;
             float dist = Vector3.Dot(wb.center - pass.position, pass.forward);
+            Seen(r);
             var mats = r.MaterialsView;
             int n = Math.Max(1, mats.Length);
             for (int k = 0; k < n; k++)
@@ -143,5 +168,32 @@ public sealed class SceneDrawList
         }
         pass.opaque.Sort(FrontToBack);
         pass.transparent.Sort(BackToFront);
+        if (RendererFeatures.All.Count > 0) RunFeatures(cam, pass);
+    }
+
+    private readonly ScriptableRenderer _featureRenderer = new();
+
+    // Each feature queues its passes for the camera; each pass records what it draws, which the backend
+    // then draws at the pass's point of the camera's drawing.
+    private void RunFeatures(Camera cam, CameraPass pass)
+    {
+        var data = new RenderingData { camera = cam, cullResults = new CullingResults(pass) };
+        var queued = _featureRenderer.Queued;
+        queued.Clear();
+        var features = RendererFeatures.All;
+        for (int i = 0; i < features.Count; i++)
+        {
+            var f = features[i];
+            if (!f.isActive) continue;
+            try { f.AddRenderPasses(_featureRenderer, ref data); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+        for (int i = 0; i < queued.Count; i++)
+        {
+            var p = queued[i];
+            try { p.Execute(new ScriptableRenderContext(p.renderPassEvent), ref data); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+        queued.Clear();
     }
 }

@@ -17,10 +17,45 @@ public sealed class Shader : EngineObject
     public const string UIGrayName = "UI/DefaultGray";
     public const string PlanarShadowName = "Custom/PlanarShadow";
 
-    /// <summary>The pass that gives a material a highlight outline, drawn around the item just before it.</summary>
+    /// <summary>
+    /// UI graphics that are 3D meshes. The first UV slot holds, when <see cref="UIModelPackedUV"/> is 1, the
+    /// texture coordinate packed into x ((round(u × 1000) + v) × 0.001) and the normal in y, z, w (when
+    /// <see cref="UIModelNormals"/> is 1); else the plain texture coordinate. With
+    /// <see cref="UIModelTangentInColor"/> 1 the vertex colour holds the tangent, not a colour.
+    /// </summary>
+    public const string UIModelName = "UI/Model";
+
+    public const string UIModelPackedUV = "_PackedUV", UIModelNormals = "_PackedNormals", UIModelTangentInColor = "_TangentInColor";
+
+    /// <summary>The pass that gives a material a highlight outline: the renderer's outline feature draws it after the opaque items.</summary>
     public const string OutlinePass = "Outline";
 
-    static Shader() => RegisterBuiltIns();
+    private static readonly Dictionary<string, float> _globalFloats = new(StringComparer.Ordinal);
+
+    /// <summary>The global value that scales the ambient (environment) light of lit surfaces; 1 while unset.</summary>
+    public const string GlobalEnvironmentFactor = "_GlobalEnvironmentFactor";
+
+    /// <summary>The global value that brightens lit surfaces (0 = as authored, 0.2 = a fifth brighter); 0 while unset.</summary>
+    public const string RoleBrightness = "_RoleBrightness";
+
+    static Shader()
+    {
+        RegisterBuiltIns();
+        World.Resetting += _globalFloats.Clear;
+    }
+
+    /// <summary>Sets a value every shader that reads it sees, from the next frame drawn.</summary>
+    public static void SetGlobalFloat(string name, float value)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        _globalFloats[name] = value;
+    }
+
+    /// <summary>The global value of that name; 0 when it was never set.</summary>
+    public static float GetGlobalFloat(string name) => name != null && _globalFloats.TryGetValue(name, out var v) ? v : 0f;
+
+    /// <summary>The global value of that name, or <paramref name="unset"/> when it was never set (what a shader reads by default).</summary>
+    public static float GetGlobalFloat(string name, float unset) => name != null && _globalFloats.TryGetValue(name, out var v) ? v : unset;
 
     private Shader(string name, ShaderKind kind, int renderQueue, bool transparent, string[] passes)
     {
@@ -68,5 +103,6 @@ public sealed class Shader : EngineObject
         Register(UIDefaultName, ShaderKind.Unlit, (int)RenderQueue.Transparent, true);
         Register(UIGrayName, ShaderKind.Gray, (int)RenderQueue.Transparent, true);
         Register(PlanarShadowName, ShaderKind.PlanarShadow, (int)RenderQueue.Transparent - 10, true);
+        Register(UIModelName, ShaderKind.UIModel, (int)RenderQueue.Transparent, false);
     }
 }

@@ -11,4 +11,9 @@ public enum ShaderKind
     Gray = 2,
     /// <summary>The mesh flattened onto a ground plane and drawn as a flat dark shape.</summary>
     PlanarShadow = 3,
+    /// <summary>
+    /// A 3D mesh drawn as a UI graphic (the UI model packing): its own depth inside the UI, lit by a light
+    /// fixed to the model, the texture coordinates and normals read from the packed first UV slot.
+    /// </summary>
+    UIModel = 4,
 }

@@ -111,8 +111,11 @@ public abstract class Graphic : MonoBehaviour
         _mesh.Clear();
         var r = rectTransform.rect;
         if (r.width >= 0 && r.height >= 0) OnPopulateMesh(_mesh);
-        foreach (var c in gameObject.GetComponents<IMeshModifier>())
+        // The object's own list, not a copy: a graphic rebuilt every frame (a UI model) costs no garbage.
+        var comps = gameObject.Components;
+        for (int i = 0; i < comps.Count; i++)
         {
+            if (comps[i] is not IMeshModifier c || comps[i]._destroyed) continue;
             if (c is Behaviour b && !b.isActiveAndEnabled) continue;
             c.ModifyMesh(_mesh);
         }

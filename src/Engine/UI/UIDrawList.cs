@@ -228,7 +228,7 @@ public sealed class UIDrawList
             var p = Vector3.Transform(v.position, m);
             var c = v.color;
             if (fade) c.a = (byte)MathF.Round(c.a * alpha, MidpointRounding.ToEven);
-            buffer[start + i] = new UIDrawVertex(p, c, new Vector2(v.uv0.X, v.uv0.Y));
+            buffer[start + i] = new UIDrawVertex(p, c, new Vector2(v.uv0.X, v.uv0.Y)) { uvExtra = new Vector2(v.uv0.Z, v.uv0.W) };
             if (p.X < x0) x0 = p.X;
             if (p.X > x1) x1 = p.X;
             if (p.Y < y0) y0 = p.Y;

@@ -33,6 +33,20 @@ public class Linker : MonoBehaviour
     }
 }
 
+public class Binder : MonoBehaviour
+{
+    [Serializable]
+    public struct Point
+    {
+        public Transform? node;
+        public float weight;
+    }
+
+    public Point[] points = Array.Empty<Point>();
+    public Point single;
+    public Vector3 plain;
+}
+
 public class InstantiateTests : IDisposable
 {
     private readonly HeadlessHost _host = HeadlessHost.ForTests();
@@ -80,6 +94,28 @@ public class InstantiateTests : IDisposable
         Assert.Equal(0, cLinker.NotSaved);
         Assert.True(copy.activeInHierarchy);
         Assert.False(root.activeInHierarchy);
+    }
+
+    [Fact]
+    public void References_inside_structs_follow_the_copy_too()
+    {
+        var outside = new GameObject("outside").transform;
+        var root = GameObject.CreateTemplate("Model");
+        var paw = GameObject.CreateTemplate("Paw");
+        paw.transform.SetParent(root.transform, false);
+        var b = root.AddComponent<Binder>();
+        b.points = new[] { new Binder.Point { node = paw.transform, weight = 0.5f }, new Binder.Point { node = outside, weight = 2f } };
+        b.single = new Binder.Point { node = paw.transform, weight = 1f };
+        b.plain = new Vector3(1, 2, 3);
+
+        var copy = EngineObject.Instantiate(root).GetComponent<Binder>()!;
+        var copiedPaw = copy.transform.Find("Paw");
+        Assert.Same(copiedPaw, copy.points[0].node);
+        Assert.Equal(0.5f, copy.points[0].weight);
+        Assert.Same(outside, copy.points[1].node);
+        Assert.Same(copiedPaw, copy.single.node);
+        Assert.Same(paw.transform, b.points[0].node); // the template keeps its own
+        Assert.Equal(new Vector3(1, 2, 3), copy.plain);
     }
 
     [Fact]

@@ -109,6 +109,24 @@ public sealed class LayoutAssets
         return entry;
     }
 
+    /// <summary>A whole atlas by its name (a flip-book's frames), which the template writer refers to as "Atlases/Atlas".</summary>
+    public SpriteAtlas? Atlas(string name, out string? problem)
+    {
+        problem = null;
+        if (_atlasObjects.TryGetValue(name, out var known)) return known;
+        if (!_atlases.ContainsKey(name))
+        {
+            problem = $"there is no atlas '{name}' (atlases: {string.Join(", ", _atlases.Keys.Order(StringComparer.Ordinal))})";
+            return null;
+        }
+        var atlas = new SpriteAtlas(name, _stand);
+        AssetPaths.Register(atlas, "Atlases/" + name);
+        _atlasObjects[name] = atlas;
+        return atlas;
+    }
+
+    private readonly Dictionary<string, SpriteAtlas> _atlasObjects = new(StringComparer.Ordinal);
+
     /// <summary>A sprite the template writer refers to by its path "Atlases/Atlas#name".</summary>
     public Sprite? Sprite(string spec, out string? problem)
     {

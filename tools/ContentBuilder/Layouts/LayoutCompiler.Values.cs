@@ -123,6 +123,7 @@ public sealed partial class LayoutCompiler
             return n == 2 ? new Vector2(f[0], f[1]) : n == 3 ? new Vector3(f[0], f[1], f[2]) : new Vector4(f[0], f[1], f[2], f[3]);
         }
         if (t == typeof(Sprite)) return _assets.Sprite(s, out var problem) ?? throw Fail(line, node, where, problem!);
+        if (t == typeof(SpriteAtlas)) return _assets.Atlas(s, out var problem) ?? throw Fail(line, node, where, problem!);
         if (typeof(Material).IsAssignableFrom(t) || typeof(RuntimeAnimatorController).IsAssignableFrom(t) || typeof(AnimationClip).IsAssignableFrom(t))
             return _assets.File(s, t, out var problem) ?? throw Fail(line, node, where, problem!);
         if (t == typeof(GameObject))

@@ -57,6 +57,7 @@ public sealed partial class LayoutCompiler
         int hash = path.IndexOf('#');
         if (hash > 0 && path.StartsWith("Atlases/", StringComparison.Ordinal))
             return _assets.Sprite(path["Atlases/".Length..hash] + "/" + path[(hash + 1)..], out _);
+        if (type == typeof(SpriteAtlas) && path.StartsWith("Atlases/", StringComparison.Ordinal)) return _assets.Atlas(path["Atlases/".Length..], out _);
         return _assets.File(path, type, out _);
     }
 

@@ -4,8 +4,8 @@ namespace Engine;
 
 /// <summary>
 /// Draws one mesh with one material at one pose in the technique its shader asks for: a planar shadow,
-/// or a lit surface (with its outline first when the shader has an outline pass). Shared by the opaque,
-/// transparent and in-UI passes.
+/// or a lit surface; the outline feature's pass draws the highlight rim with <see cref="DrawOutlined"/>.
+/// Shared by the opaque, transparent, feature and in-UI passes.
 /// </summary>
 internal sealed class ItemDrawer : IDisposable
 {
@@ -42,7 +42,16 @@ internal sealed class ItemDrawer : IDisposable
             Shadows.Draw(gm, material, model, viewProj);
             return;
         }
-        if (shader.HasPass(Shader.OutlinePass)) Outlines.Draw(gm, material, model, viewProj);
+        Surface.Draw(gm, material, model);
+    }
+
+    /// <summary>The highlight rim of an item already drawn, then the item again over the part of the rim that covers it.</summary>
+    public void DrawOutlined(Mesh mesh, Material material, Matrix4x4 world, Matrix4x4 viewProj)
+    {
+        var gm = _gpu.Mesh(mesh);
+        if (gm == null) return;
+        var model = RaylibSpace.ToRaylib(world);
+        if (!Outlines.Draw(gm, material, model, viewProj)) return;
         Surface.Draw(gm, material, model);
     }
 

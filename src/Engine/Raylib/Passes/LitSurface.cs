@@ -9,7 +9,7 @@ namespace Engine;
 /// </summary>
 internal sealed class LitSurface : IDisposable
 {
-    private struct Locs { public int tint, lightDir, lightColor, ambient, viewPos, mode, heightShade; }
+    private struct Locs { public int tint, lightDir, lightColor, ambient, viewPos, mode, heightShade, environment, roleBrightness; }
 
     private readonly GpuCache _gpu;
     private readonly RL.Shader _single, _instanced;
@@ -38,6 +38,7 @@ internal sealed class LitSurface : IDisposable
         lightColor = RL.Raylib.GetShaderLocation(s, "lightColor"), ambient = RL.Raylib.GetShaderLocation(s, "ambient"),
         viewPos = RL.Raylib.GetShaderLocation(s, "viewPos"), mode = RL.Raylib.GetShaderLocation(s, "mode"),
         heightShade = RL.Raylib.GetShaderLocation(s, "heightShade"),
+        environment = RL.Raylib.GetShaderLocation(s, Shader.GlobalEnvironmentFactor), roleBrightness = RL.Raylib.GetShaderLocation(s, Shader.RoleBrightness),
     };
 
     /// <summary>The frame's light and the viewer, for every draw until the next call.</summary>
@@ -56,6 +57,8 @@ internal sealed class LitSurface : IDisposable
         RL.Raylib.SetShaderValue(shader, locs.lightColor, lc, RL.ShaderUniformDataType.Vec3);
         RL.Raylib.SetShaderValue(shader, locs.ambient, am, RL.ShaderUniformDataType.Vec3);
         RL.Raylib.SetShaderValue(shader, locs.viewPos, viewPos, RL.ShaderUniformDataType.Vec3);
+        RL.Raylib.SetShaderValue(shader, locs.environment, Shader.GetGlobalFloat(Shader.GlobalEnvironmentFactor, 1f), RL.ShaderUniformDataType.Float);
+        RL.Raylib.SetShaderValue(shader, locs.roleBrightness, Shader.GetGlobalFloat(Shader.RoleBrightness, 0f), RL.ShaderUniformDataType.Float);
     }
 
     /// <summary>One copy at <paramref name="model"/> (a Raylib matrix).</summary>

@@ -6,8 +6,8 @@ namespace Engine;
 /// <summary>
 /// A camera's opaque items, with every mesh-and-material pair that occurs often drawn in one instanced
 /// call (a heap of goods is a few models many times over). Pairs keep the order of their nearest copy;
-/// planar shadows draw in place; highlighted items come last, so that their rims lie over the
-/// neighbours drawn before them. Blending is off.
+/// planar shadows and outlined items draw one by one in place (the outline feature draws an outlined item
+/// again over its rim, through the same program, so its depth matches). Blending is off.
 /// </summary>
 internal sealed class OpaquePass
 {
@@ -40,11 +40,9 @@ internal sealed class OpaquePass
         RL.Rlgl.DisableColorBlend();
         _batchIndex.Clear();
         _batchCount = 0;
-        int outlined = 0;
         foreach (var item in items)
         {
-            if (item.material.shader.HasPass(Shader.OutlinePass)) { outlined++; continue; }
-            if (item.material.shader.kind == ShaderKind.PlanarShadow)
+            if (item.material.shader.kind == ShaderKind.PlanarShadow || item.material.shader.HasPass(Shader.OutlinePass))
             {
                 _items.Draw(item.mesh, item.material, item.localToWorld, viewProj);
                 continue;
@@ -78,8 +76,5 @@ internal sealed class OpaquePass
             _items.Surface.DrawInstanced(gm, b.material, b.transforms, b.count);
         }
         for (int i = 0; i < _batchCount; i++) { _batches[i].mesh = null!; _batches[i].material = null!; }
-        if (outlined > 0)
-            foreach (var item in items)
-                if (item.material.shader.HasPass(Shader.OutlinePass)) _items.Draw(item.mesh, item.material, item.localToWorld, viewProj);
     }
 }

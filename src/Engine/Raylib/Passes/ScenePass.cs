@@ -5,7 +5,7 @@ namespace Engine;
 
 /// <summary>
 /// The 3D part of the frame: every camera pass into its viewport, with its clear, its opaque then its
-/// blended items and the debug lines, between its render notices. When the render scale is not 1 the cameras draw into an
+/// blended items (the renderer features' draws at their points between them) and the debug lines, between its render notices. When the render scale is not 1 the cameras draw into an
 /// off-screen picture of that scale, stretched over the window afterwards.
 /// </summary>
 internal sealed class ScenePass : IDisposable
@@ -13,17 +13,19 @@ internal sealed class ScenePass : IDisposable
     private readonly ItemDrawer _items;
     private readonly OpaquePass _opaque;
     private readonly TransparentPass _transparent;
+    private readonly FeaturePass _features;
     private readonly DebugLinePass _debugLines = new();
     private RL.RenderTexture2D _target;
     private bool _hasTarget;
     private SceneDrawList? _currentList;
     private CameraPass? _current;
 
-    public ScenePass(ItemDrawer items, OpaquePass opaque, TransparentPass transparent)
+    public ScenePass(ItemDrawer items, OpaquePass opaque, TransparentPass transparent, FeaturePass features)
     {
         _items = items;
         _opaque = opaque;
         _transparent = transparent;
+        _features = features;
     }
 
     /// <summary>
@@ -107,8 +109,11 @@ internal sealed class ScenePass : IDisposable
             RenderState.Begin3D(pass.view, pass.projection);
             _items.SetScene(list, pass.position, list.heightShade);
             var viewProj = pass.view * pass.projection;
+            _features.Draw(pass, int.MinValue, FeaturePass.AfterOpaques, viewProj);
             _opaque.Draw(pass.opaque, viewProj);
+            _features.Draw(pass, FeaturePass.AfterOpaques, FeaturePass.AfterTransparents, viewProj);
             _transparent.Draw(pass.transparent, viewProj);
+            _features.Draw(pass, FeaturePass.AfterTransparents, int.MaxValue, viewProj);
             _debugLines.Draw();
             RenderState.End3D();
         }

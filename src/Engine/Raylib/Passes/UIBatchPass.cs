@@ -9,8 +9,8 @@ namespace Engine;
 /// shader (the material's grey switch), clipped by their scissor rects, world-space canvases projected
 /// through their camera. The material's tint goes into the vertex colours, so commands that differ only
 /// in tint share one batch: a batch ends only where the texture, the clip or the grey switch changes.
-/// Renderers inside the UI are handed to the in-UI model pass at their place in the order. Used for the
-/// canvases and for the overlay.
+/// Renderers inside the UI are handed to the in-UI model pass at their place in the order, and graphics that
+/// are 3D meshes (UI models) to <see cref="UIModelMeshPass"/>. Used for the canvases and for the overlay.
 /// </summary>
 internal sealed class UIBatchPass : IDisposable
 {
@@ -18,6 +18,7 @@ internal sealed class UIBatchPass : IDisposable
 
     private readonly GpuCache _gpu;
     private readonly InUIModelPass _models;
+    private readonly UIModelMeshPass _meshes = new();
     private readonly RL.Shader _shader;
     private readonly Locs _l;
 
@@ -76,6 +77,17 @@ internal sealed class UIBatchPass : IDisposable
                 if (clipping) RenderState.Scissor(curClip); else RL.Rlgl.DisableScissorTest();
             }
             uint tex = _gpu.TextureId(c.texture);
+            if (UIModelMeshPass.Handles(mat) && !c.worldSpace)
+            {
+                Flush();
+                RL.Raylib.EndShaderMode();
+                _meshes.Draw(c, verts, tex, w, h);
+                LastBatches++;
+                curTexture = uint.MaxValue;
+                Begin(w, h);
+                SetUniforms(curGray);
+                continue;
+            }
             Camera? worldCam = c.worldSpace ? WorldCanvasCamera(c.canvas) : null;
             if (c.worldSpace && worldCam == null) continue;
             // A texture change flushes the batch: Raylib pads its vertex stream at texture switches in a
@@ -147,5 +159,9 @@ internal sealed class UIBatchPass : IDisposable
         RL.Raylib.SetShaderValue(_shader, _l.gray, gray ? 1 : 0, RL.ShaderUniformDataType.Int);
     }
 
-    public void Dispose() => RL.Raylib.UnloadShader(_shader);
+    public void Dispose()
+    {
+        RL.Raylib.UnloadShader(_shader);
+        _meshes.Dispose();
+    }
 }

@@ -178,6 +178,7 @@ public class StartUpScene : BaseScene
         ApiManager.getInstance();
         SpriteAtlasTools.getInstance();
         ObjectPools.getInstance();
+        PoolsMgr.getInstance();
 
         DestroyUnUsedUIRoot();
         InstallHooks();

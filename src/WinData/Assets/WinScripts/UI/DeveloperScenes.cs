@@ -31,6 +31,9 @@ public static class DeveloperScenes
             case WidgetsScene.SceneName:
                 WidgetsScene.Open();
                 return true;
+            case PresentationScene.SceneName:
+                PresentationScene.Open();
+                return true;
             default:
                 return false;
         }

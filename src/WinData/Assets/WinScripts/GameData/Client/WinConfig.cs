@@ -68,6 +68,7 @@ public class WinConfig
         new(RankBoardPreviewWinController.WinName, () => new RankBoardPreviewWinController(), UIOpenAniType.None, UIFullScreen.NO),
         new(AdvertsPreviewWinController.WinName, () => new AdvertsPreviewWinController(), UIOpenAniType.None, UIFullScreen.NO),
         new(WidgetsPreviewWinController.WinName, () => new WidgetsPreviewWinController(), UIOpenAniType.None, UIFullScreen.NO),
+        new(PresentationPreviewWinController.WinName, () => new PresentationPreviewWinController(), UIOpenAniType.None, UIFullScreen.NO),
     };
 
     /// <summary>Enters the game layer (once per process, by the module loader).</summary>

@@ -23,6 +23,9 @@ public abstract class DeveloperScene : MonoBehaviour
 
     protected abstract IEnumerator Steps();
 
+    /// <summary>Whether the scene stays on when its steps are done (a window left to the mouse) instead of quitting.</summary>
+    protected virtual bool StayOpen => false;
+
     protected override void Start()
     {
         if (!GameText.bLoadComplete && ConfigJsonMgr.IsLoadComplete()) GameText.Instance().InitData();
@@ -34,7 +37,7 @@ public abstract class DeveloperScene : MonoBehaviour
         yield return Steps();
         if (failed) yield break;
         LogSys.Log(Tag + ": done");
-        Application.Quit(0);
+        if (!StayOpen) Application.Quit(0);
     }
 
     protected void Say(string line) => Debug.Log(Tag + ": " + line);
