@@ -9,7 +9,7 @@ using Engine;
 /// of the same atlas and list name while one of them lives. Per-frame durations, a key-frame callback, a
 /// colour, blinking, reverse play and a time scale for all of them (<see cref="fTimeScale"/>).
 /// </summary>
-public class PListMonoSpriteRender : MonoBehaviour
+public class PListMonoSpriteRender : SpriteFlipBook
 {
     public delegate void onFinishDelegate(GameObject go, int iParam);
 
@@ -42,19 +42,11 @@ public class PListMonoSpriteRender : MonoBehaviour
     public int iParam;
     [NonSerialized] public float fStartTime;
     [NonSerialized] public float fUsedTime;
-    [NonSerialized] public float nextFrameTime;
     [NonSerialized] public Dictionary<int, GameObject> dicFrames = new();
     [NonSerialized] public Dictionary<int, SpriteRenderer> dicSpriteRender = new();
     [NonSerialized] public Dictionary<int, Color> dicFramesColor = new();
     [NonSerialized] public List<Sprite> framSprites = new();
     [NonSerialized] public float[]? framesSpeed;
-    [NonSerialized] public int frameCount;
-    [NonSerialized] public int nCurFrame;
-    public int _playTimes = 1;
-    [NonSerialized] public bool bStop;
-    [NonSerialized] public bool bReverse;
-    [NonSerialized] public bool bInit;
-    public bool bReStart = true;
     [NonSerialized] public Sprite? tmpSprite;
     [NonSerialized] public Vector3 pos;
     public Vector3 farAwayPos = new(9999f, 0f, 0f);
@@ -75,8 +67,6 @@ public class PListMonoSpriteRender : MonoBehaviour
     [NonSerialized] public bool bInitFramesSpeed;
     [NonSerialized] public Dictionary<int, float> _dicSetFrameSpeed = new();
     [NonSerialized] public Color tmpColor;
-
-    public bool isPlaying => !bStop;
 
     // ---- shared frame lists ----
 
@@ -104,7 +94,7 @@ public class PListMonoSpriteRender : MonoBehaviour
 
     protected override void Awake() => Init();
 
-    public void Init()
+    public override void Init()
     {
         if (bInit) return;
         bInit = true;
@@ -207,11 +197,13 @@ public class PListMonoSpriteRender : MonoBehaviour
 
     public void SetSpeedScale(float rate) => speedScale = rate;
 
-    private float DurationOf(int frame) => framesSpeed != null && frame >= 0 && frame < framesSpeed.Length ? framesSpeed[frame] : frameSpeed;
+    protected override float DurationOf(int frame) => framesSpeed != null && frame >= 0 && frame < framesSpeed.Length ? framesSpeed[frame] : frameSpeed;
+
+    protected override float NextDuration(int frame) => DurationOf(frame) / speedScale;
 
     // ---- showing ----
 
-    private void SetSprite(int nFrame)
+    protected override void SetSprite(int nFrame)
     {
         if (bReverse && nFrame >= 0) nFrame = frameCount - 1 - nFrame;
         var current = spriteRenderFirst;
@@ -356,29 +348,7 @@ public class PListMonoSpriteRender : MonoBehaviour
 
     // ---- play and pause ----
 
-    public void Play(bool isPlayOverHide, int playTimes)
-    {
-        Init();
-        if (bReverse && !bReStart) ToOtherDirection();
-        bReverse = false;
-        StartPlay(isPlayOverHide, playTimes);
-    }
-
-    public void PlayReverse(bool isPlayOverHide, int playTimes)
-    {
-        Init();
-        if (!bReverse && !bReStart) ToOtherDirection();
-        bReverse = true;
-        StartPlay(isPlayOverHide, playTimes);
-    }
-
-    private void ToOtherDirection()
-    {
-        if (nCurFrame >= 0) nCurFrame = frameCount - 1 - nCurFrame;
-        nextFrameTime = Time.time + DurationOf(nCurFrame) / speedScale;
-    }
-
-    public void StartPlay(bool isPlayOverHide, int playTimes)
+    public override void StartPlay(bool isPlayOverHide, int playTimes)
     {
         // A finished flip-book started again plays from its first frame.
         if (nCurFrame >= frameCount || nCurFrame < 0) nCurFrame = 0;
@@ -401,28 +371,6 @@ public class PListMonoSpriteRender : MonoBehaviour
         if (dicSpriteRender.Count > 0) UpdateCurFrameColor();
     }
 
-    public void Continue() => bStop = false;
-
-    public void RestartWhenPlay(bool bFlag) => bReStart = bFlag;
-
-    /// <summary>Stops; a frame number from 1 shows that frame, a negative one hides the frames.</summary>
-    public void Pause(int nFrame)
-    {
-        Init();
-        bStop = true;
-        if (nFrame == 0) return;
-        nFrame = Math.Min(nFrame, frameCount);
-        if (nFrame > 0)
-        {
-            SetSprite(nFrame - 1);
-            nCurFrame = nFrame - 1;
-        }
-        else
-        {
-            nCurFrame = -1;
-            SetSprite(-1);
-        }
-    }
 
     protected override void OnDestroy()
     {

@@ -7,7 +7,7 @@ using Engine;
 /// time, looping or played a number of times, forwards or in reverse, with a key-frame callback and
 /// blinking.
 /// </summary>
-public class PListSimpleSpriteRender : MonoBehaviour
+public class PListSimpleSpriteRender : SpriteFlipBook
 {
     public delegate void onFinishDelegate(GameObject go, int iParam);
 
@@ -26,14 +26,6 @@ public class PListSimpleSpriteRender : MonoBehaviour
     public int iParam;
     [NonSerialized] public GameObject? curFrameObj;
     [NonSerialized] public float fStartTime;
-    [NonSerialized] public float nextFrameTime;
-    [NonSerialized] public int frameCount;
-    [NonSerialized] public int nCurFrame;
-    public int _playTimes = 1;
-    [NonSerialized] public bool bStop;
-    [NonSerialized] public bool bReverse;
-    [NonSerialized] public bool bInit;
-    public bool bReStart = true;
     [NonSerialized] public Sprite? tmpSprite;
     [NonSerialized] public Vector3 pos;
     public Vector3 farAwayPos = new(9999f, 0f, 0f);
@@ -47,11 +39,9 @@ public class PListSimpleSpriteRender : MonoBehaviour
     [NonSerialized] public Dictionary<int, SpriteRenderer> dicSpriteRender = new();
     public Color tmpColor = Color.white;
 
-    public bool isPlaying => !bStop;
-
     protected override void Awake() => Init();
 
-    public void Init()
+    public override void Init()
     {
         if (bInit) return;
         bInit = true;
@@ -69,7 +59,7 @@ public class PListSimpleSpriteRender : MonoBehaviour
             if (f != null) f.transform.localPosition = farAwayPos;
     }
 
-    private void SetSprite(int nFrame)
+    protected override void SetSprite(int nFrame)
     {
         if (frameCount == 0) return;
         if (mKeyframe != -1 && mKeyframe == nFrame) onKeyFrame?.Invoke(gameObject, iParam);
@@ -125,6 +115,8 @@ public class PListSimpleSpriteRender : MonoBehaviour
         }
     }
 
+    protected override float DurationOf(int frame) => frameSpeed;
+
     // ---- blinking ----
 
     public void StartBlink(float startAlpha, float blinkSpeed, int blinkCount)
@@ -179,27 +171,7 @@ public class PListSimpleSpriteRender : MonoBehaviour
 
     // ---- play and pause ----
 
-    public void Play(bool isPlayOverHide, int playTimes)
-    {
-        if (bReverse && !bReStart) ToOtherDirection();
-        bReverse = false;
-        StartPlay(isPlayOverHide, playTimes);
-    }
-
-    public void PlayReverse(bool isPlayOverHide, int playTimes)
-    {
-        if (!bReverse && !bReStart) ToOtherDirection();
-        bReverse = true;
-        StartPlay(isPlayOverHide, playTimes);
-    }
-
-    private void ToOtherDirection()
-    {
-        if (nCurFrame >= 0) nCurFrame = frameCount - 1 - nCurFrame;
-        nextFrameTime = Time.time + frameSpeed;
-    }
-
-    public void StartPlay(bool isPlayOverHide, int playTimes)
+    public override void StartPlay(bool isPlayOverHide, int playTimes)
     {
         if (bReStart)
         {
@@ -220,25 +192,4 @@ public class PListSimpleSpriteRender : MonoBehaviour
         _playTimes = playTimes;
     }
 
-    public void Continue() => bStop = false;
-
-    public void RestartWhenPlay(bool bFlag) => bReStart = bFlag;
-
-    /// <summary>Stops; a frame number from 1 shows that frame, a negative one hides the frames.</summary>
-    public void Pause(int nFrame)
-    {
-        bStop = true;
-        if (nFrame == 0) return;
-        nFrame = Math.Min(nFrame, frameCount);
-        if (nFrame > 0)
-        {
-            SetSprite(nFrame - 1);
-            nCurFrame = nFrame - 1;
-        }
-        else
-        {
-            nCurFrame = -1;
-            SetSprite(-1);
-        }
-    }
 }

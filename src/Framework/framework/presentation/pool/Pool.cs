@@ -46,26 +46,12 @@ public class Pool : MonoBehaviour
         return copy;
     }
 
-    public GameObject? Spawn()
-    {
-        GameObject go;
-        if (_inactive.Count > 0)
-        {
-            go = _inactive[0];
-            _inactive.RemoveAt(0);
-        }
-        else
-        {
-            if (_limit && _active.Count >= _maxCount) return null;
-            if (_poolPrefab == null) return null;
-            go = MakeCopy(false);
-        }
-        _active.Add(go);
-        go.SetActive(true);
-        return go;
-    }
+    public GameObject? Spawn() => Take(null, default);
 
-    public GameObject? Spawn(Vector3 position, Quaternion rotation)
+    public GameObject? Spawn(Vector3 position, Quaternion rotation) => Take(position, rotation);
+
+    // An idle copy or a new one (none once capped), placed when asked, then in use and active.
+    private GameObject? Take(Vector3? position, Quaternion rotation)
     {
         GameObject go;
         if (_inactive.Count > 0)
@@ -79,8 +65,11 @@ public class Pool : MonoBehaviour
             if (_poolPrefab == null) return null;
             go = MakeCopy(false);
         }
-        go.transform.position = position;
-        go.transform.rotation = rotation;
+        if (position is { } p)
+        {
+            go.transform.position = p;
+            go.transform.rotation = rotation;
+        }
         _active.Add(go);
         go.SetActive(true);
         return go;

@@ -38,14 +38,7 @@ public class PresentationPreviewWinMono : MonoBehaviour
     public UIModel? ShowDog(SkinnedMeshRenderer skin, Animator? animator, params UIModel.AniSampleInfo[] animations)
     {
         if (dogStage == null) return null;
-        var go = new GameObject("DogModel");
-        go.SetActive(false);
-        var rt = go.AddComponent<RectTransform>();
-        rt.SetParent(dogStage, false);
-        rt.sizeDelta = dogStage.sizeDelta;
-        rt.anchoredPosition = new Vector2(0, -110);
-        rt.localScale = new Vector3(DogScale);
-        rt.localEulerAngles = new Vector3(-12f, 200f, 0f);
+        var go = Placed("DogModel", dogStage, new Vector2(0, -110), DogScale, new Vector3(-12f, 200f, 0f));
         var model = go.AddComponent<UIModel>();
         model.meshRenderer = skin;
         model.animator = animator;
@@ -62,12 +55,7 @@ public class PresentationPreviewWinMono : MonoBehaviour
     public UIModelSimple? ShowGood(MeshFilter mesh, Color tint)
     {
         if (goodStage == null) return null;
-        var go = new GameObject("GoodModel");
-        go.SetActive(false);
-        var rt = go.AddComponent<RectTransform>();
-        rt.SetParent(goodStage, false);
-        rt.localScale = new Vector3(GoodScale);
-        rt.localEulerAngles = new Vector3(-25f, 30f, 0f);
+        var go = Placed("GoodModel", goodStage, Vector2.Zero, GoodScale, new Vector3(-25f, 30f, 0f));
         var model = go.AddComponent<UIModelSimple>();
         model.meshFilter = mesh;
         model.importTangent = false;
@@ -76,6 +64,20 @@ public class PresentationPreviewWinMono : MonoBehaviour
         model.raycastTarget = false;
         go.SetActive(true);
         return good = model;
+    }
+
+    // An inactive node for a model in a stage: its settings go in before it wakes.
+    private static GameObject Placed(string name, RectTransform stage, Vector2 at, float scale, Vector3 euler)
+    {
+        var go = new GameObject(name);
+        go.SetActive(false);
+        var rt = go.AddComponent<RectTransform>();
+        rt.SetParent(stage, false);
+        rt.sizeDelta = stage.sizeDelta;
+        rt.anchoredPosition = at;
+        rt.localScale = new Vector3(scale);
+        rt.localEulerAngles = euler;
+        return go;
     }
 
     /// <summary>Hands a coin out of the pool into the next place of the row; it goes back by itself after <paramref name="seconds"/>.</summary>

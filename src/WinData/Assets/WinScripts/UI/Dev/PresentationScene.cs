@@ -154,6 +154,20 @@ public sealed class PresentationScene : DeveloperScene
         Say("GlobalSettings: " + Shader.GlobalEnvironmentFactor + " = " + F(Shader.GetGlobalFloat(Shader.GlobalEnvironmentFactor)) + ", " + Shader.RoleBrightness + " = " + F(Shader.GetGlobalFloat(Shader.RoleBrightness)));
         Say("SkyBoxTools: skybox_sun " + (SkyBoxTools.GetSkyBox("skybox_sun") != null ? "found" : "missing") + ", skybox_night " + (SkyBoxTools.GetSkyBox("skybox_night") != null ? "found" : "missing"));
         yield return ScreenCapture.Shot("presentation-outline");
+
+        // A second one enabled wins: a dim environment and darker lit surfaces; the first enabled again is back.
+        var dusk = new GameObject("DuskSettings");
+        dusk.SetActive(false);
+        var d = dusk.AddComponent<GlobalSettings>();
+        d.SceneGIFactor = 0.2f;
+        d.RoleBrightness = -0.35f;
+        dusk.SetActive(true);
+        yield return Frames(2);
+        yield return ScreenCapture.Shot("presentation-global-values");
+        float dim = Shader.GetGlobalFloat(Shader.GlobalEnvironmentFactor);
+        settings.enabled = false;
+        settings.enabled = true;
+        Say("GlobalSettings: the last enabled wins: " + F(dim) + " while the dusk settings were on, " + F(Shader.GetGlobalFloat(Shader.GlobalEnvironmentFactor)) + " once the first was enabled again");
     }
 
     // ---- effects by name and their lifetime components ----
