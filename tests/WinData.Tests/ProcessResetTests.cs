@@ -157,4 +157,18 @@ public sealed class ProcessResetTests : IDisposable
                             .Select(d => d.Key + ": " + d.Value + " on a fresh host, " + after[d.Key] + " after a reset (dirtied to " + dirty[d.Key] + ")").ToList();
         Assert.True(stale.Count == 0, stale.Count + " fields keep a value across hosts:\n" + string.Join("\n", stale));
     }
+
+    /// <summary>Services register with the lists, so a new one is not reset only once its type happens to be touched.</summary>
+    [Fact]
+    public void No_source_subscribes_its_reset_to_the_host_start_directly()
+    {
+        var root = new DirectoryInfo(AppContext.BaseDirectory);
+        while (root != null && !File.Exists(Path.Combine(root.FullName, "Bramblefox.slnx"))) root = root.Parent;
+        Assert.NotNull(root);
+        var subscribing = Directory.EnumerateFiles(Path.Combine(root!.FullName, "src"), "*.cs", SearchOption.AllDirectories)
+            .Where(f => !f.Contains(Path.DirectorySeparatorChar + "obj" + Path.DirectorySeparatorChar))
+            .Where(f => File.ReadAllText(f).Contains("EngineHost.Started +="))
+            .Select(f => Path.GetRelativePath(root.FullName, f)).ToList();
+        Assert.True(subscribing.Count == 0, "register these with their assembly's process service list instead: " + string.Join(", ", subscribing));
+    }
 }

@@ -14,6 +14,14 @@ public static class FrameOrder
     /// <summary>In each fixed step, after the components' FixedUpdate: the physics step.</summary>
     public static readonly FrameSlot PhysicsStep = new(FramePhase.FixedUpdate, 0, "physics step");
 
+    /// <summary>
+    /// After the fixed steps, before the components' Update: the pump of the layers above, while one of their
+    /// scene roots runs: due timers, then the queued events, then the message layer's error check and its
+    /// queued replies (at most five a frame). Components see this frame's timers, events and replies in
+    /// their Update.
+    /// </summary>
+    public static readonly FrameSlot GamePump = new(FramePhase.BeforeUpdate, 0, "game pump");
+
     /// <summary>After the components' Update: tweens, first, so animators and sounds see this frame's values.</summary>
     public static readonly FrameSlot TweenUpdate = new(FramePhase.Update, -100, "tweens");
 
@@ -35,7 +43,7 @@ public static class FrameOrder
     /// <summary>Every slot above, in the order the frame runs them.</summary>
     public static IReadOnlyList<FrameSlot> All { get; } = new[]
     {
-        PointerEvents, PhysicsStep, TweenUpdate, AnimatorUpdate, AudioUpdate, ParticleUpdate, TrailUpdate, CanvasLayout,
+        PointerEvents, PhysicsStep, GamePump, TweenUpdate, AnimatorUpdate, AudioUpdate, ParticleUpdate, TrailUpdate, CanvasLayout,
     };
 }
 

@@ -13,4 +13,7 @@ public enum FramePhase
     LateUpdate = 3,
     Render = 4,
     EndOfFrame = 5,
+
+    /// <summary>After the fixed steps, before the components' Update: the game's pump (<see cref="FrameOrder.GamePump"/>).</summary>
+    BeforeUpdate = 6,
 }

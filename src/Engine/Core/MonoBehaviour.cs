@@ -24,6 +24,9 @@ public abstract class MonoBehaviour : Behaviour
         _kinds = KindsOf(GetType());
     }
 
+    /// <summary>Whether Start has run (so Update runs while the component is enabled and active).</summary>
+    public bool didStart => _started;
+
     protected virtual void Awake() { }
     protected virtual void OnEnable() { }
     protected virtual void Start() { }

@@ -67,6 +67,8 @@ public static partial class World
     /// <item>Fixed steps of <see cref="Time.fixedDeltaTime"/> while game time allows (at most
     /// <see cref="MaxFixedStepsPerFrame"/>); each runs FixedUpdate of components, the FixedUpdate hooks
     /// (<see cref="FrameOrder.PhysicsStep"/>), then the routines waiting for a fixed step.</item>
+    /// <item>BeforeUpdate hooks: the game's pump (<see cref="FrameOrder.GamePump"/>): due timers, the event
+    /// drain, the message layer's error check and replies, in that order.</item>
     /// <item>Update of components.</item>
     /// <item>Update hooks: <see cref="FrameOrder.TweenUpdate"/>, <see cref="FrameOrder.AnimatorUpdate"/>, <see cref="FrameOrder.AudioUpdate"/>.</item>
     /// <item>Routines (after null, seconds, real seconds, conditions, other routines).</item>
@@ -75,7 +77,7 @@ public static partial class World
     /// <item>LateUpdate of components.</item>
     /// <item>LateUpdate hooks: <see cref="FrameOrder.ParticleUpdate"/>, <see cref="FrameOrder.TrailUpdate"/>,
     /// <see cref="FrameOrder.CanvasLayout"/> (layout and graphic meshes, valid from here on).</item>
-    /// <item>Destroys asked for with a delay that is now over (marked gone; finished in step 17).</item>
+    /// <item>Destroys asked for with a delay that is now over (marked gone; finished in step 18).</item>
     /// <item>OnGUI of components: the immediate-mode overlay, built into <see cref="GUIDrawList.Current"/>.</item>
     /// <item>Render hooks, then drawing: cameras by depth with their render notices, the UI, the overlay list.</item>
     /// <item>End-of-frame routines (WaitForEndOfFrame).</item>
@@ -103,6 +105,7 @@ public static partial class World
             RunHooks(FramePhase.EarlyUpdate);
             RunStarts();
             RunFixedSteps(scaled);
+            RunHooks(FramePhase.BeforeUpdate);
 
             RunCallbacks(BehaviourCallback.Update);
             RunHooks(FramePhase.Update);
@@ -153,7 +156,7 @@ public static partial class World
 
     /// <summary>
     /// The overlay phase: calls OnGUI of every running component that has one, then builds the frame's
-    /// overlay into <see cref="GUIDrawList.Current"/> for the renderer. The frame runs it in its step 13.
+    /// overlay into <see cref="GUIDrawList.Current"/> for the renderer. The frame runs it in its step 14.
     /// </summary>
     public static void DispatchOnGUI()
     {

@@ -110,6 +110,20 @@ public class FrameOrderTests : IDisposable
         animated.AddComponent<AnimatorProbe>();
         animated.AddComponent<Animator>().runtimeAnimatorController = controller;
 
+        // The game's pump is the layers above; its slot runs what is hooked there.
+        World.AddHook(FrameOrder.GamePump, () => Note("game pump"));
+
+        var voice = new GameObject("Voice").AddComponent<AudioSource>();
+        voice.clip = AudioClip.Create("hum", 44100 * 10, 1, 44100);
+        voice.Play();
+        float lastTime = voice.time;
+        Watches.Add(("audio", () => { float t = voice.time; bool moved = t != lastTime; lastTime = t; return moved; }));
+
+        var trail = probe.gameObject.AddComponent<TrailRenderer>();
+        trail.minVertexDistance = 0f;
+        int lastPoints = 0;
+        Watches.Add(("trails", () => { bool grew = trail.positionCount > lastPoints; lastPoints = trail.positionCount; return grew; }));
+
         SceneManager.AddToBuild("Extra", _ => new GameObject("Arrival").AddComponent<Arrival>());
         var victim = new GameObject("Victim").AddComponent<Victim>();
 
@@ -137,6 +151,11 @@ public class FrameOrderTests : IDisposable
         Log.Clear();
         _host.Step();
 
+        Assert.Equal(FrameOrder.All, FrameOrder.All.OrderBy(s => s.Phase switch
+        {
+            FramePhase.EarlyUpdate => 0, FramePhase.FixedUpdate => 1, FramePhase.BeforeUpdate => 2, FramePhase.Update => 3,
+            FramePhase.LateUpdate => 4, _ => 5,
+        }).ThenBy(s => s.Order)); // the table lists the slots in the order the frame runs them
         Assert.Equal(new[]
         {
             "click",                  // EarlyUpdate hooks: UI events
@@ -144,14 +163,17 @@ public class FrameOrderTests : IDisposable
             "FixedUpdate",            // each fixed step: components,
             "physics",                //   the physics step,
             "after fixed step",       //   routines waiting for it
+            "game pump",              // the game's pump: timers, events, message replies
             "Update",
-            "tween",                  // Update hooks: tweens, then animators
+            "tween",                  // Update hooks: tweens, then animators, then audio
             "animator event",
+            "audio",
             "routine",                // routines
             "delayed call",           // Invoke
             "poll (async load)",      // polls
             "LateUpdate",
-            "particles",              // LateUpdate hooks: particles, then canvas layout
+            "particles",              // LateUpdate hooks: particles, trails, then canvas layout
+            "trails",
             "layout",
             "OnGUI",                  // the overlay phase
             "draw",                   // drawing

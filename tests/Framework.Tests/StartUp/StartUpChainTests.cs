@@ -33,6 +33,44 @@ public sealed class StartUpChainTests : StartUpFixture
         Assert.Equal(6, delivered.Count);
     }
 
+    private sealed class UpdateProbe : MonoBehaviour
+    {
+        public Action? onUpdate;
+        protected override void Update() => onUpdate?.Invoke();
+    }
+
+    [Fact]
+    public void The_pump_runs_at_its_slot_before_every_Update_timers_then_events_then_replies_while_a_root_runs()
+    {
+        var order = new List<string>();
+        new GameObject("Early").AddComponent<UpdateProbe>().onUpdate = () => order.Add("Update"); // made before the root
+        BuildFirstScene();
+        RunUntil(() => Root._bStartUp);
+        Host.Step();
+        ClientNetwork.RegisterMsg(42, (_, _, _, _) => order.Add("reply"));
+        EventSystem.RegisterEvent(9002, _ => order.Add("event"));
+        void Queue()
+        {
+            order.Clear();
+            MsgCallManager.addMsgObj(42, 1, 0, null, null);
+            EventSystem.CallEvent(9002);
+            _ = new Timer(0f, () => order.Add("timer"), Timer.GameClockType);
+        }
+        Queue();
+        Host.Step();
+        Assert.Equal(new[] { "timer", "event", "reply", "Update" }, order);
+
+        // Without a running root nothing is pumped; the pump comes back with the root.
+        Root.enabled = false;
+        Queue();
+        Host.Step();
+        Assert.Equal(new[] { "Update" }, order);
+        Root.enabled = true;
+        order.Clear();
+        Host.Step();
+        Assert.Equal(new[] { "timer", "event", "reply", "Update" }, order);
+    }
+
     [Fact]
     public void With_a_level_root_live_beside_the_start_up_root_timers_still_run_one_pass_a_frame()
     {

@@ -5,9 +5,10 @@ using EventManager;
 namespace Scene;
 
 /// <summary>
-/// The base of every scene root. Its frame step is the shared pump: due timers, then queued events
-/// (once a frame however many roots are live), then the scene's own clicks and presses (only with a
-/// scene camera and clicks or drags allowed).
+/// The base of every scene root. While one runs, the game's pump (<see cref="GamePump"/>) fires the due
+/// timers and runs the queued events at its slot in the frame, before the components' Update; the
+/// root's own frame step is the scene's clicks and presses (only with a scene camera and clicks or drags
+/// allowed).
 /// At its end it leaves the scene registry and gives the UI camera back to the scene camera's stack.
 /// </summary>
 public class BaseScene : MonoBehaviour
@@ -63,23 +64,14 @@ public class BaseScene : MonoBehaviour
 
     public virtual void OnDragScene(float value) => fCurCameraPos = value;
 
-    // The frame whose timers and events were pumped: with a level root live beside the start-up root,
-    // the second root to run in a frame leaves them alone, so timers and events keep one pass a frame.
-    private static int _pumpedFrame = -1;
+    // While enabled, the root keeps the game's pump going (it runs at its own slot in the frame, once
+    // however many roots run). Subclasses that override these call the base step.
+    protected override void OnEnable() => GamePump.Enabled(this);
 
-    internal static void ResetPump() => _pumpedFrame = -1;
+    protected override void OnDisable() => GamePump.Disabled(this);
 
-    /// <summary>The shared pump: timers, then events (once a frame, whichever root runs first), then this scene's input.</summary>
-    protected virtual void BaseUpdate()
-    {
-        if (_pumpedFrame != Time.frameCount)
-        {
-            _pumpedFrame = Time.frameCount;
-            TimerManager.GetInstance().Trigger();
-            EventSystem.update();
-        }
-        SceneInput();
-    }
+    /// <summary>The frame step: this scene's clicks and presses (the pump ran before every Update, at its slot).</summary>
+    protected virtual void BaseUpdate() => SceneInput();
 
     protected override void Update() => BaseUpdate();
 

@@ -29,7 +29,7 @@ internal sealed class FrameworkServices : IProcessServiceList
         .Add(typeof(FPSTool), FPSTool.Reset)
         .Add(typeof(HybridMgr), HybridMgr.Reset)
         .Add(typeof(LoadSceneManager), LoadSceneManager.ResetRegistries)
-        .Add(typeof(BaseScene), BaseScene.ResetPump)
+        .Add(typeof(GamePump), GamePump.Reset)
         .Add(typeof(StartUpScene), StartUpScene.ResetStatics)
         .Add(typeof(LevelSceneMono), LevelSceneMono.ResetInstance)
         .Add(typeof(RoomSceneMono), RoomSceneMono.ResetInstance)
@@ -44,6 +44,9 @@ internal sealed class FrameworkServices : IProcessServiceList
         .Add(typeof(ButtonEventListener), ButtonEventListener.Reset)
         .Add(typeof(HighLightMono), HighLightMono.ResetShared)
         .Add(typeof(SpriteAtlasTools), SpriteAtlasTools.ResetMaps)
+        .Add(typeof(UIImageAsync), UIImageAsync.Reset)
+        .Add(typeof(GameHeadLoader), GameHeadLoader.Reset)
+        .Add(typeof(BigNumberPool), BigNumberPool.Reset)
         // assets
         .Add(typeof(AssetLoaderMgr), AssetLoaderMgr.ResetStatics)
         .Add(typeof(AssetManager), AssetManager.ResetStatics)

@@ -14,9 +14,10 @@ namespace Scene;
 /// <summary>
 /// The start-up root on the persistent object "UIRoot", the heart of the main loop. When it wakes it
 /// keeps the persistent objects and makes the process-wide managers, and switches on the version-check
-/// screen; when that screen is done it starts the initialisation (<see cref="StartUp"/>). Every frame it
-/// tracks touches, and once started pumps timers and events, its scene input, the message layer's error
-/// check and at most five message replies, then runs the last start-up steps (70, 80 and 90 per cent):
+/// screen; when that screen is done it starts the initialisation (<see cref="StartUp"/>). Once started it
+/// keeps the game's pump going (<see cref="GamePump"/>: timers, events, the message layer's error check
+/// and at most five replies, before every Update); every frame it tracks touches, and once started runs
+/// its scene input, then the last start-up steps (70, 80 and 90 per cent):
 /// entering the game layer and preloading the common assets, then opening "WaitingWin" and "LoginWin".
 /// It holds the UI and scene cameras that the rest of the program reaches through its statics.
 /// </summary>
@@ -227,6 +228,7 @@ public class StartUpScene : BaseScene
 
     protected override void OnEnable()
     {
+        base.OnEnable();
         if (_camerasFound) return;
         _camerasFound = true;
         ApiManager.initCommonSDK();
@@ -307,8 +309,6 @@ public class StartUpScene : BaseScene
         TrackTouches();
         if (!_bStartUp) return;
         BaseUpdate();
-        ClientNetwork.CheckError(Time.deltaTime);
-        ClientNetwork.RunQueuedMsgs(ClientNetwork.MaxRunMsgPerFrame);
         if (onClickScreen != null && Input.GetMouseButtonUp(0))
         {
             var p = Input.mousePosition;

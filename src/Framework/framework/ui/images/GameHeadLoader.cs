@@ -45,14 +45,14 @@ public partial class GameHeadLoader : MonoBehaviour
     // Disk reads run on this component; they end with it.
     [NonSerialized] private readonly List<(string player, string url)> _diskReads = new();
 
-    static GameHeadLoader() => EngineHost.Started += () =>
+    internal static void Reset()
     {
         Instance = null;
         savePic.Clear();
         picUrlList.Clear();
         waitUI.Clear();
         _fetching.Clear();
-    };
+    }
 
     [GeneratedRegex(SafeIdPattern)]
     private static partial Regex SafeId();

@@ -32,11 +32,11 @@ public class UIImageAsync : MonoBehaviour
     [NonSerialized] public uint _loadingID;
     public Image? _imageComp;
 
-    static UIImageAsync() => EngineHost.Started += () =>
+    internal static void Reset()
     {
         _urlSpriteCache.Clear();
         CurLoadingID = 1;
-    };
+    }
 
     public Image? _image => _imageComp;
 

@@ -15,12 +15,12 @@ public class BigNumberPool : Singleton<BigNumberPool>
     public static readonly List<BigNumber> _acitvePool = new();
     public static readonly List<BigNumber> _recycleNextFrame = new();
 
-    static BigNumberPool() => EngineHost.Started += () =>
+    internal static void Reset()
     {
         _unAcitvePool.Clear();
         _acitvePool.Clear();
         _recycleNextFrame.Clear();
-    };
+    }
 
     /// <summary>Forgets the pool's component, so the next use finds or makes it again.</summary>
     public static void Init() => SingletonInit();
