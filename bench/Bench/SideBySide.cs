@@ -9,7 +9,7 @@ namespace Bench;
 /// into a load context of its own, so each has its own engine state, and their calls alternate, so that
 /// the machine's load falls on both alike. The first-called side runs a little faster, so every
 /// comparison runs in both orders and reports the geometric mean of the two ratios.
-/// <code>dotnet run -c Release --project bench/Bench -- --side-by-side OLD_BIN NEW_BIN draw|frame|motion|physics|grid [rounds]</code>
+/// <code>dotnet run -c Release --project bench/Bench -- --side-by-side OLD_BIN NEW_BIN draw|frame|motion|physics|grid|stage|menu|tap [rounds]</code>
 /// OLD_BIN and NEW_BIN are the bench's output folders (bench/Bench/bin/Release/net10.0) of two checkouts.
 /// "grid" compares two lists of one build instead: the table view's scrolling frame in OLD_BIN against the
 /// grid cell manager's on the same cells in NEW_BIN (pass one folder twice).
@@ -20,7 +20,7 @@ public static class SideBySide
     {
         if (args.Length < 3)
         {
-            Console.Error.WriteLine("usage: --side-by-side OLD_BIN NEW_BIN draw|frame|motion|physics|grid [rounds]");
+            Console.Error.WriteLine("usage: --side-by-side OLD_BIN NEW_BIN draw|frame|motion|physics|grid|stage|menu|tap [rounds]");
             return 2;
         }
         string oldBin = args[0], newBin = args[1];
@@ -37,6 +37,17 @@ public static class SideBySide
                 break;
             case "motion":
                 Compare("motion", oldBin, newBin, b => b.Prepare(nameof(MotionBench), nameof(MotionBench.OneFrame)), rounds, 50);
+                break;
+            case "stage":
+                Compare("stage frame", oldBin, newBin, b => b.Prepare(nameof(StageFrameBench), nameof(StageFrameBench.StageFrame), setup: nameof(StageFrameBench.SetupFrame)), rounds, 50);
+                break;
+            case "menu":
+                Compare("main menu frame", oldBin, newBin, b => b.Prepare(nameof(MainMenuFrameBench), nameof(MainMenuFrameBench.MenuFrame), setup: nameof(MainMenuFrameBench.SetupMenu)), rounds, 50);
+                break;
+            case "tap":
+                // Each call builds a fresh board first (untimed), then times the six taps on it.
+                Compare("tap (six taps)", oldBin, newBin, b => b.Prepare(nameof(BoardFrameBench), nameof(BoardFrameBench.Tap), setup: nameof(BoardFrameBench.SetupTap),
+                    before: nameof(BoardFrameBench.BeforeTap), after: nameof(BoardFrameBench.AfterTap)), Math.Min(rounds, 20), 1);
                 break;
             case "grid":
                 Compare("scrolling frame, 100 cells: table view (before) against grid cell manager (after)", oldBin, newBin,
@@ -171,18 +182,31 @@ public static class SideBySide
             return o;
         }
 
-        /// <summary>A benchmark set up once (its global setup); the function times one call, in seconds.</summary>
-        public Func<double> Prepare(string type, string method, params (string field, object value)[] settings)
+        /// <summary>
+        /// A benchmark set up once (its global setup, <paramref name="setup"/>); the function times one call,
+        /// in seconds, with <paramref name="before"/> and <paramref name="after"/> (its iteration set-up and
+        /// clean-up) run untimed around it.
+        /// </summary>
+        public Func<double> Prepare(string type, string method, params (string field, object value)[] settings) =>
+            Prepare(type, method, "Setup", null, null, settings);
+
+        public Func<double> Prepare(string type, string method, string setup, string? before = null, string? after = null, params (string field, object value)[] settings)
         {
             var o = Make(type, settings);
-            o.GetType().GetMethod("Setup")!.Invoke(o, null);
+            var t = o.GetType();
+            t.GetMethod(setup)!.Invoke(o, null);
             _prepared.Add(o);
-            var m = o.GetType().GetMethod(method)!;
+            var m = t.GetMethod(method)!;
+            var b = before != null ? t.GetMethod(before)! : null;
+            var a = after != null ? t.GetMethod(after)! : null;
             return () =>
             {
+                b?.Invoke(o, null);
                 long t0 = Stopwatch.GetTimestamp();
                 m.Invoke(o, null);
-                return Stopwatch.GetElapsedTime(t0).TotalSeconds;
+                double s = Stopwatch.GetElapsedTime(t0).TotalSeconds;
+                a?.Invoke(o, null);
+                return s;
             };
         }
 

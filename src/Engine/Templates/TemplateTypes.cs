@@ -60,7 +60,11 @@ public static class TemplateTypes
         foreach (var asm in Candidates())
         {
             var t = asm.GetType(fullName, throwOnError: false, ignoreCase: false);
-            if (t != null) { found = t; break; }
+            if (t == null) continue;
+            found ??= t;
+            // A process that loads two builds side by side (the benchmarks) holds two copies of each
+            // assembly; the one built on this engine wins.
+            if (typeof(Component).IsAssignableFrom(t)) { found = t; break; }
         }
         if (found != null && !IsAllowed(found))
         {

@@ -157,15 +157,26 @@ public class HybridMgr : Singleton<HybridMgr>
         Debug.Log("ApplicationMgr & HybridMgr init end  =====>" + Time.realtimeSinceStartup);
     }
 
-    /// <summary>The built-in game layer: the assembly already loaded, or the one beside the program.</summary>
+    /// <summary>
+    /// The built-in game layer: the assembly already loaded beside this framework (in its load context), or
+    /// the one beside the program. A host that loads two builds side by side (the benchmarks) so gets each
+    /// build's own game layer.
+    /// </summary>
     public Assembly? BuiltInModule()
     {
         if (_builtIn != null) return _builtIn;
-        foreach (var a in AssemblyLoadContext.Default.Assemblies)
+        var context = AssemblyLoadContext.GetLoadContext(typeof(HybridMgr).Assembly) ?? AssemblyLoadContext.Default;
+        foreach (var a in context.Assemblies)
             if (a.GetName().Name == GameLayerModule) return _builtIn = a;
+        try
+        {
+            // The context resolves the name as it resolves the framework's own references.
+            return _builtIn = context.LoadFromAssemblyName(new AssemblyName(GameLayerModule));
+        }
+        catch (FileNotFoundException) { }
         string file = Path.Combine(AppContext.BaseDirectory, GameLayerModule + ".dll");
         if (!File.Exists(file)) return null;
-        return _builtIn = AssemblyLoadContext.Default.LoadFromAssemblyPath(file);
+        return _builtIn = context.LoadFromAssemblyPath(file);
     }
 
     /// <summary>Enters the game layer: its entry class's "Init".</summary>
