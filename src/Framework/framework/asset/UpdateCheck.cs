@@ -16,7 +16,7 @@ public static class UpdateCheck
     /// <summary>The update folder's address, ending in "/"; empty while the switch is off.</summary>
     public static string Url { get; private set; } = "";
 
-    static UpdateCheck() => EngineHost.Started += () => Url = "";
+    internal static void Reset() => Url = "";
 
     /// <summary>Why <paramref name="url"/> cannot be the update address, or null.</summary>
     public static string? Problem(string? url) =>

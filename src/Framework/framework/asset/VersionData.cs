@@ -78,8 +78,6 @@ public class VersionData
     public static string _defaultSourceVersion = "1000";
     public static string _defaultProgressVersion = "1.0.0";
 
-    static VersionData() => EngineHost.Started += ResetStatics;
-
     /// <summary>The shared values back to their starting values (a new host does this).</summary>
     public static void ResetStatics()
     {
@@ -88,6 +86,8 @@ public class VersionData
         _strPackageSize = "50.0";
         _toLoadProgramVersion = "1.0.1";
         _realTotalSize = -1f;
+        _defaultSourceVersion = "1000";
+        _defaultProgressVersion = "1.0.0";
     }
 
     /// <summary>Starts the check at once.</summary>

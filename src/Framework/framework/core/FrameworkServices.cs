@@ -50,11 +50,14 @@ internal sealed class FrameworkServices : IProcessServiceList
         // assets
         .Add(typeof(AssetLoaderMgr), AssetLoaderMgr.ResetStatics)
         .Add(typeof(AssetManager), AssetManager.ResetStatics)
+        .Add(typeof(VersionData), VersionData.ResetStatics)
+        .Add(typeof(UpdateCheck), UpdateCheck.Reset)
         // presentation
         .Add(typeof(PresentationAssets), PresentationAssets.Reset)
         .Add(typeof(EffectData), EffectData.ResetIds)
         .Add(typeof(SoundEffect), SoundEffect.ResetStatics)
         .Add(typeof(BGM), BGM.Reset)
         // platform
-        .Add(typeof(Advert.AdSdk), Advert.AdSdk.Reset);
+        .Add(typeof(Advert.AdSdk), Advert.AdSdk.Reset)
+        .Add(typeof(Utils.StartUpHttpTool), Utils.StartUpHttpTool.Reset);
 }

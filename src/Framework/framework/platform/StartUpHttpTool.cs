@@ -29,14 +29,14 @@ public class StartUpHttpTool : MonoBehaviour
     public Action<int, string>? http_callback;
     public bool isDone;
 
-    static StartUpHttpTool() => EngineHost.Started += () =>
+    internal static void Reset()
     {
         instance = null;
         _url = "";
         _callback = null;
         _timeout = 0;
         usedTime = 0;
-    };
+    }
 
     /// <summary>Starts the request (and stops an earlier one).</summary>
     public static void HttpGet(string url, Action<int, string> callback, float time)
