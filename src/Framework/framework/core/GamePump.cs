@@ -17,19 +17,28 @@ public static class GamePump
     private static readonly List<BaseScene> _roots = new();
     private static readonly Action _run = Run;
 
+    // Whether the pump holds its slot in this host's frame. The slot is taken when the first root is
+    // enabled: the framework may be loaded only after the host was built (a host start drops every slot).
+    private static bool _hooked;
+
     /// <summary>How many frames the pump has run (the frames in which a scene root ran).</summary>
     public static int Pumped { get; private set; }
 
-    /// <summary>Forgets the roots and takes the pump's slot in the new host's frame.</summary>
+    /// <summary>Forgets the roots; the new host's frame gets the pump with its first root.</summary>
     internal static void Reset()
     {
         _roots.Clear();
         Pumped = 0;
-        World.AddHook(FrameOrder.GamePump, _run);
+        _hooked = false;
     }
 
     internal static void Enabled(BaseScene root)
     {
+        if (!_hooked)
+        {
+            _hooked = true;
+            World.AddHook(FrameOrder.GamePump, _run);
+        }
         if (!_roots.Contains(root)) _roots.Add(root);
     }
 
