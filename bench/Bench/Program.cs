@@ -5,7 +5,7 @@ namespace Bench;
 public static class Program
 {
     // dotnet run -c Release --project bench/Bench -- --filter '*'
-    // dotnet run -c Release --project bench/Bench -- --side-by-side OLD_BIN NEW_BIN draw|frame|motion|physics|grid|stage|menu|tap (see SideBySide)
+    // dotnet run -c Release --project bench/Bench -- --side-by-side OLD_BIN NEW_BIN draw|frame|motion|physics|physics2d|grid|stage|menu|tap (see SideBySide)
     // dotnet run -c Release --project bench/Bench -- --alloc-probe [taps] (see AllocProbe)
     // dotnet Bench.dll --bare-loader FILE_LIST [--window] (see BareLoader; scripts/startup-bench.sh runs it)
     // dotnet run -c Release --project bench/Bench -- --update-vs [rounds] (see UpdateVs)

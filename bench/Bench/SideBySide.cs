@@ -9,10 +9,11 @@ namespace Bench;
 /// into a load context of its own, so each has its own engine state, and their calls alternate, so that
 /// the machine's load falls on both alike. The first-called side runs a little faster, so every
 /// comparison runs in both orders and reports the geometric mean of the two ratios.
-/// <code>dotnet run -c Release --project bench/Bench -- --side-by-side OLD_BIN NEW_BIN draw|frame|motion|physics|grid|stage|menu|tap [rounds]</code>
+/// <code>dotnet run -c Release --project bench/Bench -- --side-by-side OLD_BIN NEW_BIN draw|frame|motion|physics|physics2d|grid|stage|menu|tap [rounds]</code>
 /// OLD_BIN and NEW_BIN are the bench's output folders (bench/Bench/bin/Release/net10.0) of two checkouts.
 /// "grid" compares two lists of one build instead: the table view's scrolling frame in OLD_BIN against the
-/// grid cell manager's on the same cells in NEW_BIN (pass one folder twice).
+/// grid cell manager's on the same cells in NEW_BIN (pass one folder twice); "physics2d" times the 2D layer
+/// against bare Aether.Physics2D in both builds (one folder twice for one build's ratio).
 /// </summary>
 public static class SideBySide
 {
@@ -20,7 +21,7 @@ public static class SideBySide
     {
         if (args.Length < 3)
         {
-            Console.Error.WriteLine("usage: --side-by-side OLD_BIN NEW_BIN draw|frame|motion|physics|grid|stage|menu|tap [rounds]");
+            Console.Error.WriteLine("usage: --side-by-side OLD_BIN NEW_BIN draw|frame|motion|physics|physics2d|grid|stage|menu|tap [rounds]");
             return 2;
         }
         string oldBin = args[0], newBin = args[1];
@@ -57,7 +58,12 @@ public static class SideBySide
             case "physics":
                 var before = new Build("before", oldBin);
                 var after = new Build("after", newBin);
-                foreach (int items in new[] { 150, 300 }) Physics(before, after, items, Math.Max(5, rounds / 5));
+                foreach (int items in new[] { 150, 300 }) Physics(nameof(PhysicsBench), before, after, items, Math.Max(5, rounds / 5));
+                break;
+            case "physics2d":
+                var before2 = new Build("before", oldBin);
+                var after2 = new Build("after", newBin);
+                foreach (int items in new[] { 100, 300 }) Physics(nameof(Physics2DBench), before2, after2, items, Math.Max(5, rounds / 5));
                 break;
             default:
                 Console.Error.WriteLine($"unknown benchmark '{args[2]}'");
@@ -137,21 +143,21 @@ public static class SideBySide
         return (tf, ts, Median(ratios));
     }
 
-    /// <summary>The layer against bare Jitter2 in both builds, one 200-step run of each in turn.</summary>
-    private static void Physics(Build before, Build after, int items, int rounds)
+    /// <summary>The layer against its bare library (Jitter2, or Aether.Physics2D) in both builds, one 200-step run of each in turn.</summary>
+    private static void Physics(string bench, Build before, Build after, int items, int rounds)
     {
         var runs = new (string name, Func<double> run)[]
         {
-            ("before, bare", before.IterationRun(nameof(PhysicsBench.SetupBare), nameof(PhysicsBench.Bare), items)),
-            ("before, layer", before.IterationRun(nameof(PhysicsBench.SetupComponents), nameof(PhysicsBench.Components), items)),
-            ("after, bare", after.IterationRun(nameof(PhysicsBench.SetupBare), nameof(PhysicsBench.Bare), items)),
-            ("after, layer", after.IterationRun(nameof(PhysicsBench.SetupComponents), nameof(PhysicsBench.Components), items)),
+            ("before, bare", before.IterationRun(bench, nameof(PhysicsBench.SetupBare), nameof(PhysicsBench.Bare), items)),
+            ("before, layer", before.IterationRun(bench, nameof(PhysicsBench.SetupComponents), nameof(PhysicsBench.Components), items)),
+            ("after, bare", after.IterationRun(bench, nameof(PhysicsBench.SetupBare), nameof(PhysicsBench.Bare), items)),
+            ("after, layer", after.IterationRun(bench, nameof(PhysicsBench.SetupComponents), nameof(PhysicsBench.Components), items)),
         };
         var times = runs.Select(_ => new List<double>()).ToArray();
         for (int r = 0; r < rounds; r++)
             for (int k = 0; k < runs.Length; k++) times[(k + r) % runs.Length].Add(runs[(k + r) % runs.Length].run());
         var m = times.Select(Median).ToArray();
-        Console.WriteLine($"physics, {items} items: " + string.Join(", ", runs.Select((x, k) => $"{x.name} {m[k]:F1} ms")) +
+        Console.WriteLine($"{bench}, {items} items: " + string.Join(", ", runs.Select((x, k) => $"{x.name} {m[k]:F1} ms")) +
                           $"; layer/bare before {m[1] / m[0]:F3}, after {m[3] / m[2]:F3}");
     }
 
@@ -165,7 +171,7 @@ public static class SideBySide
     private sealed class Build
     {
         private readonly Assembly _bench;
-        private object? _physics;
+        private readonly Dictionary<string, object> _physics = new();
         private readonly List<object> _prepared = new();
 
         public Build(string name, string dir)
@@ -218,9 +224,9 @@ public static class SideBySide
         }
 
         /// <summary>A physics run: set up (untimed), then one timed call, in milliseconds.</summary>
-        public Func<double> IterationRun(string setup, string method, int items)
+        public Func<double> IterationRun(string bench, string setup, string method, int items)
         {
-            var o = _physics ??= Make(nameof(PhysicsBench));
+            if (!_physics.TryGetValue(bench, out var o)) _physics[bench] = o = Make(bench);
             var t = o.GetType();
             var s = t.GetMethod(setup)!;
             var m = t.GetMethod(method)!;

@@ -14,6 +14,9 @@ public static class FrameOrder
     /// <summary>In each fixed step, after the components' FixedUpdate: the physics step.</summary>
     public static readonly FrameSlot PhysicsStep = new(FramePhase.FixedUpdate, 0, "physics step");
 
+    /// <summary>In each fixed step, after the 3D physics step: the 2D physics step, then the 2D touches reported to components.</summary>
+    public static readonly FrameSlot Physics2DStep = new(FramePhase.FixedUpdate, 10, "2D physics step");
+
     /// <summary>
     /// After the fixed steps, before the components' Update: the pump of the layers above, while one of their
     /// scene roots runs: due timers, then the queued events, then the message layer's error check and its
@@ -43,7 +46,7 @@ public static class FrameOrder
     /// <summary>Every slot above, in the order the frame runs them.</summary>
     public static IReadOnlyList<FrameSlot> All { get; } = new[]
     {
-        PointerEvents, PhysicsStep, GamePump, TweenUpdate, AnimatorUpdate, AudioUpdate, ParticleUpdate, TrailUpdate, CanvasLayout,
+        PointerEvents, PhysicsStep, Physics2DStep, GamePump, TweenUpdate, AnimatorUpdate, AudioUpdate, ParticleUpdate, TrailUpdate, CanvasLayout,
     };
 }
 

@@ -49,6 +49,33 @@ public abstract class MonoBehaviour : Behaviour
     /// <summary>Called once per frame after LateUpdate and the UI layout, for immediate-mode overlays (drawn over everything).</summary>
     protected virtual void OnGUI() { }
 
+    /// <summary>A 2D collider of this object (or of its rigid body's) began touching another; called after the fixed step.</summary>
+    protected virtual void OnCollisionEnter2D(Collision2D collision) { }
+
+    /// <summary>A touch that <see cref="OnCollisionEnter2D"/> reported ended (the other collider also ends it by going away).</summary>
+    protected virtual void OnCollisionExit2D(Collision2D collision) { }
+
+    /// <summary>A 2D collider of this object began overlapping a trigger, or this object's trigger another collider.</summary>
+    protected virtual void OnTriggerEnter2D(Collider2D other) { }
+
+    /// <summary>An overlap that <see cref="OnTriggerEnter2D"/> reported ended.</summary>
+    protected virtual void OnTriggerExit2D(Collider2D other) { }
+
+    internal void CallCollision2D(bool began, Collision2D c)
+    {
+        if (began) OnCollisionEnter2D(c);
+        else OnCollisionExit2D(c);
+    }
+
+    internal void CallTrigger2D(bool began, Collider2D other)
+    {
+        if (began) OnTriggerEnter2D(other);
+        else OnTriggerExit2D(other);
+    }
+
+    /// <summary>Whether this type overrides one of the 2D touch callbacks (the others are never asked).</summary>
+    internal bool HasContact2D => (_kinds & Contact2DKind) != 0;
+
     internal void CallFrameStep(BehaviourCallback kind)
     {
         switch (kind)
@@ -172,10 +199,17 @@ public abstract class MonoBehaviour : Behaviour
             k = 0;
             for (int i = 0; i < CallbackCount; i++)
                 if (Overrides(t, MethodOf((BehaviourCallback)i))) k |= 1 << i;
+            foreach (var m in Contact2DMethods)
+                if (Overrides(t, m)) k |= Contact2DKind;
             _kindCache[t] = k;
             return k;
         }
     }
+
+    // A bit past the frame callbacks' bits: the world's per-callback lists never see it.
+    private const int Contact2DKind = 1 << 30;
+    private static readonly string[] Contact2DMethods =
+        { nameof(OnCollisionEnter2D), nameof(OnCollisionExit2D), nameof(OnTriggerEnter2D), nameof(OnTriggerExit2D) };
 
     private static string MethodOf(BehaviourCallback kind) => kind switch
     {

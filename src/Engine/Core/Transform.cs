@@ -21,6 +21,10 @@ public class Transform : Component, IEnumerable<Transform>
     /// <summary>Set whenever the pose changes; game code clears it.</summary>
     public bool hasChanged { get; set; } = true;
 
+    /// <summary>Counts this transform's own pose changes (never cleared), so a system can tell cheaply whether
+    /// anything moved it since it last looked.</summary>
+    internal int _poseVersion;
+
     public Transform? parent
     {
         get => _parent;
@@ -319,6 +323,7 @@ public class Transform : Component, IEnumerable<Transform>
     protected internal void Changed()
     {
         hasChanged = true;
+        _poseVersion++;
         MarkWorldDirty();
         OnTransformChanged();
     }

@@ -93,6 +93,12 @@ public class FrameOrderTests : IDisposable
         float lastY = body.transform.position.Y;
         Watches.Add(("physics", () => { float y = body.transform.position.Y; bool moved = y != lastY; lastY = y; return moved; }));
 
+        var flat = new GameObject("Falling 2D");
+        flat.AddComponent<CircleCollider2D>();
+        flat.AddComponent<Rigidbody2D>();
+        float lastFlatY = flat.transform.position.Y;
+        Watches.Add(("2D physics", () => { float y = flat.transform.position.Y; bool moved = y != lastFlatY; lastFlatY = y; return moved; }));
+
         var sparks = new GameObject("Sparks");
         sparks.SetActive(false);
         var ps = sparks.AddComponent<ParticleSystem>();
@@ -162,6 +168,7 @@ public class FrameOrderTests : IDisposable
             "Start",                  // components enabled last frame
             "FixedUpdate",            // each fixed step: components,
             "physics",                //   the physics step,
+            "2D physics",             //   the 2D physics step,
             "after fixed step",       //   routines waiting for it
             "game pump",              // the game's pump: timers, events, message replies
             "Update",
