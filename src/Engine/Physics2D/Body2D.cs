@@ -44,7 +44,7 @@ internal sealed class Body2D
         World = world;
         Owner = owner;
         Rigidbody = rb;
-        Body = world.Aether.CreateBody(AVector2.Zero, 0, rb == null ? BodyType.Static : BodyTypeOf(rb.bodyType));
+        Body = world.Aether.CreateBody(AVector2.Zero, 0, rb is null ? BodyType.Static : BodyTypeOf(rb.bodyType));
         Body.Tag = this;
         SyncFromTransform(force: true);
         ApplySettings();
@@ -57,7 +57,7 @@ internal sealed class Body2D
         _ => BodyType.Dynamic,
     };
 
-    public bool Moves => Rigidbody != null && Rigidbody.bodyType != RigidbodyType2D.Static;
+    public bool Moves => Rigidbody is not null && Rigidbody.bodyType != RigidbodyType2D.Static;
 
     public Vector2 SpacePosition => new(Body.Position.X * World.UnitsPerMeter, Body.Position.Y * World.UnitsPerMeter);
 
@@ -79,7 +79,7 @@ internal sealed class Body2D
     public void ApplySettings()
     {
         var rb = Rigidbody;
-        if (rb == null)
+        if (rb is null)
         {
             Body.BodyType = BodyType.Static;
             return;
@@ -89,6 +89,7 @@ internal sealed class Body2D
         Body.AngularDamping = rb.angularDrag;
         Body.IgnoreGravity = rb.gravityScale != 1f;
         Body.FixedRotation = rb.freezeRotation;
+        Body.Enabled = rb.simulated;
         Body.Awake = true;
     }
 
@@ -96,7 +97,7 @@ internal sealed class Body2D
     public void ApplyPendingForces(AVector2 gravity)
     {
         var rb = Rigidbody;
-        if (rb == null || rb.bodyType != RigidbodyType2D.Dynamic) return;
+        if (rb is null || rb.bodyType != RigidbodyType2D.Dynamic || !Body.Enabled) return; // forces wait while it is switched off
         float m = World.MetersPerUnit;
         var f = PendingForce;
         if (f.X != 0 || f.Y != 0)
@@ -162,7 +163,7 @@ internal sealed class Body2D
     /// <summary>After a step: writes a moving body's new place into its transform (also the step in which it fell asleep).</summary>
     public void WriteToTransform()
     {
-        if (Body.BodyType == BodyType.Static) return;
+        if (Body.BodyType == BodyType.Static || !Body.Enabled) return;
         float u = World.UnitsPerMeter;
         var bp = Body.Position;
         var pos = new Vector2(bp.X * u, bp.Y * u);
@@ -249,7 +250,7 @@ internal sealed class Body2D
         float area = 0;
         for (int i = 0; i < Colliders.Count; i++)
             if (Colliders[i].isActiveAndEnabled) area += BuildOrMeasure(Colliders[i], 0, measure: true);
-        float density = Rigidbody != null && area > 0 ? Rigidbody.mass / area : 1f;
+        float density = Rigidbody is not null && area > 0 ? Rigidbody.mass / area : 1f;
         for (int i = 0; i < Colliders.Count; i++)
         {
             var c = Colliders[i];

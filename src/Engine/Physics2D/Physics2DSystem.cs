@@ -187,7 +187,7 @@ internal static class Physics2DSystem
         var colliders = new List<Collider2D>();
         void Collect(Body2D b)
         {
-            if (b.Rigidbody != null) { if (!bodies.Contains(b.Rigidbody)) bodies.Add(b.Rigidbody); }
+            if (b.Rigidbody is not null) { if (!bodies.Contains(b.Rigidbody)) bodies.Add(b.Rigidbody); }
             else foreach (var c in b.Colliders) if (!colliders.Contains(c)) colliders.Add(c);
         }
         if (space._world != null) foreach (var b in space._world.Bodies) Collect(b);
@@ -224,7 +224,8 @@ internal static class Physics2DSystem
         c._body = null;
         body.Colliders.Remove(c);
         body.Dirty = true;
-        if (body.Rigidbody == null && body.Colliders.Count == 0)
+        // "is null": a rigid body being destroyed already compares equal to null, yet its body is its own.
+        if (body.Rigidbody is null && body.Colliders.Count == 0)
         {
             body.World.StaticBodies.Remove(body.Owner);
             RemoveBody(body);

@@ -16,6 +16,7 @@ public sealed class Rigidbody2D : Component
     [SerializeField] private float _angularDrag = 0.05f;
     [SerializeField] private float _gravityScale = 1f;
     [SerializeField] private bool _freezeRotation;
+    [SerializeField] private bool _simulated = true;
 
     [NonSerialized] internal Body2D? _body;
 
@@ -62,6 +63,16 @@ public sealed class Rigidbody2D : Component
     {
         get => _freezeRotation;
         set { _freezeRotation = value; _body?.ApplySettings(); }
+    }
+
+    /// <summary>
+    /// Whether the body takes part in the simulation. Switched off, it stays where it is, touches nothing and
+    /// keeps its velocity and spin for when it is switched on again (a game's pause).
+    /// </summary>
+    public bool simulated
+    {
+        get => _simulated;
+        set { if (_simulated != value) { _simulated = value; _body?.ApplySettings(); } }
     }
 
     /// <summary>Velocity in the space's units per second.</summary>

@@ -239,6 +239,37 @@ public class Physics2DTests : IDisposable
     }
 
     [Fact]
+    public void Destroying_a_body_whose_collider_comes_first_takes_it_out_once_and_cleanly()
+    {
+        var logged = new List<string>();
+        LogMessageHandler listen = (text, _, type) => { if (type is LogType.Exception or LogType.Error) logged.Add(text); };
+        Application.logMessageReceivedThreaded += listen;
+        try
+        {
+            var floor = Box("floor", null, new Vector2(0, -0.5f), new Vector2(10, 1));
+            var stones = new List<GameObject>();
+            for (int i = 0; i < 3; i++)
+            {
+                var go = new GameObject("stone" + i); // the collider before the rigid body, as a layout writes them
+                go.transform.position = new Vector3(i, 1, 0);
+                go.AddComponent<CircleCollider2D>().radius = 0.2f;
+                go.AddComponent<Rigidbody2D>();
+                stones.Add(go);
+            }
+            _host.RunFrames(90);
+            EngineObject.DestroyImmediate(stones[0]);
+            EngineObject.Destroy(stones[1]);
+            _host.RunFrames(2);
+            Assert.Empty(logged);
+            // The floor and the last stone are all that is left.
+            Assert.Equal(2, Physics2DSystem.Worlds.Sum(w => w.Bodies.Count));
+            Assert.Equal(2, Physics2DSystem.Worlds.Sum(w => w.Aether.BodyList.Count));
+            Assert.NotNull(floor);
+        }
+        finally { Application.logMessageReceivedThreaded -= listen; }
+    }
+
+    [Fact]
     public void Gravity_scale_drag_and_frozen_rotation_act_as_set()
     {
         var still = Ball("still", null, new Vector2(-5, 0), 0.2f);
@@ -261,6 +292,17 @@ public class Physics2DTests : IDisposable
         Assert.InRange(dragged.velocity.X, 0.55f, 0.65f); // about e^-0.5
         Assert.Equal(0f, frozen.rotation);
         Assert.Equal(Quaternion.Identity, frozen.transform.rotation);
+
+        // Switched out of the simulation a body holds still and keeps its motion for later.
+        var held = plain.transform.position;
+        var motion = plain.velocity;
+        plain.simulated = false;
+        _host.RunFrames(30);
+        Assert.Equal(held, plain.transform.position);
+        plain.simulated = true;
+        Assert.Equal(motion, plain.velocity);
+        _host.RunFrames(2);
+        Assert.True(plain.transform.position.Y < held.Y);
     }
 }
 
