@@ -41,6 +41,27 @@ public class RankingAndEventTableTests : TableTest
         Assert.Equal(row, MiniGameConfig.instance.GetCrowRowById(level)?.id);
     }
 
+    [Theory]
+    [InlineData("\"basic_stone\": 0, \"stone_required\": 1, \"bottle_type\": 1", "basic_stone")]
+    [InlineData("\"basic_stone\": 5, \"stone_required\": 0, \"bottle_type\": 1", "stone_required")]
+    [InlineData("\"basic_stone\": 5, \"stone_required\": 6, \"bottle_type\": 1", "stone_required")]
+    [InlineData("\"basic_stone\": 5, \"stone_required\": 3, \"bottle_type\": 0", "bottle_type")]
+    [InlineData("\"basic_stone\": 5, \"stone_required\": 3, \"bottle_type\": 4", "bottle_type")]
+    public void A_crow_level_that_could_not_be_played_is_refused_naming_the_table_the_row_and_the_column(string cells, string column)
+    {
+        File("mini_game1", "[" +
+            """{"key": 1, "basic_stone": 10, "stone_required": 6, "initial_water_percentage": 30, "bottle_type": 1, "img_background": "crow_bg_01"},""" +
+            "{\"key\": 2, " + cells + ", \"initial_water_percentage\": 30, \"img_background\": \"crow_bg_01\"}," +
+            """{"key": 3, "basic_stone": 3, "stone_required": 3, "initial_water_percentage": 30, "bottle_type": 3, "img_background": "crow_bg_01"}]""");
+
+        var table = MiniGameConfig.instance;
+        Assert.Null(table.GetCrowRowById(2));
+        Assert.Null(table.GetCrowRowById(5)); // level 5 is row 2 again: the levels still cycle over the file's three rows
+        Assert.Equal(1, table.GetCrowRowById(4)?.id);
+        Assert.Equal(3, table.GetCrowRowById(3)?.id);
+        Assert.Contains(Errors, e => e.StartsWith("[ mini_game1.json 配置错误 ] 第2行 列\"" + column + "\"", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_mini_game_unlocks_after_its_videos_and_an_unlisted_one_counts_as_unlocked()
     {

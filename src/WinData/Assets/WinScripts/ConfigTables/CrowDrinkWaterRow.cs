@@ -5,6 +5,9 @@ namespace WinData.Assets.WinScripts.ConfigTables;
 /// <summary>One level of the crow mini game (a row of "mini_game1").</summary>
 public sealed class CrowDrinkWaterRow
 {
+    /// <summary>The bottles of the crow window, one a bottle type (1 to this).</summary>
+    public const int BottleTypes = 3;
+
     /// <summary>The level, counted from 1.</summary>
     public readonly int id;
     /// <summary>Stones the player may drop.</summary>
@@ -24,5 +27,19 @@ public sealed class CrowDrinkWaterRow
         initProgress = ConfigCells.StrictInt(row, "initial_water_percentage");
         bottleType = ConfigCells.StrictInt(row, "bottle_type");
         bgName = ConfigCells.Text(row, "img_background");
+    }
+
+    /// <summary>
+    /// What makes the row unplayable, as (column, reason), or null for a sound row: a level needs at least one
+    /// stone and one hit, no more hits than stones (else it could never be won), and one of the window's bottles.
+    /// </summary>
+    public (string column, string reason)? Fault()
+    {
+        if (playTimes < 1) return ("basic_stone", "至少为1");
+        if (needTimes < 1) return ("stone_required", "至少为1");
+        if (needTimes > playTimes) return ("stone_required", "不能多于basic_stone " + playTimes.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (bottleType < 1 || bottleType > BottleTypes)
+            return ("bottle_type", "应在1到" + BottleTypes.ToString(System.Globalization.CultureInfo.InvariantCulture) + "之间");
+        return null;
     }
 }

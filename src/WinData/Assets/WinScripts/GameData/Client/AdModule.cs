@@ -352,7 +352,8 @@ public class AdModule
                 NotBuilt(source, "OnlineData.OnAdCallback");
                 break;
             case EShareFrom.MiniGameUnlockCrow:
-                NotBuilt(source, "MiniGameData.SetMiniGameInfoVideoTimes");
+                if (GameDataMgr.MINIGAME_DATA is { } mini) mini.SetMiniGameInfoVideoTimes(MiniGameData.CrowGameId);
+                else NotBuilt(source, nameof(MiniGameData.SetMiniGameInfoVideoTimes));
                 break;
         }
         ValuesAccessor.SaveAllToJson();

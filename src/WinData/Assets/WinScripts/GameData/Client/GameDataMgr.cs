@@ -39,6 +39,7 @@ public static class GameDataMgr
     {
         LoginSettings.Load(Engine.Application.persistentDataPath + "/" + ClientDefine.SettingsFileName);
         Account.AdvertSettings.Load(Engine.Application.persistentDataPath + "/" + ClientDefine.SettingsFileName);
+        MiniGameSettings.Load(Engine.Application.persistentDataPath + "/" + ClientDefine.SettingsFileName);
         var player = PLAYER_DATA = new PlayerData();
         var playing = GamePlayingData = new GamePlayingData();
         var share = ShareData = new ShareData();

@@ -61,6 +61,10 @@ public class WinConfig
         new(PropIntroWinController.WinName, () => new PropIntroWinController(), UIOpenAniType.None, UIFullScreen.NO),
         new(PropGiftWinController.WinName, () => new PropGiftWinController(), UIOpenAniType.None, UIFullScreen.NO),
         new(GamePassTipWinController.WinName, () => new GamePassTipWinController(), UIOpenAniType.None, UIFullScreen.NO),
+        new(CrowDrinkWaterWinController.WinName, () => new CrowDrinkWaterWinController(), UIOpenAniType.None, UIFullScreen.NO),
+        new(CrowSucceedWinController.WinName, () => new CrowSucceedWinController(), UIOpenAniType.None, UIFullScreen.NO),
+        new(CrowFailWinController.WinName, () => new CrowFailWinController(), UIOpenAniType.None, UIFullScreen.NO),
+        new(CrowPauseWinController.WinName, () => new CrowPauseWinController(), UIOpenAniType.None, UIFullScreen.NO),
         // Windows of this build beyond the game's own list.
         new(MaintenanceWinController.WinName, () => new MaintenanceWinController(), UIOpenAniType.Scale, UIFullScreen.NO),
         new(VideoWinController.WinName, () => new VideoWinController(), UIOpenAniType.None, UIFullScreen.YES),
