@@ -17,25 +17,15 @@ namespace Bench;
 [MemoryDiagnoser]
 public class InGameHudFrameBench
 {
+    private MenuBenchGame _game = null!;
     private HeadlessHost _host = null!;
-    private string _data = "";
 
     private static GamePlayingData Playing => GameDataMgr.GamePlayingData!;
 
     private void Open(bool hidden)
     {
-        Debug.Sink = null;
-        _data = Path.Combine(Path.GetTempPath(), "bramblefox-hud-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_data);
-        string code = LoginSettings.NoServerLoginCode;
-        File.WriteAllText(Path.Combine(_data, "prefs.json"),
-            "{ \"LoginServer_loginCode\": {\"s\": \"" + code + "\"}, \"UserAgreementToggleKey\": {\"i\": 1}, \"" + code + "NewUserFlag\": {\"i\": 1} }");
-        _host = new HeadlessHost(new HostOptions { DataDir = _data, ContentDir = ContentPaths.Locate() });
-        App.GameScenes.Register();
-        SceneManager.LoadScene(App.GameScenes.StartUp);
-        if (!_host.RunUntil(() => MainMenuWinController.Instance?.monoCompoment != null && UIManager.IsWinShowComplete(GamePlayRankController.WinName), 3000))
-            throw new InvalidOperationException("the main menu did not open");
-        HeartBeat.getInstance().Stop();
+        _game = new MenuBenchGame("hud");
+        _host = _game.Host;
         if (!Playing.TryStartGame()) throw new InvalidOperationException("the play state refused the start");
         if (!_host.RunUntil(() => Playing.CurrentGameStatus == EGameStatus.NewGame, 3000))
             throw new InvalidOperationException("the stage did not start");
@@ -64,12 +54,7 @@ public class InGameHudFrameBench
     public void SetupHidden() => Open(true);
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        _host.Dispose();
-        try { Directory.Delete(_data, true); }
-        catch (IOException) { }
-    }
+    public void Cleanup() => _game.Dispose();
 
     [Benchmark]
     public void HudFrame() => _host.Step();

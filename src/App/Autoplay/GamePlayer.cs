@@ -24,7 +24,7 @@ public sealed partial class GamePlayer : MonoBehaviour
     /// </summary>
     public const string MeasurePrefix = "autoplay measured: ";
 
-    public enum Road { Login, Menu, Stage, Result, Done }
+    public enum Road { Login, Menu, Stage, Result, Crow, Done }
 
     /// <summary>What it is after: a win, a loss, or N stages.</summary>
     public AutoplayGoal Goal = new(true, 1);
@@ -82,6 +82,7 @@ public sealed partial class GamePlayer : MonoBehaviour
         Road.Login => 90f,
         Road.Menu => 60f,
         Road.Stage => 900f,
+        Road.Crow => 600f,
         _ => 90f,
     };
 
@@ -162,6 +163,7 @@ public sealed partial class GamePlayer : MonoBehaviour
             case Road.Menu: Menu(); break;
             case Road.Stage: Stage(); break;
             case Road.Result: Result(); break;
+            case Road.Crow: CrowGame(); break;
         }
     }
 
@@ -236,6 +238,11 @@ public sealed partial class GamePlayer : MonoBehaviour
 
     private void Login()
     {
+        if (Goal.Crow && Sight.IsShown(Windows.Crow))
+        {
+            BeginCrow();
+            return;
+        }
         if (Sight.IsShown(Windows.Menu))
         {
             Enter(Road.Menu);
@@ -277,6 +284,11 @@ public sealed partial class GamePlayer : MonoBehaviour
         {
             _menuPictured = true;
             if (Picture("menu", again: true)) return;
+        }
+        if (Goal.Crow)
+        {
+            CrowMenu();
+            return;
         }
         if (Stages.Count >= Goal.Stages)
         {

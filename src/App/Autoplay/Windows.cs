@@ -16,4 +16,8 @@ public static class Windows
     public const string RankingUp = "RankingUpWin";
     public const string PropIntro = "PropIntroWin";
     public const string Busy = "WaitingWin";
+    public const string Crow = "CrowDrinkWaterWin";
+    public const string CrowWon = "CrowSucceedWin";
+    public const string CrowLost = "CrowFailWin";
+    public const string CrowPause = "CrowPauseWin";
 }

@@ -14,7 +14,6 @@ public class ArtNamesTests
     {
         "Car icons", "Car pictures",   // the express car collection
         "Province banners", "Photos",  // the travel album
-        "Crow mini-game backgrounds",  // the crow mini-game
         "Theme item archives",         // packed by the board's item template step from the item recipes
     };
 

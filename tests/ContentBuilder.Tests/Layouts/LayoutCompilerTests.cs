@@ -127,6 +127,12 @@ public sealed class LayoutCompilerTests : LayoutFixture
         Assert.Equal(("确定", TextAnchor.MiddleLeft, HorizontalWrapMode.Overflow), (ok.text, ok.alignment, ok.horizontalOverflow));
         Assert.NotNull(root.GetComponent<StartUpScene>());
         Assert.Null(root.GetComponent<Canvas>());
+
+        // Game-layer data entries read themselves from one word each.
+        var crow = Compile("C", "window C\nCrow center 0,0 10x10 +Crow heightConfigs=110:190:2|190:260:3 speedConfigs=150:4").transform
+            .Find("Container/Crow")!.GetComponent<WinData.Assets.WinScripts.UI.Crow>()!;
+        Assert.Equal(new[] { (110f, 190f, 2), (190f, 260f, 3) }, crow.heightConfigs.Select(h => (h.height.X, h.height.Y, h.weight)));
+        Assert.Equal((150, 4), (crow.speedConfigs[0].speed, crow.speedConfigs[0].weight));
     }
 
     public static TheoryData<string, string, string> Broken => new()
@@ -156,6 +162,7 @@ public sealed class LayoutCompilerTests : LayoutFixture
         { "button with nothing to press", "B center 0,0 10x10 button", "needs something to press" },
         { "unknown press visual", "B center 0,0 10x10 button warm press=bounce", "button press: 'bounce' is none, scale, tint or both" },
         { "slash in a quoted name", "\"A/B\" center 0,0 10x10", "cannot name a node (no '/')" },
+        { "data entry that does not read", "C center 0,0 10x10 +Crow speedConfigs=150:2|fast:1", "node 'Container/C': +Crow speedConfigs: 'fast' is not a whole number" },
     };
 
     [Fact]

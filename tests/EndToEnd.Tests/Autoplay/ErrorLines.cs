@@ -31,6 +31,7 @@ public static class ErrorLines
         (@"随机数:【\d+】\. 结果：【\d+】$", "the travel missions' random pick"),
         (@"未找到改区域\d+$", "the rank data: a player without a province has no ranking row"),
         (@"未获得主题\d+$", "the local stage rules: the next theme is one the player does not own"),
+        (@"\d+MiniGame\d+\+关卡\d+$|\d+MiniGame\d+\+本地数据\{", "the mini game data: a level stored, and its record written"),
     };
 
     /// <summary>Faults of parts still to be built, each with the part that mends it; take a line out when its part lands.</summary>

@@ -62,7 +62,7 @@ public sealed class MainMenuWinTests : MainMenuHost
         };
         var hidden = new[]
         {
-            "Right/Invite", "Right/Subscribe2", "Left/Subscribe", "Left/Rank", "Left/Where", "Left/GameClub", "Left/Crow",
+            "Right/Invite", "Right/Subscribe2", "Left/Subscribe", "Left/Rank", "Left/Where", "Left/GameClub", "Right/Crow",
             "Left/QRCode", "Left/EntranceReward", "MoreNode", "MoreNode/Feedback", "RankGroup", "Coin", "Coin/Add",
             "Left/DragonBoatGroup", "Left/SportsGroup", "Left/SummerGroup", "Left/AutumnGroup",
         };

@@ -15,6 +15,12 @@ public sealed class BuiltWindowsTests : WindowHost
         return Directory.EnumerateFiles(windows, "*.prefab", SearchOption.AllDirectories).Order(StringComparer.Ordinal);
     }
 
+    /// <summary>View fields a layout leaves empty on purpose: no code uses them.</summary>
+    private static readonly HashSet<(string view, string field)> LeftEmpty = new()
+    {
+        ("CrowSucceedWinMono", "closeBtn"), // the crow success window's close button is bound by no code: the layout has none
+    };
+
     [Fact]
     public void Every_built_window_loads_with_the_real_allow_list_and_opens_with_its_view_bound()
     {
@@ -31,7 +37,7 @@ public sealed class BuiltWindowsTests : WindowHost
             Assert.NotNull(win.GetComponent<WinRoot>());
             Assert.NotNull(win.transform.Find("Container"));
             foreach (var view in win.GetComponents<MonoBehaviour>().Where(c => c.GetType().Namespace == typeof(PrivacyAgreementWinMono).Namespace))
-                foreach (var f in SerializedFields.Of(view.GetType()).Where(f => typeof(EngineObject).IsAssignableFrom(f.FieldType)))
+                foreach (var f in SerializedFields.Of(view.GetType()).Where(f => typeof(EngineObject).IsAssignableFrom(f.FieldType) && !LeftEmpty.Contains((view.GetType().Name, f.Name))))
                     Assert.True(f.GetValue(view) is EngineObject o && o.IsAlive, $"{name}: {view.GetType().Name}.{f.Name} is not bound");
             EngineObject.DestroyImmediate(win);
         }

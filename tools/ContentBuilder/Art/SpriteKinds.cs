@@ -12,6 +12,7 @@ public static class SpriteKinds
         new IconKind(), new RoundButtonKind(), new SpinnerKind(), new ToastKind(),
         new FillKind(gradient: false), new FillKind(gradient: true), new ModelKind(), new ParticleKind(),
         new BackdropKind(), new CardKind(), new PlaqueKind(), new AvatarKind(),
+        new CrowKind(), new PebbleKind(), new BottleKind(water: false), new BottleKind(water: true), new SkyKind(),
     }.ToDictionary(k => k.Name, StringComparer.Ordinal);
 
     public static IEnumerable<string> Names => All.Keys;

@@ -134,6 +134,12 @@ public sealed partial class LayoutCompiler
             if (typeof(Transform).IsAssignableFrom(t) && t.IsInstanceOfType(target.transform)) return target.transform;
             return target.GetComponent(t) ?? throw Fail(line, node, where, $"node '{s}' has no {t.Name}");
         }
+        // A data entry of the game layer that reads itself from one word ("150:230:3").
+        if (t.IsClass && t.GetMethod("Parse", BindingFlags.Public | BindingFlags.Static, new[] { typeof(string) }) is { } parse && parse.ReturnType == t)
+        {
+            try { return parse.Invoke(null, new object[] { s }); }
+            catch (TargetInvocationException e) when (e.InnerException is FormatException f) { throw Fail(line, node, where, f.Message); }
+        }
         throw Fail(line, node, where, $"fields of type {t.Name} cannot be set from a layout");
     }
 }

@@ -60,6 +60,10 @@ public static class DeveloperWindows
             case FlyingRewardWinController.WinName:
                 UIManager.CreateWin(name, null, FlyCoins, null);
                 break;
+            case CrowDrinkWaterWinController.WinName:
+                // The game is per player: it opens over the main menu once the no-server login has ended.
+                CrowWindowOpener.Open();
+                break;
             default:
                 UIManager.CreateWin(name, null, null, null);
                 break;

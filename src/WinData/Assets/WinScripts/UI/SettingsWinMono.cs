@@ -30,6 +30,9 @@ public class SettingsWinMono : AutoBindButtons
     public InputField? transactionCode;
     public Text? versionShowLb;
 
+    /// <summary>The panel's size once the redeem-code row is hidden (windows built on this one have their own).</summary>
+    protected virtual Vector2 NoRedeemSize => NoRedeemPanelSize;
+
     /// <summary>The switches this view shows and writes.</summary>
     [NonSerialized] public SettingsData settingsData = null!;
     [NonSerialized] private readonly Action<EventMultiArgs> _onToggleChanged;
@@ -61,7 +64,7 @@ public class SettingsWinMono : AutoBindButtons
             if (row != null)
             {
                 row.gameObject.SetActive(false);
-                if (row.parent is RectTransform panel) panel.sizeDelta = NoRedeemPanelSize;
+                if (row.parent is RectTransform panel) panel.sizeDelta = NoRedeemSize;
             }
         }
         Subscriptions.Add(EventSystem.RegisterEvent(EventID.SettingsToggleChanged, _onToggleChanged));

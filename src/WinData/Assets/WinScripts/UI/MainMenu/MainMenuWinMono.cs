@@ -34,6 +34,9 @@ public class MainMenuWinMono : AutoBindButtons
     public GameObject? agreementButton;
     public GameObject? privacyButton;
     public GameObject? entranceRewardButton;
+    /// <summary>The crow game's unlock by videos, over its entrance while the game is locked, with its "(watched/needed)".</summary>
+    public Account.ShareButtonMono? crowUnlock;
+    public Text? crowUnlockText;
 
     [NonSerialized] public bool isMoreSettingsClicked;
     [NonSerialized] public GameObject? subscribe2;
@@ -102,7 +105,9 @@ public class MainMenuWinMono : AutoBindButtons
         if (agreementButton != null) UnityTools.AddOnClick(agreementButton, (_, _, _) => PrivacyAgreementWinController.OpenUserAgreement());
         if (privacyButton != null) UnityTools.AddOnClick(privacyButton, (_, _, _) => PrivacyAgreementWinController.OpenPrivacyPolicy());
 
-        SetShown(GetButton(EButtonState.MiniGameCrow), false);
+        // The crow game's entrance shows only where the client settings ask for it (hidden in the shipped build).
+        SetShown(GetButton(EButtonState.MiniGameCrow), MiniGameSettings.CrowEntrance);
+        if (MiniGameSettings.CrowEntrance) RefreshCrowUnlock();
         SetShown(coinObj, false);
         SetShown(addCoinButton, false);
         SetShown(GetButton(EButtonState.Subscribe), false);
@@ -123,6 +128,28 @@ public class MainMenuWinMono : AutoBindButtons
         controller?.PreloadMasterModeAssets();
         if (UnityTools.IsNoServerMode()) HideAboutServerEvents();
         Debug.Log(ShownLine);
+    }
+
+    /// <summary>
+    /// The crow game's lock: while fewer unlock videos are watched than the game list asks, the video button
+    /// lies over the entrance with "(watched/needed)"; once enough are, it goes and the entrance opens the game.
+    /// </summary>
+    public void RefreshCrowUnlock()
+    {
+        var data = GameDataMgr.MINIGAME_DATA;
+        if (data == null) return;
+        int id = MiniGameData.CrowGameId;
+        int watched = data.WatchedTimes(id);
+        int needed = MiniGamesConfig.Ins.UnlockTarget(id);
+        bool locked = watched < needed;
+        if (crowUnlockText != null)
+        {
+            crowUnlockText.gameObject.SetActive(locked);
+            crowUnlockText.text = string.Format(CultureInfo.InvariantCulture, "({0}/{1})", watched, needed);
+        }
+        if (crowUnlock == null) return;
+        crowUnlock.gameObject.SetActive(locked);
+        crowUnlock.onShared = RefreshCrowUnlock;
     }
 
     private static void SetShown(GameObject? go, bool shown)
