@@ -26,6 +26,7 @@ internal sealed class GameLayerServices : IProcessServiceList
         // client data
         .Add(typeof(GameDataMgr), GameDataMgr.Reset)
         .Add(typeof(SettingsData), SettingsData.Reset)
+        .Add(typeof(MiniGameSettings), MiniGameSettings.Reset)
         .Add(typeof(PlayerData), PlayerData.Reset)
         .Add(typeof(HeartBeat), HeartBeat.Reset)
         .Add(typeof(RedotManager), RedotManager.Clear)

@@ -15,7 +15,8 @@ public static class MiniGameSettings
 
     public static bool CrowEntrance { get; set; }
 
-    static MiniGameSettings() => EngineHost.Started += () => CrowEntrance = false;
+    /// <summary>Back to the shipped build's hidden entrance (each new host, through the game layer's service list).</summary>
+    internal static void Reset() => CrowEntrance = false;
 
     /// <summary>Takes the entrance switch from a client settings file when there is one.</summary>
     public static void Load(string path)
