@@ -57,6 +57,9 @@ internal sealed class FrameworkServices : IProcessServiceList
         .Add(typeof(EffectData), EffectData.ResetIds)
         .Add(typeof(SoundEffect), SoundEffect.ResetStatics)
         .Add(typeof(BGM), BGM.Reset)
+        .Add(typeof(UIModelBase), UIModelBase.ResetMaterials)
+        .Add(typeof(PListMonoSpriteRender), PListMonoSpriteRender.Reset)
+        .Add(typeof(SkyBoxTools), SkyBoxTools.ResetRegistry)
         // platform
         .Add(typeof(Advert.AdSdk), Advert.AdSdk.Reset)
         .Add(typeof(Utils.StartUpHttpTool), Utils.StartUpHttpTool.Reset);

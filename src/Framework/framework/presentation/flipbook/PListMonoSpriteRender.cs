@@ -21,12 +21,12 @@ public class PListMonoSpriteRender : SpriteFlipBook
     public static float fTimeScale = 1f;
     public static readonly Quaternion rotateZero = Quaternion.Identity;
 
-    static PListMonoSpriteRender() => EngineHost.Started += () =>
+    internal static void Reset()
     {
         _dicPool.Clear();
         _dicRefCount.Clear();
         fTimeScale = 1f;
-    };
+    }
 
     public SpriteAtlas? atlas;
     public GameObject? spriteRenderFirst;

@@ -5,7 +5,7 @@ public class SkyBoxTools : MonoBehaviour
 {
     public static Dictionary<string, Material> _dicSkyBox = new(StringComparer.Ordinal);
 
-    static SkyBoxTools() => EngineHost.Started += _dicSkyBox.Clear;
+    internal static void ResetRegistry() => _dicSkyBox = new Dictionary<string, Material>(StringComparer.Ordinal);
 
     public Material? skybox_sun;
     public Material? skybox_night;

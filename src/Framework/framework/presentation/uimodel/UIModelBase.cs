@@ -100,7 +100,7 @@ public abstract class UIModelBase : MaskableGraphic
     // One material per packing, shared by every UI model that packs the same way.
     private static readonly Dictionary<int, Material> _materials = new();
 
-    static UIModelBase() => EngineHost.Started += _materials.Clear;
+    internal static void ResetMaterials() => _materials.Clear();
 
     /// <summary>The UI model material of this graphic's packing (unless a material is set).</summary>
     public override Material? defaultMaterial
