@@ -185,7 +185,7 @@ public abstract class MonoBehaviour : Behaviour
     // ---- which steps a type overrides, so the loop walks only the components that have them ----
 
     /// <summary>How many kinds of <see cref="BehaviourCallback"/> there are.</summary>
-    internal const int CallbackCount = (int)BehaviourCallback.Quit + 1;
+    internal const int CallbackCount = (int)BehaviourCallback.Visibility + 1;
 
     internal bool Has(BehaviourCallback kind) => (_kinds & (1 << (int)kind)) != 0;
 
@@ -201,6 +201,7 @@ public abstract class MonoBehaviour : Behaviour
                 if (Overrides(t, MethodOf((BehaviourCallback)i))) k |= 1 << i;
             foreach (var m in Contact2DMethods)
                 if (Overrides(t, m)) k |= Contact2DKind;
+            if (Overrides(t, nameof(OnBecameInvisible))) k |= 1 << (int)BehaviourCallback.Visibility;
             _kindCache[t] = k;
             return k;
         }
@@ -219,7 +220,8 @@ public abstract class MonoBehaviour : Behaviour
         BehaviourCallback.OnGUI => nameof(OnGUI),
         BehaviourCallback.Focus => nameof(OnApplicationFocus),
         BehaviourCallback.Pause => nameof(OnApplicationPause),
-        _ => nameof(OnApplicationQuit),
+        BehaviourCallback.Quit => nameof(OnApplicationQuit),
+        _ => nameof(OnBecameVisible),
     };
 
     private static bool Overrides(Type t, string method)
@@ -243,4 +245,6 @@ internal enum BehaviourCallback
     Focus,
     Pause,
     Quit,
+    /// <summary>OnBecameVisible or OnBecameInvisible: the frame's drawing tells renderers they are seen only while such a script lives.</summary>
+    Visibility,
 }

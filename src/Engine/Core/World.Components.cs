@@ -14,6 +14,9 @@ public static partial class World
     private static readonly List<(EngineObject obj, double at)> _delayed = new();
     private static bool _compactBehaviours;
 
+    /// <summary>Whether some live script listens for its renderers being seen (OnBecameVisible/OnBecameInvisible).</summary>
+    internal static bool HasVisibilityListeners => _byCallback[(int)BehaviourCallback.Visibility].Count > 0;
+
     // ---- components and activation ----
 
     internal static void ComponentAdded(Component c)

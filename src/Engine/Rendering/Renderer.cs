@@ -129,8 +129,9 @@ public abstract class Renderer : Behaviour, IUIOrderedRenderer
 
     /// <summary>
     /// Whether a camera drew this renderer in the last frame drawn (its layer in the camera's mask, inside
-    /// its view). Only a drawing backend decides it: without one (headless) it stays false and no visibility
-    /// notice is sent. When it changes, the object's scripts get OnBecameVisible or OnBecameInvisible.
+    /// its view). Only a drawing backend decides it, and only while some script listens for it (overrides
+    /// OnBecameVisible or OnBecameInvisible): headless it stays false and no notice is sent. When it
+    /// changes, the object's scripts get OnBecameVisible or OnBecameInvisible.
     /// </summary>
     public bool isVisible => _visible;
 

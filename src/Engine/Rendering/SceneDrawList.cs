@@ -68,9 +68,10 @@ public sealed class SceneDrawList
         heightShade = new Vector3(RenderSettings.heightShadeBottom, MathF.Max(RenderSettings.heightShadeTop, RenderSettings.heightShadeBottom + 1e-3f), Mathf.Clamp01(RenderSettings.heightShadeStrength));
 
         _stamp = ++_lastStamp;
+        _tracking = World.HasVisibilityListeners;
         OrderCameras();
         foreach (var cam in _order) AddPass(cam);
-        UpdateVisibility();
+        if (_tracking) UpdateVisibility();
         UI = withUI ? UIDrawList.Build() : null;
     }
 
@@ -78,6 +79,7 @@ public sealed class SceneDrawList
 
     private static int _lastStamp;
     private int _stamp;
+    private bool _tracking;
     private List<Renderer> _seen = new(), _seenBefore = new();
 
     private void Seen(Renderer r)
@@ -155,7 +157,7 @@ public sealed class SceneDrawList
             var wb = mesh.bounds.Transformed(world);
             if (!frustum.MayContain(wb)) continue;
             float dist = Vector3.Dot(wb.center - pass.position, pass.forward);
-            Seen(r);
+            if (_tracking) Seen(r);
             var mats = r.MaterialsView;
             int n = Math.Max(1, mats.Length);
             for (int k = 0; k < n; k++)
