@@ -30,6 +30,8 @@ public sealed class CommandLine
 
     /// <summary>The run's seed for every random source ("--seed N"); null: a fresh one, logged at start.</summary>
     public int? Seed { get; private set; }
+    /// <summary>Where a headless run's calendar starts (UTC); null starts it at the machine's time.</summary>
+    public DateTime? Clock { get; private set; }
 
     /// <summary>The update folder to check for content updates at start-up ("--update-url URL"); off when null.</summary>
     public string? UpdateUrl { get; private set; }
@@ -38,7 +40,7 @@ public sealed class CommandLine
     public Autoplay.AutoplayGoal? Autoplay { get; private set; }
 
     public const string Usage =
-        "usage: bramblefox [--headless] [--frames N] [--data-dir DIR] [--screenshot FILE] [--screenshot-dir DIR] [--log FILE] [--scene NAME] [--size WxH] [--content-dir DIR] [--window NAME]... [--dev] [--gm \"COMMAND\"] [--autoplay win|lose|win:N] [--seed N] [--update-url URL]";
+        "usage: bramblefox [--headless] [--frames N] [--data-dir DIR] [--screenshot FILE] [--screenshot-dir DIR] [--log FILE] [--scene NAME] [--size WxH] [--content-dir DIR] [--window NAME]... [--dev] [--gm \"COMMAND\"] [--autoplay win|lose|win:N] [--seed N] [--clock YYYY-MM-DDTHH:MM:SSZ] [--update-url URL]";
 
     /// <summary>Parses the arguments; on error returns null and sets <paramref name="error"/> to a one-line message.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -81,6 +83,18 @@ public sealed class CommandLine
                         return null;
                     }
                     c.Seed = seed;
+                    break;
+                }
+                case "--clock":
+                {
+                    string? v = Value();
+                    if (v == null || !DateTime.TryParseExact(v, "yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture,
+                            DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out DateTime clock))
+                    {
+                        error = $"--clock needs a UTC time such as 2026-06-01T04:00:00Z, got '{v ?? ""}'";
+                        return null;
+                    }
+                    c.Clock = DateTime.SpecifyKind(clock, DateTimeKind.Utc);
                     break;
                 }
                 case "--data-dir":
@@ -149,6 +163,11 @@ public sealed class CommandLine
             error = "--gm is a developer aid: it needs --dev";
             return null;
         }
+        if (c.Clock != null && !c.Headless)
+        {
+            error = "--clock sets the virtual calendar of a headless run; it needs --headless";
+            return null;
+        }
         if ((c.Screenshot != null || c.ScreenshotDir != null) && c.Headless)
         {
             error = (c.Screenshot != null ? "--screenshot" : "--screenshot-dir") + " needs the window; it cannot be used with --headless";
@@ -161,6 +180,7 @@ public sealed class CommandLine
     {
         var o = new HostOptions { Frames = Frames, ScreenshotPath = Screenshot, ScreenshotDir = ScreenshotDir, LogPath = LogFile, Width = Width, Height = Height, Seed = Seed };
         if (DataDir != null) o.DataDir = DataDir;
+        if (Clock != null) o.WallClock = new ManualWallClock(Clock.Value, new SystemWallClock().LocalZone);
         o.ContentDir = ContentDir ?? ContentPaths.Locate();
         return o;
     }

@@ -19,6 +19,8 @@ public class CommandLineTests
     [InlineData(new[] { "--autoplay", "lose:3" }, "got 'lose:3'")]
     [InlineData(new[] { "--seed" }, "--seed needs a whole number, got ''")]
     [InlineData(new[] { "--seed", "7.5" }, "--seed needs a whole number, got '7.5'")]
+    [InlineData(new[] { "--headless", "--clock", "2026-06-01 04:00" }, "--clock needs a UTC time such as 2026-06-01T04:00:00Z, got '2026-06-01 04:00'")]
+    [InlineData(new[] { "--clock", "2026-06-01T04:00:00Z" }, "--clock sets the virtual calendar of a headless run; it needs --headless")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "cannot be used with --headless")]
     [InlineData(new[] { "--screenshot-dir", "s", "--headless" }, "--screenshot-dir needs the window")]
     [InlineData(new[] { "--content-dir", "/no/such/folder" }, "--content-dir: there is no folder '/no/such/folder'")]
@@ -47,6 +49,9 @@ public class CommandLineTests
         Assert.Null(c.Autoplay);
         Assert.Null(c.ToHostOptions().Seed);
         Assert.Equal(-12, CommandLine.Parse(new[] { "--seed", "-12" }, out _)!.ToHostOptions().Seed);
+        Assert.Null(c.ToHostOptions().WallClock);
+        var pinned = CommandLine.Parse(new[] { "--headless", "--clock", "2026-12-31T23:59:30Z" }, out _)!.ToHostOptions().WallClock!;
+        Assert.Equal(new DateTime(2026, 12, 31, 23, 59, 30, DateTimeKind.Utc), pinned.UtcNow);
         Assert.Null(c.UpdateUrl);
         Assert.Equal("http://127.0.0.1:8000/", CommandLine.Parse(new[] { "--update-url", "http://127.0.0.1:8000/" }, out _)!.UpdateUrl);
         foreach (var (value, win, stages) in new[] { ("win", true, 1), ("lose", false, 1), ("win:20", true, 20) })

@@ -3,13 +3,14 @@ namespace EndToEnd.Tests.Autoplay;
 /// <summary>
 /// One seed, one game: the program's road played by its player in two processes with "--seed 7" writes the
 /// same log line for line (time stamps and the player's measurements aside), and "--seed 8" plays another game.
+/// Both start their calendar at one pinned time, so lines that show the time of day or the wait to midnight agree.
 /// </summary>
 public sealed class SeedTests
 {
     private static ProgramRun.Result Play(int seed)
     {
         string data = ProgramRun.TempDir("seed" + seed);
-        try { return ProgramRun.Run(data, 300, "--headless", "--autoplay", "win", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture)); }
+        try { return ProgramRun.Run(data, 300, "--headless", "--autoplay", "win", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--clock", "2026-06-01T04:00:00Z"); }
         finally
         {
             try { Directory.Delete(data, true); }
