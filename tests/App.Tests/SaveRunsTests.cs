@@ -80,9 +80,9 @@ public class SaveRunsTests
         string line = Assert.Single(errors, l => l.Contains("Preferences cannot be saved: "));
         Assert.Contains(how == "prefs.json is a folder" ? "is a folder, not a file" : "cannot be written", line);
         Assert.DoesNotContain(lines, l => l.Contains("[Exception]") || l.Contains("could not be saved"));
-        // Before the login window: a new player learns it before the first tap.
-        int dialog = Array.FindIndex(lines, l => l.EndsWith("window MsgTwoSelectWin shown", StringComparison.Ordinal));
-        Assert.InRange(dialog, 0, Array.FindIndex(lines, l => l.EndsWith("window LoginWin shown", StringComparison.Ordinal)));
+        // Opened once the login window is up, so it shows above it: a new player learns it before the first tap.
+        int login = Array.FindIndex(lines, l => l.EndsWith("window LoginWin shown", StringComparison.Ordinal));
+        Assert.InRange(Array.FindIndex(lines, l => l.EndsWith("window MsgTwoSelectWin shown", StringComparison.Ordinal)), login + 1, lines.Length);
         if (readOnly == null)
         {
             Assert.True(Directory.Exists(Path.Combine(data, "prefs.json")));

@@ -191,47 +191,6 @@ public sealed class SaveTests : IDisposable
         Assert.Equal((10012, 30002, 40002), (dogs.usingSkin, cars.usingSkin, themes.usingSkin));
     }
 
-    public static TheoryData<string, string, bool, string> Unreadable => new()
-    {
-        { "item", "{\"items\":[{\"id\":999,\"val\":5", true, "could not be read" },          // cut short
-        { "item", "[1,2,3]", true, "could not be read" },                                  // JSON, but not an object
-        { "attributes", "{\"cur_car\":30001,,}", true, "could not be read" },
-        { "item", "{\"items\":[{\"id\":999,\"val\":\"lots\"}]}", false, "the count of item 999 is not a number" },
-        { "attributes", "{\"cur_dog\":\"rex\",\"dogs\":[10001,\"x\"]}", false, "\"cur_dog\" is not a number" },
-    };
-
-    [Theory]
-    [MemberData(nameof(Unreadable))]
-    public void A_save_that_does_not_read_is_kept_reported_and_the_player_told(string module, string text, bool kept, string error)
-    {
-        string key = module == "item" ? SaveHost.ItemKey : SaveHost.AttrKey;
-        Stored(("LoginServer_loginCode", LoginSettings.NoServerLoginCode), (key, text));
-        using var run = new SaveHost(windows: true, dataDir: _dir);
-        run.LogIn();
-        run.Host.Step();
-
-        var errors = run.LoggedLines(LogType.Error).Where(l => l.Contains(key)).ToList();
-        Assert.Contains(errors, l => l.Contains(error));
-        var files = Directory.Exists(Path.Combine(_dir, CorruptSaves.Folder)) ? Directory.GetFiles(Path.Combine(_dir, CorruptSaves.Folder)) : Array.Empty<string>();
-        Assert.Equal(kept ? 1 : 0, files.Length);
-        var dialog = (MsgTwoSelectWinController)UIManager.GetControler(MsgTwoSelectWinController.WinName)!;
-        if (kept)
-        {
-            Assert.Equal(text, File.ReadAllText(files[0]));
-            Assert.StartsWith(key + "-", Path.GetFileName(files[0]));
-            Assert.Contains(errors, l => l.Contains(files[0]));
-            Assert.Equal((CorruptSaves.DialogTitle, CorruptSaves.DialogText, false),
-                (dialog._winArgs?.GetArg<string>(MsgTwoSelectWinController.TitleArg), dialog._winArgs?.GetArg<string>(MsgTwoSelectWinController.DescArg), dialog.IsTwoSelect));
-            // The module starts from the initial text.
-            Assert.Equal(module == "item" ? 0 : 10001, module == "item" ? SaveHost.Items.GetCurrentCoin() : SaveHost.Skins.GetDogInfo()!.unlockedSkins.Single());
-        }
-        else
-        {
-            Assert.False(UIManager.IsWinShow(MsgTwoSelectWinController.WinName));
-            Assert.Equal(0, module == "item" ? SaveHost.Items.GetCurrentCoin() : SaveHost.Skins.GetDogInfo()!.usingSkin);
-        }
-    }
-
     [Fact]
     public void A_preference_file_the_engine_moved_aside_gets_the_same_dialog_once()
     {

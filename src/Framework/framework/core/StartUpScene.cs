@@ -80,6 +80,12 @@ public class StartUpScene : BaseScene
     /// </summary>
     public static readonly List<Action> AfterPreload = new();
 
+    /// <summary>
+    /// What runs, in order, once the first windows are up (the login window shown, or the preload done when a
+    /// developer scene keeps them shut): a notice for the player asked for here shows above them. Cleared when a host starts.
+    /// </summary>
+    public static readonly List<Action> AfterFirstWindows = new();
+
     /// <summary>Raised with every start-up tip (text, second line, progress shown, progress 0 to 1), for those that watch start-up.</summary>
     public static event Action<string, string, bool, float>? TipShown;
 
@@ -131,6 +137,7 @@ public class StartUpScene : BaseScene
         onClickScreen = null;
         startupHttp = "";
         AfterPreload.Clear();
+        AfterFirstWindows.Clear();
         openFirstWindows = true;
         TipShown = null;
     }
@@ -361,6 +368,7 @@ public class StartUpScene : BaseScene
                     if (!openFirstWindows)
                     {
                         SetStartUpStep(5);
+                        Run(AfterFirstWindows);
                         return;
                     }
                     StartUp_step3();
@@ -382,6 +390,7 @@ public class StartUpScene : BaseScene
                 if (UIManager.IsWinShowComplete(FirstWindow))
                 {
                     SetStartUpStep(5);
+                    Run(AfterFirstWindows);
                     return;
                 }
                 Stall(_lastStepTime, "the window " + FirstWindow + " has not opened");
@@ -419,7 +428,12 @@ public class StartUpScene : BaseScene
         Debug.Log("asset pipeline ready: " + entries + " catalogue entries, " + archives + " archives, " + tables + " tables from " + source + ", " +
                   AssetManager._preloadAtlas.Count + " common assets preloaded");
         FindObjectOfType<LoadingTipCanvasMono>(true)?.OnEventPreloadComplete();
-        foreach (var after in AfterPreload.ToArray())
+        Run(AfterPreload);
+    }
+
+    private static void Run(List<Action> hooks)
+    {
+        foreach (var after in hooks.ToArray())
         {
             try { after(); }
             catch (Exception e) { Debug.LogException(e); }

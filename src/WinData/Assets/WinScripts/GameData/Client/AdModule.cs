@@ -232,7 +232,8 @@ public class AdModule
                 foreach (var entry in list)
                 {
                     if (entry is not JsonObject o) continue;
-                    shareRecords.Add(new KeyValuePair<int, int>(MsgJson.GetInt(o, "type"), MsgJson.GetInt(o, "cnt")));
+                    int source = MsgJson.GetInt(o, "type");
+                    shareRecords.Add(new KeyValuePair<int, int>(source, Counts.Read(o, "cnt", "VideoShareadNotice \"cnt\" of source " + source.ToString(System.Globalization.CultureInfo.InvariantCulture))));
                 }
         }
         if (ReqVideoReportCache == null) return;

@@ -23,6 +23,13 @@ public class ItemData
 
     public List<PropItem> propItems = new();
 
+    // The items by id, beside the list that keeps their order: a save may hold thousands, and the login push
+    // sets them all.
+    private readonly Dictionary<int, PropItem> _byId = new();
+
+    /// <summary>New items the login push names one by one in the log; the rest in one line.</summary>
+    public const int LoggedNewItems = 50;
+
     // Set by Link: the play state counts the props used in its stage, the skins follow the coin.
     private GamePlayingData _playing = null!;
     private SkinsData _skins = null!;
@@ -66,6 +73,7 @@ public class ItemData
     public virtual void ClearData()
     {
         propItems.Clear();
+        _byId.Clear();
         IsLoaded = false;
     }
 
@@ -99,26 +107,9 @@ public class ItemData
     // ---- look-ups ----
 
     /// <summary>The count of an item; 0 when absent.</summary>
-    public int GetItemValue(int id)
-    {
-        var items = propItems;
-        for (int i = 0; i < items.Count; i++)
-            if (items[i].Id == id) return items[i].Num;
-        return 0;
-    }
+    public int GetItemValue(int id) => _byId.TryGetValue(id, out var item) ? item.Num : 0;
 
-    public bool TryGetPropItem(int id, out PropItem? item)
-    {
-        var items = propItems;
-        for (int i = 0; i < items.Count; i++)
-        {
-            if (items[i].Id != id) continue;
-            item = items[i];
-            return true;
-        }
-        item = null;
-        return false;
-    }
+    public bool TryGetPropItem(int id, out PropItem? item) => _byId.TryGetValue(id, out item);
 
     /// <summary>True when the item is held with count 0; false when it is not held at all.</summary>
     public bool IsItemEmpty(int id) => TryGetPropItem(id, out var item) && item!.Num == 0;
@@ -199,13 +190,17 @@ public class ItemData
     {
         if (result != 0) return;
         propItems.Clear();
+        _byId.Clear();
         if (MsgJson.GetArray(data, "items") is JsonArray items)
         {
             foreach (var entry in items)
             {
                 var item = new ItemStruct(entry);
-                AddPropItem(item.Id, item.NumStr, false);
+                int count = item.Num < 0 ? Counts.NotBelowZero(item.Num, "ItemNotice: the count of item " + item.Id.ToString(CultureInfo.InvariantCulture)) : item.Num;
+                Put(item.Id, count, false, logNew: propItems.Count < LoggedNewItems);
             }
+            if (propItems.Count > LoggedNewItems && LogSys._bEnableLog)
+                LogSys.Log(string.Format(CultureInfo.InvariantCulture, "新增道具：另有 {0} 件", propItems.Count - LoggedNewItems));
         }
         IsLoaded = true;
         _skins.SetSkinsUnlockAffordReddot();
@@ -216,7 +211,8 @@ public class ItemData
     public void OnItemSetNotice(uint msgId, int result, JsonObject? data, JsonObject? sent)
     {
         if (result != 0) return;
-        AddPropItem(MsgJson.GetInt(data, "id"), MsgJson.GetInt(data, "num"), true);
+        int id = MsgJson.GetInt(data, "id");
+        AddPropItem(id, Counts.Read(data, "num", "ItemSet: the count of item " + id.ToString(CultureInfo.InvariantCulture)), true);
         _skins.SetSkinsUnlockAffordReddot();
     }
 
@@ -228,7 +224,9 @@ public class ItemData
     /// Sets an item to <paramref name="count"/>, adding it when it is new; with <paramref name="changedNotice"/>
     /// the change (new minus old, the whole count for a new item) goes out as the refresh event.
     /// </summary>
-    public void AddPropItem(int id, int count, bool changedNotice)
+    public void AddPropItem(int id, int count, bool changedNotice) => Put(id, count, changedNotice, logNew: true);
+
+    private void Put(int id, int count, bool changedNotice, bool logNew)
     {
         int change;
         if (TryGetPropItem(id, out var item))
@@ -240,8 +238,9 @@ public class ItemData
         {
             item = new PropItem(id, count);
             propItems.Add(item);
+            _byId[id] = item;
             change = count;
-            if (LogSys._bEnableLog) LogSys.Log("新增道具：" + item.current.ToString());
+            if (logNew && LogSys._bEnableLog) LogSys.Log("新增道具：" + item.current.ToString());
         }
         if (!changedNotice) return;
         CallEvent(Msg.MsgId.ItemSet, new ItemStruct(id, change));

@@ -53,8 +53,8 @@ public class MasterGameMode : GameModeBase
     {
         isPass = MsgJson.GetBool(proto, "is_pass2");
         InitGamePrefsWithPlayerID();
-        playEnergy = MsgJson.GetInt(proto, "energy2");
-        victoryHis = MsgJson.GetInt(proto, "stage_master");
+        playEnergy = Counts.Read(proto, "energy2", "StageNotice \"energy2\"");
+        victoryHis = Counts.Read(proto, "stage_master", "StageNotice \"stage_master\"");
         RandomTheme = ThemeSkinsConfig.Ins.GetRandomThemeId();
     }
 

@@ -61,11 +61,11 @@ public class NormalGameMode : GameModeBase
     {
         isPass = MsgJson.GetBool(proto, "is_pass");
         InitGamePrefsWithPlayerID();
-        playEnergy = MsgJson.GetInt(proto, "energy");
-        challengedHis = MsgJson.GetInt(proto, "enter");
-        challengedToday = MsgJson.GetInt(proto, "daily_enter");
-        victoryHis = MsgJson.GetInt(proto, "stage");
-        victoryToday = MsgJson.GetInt(proto, "daily_stage");
+        playEnergy = Counts.Read(proto, "energy", "StageNotice \"energy\"");
+        challengedHis = Counts.Read(proto, "enter", "StageNotice \"enter\"");
+        challengedToday = Counts.Read(proto, "daily_enter", "StageNotice \"daily_enter\"");
+        victoryHis = Counts.Read(proto, "stage", "StageNotice \"stage\"");
+        victoryToday = Counts.Read(proto, "daily_stage", "StageNotice \"daily_stage\"");
         Skins.OnStageNotice(proto);
     }
 

@@ -25,7 +25,7 @@ public class OnlineData
     /// <summary>The online notice (at login, and 0 at a new day): today's seconds; a new day starts the rewards again.</summary>
     public void OnOnlineNoticeRsp(uint msgId, int result, JsonObject? data, JsonObject? sent)
     {
-        OnlineSecond = MsgJson.GetInt(data, "second");
+        OnlineSecond = Counts.Read(data, "second", "OnlineInfoNotice \"second\"");
         if (OnlineSecond == 0) AlreadyOnlineId = 0;
     }
 }

@@ -403,13 +403,13 @@ public class SkinsData
         if (MsgJson.GetObject(stage, "trial_skin") is JsonObject trial)
         {
             TriallingTheme = MsgJson.GetInt(trial, "skinid");
-            TrialCount = MsgJson.GetInt(trial, "cnt");
+            TrialCount = Counts.Read(trial, "cnt", "StageNotice \"trial_skin\" \"cnt\"");
         }
         else ClearTrialInfo(0);
         if (MsgJson.Has(stage, "experienced_skin_cnt"))
         {
-            videoThemeUsed = MsgJson.GetInt(stage, "use_trial_skin");
-            freeThemeUsed = MsgJson.GetInt(stage, "experienced_skin_cnt");
+            videoThemeUsed = Counts.Read(stage, "use_trial_skin", "StageNotice \"use_trial_skin\"");
+            freeThemeUsed = Counts.Read(stage, "experienced_skin_cnt", "StageNotice \"experienced_skin_cnt\"");
         }
     }
 

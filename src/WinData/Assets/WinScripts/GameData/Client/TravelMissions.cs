@@ -48,7 +48,9 @@ public class TravelMissions
             foreach (var entry in tasks)
             {
                 var task = entry as JsonObject;
-                finishedTask.Add(new Mission(MsgJson.GetInt(task, "id"), MsgJson.GetInt(task, "done"), MsgJson.GetInt(task, "status") == 1, !hasHisDone));
+                int id = MsgJson.GetInt(task, "id");
+                int current = Counts.Read(task, "done", "travel task " + id.ToString(System.Globalization.CultureInfo.InvariantCulture) + " \"done\"");
+                finishedTask.Add(new Mission(id, current, MsgJson.GetInt(task, "status") == 1, !hasHisDone));
             }
         }
         SetTaskRedot();

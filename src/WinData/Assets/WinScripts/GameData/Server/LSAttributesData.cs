@@ -25,7 +25,14 @@ public class LSAttributesData : LSSaveModule
     public const int DogShortOfCoin = 3;
     public const int DogOwned = 2;
 
-    private static readonly string[] NumberFields = { "cur_car", "cars", "cur_dog", "dogs", "cur_skin", "skins", "regtime", "offlineTime", "online_reward_id", "second" };
+    /// <summary>The attribute text: the skins owned and in use, the times, the online reward.</summary>
+    public static readonly SaveShape AttributeShape = SaveShape.Of(
+        ("cur_car", SaveShape.Kind.Integer), ("cars", SaveShape.Kind.Integers), ("cur_dog", SaveShape.Kind.Integer), ("dogs", SaveShape.Kind.Integers),
+        ("cur_skin", SaveShape.Kind.Integer), ("skins", SaveShape.Kind.Integers), ("isNewPlayer", SaveShape.Kind.Flag), ("regtime", SaveShape.Kind.Integer),
+        ("offlineTime", SaveShape.Kind.Integer), ("online_reward_id", SaveShape.Kind.Count), ("second", SaveShape.Kind.Count),
+        ("isCollectedTiktokReward", SaveShape.Kind.Flag));
+
+    protected override SaveShape Shape => AttributeShape;
 
     /// <summary>The skins of one kind: the one in use and the ids owned, newest first.</summary>
     private sealed class Kind
@@ -91,7 +98,6 @@ public class LSAttributesData : LSSaveModule
     public LocalServerResult AttrNotice(JsonObject? msg)
     {
         var saved = ReadDataValues();
-        CorruptSaves.CheckCounts(saved, SaveKey, NumberFields);
         foreach (ESkinType kind in SkinKinds)
         {
             var skins = _skins[(int)kind];

@@ -20,9 +20,10 @@ public class LSItemData : LSSaveModule
     public const string KeyTemplate = "{0}ItemValues";
     public const string InitialText = "{\"items\":[{\"id\":101,\"val\":0},{\"id\":102,\"val\":0},{\"id\":103,\"val\":0},{\"id\":201,\"val\":0},{\"id\":999,\"val\":0}]}";
 
-    // In the order the items were first held: the save's order, then items granted later. A handful at most,
-    // so a list beats a map.
+    // In the order the items were first held: the save's order, then items granted later; found by id through
+    // the index (a damaged or doctored save may hold thousands, and the login reads them all).
     private readonly List<(int id, int count)> _counts = new();
+    private readonly Dictionary<int, int> _index = new();
     private readonly StringBuilder _text = new(256);
     private bool _loaded;
 
@@ -36,6 +37,11 @@ public class LSItemData : LSSaveModule
 
     public override string GetInitialData() => InitialText;
 
+    /// <summary>{"items": [{"id", "val"}]}: each item once, its count from 0.</summary>
+    public static readonly SaveShape ItemShape = SaveShape.Of().WithRecords("items", SaveShape.Of(("id", SaveShape.Kind.Integer), ("val", SaveShape.Kind.Count)), "id");
+
+    protected override SaveShape Shape => ItemShape;
+
     public override bool ClientLoaded => _loaded;
 
     /// <summary>The counts the local server keeps, in their order.</summary>
@@ -44,24 +50,19 @@ public class LSItemData : LSSaveModule
     // ---- handlers ----
 
     /// <summary>
-    /// The login push: the stored item text, which also becomes the counts kept here, read as the client reads
-    /// it (a repeated id keeps its first place and its last count; a count that is not a whole number holds 0).
-    /// A count or id that is not a number is reported.
+    /// The login push: the stored item text, read against its shape (an entry out of it is reported and left
+    /// out, a count below 0 reads 0), which also becomes the counts kept here.
     /// </summary>
     public LocalServerResult OnItemNotice(JsonObject? msg)
     {
         var saved = ReadDataValues();
         _counts.Clear();
+        _index.Clear();
         if (MsgJson.GetArray(saved, "items") is JsonArray items)
         {
+            // Read against its shape: every entry has a whole-number id, once, and a count from 0 (or none).
             foreach (var entry in items)
-            {
-                var obj = entry as JsonObject;
-                int id = CorruptSaves.Count(obj?["id"], SaveKey, "an item id");
-                CorruptSaves.Count(obj?["val"], SaveKey, "the count of item " + id.ToString(CultureInfo.InvariantCulture));
-                var item = new ItemStruct(entry);
-                Set(item.Id, item.Num);
-            }
+                if (entry is JsonObject e && MsgJson.TryGetInt(e, "id", out int id)) Set(id, MsgJson.GetInt(e, "val"));
         }
         _loaded = true;
         return new LocalServerResult(saved);
@@ -111,22 +112,21 @@ public class LSItemData : LSSaveModule
 
     private void Set(int id, int count)
     {
-        int i = IndexOf(id);
-        if (i >= 0) _counts[i] = (id, count);
-        else _counts.Add((id, count));
+        if (_index.TryGetValue(id, out int i)) _counts[i] = (id, count);
+        else
+        {
+            _index[id] = _counts.Count;
+            _counts.Add((id, count));
+        }
     }
 
-    private int IndexOf(int id)
-    {
-        for (int i = 0; i < _counts.Count; i++)
-            if (_counts[i].id == id) return i;
-        return -1;
-    }
+    private int IndexOf(int id) => _index.TryGetValue(id, out int i) ? i : -1;
 
     /// <summary>An account change: the counts are forgotten until the next login push.</summary>
     public override void ClearData()
     {
         _counts.Clear();
+        _index.Clear();
         _loaded = false;
     }
 

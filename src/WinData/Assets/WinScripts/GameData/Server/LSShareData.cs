@@ -43,6 +43,11 @@ public class LSShareData : LSSaveModule
 
     public override string GetInitialData() => InitialText;
 
+    /// <summary>The video books: the day and today's count per source.</summary>
+    public static readonly SaveShape ShareShape = SaveShape.Of(("day", SaveShape.Kind.Text), ("counts", SaveShape.Kind.CountsByNumber));
+
+    protected override SaveShape Shape => ShareShape;
+
     /// <summary>The books are the local server's own: once open they are always written.</summary>
     public override bool ClientLoaded => dataValues != null;
 

@@ -29,8 +29,14 @@ public class LSStageData : LSSaveModule
     /// <summary>Constant keys: least and most coin of one merge; most merges counted in a stage.</summary>
     public const int MergeCoinMinKey = 12, MergeCoinMaxKey = 15;
 
-    private static readonly string[] CountFields =
-        { "energy", "enter", "daily_enter", "stage", "daily_stage", "energy2", "stage_master", "use_trial_skin", "experienced_skin_cnt" };
+    /// <summary>The stage text: each mode's pass flag, energy, challenges and victories, and the theme trials.</summary>
+    public static readonly SaveShape StageShape = SaveShape.Of(
+            ("is_pass", SaveShape.Kind.Flag), ("energy", SaveShape.Kind.Count), ("enter", SaveShape.Kind.Count), ("daily_enter", SaveShape.Kind.Count),
+            ("stage", SaveShape.Kind.Count), ("daily_stage", SaveShape.Kind.Count), ("is_pass2", SaveShape.Kind.Flag), ("energy2", SaveShape.Kind.Count),
+            ("stage_master", SaveShape.Kind.Count), ("use_trial_skin", SaveShape.Kind.Count), ("experienced_skin_cnt", SaveShape.Kind.Count))
+        .WithRecord("trial_skin", SaveShape.Of(("skinid", SaveShape.Kind.Integer), ("cnt", SaveShape.Kind.Count)));
+
+    protected override SaveShape Shape => StageShape;
 
     /// <summary>The cap on one stage's merge coins: the most coin of a merge times the most merges counted.</summary>
     public readonly int kMergeCoinLimit;
@@ -116,7 +122,6 @@ public class LSStageData : LSSaveModule
     public LocalServerResult StageNotice(JsonObject? msg)
     {
         var saved = ReadDataValues();
-        CorruptSaves.CheckCounts(saved, SaveKey, CountFields);
         Progress.Read(saved);
         _loaded = true;
         if (_general.NewDayAtLogin) Progress.RollOver();

@@ -43,6 +43,14 @@ public class LSTravelData : LSSaveModule
 
     public override string GetInitialData() => InitialText;
 
+    /// <summary>The travel text: the daily tasks (each once, by id) and the parts carried as they are.</summary>
+    public static readonly SaveShape TravelShape = SaveShape.Of(
+            ("flag_task2", SaveShape.Kind.Flag), ("dispatchId", SaveShape.Kind.Integer), ("dispatchs", SaveShape.Kind.List),
+            ("arrive_cities", SaveShape.Kind.List), ("photos", SaveShape.Kind.List))
+        .WithRecords("tasks", SaveShape.Of(("id", SaveShape.Kind.Integer), ("done", SaveShape.Kind.Count), ("status", SaveShape.Kind.Count), ("cities", SaveShape.Kind.List)), "id");
+
+    protected override SaveShape Shape => TravelShape;
+
     public override bool ClientLoaded => _loaded;
 
     /// <summary>The daily tasks kept here (the first two are answered and saved).</summary>

@@ -49,14 +49,19 @@ public abstract class LSSaveModule
         if (!dataValues.HasSavedKey) dataValues.Value = GetInitialData();
     }
 
+    /// <summary>What the module's text holds, field by field; a text out of it is kept aside and reported.</summary>
+    protected abstract SaveShape Shape { get; }
+
     /// <summary>
-    /// The stored text as a JSON object, for the login push's reply. A text that is not a JSON object is kept
-    /// whole under "corrupt-saves/" and the module starts from its initial text (<see cref="CorruptSaves"/>).
+    /// The stored text as a JSON object, for the login push's reply, read against the module's shape. A text
+    /// that is not a JSON object is kept whole under "corrupt-saves/" and the module starts from its initial
+    /// text; one out of shape is kept there too and the module reads what fits; counts below 0 read 0
+    /// (<see cref="CorruptSaves"/>).
     /// </summary>
     public JsonObject ReadDataValues()
     {
         InitDataValues();
-        var saved = CorruptSaves.Read(SaveKey, dataValues!.Value);
+        var saved = CorruptSaves.Read(SaveKey, dataValues!.Value, Shape, GetInitialData());
         if (saved != null) return saved;
         dataValues.Value = GetInitialData();
         return MsgJson.Parse(dataValues.Value) ?? new JsonObject();
