@@ -15,6 +15,40 @@ public sealed class WindowManagerTests : WindowFixture
         public override void ChangeWindowDepth() => DepthChanges++;
     }
 
+    private interface IPausable { }
+
+    private sealed class NoticeController(string name) : ControllerBase(name, UILevel.NORMAL, null), IPausable { }
+
+    private sealed class NoticeView : MonoBehaviour
+    {
+        public NoticeController? controller;
+        protected override void Awake() => controller = ControllerBase.Handed<NoticeController>();
+    }
+
+    [Fact]
+    public void Controllers_are_found_by_type_and_each_window_hands_its_own_controller_to_its_view()
+    {
+        var counting = Register(new CountingController("Counting", UILevel.NORMAL));
+        // One controller class behind two windows: each view gets the controller that opened it.
+        var first = Register(new NoticeController("NoticeA"));
+        var second = Register(new NoticeController("NoticeB"));
+        foreach (var name in new[] { "NoticeA", "NoticeB" }) Templates.Templates[ControllerBase.TemplatePath(name, name)]!.AddComponent<NoticeView>();
+
+        Assert.Same(counting, UIManager.Get<CountingController>());
+        Assert.Same(second, UIManager.Get<NoticeController>()); // the last registered of a class
+        Assert.Same(first, UIManager.Get<IPausable>());          // an interface: the first registered that has it
+        Open("NoticeA");
+        Open("NoticeB");
+        Assert.Same(first, first.winObject!.GetComponent<NoticeView>()!.controller);
+        Assert.Same(second, second.winObject!.GetComponent<NoticeView>()!.controller);
+
+        Logs.Clear();
+        Assert.False(UIManager.TryGet<WindowManagerTests>(out _));
+        Assert.Empty(Logs.Texts(LogType.Error));
+        Assert.Null(UIManager.Get<WindowManagerTests>());
+        Assert.Single(Logs.Texts(LogType.Error), t => t.Contains("not found win controller => WindowManagerTests"));
+    }
+
     private static int CanvasOrder(string name) => UIManager.GetControler(name)!.winObject!.GetComponent<Canvas>()!.sortingOrder;
 
     [Fact]

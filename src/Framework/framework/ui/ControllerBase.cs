@@ -60,6 +60,16 @@ public class ControllerBase
     private bool _isReady;
     private bool _loadIsBundle;
 
+    // The controller whose window is being made, while its template is copied (its views wake then).
+    private static ControllerBase? _handing;
+
+    /// <summary>
+    /// The controller of the window a view belongs to, for the view's Awake: the controller that is placing
+    /// its window now (it hands itself to the views that wake inside the copy), else (a view that wakes
+    /// later) the registered controller of that type. Null when neither is a <typeparamref name="T"/>.
+    /// </summary>
+    public static T? Handed<T>() where T : ControllerBase => _handing as T ?? (UIManager.TryGet<T>(out var c) ? c : null);
+
     /// <summary>Unscaled seconds at which the instance was placed (for the close line of the log).</summary>
     internal double _shownAt;
     private readonly TaskBase.FinishedHandler _onLoadFinished;
@@ -223,7 +233,11 @@ public class ControllerBase
     {
         _isLoading = false;
         if (!_isShow) return;
-        winObject = EngineObject.Instantiate(asset, Vector3.Zero, Quaternion.Identity);
+        // The controller hands itself to the views that wake inside the copy (see Handed).
+        var handing = _handing;
+        _handing = this;
+        try { winObject = EngineObject.Instantiate(asset, Vector3.Zero, Quaternion.Identity); }
+        finally { _handing = handing; }
         var root = UIManager.uiRoot;
         if (root != null && root.IsAlive)
         {

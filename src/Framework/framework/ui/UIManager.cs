@@ -35,6 +35,9 @@ public static class UIManager
     public static Dictionary<UILevel, int> curDepth = NewDepths();
     public static List<string> showingWindows = new();
     public static Dictionary<string, ControllerBase> winConfig = new(StringComparer.Ordinal);
+
+    // The registered controllers by their own type (the last registered of a type), for Get<T>.
+    private static Dictionary<Type, ControllerBase> _byType = new();
     public static bool isRegisterEvent;
 
     /// <summary>Where window templates come from (the asset facade; tests replace it).</summary>
@@ -55,6 +58,7 @@ public static class UIManager
         curDepth = NewDepths();
         showingWindows = new List<string>();
         winConfig = new Dictionary<string, ControllerBase>(StringComparer.Ordinal);
+        _byType = new Dictionary<Type, ControllerBase>();
         isRegisterEvent = false;
         templateSource = new AssetTemplateSource();
         foreach (var t in _closeTimeouts.Values) t.active = false;
@@ -82,14 +86,45 @@ public static class UIManager
     {
         cont.OpenAniType = type;
         winConfig[name] = cont;
+        _byType[cont.GetType()] = cont;
         _luaIsFullScreen[name] = full == UIFullScreen.YES;
     }
 
+    /// <summary>The controller registered under the window's name; an error line and null when there is none.</summary>
     public static ControllerBase? GetControler(string name)
     {
         if (name != null && winConfig.TryGetValue(name, out var c)) return c;
         LogSys.LogError("GetController:  not found win controller => " + name);
         return null;
+    }
+
+    /// <summary>
+    /// The registered controller of type <typeparamref name="T"/> (a controller class, or a base or interface
+    /// one of them has: the first registered then); an error line and null when there is none.
+    /// </summary>
+    public static T? Get<T>() where T : class
+    {
+        if (TryGet<T>(out var c)) return c;
+        LogSys.LogError("GetController:  not found win controller => " + typeof(T).Name);
+        return null;
+    }
+
+    /// <summary>As <see cref="Get{T}"/>, without the error line: for windows that may not be registered.</summary>
+    public static bool TryGet<T>([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out T? controller) where T : class
+    {
+        if (_byType.TryGetValue(typeof(T), out var exact))
+        {
+            controller = (T)(object)exact;
+            return true;
+        }
+        foreach (var c in winConfig.Values)
+            if (c is T match)
+            {
+                controller = match;
+                return true;
+            }
+        controller = null;
+        return false;
     }
 
     // ---- open and close ----

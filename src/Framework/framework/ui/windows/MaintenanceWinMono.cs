@@ -18,7 +18,7 @@ public class MaintenanceWinMono : MonoBehaviour
 
     protected override void Awake()
     {
-        controller = UIManager.GetControler(winName) as MaintenanceWinController;
+        controller = ControllerBase.Handed<MaintenanceWinController>();
         closeBtn = transform.Find(CloseButtonPath)?.gameObject;
         ButtonEventListener.Bind(closeBtn, ButtonEventListener.OnClickKey, OnCloseHandler, 0, "");
         titleText = transform.Find(TitlePath)?.GetComponent<Text>();

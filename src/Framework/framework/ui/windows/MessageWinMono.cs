@@ -23,7 +23,7 @@ public class MessageWinMono : MonoBehaviour
     [NonSerialized] public Sequence? seq;
     [NonSerialized] public HorizontalLayoutGroup? layoutGroup;
 
-    protected override void Awake() => controller = UIManager.GetControler(MessageWinController.WinName) as MessageWinController;
+    protected override void Awake() => controller = ControllerBase.Handed<MessageWinController>();
 
     protected override void Start()
     {

@@ -26,7 +26,7 @@ public class MsgTwoSelectWinMono : MonoBehaviour
     // Set by the first button: the dialog is closing, and later taps (during the close clip) do nothing.
     [NonSerialized] private bool _answered;
 
-    protected override void Awake() => controller = UIManager.GetControler(MsgTwoSelectWinController.WinName) as MsgTwoSelectWinController;
+    protected override void Awake() => controller = ControllerBase.Handed<MsgTwoSelectWinController>();
 
     protected override void Start()
     {

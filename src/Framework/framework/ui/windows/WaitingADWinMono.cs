@@ -16,7 +16,7 @@ public class WaitingADWinMono : MonoBehaviour
 
     protected override void Awake()
     {
-        controller = UIManager.GetControler(WaitingADWinController.WinName) as WaitingADWinController;
+        controller = ControllerBase.Handed<WaitingADWinController>();
         container = WindowNodes.Find(transform, "Panel")?.gameObject;
         juHua = WindowNodes.Find(transform, "Panel/JuHua");
         _timer = new PeriodicTimer(StepSeconds, OnRoateJuHua, StepSeconds, Timer.GameClockType, 0, true);

@@ -27,7 +27,7 @@ public class WaitingWinMono : MonoBehaviour
 
     protected override void Awake()
     {
-        controller = UIManager.GetControler(WaitingWinController.WinName) as WaitingWinController;
+        controller = ControllerBase.Handed<WaitingWinController>();
         container = WindowNodes.Find(transform, "Panel")?.gameObject;
         juHua = WindowNodes.Find(transform, "Panel/JuHua")?.gameObject;
         black = WindowNodes.Find(transform, "Black")?.GetComponent<UIImage>();

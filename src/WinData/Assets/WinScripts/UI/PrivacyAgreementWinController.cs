@@ -60,12 +60,12 @@ public class PrivacyAgreementWinController : ControllerBase
 
     public static void OpenUserAgreement()
     {
-        if (UIManager.GetControler(WinName) is PrivacyAgreementWinController c) c.OpenWin(AgreementTitle, c.agreementDesc);
+        if (UIManager.Get<PrivacyAgreementWinController>() is { } c) c.OpenWin(AgreementTitle, c.agreementDesc);
     }
 
     public static void OpenPrivacyPolicy()
     {
-        if (UIManager.GetControler(WinName) is PrivacyAgreementWinController c) c.OpenWin(PrivacyTitle, c.privacyDesc);
+        if (UIManager.Get<PrivacyAgreementWinController>() is { } c) c.OpenWin(PrivacyTitle, c.privacyDesc);
     }
 
     public override void UICreateCallback()

@@ -15,7 +15,7 @@ public class PrivacyAgreementWinMono : MonoBehaviour
 
     protected override void Awake()
     {
-        contorller = UIManager.GetControler(PrivacyAgreementWinController.WinName) as PrivacyAgreementWinController;
+        contorller = ControllerBase.Handed<PrivacyAgreementWinController>();
         if (closeButton != null) UnityTools.AddOnClick(closeButton.gameObject, (_, _, _) => UIManager.DestroyWin(PrivacyAgreementWinController.WinName, true, null, true));
         if (contorller == null) return;
         if (title != null) title.text = contorller.Title;

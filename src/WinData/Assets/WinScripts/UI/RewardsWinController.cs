@@ -23,7 +23,7 @@ public class RewardsWinController : ControllerBase
     public RewardsWinController() : base(WinName, UILevel.HIGHT, WinName) { }
 
     /// <summary>The registered controller, or null before the windows are registered.</summary>
-    public static RewardsWinController? Instance => UIManager.GetControler(WinName) as RewardsWinController;
+    public static RewardsWinController? Instance => UIManager.Get<RewardsWinController>();
 
     /// <summary>Lists waiting for the popup to close.</summary>
     public int WaitingCount => _waiting.Count;

@@ -79,7 +79,7 @@ public class SettingsWinController : ControllerBase
     }
 
     /// <summary>The registered controller, or null before the windows are registered.</summary>
-    public static SettingsWinController? Instance => UIManager.GetControler(WinName) as SettingsWinController;
+    public static SettingsWinController? Instance => UIManager.Get<SettingsWinController>();
 
     // ---- start-up ----
 

@@ -75,7 +75,7 @@ public partial class GamePlayingData
     /// <summary>The ranking-up window for the dog (none for a dog id of 0).</summary>
     public void RankingUpPopUp(int dogSkin)
     {
-        if (StageWindows.Registered(StageWindows.RankingUpWin) && UIManager.GetControler(StageWindows.RankingUpWin) is UI.RankingUpWinController rankingUp)
+        if (StageWindows.Registered(StageWindows.RankingUpWin) && UIManager.Get<UI.RankingUpWinController>() is { } rankingUp)
         {
             rankingUp.OpenWin(dogSkin);
             return;
@@ -105,7 +105,7 @@ public partial class GamePlayingData
     // ---- pause (the in-game window owns it) ----
 
     private static IStagePause? Pause =>
-        StageWindows.Registered(StageWindows.GamePlayingWin) ? UIManager.GetControler(StageWindows.GamePlayingWin) as IStagePause : null;
+        StageWindows.Registered(StageWindows.GamePlayingWin) ? UIManager.Get<IStagePause>() : null;
 
     /// <summary>The application went to the background: the running stage pauses.</summary>
     public void CheckOpenPause()

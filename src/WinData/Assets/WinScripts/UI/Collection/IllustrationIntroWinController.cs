@@ -22,7 +22,7 @@ public class IllustrationIntroWinController : ControllerBase
 
     public IllustrationIntroWinController() : base(WinName, UILevel.NORMAL, IllustrationsWinController.WinName) { }
 
-    public static IllustrationIntroWinController? Instance => UIManager.GetControler(WinName) as IllustrationIntroWinController;
+    public static IllustrationIntroWinController? Instance => UIManager.Get<IllustrationIntroWinController>();
 
     /// <summary>The arguments are read as the window is asked for, so that its view finds them when it first shows.</summary>
     public override bool CreateWin(int iDepth)

@@ -9,7 +9,7 @@ public class IllustrationUnlcokWinController : ControllerBase
 
     public IllustrationUnlcokWinController() : base(WinName, UILevel.NORMAL, WinName) { }
 
-    public static IllustrationUnlcokWinController? Instance => UIManager.GetControler(WinName) as IllustrationUnlcokWinController;
+    public static IllustrationUnlcokWinController? Instance => UIManager.Get<IllustrationUnlcokWinController>();
 
     public override void UICreateCallback()
     {

@@ -20,7 +20,7 @@ public class IllustrationsWinController : ControllerBase
 
     public IllustrationsWinController() : base(WinName, UILevel.NORMAL, WinName) { }
 
-    public static IllustrationsWinController? Instance => UIManager.GetControler(WinName) as IllustrationsWinController;
+    public static IllustrationsWinController? Instance => UIManager.Get<IllustrationsWinController>();
 
     /// <summary>The record is taken as the window is asked for, so that its view finds it when it first shows.</summary>
     public override bool CreateWin(int iDepth)

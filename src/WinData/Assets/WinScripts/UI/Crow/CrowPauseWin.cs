@@ -45,7 +45,7 @@ public class CrowPauseWinMono : SettingsWinMono
     /// <summary>Takes its controller and the switches; the settings window's own creation step (its version label) stays out.</summary>
     protected override void Awake()
     {
-        controller = UIManager.GetControler(CrowPauseWinController.WinName) as CrowPauseWinController;
+        controller = ControllerBase.Handed<CrowPauseWinController>();
         settingsData = SettingsData.Current;
     }
 

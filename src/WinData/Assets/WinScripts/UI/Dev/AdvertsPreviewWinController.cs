@@ -9,7 +9,7 @@ public class AdvertsPreviewWinController : ControllerBase
 
     public AdvertsPreviewWinController() : base(WinName, UILevel.NORMAL, "Dev") { }
 
-    public static AdvertsPreviewWinController? Instance => UIManager.GetControler(WinName) as AdvertsPreviewWinController;
+    public static AdvertsPreviewWinController? Instance => UIManager.Get<AdvertsPreviewWinController>();
 
     public override void UICreateCallback()
     {

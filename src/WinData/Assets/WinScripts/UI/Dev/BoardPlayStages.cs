@@ -112,7 +112,7 @@ public sealed class BoardPlayStages : MonoBehaviour
 
     private IEnumerator LogIn()
     {
-        if (UIManager.GetControler(LoginWinController.WinName) is not LoginWinController login)
+        if (UIManager.Get<LoginWinController>() is not { } login)
         {
             Fail("there is no login controller");
             yield break;

@@ -25,7 +25,7 @@ public sealed class CrowScene : DeveloperScene
     public static void Open() => new GameObject("CrowScene").AddComponent<CrowScene>();
 
     private static CrowDrinkWaterWinMono? Game =>
-        (UIManager.GetControler(CrowDrinkWaterWinController.WinName) as CrowDrinkWaterWinController)?.monoComponent;
+        (UIManager.Get<CrowDrinkWaterWinController>())?.monoComponent;
 
     protected override IEnumerator Steps()
     {
@@ -85,11 +85,11 @@ public sealed class CrowScene : DeveloperScene
         if (failed) yield break;
 
         // Level 2: next, a pause and on, then lost without a tap.
-        (UIManager.GetControler(CrowSucceedWinController.WinName) as CrowSucceedWinController)?.monoComponent?.OnNextHandle();
+        (UIManager.Get<CrowSucceedWinController>())?.monoComponent?.OnNextHandle();
         yield return Until(() => Game is { IsPlaying: true, Mission: 2 }, "level 2");
         yield return Frames(90);
         yield return Show(CrowPauseWinController.WinName, () => Click(Game?.settingBtn), () => Game?.IsPaused == true, "CrowPauseWin");
-        (UIManager.GetControler(CrowPauseWinController.WinName) as CrowPauseWinController)?.monoCompoment?.OnClickContinue();
+        (UIManager.Get<CrowPauseWinController>())?.monoCompoment?.OnClickContinue();
         yield return Until(() => Game is { IsPlaying: true, IsPaused: false }, "play to go on");
         // Every crow flies its stone away: about 4 s a crow.
         for (int f = 0; f < 60 * 120 && Game is { IsGameOver: false }; f++) yield return null;
@@ -115,7 +115,7 @@ public sealed class CrowScene : DeveloperScene
 
         // Out through the pause's escape, back to the menu.
         yield return Show(CrowPauseWinController.WinName, () => Click(Game?.settingBtn), () => Game?.IsPaused == true, "CrowPauseWin-level3");
-        (UIManager.GetControler(CrowPauseWinController.WinName) as CrowPauseWinController)?.monoCompoment?.OnClickEscape();
+        (UIManager.Get<CrowPauseWinController>())?.monoCompoment?.OnClickEscape();
         yield return Until(() => !UIManager.IsWinShow(CrowDrinkWaterWinController.WinName) && UIManager.IsWinShow(MainMenuWinController.WinName), "the menu after escape");
         Say("left the game for the menu");
     }

@@ -68,7 +68,7 @@ public abstract class DeveloperScene : MonoBehaviour
     /// </summary>
     protected IEnumerator LogIn(bool keepMenu = false)
     {
-        if (UIManager.GetControler(LoginWinController.WinName) is not LoginWinController login)
+        if (UIManager.Get<LoginWinController>() is not { } login)
         {
             Fail("there is no login controller");
             yield break;

@@ -9,7 +9,7 @@ public class PresentationPreviewWinController : ControllerBase
 
     public PresentationPreviewWinController() : base(WinName, UILevel.NORMAL, "Dev") { }
 
-    public static PresentationPreviewWinController? Instance => UIManager.GetControler(WinName) as PresentationPreviewWinController;
+    public static PresentationPreviewWinController? Instance => UIManager.Get<PresentationPreviewWinController>();
 
     public override void UICreateCallback()
     {

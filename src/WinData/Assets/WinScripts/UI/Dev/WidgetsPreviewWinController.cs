@@ -9,7 +9,7 @@ public class WidgetsPreviewWinController : ControllerBase
 
     public WidgetsPreviewWinController() : base(WinName, UILevel.NORMAL, "Dev") { }
 
-    public static WidgetsPreviewWinController? Instance => UIManager.GetControler(WinName) as WidgetsPreviewWinController;
+    public static WidgetsPreviewWinController? Instance => UIManager.Get<WidgetsPreviewWinController>();
 
     public override void UICreateCallback()
     {

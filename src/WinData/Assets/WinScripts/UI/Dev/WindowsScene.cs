@@ -63,21 +63,21 @@ public sealed class WindowsScene : DeveloperScene
         Hud?.monoCompoment?.propGiftsMono?.TriggerEntrancePopup();
         yield return Picture(GamePlayingWinController.WinName, () => { }, null, GamePlayingWinController.WinName, 70);
         yield return Picture(GamePauseWinController.WinName, () => Click(Hud!.monoCompoment!.pauseButton), null, GamePauseWinController.WinName);
-        yield return ClickAndWaitClosed((UIManager.GetControler(GamePauseWinController.WinName) as GamePauseWinController)?.monoCompoment?.continueButton, GamePauseWinController.WinName);
+        yield return ClickAndWaitClosed((UIManager.Get<GamePauseWinController>())?.monoCompoment?.continueButton, GamePauseWinController.WinName);
         yield return Picture(PropIntroWinController.WinName, () => Click(Hud!.monoCompoment!.collectButton!.oprateButton), null, PropIntroWinController.WinName);
-        yield return ClickAndWaitClosed((UIManager.GetControler(PropIntroWinController.WinName) as PropIntroWinController)?.monoCompoment?.closeButton, PropIntroWinController.WinName);
+        yield return ClickAndWaitClosed((UIManager.Get<PropIntroWinController>())?.monoCompoment?.closeButton, PropIntroWinController.WinName);
         yield return Picture(PropGiftWinController.WinName, () =>
         {
             var gift = Hud!.monoCompoment!.propGiftsMono!;
             Click(gift.gotoButton);
         }, null, PropGiftWinController.WinName);
-        yield return ClickAndWaitClosed((UIManager.GetControler(PropGiftWinController.WinName) as PropGiftWinController)?.monoCompoment?.closeButton, PropGiftWinController.WinName);
+        yield return ClickAndWaitClosed((UIManager.Get<PropGiftWinController>())?.monoCompoment?.closeButton, PropGiftWinController.WinName);
         if (failed) yield break;
 
         yield return Picture(GameReplayWinController.WinName, () => Hud!.CallGameFailed(EGameFailedReason.FullLockers), null, GameReplayWinController.WinName);
-        yield return Picture(GameOverWinController.WinName, () => (UIManager.GetControler(GameReplayWinController.WinName) as GameReplayWinController)?.monoCompoment?.SureToQuit(),
+        yield return Picture(GameOverWinController.WinName, () => (UIManager.Get<GameReplayWinController>())?.monoCompoment?.SureToQuit(),
             BannerLoaded, GameOverWinController.WinName + "-failed");
-        yield return Picture(GameFailedDetailsWinController.WinName, () => Click((UIManager.GetControler(GameOverWinController.WinName) as GameOverWinController)?.monoCompoment?.maskButton),
+        yield return Picture(GameFailedDetailsWinController.WinName, () => Click((UIManager.Get<GameOverWinController>())?.monoCompoment?.maskButton),
             () => Details?.closeTips?.activeSelf == true, GameFailedDetailsWinController.WinName);
         yield return ClickAndWaitClosed(Details?.closeButton, GameFailedDetailsWinController.WinName);
         yield return Until(() => Playing.CurrentGameStatus == EGameStatus.MainMenu && !UIManager.IsWinShow(GamePlayingWinController.WinName), "the way back to the main menu");
@@ -92,9 +92,9 @@ public sealed class WindowsScene : DeveloperScene
             EventSystem.CallEvent(EventID.PASS_FLAG_TIP, new EventMultiArgs());
             Tweens.DelayedCall(0.3f, () => Click(Hud?.monoCompoment?.passTipNode));
         }, null, GamePassTipWinController.WinName);
-        yield return Picture(GameOverWinController.WinName, () => Click((UIManager.GetControler(GamePassTipWinController.WinName) as GamePassTipWinController)?.monoCompoment?.passBtn),
+        yield return Picture(GameOverWinController.WinName, () => Click((UIManager.Get<GamePassTipWinController>())?.monoCompoment?.passBtn),
             BannerLoaded, GameOverWinController.WinName);
-        Click((UIManager.GetControler(GameOverWinController.WinName) as GameOverWinController)?.monoCompoment?.maskButton);
+        Click((UIManager.Get<GameOverWinController>())?.monoCompoment?.maskButton);
         yield return Until(() => UIManager.IsWinShow(RankingUpWinController.WinName) || UIManager.IsWinShow(GamePlayingData.DogUnlockWin), "the window after the win");
         if (failed) yield break;
         if (UIManager.IsWinShow(GamePlayingData.DogUnlockWin))
@@ -120,9 +120,9 @@ public sealed class WindowsScene : DeveloperScene
         cam.transform.position = new Vector3(0f, 2 * BoardScene.CameraAbove, BoardScene.CameraZ);
     }
 
-    private static GameFailedDetailsWinMono? Details => (UIManager.GetControler(GameFailedDetailsWinController.WinName) as GameFailedDetailsWinController)?.monoCompoment;
+    private static GameFailedDetailsWinMono? Details => (UIManager.Get<GameFailedDetailsWinController>())?.monoCompoment;
 
-    private static bool BannerLoaded() => (UIManager.GetControler(GameOverWinController.WinName) as GameOverWinController)?.monoCompoment?.banner?.texture != null;
+    private static bool BannerLoaded() => (UIManager.Get<GameOverWinController>())?.monoCompoment?.banner?.texture != null;
 
     private static void Grant(int id, int count)
     {
@@ -168,7 +168,7 @@ public sealed class WindowsScene : DeveloperScene
 
     private static bool ToastGone() =>
         !UIManager.IsWinShow(MessageWinController.WinName)
-        || (UIManager.GetControler(MessageWinController.WinName) as MessageWinController)?.monoComponent?.canvasGroup is not { } group
+        || (UIManager.Get<MessageWinController>())?.monoComponent?.canvasGroup is not { } group
         || group.alpha <= 0f;
 
     private IEnumerator ClickAndWaitClosed(GameObject? button, string window)

@@ -20,7 +20,7 @@ public class LoginFailedTipWinMono : MonoBehaviour
 
     protected override void Awake()
     {
-        controller = UIManager.GetControler(winName) as LoginFailedTipWinController;
+        controller = ControllerBase.Handed<LoginFailedTipWinController>();
         UnityTools.AddOnClick(confirmBtn, (_, _, _) => Run(controller?.onOKCallback));
         UnityTools.AddOnClick(closeBtn, (_, _, _) => Run(controller?.onCloseCallback));
         UnityTools.AddOnClick(cancelBtn, (_, _, _) => Run(controller?.onCancelCallback));

@@ -48,7 +48,7 @@ public class LoginWinMono : MonoBehaviour
     protected override void Awake()
     {
         HeartBeat.getInstance().Stop();
-        controller = UIManager.GetControler(LoginWinController.WinName) as LoginWinController;
+        controller = ControllerBase.Handed<LoginWinController>();
         if (container == null) container = transform.Find("Container")?.gameObject;
         controller?.SetLoginTip(1);
     }

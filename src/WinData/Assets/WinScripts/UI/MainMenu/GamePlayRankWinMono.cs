@@ -63,7 +63,7 @@ public class GamePlayRankWinMono : MonoBehaviour, TableViewDataSource, TableView
     protected override void Awake()
     {
         settingsData = SettingsData.Current;
-        controller = UIManager.winConfig.TryGetValue(GamePlayRankController.WinName, out var c) ? c as GamePlayRankController : null;
+        controller = ControllerBase.Handed<GamePlayRankController>();
         Subscriptions.Add(EventSystem.RegisterEvent(EventID.OnMsgRsp, _onMsgRsp));
         Subscriptions.Add(EventSystem.RegisterEvent(EventID.Retunt2TheTop, _onToTop));
         Subscriptions.Add(EventSystem.RegisterEvent(EventID.WhereAmI, _onWhereAmI));

@@ -30,7 +30,7 @@ public class MainMenuWinController : ControllerBase
         GameRankData.needPreloadDog = () => needPreloadDog;
     }
 
-    public static MainMenuWinController? Instance => UIManager.winConfig.TryGetValue(WinName, out var c) ? c as MainMenuWinController : null;
+    public static MainMenuWinController? Instance => UIManager.TryGet<MainMenuWinController>(out var c) ? c : null;
 
     public override void UICreateCallback()
     {

@@ -40,7 +40,7 @@ public class MasterGameWinMono : MonoBehaviour
 
     protected override void Awake()
     {
-        controller = UIManager.winConfig.TryGetValue(MasterGameWinController.WinName, out var c) ? c as MasterGameWinController : null;
+        controller = ControllerBase.Handed<MasterGameWinController>();
         ids = MasterRewardsConfig.Ins.RewardIDs.ToArray();
     }
 

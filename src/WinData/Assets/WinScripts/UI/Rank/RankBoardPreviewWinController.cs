@@ -9,7 +9,7 @@ public class RankBoardPreviewWinController : ControllerBase
 
     public RankBoardPreviewWinController() : base(WinName, UILevel.NORMAL, "Dev") { }
 
-    public static RankBoardPreviewWinController? Instance => UIManager.GetControler(WinName) as RankBoardPreviewWinController;
+    public static RankBoardPreviewWinController? Instance => UIManager.Get<RankBoardPreviewWinController>();
 
     public override void UICreateCallback()
     {

@@ -59,7 +59,7 @@ public class GameFailedDetailsWinMono : AutoBindButtons, TableViewDataSource
 
     protected override void Awake()
     {
-        playingCtrl = UIManager.GetControler(GamePlayingWinController.WinName) as GamePlayingWinController;
+        playingCtrl = UIManager.Get<GamePlayingWinController>();
         Subscriptions.Add(EventSystem.RegisterEvent(EventID.SHARED_SUCCESS, _onShared));
         themeIds = ThemeSkinsConfig.Ins.GetThemeIds().ToArray();
     }

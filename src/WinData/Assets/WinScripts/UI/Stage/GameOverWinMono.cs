@@ -39,7 +39,7 @@ public class GameOverWinMono : MonoBehaviour
     [NonSerialized] private bool _started, _effectSorted;
 
     protected override void Awake() =>
-        isVictory = (UIManager.GetControler(GamePlayingWinController.WinName) as GamePlayingWinController)?.IsVictory ?? false;
+        isVictory = (UIManager.Get<GamePlayingWinController>())?.IsVictory ?? false;
 
     protected override void Start()
     {

@@ -22,8 +22,8 @@ public class GamePauseWinMono : SettingsWinMono
     protected override void Awake()
     {
         base.Awake();
-        playingCtrl = UIManager.GetControler(GamePlayingWinController.WinName) as GamePlayingWinController;
-        mCtrl = UIManager.GetControler(GamePauseWinController.WinName) as GamePauseWinController;
+        playingCtrl = UIManager.Get<GamePlayingWinController>();
+        mCtrl = ControllerBase.Handed<GamePauseWinController>();
     }
 
     protected override void OnFirstActivation()

@@ -55,7 +55,7 @@ public class GamePlayingWinController : ControllerBase, IStagePause
         _onMsg = OnMsgHandle;
     }
 
-    public static GamePlayingWinController? Instance => UIManager.GetControler(WinName) as GamePlayingWinController;
+    public static GamePlayingWinController? Instance => UIManager.Get<GamePlayingWinController>();
 
     private static GamePlayingData? Playing => GameDataMgr.GamePlayingData;
 

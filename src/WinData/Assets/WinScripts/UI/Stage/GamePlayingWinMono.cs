@@ -66,7 +66,7 @@ public partial class GamePlayingWinMono : MonoBehaviour
 
     protected override void Awake()
     {
-        controller = UIManager.GetControler(GamePlayingWinController.WinName) as GamePlayingWinController;
+        controller = ControllerBase.Handed<GamePlayingWinController>();
         // The board is laid out for the scene camera's own size; the debug slider returns to it.
         var cam = global::Scene.StartUpScene._sceneCamera;
         if (cam != null && cam.orthographicSize > 0) defualtSize = cam.orthographicSize;

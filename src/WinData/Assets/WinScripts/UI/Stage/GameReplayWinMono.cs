@@ -29,7 +29,7 @@ public class GameReplayWinMono : MonoBehaviour
     [NonSerialized] public GamePlayingWinController? playingCtrl;
     [NonSerialized] private bool _started;
 
-    protected override void Awake() => playingCtrl = UIManager.GetControler(GamePlayingWinController.WinName) as GamePlayingWinController;
+    protected override void Awake() => playingCtrl = UIManager.Get<GamePlayingWinController>();
 
     protected override void Start()
     {

@@ -9,9 +9,9 @@ public class PropGiftWinController : ControllerBase
     public GamePlayingWinController? playingCtrl;
 
     public PropGiftWinController() : base(WinName, UILevel.NORMAL, WinName) =>
-        playingCtrl = UIManager.GetControler(GamePlayingWinController.WinName) as GamePlayingWinController;
+        playingCtrl = UIManager.Get<GamePlayingWinController>();
 
-    private GamePlayingWinController? Playing => playingCtrl ??= UIManager.GetControler(GamePlayingWinController.WinName) as GamePlayingWinController;
+    private GamePlayingWinController? Playing => playingCtrl ??= UIManager.Get<GamePlayingWinController>();
 
     public override void UICreateCallback()
     {

@@ -21,7 +21,7 @@ public class PropGiftWinMono : MonoBehaviour
     [NonSerialized] public PropGiftWinController? mCtrl;
     [NonSerialized] private bool _started, _sparkleSorted;
 
-    protected override void Awake() => mCtrl = UIManager.GetControler(PropGiftWinController.WinName) as PropGiftWinController;
+    protected override void Awake() => mCtrl = ControllerBase.Handed<PropGiftWinController>();
 
     protected override void Start()
     {

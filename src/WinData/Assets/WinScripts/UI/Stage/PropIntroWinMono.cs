@@ -38,8 +38,8 @@ public class PropIntroWinMono : MonoBehaviour
 
     protected override void Awake()
     {
-        playingCtrl = UIManager.GetControler(GamePlayingWinController.WinName) as GamePlayingWinController;
-        mCtrl = UIManager.GetControler(PropIntroWinController.WinName) as PropIntroWinController;
+        playingCtrl = UIManager.Get<GamePlayingWinController>();
+        mCtrl = ControllerBase.Handed<PropIntroWinController>();
         var args = mCtrl?._winArgs;
         if (args != null && args.TryGetArg(OprateButtonMono.LockersOprateArg, out EItemType oprate, default)) currentOprate = oprate;
         else LogSys.LogError("PropIntroWin opened without its argument " + OprateButtonMono.LockersOprateArg);

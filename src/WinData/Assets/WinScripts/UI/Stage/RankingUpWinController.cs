@@ -22,7 +22,7 @@ public class RankingUpWinController : ControllerBase
 
     public RankingUpWinController() : base(WinName, UILevel.NORMAL, WinName) { }
 
-    public static RankingUpWinController? Instance => UIManager.GetControler(WinName) as RankingUpWinController;
+    public static RankingUpWinController? Instance => UIManager.Get<RankingUpWinController>();
 
     /// <summary>Shows the window for the dog; a dog id of 0 opens nothing.</summary>
     public void OpenWin(int skinId)

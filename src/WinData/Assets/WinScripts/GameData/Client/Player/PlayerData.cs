@@ -218,7 +218,7 @@ public class PlayerData : AttrModule
             EngineTools.Quit();
             return;
         }
-        if (UIManager.GetControler(LoginWinController.WinName) is LoginWinController login) login.LoginAgain();
+        if (UIManager.Get<LoginWinController>() is { } login) login.LoginAgain();
         else LogSys.LogError("LoginFailedConfirm: there is no login window controller");
     }
 }

@@ -8,14 +8,14 @@ public static partial class UnityTools
     /// <summary>The login dialog: a text, the confirm and cancel labels, and callbacks whose true result closes it.</summary>
     public static void ShowLoginFailedTipWin(string tip, string okBtn, string noBtn, Func<bool>? okCallback, Func<bool>? closeCallback, Func<bool>? noCallback)
     {
-        if (UIManager.GetControler(LoginFailedTipWinController.WinName) is LoginFailedTipWinController c)
+        if (UIManager.Get<LoginFailedTipWinController>() is { } c)
             c.ShowDialog(tip, okBtn, noBtn, okCallback, closeCallback, noCallback);
     }
 
     /// <summary>Stores the login window's loading tip (two lines, whether the bar shows, the progress from 0 to 1).</summary>
     public static void SetLoadingTip(string sTip, string sTip2, bool isShowProgress, float process)
     {
-        if (UIManager.GetControler(LoginWinController.WinName) is LoginWinController c) c.SetTips(sTip, sTip2, isShowProgress, process);
+        if (UIManager.Get<LoginWinController>() is { } c) c.SetTips(sTip, sTip2, isShowProgress, process);
     }
 
     /// <summary>Whether a window is open; a window of a later part that is not registered yet is simply not open (no error line).</summary>
@@ -23,5 +23,5 @@ public static partial class UnityTools
 
     /// <summary>The login's current step (0 to 10); 0 while there is no login window.</summary>
     public static int GetLoginStep() =>
-        UIManager.GetControler(LoginWinController.WinName) is LoginWinController c ? c.GetLoginStep() : 0;
+        UIManager.Get<LoginWinController>() is { } c ? c.GetLoginStep() : 0;
 }

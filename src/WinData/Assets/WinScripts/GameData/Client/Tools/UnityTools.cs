@@ -180,11 +180,11 @@ public static partial class UnityTools
 
     /// <summary>The busy overlay's controller, looked up on first use and kept once found.</summary>
     public static WaitingWinController? WaitingCTL() =>
-        _waitingCtl ??= UIManager.GetControler(WaitingWinController.WinName) as WaitingWinController;
+        _waitingCtl ??= UIManager.Get<WaitingWinController>();
 
     /// <summary>The video spinner's controller, looked up on first use and kept once found.</summary>
     public static WaitingADWinController? WaitingCTL_AD() =>
-        _waitingCtlAD ??= UIManager.GetControler(WaitingADWinController.WinName) as WaitingADWinController;
+        _waitingCtlAD ??= UIManager.Get<WaitingADWinController>();
 
     /// <summary>Blocks taps for a reason, at most <paramref name="seconds"/> seconds.</summary>
     public static void ShowWaitWin(WaitFlag flag, float seconds)
@@ -221,7 +221,7 @@ public static partial class UnityTools
     public static void ShowMessage(string str, bool playSound = false, bool onlyEditorShow = false, bool bigSize = false)
     {
         if (onlyEditorShow && !Application.isEditor) return;
-        if (UIManager.GetControler(MessageWinController.WinName) is not MessageWinController ctl) return;
+        if (UIManager.Get<MessageWinController>() is not { } ctl) return;
         ctl.RefreshShowMsg(str, bigSize);
         if (!UIManager.IsWinShow(MessageWinController.WinName)) UIManager.CreateWin(MessageWinController.WinName, null, null, null);
         if (playSound) UISound.Play(ErrorSound);
@@ -229,11 +229,11 @@ public static partial class UnityTools
 
     /// <summary>The one-button dialog; an empty title reads "提示" and the button "确定".</summary>
     public static void ShowDialog(string? title, string? desc, Action? onConfirm = null, Action? onCancel = null, Action? onClose = null) =>
-        (UIManager.GetControler(MsgTwoSelectWinController.WinName) as MsgTwoSelectWinController)?.ShowDialog(title, desc, onConfirm, "", onCancel, "", onClose, false);
+        (UIManager.Get<MsgTwoSelectWinController>())?.ShowDialog(title, desc, onConfirm, "", onCancel, "", onClose, false);
 
     /// <summary>The two-button dialog (confirm and cancel); the description comes first.</summary>
     public static void ShowDialogTwoSelect(string? desc, string? title = null, Action? onConfirm = null, Action? onCancel = null, Action? onClose = null) =>
-        (UIManager.GetControler(MsgTwoSelectWinController.WinName) as MsgTwoSelectWinController)?.ShowDialog(title, desc, onConfirm, "", onCancel, "", onClose, true);
+        (UIManager.Get<MsgTwoSelectWinController>())?.ShowDialog(title, desc, onConfirm, "", onCancel, "", onClose, true);
 
     public const string ExitQuestion = "确定退出游戏吗？";
 
