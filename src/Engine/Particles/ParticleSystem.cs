@@ -15,7 +15,7 @@ namespace Engine;
 /// inactive stops and clears it. Play, Stop, Pause and Clear act on the child systems too unless told
 /// otherwise. The renderer reads the particles as billboards through <see cref="GetBillboards"/>.
 /// </summary>
-public sealed class ParticleSystem : Component
+public sealed class ParticleSystem : Component, ISteppedMember
 {
     public ParticleMainModule main = new();
     public ParticleEmissionModule emission = new();
@@ -38,14 +38,10 @@ public sealed class ParticleSystem : Component
     [NonSerialized] private Random _rng = new();
     [NonSerialized] private bool _registered;
 
-    private static readonly List<ParticleSystem> _live = new();
-    private static readonly Action _step = Step;
-    private static bool _hooked;
+    // The systems that play or still show particles, stepped at their slot of the frame.
+    private static readonly SteppedSet<ParticleSystem> _live = new(FrameOrder.ParticleUpdate, StepOne, dropOnError: true);
 
-    static ParticleSystem()
-    {
-        World.Resetting += ResetAll;
-    }
+    bool ISteppedMember.InSteppedSet { get => _registered; set => _registered = value; }
 
     // ---- state ----
 
@@ -155,49 +151,15 @@ public sealed class ParticleSystem : Component
         if (fresh || _rng == null) _rng = useAutoRandomSeed ? new Random(Rng.Range(int.MinValue, int.MaxValue)) : new Random(unchecked((int)randomSeed));
     }
 
-    private void Track()
-    {
-        if (!_registered)
-        {
-            _registered = true;
-            _live.Add(this);
-        }
-        if (!_hooked)
-        {
-            _hooked = true;
-            World.AddHook(FrameOrder.ParticleUpdate, _step);
-        }
-    }
+    private void Track() => _live.Track(this);
 
-    private static void Step()
+    /// <summary>A frame of a live system; false once it has nothing left to do (gone, inactive, stopped and empty).</summary>
+    private static bool StepOne(ParticleSystem ps)
     {
-        for (int i = _live.Count - 1; i >= 0; i--)
-        {
-            var ps = _live[i];
-            bool keep = false;
-            if (ps.IsAlive && ps.gameObject.activeInHierarchy)
-            {
-                try
-                {
-                    double dt = ps.main.useUnscaledTime ? Time._unscaledDeltaTime : Time._deltaTime;
-                    ps.Advance(dt * Math.Max(0f, ps.main.simulationSpeed));
-                    keep = ps._playing || ps._count > 0 || ps._paused;
-                }
-                catch (Exception e) { Debug.LogException(e, ps); }
-            }
-            if (!keep)
-            {
-                ps._registered = false;
-                _live.RemoveAt(i);
-            }
-        }
-    }
-
-    private static void ResetAll()
-    {
-        foreach (var ps in _live) ps._registered = false;
-        _live.Clear();
-        _hooked = false;
+        if (!ps.IsAlive || !ps.gameObject.activeInHierarchy) return false;
+        double dt = ps.main.useUnscaledTime ? Time._unscaledDeltaTime : Time._deltaTime;
+        ps.Advance(dt * Math.Max(0f, ps.main.simulationSpeed));
+        return ps._playing || ps._count > 0 || ps._paused;
     }
 
     // ---- simulation ----

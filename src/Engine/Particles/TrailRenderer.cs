@@ -8,7 +8,7 @@ namespace Engine;
 /// <see cref="time"/> seconds. Widths and colours run from the newest point (start) to the oldest (end).
 /// Disabling it stops new points; <see cref="Clear"/> removes them all.
 /// </summary>
-public sealed class TrailRenderer : Behaviour
+public sealed class TrailRenderer : Behaviour, ISteppedMember
 {
     public float time = 5f;
     public float minVertexDistance = 0.1f;
@@ -24,19 +24,10 @@ public sealed class TrailRenderer : Behaviour
     [NonSerialized] private readonly List<(Vector3 position, double born)> _points = new();
     [NonSerialized] private bool _registered;
 
-    private static readonly List<TrailRenderer> _live = new();
-    private static readonly Action _step = StepAll;
-    private static bool _hooked;
+    // The trails that are enabled or still show points, stepped at their slot of the frame.
+    private static readonly SteppedSet<TrailRenderer> _live = new(FrameOrder.TrailUpdate, t => t.IsAlive && t.Frame(), dropOnError: false);
 
-    static TrailRenderer()
-    {
-        World.Resetting += () =>
-        {
-            foreach (var t in _live) t._registered = false;
-            _live.Clear();
-            _hooked = false;
-        };
-    }
+    bool ISteppedMember.InSteppedSet { get => _registered; set => _registered = value; }
 
     public int positionCount => _points.Count;
 
@@ -66,32 +57,10 @@ public sealed class TrailRenderer : Behaviour
 
     public void Clear() => _points.Clear();
 
-    private void Track()
-    {
-        if (!_registered)
-        {
-            _registered = true;
-            _live.Add(this);
-        }
-        if (!_hooked)
-        {
-            _hooked = true;
-            World.AddHook(FrameOrder.TrailUpdate, _step);
-        }
-    }
+    private void Track() => _live.Track(this);
 
-    private static void StepAll()
-    {
-        for (int i = _live.Count - 1; i >= 0; i--)
-        {
-            var t = _live[i];
-            if (!t.IsAlive) { t._registered = false; _live.RemoveAt(i); continue; }
-            try { t.Frame(); }
-            catch (Exception e) { Debug.LogException(e, t); }
-        }
-    }
-
-    private void Frame()
+    /// <summary>A frame of a live trail; false once it is disabled and has no points left.</summary>
+    private bool Frame()
     {
         double now = Time.timeAsDouble;
         int drop = 0;
@@ -102,8 +71,8 @@ public sealed class TrailRenderer : Behaviour
             var p = transform.position;
             if (_points.Count == 0 || Vector3.Distance(_points[^1].position, p) >= minVertexDistance) _points.Add((p, now));
         }
-        if (autodestruct && _points.Count == 0 && !emitting) { EngineObject.Destroy(gameObject); return; }
-        if (!isActiveAndEnabled && _points.Count == 0) { _registered = false; _live.Remove(this); }
+        if (autodestruct && _points.Count == 0 && !emitting) { EngineObject.Destroy(gameObject); return true; }
+        return isActiveAndEnabled || _points.Count > 0;
     }
 
     internal override void InternalEnable() => Track();

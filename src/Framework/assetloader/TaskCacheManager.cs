@@ -5,50 +5,34 @@ namespace assetloader;
 /// <summary>
 /// Runs cache downloads, at most <see cref="MAX_CONCURRENCY_TASK"/> at once, from a high and a low queue
 /// that can each be paused. A pause holds a queue back only when a finished or resumed download picks the
-/// next one; a new task still takes a free slot while its queue is paused.
+/// next one; a new task still takes a free slot while its queue is paused. The high queue is
+/// <see cref="TaskQueueManager{T}._listWaitingTasks"/>, the low one <see cref="TaskQueueManager{T}._listPreloadTasks"/>.
 /// </summary>
-public class TaskCacheManager : AssetSingleton<TaskCacheManager>
+public class TaskCacheManager : TaskQueueManager<TaskCacheManager>
 {
     public static int MAX_CONCURRENCY_TASK = 5;
 
     public bool bPauseHigh;
     public bool bPauseLow;
 
-    public readonly List<TaskBase> _listRuningTasks = new();
-
-    /// <summary>The high queue.</summary>
-    public readonly List<TaskBase> _listWaitingTasks = new();
-
-    /// <summary>The low queue.</summary>
-    public readonly List<TaskBase> _listPreloadTasks = new();
-
-    public readonly Dictionary<string, TaskBase> _dicAllTasks = new(StringComparer.Ordinal);
+    protected override int Limit => MAX_CONCURRENCY_TASK;
 
     public void startTask(TaskBase? task, bool isPreload)
     {
         if (task == null) return;
-        task.EventFinishedForTaskManager += taskFinishHandler;
-        _dicAllTasks.TryAdd(task._taskName ?? "", task);
-        if (_listRuningTasks.Count < MAX_CONCURRENCY_TASK) Run(task);
+        Record(task);
+        if (HasFreeSlot) Run(task);
         else if (isPreload) _listPreloadTasks.Add(task);
         else _listWaitingTasks.Add(task);
     }
 
-    public void UpLevelLoadTask(TaskBase task)
+    public override void taskFinishHandler(bool bManual, TaskBase task)
     {
-        if (!_listPreloadTasks.Remove(task)) return;
-        if (_listRuningTasks.Count < MAX_CONCURRENCY_TASK) Run(task);
-        else _listWaitingTasks.Add(task);
-    }
-
-    public void taskFinishHandler(bool bManual, TaskBase task)
-    {
-        _listRuningTasks.Remove(task);
-        _dicAllTasks.Remove(task._taskName ?? "");
+        Forget(task);
         TaskBase? next;
-        if (!bPauseHigh && _listWaitingTasks.Count > 0) next = TaskManager.TakeHead(_listWaitingTasks);
+        if (!bPauseHigh && _listWaitingTasks.Count > 0) next = TakeHead(_listWaitingTasks);
         else if (bPauseLow) next = null;
-        else next = TaskManager.TakeHead(_listPreloadTasks);
+        else next = TakeHead(_listPreloadTasks);
         if (next != null) Run(next);
     }
 
@@ -61,7 +45,7 @@ public class TaskCacheManager : AssetSingleton<TaskCacheManager>
     {
         if (!bPauseHigh) return;
         bPauseHigh = false;
-        if (_listRuningTasks.Count < MAX_CONCURRENCY_TASK && TaskManager.TakeHead(_listWaitingTasks) is TaskBase t) Run(t);
+        if (HasFreeSlot && TakeHead(_listWaitingTasks) is TaskBase t) Run(t);
     }
 
     public void PauseLow() => bPauseLow = true;
@@ -73,8 +57,8 @@ public class TaskCacheManager : AssetSingleton<TaskCacheManager>
     {
         if (!bPauseLow) return;
         bPauseLow = false;
-        if (_listRuningTasks.Count >= MAX_CONCURRENCY_TASK) return;
-        var next = TaskManager.TakeHead(_listWaitingTasks) ?? TaskManager.TakeHead(_listPreloadTasks);
+        if (!HasFreeSlot) return;
+        var next = TakeHead(_listWaitingTasks) ?? TakeHead(_listPreloadTasks);
         if (next != null) Run(next);
     }
 
@@ -90,22 +74,13 @@ public class TaskCacheManager : AssetSingleton<TaskCacheManager>
     {
         if (_listRuningTasks.Contains(task)) return;
         if (!_listPreloadTasks.Remove(task) && !_listWaitingTasks.Remove(task)) return;
-        if (_listRuningTasks.Count < MAX_CONCURRENCY_TASK) Run(task);
+        if (HasFreeSlot) Run(task);
         else _listWaitingTasks.Insert(0, task);
     }
-
-    /// <summary>The task recorded under <paramref name="taskName"/>, or null.</summary>
-    public TaskBase? GetRecordedTask(string taskName) => _dicAllTasks.TryGetValue(taskName, out var t) ? t : null;
 
     public static void Init()
     {
         Debug.Log("TaskCacheManager reset.");
         SingletonInit();
-    }
-
-    private void Run(TaskBase task)
-    {
-        _listRuningTasks.Add(task);
-        StartCoroutine(task.coroutineWrapper());
     }
 }

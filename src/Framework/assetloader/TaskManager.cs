@@ -5,26 +5,21 @@ namespace assetloader;
 /// <summary>
 /// Runs load tasks, at most <see cref="MAX_CONCURRENCY_TASK"/> at once. A task that finds every slot
 /// busy waits in the normal queue, or, when it is a preload, in the preload queue, which is taken only
-/// when the normal queue is empty. Each finished task starts exactly one queued task.
+/// when the normal queue is empty. Each finished task starts exactly one queued task. The queues and the
+/// record are <see cref="TaskQueueManager{T}"/>'s.
 /// </summary>
-public class TaskManager : AssetSingleton<TaskManager>
+public class TaskManager : TaskQueueManager<TaskManager>
 {
     /// <summary>The limit of running tasks, read at every decision (start-up lowers it while the tables load).</summary>
     public static int MAX_CONCURRENCY_TASK = 8;
 
-    public readonly List<TaskBase> _listRuningTasks = new();
-    public readonly List<TaskBase> _listWaitingTasks = new();
-    public readonly List<TaskBase> _listPreloadTasks = new();
-
-    /// <summary>Task name → the first task started under that name.</summary>
-    public readonly Dictionary<string, TaskBase> _dicAllTasks = new(StringComparer.Ordinal);
+    protected override int Limit => MAX_CONCURRENCY_TASK;
 
     public void startTask(TaskBase? task, bool isPreload)
     {
         if (task == null) return;
-        task.EventFinishedForTaskManager += taskFinishHandler;
-        _dicAllTasks.TryAdd(task._taskName ?? "", task);
-        if (_listRuningTasks.Count < MAX_CONCURRENCY_TASK) Run(task);
+        Record(task);
+        if (HasFreeSlot) Run(task);
         else if (isPreload) _listPreloadTasks.Add(task);
         else
         {
@@ -34,18 +29,9 @@ public class TaskManager : AssetSingleton<TaskManager>
         }
     }
 
-    /// <summary>Moves a queued preload task forward: into a free slot, else to the end of the normal queue.</summary>
-    public void UpLevelLoadTask(TaskBase task)
+    public override void taskFinishHandler(bool bManual, TaskBase task)
     {
-        if (!_listPreloadTasks.Remove(task)) return;
-        if (_listRuningTasks.Count < MAX_CONCURRENCY_TASK) Run(task);
-        else _listWaitingTasks.Add(task);
-    }
-
-    public void taskFinishHandler(bool bManual, TaskBase task)
-    {
-        _listRuningTasks.Remove(task);
-        _dicAllTasks.Remove(task._taskName ?? "");
+        Forget(task);
         var next = TakeHead(_listWaitingTasks) ?? TakeHead(_listPreloadTasks);
         if (next != null) Run(next);
     }
@@ -70,26 +56,9 @@ public class TaskManager : AssetSingleton<TaskManager>
         return n;
     }
 
-    /// <summary>The task recorded under <paramref name="taskName"/>, or null.</summary>
-    public TaskBase? GetRecordedTask(string taskName) => _dicAllTasks.TryGetValue(taskName, out var t) ? t : null;
-
     public static void Init()
     {
         Debug.Log("TaskManager reset.");
         SingletonInit();
-    }
-
-    private void Run(TaskBase task)
-    {
-        _listRuningTasks.Add(task);
-        StartCoroutine(task.coroutineWrapper());
-    }
-
-    internal static TaskBase? TakeHead(List<TaskBase> queue)
-    {
-        if (queue.Count == 0) return null;
-        var head = queue[0];
-        queue.RemoveAt(0);
-        return head;
     }
 }

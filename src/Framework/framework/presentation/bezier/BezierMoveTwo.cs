@@ -3,52 +3,29 @@ using Engine;
 
 /// <summary>
 /// Carries its object along a cubic Bezier curve in a fixed time, after a start delay, like
-/// <see cref="BezierMove"/> (without its pause switch); can draw a curve's points as white debug lines.
+/// <see cref="BezierMove"/> (without its pause switch; the step is <see cref="BezierMover"/>'s); can draw
+/// a curve's points as white debug lines.
 /// </summary>
-public class BezierMoveTwo : MonoBehaviour
+public class BezierMoveTwo : BezierMover
 {
-    public delegate void MoveOverCallback(GameObject obj, int iParam, string? sParam);
-
     /// <summary>How long the debug lines stay, in seconds.</summary>
     public const float DebugLineSeconds = 50f;
 
-    public bool isWord;
-    public bool isRotate;
-    public float defaultAngle = 90f;
-    [NonSerialized] public MoveOverCallback? OnComplete;
     [NonSerialized] public PathBezier? path_bezier;
-    public bool bStart;
-    public float costTime;
-    public float dealyTime;
-    public float curTime;
-    public int iParam;
-    public string? sParam;
-    public Vector3 prePos;
-    public Vector3 tmpDir;
 
     public void ResetData(Vector3 startPos, Vector3 control1, Vector3 control2, Vector3 endPos, float costtime, float delay)
     {
         if (path_bezier == null) path_bezier = new PathBezier(startPos, control1, control2, endPos);
         else path_bezier.Reset(startPos, control1, control2, endPos);
-        curTime = 0f;
-        bStart = false;
-        costTime = costtime;
-        dealyTime = delay;
+        Restart(costtime, delay);
     }
 
-    public void SetComplete(int iparam, string? sparam)
+    protected override Vector3 PointAt(float t)
     {
-        iParam = iparam;
-        sParam = sparam;
+        var point = Vector3.Zero;
+        path_bezier?.GetPointAtTime(t, out point);
+        return point;
     }
-
-    public void StartMove()
-    {
-        prePos = isWord ? transform.position : transform.localPosition;
-        bStart = true;
-    }
-
-    public void PauseMove() => bStart = false;
 
     /// <summary>A white line from each point to the next.</summary>
     public void DrawLine(Vector3[] points)
@@ -68,22 +45,5 @@ public class BezierMoveTwo : MonoBehaviour
         Debug.DrawLine(bottom, right, Color.white, DebugLineSeconds);
         Debug.DrawLine(right, top, Color.white, DebugLineSeconds);
         Debug.DrawLine(top, left, Color.white, DebugLineSeconds);
-    }
-
-    protected override void Update()
-    {
-        if (!bStart) return;
-        float dt = Time.deltaTime;
-        dealyTime -= dt;
-        if (dealyTime > 0f) return;
-        curTime += dt;
-        Vector3 point = Vector3.Zero;
-        path_bezier?.GetPointAtTime(costTime > 0f ? curTime / costTime : 1f, out point);
-        BezierHeading.Step(transform, isWord, isRotate, defaultAngle, ref prePos, ref tmpDir, point);
-        if (curTime >= costTime)
-        {
-            bStart = false;
-            OnComplete?.Invoke(gameObject, iParam, sParam);
-        }
     }
 }
