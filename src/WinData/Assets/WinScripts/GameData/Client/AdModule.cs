@@ -58,21 +58,22 @@ public class AdModule
         this.skins = skins;
     }
 
+    /// <summary>What RegisterMessages registered (a subclass's handlers too), for RemoveMessages.</summary>
+    protected readonly Engine.SubscriptionBag _messages = new();
+
     public virtual void RegisterMessages()
     {
-        UnityTools.RegisterMsg(Msg.MsgId.VideoShareadNotice, OnVideoShareadNotice);
-        UnityTools.RegisterMsg(Msg.MsgId.VideoReportShare, OnVideoReportShareRsp);
-        UnityTools.RegisterMsg(Msg.MsgId.VideoReport, OnVideoReportRsp);
-        UnityTools.RegisterMsg(Msg.MsgId.VideoShareadRewardNotice, OnVideoShareadRewardNotice);
+        _messages.Add(UnityTools.RegisterMsg(Msg.MsgId.VideoShareadNotice, OnVideoShareadNotice));
+        _messages.Add(UnityTools.RegisterMsg(Msg.MsgId.VideoReportShare, OnVideoReportShareRsp));
+        _messages.Add(UnityTools.RegisterMsg(Msg.MsgId.VideoReport, OnVideoReportRsp));
+        _messages.Add(UnityTools.RegisterMsg(Msg.MsgId.VideoShareadRewardNotice, OnVideoShareadRewardNotice));
     }
 
+    /// <summary>Takes every handler of RegisterMessages out again.</summary>
     public virtual void RemoveMessages()
     {
         LogSys.Log("[ AdModule RemoveMessages ]");
-        UnityTools.RemoveMsg(Msg.MsgId.VideoShareadNotice, OnVideoShareadNotice);
-        UnityTools.RemoveMsg(Msg.MsgId.VideoReportShare, OnVideoReportShareRsp);
-        UnityTools.RemoveMsg(Msg.MsgId.VideoReport, OnVideoReportRsp);
-        UnityTools.RemoveMsg(Msg.MsgId.VideoShareadRewardNotice, OnVideoShareadRewardNotice);
+        _messages.Dispose();
     }
 
     // ---- today's shares ----

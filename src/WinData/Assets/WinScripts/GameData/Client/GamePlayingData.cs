@@ -93,9 +93,7 @@ public partial class GamePlayingData
         UnityTools.RegisterMsg(Msg.MsgId.StageNewplayerPass, OnStageNewplayerPassRsp);
         UnityTools.RegisterMsg(Msg.MsgId.StageMerge, OnStageMergeRsp);
         UnityTools.RegisterMsg(Msg.MsgId.StageBuyitem, OnStageBuyitemRsp);
-        EventSystem.RemoveEvent(EventID.ALL_MODULE_LOGIN_NOTICE_COMPLETE, OnAllLoginNoticeComplete);
         EventSystem.RegisterEvent(EventID.ALL_MODULE_LOGIN_NOTICE_COMPLETE, OnAllLoginNoticeComplete);
-        EventSystem.RemoveEvent(EventID.PUBLISHER_CONFIG_INITAILIZED, PublisherConfigInitailized);
         EventSystem.RegisterEvent(EventID.PUBLISHER_CONFIG_INITAILIZED, PublisherConfigInitailized);
         EventSystem.RegisterEvent(EventID.Compound, OnCompound);
         ConfigTableLinks.IsMasterMode = () => IsMasterMode;

@@ -52,16 +52,20 @@ public class HeartBeat
     public void ReStart()
     {
         Continue();
-        UnityTools.RemoveMsg(Msg.MsgId.Heartbeat, OnMsgHeartBeat);
-        UnityTools.RegisterMsg(Msg.MsgId.Heartbeat, OnMsgHeartBeat);
+        _replies?.Dispose();
+        _replies = UnityTools.RegisterMsg(Msg.MsgId.Heartbeat, OnMsgHeartBeat);
     }
 
     /// <summary>Stops beating and stops listening to the replies.</summary>
     public void Stop()
     {
         Pause();
-        UnityTools.RemoveMsg(Msg.MsgId.Heartbeat, OnMsgHeartBeat);
+        _replies?.Dispose();
+        _replies = null;
     }
+
+    // The heart-beat replies' handler while the beat listens.
+    private IDisposable? _replies;
 
     /// <summary>Starts the beat clock when there is none, with a first beat at once; a running clock only has its misses forgotten.</summary>
     public void Continue()

@@ -53,18 +53,17 @@ public class ItemData
     /// <summary>Whether the client has taken the item part of the login push (the save writes nothing before).</summary>
     public bool IsLoaded { get; private set; }
 
+    // The item notices' handlers, which RemoveMessages takes out again (the prop-use reply's stays).
+    private readonly Engine.SubscriptionBag _messages = new();
+
     public void RegisterMessages()
     {
-        UnityTools.RegisterMsg(Msg.MsgId.ItemNotice, OnItemNotice);
-        UnityTools.RegisterMsg(Msg.MsgId.ItemSet, OnItemSetNotice);
+        _messages.Add(UnityTools.RegisterMsg(Msg.MsgId.ItemNotice, OnItemNotice));
+        _messages.Add(UnityTools.RegisterMsg(Msg.MsgId.ItemSet, OnItemSetNotice));
         UnityTools.RegisterMsg(Msg.MsgId.StageUseitem, OnStageUseItemRsp);
     }
 
-    public void RemoveMessages()
-    {
-        UnityTools.RemoveMsg(Msg.MsgId.ItemNotice, OnItemNotice);
-        UnityTools.RemoveMsg(Msg.MsgId.ItemSet, OnItemSetNotice);
-    }
+    public void RemoveMessages() => _messages.Dispose();
 
     /// <summary>
     /// An account change: the items are forgotten until the next login push. The handlers stay, so the new

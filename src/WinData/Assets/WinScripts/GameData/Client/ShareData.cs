@@ -31,17 +31,15 @@ public class ShareData : AdModule
     public override void RegisterMessages()
     {
         base.RegisterMessages();
-        UnityTools.RegisterMsg(Msg.MsgId.InviteNotice, OnInviteNotice);
-        UnityTools.RegisterMsg(Msg.MsgId.InviteNewNotice, OnInviteNewNotice);
-        UnityTools.RegisterMsg(Msg.MsgId.InviteReward, OnInviteRewardRsp);
+        _messages.Add(UnityTools.RegisterMsg(Msg.MsgId.InviteNotice, OnInviteNotice));
+        _messages.Add(UnityTools.RegisterMsg(Msg.MsgId.InviteNewNotice, OnInviteNewNotice));
+        _messages.Add(UnityTools.RegisterMsg(Msg.MsgId.InviteReward, OnInviteRewardRsp));
     }
 
+    // The base takes the invitation handlers out with its own (they share one bag).
     public override void RemoveMessages()
     {
         base.RemoveMessages();
-        UnityTools.RemoveMsg(Msg.MsgId.InviteNotice, OnInviteNotice);
-        UnityTools.RemoveMsg(Msg.MsgId.InviteNewNotice, OnInviteNewNotice);
-        UnityTools.RemoveMsg(Msg.MsgId.InviteReward, OnInviteRewardRsp);
         LogSys.Log("[ ShareData RemoveMessages ]");
     }
 

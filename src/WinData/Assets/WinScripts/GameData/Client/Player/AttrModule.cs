@@ -30,25 +30,23 @@ public abstract class AttrModule
 
     public abstract void OnPlayerInfoCallback(List<PlayerStruct> list);
 
+    // What RegisterMessages registered, for RemoveMessages.
+    private readonly Engine.SubscriptionBag _messages = new();
+
     public virtual void RegisterMessages()
     {
-        UnityTools.RegisterMsg(Msg.MsgId.AreaSet, OnAreaSetRsp);
-        UnityTools.RegisterMsg(Msg.MsgId.AreaInfo, OnAreaInfoRsp);
-        UnityTools.RegisterMsg(Msg.MsgId.AttrAuthorize, OnAttrAuthorizeRsp);
-        UnityTools.RegisterMsg(Msg.MsgId.PlatformConfig, OnPlatformConfigNotice);
-        UnityTools.RegisterMsg(Msg.MsgId.PlatformConfigChangeNotice, OnPlatformConfigChanged);
-        UnityTools.RegisterMsg(Msg.MsgId.CodeExchangeNotice, OnCodeExchangeNotice);
+        _messages.Add(UnityTools.RegisterMsg(Msg.MsgId.AreaSet, OnAreaSetRsp));
+        _messages.Add(UnityTools.RegisterMsg(Msg.MsgId.AreaInfo, OnAreaInfoRsp));
+        _messages.Add(UnityTools.RegisterMsg(Msg.MsgId.AttrAuthorize, OnAttrAuthorizeRsp));
+        _messages.Add(UnityTools.RegisterMsg(Msg.MsgId.PlatformConfig, OnPlatformConfigNotice));
+        _messages.Add(UnityTools.RegisterMsg(Msg.MsgId.PlatformConfigChangeNotice, OnPlatformConfigChanged));
+        _messages.Add(UnityTools.RegisterMsg(Msg.MsgId.CodeExchangeNotice, OnCodeExchangeNotice));
     }
 
-    /// <summary>Takes the handlers out again and forgets the province-info callback.</summary>
+    /// <summary>Takes the handlers out again (and the player-info reply's, when it is registered) and forgets the province-info callback.</summary>
     public virtual void RemoveMessages()
     {
-        UnityTools.RemoveMsg(Msg.MsgId.AreaSet, OnAreaSetRsp);
-        UnityTools.RemoveMsg(Msg.MsgId.AreaInfo, OnAreaInfoRsp);
-        UnityTools.RemoveMsg(Msg.MsgId.AttrAuthorize, OnAttrAuthorizeRsp);
-        UnityTools.RemoveMsg(Msg.MsgId.PlatformConfig, OnPlatformConfigNotice);
-        UnityTools.RemoveMsg(Msg.MsgId.PlatformConfigChangeNotice, OnPlatformConfigChanged);
-        UnityTools.RemoveMsg(Msg.MsgId.CodeExchangeNotice, OnCodeExchangeNotice);
+        _messages.Dispose();
         UnityTools.RemoveMsg(Msg.MsgId.PlayerInfo, OnPlayerInfoRsp);
         onAreaInfoCallback = null;
     }
