@@ -36,11 +36,14 @@ public sealed class CommandLine
     /// <summary>The update folder to check for content updates at start-up ("--update-url URL"); off when null.</summary>
     public string? UpdateUrl { get; private set; }
 
+    /// <summary>The account server to log in at first ("--account-url URL"); off when null (the login is the build's own, against the local server).</summary>
+    public string? AccountUrl { get; private set; }
+
     /// <summary>The game's player plays the main road ("--autoplay win|lose|win:N").</summary>
     public Autoplay.AutoplayGoal? Autoplay { get; private set; }
 
     public const string Usage =
-        "usage: bramblefox [--headless] [--frames N] [--data-dir DIR] [--screenshot FILE] [--screenshot-dir DIR] [--log FILE] [--scene NAME] [--size WxH] [--content-dir DIR] [--window NAME]... [--dev] [--gm \"COMMAND\"] [--autoplay win|lose|win:N] [--seed N] [--clock YYYY-MM-DDTHH:MM:SSZ] [--update-url URL]";
+        "usage: bramblefox [--headless] [--frames N] [--data-dir DIR] [--screenshot FILE] [--screenshot-dir DIR] [--log FILE] [--scene NAME] [--size WxH] [--content-dir DIR] [--window NAME]... [--dev] [--gm \"COMMAND\"] [--autoplay win|lose|win:N] [--seed N] [--clock YYYY-MM-DDTHH:MM:SSZ] [--update-url URL] [--account-url URL]";
 
     /// <summary>Parses the arguments; on error returns null and sets <paramref name="error"/> to a one-line message.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -106,6 +109,7 @@ public sealed class CommandLine
                 case "--window":
                 case "--gm":
                 case "--update-url":
+                case "--account-url":
                 {
                     string? v = Value();
                     if (string.IsNullOrWhiteSpace(v)) { error = $"{a} needs a value"; return null; }
@@ -120,6 +124,11 @@ public sealed class CommandLine
                     }
                     else if (a == "--window") c.Windows.Add(v);
                     else if (a == "--gm") c.Gm = v;
+                    else if (a == "--account-url")
+                    {
+                        if (accountserver.AccountServer.Problem(v) is string problem) { error = $"--account-url: {problem}, got '{v}'"; return null; }
+                        c.AccountUrl = v;
+                    }
                     else if (a == "--update-url")
                     {
                         if (UpdateCheck.Problem(v) is string problem) { error = $"--update-url: {problem}, got '{v}'"; return null; }

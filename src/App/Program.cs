@@ -9,6 +9,9 @@ public static class Program
     /// <summary>The exit code of a game refused because another one runs on its data folder.</summary>
     public const int DataFolderInUseExitCode = 3;
 
+    /// <summary>A headless frame's length in real time while it waits for the network (1/60 s).</summary>
+    private const int FrameMilliseconds = 16;
+
     public static int Main(string[] args)
     {
         var cl = CommandLine.Parse(args, out string? error);
@@ -56,7 +59,12 @@ public static class Program
             using var host = new HeadlessHost(options);
             OpenFirstScene(cl);
             int frames = cl.Frames > 0 ? cl.Frames : int.MaxValue;
-            for (int i = 0; i < frames && !Application.quitRequested; i++) host.Step();
+            for (int i = 0; i < frames && !Application.quitRequested; i++)
+            {
+                // The virtual clock runs ahead of the network: while a request is out, frames keep real time.
+                if (Utils.HttpExchange.InFlight > 0) Thread.Sleep(FrameMilliseconds);
+                host.Step();
+            }
             host.Shutdown();
             return Application.quitExitCode;
         }
@@ -79,6 +87,7 @@ public static class Program
             Scene.StartUpScene.AfterPreload.Add(() => PlatformHooks.InvokeFunction(GmCommandClass, "SendAfterLogin", new object?[] { command }));
         }
         if (cl.UpdateUrl != null) UpdateCheck.Enable(cl.UpdateUrl);
+        if (cl.AccountUrl != null) accountserver.AccountServer.Enable(cl.AccountUrl);
         if (cl.Autoplay != null) Autoplay.GamePlayer.Attach(cl.Autoplay);
         GameScenes.Register();
         string scene = cl.Scene ?? GameScenes.StartUp;

@@ -187,10 +187,14 @@ public sealed class ApiManagerTests : PlatformFixture
         EngineTools.EnableLog(false);
         ApiManager.InitManager();
 
-        Assert.True(ApiManager.IsShowGM());
+        // The debug tools are a developer run's only: a file in the data folder does not open them.
+        Assert.False(ApiManager.IsShowGM());
         Assert.True(ApiManager.IsShowLog());
         Assert.True(LogSys._bEnableLog);
         Assert.Null(fps);
+        DeveloperRun.Enabled = true;
+        try { Assert.True(ApiManager.IsShowGM()); }
+        finally { DeveloperRun.Enabled = false; }
     }
 
     [Fact]

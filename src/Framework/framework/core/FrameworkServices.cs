@@ -52,6 +52,8 @@ internal sealed class FrameworkServices : IProcessServiceList
         .Add(typeof(AssetManager), AssetManager.ResetStatics)
         .Add(typeof(VersionData), VersionData.ResetStatics)
         .Add(typeof(UpdateCheck), UpdateCheck.Reset)
+        .Add(typeof(accountserver.AccountServer), accountserver.AccountServer.Reset)
+        .Add(typeof(Utils.LoginTool), Utils.LoginTool.Reset)
         // presentation
         .Add(typeof(PresentationAssets), PresentationAssets.Reset)
         .Add(typeof(EffectData), EffectData.ResetIds)

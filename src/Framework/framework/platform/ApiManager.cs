@@ -19,7 +19,7 @@ public class ApiManager : Singleton<ApiManager>
 {
     public const string LoginServerPlaceholder = "%LoginServer%";
 
-    /// <summary>Local developer switches in the data folder: "ShowLog", "ShowGM", "ShowFPS", each "1" to switch on.</summary>
+    /// <summary>Local developer switches in the data folder: "ShowLog" and "ShowFPS", each "1" to switch on ("ShowGM" is read but opens nothing: the debug tools need a developer run).</summary>
     public const string DeveloperSettingsFileName = "developer_settings.json";
 
     public Action<int, int>? loadCallback;
@@ -169,11 +169,14 @@ public class ApiManager : Singleton<ApiManager>
         SubpackageDataHttp = string.Format(CultureInfo.InvariantCulture, SubpackageDataHttp, baseUrl, channel);
 
         ApplyDeveloperSettings(Application.persistentDataPath + "/" + DeveloperSettingsFileName);
+        // The account road ("--account-url") replaces the build's account server and login type.
+        AccountServer.Apply();
     }
 
     /// <summary>
     /// Reads the local developer switches, when the file exists: "ShowLog", "ShowGM" and "ShowFPS",
-    /// each "1" (or true, or 1) to switch on. The log switch also opens the log gate.
+    /// each "1" (or true, or 1) to switch on. The log switch also opens the log gate. "ShowGM" is kept but
+    /// opens nothing: the debug tools show only in a developer run (<see cref="IsShowGM"/>).
     /// </summary>
     public static void ApplyDeveloperSettings(string path)
     {
@@ -284,7 +287,8 @@ public class ApiManager : Singleton<ApiManager>
     // ---- queries ----
 
     public static bool IsShowLog() => Debug_ShowLog == "1";
-    public static bool IsShowGM() => Debug_ShowGM == "1";
+    /// <summary>Whether the debug tools show: only in a developer run ("--dev"), never from a file or a server.</summary>
+    public static bool IsShowGM() => DeveloperRun.Enabled;
     public static bool IsReviewVersionWXmini() => ReviewingVersionWXMini == ClientDefine.LOCAL_PROGRAM_VERSION;
     public static bool isAppStoreVersion() => false;
     public static bool isInRedTime() => false;

@@ -44,6 +44,15 @@ public sealed class HttpExchange : CustomYieldInstruction, IDisposable
     public byte[] data { get; private set; } = Array.Empty<byte>();
     public string text => System.Text.Encoding.UTF8.GetString(data);
 
+    private static int _inFlight;
+
+    /// <summary>
+    /// Requests sent and not finished yet. A headless run, whose clock runs faster than the network, paces
+    /// its frames to real time while any is in flight, so that waits measured in game time (a login's 10 s)
+    /// mean what they say.
+    /// </summary>
+    public static int InFlight => Volatile.Read(ref _inFlight);
+
     private long _received;
     private long _expected = -1;
 
@@ -90,6 +99,7 @@ public sealed class HttpExchange : CustomYieldInstruction, IDisposable
         if (headers != null)
             foreach (var (name, value) in headers)
                 if (!request.Headers.TryAddWithoutValidation(name, value)) request.Content?.Headers.TryAddWithoutValidation(name, value);
+        Interlocked.Increment(ref _inFlight);
         _task = Run(request, _cts);
     }
 
@@ -143,6 +153,10 @@ public sealed class HttpExchange : CustomYieldInstruction, IDisposable
         catch (IOException e)
         {
             Finish(HttpRequestResult.ConnectionError, e.Message);
+        }
+        finally
+        {
+            Interlocked.Decrement(ref _inFlight);
         }
     }
 

@@ -15,6 +15,10 @@ public static class MsgLogText
 {
     public const string Mask = "***";
 
+    /// <summary>A secret (a login code, a device number, an identity number) as a log line may hold it: the mask and its length only.</summary>
+    public static string Secret(string? value) =>
+        string.IsNullOrEmpty(value) ? "(empty)" : Mask + " (" + value.Length.ToString(System.Globalization.CultureInfo.InvariantCulture) + " characters)";
+
     private static readonly HashSet<string> SecretKeys = new(StringComparer.OrdinalIgnoreCase) { "code", "token" };
 
     private static readonly JsonWriterOptions Options = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };

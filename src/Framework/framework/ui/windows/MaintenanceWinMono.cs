@@ -23,6 +23,9 @@ public class MaintenanceWinMono : MonoBehaviour
         ButtonEventListener.Bind(closeBtn, ButtonEventListener.OnClickKey, OnCloseHandler, 0, "");
         titleText = transform.Find(TitlePath)?.GetComponent<Text>();
         tipText = transform.Find(TipPath)?.GetComponent<Text>();
+        // The notice comes from the account server: its texts are shown as written, never as markup.
+        if (titleText != null) titleText.supportRichText = false;
+        if (tipText != null) tipText.supportRichText = false;
         if (controller != null) SetTip(controller.sTitle, controller.sTip);
     }
 

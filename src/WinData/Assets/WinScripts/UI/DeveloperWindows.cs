@@ -60,6 +60,12 @@ public static class DeveloperWindows
             case FlyingRewardWinController.WinName:
                 UIManager.CreateWin(name, null, FlyCoins, null);
                 break;
+            case BroadcastWinController.WinName:
+                OpenBroadcast();
+                break;
+            case CertificationWinController.WinName:
+                CertificationWinController.OpenWin(() => Debug.Log("CertificationWin passed"));
+                break;
             case CrowDrinkWaterWinController.WinName:
                 // The game is per player: it opens over the main menu once the no-server login has ended.
                 CrowWindowOpener.Open();
@@ -68,6 +74,24 @@ public static class DeveloperWindows
                 UIManager.CreateWin(name, null, null, null);
                 break;
         }
+    }
+
+    /// <summary>The three messages "--window BroadcastWin" feeds the marquee: a system message and two event messages.</summary>
+    public static readonly string[] SampleBroadcasts =
+    {
+        "系统公告：今晚 20:00 开启周末双倍金币活动，快来参加吧！",
+        "恭喜玩家「快递小王子」集齐全部快递车！",
+        "恭喜玩家「包裹达人」通过第 100 关！",
+    };
+
+    /// <summary>"--window BroadcastWin": three messages queued, then the marquee opens and shows them one after another.</summary>
+    private static void OpenBroadcast()
+    {
+        if (UIManager.GetControler(BroadcastWinController.WinName) is not BroadcastWinController ctl) return;
+        ctl.Enqueue(BroadcastWinController.SystemMessage(1, SampleBroadcasts[0]));
+        ctl.Enqueue(BroadcastWinController.EventMessage(BroadcastWinController.EventMsgKind, SampleBroadcasts[1]));
+        ctl.Enqueue(BroadcastWinController.EventMessage(BroadcastWinController.EventMsgKind2, SampleBroadcasts[2]));
+        UIManager.CreateWin(BroadcastWinController.WinName, null, null, null);
     }
 
     /// <summary>What the rewards popup shows for "--window RewardsWin": 120 coins, 2 energy and one of each prop.</summary>

@@ -67,12 +67,21 @@ public class WinConfig
         new(CrowPauseWinController.WinName, () => new CrowPauseWinController(), UIOpenAniType.None, UIFullScreen.NO),
         // Windows of this build beyond the game's own list.
         new(MaintenanceWinController.WinName, () => new MaintenanceWinController(), UIOpenAniType.Scale, UIFullScreen.NO),
+        new(CertificationWinController.WinName, () => new CertificationWinController(), UIOpenAniType.None, UIFullScreen.NO),
+        new(BroadcastWinController.WinName, () => new BroadcastWinController(), UIOpenAniType.None, UIFullScreen.NO),
         new(VideoWinController.WinName, () => new VideoWinController(), UIOpenAniType.None, UIFullScreen.YES),
         new(EffectsPreviewWinController.WinName, () => new EffectsPreviewWinController(), UIOpenAniType.None, UIFullScreen.NO),
         new(RankBoardPreviewWinController.WinName, () => new RankBoardPreviewWinController(), UIOpenAniType.None, UIFullScreen.NO),
         new(AdvertsPreviewWinController.WinName, () => new AdvertsPreviewWinController(), UIOpenAniType.None, UIFullScreen.NO),
         new(WidgetsPreviewWinController.WinName, () => new WidgetsPreviewWinController(), UIOpenAniType.None, UIFullScreen.NO),
         new(PresentationPreviewWinController.WinName, () => new PresentationPreviewWinController(), UIOpenAniType.None, UIFullScreen.NO),
+    };
+
+    /// <summary>The debug windows, registered only in a developer run ("--dev"): in any other run they do not exist, so nothing can open them.</summary>
+    public static readonly WinRow[] DeveloperRunWindows =
+    {
+        new(GMBtnController.WinName, () => new GMBtnController(), UIOpenAniType.None, UIFullScreen.NO),
+        new(PMWinController.WinName, () => new PMWinController(), UIOpenAniType.None, UIFullScreen.NO),
     };
 
     /// <summary>Enters the game layer (once per process, by the module loader).</summary>
@@ -94,10 +103,12 @@ public class WinConfig
         SettingsWinController.ApplyStoredSettings();
     }
 
-    /// <summary>Registers every window of <see cref="Windows"/> with the window manager, in order.</summary>
+    /// <summary>Registers every window of <see cref="Windows"/> with the window manager, in order, then in a developer run those of <see cref="DeveloperRunWindows"/>.</summary>
     public static void InitAllControllers()
     {
         foreach (var row in Windows) UIManager.AddController(row.Name, row.Make(), row.Open, row.Full);
+        if (DeveloperRun.Enabled)
+            foreach (var row in DeveloperRunWindows) UIManager.AddController(row.Name, row.Make(), row.Open, row.Full);
         PlatformHooks.showExitDialog = UnityTools.ShowExitDialog;
     }
 }

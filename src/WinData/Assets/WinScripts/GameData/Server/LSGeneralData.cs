@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Engine;
 using network.protobuf;
 using static network.protobuf.LocalServer;
 
@@ -40,19 +41,30 @@ public class LSGeneralData
     public LocalServerResult OptionSetPush(JsonObject? msg) => new(MsgResult.Success);
 
     /// <summary>
-    /// A debug command "word id count": a first word containing "sub" charges the item, any other grants it.
+    /// A debug command "word id count", answered only in a developer run ("--dev"; any other run refuses it
+    /// with 1 and an error line): a first word containing "sub" charges the item, any other grants it.
     /// Words are split at any run of white space (tabs, newlines, doubled spaces, spaces around the command).
-    /// A count or id that is not a number counts 0 (a grant of 0 changes nothing). A command without "cmd"
-    /// or with fewer than three words answers 1 and changes nothing.
+    /// A command without "cmd", with fewer than three words, or whose count is not a whole number from 1 to
+    /// <see cref="GmCommands.MaxCount"/> (a negative or huge one) answers 1 and changes nothing. An id that
+    /// is not a number counts 0.
     /// </summary>
     public LocalServerResult GmPush(JsonObject? msg)
     {
+        if (!DeveloperRun.Enabled)
+        {
+            LogSys.LogError("debug command refused: this is not a developer run");
+            return new(MsgResult.BadRequest);
+        }
         if (!MsgJson.TryGetString(msg, "cmd", out string cmd)) return new(MsgResult.BadRequest);
         string[] words = cmd.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
         if (words.Length < 3) return new(MsgResult.BadRequest);
+        if (!long.TryParse(words[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out long n) || !GmCommands.CountAllowed(n))
+        {
+            LogSys.LogError("debug command refused: the count must be a whole number from 1 to " + GmCommands.MaxCount.ToString(CultureInfo.InvariantCulture));
+            return new(MsgResult.BadRequest);
+        }
         int id = int.TryParse(words[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int i) ? i : 0;
-        int n = int.TryParse(words[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out int c) ? c : 0;
-        _items.SetItem(id, words[0].Contains("sub", StringComparison.Ordinal) ? -n : n);
+        _items.SetItem(id, words[0].Contains("sub", StringComparison.Ordinal) ? -(int)n : (int)n);
         return new(MsgResult.Success);
     }
 

@@ -4,19 +4,21 @@ using accountserver;
 using Engine;
 using EventManager;
 using network.protobuf;
+using Utils;
 using WinData.Assets.WinScripts.GameData;
 
 namespace WinData.Assets.WinScripts.UI;
 
 /// <summary>
 /// The controller of the login window and the owner of the login state. It picks the login path by the
-/// build's login type (this build logs in on the no-server path, against the local server), connects the
+/// build's login type (the no-server path against the local server; with the account switch the account
+/// server's road first, see LoginWinController.Account.cs), connects the
 /// message layer, sends the login, takes the login-time notices, and at the login end starts the
 /// heart-beat and opens the main menu. It also reacts to trouble after the login: message-layer errors
 /// (reconnect, or log in again, or the lost-connection dialog), focus events and kick-outs. It lives for
 /// the process and handles the replies of every later reconnect too.
 /// </summary>
-public class LoginWinController : ControllerBase
+public partial class LoginWinController : ControllerBase
 {
     public const string WinName = "LoginWin";
     public const string Folder = "Login";
@@ -88,6 +90,8 @@ public class LoginWinController : ControllerBase
         RegisterOnly(EventID.ON_FOCUS_OFF_LINE, OnEvent_OnFocusOffLine);
         RegisterOnly(EventID.ON_FOCUS_LONG_TIME, OnEvent_OnFocusLongTime);
         RegisterOnly(EventID.TO_SHOW_LOGIN_BTN, OnEvent_ToShowLoginBtn);
+        // What a banned account is told (the account road's codes "-11" and "-12").
+        RegisterOnly(EventID.PLAYER_BANNED_ACCOUNT, OnEvent_BannedAccount);
     }
 
     private static void RegisterOnly(uint id, Action<EventMultiArgs> handler)
@@ -184,13 +188,18 @@ public class LoginWinController : ControllerBase
     }
 
     /// <summary>
-    /// The retry of the lost-connection dialog and of a failed reconnect. This build has no account
-    /// server, so it logs in on the no-server path again.
+    /// The retry of the lost-connection dialog. Without the account server it logs in on the no-server
+    /// path again. On the account road it runs a pending create-role, change-platform or change-server
+    /// login, else the guest login with the last device number (the install's fast-login id when no device
+    /// number was posted yet, so that the retry is the same guest as the first login).
     /// </summary>
     public void LoginAgain()
     {
         if (ClientDefine._LoginType == NoServerLoginType) NoServerModeLogin();
-        else LogSys.LogError("login type " + ClientDefine._LoginType + " needs the account server, which this build does not have");
+        else if (IsCreateRoleLogin()) Create_Send2AccountServer();
+        else if (IsChangePlatLogin()) Send2ChangePlatLogin();
+        else if (IsChangeServerLogin()) Change_Send2AccountServer();
+        else Guest_Send2AccountServer(lastLoginNumber.Length > 0 ? lastLoginNumber : GetFastLoginUUID());
     }
 
     /// <summary>The message layer is open: log in with the automatic re-login token when there is one, else with the code.</summary>
@@ -313,7 +322,7 @@ public class LoginWinController : ControllerBase
             return;
         }
         UIManager.CreateWin("MainMenuWin", null, () => UIManager.DestroyWin(WinName, true, null, true), null);
-        if (ApiManager.IsShowGM() || EngineTools.IsEditor()) UIManager.CreateWin("GMBtn", null, null, null);
+        if (ApiManager.IsShowGM() || EngineTools.IsEditor()) UIManager.CreateWin(GMBtnController.WinName, null, null, null);
         UIManager.CreateWin("WaitingADWin", null, null, null);
         Player?.ReqPlatformConfig(PlatformConfigIds);
     }
@@ -391,6 +400,7 @@ public class LoginWinController : ControllerBase
             next = AutoReLogin;
         }
         HeartBeat.getInstance().Stop();
+        LoginTool.StopLogin();
         new Timer(delay, next, Timer.WallClockType, false);
     }
 
@@ -426,14 +436,17 @@ public class LoginWinController : ControllerBase
     }
 
     /// <summary>
-    /// Logs in again after a failed reconnect. Without an account server, a stored login code logs in on
-    /// the no-server path again; without one the login window starts over.
+    /// Logs in again after a failed reconnect. A stored login code goes to the account server again (the
+    /// relogin post with login type "7"; without the account server it logs in on the no-server path
+    /// again); without one the login window starts over.
     /// </summary>
     public void Relogin_AccountServer(string lastLoginNumber)
     {
-        if (!string.IsNullOrEmpty(Player?.GetLoginCode()))
+        string code = Player?.GetLoginCode() ?? "";
+        if (code.Length > 0)
         {
-            LoginAgain();
+            if (ClientDefine._LoginType == NoServerLoginType) LoginAgain();
+            else WXMiniGame_Send2AccountServer("", code, ReconnectLoginType, "");
             return;
         }
         wxCodeCache = "";
@@ -488,6 +501,7 @@ public class LoginWinController : ControllerBase
     private static void OnEvent_OnFocusOffLine(EventMultiArgs args)
     {
         HeartBeat.getInstance().Stop();
+        LoginTool.StopLogin();
         ClientNetwork.SetSocketError("OnEvent_OnFocusOffLine: auto relogin.");
         LogSys.Log("OnFocus: offline please relogin.");
     }
@@ -495,6 +509,7 @@ public class LoginWinController : ControllerBase
     private static void OnEvent_OnFocusLongTime(EventMultiArgs args)
     {
         HeartBeat.getInstance().Stop();
+        LoginTool.StopLogin();
         ClientNetwork.SetSocketError("OnEvent_OnFocusLongTime: auto relogin.");
         LogSys.Log("OnFocus: long time, please relogin.");
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using accountserver;
 using asset;
 using Engine;
 using Engine.UI;
@@ -78,26 +79,45 @@ public class LoginWinMono : MonoBehaviour
     }
 
     /// <summary>
-    /// The no-server path of this build: with a stored login code the login starts at once behind the
-    /// loading box; without one the player chooses. The other login types need the account server.
+    /// The login path by the build's login type. The no-server path (4): with a stored login code the login
+    /// starts at once behind the loading box; without one the player chooses. The account road (1, the
+    /// account switch): a stored login code goes to the account server again at once; without one the
+    /// player ticks the agreement and taps the button, a guest login with the install's id. A pending
+    /// account change on the account road posts at once. Type 2 starts a guest login at once; the phone
+    /// login (type 0) is not in this build's layout.
     /// </summary>
     private void ChooseLoginPath()
     {
         if (controller == null) return;
-        if (controller.HasPendingAccountChange()) LogSys.LogError("an account change needs the account server, which this build does not have");
-        if (ClientDefine._LoginType != LoginWinController.NoServerLoginType)
+        int type = ClientDefine._LoginType;
+        if (controller.HasPendingAccountChange())
         {
-            LogSys.LogError("login type " + ClientDefine._LoginType + " needs the account server, which this build does not have");
-            return;
+            if (type != LoginWinController.NoServerLoginType)
+            {
+                ShowLoading(true);
+                OnClickConfirmPhoneLogin();
+                return;
+            }
+            LogSys.LogError("an account change needs the account server, which this build does not have");
         }
-        if (!string.IsNullOrEmpty(GameDataMgr.PLAYER_DATA?.GetLoginCode()))
+        string code = GameDataMgr.PLAYER_DATA?.GetLoginCode() ?? "";
+        switch (type)
         {
-            ShowLoading(true);
-            controller.NoServerModeLogin();
-        }
-        else
-        {
-            ShowLoading(false);
+            case LoginWinController.NoServerLoginType:
+                ShowLoading(code.Length > 0);
+                if (code.Length > 0) controller.NoServerModeLogin();
+                break;
+            case AccountServer.AccountLoginType:
+                ShowLoading(code.Length > 0);
+                if (code.Length > 0) controller.WXMiniGame_Send2AccountServer("", code, "", "");
+                break;
+            case 2:
+                ShowLoading(true);
+                OnClickConfirmPhoneLogin();
+                break;
+            default:
+                LogSys.LogError("login type " + type + " needs the phone login, which this build's layout does not have");
+                break;
         }
     }
 
@@ -136,7 +156,7 @@ public class LoginWinMono : MonoBehaviour
 
     // ---- taps ----
 
-    /// <summary>The big button: logs in once the agreement is ticked, else the agreement dialog.</summary>
+    /// <summary>The big button: logs in once the agreement is ticked (no-server, or on the account road the one-key guest login), else the agreement dialog.</summary>
     public void OnClickConfirmNoServer()
     {
         if (UserAgreementToggle == null || !UserAgreementToggle.isOn)
@@ -144,8 +164,38 @@ public class LoginWinMono : MonoBehaviour
             UnityTools.ShowDialog(AgreementDialogTitle, LoginWinController.AgreementRequiredTip);
             return;
         }
+        if (ClientDefine._LoginType != LoginWinController.NoServerLoginType)
+        {
+            OnClickOneKeyLogin();
+            return;
+        }
         ShowLoading(true);
         controller?.NoServerModeLogin();
+    }
+
+    /// <summary>The one-key login: a guest login with the install's fast-login id.</summary>
+    public void OnClickOneKeyLogin()
+    {
+        ShowLoading(true);
+        controller?.Guest_Send2AccountServer(LoginWinController.GetFastLoginUUID());
+        PhoneLoginContainer?.SetActive(false);
+    }
+
+    /// <summary>
+    /// The account login's confirm, run at once for a pending account change: a pending create-role,
+    /// change-platform or change-server login posts; otherwise a guest login (this build's layout has no
+    /// phone number to type, so the device's number is used, or the last one when another account follows).
+    /// </summary>
+    public void OnClickConfirmPhoneLogin()
+    {
+        if (controller == null) return;
+        LogSys.Log("Select Server：" + controller.selectServer);
+        if (controller.IsCreateRoleLogin()) controller.Create_Send2AccountServer();
+        else if (controller.IsChangePlatLogin()) controller.Send2ChangePlatLogin();
+        else if (controller.IsChangeServerLogin()) controller.Change_Send2AccountServer();
+        else controller.Guest_Send2AccountServer(controller.bChangeAccount ? controller.lastLoginNumber : "");
+        PhoneLoginContainer?.SetActive(false);
+        ShowLoading(true);
     }
 
     /// <summary>The tick box's state is kept across starts.</summary>

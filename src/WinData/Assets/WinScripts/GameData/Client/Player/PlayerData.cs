@@ -164,6 +164,7 @@ public class PlayerData : AttrModule
     {
         UnityTools.SetLoadingTip("", "", false, 0f);
         HeartBeat.getInstance().Stop();
+        Utils.LoginTool.StopLogin();
         string tip = string.IsNullOrEmpty(sTip) ? GameText.GetStr("disconnect_1") : sTip;
 
         if (eventType == (int)ELoginFailed.MultipleEntriesKick)
