@@ -26,6 +26,10 @@ public class CommandLineTests
     [InlineData(new[] { "--content-dir", "/no/such/folder" }, "--content-dir: there is no folder '/no/such/folder'")]
     [InlineData(new[] { "--update-url", "file:///tmp/update/" }, "--update-url: the update address must be an absolute http or https address")]
     [InlineData(new[] { "--update-url", "http://127.0.0.1:8000/?x=1" }, "without a query")]
+    [InlineData(new[] { "--account-url" }, "--account-url needs a value")]
+    [InlineData(new[] { "--account-url", "http://accounts.example.com/" }, "--account-url: the account address must be https (plain http only on 127.0.0.1)")]
+    [InlineData(new[] { "--account-url", "http://localhost:8123/" }, "plain http only on 127.0.0.1")]
+    [InlineData(new[] { "--account-url", "https://accounts.example.com/?a=1" }, "without a query")]
     public void Bad_switches_are_named(string[] args, string message)
     {
         Assert.Null(CommandLine.Parse(args, out string? error));

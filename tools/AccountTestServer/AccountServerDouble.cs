@@ -148,6 +148,10 @@ public sealed class AccountServerDouble : IDisposable
         switch (answer.Fault)
         {
             case Fault.DropConnection:
+                // The answer starts, then the connection goes: a body cut short.
+                context.Response.ContentLength64 = 100;
+                context.Response.OutputStream.Write(new byte[5]);
+                context.Response.OutputStream.Flush();
                 context.Response.Abort();
                 return;
             case Fault.NeverAnswer:

@@ -72,12 +72,19 @@ public sealed class LocalLoginTests : LoginHost
     [InlineData("/additem 999 50", 0, 999, 50)]
     [InlineData("add 999 50", 0, 999, 50)]
     [InlineData("/subitem 999 50", 0, 999, -50)]
-    [InlineData("x 999 abc", 0, 999, 0)]
+    [InlineData("/additem 999 1000000", 0, 999, 1000000)]
+    [InlineData("x 999 abc", 1, null, null)]
+    [InlineData("/additem 999 0", 1, null, null)]
+    [InlineData("/additem 999 -5", 1, null, null)]
+    [InlineData("/subitem 999 -50", 1, null, null)]
+    [InlineData("/additem 999 1000001", 1, null, null)]
+    [InlineData("/additem 999 99999999999999", 1, null, null)]
     [InlineData("add 999", 1, null, null)]
     [InlineData("add", 1, null, null)]
     [InlineData(null, 1, null, null)]
-    public void A_debug_command_grants_or_charges_and_a_short_one_changes_nothing(string? cmd, int result, int? id, int? count)
+    public void A_debug_command_grants_or_charges_and_a_short_one_or_a_count_out_of_range_changes_nothing(string? cmd, int result, int? id, int? count)
     {
+        DeveloperRun.Enabled = true;
         var body = cmd == null ? new JsonObject() : new JsonObject { ["cmd"] = cmd };
         GameDataMgr.LS_ITEM_DATA!.SetItem(999, 100); // enough to charge
         LocalServerResult answer = default!;
@@ -85,6 +92,17 @@ public sealed class LocalLoginTests : LoginHost
         Assert.Equal(result, answer.result);
         // A count of 0 is a grant that changes nothing.
         Assert.Equal(id == null || count == 0 ? Array.Empty<(int, int)>() : new[] { (id.Value, count!.Value) }, grants);
+    }
+
+    [Fact]
+    public void Outside_a_developer_run_the_local_server_refuses_every_debug_command()
+    {
+        GameDataMgr.LS_ITEM_DATA!.SetItem(999, 100);
+        LocalServerResult answer = default!;
+        var grants = Save.SaveHost.Granted(() => answer = GameDataMgr.LS_GENERAL_DATA!.GmPush(new JsonObject { ["cmd"] = "/additem 999 50" }));
+        Assert.Equal(1, answer.result);
+        Assert.Empty(grants);
+        Assert.Contains("debug command refused: this is not a developer run", Logged(LogType.Error));
     }
 
     [Fact]

@@ -20,9 +20,11 @@ public abstract class LoginHost : IDisposable
     private readonly LogMessageHandler _logHandler;
     private readonly TextWriter? _sink = Engine.Debug.Sink;
 
-    protected LoginHost(bool windows = false, bool modules = true, DateTime? utcNow = null, string? dataDir = null)
+    protected LoginHost(bool windows = false, bool modules = true, DateTime? utcNow = null, string? dataDir = null, bool devRun = false)
     {
         Engine.Debug.Sink = null;
+        // A developer run ("--dev") registers the debug windows and lets the local server take debug commands.
+        DeveloperRun.Enabled = devRun;
         Host = HeadlessHost.ForTests(utcNow: utcNow, dataDir: dataDir);
         TimerManager.Reset();
         EventSystem.Reset();
@@ -107,6 +109,7 @@ public abstract class LoginHost : IDisposable
         EventSystem.Reset();
         // The texts loaded here are not left to tests that run without a host of their own.
         GameText.ResetForTests();
+        DeveloperRun.Enabled = false;
         Engine.Debug.Sink = _sink;
     }
 }

@@ -106,6 +106,7 @@ public sealed class SkinsTests : SaveHost
     [Fact]
     public void A_dog_purchase_and_two_coin_grants_in_one_millisecond_end_with_the_right_coin()
     {
+        DeveloperRun.Enabled = true; // the debug command is a developer run's
         HoldCoin(1000);
         Skins.ReqDogUnlock(10012);
         UnityTools.SendMsg(Msg.MsgId.Gm, new JsonObject { ["cmd"] = "add 999 5" });
@@ -123,6 +124,7 @@ public sealed class SkinsTests : SaveHost
     [InlineData("add 999", 0)]
     public void A_debug_command_splits_its_words_at_any_white_space(string cmd, int change)
     {
+        DeveloperRun.Enabled = true;
         HoldCoin(1000);
         UnityTools.SendMsg(Msg.MsgId.Gm, new JsonObject { ["cmd"] = cmd });
         Settle();

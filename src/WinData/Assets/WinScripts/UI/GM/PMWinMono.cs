@@ -19,7 +19,8 @@ public class PMWinMono : MonoBehaviour
     public const string DayChangeLog = "测试跨天...";
 
     public GameObject? btnClose;
-    public Dropdown? themeDropDown;
+    /// <summary>The theme choice; this panel has none (no theme ids), so its layout carries no such node.</summary>
+    [NonSerialized] public Dropdown? themeDropDown;
     public Dropdown? propsDropdown;
     public InputField? propNum;
     public GameObject? propAdd;

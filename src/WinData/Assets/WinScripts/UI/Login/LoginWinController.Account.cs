@@ -366,6 +366,7 @@ public partial class LoginWinController
         if (!MsgJson.TryGetInt(data, "game_port", out int port) || port < 0 || port > 65535)
         {
             LogSys.LogError("account reply: game_port is not a port number");
+            ClearToken(!wx);
             LostAccount();
             return;
         }
