@@ -88,7 +88,7 @@ public sealed partial class GamePlayer
         {
             if (InState < 0) return;
             long? v = Sight.Number(Windows.RankingUp, "Info/Total");
-            if (v == null) return;
+            if (v == null || Picture("rankingup")) return;
             s.Victories = _victories = v.Value;
             Finish(s);
             return;
@@ -102,7 +102,11 @@ public sealed partial class GamePlayer
         {
             if (Sight.Number(Windows.Details, "Panel/Coins/Num") is { } coins) s.CoinsAfter = coins;
             // A loss (or a win without a ranking-up window) ends here, once the buttons show.
-            if (Sight.NodeShown(Windows.Details, "Panel/Buttons") && (s.Won == false || Sight.NodeShown(Windows.Details, "Panel/CloseTip"))) Finish(s);
+            if (Sight.NodeShown(Windows.Details, "Panel/Buttons") && (s.Won == false || Sight.NodeShown(Windows.Details, "Panel/CloseTip")))
+            {
+                if (Picture("details")) return;
+                Finish(s);
+            }
             return;
         }
         if (Sight.IsShown(Windows.Over))

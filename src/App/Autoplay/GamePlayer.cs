@@ -255,6 +255,8 @@ public sealed partial class GamePlayer : MonoBehaviour
         }
         if (InState < SettleSeconds || !Sight.IsShown(Windows.Login)) return;
         if (Picture("login")) return;
+        // Once more a second later: the login screen idles (its dog and icons move).
+        if (InState < SettleSeconds + 1 || Picture("login-later")) return;
         if (Sight.IsShown(Windows.Dialog))
         {
             TryTap(Windows.Dialog, "OK");

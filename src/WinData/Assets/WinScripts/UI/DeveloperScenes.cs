@@ -37,6 +37,9 @@ public static class DeveloperScenes
             case CrowScene.SceneName:
                 CrowScene.Open();
                 return true;
+            case StagesScene.SceneName:
+                StagesScene.Open();
+                return true;
             default:
                 return false;
         }
