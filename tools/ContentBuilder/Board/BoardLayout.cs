@@ -8,7 +8,7 @@ namespace ContentBuilder.Board;
 /// The board's authored layout, content/board/GameLogicMgr.json: which level files are the guide, the
 /// master level and the normal list (in order), the box (half side, the basket walls' height and thickness), the laminate
 /// ring, the theme walls (by wall type, as blocks), the lid that holds a new heap in, the camera height
-/// the boards are placed for, the locker row and the temporary baskets, and the item light. A field that
+/// the boards are placed for and the camera's view (its angle, its frame, the backdrop), the locker row and the temporary baskets, and the item light. A field that
 /// is unknown, missing or of the wrong kind stops the build with the file and the field's path.
 /// </summary>
 public sealed class BoardLayout
@@ -24,8 +24,12 @@ public sealed class BoardLayout
     public float LaminateHeight;
     public Color LaminateColor;
     public List<ThemeWall> ThemeWalls = new();
+    /// <summary>Per theme, the colours of the laminate and the theme walls (those of its basket's rims and walls).</summary>
+    public List<(int Theme, Color Laminate, Color Walls)> ThemeLooks = new();
     public int LidRemoveCount;
     public float CameraHeight, BoardBelow;
+    /// <summary>The camera's angle below the horizon, how far behind the box's centre its view frame stands, where the backdrop lies behind the box, the view's vertical offset (z).</summary>
+    public float CameraPitch, ViewDistance, BackdropDistance, CameraZ;
     public int Slots;
     public float SlotSpacing, LockersZ;
     public Vector3 LockerBoardSize, SlotSize;
@@ -36,14 +40,14 @@ public sealed class BoardLayout
     public Color BasketBoardColor, BasketColor;
     public Vector3 LightRotation;
     public float LightIntensity;
-    public Color LightColor;
+    public Color LightColor, Ambient;
 
     public static BoardLayout Load(string file)
     {
         using var doc = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         var r = new Reader(file);
         var root = doc.RootElement;
-        r.Only(root, "", "levels", "box", "laminate", "themeWalls", "lid", "camera", "lockers", "tempBaskets", "light");
+        r.Only(root, "", "levels", "box", "laminate", "themeWalls", "themeLooks", "lid", "camera", "lockers", "tempBaskets", "light");
         var l = new BoardLayout();
         var levels = r.Obj(root, "", "levels", "guide", "master", "normal");
         l.Guide = r.Str(levels, "levels", "guide");
@@ -68,10 +72,20 @@ public sealed class BoardLayout
             }).ToList();
             l.ThemeWalls.Add(new ThemeWall((int)r.Num(w, at, "type"), r.Str(w, at, "name"), r.Col(w, at, "color"), blocks));
         }
+        foreach (var (t, at) in r.Arr(root, "", "themeLooks"))
+        {
+            r.Only(t, at, "theme", "laminate", "walls");
+            l.ThemeLooks.Add(((int)r.Num(t, at, "theme"), r.Col(t, at, "laminate"), r.Col(t, at, "walls")));
+        }
         l.LidRemoveCount = (int)r.Num(r.Obj(root, "", "lid", "removeDisplayCount"), "lid", "removeDisplayCount");
-        var cam = r.Obj(root, "", "camera", "height", "boardBelow");
+        var cam = r.Obj(root, "", "camera", "height", "boardBelow", "pitch", "viewDistance", "backdropDistance", "z");
         l.CameraHeight = r.Num(cam, "camera", "height");
         l.BoardBelow = r.Num(cam, "camera", "boardBelow");
+        l.CameraPitch = r.Num(cam, "camera", "pitch");
+        l.ViewDistance = r.Num(cam, "camera", "viewDistance");
+        l.BackdropDistance = r.Num(cam, "camera", "backdropDistance");
+        l.CameraZ = r.Num(cam, "camera", "z");
+        if (l.CameraPitch is < 30 or > 90) throw new RecipeError(file, "camera.pitch", "the camera looks down on the box at 30 to 90 degrees");
         var lk = r.Obj(root, "", "lockers", "slots", "spacing", "z", "boardSize", "boardColor", "slotSize", "slotColor");
         l.Slots = (int)r.Num(lk, "lockers", "slots");
         l.SlotSpacing = r.Num(lk, "lockers", "spacing");
@@ -89,10 +103,11 @@ public sealed class BoardLayout
         l.BasketBoardColor = r.Col(tb, "tempBaskets", "boardColor");
         l.BasketSize = r.Vec(tb, "tempBaskets", "basketSize");
         l.BasketColor = r.Col(tb, "tempBaskets", "basketColor");
-        var light = r.Obj(root, "", "light", "rotation", "intensity", "color");
+        var light = r.Obj(root, "", "light", "rotation", "intensity", "color", "ambient");
         l.LightRotation = r.Vec(light, "light", "rotation");
         l.LightIntensity = r.Num(light, "light", "intensity");
         l.LightColor = r.Col(light, "light", "color");
+        l.Ambient = r.Col(light, "light", "ambient");
         if (l.Slots != 7) throw new RecipeError(file, "lockers.slots", "the locker row has seven slots");
         return l;
     }

@@ -81,6 +81,9 @@ public static class BoardTemplate
             logic.wallConfigs.Add(new WallConfig { wall = go, type = w.Type });
         }
 
+        foreach (var (theme, laminateColor, wallColor) in l.ThemeLooks)
+            logic.themeLooks.Add(new ThemeLook { theme = theme, laminate = laminateColor, walls = wallColor });
+
         var lid = Solid(logicGo.transform, "Lid", new Vector3(0, top + LidThickness / 2, 0), new Vector3(2 * h + 2 * WallThickness, LidThickness, 2 * h + 2 * WallThickness));
         logic.wallRules.Add(new WallRule { wall = lid, removeDisplayCount = l.LidRemoveCount });
         logic.wallOperationConfig.walls.Add(lid);
@@ -93,8 +96,17 @@ public static class BoardTemplate
         var cameraWall = Solid(logicGo.transform, "CameraWall", new Vector3(0, l.CameraHeight, 0), new Vector3(4 * h, LidThickness, 4 * h));
         logic.cameraWall = cameraWall.transform;
 
+        // The camera's frame: tilted so that its local y runs back along the camera's view. The camera moves up
+        // and down in it (by the heap's height), which leaves an orthographic picture as it is, and the boards
+        // stand in it a fixed distance in front of the camera, face on, below the box.
+        var view = Child(logicGo.transform, "View", Vector3.Zero).transform;
+        view.localRotation = Quat.Euler(l.CameraPitch - 90f, 0f, 0f);
+        view.localPosition = Vector3.Transform(new Vector3(0f, l.ViewDistance, 0f), view.localRotation);
+        logic.viewNode = view;
+        logic.cameraZ = l.CameraZ;
+
         float boardY = l.CameraHeight - l.BoardBelow;
-        var lockers = Visible(logicGo.transform, "CommonBasketBG", new Vector3(0, boardY, l.LockersZ), l.LockerBoardSize, l.LockerBoardColor, 0.12f);
+        var lockers = Visible(view, "CommonBasketBG", new Vector3(0, boardY, l.LockersZ), l.LockerBoardSize, l.LockerBoardColor, 0.12f);
         logic.commonBasketBG = lockers.transform;
         for (int i = 0; i < l.Slots; i++)
         {
@@ -104,7 +116,7 @@ public static class BoardTemplate
             logic.commonBaskets.Add(Child(lockers.transform, "Slot" + i, new Vector3(x, l.LockerBoardSize.Y / 2 + l.SlotSize.Y + SlotRest, 0)).transform);
         }
 
-        var baskets = Visible(logicGo.transform, "TempBasketBG", new Vector3(0, boardY + l.BasketsAbove, l.BasketsZ), l.BasketBoardSize, l.BasketBoardColor, 0.1f);
+        var baskets = Visible(view, "TempBasketBG", new Vector3(0, boardY + l.BasketsAbove, l.BasketsZ), l.BasketBoardSize, l.BasketBoardColor, 0.1f);
         logic.tempBasketBG = baskets.transform;
         for (int i = 0; i < l.Baskets; i++)
         {
@@ -115,7 +127,8 @@ public static class BoardTemplate
         baskets.SetActive(false);
 
         logic.basketNode = Child(logicGo.transform, "BasketNode", Vector3.Zero).transform;
-        var bg = Child(logicGo.transform, "ThemeBG", new Vector3(0, -2f, 0));
+        // The backdrop lies far behind the box, facing the camera; the board fits it over the whole view.
+        var bg = Child(view, "ThemeBG", new Vector3(0, -l.BackdropDistance, l.CameraZ));
         bg.transform.localEulerAngles = new Vector3(90, 0, 0);
         logic.themeBG = bg.AddComponent<SpriteRenderer>();
 
@@ -125,6 +138,7 @@ public static class BoardTemplate
         light.type = LightType.Directional;
         light.intensity = l.LightIntensity;
         light.color = l.LightColor;
+        logic.itemAmbient = l.Ambient;
 
         var planar = new Material(Shader.Find(Shader.PlanarShadowName)) { name = "PlanarShadow", color = new Color(0f, 0f, 0f, 0.35f) };
         assets.Add(planar);

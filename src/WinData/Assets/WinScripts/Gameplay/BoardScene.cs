@@ -195,12 +195,7 @@ public sealed class BoardScene : MonoBehaviour
     {
         if (_logic == null || _dressed == theme || !ThemeSkinsConfig.Ins.TryGetValue(theme, out var row)) return;
         _dressed = theme;
-        if (_logic.themeBG != null)
-        {
-            // Lying under the box, centred on the view.
-            _logic.themeBG.transform.position = new Vector3(0f, -2f, CameraZ);
-            EngineTools.loadTextureWithCallBack(_logic.themeBG, row.background, null);
-        }
+        if (_logic.themeBG != null) EngineTools.loadTextureWithCallBack(_logic.themeBG, row.background, _logic.FitThemeBG);
         var node = _logic.basketNode;
         if (node == null) return;
         asset.AssetManager.loadPrefabAsync(ShapeFactory.PartsFolder + row.basketName + ".prefab", (template, _, _) =>
@@ -304,7 +299,7 @@ public sealed class BoardScene : MonoBehaviour
         float top = 0;
         foreach (var s in logic._displayShapes) top = MathF.Max(top, s.transform.localPosition.Y);
         float y = MathF.Max(top + CameraAbove, CameraAbove);
-        _camera.transform.position = new Vector3(0f, y, CameraZ);
+        logic.CameraLocalPosition = new Vector3(0f, y, CameraZ);
         if (logic.commonBasketBG != null)
         {
             var p = logic.commonBasketBG.localPosition;

@@ -6,8 +6,9 @@ using WinData.Assets.WinScripts.ConfigTables;
 namespace WinData.Assets.WinScripts.Gameplay;
 
 /// <summary>
-/// The view of the board: the scene camera looks straight down on the box and steps down as the heap gets
-/// lower, with the locker boards at a fixed distance below it; it zooms a little on very tall screens; the
+/// The view of the board: the scene camera looks down on the box at the view frame's angle and steps down
+/// (in that frame) as the heap gets lower, with the locker boards at a fixed distance below it; it zooms a
+/// little on very tall screens; the backdrop covers its view; the
 /// items' light turns as the level goes on; items that fell out of view or out of the box are put back; and
 /// each game is framed by the theme's basket, whose entrance starts the first level.
 /// </summary>
@@ -25,6 +26,18 @@ public partial class GameLogic
     public float cameraZ = -0.9f, cameraSize = 5.35f;
     /// <summary>Half the width the camera must always show: the box with its basket's rims.</summary>
     public float cameraHalfWidth = 3.05f;
+
+    /// <summary>
+    /// The camera's frame (set in the template): tilted so that its local y runs back along the camera's
+    /// view, the locker boards and the backdrop its children. The camera's height, its "local position", is
+    /// taken in this frame: moving it leaves the orthographic picture as it is and keeps the boards at their
+    /// place on the screen, while the box and the heap are seen at the frame's angle. Without it the camera's
+    /// own local position is used and the camera looks straight down.
+    /// </summary>
+    public Transform? viewNode;
+
+    /// <summary>The ambient light of the stage (with the item light's colour and strength from the template).</summary>
+    public Color itemAmbient = new(0.47f, 0.46f, 0.45f, 1f);
 
     [NonSerialized] public float curCameraSize = 4f, maxCameraSize = 4.3f;
     [NonSerialized] public Vector3 curLightRotation = new(-1f, -1f, -1f);
@@ -46,8 +59,9 @@ public partial class GameLogic
     // ---- camera ----
 
     /// <summary>
-    /// Puts the scene camera over the board: orthographic, looking straight down, behind the box's centre,
-    /// its size the least that shows the box and the locker row on this screen (also the zoom's base).
+    /// Puts the scene camera over the board: orthographic, looking down its view frame, behind the box's
+    /// centre, its size the least that shows the box and the locker row on this screen (also the zoom's
+    /// base); the backdrop fitted over its view.
     /// </summary>
     public void FrameSceneCamera()
     {
@@ -57,15 +71,56 @@ public partial class GameLogic
         maxCameraSize = curCameraSize = MathF.Max(cameraSize, cameraHalfWidth / aspect);
         cam.orthographic = true;
         cam.orthographicSize = curCameraSize;
-        var t = cam.transform;
-        t.localEulerAngles = new Vector3(90f, 0f, 0f);
-        var p = t.localPosition;
-        t.localPosition = new Vector3(0f, MathF.Max(p.Y, CameraAboveHeap), cameraZ);
-        if (themeBG != null)
+        var p = CameraLocalPosition;
+        CameraLocalPosition = new Vector3(0f, MathF.Max(p.Y, CameraAboveHeap), cameraZ);
+        FitThemeBG();
+    }
+
+    /// <summary>
+    /// The scene camera's position in the view frame (its local position when the board has none); setting
+    /// it also turns the camera to look down the frame.
+    /// </summary>
+    public Vector3 CameraLocalPosition
+    {
+        get
         {
-            var bg = themeBG.transform.position;
-            themeBG.transform.position = new Vector3(0f, bg.Y, cameraZ);
+            var t = SceneCameraNode;
+            if (t == null) return Vector3.Zero;
+            return viewNode != null ? viewNode.InverseTransformPoint(t.position) : t.localPosition;
         }
+        set
+        {
+            var t = SceneCameraNode;
+            if (t == null) return;
+            if (viewNode == null)
+            {
+                t.localEulerAngles = new Vector3(90f, 0f, 0f);
+                t.localPosition = value;
+                return;
+            }
+            t.rotation = viewNode.rotation * Quat.Euler(90f, 0f, 0f);
+            t.position = viewNode.TransformPoint(value);
+        }
+    }
+
+    /// <summary>The point at <paramref name="height"/> that the camera sees over the box's centre (straight above it without a view frame).</summary>
+    public Vector3 OverBoxCentre(float height)
+    {
+        if (viewNode == null) return new Vector3(0f, height, 0f);
+        var back = Vector3.Transform(Vector3.UnitY, viewNode.rotation);
+        return back.Y > 1e-3f ? back * (height / back.Y) : new Vector3(0f, height, 0f);
+    }
+
+    /// <summary>The backdrop over the camera's whole view, whatever the window's shape (its picture kept in proportion, cut at two sides).</summary>
+    public void FitThemeBG()
+    {
+        var cam = SceneCamera;
+        if (themeBG == null || cam == null || themeBG.sprite is not { } sprite) return;
+        var size = sprite.boundsSize;
+        if (size.X <= 0 || size.Y <= 0) return;
+        float h = 2f * cam.orthographicSize, w = h * (cam.aspect > 0 ? cam.aspect : 0.5625f);
+        float s = MathF.Max(w / size.X, h / size.Y) * 1.02f;
+        themeBG.transform.localScale = new Vector3(s, s, 1f);
     }
 
     /// <summary>
@@ -82,7 +137,7 @@ public partial class GameLogic
         var camT = SceneCameraNode;
         if (camT == null) return;
         int n = _displayShapes.Count;
-        var cam = camT.localPosition;
+        var cam = CameraLocalPosition;
         float y;
         bool follow;
         bool moveCamera = true;
@@ -120,7 +175,7 @@ public partial class GameLogic
         {
             y = MathF.Max(y, CameraAboveHeap);
             Debug.Log("自动更新镜头高度 y=" + y + ", displayShapesCount = " + n);
-            camT.localPosition = new Vector3(cam.X, y, cam.Z);
+            CameraLocalPosition = new Vector3(cam.X, y, cam.Z);
             if (cameraWall != null)
             {
                 if (cameraWall.localPosition.Y < y) cameraWall.localPosition = new Vector3(cam.X, y, cam.Z);
@@ -134,8 +189,9 @@ public partial class GameLogic
         if (follow) BoardsFollow(y);
         if (_followT != null)
         {
+            // The camera's height over the box (its world height when the camera looks straight down).
             var f = _followT.position;
-            _followT.position = new Vector3(f.X, camT.position.Y - ClawBelowCamera, f.Z);
+            _followT.position = new Vector3(f.X, CameraLocalPosition.Y - ClawBelowCamera, f.Z);
         }
         if (_heChengTeXiao != null && commonBasketBG != null)
         {
@@ -339,7 +395,18 @@ public partial class GameLogic
             EntranceMissing();
             return;
         }
-        if (themeBG != null && row.background.Length > 0) EngineTools.loadTextureWithCallBack(themeBG, row.background, null);
+        // Until the theme's backdrop and basket are in, the board shows neither the last theme's nor a bare row.
+        SetDressed(false);
+        if (themeBG != null && row.background.Length > 0)
+        {
+            themeBG.enabled = false;
+            EngineTools.loadTextureWithCallBack(themeBG, row.background, () =>
+            {
+                if (themeBG == null) return;
+                themeBG.enabled = true;
+                FitThemeBG();
+            });
+        }
         if (basketNode != null)
             for (int i = basketNode.childCount - 1; i >= 0; i--) DestroyImmediate(basketNode.GetChild(i).gameObject);
         _followT = null;
@@ -370,6 +437,7 @@ public partial class GameLogic
             EntranceMissing();
             return;
         }
+        SetDressed(true);
         var basket = basketNode != null ? Instantiate(template, basketNode) : Instantiate(template);
         basket.transform.position = Vector3.Zero;
         basket.transform.rotation = Quat.Euler(row.basketRotation.X, row.basketRotation.Y, row.basketRotation.Z);
@@ -385,6 +453,12 @@ public partial class GameLogic
             PlayNewGameEffect(row, EntranceAnimatorDelay);
         }
         else PlayNewGameEffect(row, 0f);
+    }
+
+    /// <summary>While a theme's basket comes, the locker row is hidden too (the backdrop shows when its picture is in).</summary>
+    private void SetDressed(bool dressed)
+    {
+        if (commonBasketBG != null) commonBasketBG.gameObject.SetActive(dressed);
     }
 
     /// <summary>The theme's entrance: its effect over the basket and, after the row's delay, the first level (at once without an effect).</summary>
@@ -410,6 +484,7 @@ public partial class GameLogic
 
     private void EntranceMissing()
     {
+        SetDressed(true);
         _entrance = Entrance.Missing;
         StartAfterEntrance();
     }

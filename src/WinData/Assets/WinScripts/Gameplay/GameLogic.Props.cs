@@ -396,13 +396,12 @@ public partial class GameLogic
         OnRoundUpHandle(roundUpCount);
     }
 
-    // The swirl plays over the heap, below the camera (which looks straight down), at most 20 up.
+    // The swirl plays over the heap's centre, 3 below the camera's height, at most 20 up.
     private Vector3 SwirlPosition()
     {
         float y = 20f;
-        var cam = global::Scene.StartUpScene._tfSceneCamera;
-        if (cam != null) y = MathF.Min(y, cam.localPosition.Y - 3f);
-        return new Vector3(0f, y, 0f);
+        if (SceneCameraNode != null) y = MathF.Min(y, CameraLocalPosition.Y - 3f);
+        return OverBoxCentre(y);
     }
 
     /// <summary>A copy of the heap, highest first.</summary>

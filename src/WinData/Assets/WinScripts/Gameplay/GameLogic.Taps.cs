@@ -251,7 +251,11 @@ public partial class GameLogic
         CloseUpRow();
         var row = first.Config;
         if (row != null && row.effectName.Length > 0 && EffectSystem() is { } effects)
-            _heChengTeXiao = effects.playEffect("effect/" + row.effectName, transform, mid + new Vector3(0f, 2f, 0f), 1f, MergeDelay);
+        {
+            // 2 over the middle slot towards the camera: in the view frame, where the boards stand.
+            var frame = viewNode != null ? viewNode : transform;
+            _heChengTeXiao = effects.playEffect("effect/" + row.effectName, frame, frame.InverseTransformPoint(mid) + new Vector3(0f, 2f, 0f), 1f, MergeDelay);
+        }
         third.DoMove(mid, MergeDelay, SlotMoveSeconds, _ =>
         {
             CompoundGold(middle.transform.position);
@@ -280,7 +284,7 @@ public partial class GameLogic
     /// <summary>
     /// The chime and the coin event of a merge: "Sounds/compound", one step higher for each clear that
     /// follows the last within 2 s (up to "compound_4"); the event <see cref="EventID.Compound"/> carries
-    /// "StartPos", the merge's place in the UI camera's world.
+    /// "StartPos", the merge's place in the windows' world (<see cref="WorldToUi"/>).
     /// </summary>
     public void CompoundGold(Vector3 posWS)
     {
@@ -296,12 +300,18 @@ public partial class GameLogic
     /// <summary>The chime of each step of a chain of clears.</summary>
     public static readonly string[] CompoundSounds = { CompoundSound, CompoundSound + "_1", CompoundSound + "_2", CompoundSound + "_3", CompoundSound + "_4" };
 
-    private static Vector3 WorldToUi(Vector3 posWS)
+    /// <summary>
+    /// A point of the board in the world of the windows. Windows are screen-space canvases, placed in the
+    /// world at window pixels (x right, y up from the bottom), so that is the point's screen position under
+    /// the scene camera (its depth dropped). Taking it through the UI camera's own world instead put every
+    /// flight's start near the bottom-left corner.
+    /// </summary>
+    public static Vector3 WorldToUi(Vector3 posWS)
     {
         var cam = Camera.main;
-        var ui = global::Scene.StartUpScene._uiCamera;
-        if (cam == null || ui == null) return posWS;
-        return ui.ScreenToWorldPoint(cam.WorldToScreenPoint(posWS));
+        if (cam == null) return posWS;
+        var screen = cam.WorldToScreenPoint(posWS);
+        return new Vector3(screen.X, screen.Y, 0f);
     }
 
     /// <summary>

@@ -45,6 +45,8 @@ public partial class GameLogic : MonoBehaviour
     public List<Transform> tempBaskets = new();
     public List<WallRule> wallRules = new();
     public List<WallConfig> wallConfigs = new();
+    /// <summary>The colours of the laminate and the theme walls per theme (set in the template).</summary>
+    public List<ThemeLook> themeLooks = new();
     public WallOperationConfig wallOperationConfig = new();
 
     // ---- hooks to modules that are built elsewhere ----
@@ -160,13 +162,7 @@ public partial class GameLogic : MonoBehaviour
     /// The temporary baskets' board, taken to the screen by the main camera, in the world of the windows: a
     /// screen-space window is placed in the world at screen pixels, so that is the screen point itself.
     /// </summary>
-    public Vector3 LockersPosWS2UI()
-    {
-        var cam = Camera.main;
-        if (tempBasketBG == null || cam == null) return Vector3.Zero;
-        var screen = cam.WorldToScreenPoint(tempBasketBG.position);
-        return new Vector3(screen.X, screen.Y, 0f);
-    }
+    public Vector3 LockersPosWS2UI() => tempBasketBG == null || Camera.main == null ? Vector3.Zero : WorldToUi(tempBasketBG.position);
 
     // ---- life cycle ----
 
@@ -239,10 +235,17 @@ public partial class GameLogic : MonoBehaviour
     /// </summary>
     private void OneItemLight()
     {
+        RenderSettings.ambientLight = itemAmbient;
         var own = transform.Find(ItemLightName);
         if (own == null) return;
-        bool other = FindObjectsOfType<Light>().Any(l => l.name == ItemLightName && l.transform != own);
-        own.gameObject.SetActive(!other);
+        var other = FindObjectsOfType<Light>().FirstOrDefault(l => l.name == ItemLightName && l.transform != own);
+        // The stage's look is the board's: the first scene's light takes this light's colour and strength.
+        if (other != null && own.GetComponent<Light>() is { } mine)
+        {
+            other.color = mine.color;
+            other.intensity = mine.intensity;
+        }
+        own.gameObject.SetActive(other == null);
     }
 
     public const string ItemLightName = "DirectionalLight2Items";
@@ -279,6 +282,7 @@ public partial class GameLogic : MonoBehaviour
         _currentLevel = 0;
         _passFlagInfo.Initialize();
         ClearObject();
+        ShowLevelWalls();
         LogSys.LogError("MainMenuToGame");
     }
 
@@ -469,6 +473,18 @@ public partial class GameLogic : MonoBehaviour
         _shakeInfo.Initialize();
         if (commonBasketBG != null) commonBasketBG.gameObject.SetActive(true);
         CheckTempBasketActive();
+        ShowLevelWalls();
+        foreach (var op in wallOperationConfig.operationWalls)
+            if (op != null) op.transform.localPosition = Vector3.Zero;
+    }
+
+    /// <summary>
+    /// The laminate (second level of a normal game, every master level) and the theme's walls (by its wall
+    /// type, not in the first level of a normal game), in the theme's colours. The level reset shows them,
+    /// and so does the way from the menu, so the board never opens with the last game's walls.
+    /// </summary>
+    public void ShowLevelWalls()
+    {
         var data = PlayingData;
         bool master = data?.IsMasterMode ?? false;
         if (laminateNode != null) laminateNode.SetActive(_currentLevel > 0 || master);
@@ -476,8 +492,18 @@ public partial class GameLogic : MonoBehaviour
         bool hasTheme = ThemeSkinsConfig.Ins.TryGetValue(theme, out var row);
         foreach (var wc in wallConfigs)
             if (wc.wall != null) wc.wall.SetActive(hasTheme && row.wallType == wc.type && (master || _currentLevel > 0));
-        foreach (var op in wallOperationConfig.operationWalls)
-            if (op != null) op.transform.localPosition = Vector3.Zero;
+        var look = themeLooks.FirstOrDefault(l => l.theme == theme);
+        if (look == null) return;
+        Tint(laminateNode, look.laminate);
+        foreach (var wc in wallConfigs) Tint(wc.wall, look.walls);
+    }
+
+    private static void Tint(GameObject? node, Color color)
+    {
+        if (node == null) return;
+        var material = ModelBuilder.ColorMaterial(color);
+        foreach (var r in node.GetComponentsInChildren<MeshRenderer>(true))
+            if (!ReferenceEquals(r.sharedMaterial, material)) r.sharedMaterial = material;
     }
 
     /// <summary>Every item of the heap, the locker row and the baskets back to the factory; the lists emptied.</summary>
