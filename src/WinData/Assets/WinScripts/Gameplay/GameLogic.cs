@@ -428,12 +428,21 @@ public partial class GameLogic : MonoBehaviour
         {
             shape.SetShapeRigidBodyState(false);
             if (!_guideRows.TryGetValue(shape.ShapeId, out var slot)) slot = (_guideRows.Count, 0);
-            shape.transform.position = new Vector3(slot.count - 1, 5, 1 - slot.row);
+            shape.transform.position = GuideSpot(slot.count, slot.row);
             if (shape.Config is { } row) shape.transform.localEulerAngles = new Vector3(row.basketRotationX, row.basketRotationY, row.basketRotationZ);
             _guideRows[shape.ShapeId] = (slot.row, slot.count + 1);
         }
         SetDisplayPos(shape);
     }
+
+    /// <summary>
+    /// Where the guide puts the c-th copy of the r-th kind: 5 up, at x = c - 1, the rows 1 apart along z.
+    /// Seen at an angle (a view frame) the rows stand 1.4 nearer the front, still inside the box, so that
+    /// 5 up they are seen over its floor and not under the window's top bar.
+    /// </summary>
+    public Vector3 GuideSpot(int c, int r) => new(c - 1, 5, 1 - r - (viewNode != null ? GuideRowsForward : 0f));
+
+    public const float GuideRowsForward = 1.4f;
 
     /// <summary>The first item of a level sets the lowest point seen; every later one lowers it.</summary>
     private void SetDisplayPos(Shape shape)
