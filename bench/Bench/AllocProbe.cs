@@ -27,6 +27,18 @@ public static class AllocProbe
         Console.WriteLine($"steady frame: {steady / 3600.0:0.0} B a frame over 3600 frames; {particles} particles alive");
 
         using var types = args.Contains("--types") ? new AllocationTypes() : null;
+        var lines = new Dictionary<string, (int n, long chars)>();
+        LogMessageHandler? listen = null;
+        if (args.Contains("--lines"))
+        {
+            listen = (text, _, _) =>
+            {
+                if (!AllocationTypes.Counting) return;
+                string key = text.Length > 60 ? text[..60] : text;
+                lock (lines) { var (n, c) = lines.GetValueOrDefault(key); lines[key] = (n + 1, c + text.Length); }
+            };
+            Application.logMessageReceivedThreaded += listen;
+        }
         var eyes = new BoardEyes();
         var chooser = new BoardPlayer();
         int done = 0, clears = 0, frames = 0;
@@ -51,6 +63,11 @@ public static class AllocProbe
             if (logic._clickShapes.Count < rowBefore + 1) clears++;
         }
         Console.WriteLine($"taps: {done} taps ({clears} with a clear), {tapBytes / Math.Max(1, done) / 1024.0:0.0} KB a tap ({tapBytes / Math.Max(1, frames):0} B a frame over their {frames} frames)");
+        if (listen != null)
+        {
+            Application.logMessageReceivedThreaded -= listen;
+            foreach (var (key, (n, c)) in lines.OrderByDescending(k => k.Value.chars).Take(40)) Console.WriteLine($"  {n} lines, {c} chars: {key}");
+        }
         if (types != null)
             foreach (var (type, n) in types.Top(25)) Console.WriteLine($"  {n * 100} KB about: {type}");
         bench.Cleanup();

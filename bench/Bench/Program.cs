@@ -9,12 +9,16 @@ public static class Program
     // dotnet run -c Release --project bench/Bench -- --alloc-probe [taps] (see AllocProbe)
     // dotnet Bench.dll --bare-loader FILE_LIST [--window] (see BareLoader; scripts/startup-bench.sh runs it)
     // dotnet run -c Release --project bench/Bench -- --update-vs [rounds] (see UpdateVs)
+    // xvfb-run -a dotnet Bench.dll --stage-window [rounds] [frames] [--smoothing 4x|off] (see StageWindow; scripts/window-bench.sh runs it)
+    // dotnet Bench.dll --bare-stage CAPTURE [frames] [--smoothing 4x|off] (see BareStage)
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "--side-by-side") return SideBySide.Run(args[1..]);
         if (args.Length > 0 && args[0] == "--alloc-probe") return AllocProbe.Run(args[1..]);
         if (args.Length > 0 && args[0] == "--bare-loader") return BareLoader.Run(args[1..]);
         if (args.Length > 0 && args[0] == "--update-vs") return UpdateVs.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "--stage-window") return StageWindow.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "--bare-stage") return BareStage.Run(args[1..]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

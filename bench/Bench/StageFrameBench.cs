@@ -54,31 +54,51 @@ public class StageFrameBench
 
     internal void OpenStage()
     {
+        _host = new HeadlessHost(StageOptions(out _data));
+        foreach (var _ in StageSteps(Level())) _host.Step();
+    }
+
+    /// <summary>
+    /// The host options of the stage: a fresh data folder of a returning player past the guide, one seed, the
+    /// calendar moving with the frames (as the program runs headless, so wall-clock timers keep pace).
+    /// </summary>
+    internal static HostOptions StageOptions(out string data)
+    {
         Debug.Sink = null;
-        _data = Path.Combine(Path.GetTempPath(), "bramblefox-stage-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_data);
+        data = Path.Combine(Path.GetTempPath(), "bramblefox-stage-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
         string code = LoginSettings.NoServerLoginCode;
-        File.WriteAllText(Path.Combine(_data, "prefs.json"),
+        File.WriteAllText(Path.Combine(data, "prefs.json"),
             "{ \"LoginServer_loginCode\": {\"s\": \"" + code + "\"}, \"UserAgreementToggleKey\": {\"i\": 1}, \"" + code + "NewUserFlag\": {\"i\": 1} }");
-        // As the program runs headless: the calendar moves on with the frames, so wall-clock timers keep pace.
-        _host = new HeadlessHost(new HostOptions { DataDir = _data, ContentDir = ContentPaths.Locate(), WallClock = new ManualWallClock(new DateTime(2026, 6, 1, 4, 0, 0, DateTimeKind.Utc)) });
+        return new HostOptions { DataDir = data, ContentDir = ContentPaths.Locate(), Seed = Seed, WallClock = new ManualWallClock(new DateTime(2026, 6, 1, 4, 0, 0, DateTimeKind.Utc)) };
+    }
+
+    /// <summary>The run's seed: every run plays the same game, so before and after measure the same taps.</summary>
+    public const int Seed = 35;
+
+    /// <summary>
+    /// Opens the stage on the live host, one frame a step (the caller runs a frame at each): the headless
+    /// bench steps its host, the window's runner runs them from a component's update.
+    /// </summary>
+    internal IEnumerable<int> StageSteps(LevelConfig level)
+    {
         var player = GamePlayer.Attach(new AutoplayGoal(true, 1));
         player.QuitAtEnd = false;
         App.GameScenes.Register();
         SceneManager.LoadScene(App.GameScenes.StartUp);
         GameLogic? logic = null;
-        if (!_host.RunUntil(() => player.State == GamePlayer.Road.Stage && (logic = EngineObject.FindObjectOfType<GameLogic>()) != null, 6000))
-            throw new InvalidOperationException("no stage started: " + player.State + ", windows " + player.Sight.DescribeWindows() + ", logic " + (logic != null));
-        logic!.developerLevel = Level();
-        if (!_host.RunUntil(() => Playing.CurrentGameStatus == EGameStatus.NextGame && logic._displayShapes.Count >= HeapItems, 40000))
-            throw new InvalidOperationException("the second level did not come: " + Playing.CurrentGameStatus + ", " + logic._displayShapes.Count + " on the heap");
+        foreach (var f in Until(() => player.State == GamePlayer.Road.Stage && (logic = EngineObject.FindObjectOfType<GameLogic>()) != null, 6000,
+            () => "no stage started: " + player.State + ", windows " + player.Sight.DescribeWindows() + ", logic " + (logic != null))) yield return f;
+        logic!.developerLevel = level;
+        foreach (var f in Until(() => Playing.CurrentGameStatus == EGameStatus.NextGame && logic._displayShapes.Count >= Math.Min(HeapItems, level.maxVisibleItemCount), 40000,
+            () => "the second level did not come: " + Playing.CurrentGameStatus + ", " + logic._displayShapes.Count + " on the heap")) yield return f;
         // The hands rest (a finger still down lets go).
         player.enabled = false;
         if (player.Board != null) player.Board.enabled = false;
         Input.Enqueue(InputEvent.PointerUp(0, Input.mousePosition2));
         HeartBeat.getInstance().Stop();
         var hud = GamePlayingWinController.Instance?.monoCompoment ?? throw new InvalidOperationException("the in-game window is not open");
-        Settle(logic);
+        foreach (var f in Settle(logic)) yield return f;
         // The level's countdown started with the heap; it runs in minutes and seconds, and is put back to
         // 59:59 whenever a long run brings it near its end (see StageFrame).
         if (hud.timerObj?.activeSelf != true) throw new InvalidOperationException("the countdown did not start");
@@ -95,42 +115,52 @@ public class StageFrameBench
             if (pick == null) break;
             Input.Enqueue(InputEvent.PointerMove(pick.Screen));
             Input.Enqueue(InputEvent.PointerDown(0, pick.Screen));
-            _host.RunFrames(2);
+            for (int i = 0; i < 2; i++) yield return 0;
             Input.Enqueue(InputEvent.PointerUp(0, pick.Screen));
-            _host.RunFrames(60);
+            for (int i = 0; i < 60; i++) yield return 0;
         }
         if (logic._clickShapes.Count < 3) throw new InvalidOperationException("the row holds " + logic._clickShapes.Count + " goods");
-        Settle(logic);
+        foreach (var f in Settle(logic)) yield return f;
         // The clear effect of the row's first good, as a triple's clear plays it, kept playing.
         var row = logic._clickShapes[0].Config!;
         var clear = global::effect.EffectSystem.getInstance()!.playEffect("effect/" + row.effectName, logic.transform, logic.SlotPosition(1) + new Vector3(0f, 2f, 0f), 1e6f);
-        if (!_host.RunUntil(() => clear.effectGo != null, 600)) throw new InvalidOperationException("the clear effect did not come");
+        foreach (var f in Until(() => clear.effectGo != null, 600, () => "the clear effect did not come")) yield return f;
         foreach (var ps in clear.effectGo!.GetComponentsInChildren<ParticleSystem>(true))
         {
             ps.main.loop = true;
             ps.Play();
         }
         // Every toast, fade and preload done, every glyph in the font, the effect in its loop.
-        _host.RunFrames(1200);
+        for (int i = 0; i < 1200; i++) yield return 0;
         if (hud.timerObj?.activeSelf != true || hud.timeLimit?.isPause != false) throw new InvalidOperationException("the countdown does not run");
         if (!UIManager.IsWinShow(GamePlayingWinController.WinName) || UIManager.IsWinShow(GameReplayWinController.WinName))
             throw new InvalidOperationException("the stage is not at play: " + player.Sight.DescribeWindows());
         Console.WriteLine($"// {logic._displayShapes.Count} on the heap, {logic._clickShapes.Count} in the row, effect {row.effectName}, windows {player.Sight.DescribeWindows()}");
     }
 
-    /// <summary>level8's layers with 150 goods shown at once.</summary>
-    private static LevelConfig Level()
+    /// <summary>Frames while <paramref name="condition"/> does not hold (checked before each), at most <paramref name="maxFrames"/>; then it must hold.</summary>
+    private static IEnumerable<int> Until(Func<bool> condition, int maxFrames, Func<string> failure)
     {
-        string path = Path.Combine(ContentPaths.Locate(), "..", "..", "content", "levels", "level8.json");
-        var node = SafeJson.ParseNode(File.ReadAllText(path))!;
-        node["maxVisibleItemCount"] = HeapItems;
-        return LevelConfigReader.Parse(node.ToJsonString(), "level8-150.json");
+        for (int i = 0; i < maxFrames && !condition(); i++) yield return i;
+        if (!condition()) throw new InvalidOperationException(failure());
     }
 
-    private void Settle(GameLogic logic)
+    /// <summary>level8's layers with 150 goods shown at once.</summary>
+    private static LevelConfig Level() => Level("level8", HeapItems);
+
+    /// <summary>A shipped level's layers, with <paramref name="shown"/> goods shown at once (0: as shipped).</summary>
+    internal static LevelConfig Level(string name, int shown)
     {
-        _host!.RunUntil(() => logic._displayShapes.TrueForAll(s => s.RigidBody == null || s.RigidBody.IsSleeping()), 4000);
-        _host.RunFrames(60);
+        string path = Path.Combine(ContentPaths.Locate(), "..", "..", "content", "levels", name + ".json");
+        var node = SafeJson.ParseNode(File.ReadAllText(path))!;
+        if (shown > 0) node["maxVisibleItemCount"] = shown;
+        return LevelConfigReader.Parse(node.ToJsonString(), name + "-" + shown + ".json");
+    }
+
+    private static IEnumerable<int> Settle(GameLogic logic)
+    {
+        for (int i = 0; i < 4000 && !logic._displayShapes.TrueForAll(s => s.RigidBody == null || s.RigidBody.IsSleeping()); i++) yield return i;
+        for (int i = 0; i < 60; i++) yield return i;
     }
 
     [GlobalSetup(Target = nameof(StageFrame))]

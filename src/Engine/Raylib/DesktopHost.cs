@@ -15,7 +15,7 @@ public class DesktopHost : EngineHost
     /// <summary>Whether a desktop window is open (from before the first scene opens until the window closes).</summary>
     public static bool IsWindowOpen { get; private set; }
 
-    private readonly StopwatchClock _clock;
+    private readonly IClock _clock;
     private int _appliedFrameRate = int.MinValue;
     private bool _focused = true;
     private bool _pinching;
@@ -39,7 +39,8 @@ public class DesktopHost : EngineHost
 
     public DesktopHost(HostOptions options) : this(options, new StopwatchClock()) { }
 
-    private DesktopHost(HostOptions options, StopwatchClock clock) : base(options, clock)
+    /// <summary>With a clock of the caller's: a bench runs its set-up frames on a virtual clock, then real time.</summary>
+    public DesktopHost(HostOptions options, IClock clock) : base(options, clock)
     {
         _clock = clock;
     }
