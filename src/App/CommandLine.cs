@@ -25,6 +25,9 @@ public sealed class CommandLine
     /// <summary>A developer run ("--dev"): the developer aids (<c>--gm</c>, the debug tools) are open only in one.</summary>
     public bool Dev { get; private set; }
 
+    /// <summary>Information lines are not written ("--quiet"): the console, the log file and the in-game log get warnings and errors only.</summary>
+    public bool Quiet { get; private set; }
+
     /// <summary>A debug command sent once the login has ended ("--gm \"add 999 50\""); needs <see cref="Dev"/>.</summary>
     public string? Gm { get; private set; }
 
@@ -43,7 +46,7 @@ public sealed class CommandLine
     public Autoplay.AutoplayGoal? Autoplay { get; private set; }
 
     public const string Usage =
-        "usage: bramblefox [--headless] [--frames N] [--data-dir DIR] [--screenshot FILE] [--screenshot-dir DIR] [--log FILE] [--scene NAME] [--size WxH] [--content-dir DIR] [--window NAME]... [--dev] [--gm \"COMMAND\"] [--autoplay win|lose|win:N] [--seed N] [--clock YYYY-MM-DDTHH:MM:SSZ] [--update-url URL] [--account-url URL]";
+        "usage: bramblefox [--headless] [--frames N] [--data-dir DIR] [--screenshot FILE] [--screenshot-dir DIR] [--log FILE] [--scene NAME] [--size WxH] [--content-dir DIR] [--window NAME]... [--dev] [--gm \"COMMAND\"] [--autoplay win|lose|win:N] [--seed N] [--clock YYYY-MM-DDTHH:MM:SSZ] [--update-url URL] [--account-url URL] [--quiet]";
 
     /// <summary>Parses the arguments; on error returns null and sets <paramref name="error"/> to a one-line message.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -65,6 +68,9 @@ public sealed class CommandLine
                     break;
                 case "--dev":
                     c.Dev = true;
+                    break;
+                case "--quiet":
+                    c.Quiet = true;
                     break;
                 case "--frames":
                 {
@@ -187,7 +193,7 @@ public sealed class CommandLine
 
     public HostOptions ToHostOptions()
     {
-        var o = new HostOptions { Frames = Frames, ScreenshotPath = Screenshot, ScreenshotDir = ScreenshotDir, LogPath = LogFile, Width = Width, Height = Height, Seed = Seed };
+        var o = new HostOptions { Frames = Frames, ScreenshotPath = Screenshot, ScreenshotDir = ScreenshotDir, LogPath = LogFile, Width = Width, Height = Height, Seed = Seed, InfoLines = !Quiet };
         if (DataDir != null) o.DataDir = DataDir;
         if (Clock != null) o.WallClock = new ManualWallClock(Clock.Value, new SystemWallClock().LocalZone);
         o.ContentDir = ContentDir ?? ContentPaths.Locate();

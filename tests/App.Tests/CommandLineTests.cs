@@ -56,6 +56,8 @@ public class CommandLineTests
         Assert.Null(c.ToHostOptions().WallClock);
         var pinned = CommandLine.Parse(new[] { "--headless", "--clock", "2026-12-31T23:59:30Z" }, out _)!.ToHostOptions().WallClock!;
         Assert.Equal(new DateTime(2026, 12, 31, 23, 59, 30, DateTimeKind.Utc), pinned.UtcNow);
+        Assert.False(CommandLine.Parse(new[] { "--quiet" }, out _)!.ToHostOptions().InfoLines);
+        Assert.True(CommandLine.Parse(Array.Empty<string>(), out _)!.ToHostOptions().InfoLines);
         Assert.Null(c.UpdateUrl);
         Assert.Equal("http://127.0.0.1:8000/", CommandLine.Parse(new[] { "--update-url", "http://127.0.0.1:8000/" }, out _)!.UpdateUrl);
         foreach (var (value, win, stages) in new[] { ("win", true, 1), ("lose", false, 1), ("win:20", true, 20) })

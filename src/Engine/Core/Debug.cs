@@ -1,8 +1,13 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine;
 
 /// <summary>
-/// The engine's own log. Always on (the game's gated log sits above it). Every line, from any thread,
-/// goes to the handlers of <see cref="Application.logMessageReceivedThreaded"/> and to the console sink.
+/// The engine's own log (the game's gated log sits above it). Every line, from any thread, goes to the
+/// handlers of <see cref="Application.logMessageReceivedThreaded"/> and to the console sink. Information
+/// lines pass only while <see cref="InfoEnabled"/> is on (the host sets it from
+/// <see cref="HostOptions.InfoLines"/>); warnings, errors and exceptions always pass. A line written as an
+/// interpolated string (<c>Debug.Log($"count {n}")</c>) is not even formatted while its level is off.
 /// </summary>
 public static class Debug
 {
@@ -11,14 +16,23 @@ public static class Debug
     /// <summary>Where lines are echoed besides the handlers; null for none. The host sets it.</summary>
     public static TextWriter? Sink { get; set; } = Console.Error;
 
-    public static void Log(object? message) => Write(Text(message), LogType.Log, null);
-    public static void Log(object? message, EngineObject? context) => Write(Text(message), LogType.Log, context);
+    /// <summary>Whether information lines are written (warnings and errors always are).</summary>
+    public static bool InfoEnabled { get; set; } = true;
+
+    public static void Log(object? message) { if (InfoEnabled) Write(Text(message), LogType.Log, null); }
+    public static void Log(object? message, EngineObject? context) { if (InfoEnabled) Write(Text(message), LogType.Log, context); }
+
+    /// <summary>An information line formatted only while information lines are on.</summary>
+    public static void Log([InterpolatedStringHandlerArgument] ref InfoLine message)
+    {
+        if (message.Enabled) Write(message.ToStringAndClear(), LogType.Log, null);
+    }
     public static void LogWarning(object? message) => Write(Text(message), LogType.Warning, null);
     public static void LogWarning(object? message, EngineObject? context) => Write(Text(message), LogType.Warning, context);
     public static void LogError(object? message) => Write(Text(message), LogType.Error, null);
     public static void LogError(object? message, EngineObject? context) => Write(Text(message), LogType.Error, context);
     public static void LogAssertion(object? message) => Write(Text(message), LogType.Assert, null);
-    public static void LogFormat(string format, params object?[] args) => Log(string.Format(System.Globalization.CultureInfo.InvariantCulture, format, args));
+    public static void LogFormat(string format, params object?[] args) { if (InfoEnabled) Log(string.Format(System.Globalization.CultureInfo.InvariantCulture, format, args)); }
     public static void LogErrorFormat(string format, params object?[] args) => LogError(string.Format(System.Globalization.CultureInfo.InvariantCulture, format, args));
     public static void LogWarningFormat(string format, params object?[] args) => LogWarning(string.Format(System.Globalization.CultureInfo.InvariantCulture, format, args));
 
@@ -58,4 +72,34 @@ public static class Debug
         }
         Application.RaiseLog(text, stack, type);
     }
+}
+
+/// <summary>
+/// An information line as an interpolated string: its parts are formatted (as string concatenation would,
+/// in the current culture) only while <see cref="Debug.InfoEnabled"/> is on, so a line that is off costs nothing.
+/// </summary>
+[InterpolatedStringHandler]
+public ref struct InfoLine
+{
+    private DefaultInterpolatedStringHandler _text;
+
+    public InfoLine(int literalLength, int formattedCount, out bool enabled)
+    {
+        Enabled = enabled = Debug.InfoEnabled;
+        _text = enabled ? new DefaultInterpolatedStringHandler(literalLength, formattedCount) : default;
+    }
+
+    /// <summary>Whether the line is written (information lines were on when it began).</summary>
+    public bool Enabled { get; }
+
+    public void AppendLiteral(string value) => _text.AppendLiteral(value);
+    public void AppendFormatted<T>(T value) => _text.AppendFormatted(value);
+    public void AppendFormatted<T>(T value, string? format) => _text.AppendFormatted(value, format);
+    public void AppendFormatted<T>(T value, int alignment) => _text.AppendFormatted(value, alignment);
+    public void AppendFormatted<T>(T value, int alignment, string? format) => _text.AppendFormatted(value, alignment, format);
+    public void AppendFormatted(string? value) => _text.AppendFormatted(value);
+    public void AppendFormatted(ReadOnlySpan<char> value) => _text.AppendFormatted(value);
+
+    /// <summary>The line's text (once).</summary>
+    public string ToStringAndClear() => Enabled ? _text.ToStringAndClear() : "";
 }

@@ -34,6 +34,7 @@ public abstract class EngineHost : IDisposable
             // Before anything else touches the folder: a second game on it stops here and leaves it alone.
             if (Directory.Exists(options.DataDir)) _folderLock = DataFolderLock.Take(options.DataDir);
             BuiltInLoaders.Register();
+            Debug.InfoEnabled = options.InfoLines;
             World.Reset(clock);
             Input.Reset();
             Application.ResetForHost();

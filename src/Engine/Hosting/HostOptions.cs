@@ -28,6 +28,9 @@ public sealed class HostOptions
     /// <summary>The run's seed for every random source (<see cref="Rng.Seed"/>); null picks a fresh one. Logged at start.</summary>
     public int? Seed { get; set; }
 
+    /// <summary>Whether information lines are written (<see cref="Debug.InfoEnabled"/>); warnings and errors always are.</summary>
+    public bool InfoLines { get; set; } = true;
+
     /// <summary>The calendar clock; tests pin it.</summary>
     public IWallClock? WallClock { get; set; }
 

@@ -319,7 +319,7 @@ public class ApplicationMgr : MonoBehaviour
 
     public static void setShadowDistance(float distance)
     {
-        Debug.Log("setShadowDistance: " + distance);
+        Debug.Log($"setShadowDistance: {distance}");
         QualitySettings.SetShadowDistance(1, distance);
         QualitySettings.SetShadowDistance(2, distance);
     }

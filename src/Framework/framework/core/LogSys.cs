@@ -96,6 +96,15 @@ public class LogSys : MonoBehaviour
     }
 
     public static void Log(object? message) { if (_bEnableLog) Engine.Debug.Log(message); }
+
+    /// <summary>A line written as an interpolated string: formatted only while the gate and the engine's information lines are on.</summary>
+    public static void Log([System.Runtime.CompilerServices.InterpolatedStringHandlerArgument] ref InfoLine message)
+    {
+        if (_bEnableLog && message.Enabled) Engine.Debug.Log(message.ToStringAndClear());
+    }
+
+    /// <summary>Whether an information line written now would reach the log (the gate and the engine's level): check before building one by hand.</summary>
+    public static bool InfoOn => _bEnableLog && Engine.Debug.InfoEnabled;
     public static void Log(object? message, EngineObject? context) { if (_bEnableLog) Engine.Debug.Log(message, context); }
     public static void LogWarning(object? message) { if (_bEnableLog) Engine.Debug.LogWarning(message); }
     public static void LogWarning(object? message, EngineObject? context) { if (_bEnableLog) Engine.Debug.LogWarning(message, context); }

@@ -74,7 +74,7 @@ public class ClientNetwork
     /// <summary>Sends a request to the local server on a zero-delay timer; always true.</summary>
     public static bool SendMsg(uint protoType, JsonObject? jMsg)
     {
-        if (LogSys._bEnableLog && protoType != HeartbeatMsgId)
+        if (LogSys.InfoOn && protoType != HeartbeatMsgId)
             Log("NoServer send msg " + protoType + " : " + MsgLogText.Of(jMsg));
         uint seqno = GetSeqno();
         _dicWaitMsg[seqno] = protoType;
@@ -178,7 +178,7 @@ public class ClientNetwork
             RunMsg(protoType, seqno, resultData.result, resultData.data);
             return;
         }
-        if (LogSys._bEnableLog)
+        if (LogSys.InfoOn)
             Log("NoServer WS received message(" + protoType + "): " + MsgLogText.Of(resultData.data, "null"));
         MsgCallManager.addMsgObj(protoType, seqno, resultData.result, Array.Empty<byte>(), resultData.data);
     }
@@ -196,7 +196,7 @@ public class ClientNetwork
             if (package.id == 0) break;
             delivered++;
             double start = EngineTools.GetMilliseconds();
-            LogSys.Log("WebSocket RunMsg(id:" + package.id + ")");
+            LogSys.Log($"WebSocket RunMsg(id:{package.id})");
             if (!RunMsg(package.id, package.seqno, package.result, package.json))
                 LogSys.LogError("WebSocket OnMessage(id:" + package.id + ") Error : Not Register Message Function");
             double used = EngineTools.GetMilliseconds() - start;

@@ -71,7 +71,7 @@ public class SoundEffect : MonoBehaviour
         if (!ApplicationMgr._bInitOK || string.IsNullOrEmpty(name)) return;
         string lower = name.ToLowerInvariant();
         int id = PresentationAssets.GetSoundID(lower);
-        LogSys.Log("PlaySoundEffect:-->" + id);
+        LogSys.Log($"PlaySoundEffect:-->{id}");
         if (id < 0 || PresentationAssets.IsDownloadAsset(lower))
         {
             var player = FindPlayer();

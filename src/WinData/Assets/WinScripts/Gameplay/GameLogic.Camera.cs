@@ -132,7 +132,7 @@ public partial class GameLogic
     public void UpdateCameraPos(bool bStartNewLevel, float maxItemY)
     {
         int total = RemoveDisplayItemTotalCount;
-        Debug.Log("RemoveDisplayItemTotalCount = " + total);
+        Debug.Log($"RemoveDisplayItemTotalCount = {total}");
         if (!bStartNewLevel && total % (total <= 200 ? 10 : 5) != 0) return;
         var camT = SceneCameraNode;
         if (camT == null) return;
@@ -174,7 +174,7 @@ public partial class GameLogic
         if (moveCamera)
         {
             y = MathF.Max(y, CameraAboveHeap);
-            Debug.Log("自动更新镜头高度 y=" + y + ", displayShapesCount = " + n);
+            Debug.Log($"自动更新镜头高度 y={y}, displayShapesCount = {n}");
             CameraLocalPosition = new Vector3(cam.X, y, cam.Z);
             if (cameraWall != null)
             {
@@ -201,13 +201,13 @@ public partial class GameLogic
             {
                 var lp = go.transform.localPosition;
                 go.transform.localPosition = _heChengTeXiao.position = new Vector3(lp.X, ey, lp.Z);
-                Debug.Log("_heChengTeXiao 1 position=" + _heChengTeXiao.position);
+                Debug.Log($"_heChengTeXiao 1 position={_heChengTeXiao.position}");
             }
             else
             {
                 var p = _heChengTeXiao.position;
                 _heChengTeXiao.position = new Vector3(p.X, ey, p.Z);
-                Debug.Log("_heChengTeXiao 2 position=" + _heChengTeXiao.position);
+                Debug.Log($"_heChengTeXiao 2 position={_heChengTeXiao.position}");
             }
         }
     }
@@ -239,7 +239,7 @@ public partial class GameLogic
     /// <summary>The locker boards 4 below the camera; the row's and the baskets' items back in their places; the shadow's ground moved.</summary>
     private void BoardsFollow(float y)
     {
-        Debug.Log("自动更新物品栏高度 y=" + y);
+        Debug.Log($"自动更新物品栏高度 y={y}");
         if (commonBasketBG != null)
         {
             var p = commonBasketBG.localPosition;
@@ -283,7 +283,7 @@ public partial class GameLogic
         node.DOKill(false);
         if (tween) Tweens.To(() => cam.orthographicSize, v => cam.orthographicSize = v, target, CameraMoveSeconds).SetTarget(node);
         else cam.orthographicSize = target;
-        Debug.Log("UpdateCameraSize = " + target + ",  RemoveDisplayItemTotalCount=" + total);
+        Debug.Log($"UpdateCameraSize = {target},  RemoveDisplayItemTotalCount={total}");
     }
 
     /// <summary>On tall screens the camera shows a little more (a scene may bind it).</summary>
@@ -310,7 +310,7 @@ public partial class GameLogic
         t.DOKill(false);
         if (tween) t.DOLocalRotateQuaternion(Quat.Euler(target.X, target.Y, target.Z), LightTurnSeconds);
         else t.localEulerAngles = target;
-        Debug.Log("lightRotation = " + target + ",  RemoveDisplayItemTotalCount=" + RemoveDisplayItemTotalCount);
+        Debug.Log($"lightRotation = {target},  RemoveDisplayItemTotalCount={RemoveDisplayItemTotalCount}");
     }
 
     /// <summary>The light's target angles for a removal total, and whether it turns there over a second.</summary>

@@ -13,7 +13,7 @@ public partial class GameLogic
     /// <summary>The rule walk, run whenever the removal counter is set.</summary>
     public void CheckSpwanRule()
     {
-        Debug.Log("Count = " + levelConfigs.Count + ",   _currentLevel=" + _currentLevel);
+        Debug.Log($"Count = {levelConfigs.Count},   _currentLevel={_currentLevel}");
         var config = CurrentLevelConfig;
         if (config == null)
         {
