@@ -8,15 +8,17 @@ namespace Bench;
 /// Managed bytes of the stage, measured alone (a benchmark's average hides rare allocations): the steady
 /// frame of <see cref="StageFrameBench"/> over a minute, then taps at a person's pace chosen as the game's
 /// player chooses them (triples clear), each tap with the two seconds after it, so its clear is counted.
-/// <code>dotnet run -c Release --project bench/Bench -- --alloc-probe [taps]</code>
+/// Information lines are off, as in a quiet run of the game (<c>--quiet</c>); <c>--info</c> keeps them on.
+/// <code>dotnet run -c Release --project bench/Bench -- --alloc-probe [taps] [--info] [--types] [--lines]</code>
 /// </summary>
 public static class AllocProbe
 {
     public static int Run(string[] args)
     {
-        int taps = args.Length > 0 ? int.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 40;
+        int taps = args.Length > 0 && int.TryParse(args[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int t) ? t : 40;
         var bench = new StageFrameBench();
-        bench.OpenStage();
+        bool info = args.Contains("--info");
+        bench.OpenStage(info);
         var host = bench.Host;
         var logic = EngineObject.FindObjectOfType<GameLogic>()!;
 
@@ -27,6 +29,7 @@ public static class AllocProbe
         Console.WriteLine($"steady frame: {steady / 3600.0:0.0} B a frame over 3600 frames; {particles} particles alive");
 
         using var types = args.Contains("--types") ? new AllocationTypes() : null;
+        var phases = args.Contains("--phases") ? new PhaseBytes() : null;
         var lines = new Dictionary<string, (int n, long chars)>();
         LogMessageHandler? listen = null;
         if (args.Contains("--lines"))
@@ -62,12 +65,14 @@ public static class AllocProbe
             done++;
             if (logic._clickShapes.Count < rowBefore + 1) clears++;
         }
-        Console.WriteLine($"taps: {done} taps ({clears} with a clear), {tapBytes / Math.Max(1, done) / 1024.0:0.0} KB a tap ({tapBytes / Math.Max(1, frames):0} B a frame over their {frames} frames)");
+        Console.WriteLine($"taps (information lines {(info ? "on" : "off")}): {done} taps ({clears} with a clear), {tapBytes / Math.Max(1, done) / 1024.0:0.0} KB a tap ({tapBytes / Math.Max(1, frames):0} B a frame over their {frames} frames)");
         if (listen != null)
         {
             Application.logMessageReceivedThreaded -= listen;
             foreach (var (key, (n, c)) in lines.OrderByDescending(k => k.Value.chars).Take(40)) Console.WriteLine($"  {n} lines, {c} chars: {key}");
         }
+        if (phases != null)
+            foreach (var (name, bytes) in phases.Totals) Console.WriteLine($"  {bytes / Math.Max(1, done) / 1024.0,7:0.0} KB a tap: {name}");
         if (types != null)
             foreach (var (type, n) in types.Top(25)) Console.WriteLine($"  {n * 100} KB about: {type}");
         bench.Cleanup();
@@ -98,6 +103,49 @@ public static class AllocProbe
         {
             lock (_counts) return _counts.OrderByDescending(k => k.Value).Take(n).Select(k => (k.Key, k.Value)).ToList();
         }
+    }
+
+    // Bytes by part of the frame (--phases): markers at the ends of the frame's phases (see World.RunFrame)
+    // take the bytes since the marker before them, while taps are counted.
+    private sealed class PhaseBytes
+    {
+        private readonly long[] _bytes;
+        private readonly string[] _names;
+        private long _last = GC.GetAllocatedBytesForCurrentThread();
+
+        public PhaseBytes()
+        {
+            var marks = new (FramePhase phase, int order, string name)[]
+            {
+                (FramePhase.EarlyUpdate, int.MinValue, "end of the last frame: destroys, scene loads; input"),
+                (FramePhase.EarlyUpdate, int.MaxValue, "early hooks: UI events (click handlers)"),
+                (FramePhase.BeforeUpdate, int.MinValue, "starts, fixed steps (physics, FixedUpdate)"),
+                (FramePhase.BeforeUpdate, int.MaxValue, "game pump: timers, events, message replies"),
+                (FramePhase.Update, int.MinValue, "components' Update"),
+                (FramePhase.Update, int.MaxValue, "tweens, animators, audio"),
+                (FramePhase.LateUpdate, int.MinValue, "routines, delayed calls, polls, LateUpdate"),
+                (FramePhase.LateUpdate, int.MaxValue, "particles, trails, canvas layout"),
+                (FramePhase.Render, int.MinValue, "delayed destroys, OnGUI"),
+                (FramePhase.EndOfFrame, int.MinValue, "render (the draw list), end-of-frame routines"),
+                (FramePhase.EndOfFrame, int.MaxValue, "end-of-frame hooks"),
+            };
+            _bytes = new long[marks.Length];
+            _names = marks.Select(m => m.name).ToArray();
+            for (int i = 0; i < marks.Length; i++)
+            {
+                int k = i;
+                World.AddHook(marks[i].phase, () => Mark(k), marks[i].order);
+            }
+        }
+
+        private void Mark(int k)
+        {
+            long now = GC.GetAllocatedBytesForCurrentThread();
+            if (AllocationTypes.Counting) _bytes[k] += now - _last;
+            _last = now;
+        }
+
+        public IEnumerable<(string, long)> Totals => _names.Zip(_bytes).OrderByDescending(p => p.Second).Select(p => (p.First, p.Second));
     }
 
     private static void Step(HeadlessHost host, StageFrameBench bench, int frames)

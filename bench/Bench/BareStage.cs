@@ -62,6 +62,7 @@ public static class BareStage
         bool samplesUnused = smoothingOption == "4x-unused";
         string? shot = Option(args, "--screenshot");
         var frame = Read(args[0]);
+        if (args.Contains("--list")) { List(frame); return 0; }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(smoothing || samplesUnused ? ConfigFlags.Msaa4xHint : 0);
         Raylib.InitWindow(frame.w, frame.h, "bare stage");
@@ -95,6 +96,30 @@ public static class BareStage
         drawer.Dispose();
         Raylib.CloseWindow();
         return 0;
+    }
+
+    // --list: what the frame holds, item by item (for finding what costs).
+    private static void List(Frame f)
+    {
+        Console.WriteLine($"window {f.w}x{f.h}, window clear {f.windowClear}");
+        foreach (var p in f.passes)
+        {
+            Console.WriteLine($"camera {p.w}x{p.h} at {p.x},{p.y}, clear {p.clear}, {p.opaque.Count} opaque, {p.transparent.Count} blended");
+            foreach (var (name, list) in new[] { ("opaque", p.opaque), ("blended", p.transparent) })
+                foreach (var g in list.GroupBy(i => (i.mesh, i.tex, i.mode)))
+                {
+                    var it = g.First();
+                    var t = it.tex >= 0 ? f.textures[it.tex] : default;
+                    Console.WriteLine($"  {name} x{g.Count()}: mesh {it.mesh} ({f.meshes[it.mesh].data.Length / 9} vertices, {f.meshes[it.mesh].triangles.Length / 3} triangles), mode {it.mode}, texture {(it.tex >= 0 ? $"{t.w}x{t.h}" : "white")}, tint {it.tint}, at {it.model.M14:0.0},{it.model.M24:0.0},{it.model.M34:0.0}");
+                }
+        }
+        foreach (var c in f.uiCommands)
+        {
+            var t = c.tex >= 0 ? f.textures[c.tex] : default;
+            float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+            for (int i = c.first; i < c.first + c.count; i++) { x0 = Math.Min(x0, f.ui[i].x); y0 = Math.Min(y0, f.ui[i].y); x1 = Math.Max(x1, f.ui[i].x); y1 = Math.Max(y1, f.ui[i].y); }
+            Console.WriteLine($"  UI: texture {(c.tex >= 0 ? $"#{c.tex} {t.w}x{t.h}" : "white")}, {c.count / 3} triangles, {x0:0},{y0:0} to {x1:0},{y1:0}{(c.clipped ? " clipped" : "")}{(c.gray ? " grey" : "")}");
+        }
     }
 
     private static string? Option(string[] args, string name)

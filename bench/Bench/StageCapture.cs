@@ -38,7 +38,7 @@ public static class StageCapture
         using var bw = new BinaryWriter(body);
         // Passes first (they name the meshes and textures), the resources are written before them.
         bw.Write(list.Passes.Count);
-        int featureDraws = 0, uiSkipped = 0;
+        int featureDraws = 0, uiSkipped = 0, invisible = 0;
         foreach (var pass in list.Passes)
         {
             var r = pass.pixelRect;
@@ -87,6 +87,7 @@ public static class StageCapture
             {
                 if (c.kind == UIDrawKind.External || (c.material != null && UIModelMeshPass.Handles(c.material) && !c.worldSpace)) { uiSkipped++; continue; }
                 if (c.vertexCount <= 0) continue;
+                if (UIBatchPass.Invisible(c, src)) { invisible++; continue; }
                 Camera? worldCam = null;
                 if (c.worldSpace)
                 {

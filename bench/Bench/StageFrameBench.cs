@@ -52,9 +52,9 @@ public class StageFrameBench
         if (_countdown!.end_time - EngineTools.GetServerTime() < 60) _countdown.end_time = (uint)(EngineTools.GetServerTime() + FullHour);
     }
 
-    internal void OpenStage()
+    internal void OpenStage(bool infoLines = true)
     {
-        _host = new HeadlessHost(StageOptions(out _data));
+        _host = new HeadlessHost(StageOptions(out _data, infoLines));
         foreach (var _ in StageSteps(Level())) _host.Step();
     }
 
@@ -62,7 +62,7 @@ public class StageFrameBench
     /// The host options of the stage: a fresh data folder of a returning player past the guide, one seed, the
     /// calendar moving with the frames (as the program runs headless, so wall-clock timers keep pace).
     /// </summary>
-    internal static HostOptions StageOptions(out string data)
+    internal static HostOptions StageOptions(out string data, bool infoLines = true)
     {
         Debug.Sink = null;
         data = Path.Combine(Path.GetTempPath(), "bramblefox-stage-bench-" + Guid.NewGuid().ToString("N"));
@@ -70,7 +70,7 @@ public class StageFrameBench
         string code = LoginSettings.NoServerLoginCode;
         File.WriteAllText(Path.Combine(data, "prefs.json"),
             "{ \"LoginServer_loginCode\": {\"s\": \"" + code + "\"}, \"UserAgreementToggleKey\": {\"i\": 1}, \"" + code + "NewUserFlag\": {\"i\": 1} }");
-        return new HostOptions { DataDir = data, ContentDir = ContentPaths.Locate(), Seed = Seed, WallClock = new ManualWallClock(new DateTime(2026, 6, 1, 4, 0, 0, DateTimeKind.Utc)) };
+        return new HostOptions { DataDir = data, ContentDir = ContentPaths.Locate(), Seed = Seed, InfoLines = infoLines, WallClock = new ManualWallClock(new DateTime(2026, 6, 1, 4, 0, 0, DateTimeKind.Utc)) };
     }
 
     /// <summary>The run's seed: every run plays the same game, so before and after measure the same taps.</summary>

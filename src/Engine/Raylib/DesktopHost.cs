@@ -62,7 +62,9 @@ public class DesktopHost : EngineHost
     public int Run(Action? firstScene = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // One sample a pixel: edge smoothing draws into a picture of its own (SmoothedTarget), so a frame
+        // without it pays nothing for samples.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
         if (!Raylib.IsWindowReady())
         {
@@ -128,7 +130,7 @@ public class DesktopHost : EngineHost
         if (t.Count == 0) return;
         Console.WriteLine(string.Format(System.Globalization.CultureInfo.InvariantCulture,
             "window frames: {0} measured, mean {1:0.00} ms, median {2:0.00} ms, 90% under {3:0.00} ms, smoothing {4}, UI batches {5}",
-            t.Count, t.Average(), t[t.Count / 2], t[(int)(t.Count * 0.9)], Smoothing ? "4x" : "off", (Renderer as RaylibRenderer)?.LastUIBatches ?? 0));
+            t.Count, t.Average(), t[t.Count / 2], t[(int)(t.Count * 0.9)], (Renderer as RaylibRenderer)?.LastSmoothed == true ? "4x" : "off", (Renderer as RaylibRenderer)?.LastUIBatches ?? 0));
     }
 
     private bool Smoothing => _smoothing ?? (QualitySettings.antiAliasing > 1 && !_budget.OverBudget);

@@ -19,6 +19,7 @@ public sealed class RaylibRenderer : IRenderer
     private readonly ScenePass _scene;
     private readonly UIBatchPass _ui;
     private readonly OverlayPass _overlay;
+    private readonly SmoothedTarget _smoothed = new();
     private bool _disposed;
 
     /// <summary>Outline colour and width of materials with an outline pass that set neither.</summary>
@@ -43,10 +44,11 @@ public sealed class RaylibRenderer : IRenderer
     /// <summary>The window's colour where no camera clears it.</summary>
     public static readonly RL.Color WindowBackground = new(30, 30, 40, 255);
 
-    /// <summary>Whether edges are smoothed (multisampling; the window is made with 4 samples a pixel). Applied at the next frame.</summary>
+    /// <summary>Whether edges are smoothed: the frame is drawn into a 4-sample picture and resolved into the window (<see cref="SmoothedTarget"/>).</summary>
     public bool Multisample { get; set; } = true;
 
-    private bool? _appliedMultisample;
+    /// <summary>Whether the last frame was smoothed (false when asked but no multisampled picture could be made).</summary>
+    public bool LastSmoothed { get; private set; }
 
     /// <summary>The UI batches of the last frame (for measuring).</summary>
     public int LastUIBatches { get; private set; }
@@ -61,31 +63,36 @@ public sealed class RaylibRenderer : IRenderer
         _items.Shadows.BeginFrame();
         _gpu.BeginFrame();
         int w = Math.Max(1, RL.Raylib.GetScreenWidth()), h = Math.Max(1, RL.Raylib.GetScreenHeight());
-        if (_appliedMultisample != Multisample)
-        {
-            RL.Rlgl.DrawRenderBatchActive();
-            RawGl.SetMultisample(Multisample);
-            _appliedMultisample = Multisample;
-        }
-        // One clear a frame: the window's own only where the first camera does not clear all of it.
-        if (!ScenePass.ClearsWindow(_list, w, h)) RL.Raylib.ClearBackground(WindowBackground);
-
-        var saved = BeginGuard();
+        RL.Rlgl.DrawRenderBatchActive();
+        LastSmoothed = Multisample && _smoothed.Begin(w, h);
         try
         {
-            if (_list.Passes.Count > 0) _scene.Draw(_list, w, h);
-            if (_list.UI != null)
+            // One clear a frame: the window's own only where the first camera does not clear all of it.
+            if (!ScenePass.ClearsWindow(_list, w, h)) RL.Raylib.ClearBackground(WindowBackground);
+
+            var saved = BeginGuard();
+            try
             {
-                _ui.Draw(_list, _list.UI.Commands, _list.UI.Vertices, w, h);
-                LastUIBatches = _ui.LastBatches;
+                if (_list.Passes.Count > 0) _scene.Draw(_list, w, h);
+                if (_list.UI != null)
+                {
+                    _ui.Draw(_list, _list.UI.Commands, _list.UI.Vertices, w, h);
+                    LastUIBatches = _ui.LastBatches;
+                }
+            }
+            finally { EndGuard(w, h, saved); }
+
+            if (_overlay.HasContent)
+            {
+                saved = BeginGuard();
+                try { _overlay.Draw(_list, w, h); }
+                finally { EndGuard(w, h, saved); }
             }
         }
-        finally { EndGuard(w, h, saved); }
-
-        if (!_overlay.HasContent) return;
-        saved = BeginGuard();
-        try { _overlay.Draw(_list, w, h); }
-        finally { EndGuard(w, h, saved); }
+        finally
+        {
+            if (LastSmoothed) _smoothed.End();
+        }
     }
 
     public void ExecuteCommandBuffer(CommandBuffer buffer)
@@ -111,6 +118,7 @@ public sealed class RaylibRenderer : IRenderer
         if (_disposed) return;
         _disposed = true;
         _gpu.Dispose();
+        _smoothed.Dispose();
         _scene.Dispose();
         _items.Dispose();
         _ui.Dispose();

@@ -6,6 +6,16 @@ namespace Engine;
 /// <summary>The GL state the passes switch between: 3D drawing, the depth clear, scissors, and Raylib's own state put back.</summary>
 internal static class RenderState
 {
+    /// <summary>The framebuffer the frame draws into (0: the window; else the smoothed picture).</summary>
+    public static uint FrameBuffer;
+
+    /// <summary>Ends drawing into a render texture: back to the frame's own framebuffer (Raylib's end goes to the window).</summary>
+    public static void EndTextureMode()
+    {
+        RL.Raylib.EndTextureMode();
+        if (FrameBuffer != 0) RawGl.BindFramebuffer(FrameBuffer);
+    }
+
     /// <summary>Starts 3D drawing with our matrices: depth test on, our back faces culled.</summary>
     public static void Begin3D(Matrix4x4 view, Matrix4x4 projection)
     {

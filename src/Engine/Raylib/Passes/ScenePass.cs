@@ -60,7 +60,7 @@ internal sealed class ScenePass : IDisposable
         RL.Rlgl.DisableScissorTest();
         if (offscreen)
         {
-            RL.Raylib.EndTextureMode();
+            RenderState.EndTextureMode();
             RL.Rlgl.DisableDepthTest();
             RL.Rlgl.SetCullFace(RaylibSpace.CullRaylibDefault);
             var src = new RL.Rectangle(0, 0, tw, -th);
