@@ -28,6 +28,7 @@ public static class AllocProbe
         int particles = EngineObject.FindObjectsOfType<ParticleSystem>().Sum(p => p.particleCount);
         Console.WriteLine($"steady frame: {steady / 3600.0:0.0} B a frame over 3600 frames; {particles} particles alive");
 
+        if (args.Contains("--windows")) return StageWindows(bench, host, args.Contains("--phases") ? new PhaseBytes() : null);
         using var types = args.Contains("--types") ? new AllocationTypes() : null;
         var phases = args.Contains("--phases") ? new PhaseBytes() : null;
         var lines = new Dictionary<string, (int n, long chars)>();
@@ -105,6 +106,53 @@ public static class AllocProbe
         }
     }
 
+    // --windows: the steady frame of stage windows over the stage, each opened as the game opens it: the
+    // loading screen, the prop gift (from the in-game window's gift car), then the result details of a lost
+    // stage with its theme carousel turning (the lockers full, the revive refused, the banner tapped).
+    private static int StageWindows(StageFrameBench bench, HeadlessHost host, PhaseBytes? phases)
+    {
+        static void Click(GameObject? button) => button?.GetComponent<global::ButtonEventListener>()?.TriggerButton();
+        WinData.Assets.WinScripts.UI.GamePlayingWinController Hud() => WinData.Assets.WinScripts.UI.GamePlayingWinController.Instance!;
+        void Measure(string name, Func<bool> shown, int settle = 600)
+        {
+            for (int i = 0; i < 600 && !shown(); i++) { host.Step(); bench.HoldCountdown(); }
+            if (!shown()) { Console.WriteLine($"{name}: did not show"); return; }
+            for (int i = 0; i < settle && shown(); i++) { host.Step(); bench.HoldCountdown(); }
+            long b = GC.GetAllocatedBytesForCurrentThread();
+            int frames = 0;
+            phases?.Clear();
+            AllocationTypes.Counting = true;
+            for (; frames < 1800 && shown(); frames++) { host.Step(); bench.HoldCountdown(); }
+            AllocationTypes.Counting = false;
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - b;
+            if (phases != null) foreach (var (phase, n) in phases.Totals) if (n > 0) Console.WriteLine($"  {n} B: {phase}");
+            Console.WriteLine($"{name}: {bytes / (double)Math.Max(1, frames):0.0} B a frame over {frames} frames ({bytes} B)");
+        }
+        bool Shown(string win) => UIManager.IsWinShowComplete(win);
+        UIManager.CreateWin(WinData.Assets.WinScripts.UI.GameLoadingWinController.WinName, null, null, null);
+        // The loading screen closes itself once the stage is loaded: from its first frames shown.
+        Measure("GameLoadingWin", () => Shown(WinData.Assets.WinScripts.UI.GameLoadingWinController.WinName), 10);
+        for (int i = 0; i < 600 && Shown(WinData.Assets.WinScripts.UI.GameLoadingWinController.WinName); i++) host.Step();
+
+        var gift = Hud().monoCompoment!.propGiftsMono!;
+        gift.TriggerEntrancePopup();
+        host.RunFrames(120);
+        Click(gift.gotoButton);
+        Measure("PropGiftWin", () => Shown(WinData.Assets.WinScripts.UI.PropGiftWinController.WinName));
+        Click((UIManager.GetControler(WinData.Assets.WinScripts.UI.PropGiftWinController.WinName) as WinData.Assets.WinScripts.UI.PropGiftWinController)?.monoCompoment?.closeButton);
+        host.RunFrames(120);
+
+        Hud().CallGameFailed(WinData.Assets.WinScripts.GameData.EGameFailedReason.FullLockers);
+        host.RunFrames(120);
+        (UIManager.GetControler(WinData.Assets.WinScripts.UI.GameReplayWinController.WinName) as WinData.Assets.WinScripts.UI.GameReplayWinController)?.monoCompoment?.SureToQuit();
+        host.RunUntil(() => Shown(WinData.Assets.WinScripts.UI.GameOverWinController.WinName), 1200);
+        host.RunFrames(120);
+        Click((UIManager.GetControler(WinData.Assets.WinScripts.UI.GameOverWinController.WinName) as WinData.Assets.WinScripts.UI.GameOverWinController)?.monoCompoment?.maskButton);
+        Measure("GameFailedDetailsWin", () => Shown(WinData.Assets.WinScripts.UI.GameFailedDetailsWinController.WinName));
+        bench.Cleanup();
+        return 0;
+    }
+
     // Bytes by part of the frame (--phases): markers at the ends of the frame's phases (see World.RunFrame)
     // take the bytes since the marker before them, while taps are counted.
     private sealed class PhaseBytes
@@ -144,6 +192,8 @@ public static class AllocProbe
             if (AllocationTypes.Counting) _bytes[k] += now - _last;
             _last = now;
         }
+
+        public void Clear() => Array.Clear(_bytes);
 
         public IEnumerable<(string, long)> Totals => _names.Zip(_bytes).OrderByDescending(p => p.Second).Select(p => (p.First, p.Second));
     }

@@ -233,11 +233,29 @@ public class GameFailedDetailsWinMono : AutoBindButtons, TableViewDataSource
         if (moveIndex + 1 >= themeIds.Length)
         {
             moveIndex = 0;
-            themeContent.DOLocalMoveX(0f, 1f);
+            MoveCarousel(0f);
             return;
         }
         moveIndex += 1;
-        themeContent.DOLocalMoveX(moveIndex * CarouselStep, 1f);
+        MoveCarousel(moveIndex * CarouselStep);
+    }
+
+    // One move of the carousel, kept and played again from where the row stands (a new move every two
+    // seconds would be garbage every two seconds).
+    private Tweener<float>? _carousel;
+
+    // The theme each carousel cell shows.
+    private readonly Dictionary<TableViewCell, int> _cellThemes = new();
+
+    private void MoveCarousel(float x)
+    {
+        if (themeContent == null) return;
+        if (_carousel != null && _carousel.IsActive())
+        {
+            _carousel.ChangeStartValue(themeContent.localPosition.X).ChangeEndValue(x).Restart();
+            return;
+        }
+        _carousel = themeContent.DOLocalMoveX(x, 1f).SetAutoKill(false);
     }
 
     public string? identifierForCellAtSection(TableView tableView, uint section) => CellIdentifier;
@@ -251,7 +269,14 @@ public class GameFailedDetailsWinMono : AutoBindButtons, TableViewDataSource
         int i = (int)indexPath.index;
         if (i < 0 || i >= themeIds.Length) return;
         var image = cell.GetComponentInChildren<RawImage>(true);
+        // A cell that comes round again with the theme it already shows keeps its picture: the carousel
+        // turns every two seconds, and each load is a path, a callback and a fade.
+        if (image != null && image.texture != null && _cellThemes.TryGetValue(cell, out int shown) && shown == themeIds[i]) return;
         string? banner = ThemeSkinsConfig.Ins.GetBanner(themeIds[i]);
-        if (image != null && !string.IsNullOrEmpty(banner)) image.Init(banner, false, null);
+        if (image != null && !string.IsNullOrEmpty(banner))
+        {
+            _cellThemes[cell] = themeIds[i];
+            image.Init(banner, false, null);
+        }
     }
 }
