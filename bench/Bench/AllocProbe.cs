@@ -28,6 +28,19 @@ public static class AllocProbe
         int particles = EngineObject.FindObjectsOfType<ParticleSystem>().Sum(p => p.particleCount);
         Console.WriteLine($"steady frame: {steady / 3600.0:0.0} B a frame over 3600 frames; {particles} particles alive");
 
+        int li = Array.IndexOf(args, "--long");
+        if (li >= 0)
+        {
+            // --long N: N frames more, the particles alive every tenth of them (does the clear effect keep playing?).
+            int n = int.Parse(args[li + 1], System.Globalization.CultureInfo.InvariantCulture);
+            for (int i = 1; i <= n; i++)
+            {
+                host.Step(); bench.HoldCountdown();
+                if (i % (n / 10) == 0) Console.WriteLine($"after {i} frames: {EngineObject.FindObjectsOfType<ParticleSystem>().Sum(p => p.particleCount)} particles alive, {EngineObject.FindObjectsOfType<ParticleSystem>().Length} systems");
+            }
+            bench.Cleanup();
+            return 0;
+        }
         if (args.Contains("--windows")) return StageWindows(bench, host, args.Contains("--phases") ? new PhaseBytes() : null);
         using var types = args.Contains("--types") ? new AllocationTypes() : null;
         var phases = args.Contains("--phases") ? new PhaseBytes() : null;
