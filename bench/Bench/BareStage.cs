@@ -13,7 +13,7 @@ namespace Bench;
 /// copies of one mesh and material drawn in one instanced call, blended items back to front without depth
 /// writes, planar shadows through the stencil, the UI through Raylib's batch, one texture run at a time.
 /// It draws without a frame cap and prints the frame times.
-/// <code>dotnet Bench.dll --bare-stage CAPTURE [FRAMES] [--smoothing 4x|off] [--screenshot FILE]</code>
+/// <code>dotnet Bench.dll --bare-stage CAPTURE [FRAMES] [--smoothing 4x|off] [--screenshot FILE] [--list] [--without ui,opaque,blended,shadows] [--unlit]</code>
 /// </summary>
 public static class BareStage
 {
@@ -63,6 +63,17 @@ public static class BareStage
         string? shot = Option(args, "--screenshot");
         var frame = Read(args[0]);
         if (args.Contains("--list")) { List(frame); return 0; }
+        // What the frame's parts cost (for finding it): --without ui,opaque,blended,shadows leaves parts out,
+        // --unlit draws lit surfaces without their lighting.
+        string without = Option(args, "--without") ?? "";
+        if (without.Contains("ui")) frame.uiCommands = Array.Empty<UICommand>();
+        foreach (var p in frame.passes)
+        {
+            if (without.Contains("blended")) p.transparent.RemoveAll(i => i.mode != 3);
+            if (without.Contains("shadows")) { p.opaque.RemoveAll(i => i.mode == 3); p.transparent.RemoveAll(i => i.mode == 3); }
+            if (without.Contains("opaque")) p.opaque.Clear();
+            if (args.Contains("--unlit")) foreach (var i in p.opaque.Concat(p.transparent)) if (i.mode == 0) i.mode = 1;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(smoothing || samplesUnused ? ConfigFlags.Msaa4xHint : 0);
         Raylib.InitWindow(frame.w, frame.h, "bare stage");
