@@ -19,6 +19,7 @@ public static class BuildSteps
         new Archives.ClearRequestsStep(),
         new CopyStep(),
         new Art.ArtStep(),
+        new Map.MapStep(),
         new Sound.SoundStep(),
         new Models.ModelsStep(),
         new Board.BoardStep(),

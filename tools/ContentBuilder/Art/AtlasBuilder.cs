@@ -16,14 +16,19 @@ public static class AtlasBuilder
     {
         // Sprites are drawn side by side (each on its own canvas); the order, and so the packing, stays the recipe's.
         var painted = recipe.Sprites.AsParallel().AsOrdered().Select(Paint).ToList();
-        int pad = recipe.Padding;
+        return Pack(recipe.Name, painted, recipe.Padding, recipe.MaxSize, recipe.File);
+    }
+
+    /// <summary>Packs sprites drawn elsewhere (in their order) into one atlas; <paramref name="source"/> names the recipe a failure points at.</summary>
+    public static BuiltAtlas Pack(string name, List<PaintedSprite> painted, int pad, int maxSize, string source)
+    {
         var sizes = painted.Select(p => new SKSizeI(p.Bitmap.Width + 2 * pad, p.Bitmap.Height + 2 * pad)).ToList();
-        var packed = AtlasPacker.Pack(sizes, recipe.MaxSize)
-            ?? throw new RecipeException(recipe.File, "sprites", $"the sprites do not fit in one {recipe.MaxSize}x{recipe.MaxSize} atlas; raise maxSize or split the atlas");
+        var packed = AtlasPacker.Pack(sizes, maxSize)
+            ?? throw new RecipeException(source, "sprites", $"the sprites do not fit in one {maxSize}x{maxSize} atlas; raise maxSize or split the atlas");
         var (width, height, places) = packed;
 
         var pixels = new int[width * height];
-        var description = new SpriteAtlasFile { Name = recipe.Name, Texture = recipe.Name + ".png", Width = width, Height = height };
+        var description = new SpriteAtlasFile { Name = name, Texture = name + ".png", Width = width, Height = height };
         for (int i = 0; i < painted.Count; i++)
         {
             var sprite = painted[i];

@@ -46,12 +46,30 @@ public sealed class LayoutAssets
         if (Directory.Exists(atlases))
             foreach (var f in Directory.EnumerateFiles(atlases, "*.atlas.json").OrderBy(f => f, StringComparer.Ordinal))
                 assets.AddAtlas(SpriteAtlasFile.Read(f));
+        string pieces = Path.Combine(outputDir, "Pieces");
+        if (Directory.Exists(pieces))
+            foreach (var f in Directory.EnumerateFiles(pieces, "*.json").OrderBy(f => f, StringComparer.Ordinal))
+                assets.AddPieces(Map.MapPieces.Read(f));
         string texts = Path.Combine(contentDir, TextTable);
         if (System.IO.File.Exists(texts)) assets.AddTexts(System.IO.File.ReadAllText(texts));
         return assets;
     }
 
     public void AddAtlas(SpriteAtlasFile atlas) => _atlases[atlas.Name] = atlas;
+
+    private readonly Dictionary<string, Map.MapPieces> _pieces = new(StringComparer.Ordinal);
+
+    /// <summary>The pieces of a map atlas (written by the map step beside its atlas).</summary>
+    public void AddPieces(Map.MapPieces pieces) => _pieces[pieces.Name] = pieces;
+
+    /// <summary>Where the pieces of a map atlas sat in its picture; null with a reason when no map made that atlas.</summary>
+    public Map.MapPieces? Pieces(string atlas, out string? problem)
+    {
+        problem = null;
+        if (_pieces.TryGetValue(atlas, out var p)) return p;
+        problem = $"no map recipe makes the atlas '{atlas}' (maps: {string.Join(", ", _pieces.Keys.Order(StringComparer.Ordinal))})";
+        return null;
+    }
 
     /// <summary>Reads a text table: a JSON object of key and text.</summary>
     public void AddTexts(string json)

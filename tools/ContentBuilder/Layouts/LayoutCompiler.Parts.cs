@@ -155,6 +155,7 @@ public sealed partial class LayoutCompiler
             case "vlayout":
             case "hlayout": LineLayout(go, w, part.Kind == "vlayout"); break;
             case "grid": Grid(go, w); break;
+            case "pieces": Pieces(node, go, w, path); break;
             case "fit":
             {
                 string? axis = w.OneOf("width", "height", "both") ?? "both";
@@ -185,6 +186,35 @@ public sealed partial class LayoutCompiler
                 w.Done("order=");
                 break;
             }
+        }
+    }
+
+    /// <summary>
+    /// "pieces ATLAS": one image child per piece of a map atlas, named like its sprite and placed where the
+    /// piece sat in the picture (the node is the picture, its size the picture's), its pivot on the piece's label point.
+    /// </summary>
+    private void Pieces(LayoutNode node, GameObject go, Words w, string path)
+    {
+        string name = w.Bare(_ => true) ?? throw w.Fail("names the map atlas whose pieces it lays out (\"pieces TravelMapAtlas\")");
+        bool raycast = w.Switch("raycast", false);
+        w.Done("the atlas name, raycast=");
+        var pieces = _assets.Pieces(name, out var problem) ?? throw w.Fail(problem!);
+        if (node.Children.Count > 0) throw w.Fail("lays out its own children; put other nodes beside it");
+        var rt = (RectTransform)go.transform;
+        if (rt.anchorMin != rt.anchorMax || rt.sizeDelta != new Vector2(pieces.Width, pieces.Height))
+            throw w.Fail($"the node is the map's picture: give it the picture's size, {pieces.Width}x{pieces.Height}");
+        foreach (var piece in pieces.Pieces)
+        {
+            var child = NewObject(piece.Name, go.transform, plain: false);
+            var crt = (RectTransform)child.transform;
+            crt.anchorMin = crt.anchorMax = new Vector2(0, 1);
+            crt.pivot = new Vector2((piece.LabelX - piece.X) / piece.Width, 1 - (piece.LabelY - piece.Y) / piece.Height);
+            crt.sizeDelta = new Vector2(piece.Width, piece.Height);
+            crt.anchoredPosition = new Vector2(piece.LabelX, -piece.LabelY);
+            var img = child.AddComponent<Image>();
+            img.sprite = _assets.Sprite(name + "/" + piece.Name, out var missing) ?? throw w.Fail(missing!);
+            img.raycastTarget = raycast;
+            _byLayoutPath[path + "/" + piece.Name] = child;
         }
     }
 

@@ -12,15 +12,20 @@ public sealed partial class LayoutCompiler
     private void Generic(GameObject go, string path, LayoutPart part)
     {
         string name = part.Kind[1..];
-        var type = _assets.ComponentType(name, out var problem) ?? throw Fail(part.Line, path, part.Kind, problem!);
-        Component c;
-        if (typeof(Transform).IsAssignableFrom(type)) throw Fail(part.Line, path, part.Kind, "a node's transform comes from its rect (or plain); it is not added");
-        c = go.GetComponent(type) is { } existing && type.IsSealed && IsSingleInstance(type) ? existing : go.AddComponent(type);
+        var c = _added.TryGetValue(part, out var made) ? made : AddGeneric(go, path, part);
         foreach (var t in part.Args)
         {
             if (!t.IsPair) throw Fail(part.Line, path, part.Kind, $"'{t}': a component's words are field=value");
             SetMember(c, t.Key!, new List<LayoutToken> { t }, part.Line, name, path, part.Kind + " " + t.Key);
         }
+    }
+
+    /// <summary>Adds the component of a "+Type" part (its fields are set later, once every node has its components).</summary>
+    private Component AddGeneric(GameObject go, string path, LayoutPart part)
+    {
+        var type = _assets.ComponentType(part.Kind[1..], out var problem) ?? throw Fail(part.Line, path, part.Kind, problem!);
+        if (typeof(Transform).IsAssignableFrom(type)) throw Fail(part.Line, path, part.Kind, "a node's transform comes from its rect (or plain); it is not added");
+        return go.GetComponent(type) is { } existing && type.IsSealed && IsSingleInstance(type) ? existing : go.AddComponent(type);
     }
 
     // Components the engine keeps one of per object; a second "+Canvas" would only confuse.

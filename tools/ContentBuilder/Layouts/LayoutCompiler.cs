@@ -27,6 +27,7 @@ public sealed partial class LayoutCompiler
     private readonly Dictionary<string, GameObject> _byLayoutPath = new(StringComparer.Ordinal);
     private readonly List<(LayoutNode node, GameObject go, string path)> _made = new();
     private readonly List<Action> _late = new();
+    private readonly Dictionary<LayoutPart, Component> _added = new();
 
     public LayoutCompiler(LayoutAssets assets) => _assets = assets;
 
@@ -68,6 +69,7 @@ public sealed partial class LayoutCompiler
         _byLayoutPath.Clear();
         _made.Clear();
         _late.Clear();
+        _added.Clear();
         string expected = Path.GetFileNameWithoutExtension(doc.File);
         if (doc.Name != expected)
             throw new LayoutException(doc.File, doc.NameLine, null, doc.IsWindow ? "window" : "template", $"'{doc.Name}' must match the file name '{expected}'");
@@ -93,8 +95,14 @@ public sealed partial class LayoutCompiler
             // Every node's graphic first, so that controls can target graphics (their own or a child's,
             // an input field's text) whatever the written order.
             foreach (bool graphics in new[] { true, false })
+            {
+                // Components first, fields after: a component may refer to another on a node below it.
+                if (!graphics)
+                    foreach (var (node, go, path) in _made)
+                        foreach (var part in node.Parts.Where(p => p.Kind.StartsWith('+'))) _added[part] = AddGeneric(go, path, part);
                 foreach (var (node, go, path) in _made)
                     foreach (var part in node.Parts.Where(p => (p.Kind is "image" or "text") == graphics)) ApplyPart(node, go, path, part);
+            }
             foreach (var a in _late) a();
             if (doc.View != null) View();
             return _root;

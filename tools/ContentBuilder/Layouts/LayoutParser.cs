@@ -12,7 +12,7 @@ namespace ContentBuilder.Layouts;
 public static partial class LayoutParser
 {
     public static readonly string[] ComponentWords =
-        { "image", "text", "button", "toggle", "togglegroup", "scroll", "vlayout", "hlayout", "grid", "fit", "group", "mask", "canvas", "table", "cell", "header", "footer", "cells" };
+        { "image", "text", "button", "toggle", "togglegroup", "scroll", "vlayout", "hlayout", "grid", "fit", "group", "mask", "canvas", "table", "cell", "header", "footer", "cells", "pieces" };
 
     public static readonly string[] PointPresets = { "center", "top", "bottom", "left", "right", "topleft", "topright", "bottomleft", "bottomright" };
 

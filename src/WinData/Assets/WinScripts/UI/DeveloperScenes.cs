@@ -40,6 +40,9 @@ public static class DeveloperScenes
             case StagesScene.SceneName:
                 StagesScene.Open();
                 return true;
+            case TravelScene.SceneName:
+                TravelScene.Open();
+                return true;
             default:
                 return false;
         }

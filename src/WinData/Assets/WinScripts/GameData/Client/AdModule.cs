@@ -50,12 +50,14 @@ public class AdModule
     // Set by Link: the modules a confirmed video's reward goes to.
     protected GamePlayingData playing = null!;
     protected SkinsData skins = null!;
+    protected TravelData travel = null!;
 
     /// <summary>The modules this one works with, handed over once all are made.</summary>
-    public void Link(GamePlayingData playing, SkinsData skins)
+    public void Link(GamePlayingData playing, SkinsData skins, TravelData travel)
     {
         this.playing = playing;
         this.skins = skins;
+        this.travel = travel;
     }
 
     /// <summary>What RegisterMessages registered (a subclass's handlers too), for RemoveMessages.</summary>
@@ -342,7 +344,7 @@ public class AdModule
                 break;
             case EShareFrom.AccelDeliver:
             case EShareFrom.RefreshTravelTo:
-                NotBuilt(source, "TravelData.OnAdCallback");
+                travel.OnAdCallback((EShareFrom)source, param);
                 break;
             case EShareFrom.DragonBoat:
             case EShareFrom.SummerSport:

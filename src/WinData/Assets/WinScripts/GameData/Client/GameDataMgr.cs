@@ -49,16 +49,18 @@ public static class GameDataMgr
         var travel = TRAVEL_DATA = new TravelData();
         var events = EVENTS_DATA = new EventsData();
         var rank = GAME_RANK_DATA = new GameRankData();
-        TRAVEL_ALBUM_DATA = new TravelAlbumData();
+        var album = TRAVEL_ALBUM_DATA = new TravelAlbumData();
         ONLINE_DATA = new OnlineData();
         MINIGAME_DATA = new MiniGameData();
         player.Link(rank);
         playing.Link(share, items, skins, travel);
-        share.Link(playing, skins);
+        share.Link(playing, skins, travel);
         items.Link(playing, skins);
         skins.Link(player, playing, items, rank);
         subscribe.Link(playing);
         rank.Link(player, events, playing, travel);
+        travel.Link(playing, album);
+        album.Link(travel);
         InitLocalServer();
         CorruptSaves.Init((title, text) => UnityTools.ShowDialog(title, text));
     }
@@ -81,7 +83,8 @@ public static class GameDataMgr
         general.Link(stage, share, travel, items);
         stage.Link(attributes, travel, items);
         attributes.Link(items);
-        share.Link(items);
+        share.Link(items, travel);
+        travel.Link(items);
         ValuesAccessor.Init(items, stage, attributes, travel, share);
     }
 

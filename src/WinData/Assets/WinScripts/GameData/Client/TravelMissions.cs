@@ -38,6 +38,24 @@ public class TravelMissions
     /// <summary>One more towards the task; nothing for a task not in the list.</summary>
     public void IncreaseTask(int conditionId) => GetTask(conditionId)?.Increase();
 
+    /// <summary>Some task has reached its target and its parcel waits to be sent.</summary>
+    public bool HasAnyCanOperate()
+    {
+        foreach (var m in finishedTask)
+            if (m.GetStatus() == ETaskStatus.Accomplished) return true;
+        return false;
+    }
+
+    /// <summary>The task's parcel is sent: the first task with that condition becomes shipped (its count kept); the red dot and the task list follow.</summary>
+    public void MarkTaskFinished(int conditionId)
+    {
+        int i = finishedTask.FindIndex(m => m.conditionId == conditionId);
+        if (i < 0) return;
+        finishedTask[i] = new Mission(conditionId, finishedTask[i].current, true, !hasHisDone);
+        SetTaskRedot();
+        UnityTools.CallMsgRspCallback(Msg.MsgId.TravelTask);
+    }
+
     /// <summary>Rebuilds the list from a travel notice or a task list: "flag_task2" (kept when absent) and "tasks" [{"id", "done", "status"}].</summary>
     public void LoadTasks(JsonObject? data)
     {
@@ -57,11 +75,7 @@ public class TravelMissions
     }
 
     /// <summary>The red dot of a task whose target is reached and whose parcel is not shipped.</summary>
-    public void SetTaskRedot()
-    {
-        bool any = finishedTask.Any(m => !m.isFinished && m.current >= m.target);
-        RedotManager.SetRedot(RedotType.TravelTask, any ? 1 : 0);
-    }
+    public void SetTaskRedot() => RedotManager.SetRedot(RedotType.TravelTask, HasAnyCanOperate() ? 1 : 0);
 
     public void OnTravelTaskRsp(uint id, int result, JsonObject? data, JsonObject? sent)
     {
@@ -78,4 +92,11 @@ public class TravelMissions
     }
 
     public void ClearData() => CleartDataWhenDateEnd();
+
+    /// <summary>Another player: no task and no flag of the last one is kept.</summary>
+    public void Forget()
+    {
+        finishedTask.Clear();
+        hasHisDone = false;
+    }
 }

@@ -65,6 +65,9 @@ public class WinConfig
         new(CrowSucceedWinController.WinName, () => new CrowSucceedWinController(), UIOpenAniType.None, UIFullScreen.NO),
         new(CrowFailWinController.WinName, () => new CrowFailWinController(), UIOpenAniType.None, UIFullScreen.NO),
         new(CrowPauseWinController.WinName, () => new CrowPauseWinController(), UIOpenAniType.None, UIFullScreen.NO),
+        new(TravelWinController.WinName, () => new TravelWinController(), UIOpenAniType.None, UIFullScreen.NO),
+        new(DestinationWinController.WinName, () => new DestinationWinController(), UIOpenAniType.None, UIFullScreen.NO),
+        new(ExpressBoxWinController.WinName, () => new ExpressBoxWinController(), UIOpenAniType.None, UIFullScreen.NO),
         // Windows of this build beyond the game's own list.
         new(MaintenanceWinController.WinName, () => new MaintenanceWinController(), UIOpenAniType.Scale, UIFullScreen.NO),
         new(CertificationWinController.WinName, () => new CertificationWinController(), UIOpenAniType.None, UIFullScreen.NO),

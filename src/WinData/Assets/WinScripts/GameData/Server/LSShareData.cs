@@ -26,6 +26,7 @@ public class LSShareData : LSSaveModule
     private readonly SortedDictionary<int, int> _today = new();
     private readonly LSStageData _stage;
     private LSItemData _items = null!; // set by Link
+    private LSTravelData _travel = null!; // set by Link
 
     /// <summary>The stage module keeps the energy and the theme trial a video brings.</summary>
     public LSShareData(LSLoginData login, LSStageData stage) : base(login)
@@ -37,7 +38,11 @@ public class LSShareData : LSSaveModule
     }
 
     /// <summary>The item module, made after this one, grants the videos' items.</summary>
-    public void Link(LSItemData items) => _items = items;
+    public void Link(LSItemData items, LSTravelData travel)
+    {
+        _items = items;
+        _travel = travel;
+    }
 
     protected override string KeyFormat => KeyTemplate;
 
@@ -141,7 +146,10 @@ public class LSShareData : LSSaveModule
                 LogSys.Log("[ LSShareData ] 来源10: the stage's coin is not kept by the local server yet; no coin granted");
                 break;
             case EShareFrom.RefreshTravelTo:
-                LogSys.Log("[ LSShareData ] 来源14: the travel offers of task " + param + " are not kept by the local server yet");
+                _travel.GenerateCities(param, true);
+                break;
+            case EShareFrom.AccelDeliver:
+                _travel.AccelDeliver(param);
                 break;
             case EShareFrom.DoubleOnline:
                 LogSys.Log("[ LSShareData ] 来源16: the online reward step is not kept yet; no coin granted");

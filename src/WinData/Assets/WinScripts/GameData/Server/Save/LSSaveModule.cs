@@ -52,6 +52,13 @@ public abstract class LSSaveModule
     /// <summary>What the module's text holds, field by field; a text out of it is kept aside and reported.</summary>
     protected abstract SaveShape Shape { get; }
 
+    /// <summary>Forgets the open text, so the next <see cref="InitDataValues"/> opens the key of the player then logged in.</summary>
+    protected void CloseText()
+    {
+        dataValues = null;
+        _openedKey = null;
+    }
+
     /// <summary>
     /// The stored text as a JSON object, for the login push's reply, read against the module's shape. A text
     /// that is not a JSON object is kept whole under "corrupt-saves/" and the module starts from its initial

@@ -1,0 +1,136 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using WinData.Assets.WinScripts.ConfigTables;
+using WinData.Assets.WinScripts.GameData;
+
+namespace WinData.Assets.WinScripts.UI;
+
+/// <summary>
+/// The routes of the parcels in the express box, drawn over the map: a bowed line of dots from where parcels
+/// leave (the player's own province when chosen, else Beijing) to each
+/// destination's label point, a pin there and the cargo car along the line as far as the journey has come.
+/// Its node lies exactly over the province images, so their positions are its own. The cars move once a
+/// second of server time; nothing is made while a route is shown.
+/// </summary>
+public class TravelRoutesMono : MonoBehaviour
+{
+    public const int DotsPerRoute = 9;
+    public const int DefaultOrigin = 1;
+
+    public Image? dotTemplate;
+    public RectTransform? carTemplate;
+    public RectTransform? pinTemplate;
+
+    /// <summary>The colour of the dots the car has passed, and of those ahead.</summary>
+    public Color passedColor = new(1f, 0.54f, 0f, 1f);
+    public Color aheadColor = new(1f, 1f, 1f, 0.9f);
+
+    private sealed class Route
+    {
+        public readonly Image[] dots = new Image[DotsPerRoute];
+        public RectTransform car = null!;
+        public RectTransform pin = null!;
+        public Vector2 from, bend, to;
+        public int deliverTime, journey;
+    }
+
+    private readonly List<Route> _routes = new();
+    private int _shown;
+    private long _drawnSecond = -1;
+
+    /// <summary>How many routes are drawn.</summary>
+    public int Shown => _shown;
+
+    /// <summary>The routes of the box as it stands, over the province images under <paramref name="provinces"/>.</summary>
+    public void Refresh(TravelData? travel, Transform provinces)
+    {
+        var box = travel?.travelExpress;
+        int count = box?.GetExpressCount() ?? 0;
+        while (_routes.Count < count && Make() is { } made) _routes.Add(made);
+        count = Math.Min(count, _routes.Count);
+        var from = LabelPoint(provinces, Origin());
+        for (int i = 0; i < _routes.Count; i++)
+        {
+            var r = _routes[i];
+            bool on = i < count;
+            SetActive(r, on);
+            if (!on) continue;
+            var express = box!.GetExpressByIndex(i);
+            r.from = from;
+            r.to = LabelPoint(provinces, express.cityid);
+            // The line bows to its left by a fifth of its length, so routes to nearby places stay apart.
+            var d = r.to - r.from;
+            r.bend = (r.from + r.to) / 2 + new Vector2(-d.Y, d.X) * 0.2f;
+            r.deliverTime = express.deliverTime;
+            r.journey = Journey(express);
+            for (int k = 0; k < DotsPerRoute; k++) r.dots[k].rectTransform.anchoredPosition = At(r, (k + 1f) / (DotsPerRoute + 1));
+            r.pin.anchoredPosition = r.to;
+        }
+        _shown = count;
+        _drawnSecond = -1;
+        Step();
+    }
+
+    /// <summary>Where parcels leave from: the player's province when one is chosen, else Beijing.</summary>
+    public static int Origin()
+    {
+        int own = GameDataMgr.PLAYER_DATA?.areaAttr.Areaid ?? 0;
+        return ChinaMap.IsProvince(own) ? own : DefaultOrigin;
+    }
+
+    /// <summary>The seconds a parcel's journey takes: the first parcel's short one (constants row 32), else row 29.</summary>
+    public static int Journey(Express express) =>
+        Math.Max(1, GameConstConfig.Ins.GetValue(express.number == 1 ? LSTravelData.FirstTripSecondsKey : LSTravelData.TripSecondsKey));
+
+    /// <summary>How far along its journey a parcel is at the server time, from 0 (just sent) to 1 (arrived).</summary>
+    public static float Progress(int deliverTime, int journey, long now) => Math.Clamp(1f - (deliverTime - now) / (float)journey, 0f, 1f);
+
+    private static Vector2 LabelPoint(Transform provinces, int id)
+    {
+        var child = provinces.Find(id.ToString(CultureInfo.InvariantCulture));
+        if (child == null) return Vector2.Zero;
+        var p = child.localPosition;
+        return new Vector2(p.X, p.Y);
+    }
+
+    private static Vector2 At(Route r, float t)
+    {
+        float u = 1 - t;
+        return u * u * r.from + 2 * u * t * r.bend + t * t * r.to;
+    }
+
+    protected override void Update() => Step();
+
+    private void Step()
+    {
+        long now = EngineTools.GetServerTime();
+        if (now == _drawnSecond) return;
+        _drawnSecond = now;
+        for (int i = 0; i < _shown; i++)
+        {
+            var r = _routes[i];
+            float t = Progress(r.deliverTime, r.journey, now);
+            r.car.anchoredPosition = At(r, t);
+            for (int k = 0; k < DotsPerRoute; k++) r.dots[k].color = (k + 1f) / (DotsPerRoute + 1) <= t ? passedColor : aheadColor;
+        }
+    }
+
+    private Route? Make()
+    {
+        if (dotTemplate == null || carTemplate == null || pinTemplate == null) return null;
+        var r = new Route();
+        for (int k = 0; k < DotsPerRoute; k++) r.dots[k] = Instantiate(dotTemplate, transform);
+        r.pin = Instantiate(pinTemplate, transform);
+        r.car = Instantiate(carTemplate, transform);
+        return r;
+    }
+
+    private static void SetActive(Route r, bool on)
+    {
+        foreach (var d in r.dots) d.gameObject.SetActive(on);
+        r.pin.gameObject.SetActive(on);
+        r.car.gameObject.SetActive(on);
+    }
+}
