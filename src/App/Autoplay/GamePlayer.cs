@@ -24,7 +24,7 @@ public sealed partial class GamePlayer : MonoBehaviour
     /// </summary>
     public const string MeasurePrefix = "autoplay measured: ";
 
-    public enum Road { Login, Menu, Stage, Result, Crow, Done }
+    public enum Road { Login, Menu, Stage, Result, Crow, Travel, Done }
 
     /// <summary>What it is after: a win, a loss, or N stages.</summary>
     public AutoplayGoal Goal = new(true, 1);
@@ -83,6 +83,7 @@ public sealed partial class GamePlayer : MonoBehaviour
         Road.Menu => 60f,
         Road.Stage => 900f,
         Road.Crow => 600f,
+        Road.Travel => 120f,
         _ => 90f,
     };
 
@@ -164,6 +165,7 @@ public sealed partial class GamePlayer : MonoBehaviour
             case Road.Stage: Stage(); break;
             case Road.Result: Result(); break;
             case Road.Crow: CrowGame(); break;
+            case Road.Travel: Travel(); break;
         }
     }
 
@@ -215,6 +217,14 @@ public sealed partial class GamePlayer : MonoBehaviour
         return true;
     }
 
+    /// <summary>Taps an object found by other means (a list's cell) when a finger there would press it now.</summary>
+    private bool TryTap(GameObject? button)
+    {
+        if (!HandsFree || !Sight.Reach(button, out var at)) return false;
+        Tap(at);
+        return true;
+    }
+
     /// <summary>Presses at a screen point and lets go a moment later (other players share the pace).</summary>
     public void Tap(Vector2 at)
     {
@@ -231,7 +241,9 @@ public sealed partial class GamePlayer : MonoBehaviour
     /// <summary>Closes what a player closes without reading: dialogs that ask only for a confirm, reward popups, notices.</summary>
     private bool DismissPopups()
     {
-        return TryTap(Windows.Rewards, "OK") || TryTap(Windows.Maintenance, "btnClose");
+        return TryTap(Windows.Rewards, "OK") || TryTap(Windows.Maintenance, "btnClose")
+            // The travel window the menu opens by itself when a parcel or a task waits (the travel road opens it by taps).
+            || (!Goal.Travel && TryTap(Windows.Travel, "Panel/Close"));
     }
 
     // ---- the road ----
@@ -292,13 +304,23 @@ public sealed partial class GamePlayer : MonoBehaviour
             CrowMenu();
             return;
         }
+        if (Goal.Travel)
+        {
+            TravelMenu();
+            return;
+        }
         if (Stages.Count >= Goal.Stages)
         {
             Say(Summary());
             End(0);
             return;
         }
-        // The start button: again a while later when nothing came of a tap (a video for energy plays first).
+        TapStart();
+    }
+
+    /// <summary>The start button: again a while later when nothing came of a tap (a video for energy plays first).</summary>
+    private void TapStart()
+    {
         if (Now - _startTappedAt < 4) return;
         if (TryTap(Windows.Menu, "开始游戏")) _startTappedAt = Now;
     }

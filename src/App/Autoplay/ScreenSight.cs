@@ -105,6 +105,26 @@ public sealed partial class ScreenSight
         return found;
     }
 
+    /// <summary>The shown objects of a shown window named <paramref name="name"/>, in the tree's order (the cells of a list, say).</summary>
+    public List<GameObject> AllNamed(string window, string name)
+    {
+        var found = new List<GameObject>();
+        var root = Window(window);
+        if (root != null) Collect(root.transform, name, found);
+        return found;
+    }
+
+    private static void Collect(Transform t, string name, List<GameObject> found)
+    {
+        for (int i = 0; i < t.childCount; i++)
+        {
+            var k = t.GetChild(i);
+            if (!k.gameObject.activeInHierarchy) continue;
+            if (k.name == name) found.Add(k.gameObject);
+            Collect(k, name, found);
+        }
+    }
+
     /// <summary>The object that a click on <paramref name="go"/> reaches: itself or the nearest one above it with a click handler.</summary>
     private static GameObject? Clickable(GameObject go) =>
         ExecuteEvents.GetEventHandler<IPointerClickHandler>(go) ?? ExecuteEvents.GetEventHandler<IPointerDownHandler>(go);
@@ -212,6 +232,28 @@ public sealed partial class ScreenSight
         var t = root.transform.Find("Container/" + pathOrName) ?? FindNamed(root.transform, pathOrName);
         var text = t?.gameObject.GetComponent<Text>();
         return text != null && text.isActiveAndEnabled ? Plain(text.text) : null;
+    }
+
+    /// <summary>
+    /// The names of the shown children of a node (its path under the window's "Container") whose picture is
+    /// bright, every channel of its tint above <paramref name="brightness"/>: on the travel map a province a
+    /// parcel reached is a pale colour, one not reached a darker grey. Empty when the node is not shown.
+    /// </summary>
+    public List<string> Bright(string window, string path, float brightness = 0.7f)
+    {
+        var names = new List<string>();
+        var root = Window(window);
+        var node = root?.transform.Find("Container/" + path);
+        if (node == null || !node.gameObject.activeInHierarchy) return names;
+        for (int i = 0; i < node.childCount; i++)
+        {
+            var child = node.GetChild(i);
+            var image = child.gameObject.GetComponent<Image>();
+            if (image == null || !child.gameObject.activeInHierarchy) continue;
+            var c = image.color;
+            if (c.r > brightness && c.g > brightness && c.b > brightness) names.Add(child.name);
+        }
+        return names;
     }
 
     /// <summary>The first whole number a shown label shows ("您已累计通关12次" gives 12); null when it shows none.</summary>

@@ -20,4 +20,7 @@ public static class Windows
     public const string CrowWon = "CrowSucceedWin";
     public const string CrowLost = "CrowFailWin";
     public const string CrowPause = "CrowPauseWin";
+    public const string Travel = "TravelWin";
+    public const string Destination = "DestinationWin";
+    public const string ExpressBox = "ExpressBoxWin";
 }

@@ -13,7 +13,7 @@ public class ArtNamesTests
     private static readonly string[] StillToMake =
     {
         "Car icons", "Car pictures",   // the express car collection
-        "Province banners", "Photos",  // the travel album
+        "Photos",                      // the travel album
         "Theme item archives",         // packed by the board's item template step from the item recipes
     };
 

@@ -103,11 +103,11 @@ public sealed class ButtonStateMachineTests : MainMenuHost
     [Fact]
     public void A_window_not_built_yet_is_coming_soon_and_the_click_is_kept()
     {
-        Machine.OnClickButton(EButtonState.TravelNationwide);
+        Machine.OnClickButton(EButtonState.GameClub);
         Assert.Equal("敬请期待", Toast);
-        Assert.Equal(EButtonState.TravelNationwide, Machine.GetCurrentClick());
+        Assert.Equal(EButtonState.GameClub, Machine.GetCurrentClick());
         Assert.DoesNotContain(Logged(LogType.Error), l => l.Contains("CreateWin Error", StringComparison.Ordinal));
-        Assert.False(Shown("TravelWin"));
+        Assert.False(Shown("GameClubWin"));
     }
 
     [Fact]

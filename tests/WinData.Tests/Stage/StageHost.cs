@@ -16,7 +16,7 @@ public class StageHost : SaveHost
     public readonly List<string> Toasts = new();
     public readonly List<(EGameStatus status, EGameFailedReason? reason)> Statuses = new();
 
-    public StageHost(string? dataDir = null, DateTime? utcNow = null, bool logIn = true) : base(false, dataDir, utcNow)
+    public StageHost(string? dataDir = null, DateTime? utcNow = null, bool logIn = true, bool windows = false) : base(windows, dataDir, utcNow)
     {
         // The device in the server's zone, as the game's players are.
         Host.Calendar!.LocalZone = TimeZoneInfo.CreateCustomTimeZone("UTC+8", TimeSpan.FromHours(8), "UTC+8", "UTC+8");

@@ -134,16 +134,16 @@ public class LSTravelData : LSSaveModule
             foreach (var t in tasks)
                 if (t is JsonObject task && MsgJson.TryGetInt(task, "id", out int id)) citiesDic[id] = Provinces(MsgJson.GetArray(task, "cities"), 3);
 
-        dispatchId = Math.Max(0, CorruptSaves.Count(saved["dispatchId"], key, "\"dispatchId\""));
+        dispatchId = Math.Max(0, Int(saved["dispatchId"]));
         _parcels.Clear();
         if (MsgJson.GetArray(saved, "dispatchs") is JsonArray parcels)
         {
             foreach (var p in parcels)
             {
                 var parcel = p as JsonObject;
-                int number = CorruptSaves.Count(parcel?["id"], key, "a parcel number");
-                int city = CorruptSaves.Count(parcel?["cityid"], key, "a parcel's province");
-                int time = CorruptSaves.Count(parcel?["time"], key, "a parcel's arrival");
+                int number = Int(parcel?["id"]);
+                int city = Int(parcel?["cityid"]);
+                int time = Int(parcel?["time"]);
                 if (number <= 0 || !IsProvince(city) || FindParcel(number) >= 0)
                 {
                     LogSys.LogError(string.Format(CultureInfo.InvariantCulture, "save '{0}': parcel {1} to province {2} is left out (no number, no province or a number twice)", key, number, city));
@@ -160,7 +160,7 @@ public class LSTravelData : LSSaveModule
         {
             foreach (var a in arrived)
             {
-                int city = CorruptSaves.Count(a, key, "a province reached");
+                int city = Int(a);
                 if (!IsProvince(city)) continue;
                 if (_arrived.Contains(city))
                 {
@@ -177,9 +177,9 @@ public class LSTravelData : LSSaveModule
             foreach (var p in photos)
             {
                 var photo = p as JsonObject;
-                int id = CorruptSaves.Count(photo?["id"], key, "a photo id");
+                int id = Int(photo?["id"]);
                 if (id <= 0 || FindPhoto(id) >= 0) continue;
-                _photos.Add(new Photo(id, Math.Max(0, CorruptSaves.Count(photo?["time"], key, "a photo's time")), MsgJson.GetInt(photo, "status") == 1));
+                _photos.Add(new Photo(id, Math.Max(0, Int(photo?["time"])), MsgJson.GetInt(photo, "status") == 1));
             }
         }
     }
@@ -193,12 +193,15 @@ public class LSTravelData : LSSaveModule
         foreach (var entry in tasks)
         {
             var task = entry as JsonObject;
-            int count = Math.Max(0, CorruptSaves.Count(task?["done"], SaveKey, "a task's count"));
+            int count = Math.Max(0, Int(task?["done"]));
             _tasks.Add(new Mission(MsgJson.GetInt(task, "id"), count, MsgJson.GetInt(task, "status") == 1, !_hasHisDone));
         }
     }
 
     private static bool IsProvince(int id) => id >= 1 && id <= ProvincesCount;
+
+    // The text was read against its shape: a number that did not read is gone (or 0) by now.
+    private static int Int(JsonNode? node) => MsgJson.TryGetInt(node, out int n) ? n : 0;
 
     /// <summary>Province ids of a list, at most <paramref name="most"/>, others left out.</summary>
     private static int[] Provinces(JsonArray? list, int most)

@@ -76,6 +76,8 @@ public class ExpressBoxWinMono : MonoBehaviour, TableViewDataSource
         if (view.takePhotoButton != null) UnityTools.AddOnClick(view.takePhotoButton, (_, _, _) => TakePhoto(view), 0, "");
         if (isDelivered)
         {
+            // Arrived before the cell showed it: no arrival to play.
+            view.arrivedNumber = express.number;
             SetAnimators(view, false);
             view.PlaceCarAtEnd();
             if (view.deliverTimed != null) view.deliverTimed.OnComplete = null;
