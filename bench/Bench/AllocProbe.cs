@@ -10,11 +10,13 @@ namespace Bench;
 /// player chooses them (triples clear), each tap with the two seconds after it, so its clear is counted.
 /// Information lines are off, as in a quiet run of the game (<c>--quiet</c>); <c>--info</c> keeps them on.
 /// <code>dotnet run -c Release --project bench/Bench -- --alloc-probe [taps] [--info] [--types] [--lines]</code>
+/// <c>--alloc-probe travel</c>: the travel window's steady frames instead.
 /// </summary>
 public static class AllocProbe
 {
     public static int Run(string[] args)
     {
+        if (args.Length > 0 && args[0] == "travel") return Travel();
         int taps = args.Length > 0 && int.TryParse(args[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int t) ? t : 40;
         var bench = new StageFrameBench();
         bool info = args.Contains("--info");
@@ -90,6 +92,23 @@ public static class AllocProbe
         if (types != null)
             foreach (var (type, n) in types.Top(25)) Console.WriteLine($"  {n * 100} KB about: {type}");
         bench.Cleanup();
+        return 0;
+    }
+
+    /// <summary>The travel window's two tabs, each over a minute of steady frames (five countdowns, five routes).</summary>
+    private static int Travel()
+    {
+        foreach (bool box in new[] { false, true })
+        {
+            var bench = new TravelWindowBench();
+            if (box) bench.SetupBox();
+            else bench.SetupMap();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 3600; i++) bench.BoxFrame();
+            long steady = GC.GetAllocatedBytesForCurrentThread() - before;
+            Console.WriteLine($"travel window, {(box ? "express tab" : "map tab")}: {steady / 3600.0:0.0} B a frame over 3600 frames ({steady} B)");
+            bench.Cleanup();
+        }
         return 0;
     }
 

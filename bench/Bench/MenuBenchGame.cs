@@ -14,14 +14,21 @@ public sealed class MenuBenchGame : IDisposable
     public HeadlessHost Host { get; }
     private readonly string _data;
 
-    public MenuBenchGame(string what)
+    /// <summary>The game on a new data folder; <paramref name="texts"/> may add texts to its store (a save, as an earlier run left it).</summary>
+    public MenuBenchGame(string what, Action<Dictionary<string, string>>? texts = null)
     {
         Debug.Sink = null;
         _data = Path.Combine(Path.GetTempPath(), "bramblefox-" + what + "-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_data);
         string code = LoginSettings.NoServerLoginCode;
-        File.WriteAllText(Path.Combine(_data, "prefs.json"),
-            "{ \"LoginServer_loginCode\": {\"s\": \"" + code + "\"}, \"UserAgreementToggleKey\": {\"i\": 1}, \"" + code + "NewUserFlag\": {\"i\": 1} }");
+        var store = new PreferenceStore(Path.Combine(_data, "prefs.json"));
+        store.SetString("LoginServer_loginCode", code);
+        store.SetInt("UserAgreementToggleKey", 1);
+        store.SetInt(code + "NewUserFlag", 1);
+        var more = new Dictionary<string, string>();
+        texts?.Invoke(more);
+        foreach (var (key, value) in more) store.SetString(key, value);
+        store.Save();
         Host = new HeadlessHost(new HostOptions { DataDir = _data, ContentDir = ContentPaths.Locate() });
         App.GameScenes.Register();
         SceneManager.LoadScene(App.GameScenes.StartUp);

@@ -42,15 +42,46 @@ public class Text : MaskableGraphic, ILayoutElement
 
     public virtual string text
     {
-        get => _text;
+        get
+        {
+            if (_charsNewer)
+            {
+                _text = new string(_chars!, 0, _charCount);
+                _charsNewer = false;
+            }
+            return _text;
+        }
         set
         {
             value ??= "";
-            if (_text == value) return;
+            if (!_charsNewer && _text == value) return;
+            _charsNewer = false;
             _text = value;
             SetVerticesDirty();
             SetLayoutDirty();
         }
+    }
+
+    // Characters given by SetCharacters, newer than _text while _charsNewer: the string is made only when read.
+    private char[]? _chars;
+    private int _charCount;
+    private bool _charsNewer;
+
+    /// <summary>
+    /// Shows these characters (a clock, a count that changes every second): they are kept in a buffer of the
+    /// label's own and become its <see cref="text"/> string only when something reads it (drawing, a layout,
+    /// a caller), so a label that changes often allocates nothing for the changes nobody reads. The same
+    /// characters again change nothing.
+    /// </summary>
+    public void SetCharacters(ReadOnlySpan<char> chars)
+    {
+        if (_charsNewer ? chars.SequenceEqual(_chars.AsSpan(0, _charCount)) : chars.SequenceEqual(_text.AsSpan())) return;
+        if (_chars == null || _chars.Length < chars.Length) _chars = new char[Math.Max(16, chars.Length)];
+        chars.CopyTo(_chars);
+        _charCount = chars.Length;
+        _charsNewer = true;
+        SetVerticesDirty();
+        SetLayoutDirty();
     }
 
     public int fontSize { get => _fontSize; set { if (_fontSize != value) { _fontSize = value; SetVerticesDirty(); SetLayoutDirty(); } } }
@@ -128,7 +159,7 @@ public class Text : MaskableGraphic, ILayoutElement
         try
         {
             var gen = cachedTextGenerator;
-            gen.PopulateWithErrors(_text, GetGenerationSettings(rectTransform.rect.size), gameObject);
+            gen.PopulateWithErrors(text, GetGenerationSettings(rectTransform.rect.size), gameObject);
             _builtGeneration = f.atlasGeneration;
             var verts = gen.verts;
             float unitsPerPixel = 1f / pixelsPerUnit;
@@ -163,7 +194,7 @@ public class Text : MaskableGraphic, ILayoutElement
         get
         {
             var settings = GetGenerationSettings(Vector2.Zero);
-            return cachedTextGeneratorForLayout.GetPreferredWidth(_text, settings) / pixelsPerUnit;
+            return cachedTextGeneratorForLayout.GetPreferredWidth(text, settings) / pixelsPerUnit;
         }
     }
 
@@ -173,7 +204,7 @@ public class Text : MaskableGraphic, ILayoutElement
         get
         {
             var settings = GetGenerationSettings(new Vector2(rectTransform.rect.width, 0));
-            return cachedTextGeneratorForLayout.GetPreferredHeight(_text, settings) / pixelsPerUnit;
+            return cachedTextGeneratorForLayout.GetPreferredHeight(text, settings) / pixelsPerUnit;
         }
     }
 

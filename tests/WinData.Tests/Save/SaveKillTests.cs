@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
+using System.Text.Json.Nodes;
 using Engine;
 using WinData.Assets.WinScripts.GameData;
 
@@ -8,7 +9,7 @@ namespace WinData.Tests.Save;
 
 /// <summary>
 /// A process that runs save points while it changes the coin and a skin together, killed at random
-/// moments: each time the store opens whole, and the item and attribute texts are of one generation.
+/// moments: each time the store opens whole, and the item, attribute and travel texts are of one generation.
 /// BRAMBLEFOX_SAVE_KILLS sets the number of kills (a few by default, to keep the suite fast; scripts/crash-test.sh
 /// runs 200), and BRAMBLEFOX_SAVE_REPORT names a file for the closing figure line.
 /// </summary>
@@ -71,11 +72,13 @@ public sealed class SaveKillTests : IDisposable
             Assert.Null(store.MovedAside);
             var items = MsgJson.Parse(store.GetString(SaveHost.ItemKey));
             var attributes = MsgJson.Parse(store.GetString(SaveHost.AttrKey));
+            var travel = MsgJson.Parse(store.GetString(TravelKey));
             Assert.NotNull(items);
             Assert.NotNull(attributes);
             int coin = SaveHost.SavedCount(items, 999) ?? -1;
             var dogs = SaveHost.SavedList(attributes, "dogs");
             Assert.Equal(coin, dogs.Length > 0 ? dogs[0] - GenerationDog : 0);
+            Assert.Equal(coin, travel == null ? 0 : MsgJson.GetArray(travel, "tasks")!.OfType<JsonObject>().Where(t => MsgJson.GetInt(t, "id") == Mission.MergeCondition).Select(t => MsgJson.GetInt(t, "done")).Single());
             Assert.True(coin == lastReported || coin == lastReported + 1, $"round {round}: generation {coin} on disk, {lastReported} reported saved");
             lastReported = coin;
         }
@@ -89,6 +92,8 @@ public sealed class SaveKillTests : IDisposable
     // Dog ids that stand for a generation: far above the real ones.
     private const int GenerationDog = 1_000_000;
 
+    private static string TravelKey => LoginSettings.NoServerLoginCode + "TravelValues";
+
     internal static void LoopSaves(string dir)
     {
         using var run = new SaveHost(dataDir: dir);
@@ -98,10 +103,12 @@ public sealed class SaveKillTests : IDisposable
         Console.Out.Flush();
         while (true)
         {
-            // One generation in both texts: a coin more in the items, its dog in front of the attributes' dogs.
+            // One generation in every text: a coin more in the items, its dog in front of the attributes' dogs, a
+            // cleared group more towards the travel task.
             gen++;
             SaveHost.LsItems.SetItem((int)EItemType.Coin, 1);
             SaveHost.LsAttributes.TryNoticeUnlockDog(GenerationDog + gen);
+            GameDataMgr.LS_TRAVEL_DATA!.IncreaseTask(Mission.MergeCondition);
             ValuesAccessor.SaveAllToJson();
             Console.Out.WriteLine("saved " + gen);
             Console.Out.Flush();

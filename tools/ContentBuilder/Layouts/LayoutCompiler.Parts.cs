@@ -190,8 +190,10 @@ public sealed partial class LayoutCompiler
     }
 
     /// <summary>
-    /// "pieces ATLAS": one image child per piece of a map atlas, named like its sprite and placed where the
-    /// piece sat in the picture (the node is the picture, its size the picture's), its pivot on the piece's label point.
+    /// "pieces ATLAS": the pieces of a map atlas laid out again where they sat in the picture (the node is the
+    /// picture, its size the picture's): a <see cref="WinData.Assets.WinScripts.UI.MapPieces"/> on the node
+    /// holds each piece's sprite, place, size and pivot (its label point) and makes one image child per piece,
+    /// named like its sprite, when the node wakes.
     /// </summary>
     private void Pieces(LayoutNode node, GameObject go, Words w, string path)
     {
@@ -203,18 +205,22 @@ public sealed partial class LayoutCompiler
         var rt = (RectTransform)go.transform;
         if (rt.anchorMin != rt.anchorMax || rt.sizeDelta != new Vector2(pieces.Width, pieces.Height))
             throw w.Fail($"the node is the map's picture: give it the picture's size, {pieces.Width}x{pieces.Height}");
-        foreach (var piece in pieces.Pieces)
+        var map = go.AddComponent<WinData.Assets.WinScripts.UI.MapPieces>();
+        int n = pieces.Pieces.Count;
+        map.names = new string[n];
+        map.sprites = new Sprite?[n];
+        map.places = new Vector2[n];
+        map.sizes = new Vector2[n];
+        map.pivots = new Vector2[n];
+        map.raycast = raycast;
+        for (int i = 0; i < n; i++)
         {
-            var child = NewObject(piece.Name, go.transform, plain: false);
-            var crt = (RectTransform)child.transform;
-            crt.anchorMin = crt.anchorMax = new Vector2(0, 1);
-            crt.pivot = new Vector2((piece.LabelX - piece.X) / piece.Width, 1 - (piece.LabelY - piece.Y) / piece.Height);
-            crt.sizeDelta = new Vector2(piece.Width, piece.Height);
-            crt.anchoredPosition = new Vector2(piece.LabelX, -piece.LabelY);
-            var img = child.AddComponent<Image>();
-            img.sprite = _assets.Sprite(name + "/" + piece.Name, out var missing) ?? throw w.Fail(missing!);
-            img.raycastTarget = raycast;
-            _byLayoutPath[path + "/" + piece.Name] = child;
+            var piece = pieces.Pieces[i];
+            map.names[i] = piece.Name;
+            map.sprites[i] = _assets.Sprite(name + "/" + piece.Name, out var missing) ?? throw w.Fail(missing!);
+            map.places[i] = new Vector2(piece.LabelX, -piece.LabelY);
+            map.sizes[i] = new Vector2(piece.Width, piece.Height);
+            map.pivots[i] = new Vector2((piece.LabelX - piece.X) / piece.Width, 1 - (piece.LabelY - piece.Y) / piece.Height);
         }
     }
 

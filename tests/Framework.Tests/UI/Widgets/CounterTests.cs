@@ -63,6 +63,18 @@ public sealed class CounterTests : WidgetFixture
     }
 
     [Fact]
+    public void A_countdown_of_hours_shows_its_clock_each_second_as_the_time_text_does()
+    {
+        var cd = Cooldown();
+        var label = cd.GetComponent<Text>()!;
+        cd.SetEndTime((uint)(Now + 3 * 3600 + 62));
+        Assert.Equal(new[] { "03:01:02", "03:01:01", "03:01:00" }, Run(label, 130));
+        cd.SetEndTime((uint)(Now + 23 * 3600 + 59 * 60 + 59), 0, "", "", "-");
+        Assert.Equal(new[] { "23-59-59", "23-59-58" }, Run(label, 70));
+        Assert.Equal(cd.timeStr(TimeSpan.FromSeconds(23 * 3600 + 59 * 60 + 57)).Replace(':', '-'), Run(label, 62).Last());
+    }
+
+    [Fact]
     public void A_countdown_shows_each_second_through_its_pattern_and_completes_once_at_zero()
     {
         var cd = Cooldown(c => c.MaxTime = 4);

@@ -174,7 +174,7 @@ public class CooldownUpdate : MonoBehaviour
             Tick(r, ClockTickSound);
             if (Changed(2, r))
             {
-                SetText(Described(timeStr(TimeSpan.FromSeconds(r))));
+                if (!TrySetClock(r)) SetText(Described(timeStr(TimeSpan.FromSeconds(r))));
                 if (MaxTime != 0) SetFill((float)r / MaxTime);
             }
             OnUpdate?.Invoke(r);
@@ -207,6 +207,30 @@ public class CooldownUpdate : MonoBehaviour
             if (MaxTime != 0) SetFill((float)e / MaxTime);
         }
         Complete();
+    }
+
+    /// <summary>
+    /// A countdown under a day in its plain "hh:mm:ss" form (hours shown, no description) goes to the label as
+    /// characters, without a new string every second (<see cref="UIText.SetCharacters"/>); false for any other form.
+    /// </summary>
+    private bool TrySetClock(long seconds)
+    {
+        if (textLabel == null || isNoHour || isDay || !string.IsNullOrEmpty(_sDesc) || _placeholder.Length != 1 || seconds < 0 || seconds >= 86400) return false;
+        Span<char> clock = stackalloc char[8];
+        char gap = _placeholder[0];
+        Two(clock, 0, seconds / 3600);
+        clock[2] = gap;
+        Two(clock, 3, seconds / 60 % 60);
+        clock[5] = gap;
+        Two(clock, 6, seconds % 60);
+        textLabel.SetCharacters(clock);
+        return true;
+    }
+
+    private static void Two(Span<char> into, int at, long value)
+    {
+        into[at] = (char)('0' + value / 10);
+        into[at + 1] = (char)('0' + value % 10);
     }
 
     private string Described(string time) => string.IsNullOrEmpty(_sDesc) ? time : GameText.Format(_sDesc, time);

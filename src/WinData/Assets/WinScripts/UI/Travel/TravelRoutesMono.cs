@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
-using Engine.UI;
 using WinData.Assets.WinScripts.ConfigTables;
 using WinData.Assets.WinScripts.GameData;
 
@@ -9,34 +8,34 @@ namespace WinData.Assets.WinScripts.UI;
 
 /// <summary>
 /// The routes of the parcels in the express box, drawn over the map: a bowed line of dots from where parcels
-/// leave (the player's own province when chosen, else Beijing) to each
-/// destination's label point, a pin there and the cargo car along the line as far as the journey has come.
-/// Its node lies exactly over the province images, so their positions are its own. The cars move once a
-/// second of server time; nothing is made while a route is shown.
+/// leave (the player's own province when chosen, else Beijing) to each destination's label point, a pin
+/// there and the cargo car along the line as far as the journey has come. Its node lies exactly over the
+/// province images, so their positions are its own. Dots, pins and cars are three meshes
+/// (<see cref="SpriteScatter"/>): no object is made for a route, and the cars move once a second of server
+/// time without making anything.
 /// </summary>
 public class TravelRoutesMono : MonoBehaviour
 {
     public const int DotsPerRoute = 9;
     public const int DefaultOrigin = 1;
 
-    public Image? dotTemplate;
-    public RectTransform? carTemplate;
-    public RectTransform? pinTemplate;
+    public SpriteScatter? dots;
+    public SpriteScatter? pins;
+    public SpriteScatter? cars;
 
-    /// <summary>The colour of the dots the car has passed, and of those ahead.</summary>
-    public Color passedColor = new(1f, 0.54f, 0f, 1f);
-    public Color aheadColor = new(1f, 1f, 1f, 0.9f);
+    public Vector2 dotSize = new(14, 14), pinSize = new(34, 34), carSize = new(48, 48);
 
-    private sealed class Route
+    /// <summary>The tint of the dots the car has passed, and of those ahead.</summary>
+    public Color passedColor = new(1f, 1f, 1f, 1f);
+    public Color aheadColor = new(1f, 1f, 1f, 0.45f);
+
+    private struct Route
     {
-        public readonly Image[] dots = new Image[DotsPerRoute];
-        public RectTransform car = null!;
-        public RectTransform pin = null!;
         public Vector2 from, bend, to;
         public int deliverTime, journey;
     }
 
-    private readonly List<Route> _routes = new();
+    private Route[] _routes = new Route[5];
     private int _shown;
     private long _drawnSecond = -1;
 
@@ -48,16 +47,15 @@ public class TravelRoutesMono : MonoBehaviour
     {
         var box = travel?.travelExpress;
         int count = box?.GetExpressCount() ?? 0;
-        while (_routes.Count < count && Make() is { } made) _routes.Add(made);
-        count = Math.Min(count, _routes.Count);
+        if (_routes.Length < count) _routes = new Route[count];
+        dots?.ClearItems();
+        pins?.ClearItems();
+        cars?.ClearItems();
         var from = LabelPoint(provinces, Origin());
-        for (int i = 0; i < _routes.Count; i++)
+        for (int i = 0; i < count; i++)
         {
-            var r = _routes[i];
-            bool on = i < count;
-            SetActive(r, on);
-            if (!on) continue;
             var express = box!.GetExpressByIndex(i);
+            ref var r = ref _routes[i];
             r.from = from;
             r.to = LabelPoint(provinces, express.cityid);
             // The line bows to its left by a fifth of its length, so routes to nearby places stay apart.
@@ -65,8 +63,9 @@ public class TravelRoutesMono : MonoBehaviour
             r.bend = (r.from + r.to) / 2 + new Vector2(-d.Y, d.X) * 0.2f;
             r.deliverTime = express.deliverTime;
             r.journey = Journey(express);
-            for (int k = 0; k < DotsPerRoute; k++) r.dots[k].rectTransform.anchoredPosition = At(r, (k + 1f) / (DotsPerRoute + 1));
-            r.pin.anchoredPosition = r.to;
+            for (int k = 0; k < DotsPerRoute; k++) dots?.AddItem(At(r, (k + 1f) / (DotsPerRoute + 1)), dotSize, aheadColor);
+            pins?.AddItem(r.to, pinSize, Color.white);
+            cars?.AddItem(r.from, carSize, Color.white);
         }
         _shown = count;
         _drawnSecond = -1;
@@ -87,6 +86,9 @@ public class TravelRoutesMono : MonoBehaviour
     /// <summary>How far along its journey a parcel is at the server time, from 0 (just sent) to 1 (arrived).</summary>
     public static float Progress(int deliverTime, int journey, long now) => Math.Clamp(1f - (deliverTime - now) / (float)journey, 0f, 1f);
 
+    /// <summary>The car of route <paramref name="index"/>, where it is drawn now.</summary>
+    public Vector2 CarAt(int index) => cars != null && index < cars.Count ? cars.PositionOf(index) : Vector2.Zero;
+
     private static Vector2 LabelPoint(Transform provinces, int id)
     {
         var child = provinces.Find(id.ToString(CultureInfo.InvariantCulture));
@@ -95,7 +97,7 @@ public class TravelRoutesMono : MonoBehaviour
         return new Vector2(p.X, p.Y);
     }
 
-    private static Vector2 At(Route r, float t)
+    private static Vector2 At(in Route r, float t)
     {
         float u = 1 - t;
         return u * u * r.from + 2 * u * t * r.bend + t * t * r.to;
@@ -110,27 +112,10 @@ public class TravelRoutesMono : MonoBehaviour
         _drawnSecond = now;
         for (int i = 0; i < _shown; i++)
         {
-            var r = _routes[i];
+            ref var r = ref _routes[i];
             float t = Progress(r.deliverTime, r.journey, now);
-            r.car.anchoredPosition = At(r, t);
-            for (int k = 0; k < DotsPerRoute; k++) r.dots[k].color = (k + 1f) / (DotsPerRoute + 1) <= t ? passedColor : aheadColor;
+            cars?.MoveItem(i, At(r, t));
+            for (int k = 0; k < DotsPerRoute; k++) dots?.TintItem(i * DotsPerRoute + k, (k + 1f) / (DotsPerRoute + 1) <= t ? passedColor : aheadColor);
         }
-    }
-
-    private Route? Make()
-    {
-        if (dotTemplate == null || carTemplate == null || pinTemplate == null) return null;
-        var r = new Route();
-        for (int k = 0; k < DotsPerRoute; k++) r.dots[k] = Instantiate(dotTemplate, transform);
-        r.pin = Instantiate(pinTemplate, transform);
-        r.car = Instantiate(carTemplate, transform);
-        return r;
-    }
-
-    private static void SetActive(Route r, bool on)
-    {
-        foreach (var d in r.dots) d.gameObject.SetActive(on);
-        r.pin.gameObject.SetActive(on);
-        r.car.gameObject.SetActive(on);
     }
 }

@@ -104,20 +104,31 @@ public class TravelWinMono : MonoBehaviour
         if (2 * index + 1 < tabGorup.Length && tabGorup[2 * index + 1] != null) tabGorup[2 * index + 1].SetActive(true);
     }
 
+    private Color ColourOf(string name) =>
+        int.TryParse(name, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int id)
+            ? controller!.GetProvinceColor(id)
+            : TravelWinController.Unmarked;
+
     /// <summary>The provinces in their colours, the legend, the count line, the share button and the routes.</summary>
     public void RefreshMap()
     {
         if (controller == null) return;
         if (provices != null)
         {
-            for (int i = 0; i < provices.childCount; i++)
+            // The images the map's pieces made (ids known), else every child image named by its id.
+            var pieces = provices.GetComponent<MapPieces>();
+            if (pieces != null && pieces.images.Length == pieces.names.Length)
             {
-                var child = provices.GetChild(i);
-                var image = child.GetComponent<Image>();
-                if (image == null) continue;
-                image.color = int.TryParse(child.name, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int id)
-                    ? controller.GetProvinceColor(id)
-                    : TravelWinController.Unmarked;
+                for (int i = 0; i < pieces.images.Length; i++) pieces.images[i].color = ColourOf(pieces.names[i]);
+            }
+            else
+            {
+                for (int i = 0; i < provices.childCount; i++)
+                {
+                    var child = provices.GetChild(i);
+                    var image = child.GetComponent<Image>();
+                    if (image != null) image.color = ColourOf(child.name);
+                }
             }
         }
         if (unmarkCol != null) unmarkCol.SetActive(!controller.IsAllMarked());
