@@ -17,6 +17,10 @@ public sealed class WindowManagerTests : WindowFixture
 
     private interface IPausable { }
 
+    private class BaseNotice(string name) : ControllerBase(name, UILevel.NORMAL, null) { }
+
+    private sealed class StandInNotice(string name) : BaseNotice(name) { }
+
     private sealed class NoticeController(string name) : ControllerBase(name, UILevel.NORMAL, null), IPausable { }
 
     private sealed class NoticeView : MonoBehaviour
@@ -41,6 +45,11 @@ public sealed class WindowManagerTests : WindowFixture
         Open("NoticeB");
         Assert.Same(first, first.winObject!.GetComponent<NoticeView>()!.controller);
         Assert.Same(second, second.winObject!.GetComponent<NoticeView>()!.controller);
+
+        // A stand-in of a subclass registered under the same name replaces the controller for Get of its base too.
+        Register(new BaseNotice("Base"));
+        var standIn = Register(new StandInNotice("Base"));
+        Assert.Same(standIn, UIManager.Get<BaseNotice>());
 
         Logs.Clear();
         Assert.False(UIManager.TryGet<WindowManagerTests>(out _));

@@ -85,6 +85,10 @@ public static class UIManager
     public static void AddController(string name, ControllerBase cont, UIOpenAniType type, UIFullScreen full)
     {
         cont.OpenAniType = type;
+        // The controller it replaces is no longer found by its class either (a test's stand-in of a subclass
+        // must receive what callers hand to Get<Base>).
+        if (winConfig.TryGetValue(name, out var old) && old != cont && _byType.TryGetValue(old.GetType(), out var byType) && byType == old)
+            _byType.Remove(old.GetType());
         winConfig[name] = cont;
         _byType[cont.GetType()] = cont;
         _luaIsFullScreen[name] = full == UIFullScreen.YES;
