@@ -50,6 +50,9 @@ public sealed class RegionRankConfig
         return row != null;
     }
 
+    /// <summary>Whether the table has a province of this id.</summary>
+    public bool Has(int provinceId) => ConfigRowFinder.Find(_rows, provinceId) != null;
+
     public string GetProvinceName(int provinceId)
     {
         JsonObject? row = ConfigRowFinder.Find(_rows, provinceId);

@@ -80,7 +80,7 @@ public static class GameDataMgr
         var travel = LS_TRAVEL_DATA = new LSTravelData(login, general);
         var items = LS_ITEM_DATA = new LSItemData(login);
         login.Link(general, share);
-        general.Link(stage, share, travel, items);
+        general.Link(stage, share, travel, items, attributes);
         stage.Link(attributes, travel, items);
         attributes.Link(items);
         share.Link(items, travel);

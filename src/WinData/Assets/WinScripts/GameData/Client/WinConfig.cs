@@ -68,6 +68,8 @@ public class WinConfig
         new(TravelWinController.WinName, () => new TravelWinController(), UIOpenAniType.None, UIFullScreen.NO),
         new(DestinationWinController.WinName, () => new DestinationWinController(), UIOpenAniType.None, UIFullScreen.NO),
         new(ExpressBoxWinController.WinName, () => new ExpressBoxWinController(), UIOpenAniType.None, UIFullScreen.NO),
+        new(PlayerIntroWinController.WinName, () => new PlayerIntroWinController(), UIOpenAniType.None, UIFullScreen.NO),
+        new(ProvincesModifyWinController.WinName, () => new ProvincesModifyWinController(), UIOpenAniType.None, UIFullScreen.NO),
         // Windows of this build beyond the game's own list.
         new(MaintenanceWinController.WinName, () => new MaintenanceWinController(), UIOpenAniType.Scale, UIFullScreen.NO),
         new(CertificationWinController.WinName, () => new CertificationWinController(), UIOpenAniType.None, UIFullScreen.NO),

@@ -18,7 +18,7 @@ public static class MsgCatalogue
         new(Msg.MsgId.DateEndNotice, MsgKind.Push, true, ["LSGeneralData.DateEndNotice"], null, ["HeartBeat.OnDateEndNotice"], false),
         new(Msg.MsgId.AttrNotice, MsgKind.BuiltPush, false, ["LSLoginData.OnMsg_LoginRsp"], "LSAttributesData.AttrNotice", ["LoginWinController.OnMsg_PlayerAttr"], false),
         new(Msg.MsgId.PlayerInfo, MsgKind.Request, false, ["GameRankData.ReqRankPlayerInfoMsg"], null, ["GameRankData.OnGamePlayerInfoRsp"], false),
-        new(Msg.MsgId.AreaSet, MsgKind.Request, false, ["AttrModule.ReqAreaSet"], null, ["AttrModule.OnAreaSetRsp"], false),
+        new(Msg.MsgId.AreaSet, MsgKind.Request, false, ["AttrModule.ReqAreaSet"], "LSAttributesData.AreaSetPush", ["AttrModule.OnAreaSetRsp"], false),
         new(Msg.MsgId.DogSet, MsgKind.Request, false, ["SkinsData.ReqDogSet"], "LSAttributesData.DogSetPush", ["SkinsData.OnDogSetRsp"], false),
         new(Msg.MsgId.CarSet, MsgKind.Request, false, ["SkinsData.ReqCarSet"], "LSAttributesData.CarSetPush", ["SkinsData.OnCarSetRsp"], false),
         new(Msg.MsgId.DogNotice, MsgKind.Push, false, ["LSAttributesData.TryNoticeUnlockDog"], null, ["SkinsData.OnDogNotice"], false),

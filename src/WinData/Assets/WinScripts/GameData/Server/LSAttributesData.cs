@@ -9,11 +9,12 @@ using static network.protobuf.LocalServer;
 namespace WinData.Assets.WinScripts.GameData;
 
 /// <summary>
-/// The local server's attribute module: the skins owned and in use, the registration and last-save times and
-/// the online reward, saved as the attribute text. It keeps them itself, read from the text at the login push
-/// and changed by what it accepts: a skin put in use, sold or announced counts at once, for the ownership
-/// tests and the save. It answers the skin messages with their prices and ownership rules and announces newly
-/// unlocked dogs; the coin tests use the coin the item module keeps.
+/// The local server's attribute module: the skins owned and in use, the player's province with today's changes
+/// of it, the registration and last-save times and the online reward, saved as the attribute text. It keeps
+/// them itself, read from the text at the login push and changed by what it accepts: a skin put in use, sold
+/// or announced counts at once, for the ownership tests and the save, and so does a province set. It answers
+/// the skin messages with their prices and ownership rules, the province set with the daily limit of changes,
+/// and announces newly unlocked dogs; the coin tests use the coin the item module keeps.
 /// </summary>
 public class LSAttributesData : LSSaveModule
 {
@@ -30,7 +31,8 @@ public class LSAttributesData : LSSaveModule
         ("cur_car", SaveShape.Kind.Integer), ("cars", SaveShape.Kind.Integers), ("cur_dog", SaveShape.Kind.Integer), ("dogs", SaveShape.Kind.Integers),
         ("cur_skin", SaveShape.Kind.Integer), ("skins", SaveShape.Kind.Integers), ("isNewPlayer", SaveShape.Kind.Flag), ("regtime", SaveShape.Kind.Integer),
         ("offlineTime", SaveShape.Kind.Integer), ("online_reward_id", SaveShape.Kind.Count), ("second", SaveShape.Kind.Count),
-        ("isCollectedTiktokReward", SaveShape.Kind.Flag));
+        ("isCollectedTiktokReward", SaveShape.Kind.Flag),
+        ("areaid", SaveShape.Kind.Count), ("areaid_modify_cnt", SaveShape.Kind.Count), ("areaid_modify_day", SaveShape.Kind.Integer));
 
     protected override SaveShape Shape => AttributeShape;
 
@@ -53,6 +55,11 @@ public class LSAttributesData : LSSaveModule
     private int _savedOnlineRewardId;
     private int _savedSecond;
 
+    // The province (0 for none), the changes counted on the day they were made ("yyyyMMdd" as a number).
+    private int _areaId;
+    private int _areaChanges;
+    private int _areaDay;
+
     private readonly LSStageData _stage;
     private LSItemData _items = null!; // set by Link
 
@@ -68,6 +75,7 @@ public class LSAttributesData : LSSaveModule
         LocalServer.RegisterMsgHandler((uint)Msg.MsgId.SkinUnlock, SkinUnlockPush);
         LocalServer.RegisterMsgHandler((uint)Msg.MsgId.CarUnlock, CarUnlockPush);
         LocalServer.RegisterMsgHandler((uint)Msg.MsgId.CarSet, CarSetPush);
+        LocalServer.RegisterMsgHandler((uint)Msg.MsgId.AreaSet, AreaSetPush);
     }
 
     /// <summary>The item module, made after this one, charges the coin of a purchase.</summary>
@@ -88,6 +96,12 @@ public class LSAttributesData : LSSaveModule
 
     /// <summary>Whether the player owns the skin.</summary>
     public bool Owns(ESkinType kind, int id) => _loaded && _skins[(int)kind].Owned.Contains(id);
+
+    /// <summary>The player's province; 0 for none or before the login push.</summary>
+    public int AreaId => _loaded ? _areaId : 0;
+
+    /// <summary>How often the province was changed today (a first choice is no change).</summary>
+    public int AreaChangesToday => _areaDay == Today() ? _areaChanges : 0;
 
     /// <summary>How many skins of the kind the player owns.</summary>
     public int OwnedCount(ESkinType kind) => _skins[(int)kind].Owned.Count;
@@ -113,6 +127,7 @@ public class LSAttributesData : LSSaveModule
         _savedOnlineRewardId = MsgJson.GetInt(saved, "online_reward_id");
         if (!MsgJson.TryGetInt(saved, "second", out int second)) LogSys.LogError("second 属性读取失败");
         _savedSecond = second;
+        ReadArea(saved);
         LocalServer.Notice((uint)Msg.MsgId.OnlineInfoNotice, new JsonObject { ["second"] = second });
         return new LocalServerResult(saved);
     }
@@ -173,6 +188,58 @@ public class LSAttributesData : LSSaveModule
     /// <summary>Never granted here: 2 once the player's attributes mark it collected, else 1.</summary>
     public LocalServerResult TiktokRewardCollectPush(JsonObject? msg) =>
         new(_tiktokCollected ? MsgResult.Short : MsgResult.BadRequest);
+
+    /// <summary>
+    /// The province set {"areaid"}: a province of the region table, else 1. The first choice is free; a change
+    /// of a province already set counts, and once today's changes reach the daily most (the game constant
+    /// the client also reads) a change is refused with 3. Kept at once and saved within seconds.
+    /// </summary>
+    public LocalServerResult AreaSetPush(JsonObject? msg)
+    {
+        if (!_loaded || !MsgJson.TryGetInt(msg, "areaid", out int id) || !RegionRankConfig.Ins.Has(id))
+            return new LocalServerResult(MsgResult.BadRequest);
+        int today = Today();
+        if (_areaDay != today)
+        {
+            _areaDay = today;
+            _areaChanges = 0;
+        }
+        if (_areaId != 0)
+        {
+            if (_areaChanges >= GameConstConfig.Ins.GetValue(EConstKey.PrivnceChangeToday)) return new LocalServerResult(MsgResult.Already);
+            _areaChanges++;
+        }
+        _areaId = id;
+        ValuesAccessor.SaveSoon();
+        return new LocalServerResult(MsgResult.Success);
+    }
+
+    /// <summary>The day's end while the game runs: the province may be changed again.</summary>
+    public void RollOver()
+    {
+        _areaDay = Today();
+        _areaChanges = 0;
+    }
+
+    private static int Today() => int.TryParse(ServerClock.Today(), NumberStyles.None, CultureInfo.InvariantCulture, out int day) ? day : 0;
+
+    /// <summary>
+    /// The province of the save, and its changes when they were made today (else none); a province the
+    /// region table lacks reads as none, with an error line. The login push's reply carries both as read.
+    /// </summary>
+    private void ReadArea(JsonObject saved)
+    {
+        _areaId = MsgJson.GetInt(saved, "areaid");
+        if (_areaId != 0 && !RegionRankConfig.Ins.Has(_areaId))
+        {
+            LogSys.LogError(string.Format(CultureInfo.InvariantCulture, "[ AttrNotice ] saved province {0} is not in the region table; the player has none", _areaId));
+            _areaId = 0;
+        }
+        _areaDay = MsgJson.GetInt(saved, "areaid_modify_day");
+        _areaChanges = _areaDay == Today() ? MsgJson.GetInt(saved, "areaid_modify_cnt") : 0;
+        saved["areaid"] = _areaId;
+        saved["areaid_modify_cnt"] = _areaChanges;
+    }
 
     // ---- rules ----
 
@@ -243,6 +310,7 @@ public class LSAttributesData : LSSaveModule
         }
         _loaded = false;
         _tiktokCollected = false;
+        _areaId = _areaChanges = _areaDay = 0;
     }
 
     // ---- the save ----
@@ -279,8 +347,9 @@ public class LSAttributesData : LSSaveModule
     }
 
     /// <summary>
-    /// The three skin parts (car, dog, theme), "regtime", "offlineTime" (now), "online_reward_id" and
-    /// "second", in this order and without spaces.
+    /// The three skin parts (car, dog, theme), "regtime", "offlineTime" (now), "online_reward_id", "second"
+    /// and, once a province is chosen, the province ("areaid", "areaid_modify_cnt", "areaid_modify_day"), in
+    /// this order and without spaces.
     /// </summary>
     protected override string? BuildSaveText()
     {
@@ -295,7 +364,11 @@ public class LSAttributesData : LSSaveModule
         }
         if (any) text.Append(',');
         text.Append(CultureInfo.InvariantCulture,
-            $"\"regtime\":{_regtime},\"offlineTime\":{EngineTools.GetServerTime()},\"online_reward_id\":{_savedOnlineRewardId},\"second\":{_savedSecond}}}");
+            $"\"regtime\":{_regtime},\"offlineTime\":{EngineTools.GetServerTime()},\"online_reward_id\":{_savedOnlineRewardId},\"second\":{_savedSecond}");
+        // A player who never chose a province keeps the text without it.
+        if (_areaId != 0)
+            text.Append(CultureInfo.InvariantCulture, $",\"areaid\":{_areaId},\"areaid_modify_cnt\":{_areaChanges},\"areaid_modify_day\":{_areaDay}");
+        text.Append('}');
         return text.ToString();
     }
 

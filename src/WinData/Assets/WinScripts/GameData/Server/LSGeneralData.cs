@@ -18,6 +18,7 @@ public class LSGeneralData
     private LSShareData _share = null!;
     private LSTravelData _travel = null!;
     private LSItemData _items = null!;
+    private LSAttributesData _attributes = null!;
 
     public LSGeneralData()
     {
@@ -25,9 +26,10 @@ public class LSGeneralData
         LocalServer.RegisterMsgHandler((uint)Msg.MsgId.Gm, GmPush);
     }
 
-    /// <summary>The modules made after this one: the day change rolls the stage, video and travel books over; the debug command grants items.</summary>
-    public void Link(LSStageData stage, LSShareData share, LSTravelData travel, LSItemData items)
+    /// <summary>The modules made after this one: the day change rolls the stage, video and travel books and the province changes over; the debug command grants items.</summary>
+    public void Link(LSStageData stage, LSShareData share, LSTravelData travel, LSItemData items, LSAttributesData attributes)
     {
+        _attributes = attributes;
         _stage = stage;
         _share = share;
         _travel = travel;
@@ -68,12 +70,13 @@ public class LSGeneralData
         return new(MsgResult.Success);
     }
 
-    /// <summary>A new day while the game runs: OnlineInfoNotice {"second": 0}, then DateEndNotice; the stage and travel books roll over at once.</summary>
+    /// <summary>A new day while the game runs: OnlineInfoNotice {"second": 0}, then DateEndNotice; the stage and travel books and the province changes roll over at once.</summary>
     public void DateEndNotice()
     {
         AnnounceNewDay();
         _stage.RollOver();
         _travel.RollOver();
+        _attributes.RollOver();
     }
 
     private void AnnounceNewDay()

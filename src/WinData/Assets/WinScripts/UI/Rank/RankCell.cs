@@ -34,6 +34,9 @@ public class RankCell : TableViewCell
     public const string RankKey = "rank_info";
     public const string VictoryUnit = "荆狐";
 
+    /// <summary>The label of the own row's strip, before the player's province (without a server).</summary>
+    public const string OwnProvinceLabel = "所在省份";
+
     public static readonly Vector3 DogEuler = new(20f, 180f, 0f);
     public static readonly Vector3 Parked = new(1000f, 1000f, 1000f);
     public static readonly Vector3 FlagOffset = new(0f, 90f, -400f);
@@ -174,7 +177,11 @@ public class RankCell : TableViewCell
     /// <summary>The player moved from <paramref name="oldArea"/> to <paramref name="newArea"/>: the own slot of both rows changes.</summary>
     public void OnProvinceChanged(int newArea, int? oldArea)
     {
-        if (info == null) return;
+        if (info == null)
+        {
+            if (NoServer) ShowOwnProvince();
+            return;
+        }
         EnsurePoints();
         if (oldArea == info.area)
         {
@@ -244,11 +251,25 @@ public class RankCell : TableViewCell
 
     // ---- the player's own dogs ----
 
+    /// <summary>Without a server the row is the player's own: once a province is chosen, the strip on top names it.</summary>
+    public void ShowOwnProvince()
+    {
+        string province = GameDataMgr.PLAYER_DATA?.areaAttr.ProvinceName ?? "";
+        if (BoardNode == null) return;
+        BoardNode.SetActive(province.Length > 0);
+        if (province.Length == 0) return;
+        if (BGImage != null) BGImage.sprite = BG01;
+        if (RankText != null) RankText.text = OwnProvinceLabel;
+        if (AreaNameText != null) AreaNameText.text = province;
+        if (CountText != null) CountText.text = "";
+    }
+
     /// <summary>The own-dogs view: the dog in use in the centre, up to 22 other owned dogs, shuffled, on the rings.</summary>
     public void Refresh()
     {
         if (FlagNode != null) FlagNode.SetActive(false);
         if (BoardNode != null) BoardNode.SetActive(false);
+        if (NoServer) ShowOwnProvince();
         ClearDogs();
         LogSys.Log("Refresh");
         if (MyDogClickNode != null) MyDogClickNode.transform.localPosition = Vector3.Zero;

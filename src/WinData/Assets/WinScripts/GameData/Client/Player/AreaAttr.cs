@@ -6,9 +6,10 @@ using WinData.Assets.WinScripts.ConfigTables;
 namespace WinData.Assets.WinScripts.GameData;
 
 /// <summary>
-/// The player's province: its id (0 for none), how often it was changed and how often it may be. Outside
-/// the local server a player without a province (or with the catch-all 35 that was never located) is
-/// located once per attribute notice from the account server's guess of the device's province.
+/// The player's province: its id (0 for none, and then no name), how often it was changed today and how
+/// often it may be. Outside the local server a player without a province (or with the catch-all 35 that
+/// was never located) is located once per attribute notice from the account server's guess of the device's
+/// province; the local server has no such guess, so there the player chooses.
 /// </summary>
 public struct AreaAttr
 {
@@ -25,14 +26,13 @@ public struct AreaAttr
         ProvinceName = "";
     }
 
-    /// <summary>Reads "areaid" and "areaid_modify_cnt" from the attribute notice, and locates the province when it must.</summary>
-    public AreaAttr(JsonObject? msg) : this()
+    /// <summary>Reads "areaid" and "areaid_modify_cnt" from the attribute notice, and with <paramref name="locate"/> locates the province when it must.</summary>
+    public AreaAttr(JsonObject? msg, bool locate = true) : this()
     {
         kAreaModifyMax = GameConstConfig.Ins.GetValue(EConstKey.PrivnceChangeToday);
-        Areaid = MsgJson.GetInt(msg, "areaid");
-        AreaModifyCnt = MsgJson.GetInt(msg, "areaid_modify_cnt");
-        ProvinceName = RegionRankConfig.Ins.GetProvinceName(Areaid);
-        if (Areaid == 0 || (Areaid == UnplacedProvince && WXPlayerPrefs.GetInt(AutoLocateKey(), 0) == 0)) LocateProvince();
+        SetAreaid(MsgJson.GetInt(msg, "areaid"));
+        AreaModifyCnt = Counts.Read(msg, "areaid_modify_cnt", "AttrNotice \"areaid_modify_cnt\"");
+        if (locate && (Areaid == 0 || (Areaid == UnplacedProvince && WXPlayerPrefs.GetInt(AutoLocateKey(), 0) == 0))) LocateProvince();
     }
 
     public int Areaid { get; set; }
@@ -46,7 +46,7 @@ public struct AreaAttr
     public void SetAreaid(int areaId)
     {
         Areaid = areaId;
-        ProvinceName = RegionRankConfig.Ins.GetProvinceName(areaId);
+        ProvinceName = areaId == 0 ? "" : RegionRankConfig.Ins.GetProvinceName(areaId);
     }
 
     /// <summary>A confirmed change: one more change counted unless the player had no province, then the new province.</summary>

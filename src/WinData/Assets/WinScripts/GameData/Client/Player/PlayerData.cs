@@ -59,6 +59,8 @@ public class PlayerData : AttrModule
     /// <summary>The server's time zone in hours, from the login reply.</summary>
     public long serverTimeOffset;
 
+    public PlayerData() => EventSystem.RegisterEvent(EventID.SERVER_NEW_DAY_NOTICE, OnDateEndNotice);
+
     public string loginCodeKey = LoginCodeKey;
     public string openid = OpenIdKey;
     public string sID = "";
@@ -100,14 +102,21 @@ public class PlayerData : AttrModule
         LoginTime = EngineTools.GetServerTime();
     }
 
-    /// <summary>Reads the attribute notice; outside the local server also the province, and asks for its players.</summary>
+    /// <summary>
+    /// Reads the attribute notice with the province; outside the local server a province still unknown is
+    /// located, and its players are asked for (the local server has neither).
+    /// </summary>
     public void OnAttrNotice(JsonObject? msg)
     {
         userBaseAttr = new UserBaseAttr(msg);
-        if (UnityTools.IsNoServerMode()) return;
-        areaAttr = new AreaAttr(msg);
+        bool noServer = UnityTools.IsNoServerMode();
+        areaAttr = new AreaAttr(msg, locate: !noServer);
+        if (noServer) return;
         ReqAreaInfo(areaAttr.Areaid, null);
     }
+
+    /// <summary>A new day: the province may be changed as often again (the server counts its day the same way).</summary>
+    public void OnDateEndNotice(EventMultiArgs args) => areaAttr.AreaModifyCnt = 0;
 
     /// <summary>With a province the authorised action runs at once; without one the province window opens and runs it when it closes.</summary>
     public bool CheckProvinceWithAuthorize(Action? onAuthorized, Action? onCancelAuthorize)
