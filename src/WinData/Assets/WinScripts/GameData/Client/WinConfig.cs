@@ -70,6 +70,7 @@ public class WinConfig
         new(ExpressBoxWinController.WinName, () => new ExpressBoxWinController(), UIOpenAniType.None, UIFullScreen.NO),
         new(PlayerIntroWinController.WinName, () => new PlayerIntroWinController(), UIOpenAniType.None, UIFullScreen.NO),
         new(ProvincesModifyWinController.WinName, () => new ProvincesModifyWinController(), UIOpenAniType.None, UIFullScreen.NO),
+        new(FeedbackWinController.WinName, () => new FeedbackWinController(), UIOpenAniType.None, UIFullScreen.NO),
         // Windows of this build beyond the game's own list.
         new(MaintenanceWinController.WinName, () => new MaintenanceWinController(), UIOpenAniType.Scale, UIFullScreen.NO),
         new(CertificationWinController.WinName, () => new CertificationWinController(), UIOpenAniType.None, UIFullScreen.NO),

@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
-using System.Text.Json.Nodes;
 using accountserver;
 using Utils;
 using WinData.Assets.WinScripts.GameData;
@@ -78,7 +76,7 @@ public sealed class TransactionCodeButton : IButtonState
             LogSys.LogError("兑换码返回: 平台返回空串");
             return;
         }
-        if (!TryReadCode(result, out int code))
+        if (!AccountReply.TryReadCode(result, out int code))
         {
             LogSys.LogError("兑换码返回无法识别: " + result);
             UnityTools.ShowMessage(WrongCode);
@@ -98,16 +96,4 @@ public sealed class TransactionCodeButton : IButtonState
         -3 => TooOften,
         _ => WrongCode,
     };
-
-    /// <summary>The integer in the reply's "code", read from its JSON text with the quotes taken out.</summary>
-    private static bool TryReadCode(string reply, out int code)
-    {
-        code = 0;
-        JsonNode? root;
-        try { root = Engine.SafeJson.ParseNode(reply); }
-        catch (JsonException) { return false; }
-        if (root is not JsonObject obj || obj["code"] is not JsonValue value) return false;
-        string text = value.ToJsonString().Replace("\"", "", StringComparison.Ordinal);
-        return int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out code);
-    }
 }

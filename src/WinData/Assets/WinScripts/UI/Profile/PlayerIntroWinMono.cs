@@ -28,7 +28,7 @@ public class PlayerIntroWinMono : MonoBehaviour
 
     protected override void Awake()
     {
-        controller = UIManager.GetControler(PlayerIntroWinController.WinName) as PlayerIntroWinController;
+        controller = ControllerBase.Handed<PlayerIntroWinController>();
         // The name is the player's own writing: shown as written, never read as markup.
         if (userName != null) userName.supportRichText = false;
     }

@@ -24,7 +24,7 @@ public class ProvincesModifyWinMono : MonoBehaviour, TableViewDataSource
 
     public ProvincesModifyWinMono() => _onClick = (_, id, _) => controller?.ReqAreaSet(id);
 
-    protected override void Awake() => controller = UIManager.GetControler(ProvincesModifyWinController.WinName) as ProvincesModifyWinController;
+    protected override void Awake() => controller = ControllerBase.Handed<ProvincesModifyWinController>();
 
     protected override void Start()
     {
