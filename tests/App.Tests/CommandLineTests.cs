@@ -13,7 +13,7 @@ public class CommandLineTests
     [InlineData(new[] { "--gm" }, "--gm needs a value")]
     [InlineData(new[] { "--gm", "add 999 50" }, "--gm is a developer aid: it needs --dev")]
     [InlineData(new[] { "--autoplay" }, "--autoplay needs win, lose, win:N")]
-    [InlineData(new[] { "--autoplay", "draw" }, "--autoplay needs win, lose, win:N (N stages, a whole number from 1), crow or travel, got 'draw'")]
+    [InlineData(new[] { "--autoplay", "draw" }, "--autoplay needs win, lose, win:N (N stages, a whole number from 1), crow, travel or province, got 'draw'")]
     [InlineData(new[] { "--autoplay", "win:0" }, "got 'win:0'")]
     [InlineData(new[] { "--autoplay", "win:-2" }, "got 'win:-2'")]
     [InlineData(new[] { "--autoplay", "lose:3" }, "got 'lose:3'")]

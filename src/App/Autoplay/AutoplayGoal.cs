@@ -4,12 +4,13 @@ namespace App.Autoplay;
 
 /// <summary>
 /// What the game's player is after ("--autoplay win", "lose", "win:N", "crow": a level of the crow game won,
-/// or "travel": stages won until a daily travel task is done, at most <see cref="TravelStages"/>, then a
-/// parcel sent, sped up and collected).
+/// "travel": stages won until a daily travel task is done, at most <see cref="TravelStages"/>, then a
+/// parcel sent, sped up and collected; or "province": the player's card read, and a province chosen on it
+/// when there is none).
 /// </summary>
-public sealed record AutoplayGoal(bool Win, int Stages, bool Crow = false, bool Travel = false)
+public sealed record AutoplayGoal(bool Win, int Stages, bool Crow = false, bool Travel = false, bool Province = false)
 {
-    public const string Usage = "win, lose, win:N (N stages, a whole number from 1), crow or travel";
+    public const string Usage = "win, lose, win:N (N stages, a whole number from 1), crow, travel or province";
 
     /// <summary>The stages the travel road plays at most before a daily task must be done.</summary>
     public const int TravelStages = 4;
@@ -20,6 +21,7 @@ public sealed record AutoplayGoal(bool Win, int Stages, bool Crow = false, bool 
         if (value == "crow") return new AutoplayGoal(true, 0, Crow: true);
         if (value == "win") return new AutoplayGoal(true, 1);
         if (value == "lose") return new AutoplayGoal(false, 1);
+        if (value == "province") return new AutoplayGoal(true, 0, Province: true);
         if (value == "travel") return new AutoplayGoal(true, TravelStages, Travel: true);
         if (value != null && value.StartsWith("win:", StringComparison.Ordinal)
             && int.TryParse(value.AsSpan(4), NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1)
@@ -27,5 +29,5 @@ public sealed record AutoplayGoal(bool Win, int Stages, bool Crow = false, bool 
         return null;
     }
 
-    public override string ToString() => Crow ? "crow" : Travel ? "travel" : Win ? Stages == 1 ? "win" : "win:" + Stages.ToString(CultureInfo.InvariantCulture) : "lose";
+    public override string ToString() => Crow ? "crow" : Travel ? "travel" : Province ? "province" : Win ? Stages == 1 ? "win" : "win:" + Stages.ToString(CultureInfo.InvariantCulture) : "lose";
 }

@@ -24,7 +24,7 @@ public sealed partial class GamePlayer : MonoBehaviour
     /// </summary>
     public const string MeasurePrefix = "autoplay measured: ";
 
-    public enum Road { Login, Menu, Stage, Result, Crow, Travel, Done }
+    public enum Road { Login, Menu, Stage, Result, Crow, Travel, Card, Done }
 
     /// <summary>What it is after: a win, a loss, or N stages.</summary>
     public AutoplayGoal Goal = new(true, 1);
@@ -84,6 +84,7 @@ public sealed partial class GamePlayer : MonoBehaviour
         Road.Stage => 900f,
         Road.Crow => 600f,
         Road.Travel => 120f,
+        Road.Card => 60f,
         _ => 90f,
     };
 
@@ -166,6 +167,7 @@ public sealed partial class GamePlayer : MonoBehaviour
             case Road.Result: Result(); break;
             case Road.Crow: CrowGame(); break;
             case Road.Travel: Travel(); break;
+            case Road.Card: Card(); break;
         }
     }
 
@@ -307,6 +309,11 @@ public sealed partial class GamePlayer : MonoBehaviour
         if (Goal.Travel)
         {
             TravelMenu();
+            return;
+        }
+        if (Goal.Province)
+        {
+            CardMenu();
             return;
         }
         if (Stages.Count >= Goal.Stages)

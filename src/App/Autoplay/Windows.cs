@@ -23,4 +23,6 @@ public static class Windows
     public const string Travel = "TravelWin";
     public const string Destination = "DestinationWin";
     public const string ExpressBox = "ExpressBoxWin";
+    public const string Card = "PlayerIntroWin";
+    public const string Provinces = "ProvincesModifyWin";
 }

@@ -15,17 +15,19 @@ public sealed class FeedbackTests : MainMenuHost
 
     public FeedbackTests()
     {
-        accountserver.ApiManager.API_SERVER = _server.BaseUrl;
-        FeedbackWinController.hasAccountServer = () => true;
+        Assert.True(accountserver.AccountServer.Enable(_server.BaseUrl));
+        accountserver.AccountServer.Apply();
         LogInToMenu();
     }
 
     public override void Dispose()
     {
-        accountserver.ApiManager.API_SERVER = "";
         DeveloperRun.Enabled = false;
         _server.Dispose();
         base.Dispose();
+        // Enabling the account server set the account layer's base and the login type.
+        accountserver.ApiManager.RestoreDefaults();
+        ClientDefine.RestoreDefaults();
     }
 
     private static FeedbackWinController Controller => (FeedbackWinController)UIManager.GetControler(FeedbackWinController.WinName)!;
@@ -124,7 +126,7 @@ public sealed class FeedbackTests : MainMenuHost
     }
 
     [Fact]
-    public void Nothing_is_sent_with_nothing_to_send_past_two_a_day_without_a_server_or_for_an_id_past_32_bits()
+    public void Nothing_is_sent_with_nothing_to_send_past_two_a_day_or_for_an_id_past_32_bits()
     {
         var view = OpenFeedback();
         Submit(view, expectAnswer: false);
@@ -136,11 +138,6 @@ public sealed class FeedbackTests : MainMenuHost
         Assert.Equal("每日反馈上限2次", Toast);
 
         Play.FeedbackToday.Value = 0;
-        FeedbackWinController.hasAccountServer = () => false;
-        Submit(view, expectAnswer: false);
-        Assert.Equal("当前未连接服务器，暂时无法提交反馈", Toast);
-
-        FeedbackWinController.hasAccountServer = () => true;
         Player.sID = "4294967296";
         Submit(view, expectAnswer: false);
         Assert.Equal("反馈提交失败，请稍后再试", Toast);
@@ -150,5 +147,24 @@ public sealed class FeedbackTests : MainMenuHost
         Assert.Equal(0, _server.RequestCount);
         Assert.True(Shown(FeedbackWinController.WinName));
         Assert.Equal(0, Today);
+    }
+}
+
+/// <summary>The shipped build: no account server, so a submit tells the player and sends nothing.</summary>
+public sealed class FeedbackWithoutServerTests : MainMenuHost
+{
+    [Fact]
+    public void A_submit_says_there_is_no_server_and_keeps_the_window_open()
+    {
+        LogInToMenu();
+        Open(FeedbackWinController.WinName, () => Machine.OnClickButton(EButtonState.Feedback));
+        var view = ((FeedbackWinController)UIManager.GetControler(FeedbackWinController.WinName)!).monoCompoment!;
+        view.options[4].isOn = true;
+        Click(view.submitButton);
+        Step(3);
+        Assert.Equal("当前未连接服务器，暂时无法提交反馈", Toast);
+        Assert.True(Shown(FeedbackWinController.WinName));
+        Assert.False(UnityTools.IsWaitting(WaitFlag.SendMsgWait));
+        Assert.Equal(0, Play.FeedbackToday.Value);
     }
 }

@@ -96,7 +96,7 @@ public sealed class PlayerCardTests : IDisposable
         Assert.Equal("无位置权限", view.currentProvinces!.text);
         Assert.Equal(sketched ? ImageExtensions.SketchColor : Color.white, view.sketch!.color);
         Assert.False(view.userName!.supportRichText);
-        Assert.False(Card.Board.BoardNode!.activeSelf); // no province yet: the board's own row has no strip
+        Assert.False(Card.Board.OwnProvinceNode!.activeSelf); // no province yet: the board's own row has no strip
     }
 
     [Fact]
@@ -110,8 +110,8 @@ public sealed class PlayerCardTests : IDisposable
         Assert.False(Card.IsShown(ProvincesModifyWinController.WinName));
         Assert.Equal("浙江", view.currentProvinces!.text);
         Assert.Equal((11, 0), (Card.LsArea, Card.LsChanges)); // the first choice is free
-        Assert.True(Card.Board.BoardNode!.activeSelf);
-        Assert.Equal("浙江", Card.Board.AreaNameText!.text);
+        Assert.True(Card.Board.OwnProvinceNode!.activeSelf);
+        Assert.Equal("所在省份：浙江", Card.Board.OwnProvinceText!.text);
 
         Assert.Equal(Limit, GameConstConfig.Ins.GetValue(EConstKey.PrivnceChangeToday));
         card.Choose(view, 23);
@@ -158,7 +158,7 @@ public sealed class PlayerCardTests : IDisposable
             card.LogIn();
             var view = card.OpenCard();
             Assert.Equal("黑龙江", view.currentProvinces!.text);
-            Assert.Equal("黑龙江", Card.Board.AreaNameText!.text);
+            Assert.Equal("所在省份：黑龙江", Card.Board.OwnProvinceText!.text);
             Assert.Equal(1, GameDataMgr.PLAYER_DATA!.areaAttr.AreaModifyCnt);
             card.Choose(view, 9);
             Assert.Equal("每天最多只能修改1次省份", card.Toast);

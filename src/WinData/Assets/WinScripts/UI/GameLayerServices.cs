@@ -51,6 +51,5 @@ internal sealed class GameLayerServices : IProcessServiceList
         .Add(typeof(SettingsWinController), SettingsWinController.ResetPlatform)
         .Add(typeof(LoginWinMono), LoginWinMono.Reset)
         .Add(typeof(RankHead), RankHead.Reset)
-        .Add(typeof(FeedbackWinController), FeedbackWinController.Reset)
         .Add(typeof(PMWinController), PMWinController.Reset);
 }

@@ -35,15 +35,11 @@ public class FeedbackWinController : ControllerBase
     public FeedbackWinMono? monoCompoment;
 
     /// <summary>
-    /// Whether an account server takes the post. The shipped build has none (it plays against the local
-    /// server), so a submit there says so instead of waiting on an address that never answers; a build or
-    /// run with an account server sets this.
+    /// Whether an account server takes the post: a build with a game server, or a run on the account road
+    /// ("--account-url"). The shipped build has neither (it plays against the local server), so a submit
+    /// there says so instead of waiting on an address that never answers.
     /// </summary>
-    public static Func<bool> hasAccountServer = DefaultHasAccountServer;
-
-    private static bool DefaultHasAccountServer() => !UnityTools.IsNoServerMode();
-
-    internal static void Reset() => hasAccountServer = DefaultHasAccountServer;
+    public static bool HasAccountServer => AccountServer.Enabled || !UnityTools.IsNoServerMode();
 
     private readonly Action<int, string> _onReply;
 
@@ -89,7 +85,7 @@ public class FeedbackWinController : ControllerBase
     /// </summary>
     public void PostFeedback(string options, string description)
     {
-        if (!hasAccountServer())
+        if (!HasAccountServer)
         {
             LogSys.Log("[ PostFeedback ] no account server: the feedback is not sent");
             UnityTools.ShowMessage(NoServer);
@@ -99,13 +95,6 @@ public class FeedbackWinController : ControllerBase
         if (id < int.MinValue || id > int.MaxValue)
         {
             LogSys.LogError(string.Format(CultureInfo.InvariantCulture, "[ PostFeedback ] the player id {0} does not fit the form's 32-bit \"playerid\": the feedback is not sent", id));
-            UnityTools.ShowMessage(NotSent);
-            return;
-        }
-        var http = AsyncHttpUpDown.getInstance();
-        if (http == null)
-        {
-            LogSys.LogError("[ PostFeedback ] the HTTP service is not running");
             UnityTools.ShowMessage(NotSent);
             return;
         }
@@ -119,7 +108,8 @@ public class FeedbackWinController : ControllerBase
         form.AddField("device", device);
         form.AddField("option", options);
         form.AddField("content", description);
-        http.HttpPost(ApiManager.GetSaveUrl(SuggestUrl), form, _onReply);
+        // Through the account layer, which refuses an address that is not https (plain http only on 127.0.0.1).
+        AccountServer.Post(ApiManager.GetSaveUrl(SuggestUrl), form, _onReply);
     }
 
     /// <summary>

@@ -34,8 +34,8 @@ public class RankCell : TableViewCell
     public const string RankKey = "rank_info";
     public const string VictoryUnit = "荆狐";
 
-    /// <summary>The label of the own row's strip, before the player's province (without a server).</summary>
-    public const string OwnProvinceLabel = "所在省份";
+    /// <summary>The own row's strip (without a server): the player's province.</summary>
+    public const string OwnProvinceFormat = "所在省份：{0}";
 
     public static readonly Vector3 DogEuler = new(20f, 180f, 0f);
     public static readonly Vector3 Parked = new(1000f, 1000f, 1000f);
@@ -54,6 +54,8 @@ public class RankCell : TableViewCell
     public Text? AreaNameText;
     public Text? CountText;
     public List<RankHead> PlayerHeads = new();
+    public GameObject? OwnProvinceNode;
+    public Text? OwnProvinceText;
     public float InsideRingRadius = 130f;
     public float OuterRingRadius = 210f;
 
@@ -251,17 +253,13 @@ public class RankCell : TableViewCell
 
     // ---- the player's own dogs ----
 
-    /// <summary>Without a server the row is the player's own: once a province is chosen, the strip on top names it.</summary>
+    /// <summary>Without a server the row is the player's own: once a province is chosen, a strip on top names it.</summary>
     public void ShowOwnProvince()
     {
         string province = GameDataMgr.PLAYER_DATA?.areaAttr.ProvinceName ?? "";
-        if (BoardNode == null) return;
-        BoardNode.SetActive(province.Length > 0);
-        if (province.Length == 0) return;
-        if (BGImage != null) BGImage.sprite = BG01;
-        if (RankText != null) RankText.text = OwnProvinceLabel;
-        if (AreaNameText != null) AreaNameText.text = province;
-        if (CountText != null) CountText.text = "";
+        if (OwnProvinceNode == null) return;
+        OwnProvinceNode.SetActive(province.Length > 0);
+        if (province.Length > 0 && OwnProvinceText != null) OwnProvinceText.text = string.Format(CultureInfo.InvariantCulture, OwnProvinceFormat, province);
     }
 
     /// <summary>The own-dogs view: the dog in use in the centre, up to 22 other owned dogs, shuffled, on the rings.</summary>
