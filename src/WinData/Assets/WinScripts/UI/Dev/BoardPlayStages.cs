@@ -17,7 +17,7 @@ namespace WinData.Assets.WinScripts.Gameplay;
 /// revive when the row fills (once, as a player who accepts the revive offer), the victory's StageFinish and
 /// the way back to the main menu. Each stage ends in one line
 /// "stage: normal theme 40001 won: StageFinish 0, victories 0 -> 1, coins 0 -> 37" (or "lost (REASON)").
-/// The player paces itself to about <see cref="StageSeconds"/> a stage (<see cref="PlayerPace"/>), as a
+/// The host's player paces itself to about <see cref="StageSeconds"/> a stage from what it sees, as a
 /// person does: a finish under a minute is not counted.
 /// </summary>
 public sealed class BoardPlayStages : MonoBehaviour
@@ -57,13 +57,6 @@ public sealed class BoardPlayStages : MonoBehaviour
         road._logic = logic;
         road._done = done;
     }
-
-    /// <summary>
-    /// Frames the board player leaves between two actions while a stage of the road is played (0 outside one:
-    /// the player keeps its own pace): the items still to tap spread over what is left of the level's share
-    /// of <see cref="StageSeconds"/>. The host's board player asks it by name.
-    /// </summary>
-    public static int PlayerPace() => _running != null ? _running.Pace() : 0;
 
     protected override void Start()
     {
@@ -266,13 +259,6 @@ public sealed class BoardPlayStages : MonoBehaviour
     private static void UseProp(EItemType id)
     {
         if (Playing.GetCanAfford(id)) Playing.TryUseItem(id);
-    }
-
-    private int Pace()
-    {
-        if (_stageStart < 0f || _logic == null) return 0;
-        if (Playing.CurrentGameStatus is EGameStatus.Victory or EGameStatus.Failded or EGameStatus.MainMenu) return 0;
-        return PaceFor(_logic, Time.time - _stageStart, StageSeconds);
     }
 
     /// <summary>
