@@ -29,7 +29,7 @@ public sealed class MenuBenchGame : IDisposable
         texts?.Invoke(more);
         foreach (var (key, value) in more) store.SetString(key, value);
         store.Save();
-        Host = new HeadlessHost(new HostOptions { DataDir = _data, ContentDir = ContentPaths.Locate() });
+        Host = new HeadlessHost(new HostOptions { DataDir = _data, ContentDir = ContentPaths.Locate(), Seed = StageFrameBench.Seed });
         App.GameScenes.Register();
         SceneManager.LoadScene(App.GameScenes.StartUp);
         if (!Host.RunUntil(() => MainMenuWinController.Instance?.monoCompoment != null && UIManager.IsWinShowComplete(GamePlayRankController.WinName), 3000))

@@ -43,12 +43,14 @@ public static class SideBySide
                 Compare("stage frame", oldBin, newBin, b => b.Prepare(nameof(StageFrameBench), nameof(StageFrameBench.StageFrame), setup: nameof(StageFrameBench.SetupFrame)), rounds, 50);
                 break;
             case "menu":
-                Compare("main menu frame", oldBin, newBin, b => b.Prepare(nameof(MainMenuFrameBench), nameof(MainMenuFrameBench.MenuFrame), setup: nameof(MainMenuFrameBench.SetupMenu)), rounds, 50);
+                // The menu's frame cost drifts slowly (the ring's dogs dance in long cycles): a short run's ratio
+                // wanders by a third even for one build against itself, so it takes at least 1,000 rounds.
+                Compare("main menu frame", oldBin, newBin, b => b.Prepare(nameof(MainMenuFrameBench), nameof(MainMenuFrameBench.MenuFrame), setup: nameof(MainMenuFrameBench.SetupMenu)), Math.Max(rounds, 1000), 50);
                 break;
             case "tap":
                 // Each call builds a fresh board first (untimed), then times the six taps on it.
                 Compare("tap (six taps)", oldBin, newBin, b => b.Prepare(nameof(BoardFrameBench), nameof(BoardFrameBench.Tap), setup: nameof(BoardFrameBench.SetupTap),
-                    before: nameof(BoardFrameBench.BeforeTap), after: nameof(BoardFrameBench.AfterTap)), Math.Min(rounds, 20), 1);
+                    before: nameof(BoardFrameBench.BeforeTap), after: nameof(BoardFrameBench.AfterTap)), Math.Min(rounds, 40), 1);
                 break;
             case "grid":
                 Compare("scrolling frame, 100 cells: table view (before) against grid cell manager (after)", oldBin, newBin,
