@@ -76,7 +76,7 @@ public abstract class DeveloperScene : MonoBehaviour
         // A player past the first-play guide, whose first main menu would start a game at once.
         WXPlayerPrefs.SetInt(string.Format(NormalGameMode.NewUserFlagKey, LoginSettings.NoServerLoginCode), 1);
         login.NoServerModeLogin();
-        yield return Until(() => HeartBeat.getInstance().bBeating && GameDataMgr.SKINS_DATA?.IsLoaded == true, "the login end");
+        yield return Until(() => HeartBeat.getInstance().bBeating && GameDataMgr.SKINS_DATA!.IsLoaded, "the login end");
         yield return Until(() => UIManager.IsWinShowComplete(MainMenuWinController.WinName), "the main menu");
         if (keepMenu) yield break;
         UIManager.DestroyWin(MainMenuWinController.WinName, false, null, true);

@@ -25,10 +25,10 @@ public sealed class DogsScene : DeveloperScene
     {
         yield return LogIn();
         if (failed) yield break;
-        for (int id = FirstDog + 1; id <= LastDog; id++) GameDataMgr.LS_ATTRIBUTES_DATA?.TryNoticeUnlockDog(id);
+        for (int id = FirstDog + 1; id <= LastDog; id++) GameDataMgr.LS_ATTRIBUTES_DATA!.TryNoticeUnlockDog(id);
         var items = GameDataMgr.LS_ITEM_DATA;
         if (items != null) items.SetItem((int)EItemType.Coin, Coin - items.WillHold((int)EItemType.Coin));
-        yield return Until(() => GameDataMgr.SKINS_DATA?.GetDogInfo()?.UnlockedCount() >= LastDog - FirstDog + 1 && GameDataMgr.ItemData?.GetCurrentCoin() == Coin, "the dogs and the coin");
+        yield return Until(() => GameDataMgr.SKINS_DATA!.GetDogInfo()?.UnlockedCount() >= LastDog - FirstDog + 1 && GameDataMgr.ItemData!.GetCurrentCoin() == Coin, "the dogs and the coin");
         if (failed) yield break;
         Say("owns dogs " + FirstDog + " to " + LastDog + " and " + Coin.ToString(CultureInfo.InvariantCulture) + " coin");
 

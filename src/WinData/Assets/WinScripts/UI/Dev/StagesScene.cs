@@ -40,7 +40,7 @@ public sealed class StagesScene : DeveloperScene
         _logic = board!.GetComponentInChildren<GameLogic>(true);
         var items = GameDataMgr.LS_ITEM_DATA!;
         items.SetItem((int)EItemType.Coin, Coin - items.WillHold((int)EItemType.Coin));
-        yield return Until(() => GameDataMgr.ItemData?.GetCurrentCoin() == Coin, "the coin");
+        yield return Until(() => GameDataMgr.ItemData!.GetCurrentCoin() == Coin, "the coin");
         if (failed) yield break;
 
         // A stage a theme; a free theme the game offers instead is pictured under its own id.

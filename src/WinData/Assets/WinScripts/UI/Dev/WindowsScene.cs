@@ -44,7 +44,7 @@ public sealed class WindowsScene : DeveloperScene
         Grant((int)EItemType.Move, Moves);
         Grant((int)EItemType.Eliminate, Magnets);
         Grant((int)EItemType.Shuffle, Shuffles);
-        yield return Until(() => GameDataMgr.ItemData?.GetCurrentCoin() == Coin && GameDataMgr.ItemData.GetItemValue((int)EItemType.Shuffle) == Shuffles, "the coin and the props");
+        yield return Until(() => GameDataMgr.ItemData!.GetCurrentCoin() == Coin && GameDataMgr.ItemData.GetItemValue((int)EItemType.Shuffle) == Shuffles, "the coin and the props");
         if (failed) yield break;
 
         yield return Picture(GameLoadingWinController.WinName, () => UIManager.CreateWin(GameLoadingWinController.WinName, null, null, null), null, GameLoadingWinController.WinName, 80);

@@ -127,7 +127,7 @@ public class PMWinMono : MonoBehaviour
         switch (i)
         {
             case 0:
-                GameDataMgr.ShareData?.TestOnInviteNew(22);
+                GameDataMgr.ShareData!.TestOnInviteNew(22);
                 break;
             case 1:
                 UIManager.DestroyWin(PMWinController.WinName, true, null, true);
@@ -135,14 +135,14 @@ public class PMWinMono : MonoBehaviour
                 break;
             case 2:
                 UIManager.DestroyWin(PMWinController.WinName, true, null, true);
-                GameDataMgr.GamePlayingData?.CallGameFailed(EGameFailedReason.TimedOver);
+                GameDataMgr.GamePlayingData!.CallGameFailed(EGameFailedReason.TimedOver);
                 break;
             case 3:
                 controller?.TestShowRewardsWin(testDisplRewards);
                 break;
             case 4:
                 LogSys.Log(DayChangeLog);
-                GameDataMgr.LS_GENERAL_DATA?.DateEndNotice();
+                GameDataMgr.LS_GENERAL_DATA!.DateEndNotice();
                 break;
         }
     }
@@ -155,7 +155,7 @@ public class PMWinMono : MonoBehaviour
         themeDropDown.AddOptions(controller.ThemeIds.Select(id => id.ToString(CultureInfo.InvariantCulture)).ToList());
         themeDropDown.onValueChanged.AddListener(index =>
         {
-            if (index >= 0 && index < controller.ThemeIds.Length) GameDataMgr.SKINS_DATA?.ReqSkinSet(controller.ThemeIds[index]);
+            if (index >= 0 && index < controller.ThemeIds.Length) GameDataMgr.SKINS_DATA!.ReqSkinSet(controller.ThemeIds[index]);
         });
     }
 }

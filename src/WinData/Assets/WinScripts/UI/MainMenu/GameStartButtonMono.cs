@@ -60,7 +60,7 @@ public class GameStartButtonMono : MonoBehaviour
         SetBadgeActive(true, BadgeLabelOffset);
         if (shareButtonMono != null && shareButtonMono.shareFrom == EShareFrom.Undefined) shareButtonMono.SetShareFrom(EShareFrom.Energy);
         if (freeChallengeTimes != null)
-            freeChallengeTimes.text = string.IsNullOrEmpty(freeChallenge) ? GameDataMgr.GamePlayingData?.GetFreeChallengeTodayStr(false) ?? "" : freeChallenge;
+            freeChallengeTimes.text = string.IsNullOrEmpty(freeChallenge) ? GameDataMgr.GamePlayingData!.GetFreeChallengeTodayStr(false) : freeChallenge;
     }
 
     /// <summary>Shows or hides the reward badge and moves the label beside it.</summary>
@@ -71,5 +71,5 @@ public class GameStartButtonMono : MonoBehaviour
         if (label != null) label.localPosition = new Vector3(isActive ? BadgeLabelOffset : 0f, localPosY, 0f);
     }
 
-    public virtual bool TryStartGame() => GameDataMgr.GamePlayingData?.TryStartGame() ?? false;
+    public virtual bool TryStartGame() => GameDataMgr.GamePlayingData!.TryStartGame();
 }

@@ -40,7 +40,7 @@ public class MainMenuWinController : ControllerBase
         bool started = play != null && play.IsGuideStage && play.TryStartGame();
         if (!started) UIManager.CreateWin(GamePlayRankController.WinName, null, null, null);
         ids = MasterRewardsConfig.Ins.RewardIDs.ToArray();
-        GameDataMgr.PLAYER_DATA?.ReqPlatformConfig(PlatformConfigId);
+        GameDataMgr.PLAYER_DATA!.ReqPlatformConfig(PlatformConfigId);
         if (GameDataMgr.SKINS_DATA is { } skins) ShapeFactory.instance.AdvanceSceneInstantiate(skins.GetNextTheme());
     }
 
@@ -78,7 +78,7 @@ public class MainMenuWinController : ControllerBase
     /// <summary>Preloads the theme of the next master stage.</summary>
     public void PreloadMasterModeAssets()
     {
-        if (GameDataMgr.GamePlayingData?.masterBehavior is not MasterGameMode master) return;
+        if (GameDataMgr.GamePlayingData!.masterBehavior is not MasterGameMode master) return;
         LogSys.Log(string.Format(CultureInfo.InvariantCulture, "大师预加载下一关{0}", master.RandomTheme));
         ShapeFactory.instance.AdvanceSceneInstantiate(master.RandomTheme);
     }

@@ -59,7 +59,7 @@ public class MainMenuWinMono : AutoBindButtons
         _onRedot = OnRedotUpdate;
     }
 
-    private static bool IsGuideStage => GameDataMgr.GamePlayingData?.IsGuideStage ?? false;
+    private static bool IsGuideStage => GameDataMgr.GamePlayingData!.IsGuideStage;
 
     protected override void Awake()
     {

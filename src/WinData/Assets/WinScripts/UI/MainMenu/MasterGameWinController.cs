@@ -19,7 +19,7 @@ public class MasterGameWinController : ControllerBase
     {
         base.UICreateCallback();
         monoCompoment = winObject?.GetComponent<MasterGameWinMono>();
-        MasterMode = GameDataMgr.GamePlayingData?.masterBehavior as MasterGameMode;
+        MasterMode = GameDataMgr.GamePlayingData!.masterBehavior as MasterGameMode;
     }
 
     public override void UIDestroyCallback()

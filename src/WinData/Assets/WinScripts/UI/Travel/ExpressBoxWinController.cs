@@ -35,6 +35,6 @@ public class ExpressBoxWinController : ControllerBase
     public bool TakePhoto(Express express)
     {
         if (express.IsNone || !express.IsDelivered) return false;
-        return GameDataMgr.TRAVEL_DATA?.ReqTakePhoto(express.number) == true;
+        return GameDataMgr.TRAVEL_DATA!.ReqTakePhoto(express.number);
     }
 }

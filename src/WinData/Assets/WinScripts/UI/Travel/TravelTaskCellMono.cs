@@ -34,7 +34,7 @@ public class TravelTaskCellMono : MonoBehaviour
 
     protected override void Start()
     {
-        if (startButton != null) startButton.onClickButton = () => GameDataMgr.GamePlayingData?.TryStartGame();
+        if (startButton != null) startButton.onClickButton = () => GameDataMgr.GamePlayingData!.TryStartGame();
     }
 
     public void UpdateProgress(Mission task)
