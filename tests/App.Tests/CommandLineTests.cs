@@ -1,5 +1,6 @@
 namespace App.Tests;
 
+[Collection(App.Tests.EngineCollection.Name)]
 public class CommandLineTests
 {
     [Theory]

@@ -4,6 +4,7 @@ using Engine;
 namespace App.Tests;
 
 /// <summary>A start over damaged data: each damage is one clear error line, and start-up gets as far as without it.</summary>
+[Collection(App.Tests.EngineCollection.Name)]
 public class DamagedStartTests
 {
     [Fact]

@@ -4,6 +4,7 @@ using Scene;
 namespace App.Tests;
 
 /// <summary>The start-up chain as the shipped game runs it (headless, real content, a temporary data folder).</summary>
+[Collection(App.Tests.EngineCollection.Name)]
 public class FirstSceneTests
 {
     internal static string[] RunLogged(string? contentDir, int frames, string? dataDir = null)

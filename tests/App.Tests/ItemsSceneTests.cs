@@ -3,6 +3,7 @@ using Engine;
 namespace App.Tests;
 
 /// <summary>The item viewer: every good of a theme in each view, switched by the keys.</summary>
+[Collection(App.Tests.EngineCollection.Name)]
 public class ItemsSceneTests : IDisposable
 {
     private readonly HeadlessHost _host = HeadlessHost.ForTests();

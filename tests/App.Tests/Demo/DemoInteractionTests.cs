@@ -4,6 +4,7 @@ using Engine;
 
 namespace App.Tests.Demo;
 
+[Collection(App.Tests.EngineCollection.Name)]
 public class DemoInteractionTests : IDisposable
 {
     private readonly HeadlessHost _host = HeadlessHost.ForTests();

@@ -8,6 +8,7 @@ namespace EndToEnd.Tests.Autoplay;
 /// folder, a loss through the revive offer, the login, its switch and its way of giving up. Each road
 /// fails on an error line that is not one of the game's informational traces.
 /// </summary>
+[Collection(EndToEnd.Tests.EngineCollection.Name)]
 public sealed partial class AutoplayRoadTests : IDisposable
 {
     private readonly string _data = ProgramRun.TempDir("autoplay");

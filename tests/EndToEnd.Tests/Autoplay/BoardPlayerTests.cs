@@ -11,6 +11,7 @@ namespace EndToEnd.Tests.Autoplay;
 /// a good under a window's button is passed over for one it can reach. Choosing the covered good again and
 /// again held a soak's stage still until its countdown ran out (the stage ended in the revive offer's loop).
 /// </summary>
+[Collection(EndToEnd.Tests.EngineCollection.Name)]
 public sealed class BoardPlayerTests : IDisposable
 {
     private readonly HeadlessHost _host = HeadlessHost.ForTests();

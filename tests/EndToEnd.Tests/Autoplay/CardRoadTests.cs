@@ -6,6 +6,7 @@ namespace EndToEnd.Tests.Autoplay;
 /// The player's card road ("--autoplay province"): from the menu by taps to the card, a province chosen in
 /// the province choice and seen on the card, and the same province on the card after a restart.
 /// </summary>
+[Collection(EndToEnd.Tests.EngineCollection.Name)]
 public sealed class CardRoadTests : IDisposable
 {
     private readonly string _data = ProgramRun.TempDir("card");

@@ -9,6 +9,7 @@ namespace EndToEnd.Tests.Autoplay;
 /// client settings show it (its unlock videos first), and through "--window CrowDrinkWaterWin" on a shipped
 /// install (the entrance hidden); each wins a level by taps and comes back to the menu.
 /// </summary>
+[Collection(EndToEnd.Tests.EngineCollection.Name)]
 public sealed partial class CrowRoadTests : IDisposable
 {
     private readonly string _data = ProgramRun.TempDir("crow");

@@ -8,6 +8,7 @@ using WinData.Assets.WinScripts.UI;
 namespace EndToEnd.Tests.Autoplay;
 
 /// <summary>The game's player's sight of the windows, on the real login window and its dialog.</summary>
+[Collection(EndToEnd.Tests.EngineCollection.Name)]
 public sealed class ScreenSightTests : IDisposable
 {
     private readonly string _data = ProgramRun.TempDir("sight");

@@ -13,6 +13,7 @@ namespace EndToEnd.Tests.Login;
 /// The shipped game from its first scene to the login's end, twice on one temporary data folder, with
 /// taps on the screen: the first start waits for the agreement, the second logs in without a tap.
 /// </summary>
+[Collection(EndToEnd.Tests.EngineCollection.Name)]
 public sealed class LoginEndToEndTests : IDisposable
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "bramblefox-e2e-" + Guid.NewGuid().ToString("N"));

@@ -13,6 +13,7 @@ namespace EndToEnd.Tests.MainMenu;
 /// real tap on every entrance the menu shows, then on the start button: each opens its window, or, for a
 /// window not built yet, says "敬请期待"; the start asks for a stage; nothing throws.
 /// </summary>
+[Collection(EndToEnd.Tests.EngineCollection.Name)]
 public sealed class MainMenuEndToEndTests : IDisposable
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "bramblefox-menu-e2e-" + Guid.NewGuid().ToString("N"));

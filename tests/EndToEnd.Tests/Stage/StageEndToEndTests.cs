@@ -15,6 +15,7 @@ namespace EndToEnd.Tests.Stage;
 /// its energy, victory, coins and saved stage text; then a stage lost on a full row, revived (the row goes
 /// to the baskets) and lost again.
 /// </summary>
+[Collection(EndToEnd.Tests.EngineCollection.Name)]
 public sealed class StageEndToEndTests : IDisposable
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "bramblefox-e2e-stage-" + Guid.NewGuid().ToString("N"));
