@@ -62,5 +62,9 @@ for size in "${sizes[@]}"; do
   for t in 1 2 3 4 5; do viewer "basket-$t" "$size" basket "$t" & done
   wait
 done
+# The goods from their six sides (the faces the content test compares), at the first size.
+for t in 1 2 3 4 5; do viewer "sides-$t" "${sizes[0]}" sides "$t" & done
+wait
+mkdir -p "$out/goods-sides" && mv "$out/${sizes[0]}"/items/sides-*.png "$out/goods-sides/" 2>/dev/null
 echo "pictures: in $out"
 exit $failed

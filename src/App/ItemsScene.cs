@@ -8,10 +8,11 @@ namespace App;
 /// <summary>
 /// The board goods viewer ("--scene items"): one theme's item models under the board's light and camera
 /// angle, so their shapes and colours can be judged side by side. Four views: a grid at heap size in the
-/// slot pose, the goods at slot size on seven-slot rows, a settled heap of three copies of each, and that
-/// heap in the theme's basket (content/models/baskets, named by the theme table) before its backdrop.
+/// slot pose, the goods at slot size on seven-slot rows, a settled heap of three copies of each, that
+/// heap in the theme's basket (content/models/baskets, named by the theme table) before its backdrop, and
+/// every good from its six sides.
 /// Keys 1 to 5 pick the theme, V the next view. For screenshots the environment variables
-/// BRAMBLEFOX_ITEMS_THEME (1 to 5, or a theme id) and BRAMBLEFOX_ITEMS_VIEW (grid, slots, heap, basket) choose them.
+/// BRAMBLEFOX_ITEMS_THEME (1 to 5, or a theme id) and BRAMBLEFOX_ITEMS_VIEW (grid, slots, heap, basket, sides) choose them.
 /// </summary>
 public static class ItemsScene
 {
@@ -51,6 +52,7 @@ public static class ItemsScene
             "slots" => ItemsView.Mode.Slots,
             "heap" => ItemsView.Mode.Heap,
             "basket" => ItemsView.Mode.Basket,
+            "sides" => ItemsView.Mode.Sides,
             _ => ItemsView.Mode.Grid,
         };
         view.Show();
@@ -126,7 +128,7 @@ public static class ItemsScene
 /// <summary>Builds and switches the viewer's content, and draws the labels.</summary>
 public sealed class ItemsView : MonoBehaviour
 {
-    public enum Mode { Grid, Slots, Heap, Basket }
+    public enum Mode { Grid, Slots, Heap, Basket, Sides }
 
     public Camera? sceneCamera;
     public List<ItemsScene.Row> rows = new();
@@ -152,7 +154,7 @@ public sealed class ItemsView : MonoBehaviour
         }
         if (Input.GetKeyDown(KeyCode.V))
         {
-            mode = (Mode)(((int)mode + 1) % 4);
+            mode = (Mode)(((int)mode + 1) % 5);
             Show();
         }
     }
@@ -162,6 +164,7 @@ public sealed class ItemsView : MonoBehaviour
     {
         if (_root != null) DestroyImmediate(_root);
         _root = new GameObject("Items");
+        Look(down: mode == Mode.Sides);
         _labels.Clear();
         if (themes.Count == 0) return;
         var items = rows.Where(r => r.theme == themes[themeIndex]).ToList();
@@ -170,6 +173,7 @@ public sealed class ItemsView : MonoBehaviour
             case Mode.Grid: Grid(items); break;
             case Mode.Slots: Slots(items); break;
             case Mode.Heap: Heap(items); break;
+            case Mode.Sides: Sides(items); break;
             default: Basket(items); break;
         }
     }
@@ -292,6 +296,36 @@ public sealed class ItemsView : MonoBehaviour
         }
     }
 
+    /// <summary>
+    /// Every good from six sides, a row each (above, below, left, right, front, back), seen straight from
+    /// above at heap size: the faces the content test "GoodsSidesTests" compares.
+    /// </summary>
+    private void Sides(List<ItemsScene.Row> items)
+    {
+        var faces = new[] { new Vector3(0, 0, 0), new Vector3(180, 0, 0), new Vector3(0, 0, -90), new Vector3(0, 0, 90), new Vector3(-90, 0, 0), new Vector3(90, 0, 0) };
+        const float dx = 1.0f, dz = 1.0f;
+        Frame(items.Count * dz / 2f + 0.6f);
+        for (int i = 0; i < items.Count; i++)
+        {
+            float z = ((items.Count - 1) / 2f - i) * dz;
+            for (int f = 0; f < faces.Length; f++)
+            {
+                var go = Place(items[i], new Vector3((f - 2.5f) * dx + 0.8f, 0, z), 0.85f, faces[f]);
+                go?.transform.Find("Shadow")?.gameObject.SetActive(false);
+            }
+            _labels.Add((new Vector3(-2.75f, 0, z), items[i].id.ToString(CultureInfo.InvariantCulture)));
+        }
+    }
+
+    /// <summary>The camera straight down (the sides view) or at the board's angle (the other views).</summary>
+    private void Look(bool down)
+    {
+        if (sceneCamera == null) return;
+        var t = sceneCamera.transform;
+        t.eulerAngles = new Vector3(down ? 90f : 58f, 0f, 0f);
+        t.position = -t.forward * 30f;
+    }
+
     /// <summary>Sets the camera's half height in world units for the view.</summary>
     private void Frame(float size)
     {
@@ -310,10 +344,10 @@ public sealed class ItemsView : MonoBehaviour
     {
         _labelStyle ??= new GUIStyle { fontSize = 20, fontStyle = FontStyle.Bold, alignment = TextAnchor.MiddleCenter, normal = { textColor = new Color32(0x5A, 0x3A, 0x1A, 0xFF) } };
         _titleStyle ??= new GUIStyle(_labelStyle) { fontSize = 26 };
-        _labelStyle.fontSize = mode == Mode.Slots ? 15 : 20;
+        _labelStyle.fontSize = 20;
         if (themes.Count > 0)
         {
-            string title = $"主题 {themes[themeIndex]}  ·  {mode switch { Mode.Grid => "物件", Mode.Slots => "格子", Mode.Heap => "堆", _ => "篮子" }}  (1-5 主题, V 视图)";
+            string title = $"主题 {themes[themeIndex]}  ·  {mode switch { Mode.Grid => "物件", Mode.Slots => "格子", Mode.Heap => "堆", Mode.Sides => "六面", _ => "篮子" }}  (1-5 主题, V 视图)";
             GUI.Label(new Rect(0, 8, Screen.width, 36), title, _titleStyle);
         }
         if (sceneCamera == null) return;

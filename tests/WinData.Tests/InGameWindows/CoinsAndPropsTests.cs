@@ -163,7 +163,7 @@ public sealed class CoinsAndPropsTests : StageWindowsHost
         Assert.True(Shows(RankingUpWinController.WinName));
         var view = RankingUpWinController.Instance.monoCompoment!;
         Assert.Equal(GameText.Format("rank_info", Assets.WinScripts.ConfigTables.RegionRankConfig.Ins.ConfigCount), view.rank!.text);
-        Assert.Equal(GameText.Format("rank_info9", ""), view.num!.text);
+        Assert.Equal(GameText.Format("rank_info9", "100000"), view.num!.text); // the player's own wins stand in for the province's
         Assert.Equal(RankingUpWinMono.AllDogsWon, view.previewDesc!.text);
         Assert.Contains("100000", view.challengedToday!.text);
         Assert.True(RunUntil(() => view.dog != null, 300), "the dog did not come");

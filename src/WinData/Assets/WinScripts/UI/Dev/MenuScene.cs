@@ -41,7 +41,9 @@ public sealed class MenuScene : DeveloperScene
         yield return Close(MasterGameWinController.WinName);
         if (GameDataMgr.GamePlayingData!.masterBehavior is MasterGameMode master)
         {
+            // As a master win today leaves it: passed, and counted.
             master.isPass = true;
+            master.victoryHis = Math.Max(master.victoryHis, 1);
             master.InitGamePrefsWithPlayerID();
         }
         yield return Show(MasterGameWinController.WinName, () => machine.OnClickButton(EButtonState.MasterGameStart), null, "MasterGameWin-won");

@@ -58,8 +58,14 @@ public class RankingUpWinController : ControllerBase
     /// <summary>The province's place; without a ranking row the last place (the number of provinces).</summary>
     public int GetRankSelf() => gameRankInfo?.rank ?? RegionRankConfig.Ins.ConfigCount;
 
-    public string GetRankUpDesc() =>
-        gameRankInfo is { winTimes: not 0 } info
-            ? GameText.Format("rank_info9", info.winTimes.ToString(CultureInfo.InvariantCulture))
-            : GameText.Format("rank_info9", "");
+    /// <summary>
+    /// The province's wins ("通关次数：N"). Without a ranking row (no server) the province is known to hold at
+    /// least the player's own wins, so those are shown rather than a label with no number after it.
+    /// </summary>
+    public string GetRankUpDesc()
+    {
+        int wins = gameRankInfo is { } info ? info.winTimes : 0;
+        if (wins == 0) wins = GameDataMgr.GamePlayingData?.currentStartMode?.VictoryHis ?? 0;
+        return GameText.Format("rank_info9", wins.ToString(CultureInfo.InvariantCulture));
+    }
 }
