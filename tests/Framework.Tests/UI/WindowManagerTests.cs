@@ -186,14 +186,17 @@ public sealed class WindowManagerTests : WindowFixture
         Open("W", null, () => calls.Add("close"));
         var instance = UIManager.GetControler("W")!.winObject!;
 
+        Assert.False(UIManager.IsWinClosing("W"));
         UIManager.DestroyWin("W", true, () => calls.Add("destroy"), true);
         Assert.True(UIManager.IsWinShow("W"));
         PumpSeconds(0.25);
         Assert.True(UIManager.IsWinShow("W"));
+        Assert.True(UIManager.IsWinClosing("W"));
         Assert.True(instance.IsAlive);
 
         PumpSeconds(0.1);
         Assert.False(UIManager.IsWinShow("W"));
+        Assert.False(UIManager.IsWinClosing("W"));
         Assert.False(instance.IsAlive);
         Assert.Equal(new[] { "close", "destroy" }, calls);
         var tag = Events.Single(e => e.id == EventManager.BaseEventID.TRIGGER_ANIMATION_EVENT);

@@ -121,6 +121,11 @@ public sealed class CoinsAndPropsTests : StageWindowsHost
         Assert.Equal(EShareFrom.Eliminate, intro.shareButtonMono!.shareFrom);
         Assert.Equal(Hud.StageProgressStr, intro.title!.text);
         Assert.True(Hud.IsPaused);
+        // The game sent to the background and brought back while the intro is open stays paused behind it.
+        GameDataMgr.GamePlayingData!.CheckOpenPause();
+        GameDataMgr.GamePlayingData.ContinueGame();
+        Step(2);
+        Assert.True(Hud.IsPaused);
         var bought = new EventMultiArgs();
         UnityTools.CallMsgRspCallback(Msg.MsgId.StageBuyitem, bought);
         Assert.True(RunUntil(() => !UIManager.IsWinShow(PropIntroWinController.WinName)), "the intro stayed");

@@ -282,6 +282,9 @@ public static class UIManager
 
     public static bool IsWinShow(string name) => GetControler(name)?.IsShow ?? false;
 
+    /// <summary>A close was asked for and the window stays only to play its close clip.</summary>
+    public static bool IsWinClosing(string name) => _closeTimeouts.ContainsKey(name);
+
     /// <summary>Open and placed (no longer waiting for its template).</summary>
     public static bool IsWinShowComplete(string name)
     {

@@ -120,7 +120,11 @@ public partial class GamePlayingData
         var pause = Pause;
         if (pause == null || !pause.IsPause) return;
         if (currentGameStatus is EGameStatus.Failded or EGameStatus.Victory) return;
-        if (StageWindows.IsShown(StageWindows.TravelWin)) return;
+        // A window that paused play keeps it paused until it closes: coming back to the game while the pause,
+        // the prop gift, the prop introduction or the travel window is open does not start the clock behind it.
+        // One already closing (the pause window's continue button calls this as it closes) no longer holds it.
+        foreach (var w in StageWindows.PausingWindows)
+            if (StageWindows.IsShown(w) && !UIManager.IsWinClosing(w)) return;
         pause.SetPause(false, 0);
     }
 }

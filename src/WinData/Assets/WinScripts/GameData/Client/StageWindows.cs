@@ -20,6 +20,11 @@ public static class StageWindows
     public const string ExpressBoxWin = "ExpressBoxWin";
     public const string MasterGameWin = "MasterGameWin";
     public const string RankingUpWin = "RankingUpWin";
+    public const string PropGiftWin = "PropGiftWin";
+    public const string PropIntroWin = "PropIntroWin";
+
+    /// <summary>The windows that hold play paused while they are open (each resumes it when it closes).</summary>
+    public static readonly string[] PausingWindows = { GamePauseWin, PropGiftWin, PropIntroWin, TravelWin };
 
     public static bool Registered(string name) => UIManager.winConfig.ContainsKey(name);
 
