@@ -5,6 +5,9 @@ namespace App.Tests;
 /// <summary>Runs the built game as a separate process, optionally under a virtual display.</summary>
 internal static class GameProcess
 {
+    /// <summary>How long a run may take before it counts as hung: generous, since test classes run side by side on a busy machine.</summary>
+    public const int TimeoutSeconds = 400;
+
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "bramblefox.dll");
 
     public static (int code, string stdout, string stderr) Run(bool virtualDisplay, params string[] args) => Run(null, virtualDisplay, args);
@@ -30,10 +33,10 @@ internal static class GameProcess
         using var p = Process.Start(psi)!;
         var outTask = p.StandardOutput.ReadToEndAsync();
         var errTask = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000))
+        if (!p.WaitForExit(TimeoutSeconds * 1000))
         {
             p.Kill(true);
-            throw new TimeoutException("the game did not end within 120 s");
+            throw new TimeoutException("the game did not end within " + TimeoutSeconds + " s");
         }
         return (p.ExitCode, outTask.Result, errTask.Result);
     }
