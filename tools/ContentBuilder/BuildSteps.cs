@@ -24,6 +24,7 @@ public static class BuildSteps
         new Models.ModelsStep(),
         new Board.BoardStep(),
         new Dogs.DogsStep(),
+        new Cars.CarsStep(),
         new Effects.EffectsStep(),
         new Layouts.LayoutStep(),
         new Archives.ArchiveStep(),

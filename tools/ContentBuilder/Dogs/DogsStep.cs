@@ -48,12 +48,12 @@ public sealed class DogsStep : IBuildStep
                     throw new InvalidDataException(table + ": dog " + id + " has no model recipe " + Path.Combine(src, id + ".json"));
 
         foreach (string name in ids)
-            Ship(outputDir, name, File.ReadAllText(Path.Combine(src, name + ".json")), (recipe, assets) => DogTemplate.Write(recipe, name, controller, assets));
+            Ship(outputDir, OutFolder, CataloguePath(name), name, File.ReadAllText(Path.Combine(src, name + ".json")), (recipe, assets) => DogTemplate.Write(recipe, name, controller, assets));
         string shadow = Path.Combine(src, ShadowRecipe);
-        if (File.Exists(shadow)) Ship(outputDir, "Shadow", File.ReadAllText(shadow), DogTemplate.WriteShadow);
+        if (File.Exists(shadow)) Ship(outputDir, OutFolder, CataloguePath("Shadow"), "Shadow", File.ReadAllText(shadow), DogTemplate.WriteShadow);
     }
 
-    /// <summary>The "key" of every row of the dog table.</summary>
+    /// <summary>The "key" of every row of a table (the dog table, the car table).</summary>
     public static IEnumerable<string> DogIds(string tableFile)
     {
         var rows = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(tableFile)) as System.Text.Json.Nodes.JsonArray
@@ -79,14 +79,15 @@ public sealed class DogsStep : IBuildStep
         return controller;
     }
 
-    private static void Ship(string outputDir, string name, string recipeText, Func<ModelRecipe, TemplateAssets, string> write)
+    /// <summary>Writes a model's template under <paramref name="outFolder"/>/name/ and hands it, with its meshes and materials, to the archive step at <paramref name="cataloguePath"/>.</summary>
+    internal static void Ship(string outputDir, string outFolder, string cataloguePath, string name, string recipeText, Func<ModelRecipe, TemplateAssets, string> write)
     {
         var recipe = ModelRecipe.Parse(recipeText, name + ".json");
-        string folder = Path.Combine(OutFolder, name);
+        string folder = Path.Combine(outFolder, name);
         string file = Path.Combine(folder, name + ".prefab");
         var assets = new TemplateAssets();
         BoardStep.Write(Path.Combine(outputDir, file), write(recipe, assets));
-        var request = ArchiveRequest.ForTemplate(CataloguePath(name), file);
+        var request = ArchiveRequest.ForTemplate(cataloguePath, file);
         BoardStep.AddAssets(outputDir, folder, assets, request);
         ArchiveRequests.Add(outputDir, request);
     }

@@ -48,6 +48,9 @@ public sealed class CarSkinConfig : SkinsConfig<CarSkinConfig.ConfigRow>
 
     public string? GetCargoRes(int carId) => IndexOf(carId) is int i and >= 0 ? configList[i].res : null;
 
+    /// <summary>The car's sprite in the common item atlas; null when no row.</summary>
+    public string? GetIcon(int carId) => IndexOf(carId) is int i and >= 0 ? configList[i].icon : null;
+
     public int GetUnlockCost(int carId) => IndexOf(carId) is int i and >= 0 ? configList[i].cost : 0;
 
     public int GetCoinAdded(int carId) => IndexOf(carId) is int i and >= 0 ? configList[i].addCoin : 0;

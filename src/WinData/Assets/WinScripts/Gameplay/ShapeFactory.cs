@@ -17,8 +17,12 @@ public sealed class ShapeFactory
 {
     public const string PoolSceneName = "ShapeFactory";
     public const string DogFolder = "Prefabs/Dogs";
+    public const string CarFolder = "Prefabs/Cars";
     public const string PartsFolder = "Prefabs/Parts/";
     public const float RetrySeconds = 1f;
+
+    /// <summary>Where a model without a display row lives: a delivery car's in the cars' folder, any other (a dog's) in the dogs'.</summary>
+    public static string OwnFolderOf(int shapeId) => CarSkinConfig.Ins.GetCargoRes(shapeId) != null ? CarFolder : DogFolder;
 
     /// <summary>Windows preloaded with the next theme, in order.</summary>
     public static readonly string[] PreloadWindows =
@@ -175,7 +179,7 @@ public sealed class ShapeFactory
     public void PreLoadDog(int shapeId)
     {
         var row = GamePlayConfig.instance.GetDisplayConfig(shapeId);
-        assets.Preload((row?.path ?? DogFolder) + "/" + Id(shapeId) + ".prefab");
+        assets.Preload((row?.path ?? OwnFolderOf(shapeId)) + "/" + Id(shapeId) + ".prefab");
     }
 
     // ---- the kinds of a level ----
@@ -367,7 +371,7 @@ public sealed class ShapeFactory
     {
         LogSys.LogError("加载狗狗" + shapeId);
         var row = GamePlayConfig.instance.GetDisplayConfig(shapeId);
-        string path = row?.path ?? DogFolder;
+        string path = row?.path ?? OwnFolderOf(shapeId);
         string name = Id(shapeId);
         if (!path.Contains(DisplayItemConfig.MergedMarker, StringComparison.Ordinal))
         {

@@ -34,6 +34,9 @@ public static class DeveloperScenes
             case PresentationScene.SceneName:
                 PresentationScene.Open();
                 return true;
+            case CollectionsScene.SceneName:
+                CollectionsScene.Open();
+                return true;
             case CrowScene.SceneName:
                 CrowScene.Open();
                 return true;

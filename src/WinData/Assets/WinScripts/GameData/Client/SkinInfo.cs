@@ -97,6 +97,9 @@ public sealed class CarSkins : SkinInfo
 
     /// <summary>The cargo picture of the car in use.</summary>
     public string? GetUsingRes() => CarSkinConfig.Ins.GetCargoRes(usingSkin);
+
+    /// <summary>The sprite of the car in use in the common item atlas ("car_30001"); null without its row.</summary>
+    public string? GetUsingIcon() => CarSkinConfig.Ins.GetIcon(usingSkin);
 }
 
 /// <summary>The play themes: list "skins", in use "cur_skin".</summary>

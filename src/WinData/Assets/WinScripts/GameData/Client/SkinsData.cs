@@ -19,6 +19,8 @@ public class SkinsData
     public const string AreaidArg = "Areaid";
     public const string CelebrateArg = "Celebrate";
     public const string OpenFromArg = "OpenFrom";
+    /// <summary>On an <see cref="EventID.OnMsgRsp"/> of a skin set: true when the server refused it and "SkinId" is the skin back in use.</summary>
+    public const string RefusedArg = "Refused";
     public const string DogIntroWin = "DogIntroWin";
     public const string ThemeTriallingWin = "ThemeTriallingWin";
     public const string TrialEndedTip = "主题试用结束";
@@ -125,6 +127,16 @@ public class SkinsData
 
     public int CurrentTheme => GetCurrentSkin(ESkinType.Theme);
 
+    /// <summary>
+    /// The sprite (common item atlas) of the car in use, which every picture of the delivery car shows: the
+    /// loading road, the gift car, the travel map and the express box. A window showing it refreshes on
+    /// <see cref="EventID.OnMsgRsp"/> with <see cref="Msg.MsgId.CarSet"/>. The generic truck without a car record.
+    /// </summary>
+    public string UsingCarIcon =>
+        TryGetSkinInfo(ESkinType.Car, out var info) && info is CarSkins cars && cars.GetUsingIcon() is { } icon ? icon : DefaultCarIcon;
+
+    public const string DefaultCarIcon = "icon_gift_car";
+
     public void ChangeUsingSkin(int id, ESkinType kind)
     {
         if (TryGetSkinInfo(kind, out var info)) info!.ChangeUsingSkin(id);
@@ -226,17 +238,25 @@ public class SkinsData
         UnityTools.ShowMessage(GameText.Format("common_successed_tips", GameText.GetStr("express_car_unlock")));
         AddNewlySkin(id, ESkinType.Car);
         SetCarsUnlockAffordReddot();
+        CallSkinRsp(Msg.MsgId.CarUnlock, id, false);
         ReqCarSet(id);
         ValuesAccessor.SaveAllToJson();
     }
 
+    /// <summary>A car use answered: on success the windows hear of the car; on a refusal of the car back in use (marked refused), so what showed the new car shows the old one again.</summary>
     public void OnCarSetRsp(uint msgId, int result, JsonObject? data, JsonObject? sent)
     {
         int id = MsgJson.GetInt(sent, "id");
-        if (!Confirm(ESkinType.Car, id, result)) return;
+        if (Confirm(ESkinType.Car, id, result)) CallSkinRsp(Msg.MsgId.CarSet, id, false);
+        else CallSkinRsp(Msg.MsgId.CarSet, _confirmedUsing[(int)ESkinType.Car], true);
+    }
+
+    private static void CallSkinRsp(Msg.MsgId msg, int id, bool refused)
+    {
         var args = new EventMultiArgs();
         args.AddArg(SkinIdArg, id);
-        UnityTools.CallMsgRspCallback(Msg.MsgId.CarSet, args);
+        if (refused) args.AddArg(RefusedArg, true);
+        UnityTools.CallMsgRspCallback(msg, args);
     }
 
     /// <summary>
@@ -251,14 +271,23 @@ public class SkinsData
         if (IsTriallingTheme(id)) ClearTrialInfo(id);
         AddNewlySkin(id, ESkinType.Theme);
         SetThemesUnlockAffordReddot();
+        CallSkinRsp(Msg.MsgId.SkinUnlock, id, false);
         ReqSkinSet(id);
         ValuesAccessor.SaveAllToJson();
     }
 
+    /// <summary>
+    /// A theme use answered. A refusal puts back the theme the server last accepted (a trial bought ends in
+    /// its theme's favour before this reply) and tells the windows, marked refused.
+    /// </summary>
     public void OnThemeSetRsp(uint msgId, int result, JsonObject? data, JsonObject? sent)
     {
-        if (result != 0) return;
         int id = MsgJson.GetInt(sent, "id");
+        if (!Confirm(ESkinType.Theme, id, result))
+        {
+            CallSkinRsp(Msg.MsgId.SkinSet, _confirmedUsing[(int)ESkinType.Theme], true);
+            return;
+        }
         ClearTrialInfo(id);
         UnityTools.ShowMessage(GameText.Format("common_successed_tips", GameText.GetStr("themes_title")));
         CallThemeSet(id);

@@ -251,6 +251,15 @@ public class MainMenuWinMono : AutoBindButtons
                     else if (item.Id == 704) CheckSportsEvent(ETimedEventsKey.MidAutumn);
                 }
                 break;
+            // The collections refresh while open: a theme or car put in use (or refused), or one bought.
+            case Msg.MsgId.SkinSet:
+            case Msg.MsgId.SkinUnlock:
+                if (UIManager.TryGet<GameThemesWinController>(out var themes)) themes.OnSkinSetCallback();
+                break;
+            case Msg.MsgId.CarSet:
+            case Msg.MsgId.CarUnlock:
+                if (UIManager.TryGet<CargoCarsWinController>(out var cars)) cars.OnSkinSetCallback();
+                break;
             case Msg.MsgId.DuanwujieNotice:
             case Msg.MsgId.DuanwujieCollectFinal:
                 CheckDragonBoatEvent();
