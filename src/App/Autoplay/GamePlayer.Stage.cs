@@ -98,6 +98,12 @@ public sealed partial class GamePlayer
             TryTap(Windows.NewDog, "Mask");
             return;
         }
+        if (Sight.IsShown(Windows.ThemeTrial))
+        {
+            // The free theme offered after a loss: declined, so the loss goes on to its details.
+            TryTap(Windows.ThemeTrial, "Close");
+            return;
+        }
         if (Sight.IsShown(Windows.Details))
         {
             if (Sight.Number(Windows.Details, "Panel/Coins/Num") is { } coins) s.CoinsAfter = coins;

@@ -14,6 +14,7 @@ public static class Windows
     public const string Details = "GameFailedDetailsWin";
     public const string NewDog = "DogSkinUnlcokedWin";
     public const string RankingUp = "RankingUpWin";
+    public const string ThemeTrial = "ThemeTriallingWin";
     public const string PropIntro = "PropIntroWin";
     public const string Busy = "WaitingWin";
     public const string Crow = "CrowDrinkWaterWin";
