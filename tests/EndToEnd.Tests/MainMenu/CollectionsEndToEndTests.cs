@@ -15,6 +15,7 @@ namespace EndToEnd.Tests.MainMenu;
 /// the menu's 主题 and 快递车 entrances, a stage started in the new theme (its basket), and after a restart on
 /// the same data folder both still in use.
 /// </summary>
+[Collection(EndToEnd.Tests.EngineCollection.Name)]
 public sealed class CollectionsEndToEndTests : IDisposable
 {
     private const int Theme = 40002, Car = 30002;

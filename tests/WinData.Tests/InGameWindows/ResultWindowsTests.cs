@@ -46,7 +46,6 @@ public sealed class ResultWindowsTests : StageWindowsHost
     [Fact]
     public void Giving_up_a_full_locker_row_asks_first_then_the_banner_goes_on_once_to_the_details_and_home()
     {
-        GameDataMgr.SKINS_DATA!.FreeThemeUsed = 2; // past the free themes a loss offers first
         StartNormal();
         Play.CallGameFailed(EGameFailedReason.FullLockers);
         Assert.True(Shows(Replay));

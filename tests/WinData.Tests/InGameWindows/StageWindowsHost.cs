@@ -13,7 +13,12 @@ namespace WinData.Tests.InGameWindows;
 /// </summary>
 public abstract class StageWindowsHost : MainMenuHost
 {
-    protected StageWindowsHost() => LogInToMenu();
+    /// <summary>A player at the menu, past the two free themes a new player is offered after a game (their pop-up would stand before the result windows).</summary>
+    protected StageWindowsHost()
+    {
+        LogInToMenu();
+        GameDataMgr.SKINS_DATA!.FreeThemeUsed = 2;
+    }
 
     protected static GamePlayingWinController Hud => GamePlayingWinController.Instance!;
 
