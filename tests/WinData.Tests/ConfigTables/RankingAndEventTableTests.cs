@@ -105,22 +105,51 @@ public class RankingAndEventTableTests : TableTest
     public void Dragon_boat_tasks_and_final_reward()
     {
         File("dragon_boat_task", """
-            [{"key": 3, "task": 3023, "task_param": 10, "task_reward": [[701, 5]]},
-             {"key": 1, "task": 3023, "task_param": 30, "task_reward": [[701, 10]]}]
+            [{"key": 1, "task": 3023, "task_param": 10, "task_reward": [[701, 5], [999, 20]]},
+             {"key": 2, "task": 3023, "task_param": 30, "task_reward": [[701, 10]]}]
             """);
         File("dragon_boat_final_reward", """[{"key": 1, "task": 3024, "dog": 10020}]""");
         DragonBoatConfig c = DragonBoatConfig.Ins;
 
         int[] ids = new int[c.Count];
         c.TaskIds(ids);
-        Assert.Equal(new[] { 3, 1 }, ids);
-        Assert.Equal("3023 30", c.GetCondition(1).ToString());
-        Assert.Equal("701 5", c.GetReward(3).ToString());
+        Assert.Equal(new[] { 1, 2 }, ids);
+        Assert.Equal("3023 30", c.GetCondition(2).ToString());
+        Assert.Equal("701 5", c.GetReward(1).ToString());
+        Assert.Equal(new[] { "701 5", "999 20" }, c.GetRewards(1).Select(r => r.ToString()));
         Assert.Equal("0", c.GetFinalCondition().NumStr);
         Assert.Equal(3024, c.GetFinalCondition().Id);
         Assert.Equal(10020, c.GetFinalReward());
 
         Assert.Equal(0, c.GetCondition(9).Id);
         Assert.Equal(0, c.GetReward(9).Id);
+    }
+
+    /// <summary>Tables whose rows are addressed by place (the dragon boat's tasks are shown as row i = task i + 1, a ladder's steps are 1..N) refuse keys that do not run 1, 2, 3, ...</summary>
+    [Theory]
+    [InlineData("dragon_boat_task", "[3, 1]")]
+    [InlineData("dragon_boat_task", "[1, 3]")]
+    [InlineData("dragon_boat_task", "[1, 1]")]
+    [InlineData("dragon_boat_final_reward", "[2]")]
+    [InlineData("ice_cream_final_reward", "[1, 2, 4]")]
+    [InlineData("ice_cream_final_reward", "[0, 1]")]
+    public void An_event_table_addressed_by_place_whose_keys_are_not_1_to_N_is_refused_at_load(string file, string keys)
+    {
+        var rows = System.Text.Json.JsonSerializer.Deserialize<int[]>(keys)!.Select(k => file switch
+        {
+            "dragon_boat_task" => $$"""{"key": {{k}}, "task": 3023, "task_param": 10, "task_reward": [[701, 5]]}""",
+            "dragon_boat_final_reward" => $$"""{"key": {{k}}, "task": 3024, "task_param": 200, "dog": 10020}""",
+            _ => $$"""{"key": {{k}}, "task": 3042, "task_param": 100, "dog": 10023}""",
+        });
+        File(file, "[" + string.Join(",", rows) + "]");
+
+        int count = file switch
+        {
+            "dragon_boat_task" => DragonBoatConfig.Ins.Count,
+            "dragon_boat_final_reward" => DragonBoatConfig.Ins.GetFinalReward(),
+            _ => SummerCoolConfig.instance.GetSummerCoolMaxFinal(),
+        };
+        Assert.Equal(0, count);
+        Assert.Contains(Errors, e => e.Contains(file + ".json") && e.Contains("须从1起依次加1"));
     }
 }

@@ -43,7 +43,7 @@ public sealed class GameEntryTests : WindowHost
     {
         GameDataMgr.InitData();
         var fields = typeof(GameDataMgr).GetFields().Where(f => f.IsStatic && !f.IsLiteral).ToArray();
-        Assert.Equal(20, fields.Length);
+        Assert.Equal(21, fields.Length);
         Assert.All(fields, f => Assert.NotNull(f.GetValue(null)));
         var before = fields.Select(f => f.GetValue(null)).ToArray();
         GameDataMgr.ClearAllData();

@@ -55,7 +55,7 @@ public sealed class MsgCatalogueTests
         Assert.Empty(MsgCatalogue.Get(Msg.MsgId.KickoutNotice)!.ClientHandlers);
 
         Assert.Equal(
-            new uint[] { 20101, 20305, 20401, 20607, 20608, 20802, 20803, 20804, 20806, 20902, 20903 },
+            new uint[] { 20101, 20305, 20401, 20607, 20608, 20802, 20803, 20804, 20806, 20902, 20903, 21002, 21003, 21004, 21102, 21103, 21104, 21202, 21203, 21204 },
             MsgCatalogue.Entries.Where(e => e.Refresh).Select(e => (uint)e.Id).Order());
         Assert.Null(MsgCatalogue.Get(12345u));
     }

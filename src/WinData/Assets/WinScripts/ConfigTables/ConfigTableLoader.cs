@@ -55,6 +55,22 @@ internal static class ConfigTableLoader
             return row;
         });
 
+    /// <summary>
+    /// The records when their keys run 1, 2, 3, ... in file order, as tables addressed by their row's place need
+    /// (a row index is its key less one); otherwise one error line naming the first row out of place, and none.
+    /// </summary>
+    public static List<T> KeysOneToN<T>(string file, List<T> records, Func<T, int> key)
+    {
+        for (int i = 0; i < records.Count; i++)
+        {
+            if (key(records[i]) == i + 1) continue;
+            Report(file, i, ConfigCells.KeyColumn, string.Format(System.Globalization.CultureInfo.InvariantCulture, "应为{0}：行的\"key\"须从1起依次加1", i + 1));
+            records.Clear();
+            break;
+        }
+        return records;
+    }
+
     public static void Report(string file, int rowIndex, string column, string reason) =>
         ConfigLog.LogError(string.Format("[ {0}.json 配置错误 ] 第{1}行 列\"{2}\" {3}", file, rowIndex + 1, column, reason));
 

@@ -5,7 +5,8 @@ using WinData.Assets.WinScripts.GameData;
 namespace WinData.Assets.WinScripts.ConfigTables;
 
 /// <summary>The dragon-boat event: its tasks ("dragon_boat_task") and its final reward, the row with key 1 of
-/// "dragon_boat_final_reward".</summary>
+/// "dragon_boat_final_reward". Both are addressed by place, so a file whose keys do not run 1, 2, 3, ... is
+/// refused at load (one error line; the table then has no rows).</summary>
 public sealed class DragonBoatConfig
 {
     public const string TaskFileName = "dragon_boat_task";
@@ -21,12 +22,13 @@ public sealed class DragonBoatConfig
 
     internal DragonBoatConfig(IReadOnlyList<JsonObject>? tasks, IReadOnlyList<JsonObject>? finals)
     {
-        _tasks = ConfigTableLoader.Validate(TaskFileName, tasks, row =>
+        // The window shows task i + 1 in row i, so the keys must run 1..N.
+        _tasks = ConfigTableLoader.KeysOneToN(TaskFileName, ConfigTableLoader.Validate(TaskFileName, tasks, row =>
         {
-            ConfigCells.OptionalKey(row);
+            ConfigCells.Key(row);
             ConfigCells.ItemList(row, "task_reward");
-        });
-        _finals = ConfigTableLoader.Validate(FinalFileName, finals, row => ConfigCells.OptionalKey(row));
+        }), row => ConfigCells.Key(row));
+        _finals = ConfigTableLoader.KeysOneToN(FinalFileName, ConfigTableLoader.Validate(FinalFileName, finals, row => ConfigCells.Key(row)), row => ConfigCells.Key(row));
     }
 
     public int Count => _tasks.Count;
@@ -58,6 +60,13 @@ public sealed class DragonBoatConfig
         JsonObject? row = Task(taskKey);
         List<ItemStruct> rewards = row == null ? new List<ItemStruct>() : ConfigCells.ItemList(row, "task_reward");
         return rewards.Count > 0 ? rewards[0] : new ItemStruct(0, (string?)null);
+    }
+
+    /// <summary>Every reward of the task, in order; none when the task is missing.</summary>
+    public List<ItemStruct> GetRewards(int taskKey)
+    {
+        JsonObject? row = Task(taskKey);
+        return row == null ? new List<ItemStruct>() : ConfigCells.ItemList(row, "task_reward");
     }
 
     public ItemStruct GetFinalCondition() => ConditionOf(Final());

@@ -14,6 +14,9 @@ public sealed class EventsTimeConfig
 
     public void ClearList() => jTokenList.Clear();
 
+    /// <summary>Whether any window has arrived (the build without a server has none unless the local server announces its schedule).</summary>
+    public bool HasRows => jTokenList.Count > 0;
+
     public void AddValue(JsonNode? record)
     {
         if (record is JsonObject obj) jTokenList.Add(obj.DeepClone().AsObject());

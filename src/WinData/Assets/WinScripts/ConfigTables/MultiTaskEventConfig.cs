@@ -5,7 +5,8 @@ namespace WinData.Assets.WinScripts.ConfigTables;
 
 /// <summary>
 /// The tables of a live event with daily tasks, achievements and a ladder of final rewards. Tasks are grouped by
-/// type in file order; in the keyed maps a later row with an equal key replaces an earlier one.
+/// type in file order; in the keyed maps a later row with an equal key replaces an earlier one. The steps of the
+/// ladder must be keyed 1, 2, 3, ... in file order, or the step file is refused at load.
 /// </summary>
 public abstract class MultiTaskEventConfig
 {
@@ -30,7 +31,8 @@ public abstract class MultiTaskEventConfig
         }
         foreach (KeyValuePair<int, List<SportTaskRow>> pair in sportTasks)
             _readOnlyTasks[pair.Key] = pair.Value.AsReadOnly();
-        foreach (SportRewardRow row in ConfigTableLoader.Build(rewardFile, rewards, r => new SportRewardRow(r)))
+        // The ladder's steps are 1..N (its length is the row count), so the step file must run so.
+        foreach (SportRewardRow row in ConfigTableLoader.KeysOneToN(rewardFile, ConfigTableLoader.Build(rewardFile, rewards, r => new SportRewardRow(r)), r => r.id))
             sportRewards[row.id] = row;
     }
 

@@ -15,6 +15,8 @@ public sealed class SportTaskRow
     public readonly int type;
     /// <summary>The first entry of the reward list.</summary>
     public readonly ItemStruct reward;
+    /// <summary>Every entry of the reward list (what the server grants).</summary>
+    public readonly IReadOnlyList<ItemStruct> rewards;
 
     internal SportTaskRow(JsonObject row)
     {
@@ -25,5 +27,6 @@ public sealed class SportTaskRow
         List<ItemStruct> rewards = ConfigCells.ItemList(row, "task_reward");
         if (rewards.Count == 0) throw new ConfigCellException("task_reward", "没有奖励");
         reward = rewards[0];
+        this.rewards = rewards.AsReadOnly();
     }
 }

@@ -51,13 +51,15 @@ public class AdModule
     protected GamePlayingData playing = null!;
     protected SkinsData skins = null!;
     protected TravelData travel = null!;
+    protected EventsData events = null!;
 
     /// <summary>The modules this one works with, handed over once all are made.</summary>
-    public void Link(GamePlayingData playing, SkinsData skins, TravelData travel)
+    public void Link(GamePlayingData playing, SkinsData skins, TravelData travel, EventsData events)
     {
         this.playing = playing;
         this.skins = skins;
         this.travel = travel;
+        this.events = events;
     }
 
     /// <summary>What RegisterMessages registered (a subclass's handlers too), for RemoveMessages.</summary>
@@ -350,7 +352,7 @@ public class AdModule
             case EShareFrom.SummerSport:
             case EShareFrom.SummerCool:
             case EShareFrom.MidAutumn:
-                NotBuilt(source, "EventsData.GetEvent");
+                events.OnAdCallback((EShareFrom)source);
                 break;
             case EShareFrom.DoubleOnline:
                 NotBuilt(source, "OnlineData.OnAdCallback");

@@ -29,6 +29,7 @@ public static class GameDataMgr
     public static LSShareData? LS_SHARE_DATA;
     public static LSTravelData? LS_TRAVEL_DATA;
     public static LSItemData? LS_ITEM_DATA;
+    public static LSEventsData? LS_EVENTS_DATA;
 
 
     /// <summary>
@@ -54,10 +55,11 @@ public static class GameDataMgr
         MINIGAME_DATA = new MiniGameData();
         player.Link(rank);
         playing.Link(share, items, skins, travel);
-        share.Link(playing, skins, travel);
+        share.Link(playing, skins, travel, events);
         items.Link(playing, skins);
         skins.Link(player, playing, items, rank);
         subscribe.Link(playing);
+        events.Link(items, share, playing);
         rank.Link(player, events, playing, travel);
         travel.Link(playing, album);
         album.Link(travel);
@@ -79,13 +81,14 @@ public static class GameDataMgr
         var share = LS_SHARE_DATA = new LSShareData(login, stage);
         var travel = LS_TRAVEL_DATA = new LSTravelData(login, general);
         var items = LS_ITEM_DATA = new LSItemData(login);
-        login.Link(general, share);
-        general.Link(stage, share, travel, items, attributes);
-        stage.Link(attributes, travel, items);
+        var events = LS_EVENTS_DATA = new LSEventsData(login, share, items, attributes);
+        login.Link(general, share, events);
+        general.Link(stage, share, travel, items, attributes, events);
+        stage.Link(attributes, travel, items, events);
         attributes.Link(items);
-        share.Link(items, travel);
+        share.Link(items, travel, events);
         travel.Link(items);
-        ValuesAccessor.Init(items, stage, attributes, travel, share);
+        ValuesAccessor.Init(items, stage, attributes, travel, share, events);
     }
 
     /// <summary>Forgets the modules except the album, the online reward, the mini game and the local online reward (their handlers stay).</summary>
@@ -107,6 +110,7 @@ public static class GameDataMgr
         LS_SHARE_DATA = null;
         LS_TRAVEL_DATA = null;
         LS_ITEM_DATA = null;
+        LS_EVENTS_DATA = null;
     }
 
     public static void Init() => ClearAll();
@@ -131,6 +135,7 @@ public static class GameDataMgr
         LS_SHARE_DATA?.ClearData();
         LS_TRAVEL_DATA?.ClearData();
         LS_ITEM_DATA?.ClearData();
+        LS_EVENTS_DATA?.ClearData();
     }
 
     /// <summary>Every field back to none (a host start does this).</summary>

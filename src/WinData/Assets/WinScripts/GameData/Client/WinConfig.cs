@@ -64,6 +64,8 @@ public class WinConfig
         new(PropIntroWinController.WinName, () => new PropIntroWinController(), UIOpenAniType.None, UIFullScreen.NO),
         new(PropGiftWinController.WinName, () => new PropGiftWinController(), UIOpenAniType.None, UIFullScreen.NO),
         new(GamePassTipWinController.WinName, () => new GamePassTipWinController(), UIOpenAniType.None, UIFullScreen.NO),
+        new(SportsMeetWinController.WinName, () => new SportsMeetWinController(), UIOpenAniType.None, UIFullScreen.NO),
+        new(DragonBoatWinController.WinName, () => new DragonBoatWinController(), UIOpenAniType.None, UIFullScreen.NO),
         new(CrowDrinkWaterWinController.WinName, () => new CrowDrinkWaterWinController(), UIOpenAniType.None, UIFullScreen.NO),
         new(CrowSucceedWinController.WinName, () => new CrowSucceedWinController(), UIOpenAniType.None, UIFullScreen.NO),
         new(CrowFailWinController.WinName, () => new CrowFailWinController(), UIOpenAniType.None, UIFullScreen.NO),

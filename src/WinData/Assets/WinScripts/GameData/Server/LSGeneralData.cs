@@ -19,6 +19,7 @@ public class LSGeneralData
     private LSTravelData _travel = null!;
     private LSItemData _items = null!;
     private LSAttributesData _attributes = null!;
+    private LSEventsData _events = null!;
 
     public LSGeneralData()
     {
@@ -26,14 +27,15 @@ public class LSGeneralData
         LocalServer.RegisterMsgHandler((uint)Msg.MsgId.Gm, GmPush);
     }
 
-    /// <summary>The modules made after this one: the day change rolls the stage, video and travel books and the province changes over; the debug command grants items.</summary>
-    public void Link(LSStageData stage, LSShareData share, LSTravelData travel, LSItemData items, LSAttributesData attributes)
+    /// <summary>The modules made after this one: the day change rolls the stage, video, travel and event books and the province changes over; the debug command grants items.</summary>
+    public void Link(LSStageData stage, LSShareData share, LSTravelData travel, LSItemData items, LSAttributesData attributes, LSEventsData events)
     {
         _attributes = attributes;
         _stage = stage;
         _share = share;
         _travel = travel;
         _items = items;
+        _events = events;
     }
 
     /// <summary>Whether the last login was on another date than the one before it (its stage and travel pushes then roll their books over once read).</summary>
@@ -70,13 +72,14 @@ public class LSGeneralData
         return new(MsgResult.Success);
     }
 
-    /// <summary>A new day while the game runs: OnlineInfoNotice {"second": 0}, then DateEndNotice; the stage and travel books and the province changes roll over at once.</summary>
+    /// <summary>A new day while the game runs: OnlineInfoNotice {"second": 0}, then DateEndNotice; the stage and travel books and the province changes roll over at once, and the live events push their new day.</summary>
     public void DateEndNotice()
     {
         AnnounceNewDay();
         _stage.RollOver();
         _travel.RollOver();
         _attributes.RollOver();
+        _events.OnDateEnd();
     }
 
     private void AnnounceNewDay()

@@ -22,6 +22,7 @@ public class LSLoginData
     // Set by Link once every local-server module is made.
     private LSGeneralData _general = null!;
     private LSShareData _share = null!;
+    private LSEventsData _events = null!;
 
     public LSLoginData()
     {
@@ -32,11 +33,12 @@ public class LSLoginData
         ClientNetwork.RegisterMsg((uint)Msg.MsgId.Login, OnMsg_LoginRsp);
     }
 
-    /// <summary>The modules made after this one that the login end reaches: the day-change test and today's video counts.</summary>
-    public void Link(LSGeneralData general, LSShareData share)
+    /// <summary>The modules made after this one that the login end reaches: the day-change test, today's video counts and the live events.</summary>
+    public void Link(LSGeneralData general, LSShareData share, LSEventsData events)
     {
         _general = general;
         _share = share;
+        _events = events;
     }
 
     /// <summary>The player id the last login was answered with (0 before the first); every per-player save key is built from it.</summary>
@@ -64,7 +66,7 @@ public class LSLoginData
 
     /// <summary>
     /// Runs with the login reply, whatever its result, before the login window's own handler: the five pushes,
-    /// then the day-change test, then today's video counts. The pushes are answered when delivered, after the whole reply was handled,
+    /// then the day-change test, then today's video counts, then the live events. The pushes are answered when delivered, after the whole reply was handled,
     /// so the player id is set before any module opens its per-player save.
     /// </summary>
     public void OnMsg_LoginRsp(uint id, int result, JsonObject? data, JsonObject? sent)
@@ -72,6 +74,7 @@ public class LSLoginData
         foreach (var push in LoginPushes) LocalServer.Notice((uint)push);
         _general.CheckCleartDataWhenLogin();
         _share.PushTodayCounts();
+        _events.PushAtLogin();
     }
 
     public void ClearData() { }

@@ -27,6 +27,7 @@ public class LSShareData : LSSaveModule
     private readonly LSStageData _stage;
     private LSItemData _items = null!; // set by Link
     private LSTravelData _travel = null!; // set by Link
+    private LSEventsData _events = null!; // set by Link
 
     /// <summary>The stage module keeps the energy and the theme trial a video brings.</summary>
     public LSShareData(LSLoginData login, LSStageData stage) : base(login)
@@ -37,11 +38,12 @@ public class LSShareData : LSSaveModule
         LocalServer.RegisterMsgHandler((uint)Msg.MsgId.VideoShareadNotice, VideoShareadNoticePush);
     }
 
-    /// <summary>The item module, made after this one, grants the videos' items.</summary>
-    public void Link(LSItemData items, LSTravelData travel)
+    /// <summary>The modules made after this one: the items grant the videos' items, the travel and the live events take their videos.</summary>
+    public void Link(LSItemData items, LSTravelData travel, LSEventsData events)
     {
         _items = items;
         _travel = travel;
+        _events = events;
     }
 
     protected override string KeyFormat => KeyTemplate;
@@ -121,8 +123,20 @@ public class LSShareData : LSSaveModule
             return new LocalServerResult(MsgResult.BadRequest);
         }
         int param = MsgJson.GetInt(msg, "param1");
+        int refused = _events.CheckVideo(source);
+        if (refused != MsgResult.Success)
+        {
+            LogSys.Log(string.Format(CultureInfo.InvariantCulture, "[ LSShareData ] 来源{0}: the event refuses the video ({1})", source, refused));
+            return new LocalServerResult(refused);
+        }
         switch ((EShareFrom)source)
         {
+            case EShareFrom.DragonBoat:
+            case EShareFrom.SummerSport:
+            case EShareFrom.SummerCool:
+            case EShareFrom.MidAutumn:
+                VideoRewardNotice(EventVideoReward((EShareFrom)source));
+                break;
             case EShareFrom.Energy:
             case EShareFrom.MasterEnergy:
                 _stage.AddVideoEnergy(master: (EShareFrom)source == EShareFrom.MasterEnergy);
@@ -159,6 +173,7 @@ public class LSShareData : LSSaveModule
         video_total++;
         var today = TodayCounts();
         _today[source] = today.GetValueOrDefault(source) + 1;
+        _events.OnVideo(source);
         return new LocalServerResult(new JsonObject
         {
             ["video_cnt"] = video_cnt,
@@ -166,6 +181,16 @@ public class LSShareData : LSSaveModule
             ["video_num"] = 0,
             ["video_total"] = video_total,
         });
+    }
+
+    /// <summary>An event video's reward: every entry of the source's video row ({"701": 10}), in order.</summary>
+    public static Tnn[] EventVideoReward(EShareFrom source)
+    {
+        if (!ConfigTables.VideoConfig.Ins.TryGetRow(source, out var row) || row!["reward"] is not JsonObject reward) return Array.Empty<Tnn>();
+        var list = new List<Tnn>();
+        foreach (var (item, amount) in reward)
+            if (int.TryParse(item, NumberStyles.None, CultureInfo.InvariantCulture, out int id) && MsgJson.TryGetInt(amount, out int n) && n > 0) list.Add(new Tnn(id, n));
+        return list.ToArray();
     }
 
     /// <summary>Grants each entry in order, then pushes 20505 with the whole list.</summary>

@@ -68,6 +68,7 @@ public class LSStageData : LSSaveModule
     private LSAttributesData _attributes = null!;
     private LSTravelData _travel = null!;
     private LSItemData _items = null!;
+    private LSEventsData _events = null!;
 
     /// <summary>The general module announces the new day and says whether the login was on a new day.</summary>
     public LSStageData(LSLoginData login, LSGeneralData general) : base(login)
@@ -81,12 +82,13 @@ public class LSStageData : LSSaveModule
         LocalServer.RegisterMsgHandler((uint)Msg.MsgId.StageFinish, StageFinish);
     }
 
-    /// <summary>The modules made after this one: the skins (owned themes, the car in use, the victory's dog), the travel tasks and the items.</summary>
-    public void Link(LSAttributesData attributes, LSTravelData travel, LSItemData items)
+    /// <summary>The modules made after this one: the skins (owned themes, the car in use, the victory's dog), the travel tasks, the items and the live events (clears and victories count towards them).</summary>
+    public void Link(LSAttributesData attributes, LSTravelData travel, LSItemData items, LSEventsData events)
     {
         _attributes = attributes;
         _travel = travel;
         _items = items;
+        _events = events;
     }
 
     protected override string KeyFormat => KeyTemplate;
@@ -268,6 +270,7 @@ public class LSStageData : LSSaveModule
             _stageCoin += add;
         }
         _travel.IncreaseTask(Mission.MergeCondition);
+        _events.OnMerge();
         currentMergedGroup++;
         var reply = new JsonObject { ["coin"] = add };
         int index = NextTaskIndex;
@@ -307,6 +310,7 @@ public class LSStageData : LSSaveModule
             stageStartTime = 0;
             _started = false;
             _travel.IncreaseTask(Mission.VictoryCondition);
+            _events.OnVictory();
             var p = Progress;
             int n = isMasterMode ? p.stageMaster : p.stage;
             int dog = isMasterMode ? MasterRewardsConfig.Ins.TryGetReward(n + 1) : VictoryRewardsConfig.Ins.TryGetReward(n + 1);

@@ -45,7 +45,7 @@ public class ValuesAccessor : MonoBehaviour
     }
 
     /// <summary>
-    /// Saves every saving module in this order: items, stage, attributes, travel, the video books. All their texts reach the
+    /// Saves every saving module in this order: items, stage, attributes, travel, the video books, the live events. All their texts reach the
     /// preference file in one atomic write. A module whose client side has not loaded writes nothing; a
     /// module that fails is logged and the others are still saved.
     /// </summary>
@@ -67,12 +67,12 @@ public class ValuesAccessor : MonoBehaviour
     }
 
     /// <summary>
-    /// Takes the saving modules (items, stage, attributes, travel, the video books: the save order), puts the
+    /// Takes the saving modules (items, stage, attributes, travel, the video books, the live events: the save order), puts the
     /// component on the persistent root (once) and saves at the start of every login reply.
     /// </summary>
-    public static void Init(LSItemData items, LSStageData stage, LSAttributesData attributes, LSTravelData travel, LSShareData share)
+    public static void Init(LSItemData items, LSStageData stage, LSAttributesData attributes, LSTravelData travel, LSShareData share, LSEventsData events)
     {
-        _modules = new LSSaveModule[] { items, stage, attributes, travel, share };
+        _modules = new LSSaveModule[] { items, stage, attributes, travel, share, events };
         var host = GameObject.Find(HostObjectName);
         if (host == null)
         {
