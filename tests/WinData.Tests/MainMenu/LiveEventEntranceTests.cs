@@ -11,20 +11,54 @@ namespace WinData.Tests.MainMenu;
 /// <summary>The live-event entrances of the menu: which one is featured, and what a task event's entrance shows.</summary>
 public sealed class LiveEventEntranceTests : MainMenuHost
 {
+    /// <summary>A task event whose openness and current step's row the test sets; its tokens are the player's count of its item.</summary>
     private sealed class TaskEvent : MultiTaskEvent
     {
+        private readonly ETimedEventsKey _key;
+        private readonly int _token;
         public bool active = true;
-        public int points;
-        public int step = 1;
         public SportRewardRow? row;
 
+        public TaskEvent(ETimedEventsKey key, int token)
+        {
+            (_key, _token) = (key, token);
+            Link(GameDataMgr.ItemData!, GameDataMgr.ShareData!, GameDataMgr.GamePlayingData!);
+        }
+
+        /// <summary>The steps below <paramref name="step"/> claimed.</summary>
+        public int step
+        {
+            set
+            {
+                _finalIds.Clear();
+                for (int i = 1; i < value; i++) _finalIds.Add(i);
+            }
+        }
+
         public override bool CheckEventActive() => active;
-
-        public override int GetPointsValue() => points;
-
-        public override int Step => step;
-
         public override SportRewardRow? GetRewardRowByKey(int s) => row;
+        public override ETimedEventsKey CurrentEventKey => _key;
+        public override EShareFrom ShareFrom => EShareFrom.Undefined;
+        public override int TokenId => _token;
+        public override string[] DescStr => new[] { "", "", "", "", "" };
+        public override string Title => "";
+        public override string AdDesc => "";
+        public override string Banner => "";
+        public override int AdFreeTimes => 0;
+        public override RedotType FinalRedot => RedotType.NONE;
+        public override RedotType TaskRedot => RedotType.NONE;
+        public override RedotType ACRedot => RedotType.NONE;
+        public override int MaxCount => 10;
+        protected override Msg.MsgId NoticeId => Msg.MsgId.SummerNotice;
+        protected override MultiTaskEventConfig Config => SportsMeetConfig.instance;
+    }
+
+    /// <summary>Gives the player <paramref name="count"/> of an item through the local server and runs until it arrived.</summary>
+    private void Hold(int item, int count)
+    {
+        GameDataMgr.LS_ITEM_DATA!.SetItem(item, count);
+        Assert.True(RunUntil(() => GameDataMgr.ItemData!.GetItemValue(item) == count));
+        Step(2); // the item's refresh event, raised with the push, is drained
     }
 
     private static SportRewardRow Row(int param, int dog) =>
@@ -40,7 +74,7 @@ public sealed class LiveEventEntranceTests : MainMenuHost
 
     private static TaskEvent Add(ETimedEventsKey key)
     {
-        var e = new TaskEvent();
+        var e = new TaskEvent(key, 700 + (int)key);
         GameDataMgr.EVENTS_DATA!.events[key] = e;
         return e;
     }
@@ -59,7 +93,6 @@ public sealed class LiveEventEntranceTests : MainMenuHost
     [Fact]
     public void Without_time_windows_every_event_is_closed_and_the_fold_features_mid_autumn()
     {
-        foreach (var key in new[] { ETimedEventsKey.SummerSport, ETimedEventsKey.SummerCool, ETimedEventsKey.MidAutumn }) Add(key).active = false;
         EventSystem.CallEvent(EventID.All_EVENTS_TIME_NOTICE, null, true);
         Assert.False(Group(EButtonState.DragonBoat).activeSelf);
         Assert.False(Group(EButtonState.SportsMeet).activeSelf);
@@ -73,14 +106,17 @@ public sealed class LiveEventEntranceTests : MainMenuHost
     [Fact]
     public void A_token_item_refreshes_only_its_own_event_with_step_time_left_and_bar()
     {
-        foreach (var key in new[] { ETimedEventsKey.SummerSport, ETimedEventsKey.SummerCool, ETimedEventsKey.MidAutumn }) OpenWindow(key, 2.5);
-        Add(ETimedEventsKey.SummerSport).points = 9;
+        var sports = Add(ETimedEventsKey.SummerSport);
         var cool = Add(ETimedEventsKey.SummerCool);
-        (cool.points, cool.step, cool.row) = (3, 2, Row(5, 10003));
-        Add(ETimedEventsKey.MidAutumn).points = 9;
-        var args = new EventMultiArgs();
-        args.AddArg("ItemStruct", new ItemStruct(703, 1));
-        UnityTools.CallMsgRspCallback(Msg.MsgId.ItemSet, args);
+        var autumn = Add(ETimedEventsKey.MidAutumn);
+        // Tokens of the other two arrive while they are closed: their entrances stay as the layout made them.
+        (sports.active, autumn.active) = (false, false);
+        Hold(702, 9);
+        Hold(704, 9);
+        (sports.active, autumn.active) = (true, true);
+        foreach (var key in new[] { ETimedEventsKey.SummerSport, ETimedEventsKey.SummerCool, ETimedEventsKey.MidAutumn }) OpenWindow(key, 2.5);
+        (cool.step, cool.row) = (2, Row(5, 10003));
+        Hold(703, 3);
         // The dog icon's atlas may still be loading; the rest is set at once.
         RunUntil(() => UnityTools.FindCo<Image>(View.GetButton(EButtonState.SummerCool), "SkinImage")?.sprite?.name == "dog_10003");
 
@@ -100,8 +136,8 @@ public sealed class LiveEventEntranceTests : MainMenuHost
     public void A_step_without_a_reward_row_shows_a_full_bar_ready_to_collect()
     {
         OpenWindow(ETimedEventsKey.SummerSport, 0.5);
-        var sports = Add(ETimedEventsKey.SummerSport);
-        sports.points = 4;
+        Add(ETimedEventsKey.SummerSport);
+        Hold(702, 4);
         View.CheckSportsEvent(ETimedEventsKey.SummerSport);
         Assert.Equal(("1", "可领取"), (Text(EButtonState.SportsMeet, "Outline/Step"), Text(EButtonState.SportsMeet, "SportsMeetSlider/BarNum")));
         Assert.StartsWith("(剩余1", Text(EButtonState.SportsMeet, "CloseDayTimed"));

@@ -64,7 +64,7 @@ public sealed class MainMenuWinTests : MainMenuHost
         {
             "Right/Invite", "Right/Subscribe2", "Left/Subscribe", "Left/Rank", "Left/Where", "Left/GameClub", "Right/Crow",
             "Left/QRCode", "Left/EntranceReward", "MoreNode", "MoreNode/Feedback", "RankGroup", "Coin", "Coin/Add",
-            "Left/DragonBoatGroup", "Left/SportsGroup", "Left/SummerGroup", "Left/AutumnGroup",
+            "Events/DragonBoatGroup", "Events/SportsGroup", "Events/SummerGroup", "Events/AutumnGroup",
         };
         foreach (var path in shown) Assert.True(Node(path).activeInHierarchy, path + " should show");
         foreach (var path in hidden) Assert.False(Node(path).activeSelf, path + " should be hidden");

@@ -46,6 +46,9 @@ public static class DeveloperScenes
             case TravelScene.SceneName:
                 TravelScene.Open();
                 return true;
+            case EventsScene.SceneName:
+                EventsScene.Open();
+                return true;
             default:
                 return false;
         }

@@ -21,6 +21,7 @@ internal sealed class GameLayerServices : IProcessServiceList
         .Add(typeof(ConfigTableInstances), ConfigTableInstances.ResetAll)
         // the local server and the save
         .Add(typeof(LoginSettings), LoginSettings.Reset)
+        .Add(typeof(EventSchedule), EventSchedule.Reset)
         .Add(typeof(CorruptSaves), CorruptSaves.Reset)
         .Add(typeof(ValuesAccessor), ValuesAccessor.Reset)
         // client data

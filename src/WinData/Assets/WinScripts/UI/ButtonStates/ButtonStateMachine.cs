@@ -5,13 +5,17 @@ namespace WinData.Assets.WinScripts.UI;
 /// on it). An entrance of <see cref="clickOpen"/> opens its window; the others run their
 /// <see cref="IButtonState"/> handler. The clicked entrance is stored in <see cref="currentStateName"/>
 /// only after its window was asked to open, and a window's creation callback comes on a later frame,
-/// so a window made for several entrances learns from <see cref="GetCurrentClick"/> which one opened it
-/// (the latest click, when two come before it has loaded). A window whose controller is not registered
-/// yet shows "敬请期待" instead. Made once with the play state and never replaced.
+/// so a window made for several entrances reads the entrance from its argument <see cref="EntranceArg"/>,
+/// which every entrance window is given (<see cref="GetCurrentClick"/> is the latest click, which a second
+/// tap during the load changes). A window whose controller is not registered yet shows "敬请期待" instead.
+/// Made once with the play state and never replaced.
 /// </summary>
 public class ButtonStateMachine
 {
     public const string ComingSoon = "敬请期待";
+
+    /// <summary>The argument of an entrance's window: the <see cref="EButtonState"/> that opened it.</summary>
+    public const string EntranceArg = "ButtonState";
 
     /// <summary>The entrances that open a window, and the window's name.</summary>
     public readonly Dictionary<EButtonState, string> clickOpen = new()
@@ -56,20 +60,22 @@ public class ButtonStateMachine
         currentStateName = state;
     }
 
-    /// <summary>Opens the entrance's window when it has one (true); a window not built yet toasts "敬请期待".</summary>
+    /// <summary>Opens the entrance's window when it has one (true), with the entrance as its argument; a window not built yet toasts "敬请期待".</summary>
     public bool CheckOpenWin(EButtonState state)
     {
         if (!clickOpen.TryGetValue(state, out string? win)) return false;
-        OpenWindow(win);
+        var args = new EventManager.EventMultiArgs();
+        args.AddArg(EntranceArg, state);
+        OpenWindow(win, args);
         return true;
     }
 
-    /// <summary>Opens a window without arguments; one whose controller is not registered yet toasts "敬请期待" instead.</summary>
-    public static void OpenWindow(string win)
+    /// <summary>Opens a window (with arguments, or none); one whose controller is not registered yet toasts "敬请期待" instead.</summary>
+    public static void OpenWindow(string win, EventManager.EventMultiArgs? args = null)
     {
         if (UIManager.winConfig.ContainsKey(win))
         {
-            UIManager.CreateWin(win, null, null, null);
+            UIManager.CreateWin(win, args, null, null);
             return;
         }
         LogSys.Log(win + " is not built yet");

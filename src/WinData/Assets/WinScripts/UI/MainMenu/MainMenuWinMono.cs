@@ -127,6 +127,8 @@ public class MainMenuWinMono : AutoBindButtons
 
         controller?.PreloadMasterModeAssets();
         if (UnityTools.IsNoServerMode()) HideAboutServerEvents();
+        // The windows come once, after the login: a menu made later (back from a stage) shows the events at once.
+        if (EventsTimeConfig.Ins.HasRows) CheckAllEvents();
         Debug.Log(ShownLine);
     }
 
