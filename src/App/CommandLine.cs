@@ -31,6 +31,12 @@ public sealed class CommandLine
     /// <summary>A debug command sent once the login has ended ("--gm \"add 999 50\""); needs <see cref="Dev"/>.</summary>
     public string? Gm { get; private set; }
 
+    /// <summary>A live event opened for this run ("--event dragonboat|summersport|summercool|midautumn"); needs <see cref="Dev"/>.</summary>
+    public string? Event { get; private set; }
+
+    /// <summary>The events "--event" opens, as the game layer names them.</summary>
+    public static readonly string[] EventNames = { "dragonboat", "summersport", "summercool", "midautumn" };
+
     /// <summary>The run's seed for every random source ("--seed N"); null: a fresh one, logged at start.</summary>
     public int? Seed { get; private set; }
     /// <summary>Where a headless run's calendar starts (UTC); null starts it at the machine's time.</summary>
@@ -46,7 +52,7 @@ public sealed class CommandLine
     public Autoplay.AutoplayGoal? Autoplay { get; private set; }
 
     public const string Usage =
-        "usage: bramblefox [--headless] [--frames N] [--data-dir DIR] [--screenshot FILE] [--screenshot-dir DIR] [--log FILE] [--scene NAME] [--size WxH] [--content-dir DIR] [--window NAME]... [--dev] [--gm \"COMMAND\"] [--autoplay win|lose|win:N|crow|travel|province] [--seed N] [--clock YYYY-MM-DDTHH:MM:SSZ] [--update-url URL] [--account-url URL] [--quiet]";
+        "usage: bramblefox [--headless] [--frames N] [--data-dir DIR] [--screenshot FILE] [--screenshot-dir DIR] [--log FILE] [--scene NAME] [--size WxH] [--content-dir DIR] [--window NAME]... [--dev] [--gm \"COMMAND\"] [--event dragonboat|summersport|summercool|midautumn] [--autoplay win|lose|win:N|crow|travel|province|event] [--seed N] [--clock YYYY-MM-DDTHH:MM:SSZ] [--update-url URL] [--account-url URL] [--quiet]";
 
     /// <summary>Parses the arguments; on error returns null and sets <paramref name="error"/> to a one-line message.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -143,6 +149,17 @@ public sealed class CommandLine
                     else c.Scene = v;
                     break;
                 }
+                case "--event":
+                {
+                    string? v = Value();
+                    if (v == null || Array.IndexOf(EventNames, v) < 0)
+                    {
+                        error = $"--event needs one of {string.Join(", ", EventNames)}, got '{v ?? ""}'";
+                        return null;
+                    }
+                    c.Event = v;
+                    break;
+                }
                 case "--autoplay":
                 {
                     string? v = Value();
@@ -176,6 +193,11 @@ public sealed class CommandLine
         if (c.Gm != null && !c.Dev)
         {
             error = "--gm is a developer aid: it needs --dev";
+            return null;
+        }
+        if (c.Event != null && !c.Dev)
+        {
+            error = "--event is a developer aid: it needs --dev";
             return null;
         }
         if (c.Clock != null && !c.Headless)

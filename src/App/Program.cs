@@ -5,6 +5,7 @@ namespace App;
 public static class Program
 {
     private const string GmCommandClass = "WinData.Assets.WinScripts.GameData.GmCommand";
+    private const string EventScheduleClass = "WinData.Assets.WinScripts.GameData.EventSchedule";
 
     /// <summary>The exit code of a game refused because another one runs on its data folder.</summary>
     public const int DataFolderInUseExitCode = 3;
@@ -85,6 +86,12 @@ public static class Program
         {
             string command = cl.Gm;
             Scene.StartUpScene.AfterPreload.Add(() => PlatformHooks.InvokeFunction(GmCommandClass, "SendAfterLogin", new object?[] { command }));
+        }
+        if (cl.Event != null)
+        {
+            // Before the login: the local server announces the event's window with the login's pushes.
+            string name = cl.Event;
+            Scene.StartUpScene.AfterPreload.Add(() => PlatformHooks.InvokeFunction(EventScheduleClass, "UseDeveloperEvent", new object?[] { name }));
         }
         if (cl.UpdateUrl != null) UpdateCheck.Enable(cl.UpdateUrl);
         if (cl.AccountUrl != null) accountserver.AccountServer.Enable(cl.AccountUrl);

@@ -5,12 +5,12 @@ namespace App.Autoplay;
 /// <summary>
 /// What the game's player is after ("--autoplay win", "lose", "win:N", "crow": a level of the crow game won,
 /// "travel": stages won until a daily travel task is done, at most <see cref="TravelStages"/>, then a
-/// parcel sent, sped up and collected; or "province": the player's card read, and a province chosen on it
-/// when there is none).
+/// parcel sent, sped up and collected; "province": the player's card read, and a province chosen on it
+/// when there is none; or "event": a stage won, then a dragon boat task's reward collected in its window).
 /// </summary>
-public sealed record AutoplayGoal(bool Win, int Stages, bool Crow = false, bool Travel = false, bool Province = false)
+public sealed record AutoplayGoal(bool Win, int Stages, bool Crow = false, bool Travel = false, bool Province = false, bool Event = false)
 {
-    public const string Usage = "win, lose, win:N (N stages, a whole number from 1), crow, travel or province";
+    public const string Usage = "win, lose, win:N (N stages, a whole number from 1), crow, travel, province or event";
 
     /// <summary>The stages the travel road plays at most before a daily task must be done.</summary>
     public const int TravelStages = 4;
@@ -19,6 +19,7 @@ public sealed record AutoplayGoal(bool Win, int Stages, bool Crow = false, bool 
     public static AutoplayGoal? Parse(string? value)
     {
         if (value == "crow") return new AutoplayGoal(true, 0, Crow: true);
+        if (value == "event") return new AutoplayGoal(true, 1, Event: true);
         if (value == "win") return new AutoplayGoal(true, 1);
         if (value == "lose") return new AutoplayGoal(false, 1);
         if (value == "province") return new AutoplayGoal(true, 0, Province: true);
@@ -29,5 +30,5 @@ public sealed record AutoplayGoal(bool Win, int Stages, bool Crow = false, bool 
         return null;
     }
 
-    public override string ToString() => Crow ? "crow" : Travel ? "travel" : Province ? "province" : Win ? Stages == 1 ? "win" : "win:" + Stages.ToString(CultureInfo.InvariantCulture) : "lose";
+    public override string ToString() => Crow ? "crow" : Travel ? "travel" : Province ? "province" : Event ? "event" : Win ? Stages == 1 ? "win" : "win:" + Stages.ToString(CultureInfo.InvariantCulture) : "lose";
 }

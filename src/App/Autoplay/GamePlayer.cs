@@ -24,7 +24,7 @@ public sealed partial class GamePlayer : MonoBehaviour
     /// </summary>
     public const string MeasurePrefix = "autoplay measured: ";
 
-    public enum Road { Login, Menu, Stage, Result, Crow, Travel, Card, Done }
+    public enum Road { Login, Menu, Stage, Result, Crow, Travel, Card, Event, Done }
 
     /// <summary>What it is after: a win, a loss, or N stages.</summary>
     public AutoplayGoal Goal = new(true, 1);
@@ -85,6 +85,7 @@ public sealed partial class GamePlayer : MonoBehaviour
         Road.Crow => 600f,
         Road.Travel => 120f,
         Road.Card => 60f,
+        Road.Event => 120f,
         _ => 90f,
     };
 
@@ -168,6 +169,7 @@ public sealed partial class GamePlayer : MonoBehaviour
             case Road.Crow: CrowGame(); break;
             case Road.Travel: Travel(); break;
             case Road.Card: Card(); break;
+            case Road.Event: EventWindow(); break;
         }
     }
 
@@ -314,6 +316,11 @@ public sealed partial class GamePlayer : MonoBehaviour
         if (Goal.Province)
         {
             CardMenu();
+            return;
+        }
+        if (Goal.Event && Stages.Count >= Goal.Stages)
+        {
+            EventMenu();
             return;
         }
         if (Stages.Count >= Goal.Stages)

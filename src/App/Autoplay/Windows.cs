@@ -26,4 +26,5 @@ public static class Windows
     public const string ExpressBox = "ExpressBoxWin";
     public const string Card = "PlayerIntroWin";
     public const string Provinces = "ProvincesModifyWin";
+    public const string DragonBoat = "DragonBoatWin";
 }
