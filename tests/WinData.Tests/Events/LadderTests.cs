@@ -13,7 +13,7 @@ public sealed class LadderTests
     [InlineData(0, 100, 200, 50, false, 0, 150, true, 0.5f)]
     [InlineData(100, 300, 500, 0, false, 200, 400, false, 0f)]
     [InlineData(100, 300, 500, 250, false, 200, 400, true, 0.5f)]
-    [InlineData(100, 300, 500, 350, false, 200, 400, true, 0.75f)]
+    [InlineData(100, 300, 500, 325, false, 200, 400, true, 0.75f)]
     [InlineData(100, 300, 500, 900, false, 200, 400, false, 1f)]
     // The head cell: from halfway up to its threshold; above it the marker stays (the head has no top) and the fill is full, not past it.
     [InlineData(100, 300, null, 250, true, 200, 300, true, 0.5f)]

@@ -12,10 +12,11 @@ public readonly record struct EventWindow(ETimedEventsKey Key, long Begin, long 
 
 /// <summary>
 /// The time windows the local server announces for the live events, which an online server sends with the
-/// platform configuration. Two sources, read at every login: the schedule file "event_schedule.json" of the
-/// data folder, an array of {"key", "beginTime", "endTime"} (the key a number 1 to 4 or a name of
+/// platform configuration. Both sources are developer aids, read at every login and never in a player's run,
+/// which has no event: in a developer run ("--dev") the schedule file "event_schedule.json" of the data
+/// folder, an array of {"key", "beginTime", "endTime"} (the key a number 1 to 4 or a name of
 /// <see cref="Names"/>, the times unix seconds or ISO 8601 texts with their offset, such as
-/// "2026-06-01T00:00:00+08:00"); and, in a developer run only, the developer's event ("--event NAME"), open
+/// "2026-06-01T00:00:00+08:00"); and the developer's event ("--event NAME"), open
 /// from the start of time to seven days after the login, replacing the file's row of its key. A row that does
 /// not read is left out with an error line; a file that does not read gives no windows and one error line.
 /// Without either there is no window, and nothing about events is announced.
@@ -73,7 +74,8 @@ public static class EventSchedule
     /// <summary>The windows of the file in <paramref name="dataDir"/> and the developer's event, at server time <paramref name="now"/>.</summary>
     public static List<EventWindow> Read(string dataDir, long now)
     {
-        var windows = ReadFile(Path.Combine(dataDir, FileName));
+        // A player's data folder may hold anything: only a developer run reads the schedule.
+        var windows = DeveloperRun.Enabled ? ReadFile(Path.Combine(dataDir, FileName)) : new List<EventWindow>();
         foreach (var key in _developer)
         {
             windows.RemoveAll(w => w.Key == key);
