@@ -13,7 +13,7 @@ public abstract class MainMenuHost : LoginHost
 {
     public const string PlayerId = "26100001";
 
-    protected MainMenuHost(DateTime? utcNow = null, string? dataDir = null) : base(windows: true, utcNow: utcNow, dataDir: dataDir)
+    protected MainMenuHost(DateTime? utcNow = null, string? dataDir = null, bool devRun = false) : base(windows: true, utcNow: utcNow, dataDir: dataDir, devRun: devRun)
     {
         Player.sID = PlayerId;
     }

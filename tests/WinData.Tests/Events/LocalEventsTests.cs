@@ -1,0 +1,129 @@
+using System.Text.Json.Nodes;
+using Engine;
+using network.protobuf;
+using WinData.Assets.WinScripts.ConfigTables;
+using WinData.Assets.WinScripts.GameData;
+using WinData.Assets.WinScripts.UI;
+using WinData.Tests.MainMenu;
+
+namespace WinData.Tests.Events;
+
+/// <summary>
+/// The live events of the local server in a developer run: the schedule file opens them, the dragon boat's
+/// tasks are collected once and only when the day's clears reach them, its videos keep their free count and
+/// cool-down on the virtual clock, and a new day starts the day's part again.
+/// </summary>
+public abstract class LocalEventsHost : MainMenuHost
+{
+    protected LocalEventsHost(DateTime start) : base(utcNow: start, devRun: true)
+    {
+        // The device's zone is the server's, so the day turns for both at one midnight.
+        Host.Calendar!.LocalZone = TimeZoneInfo.CreateCustomTimeZone("UTC+8", TimeSpan.FromHours(8), "UTC+8", "UTC+8");
+        long now = new DateTimeOffset(start).ToUnixTimeSeconds();
+        File.WriteAllText(Path.Combine(Host.Options.DataDir, EventSchedule.FileName), $$"""
+            [
+              {"key": "dragonboat", "beginTime": {{now - 86400}}, "endTime": {{now + 5 * 86400}}},
+              {"key": 2, "beginTime": "2026-05-30T00:00:00+08:00", "endTime": "2026-06-10T00:00:00+08:00"},
+              {"key": "summercool", "beginTime": {{now + 86400}}, "endTime": {{now + 2 * 86400}}},
+              {"key": "newyear", "beginTime": 0, "endTime": 1},
+              {"key": 4, "beginTime": 10, "endTime": 5}
+            ]
+            """);
+        LogInToMenu();
+    }
+
+    public override void Dispose()
+    {
+        EventsTimeConfig.ResetInstance();
+        base.Dispose();
+    }
+
+    protected static LSEventsData Server => GameDataMgr.LS_EVENTS_DATA!;
+
+    protected static DragonBoatEvent Dragon => GameDataMgr.EVENTS_DATA!.DragonBoat!;
+
+    protected static int Zongzi => GameDataMgr.LS_ITEM_DATA!.WillHold(LSEventsData.DragonBoatTokenId);
+
+    protected static int Collect(int task) => Server.DragonBoatCollect(new JsonObject { ["id"] = task }).result;
+
+}
+
+/// <summary>The schedule and the dragon boat's tasks, from 23:58 on the server's clock and the device's (UTC+8).</summary>
+public sealed class LocalEventsTests : LocalEventsHost
+{
+    public LocalEventsTests() : base(new DateTime(2026, 6, 1, 15, 58, 0, DateTimeKind.Utc)) { }
+
+    [Fact]
+    public void The_schedule_opens_its_events_and_leaves_out_the_rows_that_do_not_read()
+    {
+        Assert.True(EventsData.CheckEventTimeActive(ETimedEventsKey.DragonBoat));
+        Assert.True(EventsData.CheckEventTimeActive(ETimedEventsKey.SummerSport));
+        Assert.False(EventsData.CheckEventTimeActive(ETimedEventsKey.SummerCool)); // not begun yet
+        Assert.False(EventsData.CheckEventTimeActive(ETimedEventsKey.MidAutumn));
+        Assert.Equal(3, Server.Windows.Count);
+        var errors = Logged(LogType.Error);
+        Assert.Contains(errors, l => l.Contains("row 4 left out: \"key\" names no event", StringComparison.Ordinal));
+        Assert.Contains(errors, l => l.Contains("row 5 left out: it ends before it begins", StringComparison.Ordinal));
+        // The menu shows the open events' entrances.
+        Assert.True(View.GetButton(EButtonState.DragonBoat)!.transform.parent!.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void A_dragon_boat_task_is_collected_once_when_the_day_s_clears_reach_it_and_the_new_day_starts_again()
+    {
+        int target = DragonBoatConfig.Ins.GetCondition(1).Num;
+        Assert.True(target > 0);
+        for (int i = 1; i < target; i++) Server.OnMerge();
+        Assert.Equal(MsgResult.Short, Collect(1));
+        Server.OnMerge();
+        int before = Zongzi;
+        Assert.Equal(MsgResult.Success, Collect(1));
+        int gained = Zongzi - before;
+        Assert.True(gained > 0, "the task gave no zongzi");
+        Assert.Equal(MsgResult.Already, Collect(1));
+        Assert.Equal(MsgResult.BadRequest, Collect(DragonBoatConfig.Ins.Count + 1));
+        Assert.Equal(before + gained, Zongzi);
+
+        // Past midnight the day's clears and collected tasks start again; the zongzi stay.
+        Server.PushNotice(ETimedEventsKey.DragonBoat);
+        Assert.True(RunUntil(() => Dragon.mergeToday == target));
+        RunSeconds(150);
+        Assert.True(RunUntil(() => Dragon.mergeToday == 0));
+        Assert.Equal(MsgResult.Short, Collect(1));
+        for (int i = 0; i < target; i++) Server.OnMerge();
+        Assert.Equal(MsgResult.Success, Collect(1));
+        Assert.Equal(before + 2 * gained, Zongzi);
+    }
+
+}
+
+/// <summary>The dragon boat's videos, at noon.</summary>
+public sealed class LocalEventVideoTests : LocalEventsHost
+{
+    public LocalEventVideoTests() : base(new DateTime(2026, 6, 1, 4, 0, 0, DateTimeKind.Utc)) { }
+
+    [Fact]
+    public void Dragon_boat_videos_keep_their_free_count_and_cool_down_on_the_virtual_clock()
+    {
+        int source = (int)EShareFrom.DragonBoat;
+        int free = LSEventsData.FreeVideos(ETimedEventsKey.DragonBoat);
+        int cooldown = GameConstConfig.Ins.GetValue(EConstKey.SportsMeetCD);
+        Assert.True(free >= 2 && cooldown > 0);
+        var report = new JsonObject { ["name"] = source.ToString(System.Globalization.CultureInfo.InvariantCulture) };
+        for (int i = 0; i < free; i++)
+        {
+            Assert.Equal(MsgResult.Success, Server.CheckVideo(source));
+            Assert.Equal(MsgResult.Success, GameDataMgr.LS_SHARE_DATA!.VideoReportPush(report.DeepClone().AsObject()).result);
+            if (i == free - 1) break;
+            Assert.Equal(MsgResult.Short, Server.CheckVideo(source)); // the cool-down runs
+            RunSeconds(cooldown / 2.0);
+            Assert.Equal(MsgResult.Short, Server.CheckVideo(source)); // it does not start again while it runs
+            RunSeconds(cooldown / 2.0 + 1);
+        }
+        // The last free one watched: none is left today, cool-down or not.
+        Assert.Equal(MsgResult.Already, Server.CheckVideo(source));
+        RunSeconds(cooldown + 1);
+        Assert.Equal(MsgResult.Already, Server.CheckVideo(source));
+        Assert.Equal(MsgResult.Success, Server.CheckVideo((int)EShareFrom.Energy)); // other videos are not the event's
+    }
+}
