@@ -14,8 +14,12 @@ public sealed class MenuBenchGame : IDisposable
     public HeadlessHost Host { get; }
     private readonly string _data;
 
-    /// <summary>The game on a new data folder; <paramref name="texts"/> may add texts to its store (a save, as an earlier run left it).</summary>
-    public MenuBenchGame(string what, Action<Dictionary<string, string>>? texts = null)
+    /// <summary>
+    /// The game on a new data folder; <paramref name="texts"/> may add texts to its store (a save, as an earlier
+    /// run left it); <paramref name="beforeStartUp"/> runs once the host is made, before the start-up scene (the
+    /// switches of a run, such as a developer's event).
+    /// </summary>
+    public MenuBenchGame(string what, Action<Dictionary<string, string>>? texts = null, Action? beforeStartUp = null)
     {
         Debug.Sink = null;
         _data = Path.Combine(Path.GetTempPath(), "bramblefox-" + what + "-bench-" + Guid.NewGuid().ToString("N"));
@@ -31,6 +35,7 @@ public sealed class MenuBenchGame : IDisposable
         store.Save();
         Host = new HeadlessHost(new HostOptions { DataDir = _data, ContentDir = ContentPaths.Locate(), Seed = StageFrameBench.Seed });
         App.GameScenes.Register();
+        beforeStartUp?.Invoke();
         SceneManager.LoadScene(App.GameScenes.StartUp);
         if (!Host.RunUntil(() => MainMenuWinController.Instance?.monoCompoment != null && UIManager.IsWinShowComplete(GamePlayRankController.WinName), 3000))
             throw new InvalidOperationException("the main menu did not open");
