@@ -127,3 +127,77 @@ public sealed class LocalEventVideoTests : LocalEventsHost
         Assert.Equal(MsgResult.Success, Server.CheckVideo((int)EShareFrom.Energy)); // other videos are not the event's
     }
 }
+
+/// <summary>The task events' window and state as a player meets them: the window's event, the steps, another player.</summary>
+public sealed class TaskEventWindowTests : LocalEventsHost
+{
+    public TaskEventWindowTests() : base(new DateTime(2026, 6, 1, 4, 0, 0, DateTimeKind.Utc)) { }
+
+    private static MultiTaskEvent Sports => (MultiTaskEvent)GameDataMgr.EVENTS_DATA!.GetEvent(ETimedEventsKey.SummerSport)!;
+
+    private void Hold(int item, int count)
+    {
+        GameDataMgr.LS_ITEM_DATA!.SetItem(item, count - GameDataMgr.LS_ITEM_DATA.WillHold(item));
+        Assert.True(RunUntil(() => GameDataMgr.ItemData!.GetItemValue(item) == count));
+        Step(2); // the item's refresh event, raised with the push, is drained
+    }
+
+    [Fact]
+    public void The_window_shows_the_event_of_the_entrance_that_opened_it_though_another_is_tapped_while_it_loads()
+    {
+        Machine.OnClickButton(EButtonState.SportsMeet);
+        Machine.OnClickButton(EButtonState.DragonBoat); // the latest click is another entrance before the window is made
+        Assert.True(RunUntil(() => SportsMeetWinController.Instance?.monoComponent?.tab >= 0, 300), "SportsMeetWin did not open");
+        Assert.Same(Sports, SportsMeetWinController.Instance!.CurrentEvent);
+        Assert.Equal(EButtonState.SportsMeet, SportsMeetWinController.Instance.winStyle);
+    }
+
+    [Fact]
+    public void The_steps_dot_lights_while_a_step_is_reached_and_goes_out_after_the_last_one()
+    {
+        int steps = Sports.MaxCount;
+        Assert.True(steps >= 2);
+        Hold(702, Sports.GetRewardRowByKey(steps)!.param);
+        for (int step = 1; step <= steps; step++)
+        {
+            Assert.Equal(1, RedotManager.GetRedot(Sports.FinalRedot));
+            Assert.True(Sports.CheckEventActive());
+            Sports.SendFinalRewardMsg(step);
+            int claimed = step;
+            Assert.True(RunUntil(() => Sports.WhetherGetFinalRewardById(claimed)), "step " + step + " was not claimed");
+        }
+        Assert.Equal(0, RedotManager.GetRedot(Sports.FinalRedot));
+        Assert.False(Sports.CheckEventActive()); // every step claimed: the event is over for the player
+        // A step claimed twice is refused by the local server.
+        Assert.Equal(MsgResult.Already, Server.FinalCollect(ETimedEventsKey.SummerSport, new JsonObject { ["id"] = 1 }).result);
+    }
+
+    [Fact]
+    public void Another_player_starts_from_a_clean_event_state()
+    {
+        var task = Sports.GetTaskListByType(MultiTaskEvent.DailyType).First(r => r.taskId == LSEventsData.DailyVictories);
+        for (int i = 0; i < task.param; i++) Server.OnVictory();
+        Assert.True(RunUntil(() => Sports.IsClaimable(task)));
+        Sports.SendRewardMsg(task.id);
+        Assert.True(RunUntil(() => Sports.WhetherGetTaskReward(task.type, task.id)));
+        Server.OnMerge();
+        Server.PushNotice(ETimedEventsKey.DragonBoat);
+        Assert.True(RunUntil(() => Dragon.mergeToday == 1));
+
+        LoginSettings.NoServerLoginCode = "26100002";
+        Login.bChangeAccount = true;
+        Login.NoServerModeLogin();
+        Assert.True(RunUntil(() => Player.PlayerID() == 26100002, 300), "the second login did not end");
+        Step(30);
+        Assert.False(Sports.WhetherGetTaskReward(task.type, task.id));
+        Assert.Equal(0, Sports.GetTaskProgress(task.type, task.taskId));
+        Assert.Equal(0, Dragon.mergeToday);
+        Assert.Equal(0, RedotManager.GetRedot(Sports.TaskRedot));
+        Assert.Equal(MsgResult.Short, Server.TaskCollect(ETimedEventsKey.SummerSport, new JsonObject { ["id"] = task.id }).result);
+        // The first player's progress stays in their own text.
+        var first = MsgJson.Parse(WXPlayerPrefs.GetString(string.Format(LSEventsData.KeyTemplate, PlayerId), ""));
+        var sports = MsgJson.GetArray(first, "events")!.OfType<JsonObject>().Single(o => MsgJson.GetInt(o, "key") == (int)ETimedEventsKey.SummerSport);
+        Assert.Contains(task.id, MsgJson.GetArray(sports, "dayTask")!.Select(n => (int)n!));
+        Assert.Equal(1, MsgJson.GetInt(MsgJson.GetArray(first, "events")!.OfType<JsonObject>().Single(o => MsgJson.GetInt(o, "key") == 1), "merge"));
+    }
+}

@@ -494,10 +494,16 @@ public class LSEventsData : LSSaveModule
         text.Append('}');
     }
 
-    /// <summary>An account change: nothing is kept of the player until the next login reads the save.</summary>
+    /// <summary>
+    /// An account change: the last player's progress goes to their own text, then everything of them is
+    /// forgotten and the next login opens the next player's text (nothing of one player's events reaches another).
+    /// </summary>
     public override void ClearData()
     {
+        SaveToGamePrefs();
         _loaded = false;
+        CloseText();
         _records.Clear();
+        _windows = new List<EventWindow>();
     }
 }
