@@ -235,8 +235,8 @@ public sealed partial class ScreenSight
     }
 
     /// <summary>
-    /// The names of the shown children of a node (its path under the window's "Container") whose picture is
-    /// bright, every channel of its tint above <paramref name="brightness"/>: on the travel map a province a
+    /// The names of the shown children of a node (its path under the window's "Container"), or of the named
+    /// copies of its <see cref="SpriteScatter"/>, whose picture is bright, every channel of its tint above <paramref name="brightness"/>: on the travel map a province a
     /// parcel reached is a pale colour, one not reached a darker grey. Empty when the node is not shown.
     /// </summary>
     public List<string> Bright(string window, string path, float brightness = 0.7f)
@@ -245,6 +245,16 @@ public sealed partial class ScreenSight
         var root = Window(window);
         var node = root?.transform.Find("Container/" + path);
         if (node == null || !node.gameObject.activeInHierarchy) return names;
+        // Pieces drawn in one mesh (the map's provinces), each tinted and named on its own.
+        if (node.gameObject.GetComponent<SpriteScatter>() is { } scatter)
+        {
+            for (int i = 0; i < scatter.Count; i++)
+            {
+                var t = scatter.TintOf(i) * scatter.color;
+                if (t.r > brightness && t.g > brightness && t.b > brightness && scatter.NameOf(i) is { } name) names.Add(name);
+            }
+            return names;
+        }
         for (int i = 0; i < node.childCount; i++)
         {
             var child = node.GetChild(i);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Engine.UI;
 using WinData.Assets.WinScripts.GameData;
@@ -49,7 +50,9 @@ public sealed class TravelWindowTests : IDisposable
         button!.GetComponent<ButtonEventListener>()!.OnPointerClick(new Engine.EventSystems.PointerEventData(null));
     }
 
-    private static Color Colour(int province) => Win.provices!.Find(province.ToString())!.GetComponent<Image>()!.color;
+    private static MapPieces Pieces => Win.provices!.GetComponent<MapPieces>()!;
+
+    private static Color Colour(int province) => Pieces.TintOf(Pieces.IndexOf(province.ToString()));
 
     private static List<T> Cells<T>(Component list) where T : Component =>
         list.GetComponentsInChildren<T>(false).Where(c => c.gameObject.activeInHierarchy && c.transform.parent?.name == "Content").ToList();
@@ -61,7 +64,7 @@ public sealed class TravelWindowTests : IDisposable
         Assert.False(UIManager.IsWinShow(TravelWinController.WinName)); // nothing to do: no pop-up
         Open(run, TravelWinController.WinName, () => GameDataMgr.GamePlayingData!.buttonStateMachine.OnClickButton(EButtonState.TravelNationwide));
         Assert.Equal((0, true), (Win.shownTab, Win.mapNode!.activeSelf));
-        Assert.Equal(34, Win.provices!.childCount);
+        Assert.Equal(34, Pieces.Count);
         Assert.Equal(new Color(219 / 255f, 249 / 255f, 207 / 255f, 1), Colour(26));
         // Inner Mongolia and Liaoning show a colour once reached, as every other province does.
         Assert.All(new[] { 5, 6, 26 }, p => Assert.NotEqual(TravelWinController.Unmarked, Colour(p)));
@@ -137,6 +140,49 @@ public sealed class TravelWindowTests : IDisposable
         Assert.Equal("请领取派件进程后发车", run.Toasts[^1]);
         Assert.Equal(1, Win.shownTab);
         Assert.True(ExpressBoxWinController.Instance!.IsActive);
+    }
+
+    [Fact]
+    public void Each_parcel_out_draws_its_route_from_the_origin_to_its_province_with_the_car_as_far_as_it_has_come()
+    {
+        long now = Seconds(TravelHost.Start);
+        // Not yet under way (its time ten days off, beyond any journey), on its way, arrived.
+        var parcels = new[] { (4, 23, now + 864000), (3, 9, now + 1800), (2, 31, now - 60) };
+        using var run = Host(Text(false, new[] { (3021, 0, false), (3022, 0, false) }, Array.Empty<int>(), parcels, 4));
+        Assert.True(run.RunUntil(() => ExpressBoxWinController.Instance?.monoCompoment != null, 300));
+        run.Step(3);
+        Win.ShowMapTab();
+        run.Step(2);
+        var routes = Win.routes!;
+        int journey = TravelRoutesMono.Journey(false);
+        var from = Pieces.LabelPoint(TravelRoutesMono.Origin().ToString())!.Value;
+        Assert.Equal(3, routes.Shown);
+        Assert.Equal(3 * TravelRoutesMono.DotsPerRoute, routes.dots!.Count);
+        for (int i = 0; i < 3; i++)
+        {
+            var to = Pieces.LabelPoint(parcels[i].Item2.ToString())!.Value;
+            Assert.Equal(to, routes.pins!.PositionOf(i));
+            float along = TravelRoutesMono.Progress((int)parcels[i].Item3, journey, Now);
+            if (i == 1) Assert.True(along > 0f && along < 1f, "on its way: " + along);
+            // The car sits on the bowed line: at its ends exactly, half way off the straight line between them.
+            var car = routes.CarAt(i);
+            if (along == 0f) Assert.Equal(from, car);
+            else if (along == 1f) Assert.Equal(to, car);
+            else Assert.True(Vector2.Distance(car, (from + to) / 2) > 1f && Vector2.Distance(car, from) > 1f && Vector2.Distance(car, to) > 1f);
+            // Dots the car has passed are drawn in full, those ahead faded.
+            int passed = Enumerable.Range(0, TravelRoutesMono.DotsPerRoute).Count(k => routes.dots.TintOf(i * TravelRoutesMono.DotsPerRoute + k) == routes.passedColor);
+            Assert.Equal(Enumerable.Range(1, TravelRoutesMono.DotsPerRoute).Count(k => k / (TravelRoutesMono.DotsPerRoute + 1f) <= along), passed);
+        }
+        // The map's pieces: one graphic, each piece its own sprite of the one atlas, its label point inside it.
+        Assert.Equal(0, Win.provices!.childCount);
+        for (int i = 0; i < Pieces.Count; i++)
+        {
+            var centre = Pieces.PositionOf(i);
+            var half = Pieces.SizeOf(i) / 2;
+            var label = Pieces.LabelPoint(i);
+            Assert.True(Math.Abs(label.X - centre.X) <= half.X && Math.Abs(label.Y - centre.Y) <= half.Y, "province " + Pieces.NameOf(i));
+            Assert.Same(Pieces.sprite!.texture, Pieces.sprites[i]!.texture);
+        }
     }
 
     [Fact]

@@ -192,8 +192,8 @@ public sealed partial class LayoutCompiler
     /// <summary>
     /// "pieces ATLAS": the pieces of a map atlas laid out again where they sat in the picture (the node is the
     /// picture, its size the picture's): a <see cref="WinData.Assets.WinScripts.UI.MapPieces"/> on the node
-    /// holds each piece's sprite, place, size and pivot (its label point) and makes one image child per piece,
-    /// named like its sprite, when the node wakes.
+    /// holds each piece's sprite, place, size and pivot (its label point) and draws them all in one mesh,
+    /// each piece named like its sprite.
     /// </summary>
     private void Pieces(LayoutNode node, GameObject go, Words w, string path)
     {
@@ -212,7 +212,7 @@ public sealed partial class LayoutCompiler
         map.places = new Vector2[n];
         map.sizes = new Vector2[n];
         map.pivots = new Vector2[n];
-        map.raycast = raycast;
+        map.raycastTarget = raycast;
         for (int i = 0; i < n; i++)
         {
             var piece = pieces.Pieces[i];

@@ -6,7 +6,8 @@ using Engine.UI;
 /// Many copies of one sprite drawn as one mesh: each copy a point in the node's own space (around its pivot),
 /// a size and a tint, placed on the point by <see cref="itemPivot"/>. A route's dots, the pins of places on
 /// a map or the cars moving along them cost one graphic however many there are, and moving or tinting a copy
-/// rebuilds the mesh without making anything.
+/// rebuilds the mesh without making anything. A copy may show another sprite of the same texture (the
+/// pieces of a map in one atlas) and carry a name to be found by.
 /// </summary>
 public class SpriteScatter : Image
 {
@@ -16,6 +17,8 @@ public class SpriteScatter : Image
     private Vector2[] _at = new Vector2[8];
     private Vector2[] _size = new Vector2[8];
     private Color[] _tint = new Color[8];
+    private Sprite?[] _piece = new Sprite?[8];
+    private string?[] _name = new string?[8];
     private int _count;
 
     /// <summary>How many copies are drawn.</summary>
@@ -28,23 +31,43 @@ public class SpriteScatter : Image
         SetVerticesDirty();
     }
 
-    /// <summary>Adds a copy and returns its index.</summary>
-    public int AddItem(Vector2 at, Vector2 size, Color tint)
+    /// <summary>
+    /// Adds a copy and returns its index: of <paramref name="piece"/> when given (a sprite of the same texture
+    /// as <see cref="Image.sprite"/>), else of the scatter's sprite; <paramref name="name"/> finds it again.
+    /// </summary>
+    public int AddItem(Vector2 at, Vector2 size, Color tint, Sprite? piece = null, string? name = null)
     {
         if (_count == _at.Length)
         {
             Array.Resize(ref _at, _count * 2);
             Array.Resize(ref _size, _count * 2);
             Array.Resize(ref _tint, _count * 2);
+            Array.Resize(ref _piece, _count * 2);
+            Array.Resize(ref _name, _count * 2);
         }
         _at[_count] = at;
         _size[_count] = size;
         _tint[_count] = tint;
+        _piece[_count] = piece;
+        _name[_count] = name;
         SetVerticesDirty();
         return _count++;
     }
 
     public Vector2 PositionOf(int index) => _at[index];
+
+    public Vector2 SizeOf(int index) => _size[index];
+
+    /// <summary>The name a copy was given, null when none.</summary>
+    public string? NameOf(int index) => _name[index];
+
+    /// <summary>The index of the first copy of that name, -1 when there is none.</summary>
+    public int IndexOf(string name)
+    {
+        for (int i = 0; i < _count; i++)
+            if (_name[i] == name) return i;
+        return -1;
+    }
 
     public Color TintOf(int index) => _tint[index];
 
@@ -69,14 +92,12 @@ public class SpriteScatter : Image
         vh.Clear();
         var s = sprite;
         if (s == null || s.texture == null) return;
-        var uv = s.outerUV;
-        var uvMin = new Vector2(uv.X, uv.Y);
-        var uvMax = new Vector2(uv.Z, uv.W);
         for (int i = 0; i < _count; i++)
         {
+            var uv = (_piece[i] ?? s).outerUV;
             var min = _at[i] - _size[i] * itemPivot;
             var tint = _tint[i] * color;
-            vh.AddQuad(min, min + _size[i], tint, uvMin, uvMax);
+            vh.AddQuad(min, min + _size[i], tint, new Vector2(uv.X, uv.Y), new Vector2(uv.Z, uv.W));
         }
     }
 }

@@ -52,6 +52,13 @@ public class TravelRoutesMono : MonoBehaviour
         pins?.ClearItems();
         cars?.ClearItems();
         var from = LabelPoint(provinces, Origin());
+        // The two journeys of the constants table, read once (a table look-up is a search of its rows).
+        int first = 0, later = 0;
+        if (count > 0)
+        {
+            first = Journey(true);
+            later = Journey(false);
+        }
         for (int i = 0; i < count; i++)
         {
             var express = box!.GetExpressByIndex(i);
@@ -62,7 +69,7 @@ public class TravelRoutesMono : MonoBehaviour
             var d = r.to - r.from;
             r.bend = (r.from + r.to) / 2 + new Vector2(-d.Y, d.X) * 0.2f;
             r.deliverTime = express.deliverTime;
-            r.journey = Journey(express);
+            r.journey = express.number == 1 ? first : later;
             for (int k = 0; k < DotsPerRoute; k++) dots?.AddItem(At(r, (k + 1f) / (DotsPerRoute + 1)), dotSize, aheadColor);
             pins?.AddItem(r.to, pinSize, Color.white);
             cars?.AddItem(r.from, carSize, Color.white);
@@ -80,8 +87,8 @@ public class TravelRoutesMono : MonoBehaviour
     }
 
     /// <summary>The seconds a parcel's journey takes: the first parcel's short one (constants row 32), else row 29.</summary>
-    public static int Journey(Express express) =>
-        Math.Max(1, GameConstConfig.Ins.GetValue(express.number == 1 ? LSTravelData.FirstTripSecondsKey : LSTravelData.TripSecondsKey));
+    public static int Journey(bool firstParcel) =>
+        Math.Max(1, GameConstConfig.Ins.GetValue(firstParcel ? LSTravelData.FirstTripSecondsKey : LSTravelData.TripSecondsKey));
 
     /// <summary>How far along its journey a parcel is at the server time, from 0 (just sent) to 1 (arrived).</summary>
     public static float Progress(int deliverTime, int journey, long now) => Math.Clamp(1f - (deliverTime - now) / (float)journey, 0f, 1f);
@@ -91,7 +98,9 @@ public class TravelRoutesMono : MonoBehaviour
 
     private static Vector2 LabelPoint(Transform provinces, int id)
     {
-        var child = provinces.Find(id.ToString(CultureInfo.InvariantCulture));
+        string name = id.ToString(CultureInfo.InvariantCulture);
+        if (provinces.GetComponent<MapPieces>()?.LabelPoint(name) is { } point) return point;
+        var child = provinces.Find(name);
         if (child == null) return Vector2.Zero;
         var p = child.localPosition;
         return new Vector2(p.X, p.Y);

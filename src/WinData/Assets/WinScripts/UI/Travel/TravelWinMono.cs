@@ -8,7 +8,7 @@ namespace WinData.Assets.WinScripts.UI;
 
 /// <summary>
 /// The view of "TravelWin": the two tabs (each a normal and a selected look), the map tab with the
-/// province images (children of <see cref="provices"/> named by province id), the parcels' routes, the count
+/// provinces (the pieces of <see cref="provices"/>, <see cref="MapPieces"/>, named by province id), the parcels' routes, the count
 /// line, the legend of unreached provinces, the album and share buttons and the daily tasks; the close
 /// buttons. The map follows every parcel sent and collected.
 /// </summary>
@@ -113,13 +113,24 @@ public class TravelWinMono : MonoBehaviour
     public void RefreshMap()
     {
         if (controller == null) return;
+        Tint();
+        if (unmarkCol != null) unmarkCol.SetActive(!controller.IsAllMarked());
+        if (markedCount != null) markedCount.text = controller.GetMarkedStr();
+        if (shareAppButton != null) shareAppButton.gameObject.SetActive(UnityTools.GetGamePlatform() != 3 && controller.HasAnyMarked());
+        if (routes != null && provices != null) routes.Refresh(Travel, provices);
+    }
+
+    /// <summary>Each province in its colour.</summary>
+    private void Tint()
+    {
         if (provices != null)
         {
-            // The images the map's pieces made (ids known), else every child image named by its id.
+            // The map's pieces in one mesh (named by their ids), else every child image named by its id.
             var pieces = provices.GetComponent<MapPieces>();
-            if (pieces != null && pieces.images.Length == pieces.names.Length)
+            if (pieces != null)
             {
-                for (int i = 0; i < pieces.images.Length; i++) pieces.images[i].color = ColourOf(pieces.names[i]);
+                pieces.Build();
+                for (int i = 0; i < pieces.Count; i++) pieces.TintItem(i, ColourOf(pieces.NameOf(i) ?? ""));
             }
             else
             {
@@ -131,9 +142,5 @@ public class TravelWinMono : MonoBehaviour
                 }
             }
         }
-        if (unmarkCol != null) unmarkCol.SetActive(!controller.IsAllMarked());
-        if (markedCount != null) markedCount.text = controller.GetMarkedStr();
-        if (shareAppButton != null) shareAppButton.gameObject.SetActive(UnityTools.GetGamePlatform() != 3 && controller.HasAnyMarked());
-        if (routes != null && provices != null) routes.Refresh(Travel, provices);
     }
 }
