@@ -110,6 +110,15 @@ public sealed class LocalTravelTests : IDisposable
             Model.OnTakePhotoRsp((uint)Msg.MsgId.TravelTakePhoto, 0, new JsonObject { ["photoid"] = photo }, new JsonObject { ["id"] = number });
             Assert.Equal((1, 1), (Model.chinaMap.MarkedCount, GameDataMgr.TRAVEL_ALBUM_DATA.PhotosDic.Count));
 
+            // The photo's first coin is paid once, and only for a photo the album holds.
+            int Coins() => SaveHost.LsItems.Counts.Where(c => c.id == 999).Sum(c => c.count);
+            int before = Coins();
+            int firstCoin = TravelAlbumConfig.instance.GetPhotoAlbumConfigById(photo)!.firstCoin;
+            Assert.True(firstCoin > 0);
+            var collect = new[] { photo, photo, photo + 100000 }.Select(id => run.Request(Msg.MsgId.TravelPhotoCollect, new JsonObject { ["id"] = id }).result).ToArray();
+            Assert.Equal(new[] { 0, 3, 1 }, collect);
+            Assert.Equal(before + firstCoin, Coins());
+
             var saved = SaveHost.DiskText(TravelKey);
             Assert.Equal(new[] { province }, SaveHost.SavedList(saved, "arrive_cities"));
             Assert.Empty(MsgJson.GetArray(saved, "dispatchs")!);
@@ -125,7 +134,9 @@ public sealed class LocalTravelTests : IDisposable
             long sentAt = EngineTools.GetServerTime();
             run.Send(Mission.MergeCondition);
             var next = Box.GetExpressByIndex(0);
-            Assert.Equal((number + 1, sentAt + Const(29)), (next.number, (long)next.deliverTime));
+            Assert.Equal(number + 1, next.number);
+            // The server takes its time when the request arrives, a frame or so after sentAt (which may be a second on).
+            Assert.InRange(next.deliverTime - sentAt - Const(29), 0, 1);
         }
     }
 
