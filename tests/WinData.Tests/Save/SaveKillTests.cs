@@ -9,7 +9,8 @@ namespace WinData.Tests.Save;
 
 /// <summary>
 /// A process that runs save points while it changes the coin and a skin together, killed at random
-/// moments: each time the store opens whole, and the item, attribute and travel texts are of one generation.
+/// moments: each time the store opens whole, and the item, attribute, travel and live-event texts are of one
+/// generation.
 /// BRAMBLEFOX_SAVE_KILLS sets the number of kills (a few by default, to keep the suite fast; scripts/crash-test.sh
 /// runs 200), and BRAMBLEFOX_SAVE_REPORT names a file for the closing figure line.
 /// </summary>
@@ -73,12 +74,14 @@ public sealed class SaveKillTests : IDisposable
             var items = MsgJson.Parse(store.GetString(SaveHost.ItemKey));
             var attributes = MsgJson.Parse(store.GetString(SaveHost.AttrKey));
             var travel = MsgJson.Parse(store.GetString(TravelKey));
+            var events = MsgJson.Parse(store.GetString(EventsKey));
             Assert.NotNull(items);
             Assert.NotNull(attributes);
             int coin = SaveHost.SavedCount(items, 999) ?? -1;
             var dogs = SaveHost.SavedList(attributes, "dogs");
             Assert.Equal(coin, dogs.Length > 0 ? dogs[0] - GenerationDog : 0);
             Assert.Equal(coin, travel == null ? 0 : MsgJson.GetArray(travel, "tasks")!.OfType<JsonObject>().Where(t => MsgJson.GetInt(t, "id") == Mission.MergeCondition).Select(t => MsgJson.GetInt(t, "done")).Single());
+            Assert.Equal(coin, events == null ? 0 : MsgJson.GetArray(events, "events")!.OfType<JsonObject>().Where(e => MsgJson.GetInt(e, "key") == (int)ETimedEventsKey.DragonBoat).Select(e => MsgJson.GetInt(e, "merge")).SingleOrDefault());
             Assert.True(coin == lastReported || coin == lastReported + 1, $"round {round}: generation {coin} on disk, {lastReported} reported saved");
             lastReported = coin;
         }
@@ -94,21 +97,27 @@ public sealed class SaveKillTests : IDisposable
 
     private static string TravelKey => LoginSettings.NoServerLoginCode + "TravelValues";
 
+    private static string EventsKey => string.Format(CultureInfo.InvariantCulture, LSEventsData.KeyTemplate, LoginSettings.NoServerLoginCode);
+
     internal static void LoopSaves(string dir)
     {
         using var run = new SaveHost(dataDir: dir);
+        // The dragon boat open, as a developer opens it: its day's clears are counted and saved.
+        EventSchedule.Open(ETimedEventsKey.DragonBoat);
         run.LogIn();
+        run.Host.RunUntil(() => GameDataMgr.LS_EVENTS_DATA!.IsOpen(ETimedEventsKey.DragonBoat), 120);
         int gen = SaveHost.Items.GetCurrentCoin();
         Console.Out.WriteLine("ready " + gen);
         Console.Out.Flush();
         while (true)
         {
             // One generation in every text: a coin more in the items, its dog in front of the attributes' dogs, a
-            // cleared group more towards the travel task.
+            // cleared group more towards the travel task and the dragon boat's day.
             gen++;
             SaveHost.LsItems.SetItem((int)EItemType.Coin, 1);
             SaveHost.LsAttributes.TryNoticeUnlockDog(GenerationDog + gen);
             GameDataMgr.LS_TRAVEL_DATA!.IncreaseTask(Mission.MergeCondition);
+            GameDataMgr.LS_EVENTS_DATA!.OnMerge();
             ValuesAccessor.SaveAllToJson();
             Console.Out.WriteLine("saved " + gen);
             Console.Out.Flush();
