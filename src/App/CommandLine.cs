@@ -48,11 +48,11 @@ public sealed class CommandLine
     /// <summary>The account server to log in at first ("--account-url URL"); off when null (the login is the build's own, against the local server).</summary>
     public string? AccountUrl { get; private set; }
 
-    /// <summary>The game's player plays a road ("--autoplay win|lose|win:N|crow|travel|province").</summary>
+    /// <summary>The game's player plays a road ("--autoplay win|lose|win:N|crow|travel|province|tour|tour:N").</summary>
     public Autoplay.AutoplayGoal? Autoplay { get; private set; }
 
     public const string Usage =
-        "usage: bramblefox [--headless] [--frames N] [--data-dir DIR] [--screenshot FILE] [--screenshot-dir DIR] [--log FILE] [--scene NAME] [--size WxH] [--content-dir DIR] [--window NAME]... [--dev] [--gm \"COMMAND\"] [--event dragonboat|summersport|summercool|midautumn] [--autoplay win|lose|win:N|crow|travel|province|event] [--seed N] [--clock YYYY-MM-DDTHH:MM:SSZ] [--update-url URL] [--account-url URL] [--quiet]";
+        "usage: bramblefox [--headless] [--frames N] [--data-dir DIR] [--screenshot FILE] [--screenshot-dir DIR] [--log FILE] [--scene NAME] [--size WxH] [--content-dir DIR] [--window NAME]... [--dev] [--gm \"COMMAND\"] [--event dragonboat|summersport|summercool|midautumn] [--autoplay win|lose|win:N|crow|travel|province|event|tour|tour:N] [--seed N] [--clock YYYY-MM-DDTHH:MM:SSZ] [--update-url URL] [--account-url URL] [--quiet]";
 
     /// <summary>Parses the arguments; on error returns null and sets <paramref name="error"/> to a one-line message.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)

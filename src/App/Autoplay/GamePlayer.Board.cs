@@ -10,6 +10,7 @@ public sealed partial class GamePlayer
 
     private BoardPlayer? _board;
     private int _boardTapsAtStart, _boardPropsAtStart, _propVideos;
+    private bool? _boardPlansWin;
 
     /// <summary>The board's hand: the board player, made at the first stage, playing to win or to fill the row.</summary>
     public BoardPlayer? Board => _board;
@@ -19,9 +20,14 @@ public sealed partial class GamePlayer
         if (on && _board == null)
         {
             _board = gameObject.AddComponent<BoardPlayer>();
-            _board.Plan = Goal.Win ? PlayPlan.Person(TapGap) : PlayPlan.Loser(TapGap);
             _board.Hands = new StageHands(this);
             _board.LogActions = false;
+        }
+        // The plan follows the goal: a tour wins some stages and loses others.
+        if (on && _board != null && _boardPlansWin != Goal.Win)
+        {
+            _board.Plan = Goal.Win ? PlayPlan.Person(TapGap) : PlayPlan.Loser(TapGap);
+            _boardPlansWin = Goal.Win;
         }
         if (_board != null) _board.Paused = !on;
     }

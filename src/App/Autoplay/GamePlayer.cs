@@ -24,7 +24,7 @@ public sealed partial class GamePlayer : MonoBehaviour
     /// </summary>
     public const string MeasurePrefix = "autoplay measured: ";
 
-    public enum Road { Login, Menu, Stage, Result, Crow, Travel, Card, Event, Done }
+    public enum Road { Login, Menu, Stage, Result, Crow, Travel, Card, Event, Visit, Done }
 
     /// <summary>What it is after: a win, a loss, or N stages.</summary>
     public AutoplayGoal Goal = new(true, 1);
@@ -86,10 +86,15 @@ public sealed partial class GamePlayer : MonoBehaviour
         Road.Travel => 120f,
         Road.Card => 60f,
         Road.Event => 120f,
+        Road.Visit => 60f,
         _ => 90f,
     };
 
-    protected override void Start() => Enter(Road.Login);
+    protected override void Start()
+    {
+        if (Goal.Tour) BeginTour();
+        Enter(Road.Login);
+    }
 
     private double Now => Time.unscaledTimeAsDouble;
 
@@ -127,8 +132,11 @@ public sealed partial class GamePlayer : MonoBehaviour
 
     private bool _menuTimed;
 
+    private string _lastSaid = "";
+
     private void Say(string line)
     {
+        _lastSaid = line;
         Debug.Log(LogPrefix + line);
         Said?.Invoke(line);
     }
@@ -155,6 +163,7 @@ public sealed partial class GamePlayer : MonoBehaviour
             }
             return;
         }
+        if (LookAtWindows()) return;
         if (InState > LimitOf(State))
         {
             Stuck();
@@ -170,10 +179,13 @@ public sealed partial class GamePlayer : MonoBehaviour
             case Road.Travel: Travel(); break;
             case Road.Card: Card(); break;
             case Road.Event: EventWindow(); break;
+            case Road.Visit: Visit(); break;
         }
     }
 
-    private string StateName => State == Road.Stage && _stage != null ? "stage " + _stage.Number : State.ToString().ToLowerInvariant();
+    private string StateName => State == Road.Stage && _stage != null ? "stage " + _stage.Number
+        : State == Road.Visit && _visit != null ? "visit " + _visit.Window
+        : State.ToString().ToLowerInvariant();
 
     private void Stuck()
     {
@@ -187,6 +199,7 @@ public sealed partial class GamePlayer : MonoBehaviour
 
     private void End(int code)
     {
+        if (TourLegEnded(code)) return;
         State = Road.Done;
         ExitCode = code;
         SetBoardPlay(false);
@@ -302,6 +315,16 @@ public sealed partial class GamePlayer : MonoBehaviour
         {
             _menuPictured = true;
             if (Picture("menu", again: true)) return;
+        }
+        if (_visit != null)
+        {
+            VisitMenu();
+            return;
+        }
+        if (!RoadOffered())
+        {
+            End(0);
+            return;
         }
         if (Goal.Crow)
         {
