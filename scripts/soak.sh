@@ -4,13 +4,20 @@
 # menu) and a closing "soak:" line; exits non-zero when the run fails, logs an unexpected error line or
 # its heap grows by 16 MB or more from the third stage to the last.
 #   bash scripts/soak.sh [SEED]   the run's seed (default: a fresh one); the same seed plays the same soak.
+#   bash scripts/soak.sh --tour [SEED]   the tour instead: twenty rounds of "--autoplay tour" in one process,
+#     each on the next seed, a row a round (windows, stages, the managed heap at its end) and a "soak:" line.
 # SOAK_BUILD=0 skips the build (for soaks run side by side on one build).
 set -uo pipefail
 cd "$(dirname "$0")/.."
 
+test="SoakTests.Twenty_stages"
+if [ "${1:-}" = "--tour" ]; then
+  test="TourSoakTests"
+  shift
+fi
 seed=${1:-$(( (RANDOM << 15 | RANDOM) + 1 ))}
 if ! [[ "$seed" =~ ^-?[0-9]+$ ]]; then
-  echo "usage: bash scripts/soak.sh [SEED]   (SEED a whole number)"
+  echo "usage: bash scripts/soak.sh [--tour] [SEED]   (SEED a whole number)"
   exit 2
 fi
 
@@ -26,7 +33,7 @@ if [ "${SOAK_BUILD:-1}" != 0 ] && ! dotnet build tests/EndToEnd.Tests -c "$confi
 fi
 
 SOAK=1 SOAK_SEED="$seed" SOAK_REPORT="$report" dotnet test tests/EndToEnd.Tests -c "$config" --no-build -nologo \
-  --filter "FullyQualifiedName~EndToEnd.Tests.Autoplay.SoakTests" > "$log" 2>&1
+  --filter "FullyQualifiedName~EndToEnd.Tests.Autoplay.$test" > "$log" 2>&1
 status=$?
 if [ -s "$report" ]; then
   cat "$report"
