@@ -5,6 +5,7 @@
 #   OUT/<size>/stages/         every theme's stage: open, open-half, start, coins, play, level2, level2-play
 #   OUT/<size>/windows/        every stage window (the in-game window, pause, prop intro and gift, revive, results)
 #   OUT/<size>/menu/           the main menu and its windows (master challenge today and won)
+#   OUT/<size>/travel/         the travel windows: the express box, the map with routes, the destinations, a province lit
 #   OUT/<size>/items/          each theme's heap in its basket in the goods viewer
 #   OUT/goods-sides/           each theme's goods from six directions (one size: the viewer's own)
 # Usage: bash scripts/pictures.sh [OUT] [SIZES...]   (default OUT build/pictures, sizes 540x960 720x1280 1280x720)
@@ -59,6 +60,7 @@ for size in "${sizes[@]}"; do
   run windows "$size" --scene windows & d=$!
   for p in $a $b $c $d; do wait "$p" || failed=1; done
   run menu "$size" --scene menu || failed=1
+  run travel "$size" --scene travel || failed=1
   for t in 1 2 3 4 5; do viewer "basket-$t" "$size" basket "$t" & done
   wait
 done
