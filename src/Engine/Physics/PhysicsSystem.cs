@@ -195,8 +195,9 @@ internal static class PhysicsSystem
                 b.Body.Orientation = r.J();
                 b.LastPosition = p;
                 b.LastRotation = r;
+                // The library puts a moved body's shapes at their new place in its tree itself (a static
+                // body too), so a static wall that follows the camera keeps its shapes.
                 b.Wake();
-                if (b.Rigidbody == null) b.Dirty = true; // static bodies re-enter the tree at their new place
             }
             if (b.Dirty) b.RebuildShapes();
         }

@@ -100,6 +100,33 @@ public class PhysicsTests : IDisposable
         _host.RunFrames(120);
         Assert.All(items, r => Assert.True(r.transform.position.Y < -1f));
     }
+
+    [Fact]
+    public void A_static_floor_moved_by_code_stands_at_its_new_place_with_its_shape_kept()
+    {
+        var floor = new GameObject("Floor");
+        floor.AddComponent<BoxCollider>().size = new Vector3(4, 1, 4);
+        _host.RunFrames(2);
+        var body = floor.GetComponent<BoxCollider>()!._body!;
+        var shape = body.Shapes[0];
+        // Moved in steps, as a wall that follows the camera moves.
+        for (int x = 1; x <= 10; x++)
+        {
+            floor.transform.position = new Vector3(x, 0, 0);
+            _host.RunFrames(1);
+        }
+        Assert.Same(shape, body.Shapes[0]);
+        var down = -Vector3.UnitY;
+        Assert.False(Engine.Physics.Raycast(new Ray(new Vector3(0, 10, 0), down), out _, 100f, Engine.Physics.AllLayers));
+        Assert.True(Engine.Physics.Raycast(new Ray(new Vector3(10, 10, 0), down), out var hit, 100f, Engine.Physics.AllLayers));
+        Assert.Equal(0.5f, hit.point.Y, 3);
+        var box = new GameObject("Box");
+        box.transform.position = new Vector3(10, 3, 0);
+        box.AddComponent<BoxCollider>();
+        box.AddComponent<Rigidbody>();
+        _host.RunFrames(180);
+        Assert.InRange(box.transform.position.Y, 0.9f, 1.1f);
+    }
 }
 
 public class CameraPickTests : IDisposable
