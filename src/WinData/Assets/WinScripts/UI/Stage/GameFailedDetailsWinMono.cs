@@ -247,6 +247,9 @@ public class GameFailedDetailsWinMono : AutoBindButtons, TableViewDataSource
     // The theme each carousel cell shows.
     private readonly Dictionary<TableViewCell, int> _cellThemes = new();
 
+    // Each theme's banner once it has arrived on a cell.
+    private readonly Dictionary<int, Texture> _themeBanners = new();
+
     private void MoveCarousel(float x)
     {
         if (themeContent == null) return;
@@ -269,14 +272,27 @@ public class GameFailedDetailsWinMono : AutoBindButtons, TableViewDataSource
         int i = (int)indexPath.index;
         if (i < 0 || i >= themeIds.Length) return;
         var image = cell.GetComponentInChildren<RawImage>(true);
-        // A cell that comes round again with the theme it already shows keeps its picture: the carousel
+        if (image == null) return;
+        int theme = themeIds[i];
+        // A cell that comes round again with the theme it already shows keeps its picture, and one that comes
+        // round with another theme whose banner has arrived before takes that texture at once: the carousel
         // turns every two seconds, and each load is a path, a callback and a fade.
-        if (image != null && image.texture != null && _cellThemes.TryGetValue(cell, out int shown) && shown == themeIds[i]) return;
-        string? banner = ThemeSkinsConfig.Ins.GetBanner(themeIds[i]);
-        if (image != null && !string.IsNullOrEmpty(banner))
+        if (image.texture != null && _cellThemes.TryGetValue(cell, out int shown) && shown == theme) return;
+        if (_themeBanners.TryGetValue(theme, out var known) && known.IsAlive)
         {
-            _cellThemes[cell] = themeIds[i];
-            image.Init(banner, false, null);
+            _cellThemes[cell] = theme;
+            var c = image.color;
+            image.color = new Color(c.r, c.g, c.b, 1f);
+            image.texture = known;
+            image.enabled = true;
+            return;
         }
+        string? banner = ThemeSkinsConfig.Ins.GetBanner(theme);
+        if (string.IsNullOrEmpty(banner)) return;
+        _cellThemes[cell] = theme;
+        image.Init(banner, false, () =>
+        {
+            if (image.texture != null) _themeBanners[theme] = image.texture;
+        });
     }
 }
