@@ -117,7 +117,14 @@ public sealed class BoardPlayer : MonoBehaviour
         var pick = Plan.FillRow ? ChooseFill(s) : ChooseTap(s, out rank);
         if (!Plan.FillRow && rank < SafeRank && s.RowCount >= SafeRow && Rescue(s)) return;
         if (pick == null) pick = Fallback(s);
-        if (pick == null || Blocked(pick.Screen)) return;
+        if (pick == null) return;
+        if (Blocked(pick.Screen))
+        {
+            // Every good left in reach lies under the UI (a window's button over the heap): waiting held a
+            // soak's stage still for good, so the hand shakes the board and the goods slide out from under it.
+            Shake();
+            return;
+        }
         Tap(pick);
     }
 

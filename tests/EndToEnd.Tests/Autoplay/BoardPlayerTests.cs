@@ -29,8 +29,8 @@ public sealed class BoardPlayerTests : IDisposable
         return go;
     }
 
-    [Fact]
-    public void A_good_under_a_window_button_is_passed_over_for_one_in_reach()
+    // The board: a camera looking down, the seven slots, the goods given (the first under a window's button).
+    private static void Board(params (string kind, Vector3 at)[] goods)
     {
         var cam = new GameObject("SceneCamera") { tag = "MainCamera" }.AddComponent<Camera>();
         cam.orthographic = true;
@@ -38,10 +38,8 @@ public sealed class BoardPlayerTests : IDisposable
         cam.transform.localEulerAngles = new Vector3(90, 0, 0);
         cam.transform.position = new Vector3(0, 10, 0);
         for (int i = 0; i < BoardEyes.Slots; i++) new GameObject(BoardEyes.SlotPrefix + i).transform.position = new Vector3(i - 3, 0, -4.5f);
-        // The highest good, the one chosen first, lies under a button of the window above the board.
-        var covered = Good("41001", new Vector3(2, 2, 2));
-        Good("41002", new Vector3(-2, 1, 0));
-        Good("41003", new Vector3(0, 0.5f, -2));
+        var covered = Good(goods[0].kind, goods[0].at);
+        foreach (var (kind, at) in goods.Skip(1)) Good(kind, at);
         new GameObject("EventSystem").AddComponent<EventSystem>();
         var canvas = new GameObject("Canvas").AddComponent<Canvas>();
         var button = new GameObject("Travel").AddComponent<RectTransform>();
@@ -51,13 +49,35 @@ public sealed class BoardPlayerTests : IDisposable
         var over = cam.WorldToScreenPoint(covered.transform.position);
         button.anchoredPosition = new Vector2(over.X, over.Y) - new Vector2(Screen.width / 2f, Screen.height / 2f);
         button.gameObject.AddComponent<Image>();
+    }
 
+    // The hand's first action on the board ("tap KIND at (x, y)", "shake", ...), or null within 300 frames.
+    private string? FirstAction()
+    {
+        _host.RunFrames(2); // the window's button laid out, so it takes the taps it covers
         var plan = new PlayPlan { ShakeOnce = false, PropsOnce = new(), SettleFrames = 0 };
         var player = BoardPlayer.Attach(plan);
-        var taps = new List<string>();
-        player.Acted += a => { if (a.StartsWith("tap ", StringComparison.Ordinal)) taps.Add(a); };
-        _host.RunUntil(() => taps.Count > 0, 300);
-        Assert.NotEmpty(taps);
-        Assert.DoesNotContain("41001", taps[0]);
+        string? first = null;
+        player.Acted += a => first ??= a;
+        _host.RunUntil(() => first != null, 300);
+        return first;
+    }
+
+    [Fact]
+    public void A_good_under_a_window_button_is_passed_over_for_one_in_reach()
+    {
+        // The highest good, the one chosen first, lies under the button.
+        Board(("41001", new Vector3(2, 2, 2)), ("41002", new Vector3(-2, 1, 0)), ("41003", new Vector3(0, 0.5f, -2)));
+        var first = FirstAction();
+        Assert.NotNull(first);
+        Assert.StartsWith("tap ", first);
+        Assert.DoesNotContain("41001", first);
+    }
+
+    [Fact]
+    public void A_board_whose_only_good_lies_under_a_button_is_shaken()
+    {
+        Board(("41001", new Vector3(2, 2, 2)));
+        Assert.Equal("shake", FirstAction());
     }
 }
