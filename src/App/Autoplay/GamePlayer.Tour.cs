@@ -69,6 +69,9 @@ public sealed partial class GamePlayer
     private readonly Dictionary<string, double> _windowFirstSeen = new();
     private int _windowLookFrame;
 
+    /// <summary>The real length of every frame of the tour (the stages' own counts cover only their play).</summary>
+    private readonly StageRecord _tourFrames = new();
+
     /// <summary>The windows the tour has seen, in the order it first saw them.</summary>
     public IReadOnlyList<string> WindowsSeen => _windowsSeen;
 
@@ -139,6 +142,8 @@ public sealed partial class GamePlayer
         }
         if (_tourRounds > 1)
             Measure(string.Format(CultureInfo.InvariantCulture, "managed heap {0:0.0} MB after tour round {1}", GC.GetTotalMemory(true) / 1048576.0, _round));
+        Measure(string.Format(CultureInfo.InvariantCulture, "tour frames: mean {0:0.00} ms, worst {1:0.00} ms over {2} frames",
+            _tourFrames.MeanFrameMs, _tourFrames.WorstFrameMs, _tourFrames.Frames));
         Say(string.Format(CultureInfo.InvariantCulture, "tour done: {0} windows, {1} stages, coins {2} -> {3}",
             _windowsSeen.Count, Stages.Count, _tourCoinsBefore, _tourCoinsLast));
         return false;
@@ -194,7 +199,9 @@ public sealed partial class GamePlayer
     /// <summary>Each frame of the tour: logs a window the first time it shows, and pictures it once it has settled.</summary>
     private bool LookAtWindows()
     {
-        if (!Touring || ++_windowLookFrame % 5 != 0) return false;
+        if (!Touring) return false;
+        _tourFrames.Frame();
+        if (++_windowLookFrame % 5 != 0) return false;
         ReadCoins();
         foreach (string w in Sight.Windows)
         {
