@@ -95,10 +95,20 @@ public sealed class WidgetsScene : DeveloperScene
         rt.GetWorldCorners(corners);
         var centre = new Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2);
         float width = corners[2].X - corners[0].X;
-        // A fast swipe to the left, as a finger does: the next page.
-        yield return Swipe(centre, -width * 0.3f, 8);
-        yield return Until(() => !pager.lerp, "the pager to settle");
-        int afterSwipe = pager.currentPage;
+        // A fast swipe to the left, as a finger does: the next page. The pager times a swipe on the real clock,
+        // so on a machine too busy to draw its frames in time the swipe is a slow drag (rightly kept on the
+        // page): then it is swiped again in fewer frames, at most twice more.
+        int afterSwipe = 0;
+        for (int attempt = 0; attempt < 3; attempt++)
+        {
+            float began = Time.unscaledTime;
+            yield return Swipe(centre, -width * 0.3f, attempt == 0 ? 8 : 2);
+            float took = Time.unscaledTime - began;
+            yield return Until(() => !pager.lerp, "the pager to settle");
+            afterSwipe = pager.currentPage;
+            if (afterSwipe != 0 || took < pager.fastSwipeThresholdTime) break;
+            Debug.Log("pager swipe again: the last took " + took.ToString("0.00", CultureInfo.InvariantCulture) + " s on the real clock, a slow drag");
+        }
         // A slow drag of a little way: back to the nearest page.
         yield return Swipe(centre, width * 0.2f, 50);
         yield return Until(() => !pager.lerp, "the pager to settle");
