@@ -32,6 +32,7 @@ public static class ErrorLines
         (@"未找到改区域\d+$", "the rank data: a player without a province has no ranking row"),
         (@"未获得主题\d+$", "the local stage rules: the next theme is one the player does not own"),
         (@"\d+MiniGame\d+\+关卡\d+$|\d+MiniGame\d+\+本地数据\{", "the mini game data: a level stored, and its record written"),
+        (@"服务器下发在线时间(领取ID)?:\d+$", "the online reward: the last step collected and today's seconds as the login and the day change send them"),
     };
 
     /// <summary>Faults of parts still to be built, each with the part that mends it; take a line out when its part lands.</summary>

@@ -25,6 +25,7 @@ public class TemplateProbe : MonoBehaviour
     public ProbePayload payload = new();
     public Color tint = Color.white;
     public Sprite? icon;
+    public Vector2Int cell = new(202, 84);
     public Text? missing;
     [SerializeField] private int _hidden;
     [NonSerialized] public bool awoke;

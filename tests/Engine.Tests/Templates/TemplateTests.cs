@@ -90,6 +90,7 @@ public class TemplateTests : IDisposable
         probe.tint = new Color(1.3f, 1.3f, 1.3f, 1);
         probe.icon = img.sprite;
         probe.hidden = 42;
+        probe.cell = new Vector2Int(-3, 7);
         return root;
     }
 
@@ -114,6 +115,7 @@ public class TemplateTests : IDisposable
         Assert.Equal("标题", probe.payload.title);
         Assert.Equal(4, probe.payload.margin.bottom);
         Assert.Equal(42, probe.hidden);
+        Assert.Equal(new Vector2Int(-3, 7), probe.cell);
         Assert.Null(probe.missing);
         Assert.Same(Resources.Load<Sprite>("Atlases/TestAtlas#dot"), probe.icon);
         Assert.False(panel.GetChild(1).gameObject.activeSelf);

@@ -87,6 +87,18 @@ public class SaveHost : LoginHost
     public static int[] SavedList(JsonObject? attributes, string field) =>
         MsgJson.GetArray(attributes, field)?.Select(n => MsgJson.TryGetInt(n, out int v) ? v : -1).ToArray() ?? Array.Empty<int>();
 
+    /// <summary>Sends a request the way the game does and returns the reply's result and body once it arrived.</summary>
+    public (int result, JsonObject? data) Request(Msg.MsgId id, JsonObject? body)
+    {
+        (int, JsonObject?)? reply = null;
+        MsgHandler h = (_, r, d, _) => reply = (r, d);
+        UnityTools.RegisterMsg(id, h);
+        UnityTools.SendMsg(id, body);
+        Assert.True(base.RunUntil(() => reply != null, 10), "no reply to " + id);
+        UnityTools.RemoveMsg(id, h);
+        return reply!.Value;
+    }
+
     /// <summary>Records the result of each reply of the ids, in arrival order.</summary>
     public List<(Msg.MsgId id, int result)> Replies(params Msg.MsgId[] ids)
     {

@@ -70,20 +70,8 @@ public class StageHost : SaveHost
         Settle();
     }
 
-    /// <summary>Sends a request the way the game does and returns the reply's result and body once it arrived.</summary>
-    public (int result, JsonObject? data) Request(Msg.MsgId id, JsonObject? body)
-    {
-        (int, JsonObject?)? reply = null;
-        MsgHandler h = (_, r, d, _) => reply = (r, d);
-        UnityTools.RegisterMsg(id, h);
-        UnityTools.SendMsg(id, body);
-        Assert.True(RunUntil(() => reply != null, 10), "no reply to " + id);
-        UnityTools.RemoveMsg(id, h);
-        return reply!.Value;
-    }
-
     /// <summary>The toast window as the play state reaches it: every text shown is kept, nothing is loaded.</summary>
-    private sealed class RecordingToast(List<string> toasts) : MessageWinController
+    internal sealed class RecordingToast(List<string> toasts) : MessageWinController
     {
         public override bool CreateWin(int iDepth)
         {

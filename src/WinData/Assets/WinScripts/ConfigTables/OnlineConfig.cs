@@ -25,6 +25,9 @@ public sealed class OnlineConfig
 
     public OnlineRow? GetOnlineRowById(int stepId) => _rows.GetValueOrDefault(stepId);
 
+    /// <summary>The last step: the largest key.</summary>
+    public int onlineMaxId => _maxId;
+
     /// <summary>Whether the step is the last one of the table or beyond it.</summary>
     public bool IsOnlineDone(int stepId) => stepId >= _maxId;
 }

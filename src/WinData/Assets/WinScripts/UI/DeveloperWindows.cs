@@ -71,7 +71,9 @@ public static class DeveloperWindows
                 CrowWindowOpener.Open();
                 break;
             default:
-                UIManager.CreateWin(name, null, null, null);
+                // Windows of per-player modules open over the main menu with a sample state once logged in.
+                if (Array.IndexOf(SampleWindowOpener.Names, name) >= 0) SampleWindowOpener.Open(name);
+                else UIManager.CreateWin(name, null, null, null);
                 break;
         }
     }

@@ -52,14 +52,16 @@ public class AdModule
     protected SkinsData skins = null!;
     protected TravelData travel = null!;
     protected EventsData events = null!;
+    protected OnlineData online = null!;
 
     /// <summary>The modules this one works with, handed over once all are made.</summary>
-    public void Link(GamePlayingData playing, SkinsData skins, TravelData travel, EventsData events)
+    public void Link(GamePlayingData playing, SkinsData skins, TravelData travel, EventsData events, OnlineData online)
     {
         this.playing = playing;
         this.skins = skins;
         this.travel = travel;
         this.events = events;
+        this.online = online;
     }
 
     /// <summary>What RegisterMessages registered (a subclass's handlers too), for RemoveMessages.</summary>
@@ -355,7 +357,7 @@ public class AdModule
                 events.OnAdCallback((EShareFrom)source);
                 break;
             case EShareFrom.DoubleOnline:
-                NotBuilt(source, "OnlineData.OnAdCallback");
+                online.OnAdCallback((EShareFrom)source, param);
                 break;
             case EShareFrom.MiniGameUnlockCrow:
                 if (GameDataMgr.MINIGAME_DATA is { } mini) mini.SetMiniGameInfoVideoTimes(MiniGameData.CrowGameId);

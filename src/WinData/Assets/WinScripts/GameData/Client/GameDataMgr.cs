@@ -51,11 +51,11 @@ public static class GameDataMgr
         var events = EVENTS_DATA = new EventsData();
         var rank = GAME_RANK_DATA = new GameRankData();
         var album = TRAVEL_ALBUM_DATA = new TravelAlbumData();
-        ONLINE_DATA = new OnlineData();
+        var online = ONLINE_DATA = new OnlineData();
         MINIGAME_DATA = new MiniGameData();
         player.Link(rank);
         playing.Link(share, items, skins, travel);
-        share.Link(playing, skins, travel, events);
+        share.Link(playing, skins, travel, events, online);
         items.Link(playing, skins);
         skins.Link(player, playing, items, rank);
         subscribe.Link(playing);
@@ -74,15 +74,16 @@ public static class GameDataMgr
     private static void InitLocalServer()
     {
         var login = LS_LOGIN_DATA = new LSLoginData();
-        LS_ONLINE_DATA = new LSOnlineData();
-        var general = LS_GENERAL_DATA = new LSGeneralData();
+        var online = LS_ONLINE_DATA = new LSOnlineData();
+        var general = LS_GENERAL_DATA = new LSGeneralData(online);
         var stage = LS_STAGE_DATA = new LSStageData(login, general);
-        var attributes = LS_ATTRIBUTES_DATA = new LSAttributesData(login, stage);
-        var share = LS_SHARE_DATA = new LSShareData(login, stage);
+        var attributes = LS_ATTRIBUTES_DATA = new LSAttributesData(login, online, stage);
+        var share = LS_SHARE_DATA = new LSShareData(login, online, stage);
         var travel = LS_TRAVEL_DATA = new LSTravelData(login, general);
         var items = LS_ITEM_DATA = new LSItemData(login);
         var events = LS_EVENTS_DATA = new LSEventsData(login, share, items, attributes);
         login.Link(general, share, events);
+        online.Link(general, items);
         general.Link(stage, share, travel, items, attributes, events);
         stage.Link(attributes, travel, items, events);
         attributes.Link(items);

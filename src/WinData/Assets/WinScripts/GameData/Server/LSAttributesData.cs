@@ -48,24 +48,26 @@ public class LSAttributesData : LSSaveModule
     private bool _loaded;
     private readonly StringBuilder _text = new(512);
 
-    // Read at the login push and written back: the registration time, and the online reward's values while
-    // the online module does not keep them.
+    // Read at the login push and written back: the registration time and the entrance reward's mark.
     private int _regtime;
     private bool _tiktokCollected;
-    private int _savedOnlineRewardId;
-    private int _savedSecond;
 
     // The province (0 for none), the changes counted on the day they were made ("yyyyMMdd" as a number).
     private int _areaId;
     private int _areaChanges;
     private int _areaDay;
 
+    private readonly LSOnlineData _online;
     private readonly LSStageData _stage;
     private LSItemData _items = null!; // set by Link
 
-    /// <summary>The stage module hears of a theme bought or put in use (either ends a trial of it).</summary>
-    public LSAttributesData(LSLoginData login, LSStageData stage) : base(login)
+    /// <summary>
+    /// The online module keeps the online reward's values the text holds; the stage module hears of a theme
+    /// bought or put in use (either ends a trial of it).
+    /// </summary>
+    public LSAttributesData(LSLoginData login, LSOnlineData online, LSStageData stage) : base(login)
     {
+        _online = online;
         _stage = stage;
         LocalServer.RegisterMsgHandler((uint)Msg.MsgId.AttrNotice, AttrNotice);
         LocalServer.RegisterMsgHandler((uint)Msg.MsgId.TiktokRewardCollect, TiktokRewardCollectPush);
@@ -108,7 +110,11 @@ public class LSAttributesData : LSSaveModule
 
     // ---- handlers ----
 
-    /// <summary>The login push: the stored attribute text, which the skins kept here are read from; the online seconds it holds are pushed as OnlineInfoNotice.</summary>
+    /// <summary>
+    /// The login push: the stored attribute text, which the skins kept here are read from. The online module
+    /// takes the online reward's values from it (0 on a new day), pushes today's seconds as OnlineInfoNotice,
+    /// and the push carries the values it keeps.
+    /// </summary>
     public LocalServerResult AttrNotice(JsonObject? msg)
     {
         var saved = ReadDataValues();
@@ -124,11 +130,11 @@ public class LSAttributesData : LSSaveModule
         _loaded = true;
         _regtime = MsgJson.GetInt(saved, "regtime", EngineTools.GetServerTime());
         _tiktokCollected = MsgJson.GetBool(saved, "isCollectedTiktokReward");
-        _savedOnlineRewardId = MsgJson.GetInt(saved, "online_reward_id");
         if (!MsgJson.TryGetInt(saved, "second", out int second)) LogSys.LogError("second 属性读取失败");
-        _savedSecond = second;
+        _online.Read(MsgJson.GetInt(saved, "online_reward_id"), second);
+        saved["online_reward_id"] = _online.AlreadyOnlineId;
+        saved["second"] = _online.OnlineSecond;
         ReadArea(saved);
-        LocalServer.Notice((uint)Msg.MsgId.OnlineInfoNotice, new JsonObject { ["second"] = second });
         return new LocalServerResult(saved);
     }
 
@@ -364,7 +370,7 @@ public class LSAttributesData : LSSaveModule
         }
         if (any) text.Append(',');
         text.Append(CultureInfo.InvariantCulture,
-            $"\"regtime\":{_regtime},\"offlineTime\":{EngineTools.GetServerTime()},\"online_reward_id\":{_savedOnlineRewardId},\"second\":{_savedSecond}");
+            $"\"regtime\":{_regtime},\"offlineTime\":{EngineTools.GetServerTime()},\"online_reward_id\":{_online.AlreadyOnlineId},\"second\":{_online.OnlineSecond}");
         // A player who never chose a province keeps the text without it.
         if (_areaId != 0)
             text.Append(CultureInfo.InvariantCulture, $",\"areaid\":{_areaId},\"areaid_modify_cnt\":{_areaChanges},\"areaid_modify_day\":{_areaDay}");

@@ -13,6 +13,8 @@ namespace WinData.Assets.WinScripts.GameData;
 /// </summary>
 public class LSGeneralData
 {
+    private readonly LSOnlineData _online;
+
     // Set by Link once every local-server module is made.
     private LSStageData _stage = null!;
     private LSShareData _share = null!;
@@ -21,8 +23,10 @@ public class LSGeneralData
     private LSAttributesData _attributes = null!;
     private LSEventsData _events = null!;
 
-    public LSGeneralData()
+    /// <summary>The online reward starts again at every day change.</summary>
+    public LSGeneralData(LSOnlineData online)
     {
+        _online = online;
         LocalServer.RegisterMsgHandler((uint)Msg.MsgId.OptionSet, OptionSetPush);
         LocalServer.RegisterMsgHandler((uint)Msg.MsgId.Gm, GmPush);
     }
@@ -72,7 +76,7 @@ public class LSGeneralData
         return new(MsgResult.Success);
     }
 
-    /// <summary>A new day while the game runs: OnlineInfoNotice {"second": 0}, then DateEndNotice; the stage and travel books and the province changes roll over at once, and the live events push their new day.</summary>
+    /// <summary>A new day while the game runs: OnlineInfoNotice {"second": 0}, then DateEndNotice; the online reward, the stage and travel books and the province changes roll over at once, and the live events push their new day.</summary>
     public void DateEndNotice()
     {
         AnnounceNewDay();
@@ -84,6 +88,7 @@ public class LSGeneralData
 
     private void AnnounceNewDay()
     {
+        _online.OnDateEnd();
         LocalServer.Notice((uint)Msg.MsgId.OnlineInfoNotice, new JsonObject { ["second"] = 0 });
         LocalServer.Notice((uint)Msg.MsgId.DateEndNotice);
         _share.OnDateEnd();

@@ -24,14 +24,16 @@ public class LSShareData : LSSaveModule
 
     private string _day = "";
     private readonly SortedDictionary<int, int> _today = new();
+    private readonly LSOnlineData _online;
     private readonly LSStageData _stage;
     private LSItemData _items = null!; // set by Link
     private LSTravelData _travel = null!; // set by Link
     private LSEventsData _events = null!; // set by Link
 
-    /// <summary>The stage module keeps the energy and the theme trial a video brings.</summary>
-    public LSShareData(LSLoginData login, LSStageData stage) : base(login)
+    /// <summary>The online module pays the doubled online reward; the stage module keeps the energy and the theme trial a video brings.</summary>
+    public LSShareData(LSLoginData login, LSOnlineData online, LSStageData stage) : base(login)
     {
+        _online = online;
         _stage = stage;
         LocalServer.RegisterMsgHandler((uint)Msg.MsgId.VideoReport, VideoReportPush);
         LocalServer.RegisterMsgHandler((uint)Msg.MsgId.VideoShareadRewardNotice, VideoShareadRewardNotice);
@@ -166,7 +168,8 @@ public class LSShareData : LSSaveModule
                 _travel.AccelDeliver(param);
                 break;
             case EShareFrom.DoubleOnline:
-                LogSys.Log("[ LSShareData ] 来源16: the online reward step is not kept yet; no coin granted");
+                if (_online.PayDouble() is { } doubled) VideoRewardNotice(doubled);
+                else LogSys.LogError("[ LSShareData ] 来源16: every online reward is paid today; no coin granted");
                 break;
         }
         video_cnt++;

@@ -275,6 +275,7 @@ public partial class LoginWinController : ControllerBase
         if (result != 0) return;
         Player?.OnAttrNotice(data);
         GameDataMgr.SKINS_DATA!.OnAttrNotice(data);
+        GameDataMgr.ONLINE_DATA!.OnAttrNotice(data);
         if (!UnityTools.IsNoServerMode())
         {
             GameDataMgr.SUBSCRIBE_DATA?.OnAttrNotice(data);
@@ -292,6 +293,7 @@ public partial class LoginWinController : ControllerBase
             var item = new ItemStruct(entry);
             SavedDataManager.OnNoticeHander((SavedDataType)item.Id, item.Num);
             GameDataMgr.ItemData!.UpdataUsedCount((SavedDataType)item.Id, item.Num);
+            GameDataMgr.SUBSCRIBE_DATA!.OnOptionNotice((SavedDataType)item.Id, item.Num);
         }
     }
 

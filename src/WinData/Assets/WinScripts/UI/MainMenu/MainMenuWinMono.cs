@@ -211,6 +211,9 @@ public class MainMenuWinMono : AutoBindButtons
         if (moreNode != null && moreNode.activeSelf && Input.GetMouseButtonUp(0)) moreNode.SetActive(false);
     }
 
+    /// <summary>The entrance reward is collected: its button goes.</summary>
+    public void HideEntranceReward() => SetShown(entranceRewardButton, false);
+
     /// <summary>Hides what needs a game server: the where-am-I group, the ranking, the rank text, the invitation and the game club.</summary>
     public void HideAboutServerEvents()
     {
@@ -261,6 +264,10 @@ public class MainMenuWinMono : AutoBindButtons
             case Msg.MsgId.CarSet:
             case Msg.MsgId.CarUnlock:
                 if (UIManager.TryGet<CargoCarsWinController>(out var cars)) cars.OnSkinSetCallback();
+                break;
+            case Msg.MsgId.OnlineInfoNotice:
+                // A new day starts the online reward again: its entrance shows at once.
+                RefreshOnlineButton();
                 break;
             case Msg.MsgId.DuanwujieNotice:
             case Msg.MsgId.DuanwujieCollectFinal:

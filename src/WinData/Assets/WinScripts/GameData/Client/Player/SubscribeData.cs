@@ -5,8 +5,10 @@ using WinData.Assets.WinScripts.ConfigTables;
 namespace WinData.Assets.WinScripts.GameData;
 
 /// <summary>
-/// The subscription reward: whether it was collected, and its red dot. Only a remote server sends the
-/// subscription state, so against the local server the login never feeds it.
+/// The subscription reward: whether it was collected (the attribute "is_collected_subscribe_reward"), whether
+/// the player accepted the game's subscription messages (the saved option <see cref="SavedDataType.SubscribeAuth"/>
+/// of the option notice: not 0 is accepted) and the red dot. Only a remote server sends either, so against
+/// the local server the login never feeds it and the reward cannot be collected.
 /// </summary>
 public class SubscribeData
 {
@@ -41,6 +43,19 @@ public class SubscribeData
     }
 
     public bool CollectAvailable() => !IsSubscribeCollected && currentIsAccept;
+
+    /// <summary>
+    /// A saved option of the option notice: the subscription's acceptance sets <see cref="currentIsAccept"/>
+    /// (and <see cref="status"/>, <see cref="reject"/>), and the subscription window hears of it.
+    /// </summary>
+    public void OnOptionNotice(SavedDataType type, long value)
+    {
+        if (type != SavedDataType.SubscribeAuth) return;
+        currentIsAccept = value != 0;
+        reject = !currentIsAccept;
+        status = currentIsAccept ? "accept" : "reject";
+        EventSystem.CallEvent(EventID.SUBSCRIBE_INFO_CHANGE);
+    }
 
     public void ClearData() { }
 

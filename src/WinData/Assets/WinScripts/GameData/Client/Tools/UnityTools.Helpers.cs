@@ -52,6 +52,14 @@ public static partial class UnityTools
         return ((s / 60) % 60).ToString("00", CultureInfo.InvariantCulture) + ":" + (s % 60).ToString("00", CultureInfo.InvariantCulture);
     }
 
+    /// <summary>A countdown: "mm:ss" under an hour, "h:mm:ss" from an hour on (3725 s is "1:02:05", not the "02:05" of <see cref="GetMSTimeStr"/>).</summary>
+    public static string GetCountdownStr(int seconds)
+    {
+        int s = Math.Max(0, seconds);
+        if (s < 3600) return GetMSTimeStr(s);
+        return (s / 3600).ToString(CultureInfo.InvariantCulture) + ":" + GetMSTimeStr(s);
+    }
+
     /// <summary>The local date of a unix timestamp as year, month and day joined by <paramref name="gap"/>.</summary>
     public static string TimeStampToDate(long seconds, string gap) => ServerClock.Date(seconds, gap);
 
