@@ -56,11 +56,14 @@ public sealed class RewardsWinTests : MenuWindowHost
         Assert.Contains(LogLines(LogType.Error), l => l.Contains("[ SetItemSprite ] 12345 配置错误 设置图片失败"));
     }
 
-    [Fact]
-    public void Two_lists_asked_for_in_one_frame_show_one_after_the_other_each_with_its_own_actions()
+    [Theory]
+    [InlineData(false)] // asked while the first loads
+    [InlineData(true)]  // asked while the first is shown
+    public void Two_lists_asked_for_one_after_the_other_show_in_turn_each_with_its_own_actions(bool firstShown)
     {
         var calls = new List<string>();
         Rewards.OpenWin(Items(999), () => calls.Add("created A"), () => calls.Add("closed A"));
+        if (firstShown) Assert.True(PumpUntil(() => calls.Contains("created A")));
         Rewards.OpenWin(Items(101, 102), () => calls.Add("created B"), () => calls.Add("closed B"));
         Assert.True(PumpUntil(() => UIManager.IsWinShowComplete(RewardsWinController.WinName)));
         Pump();

@@ -6,7 +6,7 @@ using WinData.Assets.WinScripts.GameData;
 using WinData.Assets.WinScripts.UI;
 using WinData.Tests.Save;
 
-namespace WinData.Tests.Online;
+namespace WinData.Tests.MenuRewards;
 
 /// <summary>
 /// The online reward against the real local server on a virtual wall clock: the seconds and steps, the
@@ -19,8 +19,8 @@ public sealed class OnlineRewardTests : IDisposable
     /// <summary>Noon of 1 June on the server's clock (UTC+8).</summary>
     private static readonly DateTime Noon = new(2026, 6, 1, 4, 0, 0, DateTimeKind.Utc);
 
-    private static OnlineData Online => OnlineHost.Online;
-    private static LSOnlineData LsOnline => OnlineHost.LsOnline;
+    private static OnlineData Online => MenuRewardsHost.Online;
+    private static LSOnlineData LsOnline => MenuRewardsHost.LsOnline;
 
     public void Dispose()
     {
@@ -31,14 +31,14 @@ public sealed class OnlineRewardTests : IDisposable
     public void Seconds_count_on_the_wall_clock_a_step_is_collected_once_and_both_survive_a_restart()
     {
         int seconds;
-        using (var run = new OnlineHost(_dir, Noon))
+        using (var run = new MenuRewardsHost(_dir, Noon))
         {
             Assert.Equal((0, 1, false), (Online.AlreadyOnlineId, Online.currentOnlineId, Online.IsOnlineDone));
-            Assert.Equal(0, OnlineHost.Redot);
+            Assert.Equal(0, MenuRewardsHost.Redot);
             Assert.InRange(Online.OnlineSecond, 1, 3); // the counter counts the second it starts in
 
             // The first step (60 s) comes on the wall clock: the red dot goes up exactly then.
-            Assert.True(run.RunUntil(() => OnlineHost.Redot == 1, 70 * 60));
+            Assert.True(run.RunUntil(() => MenuRewardsHost.Redot == 1, 70 * 60));
             Assert.Equal(60, Online.OnlineSecond);
             Assert.InRange(LsOnline.OnlineSecond, 58, 60);
 
@@ -51,18 +51,18 @@ public sealed class OnlineRewardTests : IDisposable
             });
             Assert.Equal(new[] { (999, 10) }, granted);
             Assert.Equal((1, 1, 2), (Online.AlreadyOnlineId, LsOnline.AlreadyOnlineId, Online.currentOnlineId));
-            Assert.Equal(0, OnlineHost.Redot);
+            Assert.Equal(0, MenuRewardsHost.Redot);
             Assert.Equal(10, SaveHost.Items.GetCurrentCoin());
 
             run.RunSeconds(30);
             ValuesAccessor.SaveAllToJson();
             seconds = LsOnline.OnlineSecond;
-            var saved = OnlineHost.SavedAttributes();
+            var saved = MenuRewardsHost.SavedAttributes();
             Assert.Equal((1, seconds), (MsgJson.GetInt(saved, "online_reward_id"), MsgJson.GetInt(saved, "second")));
         }
 
         // An hour later the same day: the count goes on from the save, the first step stays collected.
-        using var again = new OnlineHost(_dir, Noon.AddHours(1));
+        using var again = new MenuRewardsHost(_dir, Noon.AddHours(1));
         Assert.Equal((1, 1), (Online.AlreadyOnlineId, LsOnline.AlreadyOnlineId));
         Assert.InRange(Online.OnlineSecond, seconds + 1, seconds + 3);
         Assert.Equal(10, SaveHost.Items.GetCurrentCoin());
@@ -78,8 +78,8 @@ public sealed class OnlineRewardTests : IDisposable
     [Fact]
     public void The_last_step_stops_the_counter_raises_done_once_and_the_server_pays_no_more()
     {
-        OnlineHost.Stored(_dir, 5, 1795, "20260601");
-        using var run = new OnlineHost(_dir, Noon);
+        MenuRewardsHost.Stored(_dir, 5, 1795, "20260601");
+        using var run = new MenuRewardsHost(_dir, Noon);
         Assert.Equal(6, Online.currentOnlineId);
         run.RunUntilReady();
         Assert.Equal(new[] { (999, 120) }, SaveHost.Granted(() =>
@@ -92,7 +92,7 @@ public sealed class OnlineRewardTests : IDisposable
         Assert.Null(Online.CurrentOnlineRow);
         int frozen = Online.OnlineSecond;
         run.RunSeconds(3);
-        Assert.Equal((frozen, 1, 0), (Online.OnlineSecond, run.DoneEvents, OnlineHost.Redot));
+        Assert.Equal((frozen, 1, 0), (Online.OnlineSecond, run.DoneEvents, MenuRewardsHost.Redot));
 
         // Asked again (a client that did not stop), the local server refuses and pays nothing.
         Assert.Empty(SaveHost.Granted(() => Assert.Equal(1, run.Request(Msg.MsgId.OnlineTimeCollect, new JsonObject()).result)));
@@ -101,8 +101,8 @@ public sealed class OnlineRewardTests : IDisposable
     [Fact]
     public void A_login_on_a_new_day_starts_the_count_and_the_steps_again()
     {
-        OnlineHost.Stored(_dir, 6, 2500, "20260531");
-        using var run = new OnlineHost(_dir, Noon);
+        MenuRewardsHost.Stored(_dir, 6, 2500, "20260531");
+        using var run = new MenuRewardsHost(_dir, Noon);
         Assert.Equal((0, 0, false), (Online.AlreadyOnlineId, LsOnline.AlreadyOnlineId, Online.IsOnlineDone));
         Assert.InRange(Online.OnlineSecond, 0, 3);
         Assert.InRange(LsOnline.OnlineSecond, 0, 3);
@@ -112,9 +112,9 @@ public sealed class OnlineRewardTests : IDisposable
     [Fact]
     public void At_midnight_the_steps_start_again_and_the_menu_shows_its_entrance_at_once()
     {
-        OnlineHost.Stored(_dir, 5, 1790, "20260601");
+        MenuRewardsHost.Stored(_dir, 5, 1790, "20260601");
         // 23:59:30 on the server's clock, the last step ten seconds away.
-        using var run = new OnlineHost(_dir, new DateTime(2026, 6, 1, 15, 59, 30, DateTimeKind.Utc), windows: true);
+        using var run = new MenuRewardsHost(_dir, new DateTime(2026, 6, 1, 15, 59, 30, DateTimeKind.Utc), windows: true);
         var entrance = MainMenuWinController.Instance!.monoCompoment!.GetButton(EButtonState.OnlineRewardBtn)!;
         Assert.True(entrance.activeSelf);
         run.RunUntilReady();

@@ -6,19 +6,20 @@ using WinData.Assets.WinScripts.UI;
 using WinData.Tests.Save;
 using WinData.Tests.Stage;
 
-namespace WinData.Tests.Online;
+namespace WinData.Tests.MenuRewards;
 
 /// <summary>
 /// A game logged in against the real local server on a data folder of its own (a restart is a new host on
 /// the same folder), the device in the server's zone, with the windows when asked for (the login then ends on
-/// the main menu); it records the toasts and counts <see cref="EventID.ONLINE_DONE"/>.
+/// the main menu), for the menu's reward features (online reward, invitations, subscription, entrance reward);
+/// it records the toasts and counts <see cref="EventID.ONLINE_DONE"/>.
 /// </summary>
-public sealed class OnlineHost : SaveHost
+public sealed class MenuRewardsHost : SaveHost
 {
     public readonly List<string> Toasts = new();
     public int DoneEvents;
 
-    public OnlineHost(string dataDir, DateTime utcNow, bool windows = false) : base(windows, dataDir, utcNow)
+    public MenuRewardsHost(string dataDir, DateTime utcNow, bool windows = false) : base(windows, dataDir, utcNow)
     {
         Host.Calendar!.LocalZone = TimeZoneInfo.CreateCustomTimeZone("UTC+8", TimeSpan.FromHours(8), "UTC+8", "UTC+8");
         UIManager.AddController(MessageWinController.WinName, new StageHost.RecordingToast(Toasts), UIOpenAniType.None, UIFullScreen.NO);

@@ -6,7 +6,7 @@ using WinData.Assets.WinScripts.GameData;
 using WinData.Assets.WinScripts.UI;
 using WinData.Tests.Save;
 
-namespace WinData.Tests.Online;
+namespace WinData.Tests.MenuRewards;
 
 /// <summary>"OnlineRewardWin" over the main menu: the countdown and the ready state, the doubled coin by the stand-in video, the done state and the new day.</summary>
 public sealed class OnlineRewardWinTests : IDisposable
@@ -15,7 +15,7 @@ public sealed class OnlineRewardWinTests : IDisposable
     private static readonly DateTime Noon = new(2026, 6, 1, 4, 0, 0, DateTimeKind.Utc);
     private const string Win = OnlineRewardWinController.WinName;
 
-    private static OnlineData Online => OnlineHost.Online;
+    private static OnlineData Online => MenuRewardsHost.Online;
     private static OnlineRewardWinMono View => OnlineRewardWinController.Instance!.monoCompoment!;
 
     public void Dispose()
@@ -24,9 +24,9 @@ public sealed class OnlineRewardWinTests : IDisposable
     }
 
     /// <summary>The menu's online entrance tapped, as a player opens the window.</summary>
-    private static void OpenFromMenu(OnlineHost run)
+    private static void OpenFromMenu(MenuRewardsHost run)
     {
-        OnlineHost.Click(MainMenuWinController.Instance!.monoCompoment!.GetButton(EButtonState.OnlineRewardBtn));
+        MenuRewardsHost.Click(MainMenuWinController.Instance!.monoCompoment!.GetButton(EButtonState.OnlineRewardBtn));
         Assert.True(run.RunUntil(() => UIManager.IsWinShowComplete(Win), 300), Win + " did not show");
         run.Step(2);
     }
@@ -44,8 +44,8 @@ public sealed class OnlineRewardWinTests : IDisposable
     [Fact]
     public void The_countdown_runs_to_the_ready_state_and_a_new_day_closes_the_window()
     {
-        OnlineHost.Stored(_dir, 1, 170, "20260601");
-        using var run = new OnlineHost(_dir, Noon, windows: true);
+        MenuRewardsHost.Stored(_dir, 1, 170, "20260601");
+        using var run = new MenuRewardsHost(_dir, Noon, windows: true);
         OpenFromMenu(run);
         Assert.True(View.noRewardNode!.activeSelf);
         Assert.False(View.rewardNode!.activeSelf);
@@ -71,9 +71,9 @@ public sealed class OnlineRewardWinTests : IDisposable
     [Fact]
     public void A_ready_step_shows_at_once_and_the_video_doubles_its_coin_once()
     {
-        OnlineHost.Stored(_dir, 0, 100, "20260601");
-        using var run = new OnlineHost(_dir, Noon, windows: true);
-        Assert.Equal(1, OnlineHost.Redot);
+        MenuRewardsHost.Stored(_dir, 0, 100, "20260601");
+        using var run = new MenuRewardsHost(_dir, Noon, windows: true);
+        Assert.Equal(1, MenuRewardsHost.Redot);
         OpenFromMenu(run);
         Assert.True(View.rewardNode!.activeSelf);
         Assert.False(View.noRewardNode!.activeSelf);
@@ -82,25 +82,25 @@ public sealed class OnlineRewardWinTests : IDisposable
         Assert.Equal(EShareFrom.DoubleOnline, button.shareFrom);
         var granted = SaveHost.Granted(() =>
         {
-            OnlineHost.Click(button.gameObject);
-            OnlineHost.Click(button.gameObject); // the video driver refuses a second request while one plays
+            MenuRewardsHost.Click(button.gameObject);
+            MenuRewardsHost.Click(button.gameObject); // the video driver refuses a second request while one plays
             Assert.True(run.RunUntil(() => !UIManager.IsWinShow(Win) && UIManager.IsWinShowComplete(RewardsWinController.WinName), 600));
             run.Settle();
         });
         Assert.Equal(new[] { (999, 20) }, granted);
-        Assert.Equal((1, 1, 0), (Online.AlreadyOnlineId, OnlineHost.LsOnline.AlreadyOnlineId, OnlineHost.Redot));
+        Assert.Equal((1, 1, 0), (Online.AlreadyOnlineId, MenuRewardsHost.LsOnline.AlreadyOnlineId, MenuRewardsHost.Redot));
         Assert.Equal(new[] { (999, 20) }, RewardsWinController.Instance!.Rewards.Select(r => (r.Id, r.Num)));
     }
 
     [Fact]
     public void The_collect_button_pays_the_step_and_with_every_step_collected_the_window_only_says_so()
     {
-        OnlineHost.Stored(_dir, 5, 1800, "20260601");
-        using var run = new OnlineHost(_dir, Noon, windows: true);
+        MenuRewardsHost.Stored(_dir, 5, 1800, "20260601");
+        using var run = new MenuRewardsHost(_dir, Noon, windows: true);
         OpenFromMenu(run);
         var granted = SaveHost.Granted(() =>
         {
-            OnlineHost.Click(View.getRewardBtn);
+            MenuRewardsHost.Click(View.getRewardBtn);
             Assert.True(run.RunUntil(() => !UIManager.IsWinShow(Win) && UIManager.IsWinShowComplete(RewardsWinController.WinName), 300));
             run.Settle();
         });
