@@ -16,7 +16,7 @@ public class CommandLineTests
     [InlineData(new[] { "--event", "newyear", "--dev" }, "--event needs one of dragonboat, summersport, summercool, midautumn, got 'newyear'")]
     [InlineData(new[] { "--event", "dragonboat" }, "--event is a developer aid: it needs --dev")]
     [InlineData(new[] { "--autoplay" }, "--autoplay needs win, lose, win:N")]
-    [InlineData(new[] { "--autoplay", "draw" }, "--autoplay needs win, lose, win:N (N stages, a whole number from 1), crow, travel, province, event, tour or tour:N (N rounds), got 'draw'")]
+    [InlineData(new[] { "--autoplay", "draw" }, "--autoplay needs win, lose, win:N (N stages, a whole number from 1), crow, travel, province, event, online, tour or tour:N (N rounds), got 'draw'")]
     [InlineData(new[] { "--autoplay", "win:0" }, "got 'win:0'")]
     [InlineData(new[] { "--autoplay", "win:-2" }, "got 'win:-2'")]
     [InlineData(new[] { "--autoplay", "lose:3" }, "got 'lose:3'")]

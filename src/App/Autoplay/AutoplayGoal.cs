@@ -7,11 +7,12 @@ namespace App.Autoplay;
 /// "travel": stages won until a daily travel task is done, at most <see cref="TravelStages"/>, then a
 /// parcel sent, sped up and collected; "province": the player's card read, and a province chosen on it
 /// when there is none; "event": a stage won, then a dragon boat task's reward collected in its window; or
-/// "tour": the whole game, leg by leg; "tour:N" N times in one run).
+/// "online": the next online reward collected from the menu; "tour": the whole game, leg by leg; "tour:N" N
+/// times in one run).
 /// </summary>
-public sealed record AutoplayGoal(bool Win, int Stages, bool Crow = false, bool Travel = false, bool Province = false, bool Event = false, bool Tour = false, int Rounds = 1)
+public sealed record AutoplayGoal(bool Win, int Stages, bool Crow = false, bool Travel = false, bool Province = false, bool Event = false, bool Online = false, bool Tour = false, int Rounds = 1)
 {
-    public const string Usage = "win, lose, win:N (N stages, a whole number from 1), crow, travel, province, event, tour or tour:N (N rounds)";
+    public const string Usage = "win, lose, win:N (N stages, a whole number from 1), crow, travel, province, event, online, tour or tour:N (N rounds)";
 
     /// <summary>The stages the travel road plays at most before a daily task must be done.</summary>
     public const int TravelStages = 4;
@@ -21,6 +22,7 @@ public sealed record AutoplayGoal(bool Win, int Stages, bool Crow = false, bool 
     {
         if (value == "crow") return new AutoplayGoal(true, 0, Crow: true);
         if (value == "event") return new AutoplayGoal(true, 1, Event: true);
+        if (value == "online") return new AutoplayGoal(true, 0, Online: true);
         if (value == "win") return new AutoplayGoal(true, 1);
         if (value == "lose") return new AutoplayGoal(false, 1);
         if (value == "tour") return new AutoplayGoal(true, 0, Tour: true);
@@ -35,5 +37,5 @@ public sealed record AutoplayGoal(bool Win, int Stages, bool Crow = false, bool 
         return null;
     }
 
-    public override string ToString() => Tour ? Rounds == 1 ? "tour" : "tour:" + Rounds.ToString(CultureInfo.InvariantCulture) : Crow ? "crow" : Travel ? "travel" : Province ? "province" : Event ? "event" : Win ? Stages == 1 ? "win" : "win:" + Stages.ToString(CultureInfo.InvariantCulture) : "lose";
+    public override string ToString() => Tour ? Rounds == 1 ? "tour" : "tour:" + Rounds.ToString(CultureInfo.InvariantCulture) : Crow ? "crow" : Travel ? "travel" : Province ? "province" : Event ? "event" : Online ? "online" : Win ? Stages == 1 ? "win" : "win:" + Stages.ToString(CultureInfo.InvariantCulture) : "lose";
 }

@@ -24,7 +24,7 @@ public sealed partial class GamePlayer : MonoBehaviour
     /// </summary>
     public const string MeasurePrefix = "autoplay measured: ";
 
-    public enum Road { Login, Menu, Stage, Result, Crow, Travel, Card, Event, Visit, Done }
+    public enum Road { Login, Menu, Stage, Result, Crow, Travel, Card, Event, Visit, Online, Done }
 
     /// <summary>What it is after: a win, a loss, or N stages.</summary>
     public AutoplayGoal Goal = new(true, 1);
@@ -87,6 +87,7 @@ public sealed partial class GamePlayer : MonoBehaviour
         Road.Card => 60f,
         Road.Event => 120f,
         Road.Visit => 60f,
+        Road.Online => 600f,
         _ => 90f,
     };
 
@@ -180,6 +181,7 @@ public sealed partial class GamePlayer : MonoBehaviour
             case Road.Card: Card(); break;
             case Road.Event: EventWindow(); break;
             case Road.Visit: Visit(); break;
+            case Road.Online: OnlineWindow(); break;
         }
     }
 
@@ -344,6 +346,11 @@ public sealed partial class GamePlayer : MonoBehaviour
         if (Goal.Event && Stages.Count >= Goal.Stages)
         {
             EventMenu();
+            return;
+        }
+        if (Goal.Online)
+        {
+            OnlineMenu();
             return;
         }
         if (Stages.Count >= Goal.Stages)

@@ -27,4 +27,6 @@ public static class Windows
     public const string Card = "PlayerIntroWin";
     public const string Provinces = "ProvincesModifyWin";
     public const string DragonBoat = "DragonBoatWin";
+    public const string Online = "OnlineRewardWin";
+    public const string DogSkins = "DogSkinsWin";
 }

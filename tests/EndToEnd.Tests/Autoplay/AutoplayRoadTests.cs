@@ -116,6 +116,6 @@ public sealed partial class AutoplayRoadTests : IDisposable
 
         var bad = ProgramRun.Run(_data, 60, "--headless", "--autoplay", "draw");
         Assert.Equal(2, bad.Code);
-        Assert.Contains("--autoplay needs win, lose, win:N (N stages, a whole number from 1), crow, travel, province, event, tour or tour:N (N rounds), got 'draw'", bad.Stderr);
+        Assert.Contains("--autoplay needs win, lose, win:N (N stages, a whole number from 1), crow, travel, province, event, online, tour or tour:N (N rounds), got 'draw'", bad.Stderr);
     }
 }
