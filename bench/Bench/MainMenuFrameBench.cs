@@ -10,7 +10,10 @@ namespace Bench;
 /// resting on the main menu over its rank board with the lobby music. <see cref="MenuFrame"/> is one such
 /// frame; <see cref="HiddenMenuFrame"/>, the baseline, is the same game with the menu and the board hidden,
 /// so the difference is what the home screen costs a frame. The heart-beat (a message every five seconds,
-/// the login's) is stopped in both. A steady menu frame should allocate nothing.
+/// the login's) is stopped in both. Both settle past the online reward's first step (60 s online), so its
+/// one-second counter runs and its entrance shakes in every measured frame, and <see cref="MenuSecond"/> times
+/// a whole second of menu frames (one tick of the counter): the frames between ticks and the tick itself
+/// allocate nothing.
 /// </summary>
 [MemoryDiagnoser]
 public class MainMenuFrameBench
@@ -27,11 +30,13 @@ public class MainMenuFrameBench
             UIManager.HideWin(MainMenuWinController.WinName);
             UIManager.HideWin(GamePlayRankController.WinName);
         }
-        // Settle: every toast, fade and preload done, every glyph in the font.
-        _host.RunFrames(1200);
+        // Settle: every toast, fade and preload done, every glyph in the font, and the first online step due
+        // (its red dot set, the entrance shaking).
+        _host.RunFrames(65 * 60);
+        if (!hidden && RedotManager.GetRedot(RedotType.OnlineReward) != 1) throw new InvalidOperationException("the first online step did not come");
     }
 
-    [GlobalSetup(Targets = new[] { nameof(MenuFrame) })]
+    [GlobalSetup(Targets = new[] { nameof(MenuFrame), nameof(MenuSecond) })]
     public void SetupMenu() => Open(false);
 
     [GlobalSetup(Targets = new[] { nameof(HiddenMenuFrame) })]
@@ -45,4 +50,8 @@ public class MainMenuFrameBench
 
     [Benchmark(Baseline = true)]
     public void HiddenMenuFrame() => _host.Step();
+
+    /// <summary>A second of the menu: 60 frames, one tick of the online counter.</summary>
+    [Benchmark]
+    public void MenuSecond() => _host.RunFrames(60);
 }

@@ -52,7 +52,7 @@ public sealed class CommandLine
     public Autoplay.AutoplayGoal? Autoplay { get; private set; }
 
     public const string Usage =
-        "usage: bramblefox [--headless] [--frames N] [--data-dir DIR] [--screenshot FILE] [--screenshot-dir DIR] [--log FILE] [--scene NAME] [--size WxH] [--content-dir DIR] [--window NAME]... [--dev] [--gm \"COMMAND\"] [--event dragonboat|summersport|summercool|midautumn] [--autoplay win|lose|win:N|crow|travel|province|event|tour|tour:N] [--seed N] [--clock YYYY-MM-DDTHH:MM:SSZ] [--update-url URL] [--account-url URL] [--quiet]";
+        "usage: bramblefox [--headless] [--frames N] [--data-dir DIR] [--screenshot FILE] [--screenshot-dir DIR] [--log FILE] [--scene NAME] [--size WxH] [--content-dir DIR] [--window NAME]... [--dev] [--gm \"COMMAND\"] [--event dragonboat|summersport|summercool|midautumn] [--autoplay win|lose|win:N|crow|travel|province|event|online|tour|tour:N] [--seed N] [--clock YYYY-MM-DDTHH:MM:SSZ] [--update-url URL] [--account-url URL] [--quiet]";
 
     /// <summary>Parses the arguments; on error returns null and sets <paramref name="error"/> to a one-line message.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
