@@ -130,7 +130,7 @@ public sealed class SubscribeAndEntranceTests : IDisposable
         foreach (var close in new Func<GameClubWinMono, GameObject?>[] { v => v.closeBtn, v => v.comfirmBtn })
         {
             Open(GameClubWinController.WinName);
-            var view = ((GameClubWinController)UIManager.GetControler(GameClubWinController.WinName)!).monoCompoment!;
+            var view = UIManager.Get<GameClubWinController>()!.monoCompoment!;
             Assert.Equal((new Vector2Int(0, 0), new Vector2Int(202, 84)), (view.buttonPoint, view.buttonSize));
             MenuRewardsHost.Click(close(view));
             Assert.True(Closes(GameClubWinController.WinName));

@@ -22,7 +22,7 @@ public class EntranceRewardWinController : ControllerBase
         UnityTools.RegisterMsg(Msg.MsgId.TiktokRewardCollect, OnGetReward);
     }
 
-    public static EntranceRewardWinController? Instance => UIManager.GetControler(WinName) as EntranceRewardWinController;
+    public static EntranceRewardWinController? Instance => UIManager.Get<EntranceRewardWinController>();
 
     public override void UICreateCallback()
     {

@@ -29,7 +29,7 @@ public class InviteWinController : ControllerBase
         MaxLv = InviteRewardsConfig.Ins.MaxLv;
     }
 
-    public static InviteWinController? Instance => UIManager.GetControler(WinName) as InviteWinController;
+    public static InviteWinController? Instance => UIManager.Get<InviteWinController>();
 
     private static ShareData Share => GameDataMgr.ShareData!;
 

@@ -40,7 +40,7 @@ public class InviteWinMono : MonoBehaviour
 
     protected override void Awake()
     {
-        controller = InviteWinController.Instance;
+        controller = ControllerBase.Handed<InviteWinController>();
         checkCollect = controller?.CheckCollect() ?? false;
     }
 

@@ -12,7 +12,7 @@ public class OnlineRewardWinController : ControllerBase
 
     public OnlineRewardWinController() : base(WinName, UILevel.NORMAL, WinName) { }
 
-    public static OnlineRewardWinController? Instance => UIManager.GetControler(WinName) as OnlineRewardWinController;
+    public static OnlineRewardWinController? Instance => UIManager.Get<OnlineRewardWinController>();
 
     public override void UICreateCallback()
     {

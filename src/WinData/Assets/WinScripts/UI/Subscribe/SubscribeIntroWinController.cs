@@ -11,7 +11,7 @@ public class SubscribeIntroWinController : ControllerBase
 
     public SubscribeIntroWinController() : base(WinName, UILevel.NORMAL, SubscribeWinController.Folder) { }
 
-    public static SubscribeIntroWinController? Instance => UIManager.GetControler(WinName) as SubscribeIntroWinController;
+    public static SubscribeIntroWinController? Instance => UIManager.Get<SubscribeIntroWinController>();
 
     public override void UICreateCallback()
     {

@@ -11,7 +11,7 @@ public class SubscribeIntroWinMono : MonoBehaviour
 
     [NonSerialized] public SubscribeIntroWinController? controller;
 
-    protected override void Awake() => controller = SubscribeIntroWinController.Instance;
+    protected override void Awake() => controller = ControllerBase.Handed<SubscribeIntroWinController>();
 
     protected override void Start()
     {

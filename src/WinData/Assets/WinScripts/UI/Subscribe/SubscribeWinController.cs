@@ -15,7 +15,7 @@ public class SubscribeWinController : ControllerBase
 
     public SubscribeWinController() : base(WinName, UILevel.NORMAL, Folder) { }
 
-    public static SubscribeWinController? Instance => UIManager.GetControler(WinName) as SubscribeWinController;
+    public static SubscribeWinController? Instance => UIManager.Get<SubscribeWinController>();
 
     public override void UICreateCallback()
     {

@@ -24,7 +24,7 @@ public class SubscribeWinMono : MonoBehaviour
     [NonSerialized] public SubscribeWinController? controller;
     [NonSerialized] private bool _started;
 
-    protected override void Awake() => controller = SubscribeWinController.Instance;
+    protected override void Awake() => controller = ControllerBase.Handed<SubscribeWinController>();
 
     protected override void Start()
     {

@@ -22,7 +22,7 @@ public class EntranceRewardWinMono : MonoBehaviour
 
     [NonSerialized] public EntranceRewardWinController? controller;
 
-    protected override void Awake() => controller = EntranceRewardWinController.Instance;
+    protected override void Awake() => controller = ControllerBase.Handed<EntranceRewardWinController>();
 
     protected override void Start()
     {
