@@ -103,6 +103,8 @@ public sealed class ButtonStateMachineTests : MainMenuHost
     [Fact]
     public void A_window_not_built_yet_is_coming_soon_and_the_click_is_kept()
     {
+        // An entrance whose window is not registered, as one not built yet (every window here may be built).
+        UIManager.winConfig.Remove("GameClubWin");
         Machine.OnClickButton(EButtonState.GameClub);
         Assert.Equal("敬请期待", Toast);
         Assert.Equal(EButtonState.GameClub, Machine.GetCurrentClick());
