@@ -8,6 +8,7 @@ namespace EndToEnd.Tests.Autoplay;
 /// collection, and after a restart the count and the coins go on; a run across midnight (the calendar pinned
 /// with "--clock") starts the steps again.
 /// </summary>
+[Collection(EndToEnd.Tests.EngineCollection.Name)]
 public sealed class OnlineRoadTests : IDisposable
 {
     private readonly string _data = ProgramRun.TempDir("online");
