@@ -33,6 +33,7 @@ public static class ErrorLines
         (@"未获得主题\d+$", "the local stage rules: the next theme is one the player does not own"),
         (@"\d+MiniGame\d+\+关卡\d+$|\d+MiniGame\d+\+本地数据\{", "the mini game data: a level stored, and its record written"),
         (@"服务器下发在线时间(领取ID)?:\d+$", "the online reward: the last step collected and today's seconds as the login and the day change send them"),
+        (@"活动ID:\d+ 平台未配置$", "the live events: the day change's schedule notice is empty in this build, and each event's window is looked up"),
     };
 
     /// <summary>Faults of parts still to be built, each with the part that mends it; take a line out when its part lands.</summary>
