@@ -25,7 +25,7 @@ public sealed partial class GamePlayer
     {
         if (Sight.IsShown(Windows.DogSkins))
         {
-            ReadCoins();
+            ReadOnlineCoins();
             return;
         }
         if (Sight.IsShown(Windows.Online))
@@ -52,7 +52,7 @@ public sealed partial class GamePlayer
     }
 
     /// <summary>The dog collection's coin balance, once it has settled; then its close button.</summary>
-    private void ReadCoins()
+    private void ReadOnlineCoins()
     {
         if (InState < SettleSeconds || Now - _onlineTappedAt < SettleSeconds) return;
         if (_onlineStep is OnlineStep.CoinsBefore or OnlineStep.CoinsAfter && Sight.Number(Windows.DogSkins, "Panel/Coin/Num") is { } coins)
