@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Engine.UI;
 using Scene;
@@ -274,5 +275,41 @@ public sealed class WindowManagerTests : WindowFixture
         PlatformHooks.CallLuaFuncCall("LoginController:SocketConnectOK", null);
         Assert.NotNull(PlatformHooks.callLuaFuncCall);
         Assert.Contains(Logs.Texts(LogType.Error), l => l.Contains("'UIManager' not found function CallLuaFuncCall !!  LoginController:SocketConnectOK"));
+    }
+    [Theory]
+    [InlineData(2020f, 1136f, 690f)] // a landscape window (1280 x 720 at the UI's scale): a centred column 640 wide
+    [InlineData(640f, 1136f, 0f)]    // the design's own shape
+    [InlineData(640f, 1280f, 0f)]    // a narrower phone: nothing moves
+    public void A_window_wider_than_the_design_stands_in_a_centred_column_and_its_backgrounds_still_cover_it(float w, float h, float side)
+    {
+        var full = new GameObject("Full").AddComponent<RectTransform>();
+        full.sizeDelta = new Vector2(w, h);
+        var win = new GameObject("W");
+        win.AddComponent<RectTransform>();
+        var root = win.AddComponent<WinRoot>();
+        RectTransform Node(string name, Transform parent, bool fill)
+        {
+            var rt = new GameObject(name).AddComponent<RectTransform>();
+            rt.transform.SetParent(parent, false);
+            if (fill) { rt.anchorMin = Vector2.Zero; rt.anchorMax = Vector2.One; rt.offsetMin = rt.offsetMax = Vector2.Zero; }
+            else rt.sizeDelta = new Vector2(400, 300);
+            return rt;
+        }
+        var container = Node("Container", win.transform, fill: true);
+        var back = Node("Back", container.transform, fill: true);
+        back.offsetMin = back.offsetMax = new Vector2(0, 200); // a background moved up, as the rank board's page is
+        var group = Node("Group", container.transform, fill: true); // a full-size group of nodes stays in the column
+        Node("Label", group.transform, fill: false);
+        var veil = Node("Veil", group.transform, fill: true); // a veil in that group covers the window
+        var panel = Node("Panel", container.transform, fill: false);
+
+        root.WorldSpaceAdjustor(full.transform);
+        root.ReAdjustor(); // fitted again (its Start): the same
+        Assert.Equal((new Vector2(side, 0), new Vector2(-side, 0)), (container.offsetMin, container.offsetMax));
+        Assert.Equal((new Vector2(-side, 200), new Vector2(side, 200)), (back.offsetMin, back.offsetMax));
+        Assert.Equal(w, back.rect.width, 1);
+        Assert.Equal((Vector2.Zero, Vector2.Zero), (group.offsetMin, group.offsetMax));
+        Assert.Equal((new Vector2(-side, 0), new Vector2(side, 0)), (veil.offsetMin, veil.offsetMax));
+        Assert.Equal(new Vector2(400, 300), panel.sizeDelta);
     }
 }

@@ -49,6 +49,51 @@ public class WinRoot : MonoBehaviour
         if (rectSelf != null && rectFullScreenUI != null) rectSelf.sizeDelta = rectFullScreenUI.sizeDelta;
         transform.localRotation = System.Numerics.Quaternion.Identity;
         transform.localScale = tfFullScreenUI.localScale;
+        FitColumn();
+    }
+
+    // The Container's stretched leaves that cover the whole window (backgrounds, veils, tap-anywhere masks),
+    // with their own offsets.
+    private List<(RectTransform node, System.Numerics.Vector2 min, System.Numerics.Vector2 max)>? _covers;
+
+    /// <summary>
+    /// In a window wider than the design's portrait shape (640 x 1136, a landscape window), the window's
+    /// "Container" stands in a centred column of the design's aspect, as the UI is adapted inside a larger
+    /// screen: the HUD and the windows keep their places round the board instead of running to the far
+    /// edges. The Container's stretched leaves (a background, a veil, a mask) still cover the whole window, and so
+    /// does the dimmer beside it. In a narrower window nothing changes.
+    /// </summary>
+    private void FitColumn()
+    {
+        if (rectSelf == null || transform.Find("Container") is not RectTransform container) return;
+        var fill = System.Numerics.Vector2.One;
+        if (container.anchorMin != System.Numerics.Vector2.Zero || container.anchorMax != fill) return;
+        if (_covers == null)
+        {
+            _covers = new();
+            FindCovers(container, fill);
+        }
+        var size = rectSelf.rect;
+        float column = size.height * AdjustorTools.minAspect_UI;
+        float side = size.width - column > 0.5f ? (size.width - column) * 0.5f : 0f;
+        container.offsetMin = new System.Numerics.Vector2(side, 0f);
+        container.offsetMax = new System.Numerics.Vector2(-side, 0f);
+        foreach (var (c, min, max) in _covers)
+        {
+            c.offsetMin = min - new System.Numerics.Vector2(side, 0f);
+            c.offsetMax = max + new System.Numerics.Vector2(side, 0f);
+        }
+    }
+
+    // The stretched leaves under the node through stretched groups only (a veil inside a full-size group).
+    private void FindCovers(Transform node, System.Numerics.Vector2 fill)
+    {
+        for (int i = 0; i < node.childCount; i++)
+        {
+            if (node.GetChild(i) is not RectTransform c || c.anchorMin != System.Numerics.Vector2.Zero || c.anchorMax != fill) continue;
+            if (c.childCount == 0) _covers!.Add((c, c.offsetMin, c.offsetMax));
+            else FindCovers(c, fill);
+        }
     }
 
     public void AddSortOrderMono(SortingOrderMono mono) => _listSortOrderMono.Add(mono);
