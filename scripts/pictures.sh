@@ -2,7 +2,7 @@
 # Pictures of the main road as a player sees it, at the three window sizes, under Xvfb:
 #   OUT/<size>/autoplay-win/   login, login-later, menu, stage, result, rankingup (two stages, the second a normal win)
 #   OUT/<size>/autoplay-lose/  login, menu, stage, result, details (a loss)
-#   OUT/<size>/stages/         every theme's stage: open, open-half, start, coins, play, level2, level2-play
+#   OUT/<size>/stages/         every theme's stage: open, open-half, start, coins, play, level2, level2-play, level2-moved
 #   OUT/<size>/windows/        every stage window (the in-game window, pause, prop intro and gift, revive, results)
 #   OUT/<size>/menu/           the main menu and its windows (master challenge today and won)
 #   OUT/<size>/travel/         the travel windows: the express box, the map with routes, the destinations, a province lit

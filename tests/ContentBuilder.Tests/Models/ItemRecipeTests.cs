@@ -80,6 +80,28 @@ public sealed class ItemRecipeTests
         Assert.True(wrong.Count == 0, string.Join("; ", wrong));
     }
 
+    /// <summary>How large a good stands in a locker slot: its longest side times its slot scale (a slot is about 0.75 across).</summary>
+    public const float SlotFill = 0.6f;
+
+    [Fact]
+    public void Goods_fill_their_locker_slot_alike_whatever_their_size_class()
+    {
+        // The row is where a player reads what is in play: a long aubergine, a tall bottle and a round peach
+        // stand there at one size (within a tenth), however large the good is on the heap.
+        string file = Path.Combine(RepoPaths.Root, "content", "Resources", "Config", "export_json", "display_item.json");
+        using var doc = JsonDocument.Parse(File.ReadAllText(file));
+        var wrong = new List<string>();
+        foreach (var r in doc.RootElement.EnumerateArray())
+        {
+            int id = r.GetProperty("key").GetInt32();
+            float slot = float.Parse(r.GetProperty("size2").GetRawText().Trim('"'), System.Globalization.CultureInfo.InvariantCulture);
+            var size = LookOf(Recipe(id)).Size;
+            float longest = MathF.Max(size.X, MathF.Max(size.Y, size.Z)) * slot;
+            if (MathF.Abs(longest - SlotFill) > SlotFill * 0.1f) wrong.Add($"{id}: {longest:0.00} in its slot (size2 {slot})");
+        }
+        Assert.True(wrong.Count == 0, string.Join("; ", wrong));
+    }
+
     [Fact]
     public void Within_a_theme_no_two_goods_share_main_colour_and_shapes()
     {

@@ -135,6 +135,10 @@ public sealed class StagesScene : DeveloperScene
         yield return Taps(logic, 2);
         yield return Frames(40);
         yield return ScreenCapture.Shot(Name(theme, "level2-play"));
+        // The row's goods moved out into the stash row (the 移出 prop) between the board and the locker row.
+        logic.Remove2TempBasketHandle(2);
+        yield return Frames(40);
+        yield return ScreenCapture.Shot(Name(theme, "level2-moved"));
         Say("theme " + theme + " pictured");
 
         Playing.EscapeGame();

@@ -19,6 +19,9 @@ public class GameOverWinMono : MonoBehaviour
     public const string SealAtlas = "GameOverAtlas";
     public const string Confetti = "effect/win_confetti";
     public const string Puff = "effect/lose_puff";
+
+    /// <summary>Where a loss's puff plays, from the effect root (design units): clear above the seal.</summary>
+    public static readonly Vector3 PuffAboveSeal = new(0f, 130f, 0f);
     public const float GreyAlpha = 0.45f, GreySeconds = 0.8f;
 
     public GameObject? maskButton;
@@ -65,7 +68,8 @@ public class GameOverWinMono : MonoBehaviour
     {
         if (effectRoot != null)
         {
-            EffectSystem.getInstance()?.playEffect(isVictory ? Confetti : Puff, effectRoot, Vector3.Zero, Quaternion.Identity, Vector3.One, 0f);
+            // The puff rises above the seal, so the 挑战失败 badge stays in sight while it swells and fades.
+            EffectSystem.getInstance()?.playEffect(isVictory ? Confetti : Puff, effectRoot, isVictory ? Vector3.Zero : PuffAboveSeal, Quaternion.Identity, Vector3.One, 0f);
         }
         if (!isVictory && greyFade != null)
         {
