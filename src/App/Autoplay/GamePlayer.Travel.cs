@@ -6,19 +6,20 @@ namespace App.Autoplay;
 /// The travel road ("--autoplay travel"): from the menu the player opens the travel window by its entrance
 /// and looks at the map (the provinces lit, logged the first time), plays stages until a daily task shows its
 /// dispatch button, sends that parcel to the first destination offered, speeds it up on the express tab with
-/// the video, collects it, and finds the newly lit province on the map. A travel window the menu opened by
-/// itself is closed first, so the road always opens it by a tap.
+/// the video, collects it, closes the parcel's photo, finds the newly lit province on the map, then opens the
+/// album by its button, the new photo by its red-dotted thumbnail and collects its first coin from the pile.
+/// A travel window the menu opened by itself is closed first, so the road always opens it by a tap.
 /// </summary>
 public sealed partial class GamePlayer
 {
-    private enum TravelStep { Look, Choose, Sent, Box, Speed, Collect, Lit, Closing }
+    private enum TravelStep { Look, Choose, Sent, Box, Speed, Collect, Lit, Album, Photo, Coin, Closing }
 
     public const string MapPath = "Panel/Map/Frame/Provinces";
 
     private TravelStep _travelStep;
     private int _stagesAtLook = -1;
     private bool _lookedOnce, _travelDone, _speedTapped;
-    private double _collectedAt;
+    private double _collectedAt, _photoAt = -1;
     private List<string> _litBefore = new();
 
     /// <summary>The provinces lit on the map at the last look, by id.</summary>
@@ -59,6 +60,18 @@ public sealed partial class GamePlayer
 
     private void Travel()
     {
+        if (Sight.IsShown(Windows.Photo))
+        {
+            // The parcel's photo drops in over the travel windows: looked at, then closed (the travel window comes back).
+            if (_photoAt < 0) _photoAt = Now;
+            if (Now - _photoAt > 2 && TryTap(Windows.Photo, "Close")) _photoAt = -1;
+            return;
+        }
+        if (_travelStep is TravelStep.Photo or TravelStep.Coin || Sight.IsShown(Windows.Album))
+        {
+            AlbumSteps();
+            return;
+        }
         if (!Sight.IsShown(Windows.Travel))
         {
             // Closed (by the player, or by a photo window that brings it back): on to the menu once it is gone.
@@ -123,11 +136,51 @@ public sealed partial class GamePlayer
                 else if (Now - _collectedAt > 3) Say(string.Format(CultureInfo.InvariantCulture, "travel: the parcel reached a province lit before ({0} lit)", lit.Count));
                 else return;
                 _litBefore = lit;
-                _travelDone = true;
-                _travelStep = TravelStep.Closing;
+                _travelStep = TravelStep.Album;
+                return;
+            case TravelStep.Album:
+                TryTap(Windows.Travel, "相册");
                 return;
             case TravelStep.Closing:
                 TryTap(Windows.Travel, "Panel/Close");
+                return;
+        }
+    }
+
+    /// <summary>In the album: the thumbnail with a red dot (the new photo), its coin pile, then back to the travel window.</summary>
+    private void AlbumSteps()
+    {
+        if (InState < SettleSeconds || TryTap(Windows.Rewards, "OK")) return;
+        switch (_travelStep)
+        {
+            case TravelStep.Album:
+            {
+                var dot = Sight.AllNamed(Windows.Album, "Dot").FirstOrDefault(d => d.activeInHierarchy);
+                if (dot == null) return;
+                if (!TryTap(dot.transform.parent?.gameObject)) return;
+                Say(string.Format(CultureInfo.InvariantCulture, "travel: the album shows {0}", Sight.Label(Windows.Album, "Panel/Progress")));
+                _travelStep = TravelStep.Photo;
+                return;
+            }
+            case TravelStep.Photo:
+                if (!Sight.NodeShown(Windows.PhotoDetails, "Photo/Locate")) return;
+                if (TryTap(Windows.PhotoDetails, "Photo/Coin")) _travelStep = TravelStep.Coin;
+                return;
+            case TravelStep.Coin:
+                if (Sight.IsShown(Windows.PhotoDetails))
+                {
+                    if (Sight.NodeShown(Windows.PhotoDetails, "Photo/Coin")) return;
+                    Say("travel: the first coin of the photo " + Sight.Label(Windows.PhotoDetails, "Photo/Locate/Name") + " collected");
+                    TryTap(Windows.PhotoDetails, "Photo/Close");
+                    return;
+                }
+                if (Sight.IsShown(Windows.Album))
+                {
+                    TryTap(Windows.Album, "Panel/Close");
+                    return;
+                }
+                _travelDone = true;
+                _travelStep = TravelStep.Closing;
                 return;
         }
     }

@@ -24,6 +24,9 @@ public static class Windows
     public const string Travel = "TravelWin";
     public const string Destination = "DestinationWin";
     public const string ExpressBox = "ExpressBoxWin";
+    public const string Photo = "PhotoGraphWin";
+    public const string Album = "TravelAlbumWin";
+    public const string PhotoDetails = "PhotoDetailsWin";
     public const string Card = "PlayerIntroWin";
     public const string Provinces = "ProvincesModifyWin";
     public const string DragonBoat = "DragonBoatWin";

@@ -13,6 +13,7 @@ public static class SpriteKinds
         new FillKind(gradient: false), new FillKind(gradient: true), new ModelKind(), new ParticleKind(),
         new BackdropKind(), new CardKind(), new PlaqueKind(), new AvatarKind(),
         new CrowKind(), new PebbleKind(), new BottleKind(water: false), new BottleKind(water: true), new SkyKind(),
+        new PostcardKind(),
     }.ToDictionary(k => k.Name, StringComparer.Ordinal);
 
     public static IEnumerable<string> Names => All.Keys;

@@ -10,7 +10,8 @@ namespace WinData.Assets.WinScripts.UI;
 /// parcels out (two on their way, one arrived) and the victories task done logs in without a server; the
 /// main menu opens the travel window by itself on its express tab. It then shows the map tab with the routes,
 /// sends the task's parcel through the destination window, collects the arrived parcel (its province lights
-/// up) and speeds another up by the stand-in video, one picture a step; logs "travel: ..." lines and quits with 0.
+/// up, its photo drops in, and the album opens on it: the photo's detail and its first coin), one picture a
+/// step; logs "travel: ..." lines and quits with 0.
 /// </summary>
 public sealed class TravelScene : DeveloperScene
 {
@@ -69,10 +70,45 @@ public sealed class TravelScene : DeveloperScene
         ExpressBoxWinController.Instance!.TakePhoto(arrivedParcel);
         yield return Until(() => travel.chinaMap.IsMarked(arrived) && travel.travelExpress.GetExpressCount() == Parcels.Length, "the arrived parcel's collection");
         if (failed) yield break;
+
+        // The parcel's photo drops in over the travel windows; closing it brings the travel window back.
+        yield return Until(() => PhotoGraphWinMonoController.Instance?.monoCompoment?.landed == true, "the photo window");
+        if (failed) yield break;
+        int photo = PhotoGraphWinMonoController.Instance!.photoId;
         yield return Frames(SettleFrames);
-        if (win != null && win.shownTab == 1) win.ShowMapTab();
+        yield return ScreenCapture.Shot("PhotoGraphWin");
+        Say("PhotoGraphWin shown: " + AlbumPhotos.Title(AlbumPhotos.Row(photo)));
+        PhotoGraphWinMonoController.Instance.monoCompoment!.OnClickClose();
+        yield return Until(() => TravelWinController.Instance?.monoCompoment != null && !UIManager.IsWinShow(PhotoGraphWinMonoController.WinName), "the travel window back");
+        if (failed) yield break;
+        win = TravelWinController.Instance!.monoCompoment!;
+        if (win.shownTab == 1) win.ShowMapTab();
         yield return Frames(SettleFrames);
         yield return ScreenCapture.Shot("TravelWin-collected");
         Say(string.Format(CultureInfo.InvariantCulture, "collected: {0} lit, {1} provinces reached", ConfigTables.RegionRankConfig.Ins.GetProvinceName(arrived), travel.chinaMap.MarkedCount));
+
+        // The album through the travel window's button, scrolled to the new photo's province; the photo opened
+        // from its thumbnail and its first coin collected from the pile.
+        yield return Show(TravelAlbumWinController.WinName, () => win.albumButton?.GetComponent<ButtonEventListener>()?.TriggerButton(),
+            () => Thumb(photo)?.photo?.enabled == true, "TravelAlbumWin");
+        if (failed) yield break;
+        Say(string.Format(CultureInfo.InvariantCulture, "album: {0} photos, the new one with its red dot: {1}", GameDataMgr.TRAVEL_ALBUM_DATA!.GetActivePhotoCount(), Thumb(photo)!.redot!.activeSelf));
+        yield return Show(PhotoDetailsWinController.WinName, () => Thumb(photo)!.OnClick(), () => PhotoDetailsWinController.Instance?.monoCompoment?.LocateNode?.activeSelf == true, "PhotoDetailsWin");
+        if (failed) yield break;
+        int coin = GameDataMgr.ItemData!.GetCurrentCoin();
+        PhotoDetailsWinController.Instance!.monoCompoment!.OnClickCoin();
+        yield return Until(() => GameDataMgr.TRAVEL_ALBUM_DATA!.GetTravelAlbumInfo(photo)?.isGetFirstCoin == true && GameDataMgr.ItemData!.GetCurrentCoin() > coin, "the first coin");
+        if (failed) yield break;
+        Say(string.Format(CultureInfo.InvariantCulture, "album: first coin {0} -> {1}", coin, GameDataMgr.ItemData!.GetCurrentCoin()));
+        UIManager.DestroyWin(RewardsWinName, false, null, true);
+        yield return Close(PhotoDetailsWinController.WinName);
+        yield return Frames(SettleFrames);
+        yield return ScreenCapture.Shot("TravelAlbumWin-paid");
     }
+
+    private const string RewardsWinName = "RewardsWin";
+
+    /// <summary>The album's thumbnail of a photo, when its row is in view.</summary>
+    private static PhotoCell? Thumb(int photo) =>
+        TravelAlbumWinController.Instance?.monoCompoment?.albumTb?.GetComponentsInChildren<PhotoCell>().FirstOrDefault(c => c._info?.id == photo && c.gameObject.activeInHierarchy);
 }
