@@ -20,6 +20,7 @@ public sealed partial class GamePlayer
     private int _stagesAtLook = -1;
     private bool _lookedOnce, _travelDone, _speedTapped;
     private double _collectedAt, _photoAt = -1;
+    private long _photoCoin;
     private List<string> _litBefore = new();
 
     /// <summary>The provinces lit on the map at the last look, by id.</summary>
@@ -164,6 +165,7 @@ public sealed partial class GamePlayer
             }
             case TravelStep.Photo:
                 if (!Sight.NodeShown(Windows.PhotoDetails, "Photo/Locate")) return;
+                _photoCoin = Sight.Number(Windows.PhotoDetails, "Photo/Coin/Num") ?? 0;
                 if (TryTap(Windows.PhotoDetails, "Photo/Coin")) _travelStep = TravelStep.Coin;
                 return;
             case TravelStep.Coin:
@@ -171,6 +173,9 @@ public sealed partial class GamePlayer
                 {
                     if (Sight.NodeShown(Windows.PhotoDetails, "Photo/Coin")) return;
                     Say("travel: the first coin of the photo " + Sight.Label(Windows.PhotoDetails, "Photo/Locate/Name") + " collected");
+                    // No window in view shows the balance now: the tour's last figure counts the photo's coin.
+                    if (_tourCoinsLast >= 0) _tourCoinsLast += _photoCoin;
+                    _photoCoin = 0;
                     TryTap(Windows.PhotoDetails, "Photo/Close");
                     return;
                 }

@@ -74,7 +74,7 @@ public class PictureKindTests
         var texts = ArtStep.LoadRecipes(content).SelectMany(r => r.Sprites)
             .Concat(ArtStep.LoadPictureRecipes(content).SelectMany(r => r.Pictures))
             .Where(s => s.Text != null).Select(s => s.Text!).ToList();
-        Assert.Equal(48, texts.Count);
+        Assert.Equal(151, texts.Count); // 48 labels and cards, 103 postcards
         Assert.All(texts, t => Assert.Empty(Lettering.Missing(t)));
         Assert.Equal(new[] { "\uE000" }, Lettering.Missing("雪\uE000"));
 

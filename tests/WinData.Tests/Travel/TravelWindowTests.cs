@@ -219,6 +219,11 @@ public sealed class TravelWindowTests : IDisposable
         run.Step(3);
         Assert.Single(run.Sent(), id => id == (uint)Msg.MsgId.TravelTakePhoto);
         Assert.True(Model.chinaMap.IsMarked(31));
+        // The parcel's photo stands in for the travel windows until it is closed; then the box comes back.
+        Assert.True(run.RunUntil(() => PhotoGraphWinMonoController.Instance?.monoCompoment != null, 120), "no photo window");
+        PhotoGraphWinMonoController.Instance!.monoCompoment!.OnClickClose();
+        Assert.True(run.RunUntil(() => ExpressBoxWinController.Instance?.monoCompoment != null && !UIManager.IsWinShow(PhotoGraphWinMonoController.WinName), 300), "the box did not come back");
+        run.Step(5);
         Assert.Equal(new[] { 3, 2 }, Cells<ExpressCellMono>(BoxView).OrderBy(c => c.index).Select(c => c.express.number));
         // A parcel not yet arrived sends nothing.
         Assert.False(ExpressBoxWinController.Instance!.TakePhoto(Box.GetSentExpress(2)));
