@@ -36,7 +36,7 @@ public sealed class BoardPlayer : MonoBehaviour
     /// <summary>Writes each action to the log ("boardplayer: tap 41003 at (212, 540)").</summary>
     public bool LogActions = true;
 
-    private int _wait, _patience, _lastTotal;
+    private int _wait, _patience, _lastTotal, _blockedShakes;
     private double _readyAt;
     private (Vector2 at, int frames)? _release;
     private readonly Queue<Vector3> _tilts = new();
@@ -122,9 +122,16 @@ public sealed class BoardPlayer : MonoBehaviour
         {
             // Every good left in reach lies under the UI (a window's button over the heap): waiting held a
             // soak's stage still for good, so the hand shakes the board and the goods slide out from under it.
+            // When two shakes left it there, it collects with the magnet (a person's way out; its video when none is left).
+            if (++_blockedShakes > 2 && CanUse(Prop.Magnet, s) && UseProp(Prop.Magnet))
+            {
+                _blockedShakes = 0;
+                return;
+            }
             Shake();
             return;
         }
+        _blockedShakes = 0;
         Tap(pick);
     }
 

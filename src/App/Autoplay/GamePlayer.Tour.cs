@@ -44,8 +44,10 @@ public sealed partial class GamePlayer
         TourLeg.Visit("EntranceRewardWin", "Left/EntranceReward"),
         TourLeg.Visit("SubscribeWin", "Left/Subscribe"),
         TourLeg.Visit("GameClubWin", "Left/GameClub"),
-        TourLeg.Visit("DragonBoatWin", "Left/DragonBoatGroup/DragonBoat"),
-        TourLeg.Visit("SportsMeetWin", "Left/SportsGroup/SportsMeet"),
+        TourLeg.Visit("SportsMeetWin", "Events/SportsGroup/SportsMeet"),
+        TourLeg.Visit("SportsMeetWin", "Events/SummerGroup/SummerCool"),
+        TourLeg.Visit("SportsMeetWin", "Events/AutumnGroup/MidAutumn"),
+        TourLeg.Road("the dragon boat event", new AutoplayGoal(true, 1, Event: true)),
         TourLeg.Road("travel", new AutoplayGoal(true, AutoplayGoal.TravelStages, Travel: true)),
         TourLeg.Road("the crow game", new AutoplayGoal(true, 0, Crow: true)),
     };
@@ -178,6 +180,10 @@ public sealed partial class GamePlayer
         _stagesAtLook = -1;
         _crowWon = _crowResultSeen = _crowResultTapped = false;
         _crowTappedAt = -100;
+        EventCollected = null;
+        _tokensBefore = null;
+        _collectTapped = _rewardSeen = false;
+        _eventTappedAt = -100;
     }
 
     /// <summary>
@@ -191,6 +197,12 @@ public sealed partial class GamePlayer
         if (Goal.Crow && !Sight.NodeShown(Windows.Menu, "Right/Crow"))
         {
             Say("tour: the crow game not offered");
+            return false;
+        }
+        // The events open only where their time has come (a developer run: "--dev --event NAME").
+        if (Goal.Event && !Sight.NodeShown(Windows.Menu, DragonBoatEntrance))
+        {
+            Say("tour: the dragon boat event not offered");
             return false;
         }
         return true;

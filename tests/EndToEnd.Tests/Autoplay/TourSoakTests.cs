@@ -48,7 +48,7 @@ public sealed partial class TourSoakTests
             report.AppendLine(string.Format(c, "{0,5}  {1,7}  {2,6}  {3,10:0.0}", row.round, row.windows < 0 ? "-" : row.windows.ToString(c), row.stages < 0 ? "-" : row.stages.ToString(c), row.heap));
         foreach (var u in unexpected.Take(20)) report.AppendLine("unexpected: " + u);
         if (run.Code != 0)
-            report.AppendLine("exit code " + run.Code + ": " + string.Join(" / ", run.Stderr.Split('\n').Where(l => l.StartsWith("autoplay:", StringComparison.Ordinal) || l.StartsWith("bramblefox:", StringComparison.Ordinal))));
+            report.AppendLine("exit code " + run.Code + ": " + string.Join(" / ", run.Stderr.Split('\n').Where(l => l.StartsWith("autoplay:", StringComparison.Ordinal) || l.StartsWith("bramblefox:", StringComparison.Ordinal)).TakeLast(3)));
         report.AppendLine(string.Format(c, "soak: tour, seed {0}, {1} rounds, {2}, {3} unexpected error lines, managed {4}{5:0.0} MB from round 3", seed, rows.Count, done, unexpected.Count, growth >= 0 ? "+" : "", growth));
         string path = Environment.GetEnvironmentVariable("SOAK_REPORT") is { Length: > 0 } p ? p : Path.Combine(Path.GetTempPath(), "bramblefox-tour-soak.txt");
         File.WriteAllText(path, report.ToString());
