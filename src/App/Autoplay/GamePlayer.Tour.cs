@@ -34,7 +34,6 @@ public sealed partial class GamePlayer
         TourLeg.Road("the card", new AutoplayGoal(true, 0, Province: true)),
         TourLeg.Visit("SettingsWin", "Right/Settings"),
         TourLeg.Visit("FeedbackWin", (Windows.Menu, "Right/Settings"), ("SettingsWin", "Panel/Feedback")),
-        TourLeg.Visit("OnlineRewardWin", "Left/Online"),
         TourLeg.Visit("RankingWin", "Left/Rank"),
         TourLeg.Visit("DogSkinsWin", "Bottom/CollectionDog"),
         TourLeg.Visit("GameThemesWin", "Bottom/Themes"),
@@ -48,6 +47,7 @@ public sealed partial class GamePlayer
         TourLeg.Visit("SportsMeetWin", "Events/SummerGroup/SummerCool"),
         TourLeg.Visit("SportsMeetWin", "Events/AutumnGroup/MidAutumn"),
         TourLeg.Road("the dragon boat event", new AutoplayGoal(true, 1, Event: true)),
+        TourLeg.Road("the online reward", new AutoplayGoal(true, 0, Online: true)),
         TourLeg.Road("travel", new AutoplayGoal(true, AutoplayGoal.TravelStages, Travel: true)),
         TourLeg.Road("the crow game", new AutoplayGoal(true, 0, Crow: true)),
     };
@@ -154,7 +154,7 @@ public sealed partial class GamePlayer
     /// <summary>Where windows show the player's coins (the menu does not): the stage's top bar, the result details, the collections.</summary>
     private static readonly (string window, string label)[] CoinLabels =
     {
-        (Windows.Playing, "Top/Coin/Num"), (Windows.Details, "Panel/Coins/Num"),
+        (Windows.Playing, "Top/Coin/Num"), (Windows.Details, "Panel/Coins/Num"), (Windows.DogSkins, "Panel/Coin/Num"),
         ("GameThemesWin", "Coin/Num"), ("GameThemesWin", "Panel/Coin/Num"), ("CarSkinsWin", "Coin/Num"), ("CarSkinsWin", "Panel/Coin/Num"),
     };
 
@@ -181,6 +181,11 @@ public sealed partial class GamePlayer
         _crowWon = _crowResultSeen = _crowResultTapped = false;
         _crowTappedAt = -100;
         EventCollected = null;
+        OnlineCollected = null;
+        _onlineStep = default;
+        _onlineCoinsBefore = _onlineCoinsAfter = -1;
+        _onlineCountdownSaid = _onlineCollectTapped = false;
+        _onlineTappedAt = -100;
         _tokensBefore = null;
         _collectTapped = _rewardSeen = false;
         _eventTappedAt = -100;
@@ -197,6 +202,11 @@ public sealed partial class GamePlayer
         if (Goal.Crow && !Sight.NodeShown(Windows.Menu, "Right/Crow"))
         {
             Say("tour: the crow game not offered");
+            return false;
+        }
+        if (Goal.Online && !Sight.NodeShown(Windows.Menu, "Left/Online"))
+        {
+            Say("tour: the online reward not offered");
             return false;
         }
         // The events open only where their time has come (a developer run: "--dev --event NAME").
