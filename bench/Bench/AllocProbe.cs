@@ -10,13 +10,15 @@ namespace Bench;
 /// player chooses them (triples clear), each tap with the two seconds after it, so its clear is counted.
 /// Information lines are off, as in a quiet run of the game (<c>--quiet</c>); <c>--info</c> keeps them on.
 /// <code>dotnet run -c Release --project bench/Bench -- --alloc-probe [taps] [--info] [--types] [--lines]</code>
-/// <c>--alloc-probe travel</c>: the travel window's steady frames instead.
+/// <c>--alloc-probe travel</c>: the travel window's steady frames instead; <c>--alloc-probe ranking [--types]</c>:
+/// the rankings scrolling (<see cref="RankingScrollBench"/>).
 /// </summary>
 public static class AllocProbe
 {
     public static int Run(string[] args)
     {
         if (args.Length > 0 && args[0] == "travel") return Travel();
+        if (args.Length > 0 && args[0] == "ranking") return Ranking(args.Contains("--types"));
         int taps = args.Length > 0 && int.TryParse(args[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int t) ? t : 40;
         var bench = new StageFrameBench();
         bool info = args.Contains("--info");
@@ -109,6 +111,33 @@ public static class AllocProbe
             Console.WriteLine($"travel window, {(box ? "express tab" : "map tab")}: {steady / 3600.0:0.0} B a frame over 3600 frames ({steady} B)");
             bench.Cleanup();
         }
+        return 0;
+    }
+
+    /// <summary>The rankings scrolling (<see cref="RankingScrollBench"/>) over a minute: bytes a frame, and the frames that allocated.</summary>
+    private static int Ranking(bool listTypes)
+    {
+        var bench = new RankingScrollBench();
+        bench.SetupScrolling();
+        using var types = listTypes ? new AllocationTypes() : null;
+        AllocationTypes.Counting = true;
+        long total = 0;
+        var seen = new List<string>();
+        int frames = listTypes ? 60000 : 3600;
+        for (int i = 0; i < frames; i++)
+        {
+            long b = GC.GetAllocatedBytesForCurrentThread();
+            bench.ScrollingFrame();
+            long n = GC.GetAllocatedBytesForCurrentThread() - b;
+            total += n;
+            if (n > 0 && seen.Count < 30) seen.Add($"frame {i}: {n} B at {bench.Position:0}");
+        }
+        AllocationTypes.Counting = false;
+        Console.WriteLine($"rankings scrolling: {total / (double)frames:0.0} B a frame over {frames} frames ({total} B)");
+        foreach (string line in seen) Console.WriteLine("  " + line);
+        if (types != null)
+            foreach (var (type, n) in types.Top(25)) Console.WriteLine($"  {n * 100} KB about: {type}");
+        bench.Cleanup();
         return 0;
     }
 

@@ -40,3 +40,27 @@ public sealed class CardRoadTests : IDisposable
         }
     }
 }
+
+/// <summary>"--window RankingWin": the rankings over the menu on the sample ranking, the province choice over them for a player without a province.</summary>
+public sealed class RankingWindowSwitchTests : IDisposable
+{
+    private readonly string _data = ProgramRun.TempDir("ranking-window");
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_data, true); }
+        catch (IOException) { }
+    }
+
+    [Fact]
+    public void The_switch_logs_in_loads_the_sample_and_opens_the_rankings_with_the_province_choice_over_them()
+    {
+        var result = ProgramRun.Run(_data, 120, "--headless", "--frames", "900", "--window", "RankingWin");
+        Assert.True(result.Code == 0, result.Stderr);
+        var texts = result.Log.Select(l => l.Text).ToList();
+        Assert.Contains("ranking window: RankingWin shown", texts);
+        Assert.Contains(texts, t => t.Contains("NoServer send msg 20401 : {\"type\":1,\"page\":1,\"num\":50}", StringComparison.Ordinal));
+        Assert.True(texts.IndexOf("window RankingWin shown") < texts.IndexOf("window ProvincesModifyWin shown"), "the province choice did not come over the rankings");
+        ErrorLines.AssertNone(result.Log);
+    }
+}

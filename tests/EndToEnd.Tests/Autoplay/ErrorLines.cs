@@ -30,6 +30,7 @@ public static class ErrorLines
         // Tables and modules tracing what they found.
         (@"随机数:【\d+】\. 结果：【\d+】$", "the travel missions' random pick"),
         (@"未找到改区域\d+$", "the rank data: a player without a province has no ranking row"),
+        (@"请求总数为=\d+实际请求总数为=\d+$", "the rank data: a batch of weekly players, and how many of them are asked for"),
         (@"未获得主题\d+$", "the local stage rules: the next theme is one the player does not own"),
         (@"\d+MiniGame\d+\+关卡\d+$|\d+MiniGame\d+\+本地数据\{", "the mini game data: a level stored, and its record written"),
         (@"服务器下发在线时间(领取ID)?:\d+$", "the online reward: the last step collected and today's seconds as the login and the day change send them"),

@@ -49,6 +49,9 @@ public static class DeveloperScenes
             case EventsScene.SceneName:
                 EventsScene.Open();
                 return true;
+            case ProfileScene.SceneName:
+                ProfileScene.Open();
+                return true;
             default:
                 return false;
         }

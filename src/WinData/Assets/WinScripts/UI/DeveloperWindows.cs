@@ -70,6 +70,10 @@ public static class DeveloperWindows
                 // The game is per player: it opens over the main menu once the no-server login has ended.
                 CrowWindowOpener.Open();
                 break;
+            case RankingWinController.WinName:
+                // The rankings need a game server: a sample one answers once the no-server login has ended.
+                RankingWindowOpener.Open();
+                break;
             default:
                 // Windows of per-player modules open over the main menu with a sample state once logged in.
                 if (Array.IndexOf(SampleWindowOpener.Names, name) >= 0) SampleWindowOpener.Open(name);

@@ -73,8 +73,20 @@ public class GameRankData
 
     // ---- requests ----
 
-    public void ReqGameRankMsg(int type, int page, int num) =>
-        UnityTools.SendMsg(Msg.MsgId.Rank, new JsonObject { ["type"] = type, ["page"] = page, ["num"] = num });
+    /// <summary>
+    /// The weekly page asked for last. Only its reply is taken: a reply to a page asked for before the list
+    /// was cleared (the other weekly tab tapped, or the same one again) would add another ranking's rows.
+    /// </summary>
+    private JsonObject? _weeklyAsk;
+
+    public void ReqGameRankMsg(int type, int page, int num)
+    {
+        var msg = new JsonObject { ["type"] = type, ["page"] = page, ["num"] = num };
+        if (IsWeekly(type)) _weeklyAsk = msg;
+        UnityTools.SendMsg(Msg.MsgId.Rank, msg);
+    }
+
+    private static bool IsWeekly(int type) => type is (int)ReqRankType.NationwideWeekRank or (int)ReqRankType.MasterWeekRank;
 
     public void ClearWeeklyRanksList()
     {
@@ -102,8 +114,13 @@ public class GameRankData
                 gameAreaRanks.Add(info);
             }
         }
-        else if (type is (int)ReqRankType.NationwideWeekRank or (int)ReqRankType.MasterWeekRank)
+        else if (IsWeekly(type))
         {
+            if (!ReferenceEquals(sent, _weeklyAsk))
+            {
+                LogSys.Log("[ GameRankData ] a reply to an earlier weekly ranking is dropped");
+                return;
+            }
             MyWeeklyRank = MsgJson.GetObject(data, "myrank") is JsonObject mine ? new WeeklyRank(mine) : null;
             foreach (var row in Rows(ranks)) weeklyRanks.Add(new WeeklyRank(row));
         }
@@ -115,7 +132,11 @@ public class GameRankData
         }
         if (!end) LogSys.LogError(string.Format(CultureInfo.InvariantCulture, "[ GameRankData ] ranking {0}: no last page after {1} pages; the rows so far are kept", type, page));
         UnityTools.CallMsgRspCallback(Msg.MsgId.Rank);
-        if (type is (int)ReqRankType.NationwideWeekRank or (int)ReqRankType.MasterWeekRank) ReqRankPlayerInfoMsg(ReqPlayerInfosGap);
+        if (IsWeekly(type))
+        {
+            _weeklyAsk = null;
+            ReqRankPlayerInfoMsg(ReqPlayerInfosGap);
+        }
     }
 
     private static IEnumerable<JsonObject> Rows(JsonArray? ranks)

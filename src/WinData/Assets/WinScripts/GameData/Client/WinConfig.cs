@@ -85,6 +85,7 @@ public class WinConfig
         new(PlayerIntroWinController.WinName, () => new PlayerIntroWinController(), UIOpenAniType.None, UIFullScreen.NO),
         new(ProvincesModifyWinController.WinName, () => new ProvincesModifyWinController(), UIOpenAniType.None, UIFullScreen.NO),
         new(FeedbackWinController.WinName, () => new FeedbackWinController(), UIOpenAniType.None, UIFullScreen.NO),
+        new(RankingWinController.WinName, () => new RankingWinController(), UIOpenAniType.None, UIFullScreen.NO),
         // Windows of this build beyond the game's own list.
         new(MaintenanceWinController.WinName, () => new MaintenanceWinController(), UIOpenAniType.Scale, UIFullScreen.NO),
         new(CertificationWinController.WinName, () => new CertificationWinController(), UIOpenAniType.None, UIFullScreen.NO),

@@ -24,6 +24,16 @@ public class RankHead : MonoBehaviour
     public static Texture2D? myTexCache;
     public static string myTexUrlCache = "";
 
+    /// <summary>
+    /// A head whose pictures are its own children "Icon" (image) and "Photo" (raw image) finds them itself: a
+    /// layout cannot name a child's raw image from the node that holds it, since the child is made later.
+    /// </summary>
+    private void FindPictures()
+    {
+        if (headIcon == null) headIcon = transform.Find("Icon")?.GetComponent<Image>();
+        if (headImage == null) headImage = transform.Find("Photo")?.GetComponent<RawImage>();
+    }
+
     internal static void Reset()
     {
         myTexCache = null;
@@ -32,6 +42,7 @@ public class RankHead : MonoBehaviour
 
     public void SetHeadState(bool isMy)
     {
+        FindPictures();
         if (headImage != null) headImage.gameObject.SetActive(isMy);
         if (headIcon != null) headIcon.gameObject.SetActive(!isMy);
     }
@@ -45,6 +56,8 @@ public class RankHead : MonoBehaviour
         {
             if (headIcon != null) headIcon.sprite = defaultIcon;
             if (headImage != null) headImage.texture = defaultRawImage;
+            // A head without a default avatar shows its default icon instead of an empty picture.
+            if (isMy && defaultRawImage == null && headIcon != null) SetHeadState(false);
             return;
         }
         if (isMy)
@@ -57,15 +70,20 @@ public class RankHead : MonoBehaviour
                 headImage.texture = myTexCache;
                 return;
             }
-            AsyncHttpUpDown.getInstance()?.DownloadTexture(url, "", (result, tex) =>
-            {
-                if (result != 0 || tex == null || this == null || newestUrl != url || headImage == null) return;
-                headImage.texture = tex;
-                myTexCache = tex;
-                myTexUrlCache = url;
-            });
+            Download(url);
             return;
         }
         if (headIcon != null) SpriteAtlasTools.SetSprite(headIcon, isCircle ? CircleHeadAtlas : HeadAtlas, url);
     }
+
+    // The download lives apart: a closure over Refresh's own argument would be made on every refresh, and
+    // list rows refresh their heads on every scroll.
+    private void Download(string url) =>
+        AsyncHttpUpDown.getInstance()?.DownloadTexture(url, "", (result, tex) =>
+        {
+            if (result != 0 || tex == null || this == null || newestUrl != url || headImage == null) return;
+            headImage.texture = tex;
+            myTexCache = tex;
+            myTexUrlCache = url;
+        });
 }
