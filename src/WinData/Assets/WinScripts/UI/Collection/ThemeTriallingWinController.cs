@@ -68,7 +68,7 @@ public class ThemeTriallingWinController : ControllerBase
         bool home = HasNoEnergy;
         Close();
         if (!free) return;
-        if (home) GameDataMgr.GamePlayingData?.GobackMainMenu();
+        if (home) GameDataMgr.GamePlayingData!.GobackMainMenu();
         else StageWindows.Create(StageWindows.GameFailedDetailsWin);
     }
 
@@ -83,7 +83,7 @@ public class ThemeTriallingWinController : ControllerBase
         Close();
         if (!needsVideo)
         {
-            GameDataMgr.GamePlayingData?.TryStartGame();
+            GameDataMgr.GamePlayingData!.TryStartGame();
             return;
         }
         _ = new StartAfterVideo(free);
@@ -109,14 +109,14 @@ public class ThemeTriallingWinController : ControllerBase
         {
             if (!Mine(args)) return;
             End();
-            GameDataMgr.GamePlayingData?.TryStartGame();
+            GameDataMgr.GamePlayingData!.TryStartGame();
         }
 
         private void OnError(EventMultiArgs args)
         {
             if (!Mine(args)) return;
             End();
-            if (_free) GameDataMgr.GamePlayingData?.GobackMainMenu();
+            if (_free) GameDataMgr.GamePlayingData!.GobackMainMenu();
         }
 
         private void End()

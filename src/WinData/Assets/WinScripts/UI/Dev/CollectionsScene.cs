@@ -44,7 +44,7 @@ public sealed class CollectionsScene : DeveloperScene
         if (failed) yield break;
         var items = GameDataMgr.LS_ITEM_DATA!;
         items.SetItem((int)EItemType.Coin, Coin - items.WillHold((int)EItemType.Coin));
-        yield return Until(() => GameDataMgr.ItemData?.GetCurrentCoin() == Coin, "the coin");
+        yield return Until(() => GameDataMgr.ItemData!.GetCurrentCoin() == Coin, "the coin");
         var entrances = GameDataMgr.GamePlayingData!.buttonStateMachine;
 
         yield return Show(GameThemesWinController.WinName, () => entrances.OnClickButton(EButtonState.Themes),

@@ -48,7 +48,7 @@ public sealed class EventsScene : DeveloperScene
                 ["ac"] = new JsonArray(Progress(3034, 6), Progress(3035, 120)),
                 ["video_time"] = 0,
             });
-        yield return Until(() => GameDataMgr.ItemData?.GetCurrentRice() == 150 && GameDataMgr.EVENTS_DATA?.DragonBoat?.mergeToday == 35, "the tokens and the day's progress");
+        yield return Until(() => GameDataMgr.ItemData!.GetCurrentRice() == 150 && GameDataMgr.EVENTS_DATA!.DragonBoat?.mergeToday == 35, "the tokens and the day's progress");
         if (failed) yield break;
         EventSystem.CallEvent(EventID.All_EVENTS_TIME_NOTICE, null, true);
         yield return Frames(SettleFrames);
@@ -66,7 +66,7 @@ public sealed class EventsScene : DeveloperScene
         Say("DragonBoatWin cool-down shown");
         yield return Close(DragonBoatWinController.WinName);
         Grant(701, 220);
-        yield return Until(() => GameDataMgr.ItemData?.GetCurrentRice() == 220, "the zongzi for the dog");
+        yield return Until(() => GameDataMgr.ItemData!.GetCurrentRice() == 220, "the zongzi for the dog");
         yield return Show(DragonBoatWinController.WinName, () => machine.OnClickButton(EButtonState.DragonBoat), null, "DragonBoatWin-exchange");
         yield return Close(DragonBoatWinController.WinName);
 

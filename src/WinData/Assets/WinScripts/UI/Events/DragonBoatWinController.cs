@@ -67,7 +67,7 @@ public class DragonBoatWinController : ControllerBase
     public void CollectFinalReward() => currentEvent?.ReqRewardFinalCollect();
 
     /// <summary>The event dog's detail, as not owned.</summary>
-    public void OpenRewardIntro() => GameDataMgr.GamePlayingData?.OpenDogIntro(FinalRewardSkin, false, null, null);
+    public void OpenRewardIntro() => GameDataMgr.GamePlayingData!.OpenDogIntro(FinalRewardSkin, false, null, null);
 
     public string ExchangeDesc => ExchangeText + SkinName;
 

@@ -116,7 +116,7 @@ public class MainMenuWinMono : AutoBindButtons
         SetShown(entranceRewardButton, false);
 
         ShowMasterDog();
-        if (!IsGuideStage) GameDataMgr.TRAVEL_DATA?.TryTravelPopup();
+        if (!IsGuideStage) GameDataMgr.TRAVEL_DATA!.TryTravelPopup();
         RefreshOnlineButton();
 
         if (moreNode != null) _moreGroup = moreNode.GetComponent<CanvasGroup>();

@@ -65,7 +65,7 @@ public class RankingUpWinController : ControllerBase
     public string GetRankUpDesc()
     {
         int wins = gameRankInfo is { } info ? info.winTimes : 0;
-        if (wins == 0) wins = GameDataMgr.GamePlayingData?.currentStartMode?.VictoryHis ?? 0;
+        if (wins == 0) wins = GameDataMgr.GamePlayingData!.currentStartMode?.VictoryHis ?? 0;
         return GameText.Format("rank_info9", wins.ToString(CultureInfo.InvariantCulture));
     }
 }
