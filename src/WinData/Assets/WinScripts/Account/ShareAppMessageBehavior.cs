@@ -85,7 +85,7 @@ public sealed class ShareAppMessageBehavior
     public void ReportToServer(int shareFrom)
     {
         LogSys.Log(string.Format(CultureInfo.InvariantCulture, "{0} [ 分享成功 ] 上报来源{1}", this, shareFrom));
-        GameDataMgr.ShareData?.ReqVideoReportShare(shareFrom);
+        GameDataMgr.ShareData!.ReqVideoReportShare(shareFrom);
     }
 
     public void OnFail(int shareFrom, string reason, int errCode)

@@ -61,7 +61,7 @@ public class PhotoDetailsWinMono : MonoBehaviour
     {
         if (coinPile == null || !coinPile.activeSelf) return;
         coinPile.SetActive(false);
-        GameDataMgr.TRAVEL_ALBUM_DATA?.SendPhotoCoinMsg(_photoId);
+        GameDataMgr.TRAVEL_ALBUM_DATA!.SendPhotoCoinMsg(_photoId);
     }
 
     private void OnPhotoCoinReward(EventMultiArgs args)

@@ -44,6 +44,6 @@ public class PhotoGraphWinMonoController : ControllerBase
     {
         base.UIDestroyCallback();
         monoCompoment = null;
-        GameDataMgr.TRAVEL_DATA?.TravelPopup();
+        GameDataMgr.TRAVEL_DATA!.TravelPopup();
     }
 }

@@ -67,7 +67,7 @@ public class IllustrationIntroWinController : ControllerBase
     {
         if (owned && (GameDataMgr.GamePlayingData?.HasVictoryToday ?? false))
         {
-            GameDataMgr.SKINS_DATA?.ReqDogSet(skinId);
+            GameDataMgr.SKINS_DATA!.ReqDogSet(skinId);
             return;
         }
         UnityTools.ShowMessage(GameText.GetStr(owned ? NotTodayKey : NotOwnedKey));

@@ -93,7 +93,7 @@ public class IllustrationIntroWinMono : CostUnlcok
     {
         if (!unlockByCoin) return;
         LogSys.Log(" 金币解锁狗" + SkinId);
-        GameDataMgr.SKINS_DATA?.ReqDogUnlock(SkinId);
+        GameDataMgr.SKINS_DATA!.ReqDogUnlock(SkinId);
     }
 
     public override void MakeUse() => controller?.TryChangeDogDispl(isUnlocked, SkinId);

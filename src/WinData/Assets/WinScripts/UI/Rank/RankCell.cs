@@ -164,7 +164,7 @@ public class RankCell : TableViewCell
                 RefreshDogs();
                 break;
             case Msg.MsgId.AreaInfo when info != null && area == info.area:
-                GameDataMgr.GAME_RANK_DATA?.ReqRankPlayerInfoMsg(info.area, GameDataMgr.GAME_RANK_DATA.GetAreaPlayerIds(info.area));
+                GameDataMgr.GAME_RANK_DATA!.ReqRankPlayerInfoMsg(info.area, GameDataMgr.GAME_RANK_DATA.GetAreaPlayerIds(info.area));
                 break;
             case Msg.MsgId.AreaSet:
                 OnProvinceChanged(area, args.ContainsKey("OldAreaid") ? args.GetArg("OldAreaid", 0) : (int?)null);

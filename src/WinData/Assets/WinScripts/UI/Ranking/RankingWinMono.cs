@@ -88,7 +88,7 @@ public class RankingWinMono : MonoBehaviour, TableViewDataSource
                 Reload();
                 break;
             case 2:
-                GameDataMgr.PLAYER_DATA?.CheckProvinceWithAuthorize(_refreshProvinces, null);
+                GameDataMgr.PLAYER_DATA!.CheckProvinceWithAuthorize(_refreshProvinces, null);
                 break;
             case 3:
                 currentReqRankType = ReqRankType.NationwideWeekRank;
@@ -221,6 +221,6 @@ public class RankingWinMono : MonoBehaviour, TableViewDataSource
     public void UserInfoAuthorized(string nickName, string avatarUrl)
     {
         LogSys.Log("UserInfoAuthorized nickName=" + nickName + ",  avatarUrl=" + (string.IsNullOrEmpty(avatarUrl) ? "空" : avatarUrl));
-        GameDataMgr.PLAYER_DATA?.ReqUserInfoAuthorize(nickName, avatarUrl);
+        GameDataMgr.PLAYER_DATA!.ReqUserInfoAuthorize(nickName, avatarUrl);
     }
 }
