@@ -107,6 +107,17 @@ public sealed partial class GamePlayer
         return true;
     }
 
+    /// <summary>The next leg starts from the menu: entered anew, or its time limit restarted when already there.</summary>
+    private void BackToMenu()
+    {
+        if (State != Road.Menu) Enter(Road.Menu);
+        else _enteredAt = Now;
+    }
+
+    /// <summary>The heap after a full collection at a round's end (the tour soak compares them).</summary>
+    private void MeasureRoundHeap() =>
+        Measure(string.Format(CultureInfo.InvariantCulture, "managed heap {0:0.0} MB after tour round {1}", GC.GetTotalMemory(true) / 1048576.0, _round));
+
     /// <summary>At a road's end: the next leg when the tour has one (true), else the tour's closing line.</summary>
     private bool TourLegEnded(int code)
     {
@@ -120,8 +131,7 @@ public sealed partial class GamePlayer
         if (code != 0) return false;
         if (NextLeg())
         {
-            if (State != Road.Menu) Enter(Road.Menu);
-            else _enteredAt = Now;
+            BackToMenu();
             return true;
         }
         if (_round < _tourRounds)
@@ -129,7 +139,7 @@ public sealed partial class GamePlayer
             // One more round, on another seed: what the earlier rounds left stays in the save.
             Say(string.Format(CultureInfo.InvariantCulture, "tour round {0} done: {1} windows, {2} stages", _round,
                 _windowsSeen.Count - _roundWindows, Stages.Count - _roundStages));
-            Measure(string.Format(CultureInfo.InvariantCulture, "managed heap {0:0.0} MB after tour round {1}", GC.GetTotalMemory(true) / 1048576.0, _round));
+            MeasureRoundHeap();
             _round++;
             _roundStages = Stages.Count;
             _roundWindows = _windowsSeen.Count;
@@ -138,12 +148,11 @@ public sealed partial class GamePlayer
             Rng.InitState(Rng.Seed + 1);
             _leg = -1;
             NextLeg();
-            if (State != Road.Menu) Enter(Road.Menu);
-            else _enteredAt = Now;
+            BackToMenu();
             return true;
         }
         if (_tourRounds > 1)
-            Measure(string.Format(CultureInfo.InvariantCulture, "managed heap {0:0.0} MB after tour round {1}", GC.GetTotalMemory(true) / 1048576.0, _round));
+            MeasureRoundHeap();
         Measure(string.Format(CultureInfo.InvariantCulture, "tour frames: mean {0:0.00} ms, worst {1:0.00} ms over {2} frames",
             _tourFrames.MeanFrameMs, _tourFrames.WorstFrameMs, _tourFrames.Frames));
         Say(string.Format(CultureInfo.InvariantCulture, "tour done: {0} windows, {1} stages, coins {2} -> {3}",
