@@ -149,4 +149,24 @@ public sealed class TimedPoolsTests : PresentationFixture
         Assert.NotNull(manager.Spawn(bell));
         Assert.Equal(2, manager._pools[bell].totalCount);
     }
+
+    [Fact]
+    public void Destroying_all_pools_removes_each_pools_object_and_a_later_spawn_starts_a_new_pool()
+    {
+        var manager = PoolManager.getInstance()!;
+        var coins = NewPool(0);
+        var bell = new GameObject("bell");
+        manager.CreatePool(bell, null, 0, false, 0, Vector3.Zero);
+        var oldBells = manager._pools[bell];
+        var coin = coins.Spawn()!;
+
+        manager.DestroyAllPools();
+        Pump();
+        Assert.Empty(manager._pools);
+        Assert.True(coins == null && oldBells == null);
+        Assert.True(coin != null); // parented under the pools' root, not under a pool's object
+
+        Assert.NotNull(manager.Spawn(bell));
+        Assert.NotSame(oldBells, manager._pools[bell]);
+    }
 }

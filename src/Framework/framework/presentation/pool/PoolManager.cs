@@ -77,6 +77,15 @@ public class PoolManager : Singleton<PoolManager>
         if (pool != null) Destroy(pool.gameObject);
     }
 
+    /// <summary>
+    /// Destroys every registered pool's scene object and forgets every template, so a later spawn builds a
+    /// fresh pool. Instances parented outside a pool's object stay, as with <see cref="DestroyPool"/>.
+    /// </summary>
+    public void DestroyAllPools()
+    {
+        foreach (var template in _pools.Keys.ToArray()) DestroyPool(template);
+    }
+
     protected override void OnDestroy()
     {
         _pools.Clear();
