@@ -142,6 +142,27 @@ public sealed class EffectSystemTests : PresentationFixture
     }
 
     [Fact]
+    public void A_preloaded_copy_sleeps_in_the_pool_and_wakes_as_a_fresh_copy_when_first_placed()
+    {
+        // Warm (a copy made at the preload) and cold (made when placed): the same draws on the run's random
+        // stream by the time it plays (a run's coins come from that stream), and the same systems playing.
+        int Next(string path, bool warm)
+        {
+            Rng.InitState(5);
+            string full = "Effects/" + path + ".prefab";
+            _fx.preloadEffect(path, warm ? 1u : 0u);
+            Loads.Answer(full, BurstTemplate());
+            Assert.Equal(warm ? 1 : 0, _fx.PooledCount(full));
+            var d = _fx.playEffect(path, _root, Vector3.Zero, 1f);
+            Pump();
+            Assert.True(d.effectGo!.activeInHierarchy);
+            Assert.All(d.effectGo.GetComponentsInChildren<ParticleSystem>(), ps => Assert.True(ps.isPlaying));
+            return Rng.Range(0, int.MaxValue);
+        }
+        Assert.Equal(Next("effect/cold", warm: false), Next("effect/warm", warm: true));
+    }
+
+    [Fact]
     public void A_looping_effect_lives_until_destroyed()
     {
         Loaded();

@@ -62,6 +62,13 @@ public class EffectSystem : Singleton<EffectSystem>
 
     public void preloadEffect(string path, uint preloadCount) => _loadEffect(FullPath(path), preloadCount);
 
+    /// <summary>Whether the template of <paramref name="path"/> is loaded or on its way (a preload or a play asked for it).</summary>
+    public bool IsLoadingOrLoaded(string path)
+    {
+        string full = FullPath(path);
+        return _effectPrefabs.ContainsKey(full) || _loading.Contains(full);
+    }
+
     public EffectData createEffect(string path, Vector3 position, Quaternion rotation, Vector3 scale, float life)
     {
         string full = FullPath(path);
@@ -174,16 +181,34 @@ public class EffectSystem : Singleton<EffectSystem>
 
     // ---- loading ----
 
-    private static string FullPath(string path) => EFFECT_PATH_PREFIX + path + ".prefab";
+    private static readonly Dictionary<string, string> _fullPaths = new(StringComparer.Ordinal);
+    private static string _fullPathPrefix = EFFECT_PATH_PREFIX;
+
+    // The prefix + path + ".prefab", made once per path (effects play on every clear).
+    private static string FullPath(string path)
+    {
+        if (!ReferenceEquals(_fullPathPrefix, EFFECT_PATH_PREFIX))
+        {
+            _fullPaths.Clear();
+            _fullPathPrefix = EFFECT_PATH_PREFIX;
+        }
+        if (!_fullPaths.TryGetValue(path, out var full)) _fullPaths[path] = full = EFFECT_PATH_PREFIX + path + ".prefab";
+        return full;
+    }
+
+    // Templates asked for and not arrived yet.
+    private readonly HashSet<string> _loading = new(StringComparer.Ordinal);
 
     private void _loadEffect(string fullPath, uint count)
     {
+        _loading.Add(fullPath);
         PresentationAssets.LoadPrefabAsync(fullPath, template => _onEffectLoaded(fullPath, count, template));
     }
 
     private void _onEffectLoaded(string fullPath, uint count, GameObject? template)
     {
         if (!IsAlive) return;
+        _loading.Remove(fullPath);
         if (template == null)
         {
             Debug.LogWarning("[EffectSystem]: Load [" + fullPath + "] Failed！");
@@ -191,12 +216,22 @@ public class EffectSystem : Singleton<EffectSystem>
         }
         if (_effectPrefabs.ContainsKey(fullPath)) return;
         _effectPrefabs[fullPath] = template;
-        for (uint i = 0; i < count; i++) _putEffectGoToPool(fullPath, NewInstance(template));
+        for (uint i = 0; i < count; i++) _putEffectGoToPool(fullPath, NewIdleInstance(template));
         if (_waittings.Remove(fullPath, out var waiting))
         {
             foreach (uint id in waiting)
                 if (_effectDatas.ContainsKey(id)) _readys.Add(id);
         }
+    }
+
+    // A copy made inactive, so that nothing of it wakes (its systems play, drawing on the random stream) until
+    // it is first placed: placing it then runs the same steps in the same frame as a copy made at that moment.
+    private static GameObject NewIdleInstance(GameObject template)
+    {
+        bool active = template.activeSelf;
+        if (active) template.SetActive(false);
+        try { return NewInstance(template); }
+        finally { if (active) template.SetActive(true); }
     }
 
     private static GameObject NewInstance(GameObject template)

@@ -254,7 +254,7 @@ public partial class GameLogic
         {
             // 2 over the middle slot towards the camera: in the view frame, where the boards stand.
             var frame = viewNode != null ? viewNode : transform;
-            _heChengTeXiao = effects.playEffect("effect/" + row.effectName, frame, frame.InverseTransformPoint(mid) + new Vector3(0f, 2f, 0f), 1f, MergeDelay);
+            _heChengTeXiao = effects.playEffect(ClearEffectOf(row), frame, frame.InverseTransformPoint(mid) + new Vector3(0f, 2f, 0f), 1f, MergeDelay);
         }
         third.DoMove(mid, MergeDelay, SlotMoveSeconds, _ =>
         {
@@ -280,6 +280,31 @@ public partial class GameLogic
     }
 
     private static effect.EffectSystem? EffectSystem() => effect.EffectSystem.getInstance();
+
+    private static readonly Dictionary<string, string> _clearEffects = new(StringComparer.Ordinal);
+
+    // "effect/" + the row's clear effect, made once per effect.
+    private static string ClearEffectOf(DisplayItemConfig row)
+    {
+        if (!_clearEffects.TryGetValue(row.effectName, out var path)) _clearEffects[row.effectName] = path = "effect/" + row.effectName;
+        return path;
+    }
+
+    /// <summary>
+    /// Loads the clear effect of every kind in <paramref name="ids"/> with one idle copy, as the level is
+    /// built: the first clear of a kind then plays at once instead of loading its effect during play.
+    /// </summary>
+    private void WarmClearEffects(List<int> ids)
+    {
+        if (EffectSystem() is not { } effects) return;
+        foreach (int id in ids)
+        {
+            var row = GamePlayConfig.instance.GetDisplayConfig(id);
+            if (row == null || row.effectName.Length == 0) continue;
+            string path = ClearEffectOf(row);
+            if (!effects.IsLoadingOrLoaded(path)) effects.preloadEffect(path, 1);
+        }
+    }
 
     /// <summary>
     /// The chime and the coin event of a merge: "Sounds/compound", one step higher for each clear that

@@ -64,6 +64,7 @@ public partial class GameLogic : MonoBehaviour
         getNextTheme = () => 0;
         reqStageUseitem = DefaultReqStageUseitem;
         _soundPaths.Clear();
+        _clearEffects.Clear();
     }
 
     /// <summary>The board of the loaded scenes (looked up on first use, and again once the kept one is destroyed).</summary>
@@ -381,6 +382,7 @@ public partial class GameLogic : MonoBehaviour
                 ids.AddRange(got);
             }
             ShapeFactory.Shuffle(ids);
+            WarmClearEffects(ids);
             string lastType = layer.items.Count > 0 ? layer.items[^1].sizeType.ToString() : "";
             LogSys.LogError("主玩法:刷怪类型为" + lastType + "刷怪种类为" + randomCount + "种刷怪总数:" + ids.Count);
             foreach (int id in ids)
