@@ -8,9 +8,10 @@ namespace App.Autoplay;
 /// parcel sent, sped up and collected; "province": the player's card read, and a province chosen on it
 /// when there is none; "event": a stage won, then a dragon boat task's reward collected in its window; or
 /// "online": the next online reward collected from the menu; "tour": the whole game, leg by leg; "tour:N" N
-/// times in one run).
+/// times in one run). <see cref="Skins"/> (a tour's leg only): the theme and the car in use read in their
+/// collections; with <see cref="SkinsBuy"/> one of each bought (or the theme tried) first.
 /// </summary>
-public sealed record AutoplayGoal(bool Win, int Stages, bool Crow = false, bool Travel = false, bool Province = false, bool Event = false, bool Online = false, bool Tour = false, int Rounds = 1)
+public sealed record AutoplayGoal(bool Win, int Stages, bool Crow = false, bool Travel = false, bool Province = false, bool Event = false, bool Online = false, bool Tour = false, int Rounds = 1, bool Skins = false, bool SkinsBuy = false)
 {
     public const string Usage = "win, lose, win:N (N stages, a whole number from 1), crow, travel, province, event, online, tour or tour:N (N rounds)";
 

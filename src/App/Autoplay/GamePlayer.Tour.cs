@@ -30,14 +30,13 @@ public sealed partial class GamePlayer
     public static IReadOnlyList<TourLeg> TourLegs() => new[]
     {
         TourLeg.Road("guide and a won stage", new AutoplayGoal(true, 2)),
+        TourLeg.Road("the skins in use", new AutoplayGoal(true, 0, Skins: true)),
         TourLeg.Road("a lost stage", new AutoplayGoal(false, 1)),
         TourLeg.Road("the card", new AutoplayGoal(true, 0, Province: true)),
         TourLeg.Visit("SettingsWin", "Right/Settings"),
         TourLeg.Visit("FeedbackWin", (Windows.Menu, "Right/Settings"), ("SettingsWin", "Panel/Feedback")),
         TourLeg.Visit("RankingWin", "Left/Rank"),
         TourLeg.Visit("DogSkinsWin", "Bottom/CollectionDog"),
-        TourLeg.Visit("GameThemesWin", "Bottom/Themes"),
-        TourLeg.Visit("CarSkinsWin", "Bottom/Express"),
         TourLeg.Visit("MasterGameWin", "Bottom/Master"),
         TourLeg.Visit("InviteWin", "Right/Invite"),
         TourLeg.Visit("EntranceRewardWin", "Left/EntranceReward"),
@@ -50,6 +49,8 @@ public sealed partial class GamePlayer
         TourLeg.Road("the online reward", new AutoplayGoal(true, 0, Online: true)),
         TourLeg.Road("travel", new AutoplayGoal(true, AutoplayGoal.TravelStages, Travel: true)),
         TourLeg.Road("the crow game", new AutoplayGoal(true, 0, Crow: true)),
+        // Last, so that no stage of this tour spends a theme's trial: the next tour finds it.
+        TourLeg.Road("a theme and a car", new AutoplayGoal(true, 0, Skins: true, SkinsBuy: true)),
     };
 
     /// <summary>The close buttons a visited window may have, by name.</summary>
@@ -101,6 +102,7 @@ public sealed partial class GamePlayer
         _legAt = Now;
         _roadChecked = false;
         _visitTappedAt = -100;
+        ResetSkins();
         // A leg's stages count from those played before it.
         Goal = leg.Goal is { } g ? g with { Stages = g.Stages + Stages.Count } : new AutoplayGoal(true, Stages.Count);
         Say("tour: " + leg.Name);

@@ -18,7 +18,7 @@ public sealed partial class GamePlayer
 
     private TravelStep _travelStep;
     private int _stagesAtLook = -1;
-    private bool _lookedOnce, _travelDone, _speedTapped;
+    private bool _lookedOnce, _travelDone, _speedTapped, _photoCoinSaid;
     private double _collectedAt, _photoAt = -1;
     private long _photoCoin;
     private List<string> _litBefore = new();
@@ -166,16 +166,25 @@ public sealed partial class GamePlayer
             case TravelStep.Photo:
                 if (!Sight.NodeShown(Windows.PhotoDetails, "Photo/Locate")) return;
                 _photoCoin = Sight.Number(Windows.PhotoDetails, "Photo/Coin/Num") ?? 0;
-                if (TryTap(Windows.PhotoDetails, "Photo/Coin")) _travelStep = TravelStep.Coin;
+                if (TryTap(Windows.PhotoDetails, "Photo/Coin"))
+                {
+                    _travelStep = TravelStep.Coin;
+                    _photoCoinSaid = false;
+                }
                 return;
             case TravelStep.Coin:
                 if (Sight.IsShown(Windows.PhotoDetails))
                 {
                     if (Sight.NodeShown(Windows.PhotoDetails, "Photo/Coin")) return;
-                    Say("travel: the first coin of the photo " + Sight.Label(Windows.PhotoDetails, "Photo/Locate/Name") + " collected");
-                    // No window in view shows the balance now: the tour's last figure counts the photo's coin.
-                    if (_tourCoinsLast >= 0) _tourCoinsLast += _photoCoin;
-                    _photoCoin = 0;
+                    if (!_photoCoinSaid)
+                    {
+                        // Once: the close button below may take a few frames to reach.
+                        _photoCoinSaid = true;
+                        Say("travel: the first coin of the photo " + Sight.Label(Windows.PhotoDetails, "Photo/Locate/Name") + " collected");
+                        // No window in view shows the balance now: the tour's last figure counts the photo's coin.
+                        if (_tourCoinsLast >= 0) _tourCoinsLast += _photoCoin;
+                        _photoCoin = 0;
+                    }
                     TryTap(Windows.PhotoDetails, "Photo/Close");
                     return;
                 }

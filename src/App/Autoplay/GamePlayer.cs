@@ -24,7 +24,7 @@ public sealed partial class GamePlayer : MonoBehaviour
     /// </summary>
     public const string MeasurePrefix = "autoplay measured: ";
 
-    public enum Road { Login, Menu, Stage, Result, Crow, Travel, Card, Event, Visit, Online, Done }
+    public enum Road { Login, Menu, Stage, Result, Crow, Travel, Card, Event, Visit, Online, Skins, Done }
 
     /// <summary>What it is after: a win, a loss, or N stages.</summary>
     public AutoplayGoal Goal = new(true, 1);
@@ -88,6 +88,7 @@ public sealed partial class GamePlayer : MonoBehaviour
         Road.Event => 120f,
         Road.Visit => 60f,
         Road.Online => 600f,
+        Road.Skins => 120f,
         _ => 90f,
     };
 
@@ -182,6 +183,7 @@ public sealed partial class GamePlayer : MonoBehaviour
             case Road.Event: EventWindow(); break;
             case Road.Visit: Visit(); break;
             case Road.Online: OnlineWindow(); break;
+            case Road.Skins: Skins(); break;
         }
     }
 
@@ -326,6 +328,11 @@ public sealed partial class GamePlayer : MonoBehaviour
         if (!RoadOffered())
         {
             End(0);
+            return;
+        }
+        if (Goal.Skins)
+        {
+            SkinsMenu();
             return;
         }
         if (Goal.Crow)

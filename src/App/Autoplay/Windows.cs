@@ -32,4 +32,6 @@ public static class Windows
     public const string DragonBoat = "DragonBoatWin";
     public const string Online = "OnlineRewardWin";
     public const string DogSkins = "DogSkinsWin";
+    public const string Themes = "GameThemesWin";
+    public const string Cars = "CarSkinsWin";
 }
