@@ -13,7 +13,9 @@ namespace Bench;
 /// the login's) is stopped in both. Both settle past the online reward's first step (60 s online), so its
 /// one-second counter runs and its entrance shakes in every measured frame, and <see cref="MenuSecond"/> times
 /// a whole second of menu frames (one tick of the counter): the frames between ticks and the tick itself
-/// allocate nothing.
+/// allocate nothing. With <see cref="EveryEntrance"/> the menu shows every entrance a game without a server
+/// can show: the crow game's (its client setting on) and the four live events' (opened as a developer run
+/// opens them), in the measured frames and in their baseline alike.
 /// </summary>
 [MemoryDiagnoser]
 public class MainMenuFrameBench
@@ -21,9 +23,21 @@ public class MainMenuFrameBench
     private MenuBenchGame _game = null!;
     private HeadlessHost _host = null!;
 
+    /// <summary>Events that a developer run opens ("--dev --event NAME"), each with its menu entrance.</summary>
+    public static readonly string[] Events = { "dragonboat", "summersport", "summercool", "midautumn" };
+
+    [Params(false, true)]
+    public bool EveryEntrance;
+
     private void Open(bool hidden)
     {
-        _game = new MenuBenchGame("menu");
+        _game = EveryEntrance
+            ? new MenuBenchGame("menu-every", beforeStartUp: () =>
+            {
+                DeveloperRun.Enabled = true;
+                foreach (var name in Events) Scene.StartUpScene.AfterPreload.Add(() => EventSchedule.UseDeveloperEvent(name));
+            }, files: new Dictionary<string, string> { [ClientDefine.SettingsFileName] = "{\"" + MiniGameSettings.CrowEntranceName + "\": true}" })
+            : new MenuBenchGame("menu");
         _host = _game.Host;
         if (hidden)
         {
@@ -34,6 +48,13 @@ public class MainMenuFrameBench
         // (its red dot set, the entrance shaking).
         _host.RunFrames(65 * 60);
         if (!hidden && RedotManager.GetRedot(RedotType.OnlineReward) != 1) throw new InvalidOperationException("the first online step did not come");
+        var menu = MainMenuWinController.Instance!.monoCompoment!;
+        var shown = new List<string>();
+        for (int i = 0; i < menu.buttonKeys.Length; i++)
+            if (menu.buttonValues[i] != null && menu.buttonValues[i].activeInHierarchy && !shown.Contains(menu.buttonKeys[i].ToString())) shown.Add(menu.buttonKeys[i].ToString());
+        Console.WriteLine("// " + shown.Count + " entrances shown: " + string.Join(", ", shown));
+        if (EveryEntrance && !hidden && !(shown.Contains(nameof(EButtonState.MiniGameCrow)) && shown.Contains(nameof(EButtonState.DragonBoat)) && shown.Contains(nameof(EButtonState.MidAutumn))))
+            throw new InvalidOperationException("an entrance is missing: " + string.Join(", ", shown));
     }
 
     [GlobalSetup(Targets = new[] { nameof(MenuFrame), nameof(MenuSecond) })]

@@ -17,9 +17,10 @@ public sealed class MenuBenchGame : IDisposable
     /// <summary>
     /// The game on a new data folder; <paramref name="texts"/> may add texts to its store (a save, as an earlier
     /// run left it); <paramref name="beforeStartUp"/> runs once the host is made, before the start-up scene (the
-    /// switches of a run, such as a developer's event).
+    /// switches of a run, such as a developer's event); <paramref name="files"/> are written into the data folder
+    /// first, by name (the client settings, say).
     /// </summary>
-    public MenuBenchGame(string what, Action<Dictionary<string, string>>? texts = null, Action? beforeStartUp = null)
+    public MenuBenchGame(string what, Action<Dictionary<string, string>>? texts = null, Action? beforeStartUp = null, IReadOnlyDictionary<string, string>? files = null)
     {
         Debug.Sink = null;
         _data = Path.Combine(Path.GetTempPath(), "bramblefox-" + what + "-bench-" + Guid.NewGuid().ToString("N"));
@@ -33,6 +34,7 @@ public sealed class MenuBenchGame : IDisposable
         texts?.Invoke(more);
         foreach (var (key, value) in more) store.SetString(key, value);
         store.Save();
+        foreach (var (name, text) in files ?? new Dictionary<string, string>()) File.WriteAllText(Path.Combine(_data, name), text);
         Host = new HeadlessHost(new HostOptions { DataDir = _data, ContentDir = ContentPaths.Locate(), Seed = StageFrameBench.Seed });
         App.GameScenes.Register();
         beforeStartUp?.Invoke();

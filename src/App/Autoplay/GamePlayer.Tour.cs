@@ -74,6 +74,10 @@ public sealed partial class GamePlayer
 
     /// <summary>The real length of every frame of the tour (the stages' own counts cover only their play).</summary>
     private readonly StageRecord _tourFrames = new();
+    private string _tourWorstAt = "";
+
+    /// <summary>The tour's frames so far: their count, mean and longest real length, and where the longest came.</summary>
+    public (int frames, double meanMs, double worstMs, string worstAt) TourFrames => (_tourFrames.Frames, _tourFrames.MeanFrameMs, _tourFrames.WorstFrameMs, _tourWorstAt);
 
     /// <summary>The windows the tour has seen, in the order it first saw them.</summary>
     public IReadOnlyList<string> WindowsSeen => _windowsSeen;
@@ -155,8 +159,8 @@ public sealed partial class GamePlayer
         }
         if (_tourRounds > 1)
             MeasureRoundHeap();
-        Measure(string.Format(CultureInfo.InvariantCulture, "tour frames: mean {0:0.00} ms, worst {1:0.00} ms over {2} frames",
-            _tourFrames.MeanFrameMs, _tourFrames.WorstFrameMs, _tourFrames.Frames));
+        Measure(string.Format(CultureInfo.InvariantCulture, "tour frames: mean {0:0.00} ms, worst {1:0.00} ms over {2} frames, the worst before {3}",
+            _tourFrames.MeanFrameMs, _tourFrames.WorstFrameMs, _tourFrames.Frames, _tourWorstAt));
         Say(string.Format(CultureInfo.InvariantCulture, "tour done: {0} windows, {1} stages, coins {2} -> {3}",
             _windowsSeen.Count, Stages.Count, _tourCoinsBefore, _tourCoinsLast));
         return false;
@@ -233,7 +237,8 @@ public sealed partial class GamePlayer
     private bool LookAtWindows()
     {
         if (!Touring) return false;
-        _tourFrames.Frame();
+        // The longest frame's place: the road's state and the windows it left shown (a window's first load, say).
+        if (_tourFrames.Frame()) _tourWorstAt = StateName + " (" + Sight.DescribeWindows() + ")";
         if (++_windowLookFrame % 5 != 0) return false;
         ReadCoins();
         foreach (string w in Sight.Windows)

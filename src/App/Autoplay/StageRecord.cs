@@ -32,19 +32,25 @@ public sealed class StageRecord
     private long _last, _sumTicks, _worstTicks;
     private int _frames;
 
-    /// <summary>Counts one frame of play (its real length is the time since the last call).</summary>
-    internal void Frame()
+    /// <summary>Counts one frame of play (its real length is the time since the last call); true when it was the longest so far.</summary>
+    internal bool Frame()
     {
         long now = Stopwatch.GetTimestamp();
+        bool worst = false;
         if (_last != 0)
         {
             long d = now - _last;
             _sumTicks += d;
             _frames++;
-            if (d > _worstTicks) _worstTicks = d;
+            if (d > _worstTicks)
+            {
+                _worstTicks = d;
+                worst = true;
+            }
         }
         _last = now;
         Frames++;
+        return worst;
     }
 
     /// <summary>"stage 1 won: 180 taps, 6200 frames, coins 0 -> 37, victories 1".</summary>

@@ -95,19 +95,27 @@ public sealed class WidgetsScene : DeveloperScene
         rt.GetWorldCorners(corners);
         var centre = new Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2);
         float width = corners[2].X - corners[0].X;
-        // A fast swipe to the left, as a finger does: the next page. The pager times a swipe on the real clock,
-        // so on a machine too busy to draw its frames in time the swipe is a slow drag (rightly kept on the
-        // page): then it is swiped again in fewer frames, at most twice more.
-        int afterSwipe = 0;
-        for (int attempt = 0; attempt < 3; attempt++)
+        // A fast swipe to the left, as a finger does: the next page. The pager times a swipe on the clock of
+        // its frames, from the drag's first move to the finger's lift; in a window that is the real clock, so
+        // on a machine too busy to draw eight frames in that time the same swipe is rightly a slow drag, which
+        // keeps the page. The outcome is checked against the time the pager measured, either way; after a
+        // slow one the arrow turns the page, so that the rest of the walk starts from page 2 as well.
+        yield return Swipe(centre, -width * 0.3f, 8);
+        float took = _swipeEnded - pager.timeStamp;
+        yield return Until(() => !pager.lerp, "the pager to settle");
+        bool fast = took < pager.fastSwipeThresholdTime;
+        int afterSwipe = pager.currentPage;
+        if (afterSwipe != (fast ? 1 : 0))
         {
-            float began = Time.unscaledTime;
-            yield return Swipe(centre, -width * 0.3f, attempt == 0 ? 8 : 2);
-            float took = Time.unscaledTime - began;
+            Fail("a swipe of " + took.ToString("0.000", CultureInfo.InvariantCulture) + " s went to page " + (afterSwipe + 1) + " (wanted " + (fast ? 2 : 1) + ")");
+            yield break;
+        }
+        if (!fast)
+        {
+            Debug.Log("pager: the swipe took " + took.ToString("0.00", CultureInfo.InvariantCulture) + " s on the real clock, a slow drag kept page 1; its arrow turns it");
+            pager.OnClickNextButton(pager.gameObject, 0, "");
             yield return Until(() => !pager.lerp, "the pager to settle");
             afterSwipe = pager.currentPage;
-            if (afterSwipe != 0 || took < pager.fastSwipeThresholdTime) break;
-            Debug.Log("pager swipe again: the last took " + took.ToString("0.00", CultureInfo.InvariantCulture) + " s on the real clock, a slow drag");
         }
         // A slow drag of a little way: back to the nearest page.
         yield return Swipe(centre, width * 0.2f, 50);
@@ -120,13 +128,16 @@ public sealed class WidgetsScene : DeveloperScene
         yield return Until(() => !pager.lerp, "the pager to settle");
         if (afterSwipe != 1 || afterDrag != 1 || afterTab != 2 || pager.currentPage != 1)
             Fail("the pager went to pages " + afterSwipe + ", " + afterDrag + ", " + afterTab + ", " + pager.currentPage + " (wanted 1, 1, 2, 1)");
-        Say("pager of " + pager.pageCount + " pages: a swipe turned to page " + (afterSwipe + 1) + ", a slow drag stayed there, tab 3 jumped to page " +
+        Say("pager of " + pager.pageCount + " pages: " + (fast ? "a swipe" : "a slow swipe stayed, the arrow") + " turned to page " + (afterSwipe + 1) + ", a slow drag stayed there, tab 3 jumped to page " +
             (afterTab + 1) + ", the arrow came back to page " + (pager.currentPage + 1) + "; dots and tabs " + pager.pageSelectionImages.Count + " and " + pager.tabButtons.Count);
         yield return Picture("widgets-pager");
     }
 
+    // The clock of the frame the last swipe's finger was lifted in (the frame the pager ends its drag).
+    private float _swipeEnded;
+
     /// <summary>A finger pressed at <paramref name="from"/>, moved <paramref name="dx"/> pixels over <paramref name="frames"/> frames, lifted.</summary>
-    private static IEnumerator Swipe(Vector2 from, float dx, int frames)
+    private IEnumerator Swipe(Vector2 from, float dx, int frames)
     {
         Input.Enqueue(InputEvent.PointerMove(from));
         Input.Enqueue(InputEvent.PointerDown(0, from));
@@ -138,6 +149,8 @@ public sealed class WidgetsScene : DeveloperScene
         }
         Input.Enqueue(InputEvent.PointerUp(0, from + new Vector2(dx, 0)));
         yield return null;
+        // Resumed after this frame's input was handled: the pager's drag ended at this time.
+        _swipeEnded = Time.unscaledTime;
     }
 
     private IEnumerator Numbers()
