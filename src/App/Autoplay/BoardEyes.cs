@@ -77,6 +77,61 @@ public sealed class BoardEyes
         return s;
     }
 
+    /// <summary>Where a finger may land across a good's outline, as fractions of the box its shape covers on the screen: the centre first, then outward.</summary>
+    private static readonly Vector2[] OutlineSamples = MakeOutlineSamples();
+
+    private static Vector2[] MakeOutlineSamples()
+    {
+        var fractions = new[] { 0.1f, 0.3f, 0.5f, 0.7f, 0.9f };
+        var points = new List<Vector2>();
+        foreach (float y in fractions)
+            foreach (float x in fractions) points.Add(new Vector2(x, y));
+        // Stable order: nearest the centre first, so a good mostly in sight is tapped near its middle.
+        return points.OrderBy(p => Vector2.DistanceSquared(p, new Vector2(0.5f, 0.5f))).ThenBy(p => p.Y).ThenBy(p => p.X).ToArray();
+    }
+
+    private readonly List<MeshRenderer> _renderers = new();
+
+    /// <summary>
+    /// A point of the good a finger can reach: sampled across the box its shape covers on the screen, a
+    /// point counts when a ray from the camera through it meets this good first and <paramref name="covered"/>
+    /// (the UI over the board) does not hold there. A good half under a window's button or another good is
+    /// reached at its part in sight, as a person taps it; false when no sample is free.
+    /// </summary>
+    public bool VisiblePoint(SeenItem item, Func<Vector2, bool> covered, out Vector2 at)
+    {
+        at = item.Screen;
+        var cam = Camera;
+        if (cam == null || _layer < 0 || item.Root == null) return false;
+        _renderers.Clear();
+        item.Root.gameObject.GetComponentsInChildren(false, _renderers);
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        foreach (var r in _renderers)
+        {
+            if (r.gameObject.layer != _layer) continue;
+            var b = r.bounds;
+            for (int c = 0; c < 8; c++)
+            {
+                var corner = new Vector3((c & 1) == 0 ? b.min.X : b.max.X, (c & 2) == 0 ? b.min.Y : b.max.Y, (c & 4) == 0 ? b.min.Z : b.max.Z);
+                var sp = cam.WorldToScreenPoint(corner);
+                if (sp.Z <= 0) continue;
+                minX = MathF.Min(minX, sp.X); maxX = MathF.Max(maxX, sp.X);
+                minY = MathF.Min(minY, sp.Y); maxY = MathF.Max(maxY, sp.Y);
+            }
+        }
+        if (minX > maxX) return false;
+        foreach (var f in OutlineSamples)
+        {
+            var p = new Vector2(minX + (maxX - minX) * f.X, minY + (maxY - minY) * f.Y);
+            if (p.X < 0 || p.Y < 0 || p.X >= Screen.width || p.Y >= Screen.height) continue;
+            if (!Physics.Raycast(cam.ScreenPointToRay(p), out var hit, 1000f, 1 << _layer) || hit.transform == null || !IsWithin(hit.transform, item.Root)) continue;
+            if (covered(p)) continue;
+            at = p;
+            return true;
+        }
+        return false;
+    }
+
     private string KindOf(Transform root)
     {
         if (_kinds.TryGetValue(root, out var k) && root.name.StartsWith(k, StringComparison.Ordinal)) return k;

@@ -44,6 +44,9 @@ public sealed class BoardPlayer : MonoBehaviour
     private readonly List<Prop> _propsLeft = new();
     private readonly List<RaycastResult> _uiHits = new();
     private readonly Dictionary<string, int> _visible = new();
+    private readonly Func<Vector2, bool> _blocked;
+
+    public BoardPlayer() => _blocked = Blocked;
 
     /// <summary>Makes a player (kept across scene loads) with the given plan.</summary>
     public static BoardPlayer Attach(PlayPlan? plan = null)
@@ -97,9 +100,7 @@ public sealed class BoardPlayer : MonoBehaviour
 
     private void Decide(BoardSight s)
     {
-        // A good under the UI (a window's button over the heap) cannot be tapped: choosing it again and
-        // again held a soak's stage still until its countdown ran out, so the hand chooses among the others.
-        s.Tappable.RemoveAll(i => Blocked(i.Screen));
+        ReachPastUi(s);
         if (!_shaken && s.Tappable.Count >= 3 && !Blocked(s.Tappable[0].Screen))
         {
             _shaken = true;
@@ -120,19 +121,59 @@ public sealed class BoardPlayer : MonoBehaviour
         if (pick == null) return;
         if (Blocked(pick.Screen))
         {
-            // Every good left in reach lies under the UI (a window's button over the heap): waiting held a
-            // soak's stage still for good, so the hand shakes the board and the goods slide out from under it.
-            // When two shakes left it there, it collects with the magnet (a person's way out; its video when none is left).
-            if (++_blockedShakes > 2 && CanUse(Prop.Magnet, s) && UseProp(Prop.Magnet))
-            {
-                _blockedShakes = 0;
-                return;
-            }
-            Shake();
+            WayOut(s);
             return;
         }
         _blockedShakes = 0;
         Tap(pick);
+    }
+
+    /// <summary>
+    /// A good whose centre lies under the UI (a window's button over the heap) is reached at a part of it in
+    /// sight, as a person taps it; one wholly under the UI is passed over (choosing it again and again held a
+    /// soak's stage still until its countdown ran out). When nothing whole is left in reach, goods whose
+    /// middle lies under another good are reached by an edge in sight.
+    /// </summary>
+    private void ReachPastUi(BoardSight s)
+    {
+        for (int i = s.Tappable.Count - 1; i >= 0; i--)
+        {
+            var item = s.Tappable[i];
+            if (!Blocked(item.Screen)) continue;
+            if (Eyes.VisiblePoint(item, _blocked, out var at)) item.Screen = at;
+            else s.Tappable.RemoveAt(i);
+        }
+        if (s.Tappable.Count > 0) return;
+        foreach (var item in s.Items)
+        {
+            if (item.Slot >= 0 || item.Moving || item.Tappable || !Eyes.VisiblePoint(item, _blocked, out var at)) continue;
+            item.Screen = at;
+            item.Tappable = true;
+            s.Tappable.Add(item);
+        }
+        s.Tappable.Sort((a, b) => b.World.Y.CompareTo(a.World.Y));
+    }
+
+    /// <summary>The props tried, in order, when nothing is in reach and shaking did not help.</summary>
+    public static readonly Prop[] WayOutProps = { Prop.Magnet, Prop.Shuffle };
+
+    /// <summary>
+    /// Nothing is in reach (every good left lies under the UI or out of sight): waiting held a soak's stage
+    /// still for good, so the hand does what a person does: shakes the board, the goods slide; when two
+    /// shakes left it so, a prop: the magnet takes the row's kinds off the board wherever they lie, the
+    /// shuffle throws the heap anew (each its count, else its video, whose popups the stage's road answers).
+    /// </summary>
+    private void WayOut(BoardSight s)
+    {
+        if (++_blockedShakes > 2)
+            foreach (var p in WayOutProps)
+            {
+                bool can = p == Prop.Shuffle ? s.Items.Count > s.RowCount : CanUse(p, s);
+                if (!can || !UseProp(p)) continue;
+                _blockedShakes = 0;
+                return;
+            }
+        Shake();
     }
 
     /// <summary>Taps of this rank or better need no prop however full the row (see <see cref="ChooseTap"/>).</summary>

@@ -54,6 +54,14 @@ public sealed partial class GamePlayer
             Measure(s.DescribeFrames());
             return;
         }
+        if (Sight.IsShown(Windows.Rewards))
+        {
+            // A prop's video paid out: its popup covers the board, the props and the revive offer alike, so a
+            // person closes it first (left open, it held a soak's stage until the countdown and the offer ran out).
+            SetBoardPlay(false);
+            TryTap(Windows.Rewards, "OK");
+            return;
+        }
         if (Sight.IsShown(Windows.Replay))
         {
             SetBoardPlay(false);

@@ -29,8 +29,12 @@ public sealed class BoardPlayerTests : IDisposable
         return go;
     }
 
-    // The board: a camera looking down, the seven slots, the goods given (the first under a window's button).
-    private static void Board(params (string kind, Vector3 at)[] goods)
+    // The board: a camera looking down, the seven slots, the goods given (the first under a window's button,
+    // its centre over the good's).
+    private static void Board(params (string kind, Vector3 at)[] goods) => Board(Vector2.Zero, goods);
+
+    // As above, the button's centre moved from the good's by `shift` pixels.
+    private static RectTransform Board(Vector2 shift, params (string kind, Vector3 at)[] goods)
     {
         var cam = new GameObject("SceneCamera") { tag = "MainCamera" }.AddComponent<Camera>();
         cam.orthographic = true;
@@ -47,8 +51,9 @@ public sealed class BoardPlayerTests : IDisposable
         button.anchorMin = button.anchorMax = button.pivot = new Vector2(0.5f, 0.5f);
         button.sizeDelta = new Vector2(160, 160);
         var over = cam.WorldToScreenPoint(covered.transform.position);
-        button.anchoredPosition = new Vector2(over.X, over.Y) - new Vector2(Screen.width / 2f, Screen.height / 2f);
+        button.anchoredPosition = new Vector2(over.X, over.Y) + shift - new Vector2(Screen.width / 2f, Screen.height / 2f);
         button.gameObject.AddComponent<Image>();
+        return button;
     }
 
     // The hand's first action on the board ("tap KIND at (x, y)", "shake", ...), or null within 300 frames.
@@ -79,5 +84,20 @@ public sealed class BoardPlayerTests : IDisposable
     {
         Board(("41001", new Vector3(2, 2, 2)));
         Assert.Equal("shake", FirstAction());
+    }
+
+    [Fact]
+    public void The_last_good_half_under_a_button_is_tapped_where_it_shows()
+    {
+        // The stuck soak stage: the last good in reach had its centre and right half under an entrance.
+        var button = Board(new Vector2(70, 0), ("41001", new Vector3(2, 2, 2)));
+        var first = FirstAction();
+        Assert.NotNull(first);
+        var tap = System.Text.RegularExpressions.Regex.Match(first!, @"^tap 41001 at \((\d+), (\d+)\)$");
+        Assert.True(tap.Success, first);
+        // The camera shows 10 world units from the screen's bottom to its top: the good (1 unit wide) is a tenth of it.
+        float good = Camera.main!.WorldToScreenPoint(new Vector3(2, 2, 2)).X, half = Screen.height / 20f;
+        float x = int.Parse(tap.Groups[1].Value), buttonLeft = button.anchoredPosition.X + Screen.width / 2f - 80;
+        Assert.True(x < buttonLeft && x > good - half, $"tapped at x {x}: the good spans {good - half}..{good + half}, the button starts at {buttonLeft}");
     }
 }

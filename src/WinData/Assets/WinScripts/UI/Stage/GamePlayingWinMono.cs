@@ -283,6 +283,9 @@ public partial class GamePlayingWinMono : MonoBehaviour
             UnityTools.AddOnClick(travelNode.gameObject, (_, _, _) =>
                 UIManager.CreateWin(GamePlayingWinController.TravelWin, null, () => controller?.SetPause(true, 0), () => controller?.SetPause(false, 0)), 0, "");
         }
+        // The gift car parks beside the stash row too, at its other end, clear of the basket's goods.
+        if (propGiftsMono != null && propGiftsMono.transform is RectTransform gift && GameLogic.instance != null)
+            gift.anchoredPosition = new Vector2(gift.anchoredPosition.X, posOS.Y);
         if (goldPile != null) UnityTools.AddOnClick(goldPile, (_, _, _) => { }, 0, "");
         if (viewCtrlSlider != null) viewCtrlSlider.onValueChanged.AddListener(OnViewCtrlSlider);
     }
