@@ -104,7 +104,7 @@ public static class AudioSystem
         AudioClip? clip = null;
         if (file != null)
         {
-            try { clip = WavDecoder.Decode(File.ReadAllBytes(file), Path.GetFileName(key)); }
+            try { clip = WavDecoder.DecodeFile(file, Path.GetFileName(key)); }
             catch (Exception e) when (e is InvalidDataException or IOException)
             {
                 Debug.LogWarning($"Sound '{path}' could not be read: {e.Message}");

@@ -1,4 +1,6 @@
 using System.Buffers.Binary;
+using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
 
 namespace Engine;
 
@@ -10,30 +12,86 @@ public static class WavDecoder
 {
     public static AudioClip Decode(byte[] bytes, string name)
     {
-        var b = bytes.AsSpan();
-        if (b.Length < 12 || !Tag(b, 0, "RIFF") || !Tag(b, 8, "WAVE")) throw new InvalidDataException($"{name}: not a RIFF/WAVE file");
+        int ReadAt(long at, Span<byte> into)
+        {
+            var from = bytes.AsSpan((int)Math.Min(at, bytes.Length));
+            int n = Math.Min(from.Length, into.Length);
+            from[..n].CopyTo(into);
+            return n;
+        }
+        return Decode(ReadAt, bytes.Length, name, (at, size) => bytes.AsSpan((int)at, size).ToArray(),
+            (at, samples) => ReadAt(at, MemoryMarshal.AsBytes(samples.AsSpan())));
+    }
+
+    /// <summary>
+    /// Reads a WAV file as <see cref="Decode(byte[], string)"/> does, without holding the whole file in memory:
+    /// 16-bit PCM (the shipped music) is read straight into the clip's samples.
+    /// </summary>
+    public static AudioClip DecodeFile(string path, string name)
+    {
+        using var handle = File.OpenHandle(path);
+        long length = RandomAccess.GetLength(handle);
+        return Decode((at, into) => ReadFully(handle, at, into), length, name, (at, size) =>
+        {
+            var chunk = new byte[size];
+            ReadFully(handle, at, chunk);
+            return chunk;
+        }, (at, samples) => ReadFully(handle, at, MemoryMarshal.AsBytes(samples.AsSpan())));
+    }
+
+    private static int ReadFully(SafeFileHandle handle, long at, Span<byte> into)
+    {
+        int done = 0;
+        while (done < into.Length)
+        {
+            int n = RandomAccess.Read(handle, into[done..], at + done);
+            if (n <= 0) break;
+            done += n;
+        }
+        return done;
+    }
+
+    // Walks the chunks through readAt (bytes at an offset; returns how many it gave). The sample data comes from
+    // readChunk, or for 16-bit PCM on a little-endian machine from readSamples straight into the samples when given.
+    private static AudioClip Decode(Func<long, Span<byte>, int> readAt, long length, string name, Func<long, int, byte[]> readChunk,
+        Func<long, short[], int>? readSamples)
+    {
+        Span<byte> head = stackalloc byte[12];
+        if (length < 12 || readAt(0, head) < 12 || !Tag(head, 0, "RIFF") || !Tag(head, 8, "WAVE")) throw new InvalidDataException($"{name}: not a RIFF/WAVE file");
         int format = 0, channels = 0, rate = 0, bits = 0;
         bool haveFormat = false;
-        int pos = 12;
-        while (pos + 8 <= b.Length)
+        long pos = 12;
+        Span<byte> chunkHead = stackalloc byte[8];
+        Span<byte> fmt = stackalloc byte[26];
+        while (pos + 8 <= length)
         {
-            int size = BinaryPrimitives.ReadInt32LittleEndian(b.Slice(pos + 4, 4));
-            int body = pos + 8;
-            if (size < 0 || body + (long)size > b.Length) size = b.Length - body; // a truncated last chunk: use what is there
-            if (Tag(b, pos, "fmt "))
+            readAt(pos, chunkHead);
+            long size = BinaryPrimitives.ReadInt32LittleEndian(chunkHead[4..]);
+            long body = pos + 8;
+            if (size < 0 || body + size > length) size = length - body; // a truncated last chunk: use what is there
+            if (Tag(chunkHead, 0, "fmt "))
             {
                 if (size < 16) throw new InvalidDataException($"{name}: format chunk too short");
-                format = BinaryPrimitives.ReadUInt16LittleEndian(b.Slice(body, 2));
-                channels = BinaryPrimitives.ReadUInt16LittleEndian(b.Slice(body + 2, 2));
-                rate = BinaryPrimitives.ReadInt32LittleEndian(b.Slice(body + 4, 4));
-                bits = BinaryPrimitives.ReadUInt16LittleEndian(b.Slice(body + 14, 2));
-                if (format == 0xFFFE && size >= 26) format = BinaryPrimitives.ReadUInt16LittleEndian(b.Slice(body + 24, 2));
+                fmt.Clear();
+                readAt(body, fmt[..(int)Math.Min(size, fmt.Length)]);
+                format = BinaryPrimitives.ReadUInt16LittleEndian(fmt);
+                channels = BinaryPrimitives.ReadUInt16LittleEndian(fmt[2..]);
+                rate = BinaryPrimitives.ReadInt32LittleEndian(fmt[4..]);
+                bits = BinaryPrimitives.ReadUInt16LittleEndian(fmt[14..]);
+                if (format == 0xFFFE && size >= 26) format = BinaryPrimitives.ReadUInt16LittleEndian(fmt[24..]);
                 haveFormat = true;
             }
-            else if (Tag(b, pos, "data"))
+            else if (Tag(chunkHead, 0, "data"))
             {
                 if (!haveFormat) throw new InvalidDataException($"{name}: data before format");
-                return new AudioClip(name, Samples(b.Slice(body, size), format, bits, name), Check(channels, name), CheckRate(rate, name));
+                short[] pcm;
+                if (format == 1 && bits == 16 && BitConverter.IsLittleEndian && readSamples != null)
+                {
+                    pcm = new short[size / 2];
+                    readSamples(body, pcm);
+                }
+                else pcm = Samples(readChunk(body, (int)size), format, bits, name);
+                return new AudioClip(name, pcm, Check(channels, name), CheckRate(rate, name));
             }
             pos = body + size + (size & 1);
         }

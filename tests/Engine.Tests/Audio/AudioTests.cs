@@ -65,6 +65,33 @@ public class AudioTests : IDisposable
         Assert.Equal(clip.samples, again.samples);
     }
 
+    [Theory]
+    [InlineData(0)] // whole
+    [InlineData(3)] // the last chunk cut short by three bytes: the whole samples that are there
+    public void Sixteen_bit_samples_read_alike_from_memory_and_from_the_file(int cut)
+    {
+        short[] values = { 1, -2, 300, -32768, 32767, 5, -7, 0 };
+        var data = new byte[values.Length * 2];
+        for (int i = 0; i < values.Length; i++) System.Buffers.Binary.BinaryPrimitives.WriteInt16LittleEndian(data.AsSpan(i * 2), values[i]);
+        var wav = Wav(1, 2, 8000, 16, data, true);
+        wav = wav[..(wav.Length - cut)];
+        string file = Path.Combine(Path.GetTempPath(), $"wav-{Guid.NewGuid():N}.wav");
+        File.WriteAllBytes(file, wav);
+        try
+        {
+            int whole = (data.Length - cut) / 2;
+            var expected = values[..whole].Select(v => v / 32768f).ToArray();
+            foreach (var clip in new[] { WavDecoder.Decode(wav, "m"), WavDecoder.DecodeFile(file, "f") })
+            {
+                var got = new float[whole];
+                Assert.True(clip.GetData(got, 0));
+                Assert.Equal(expected, got);
+                Assert.Equal(whole / 2, clip.samples);
+            }
+        }
+        finally { File.Delete(file); }
+    }
+
     [Fact]
     public void Broken_wav_files_are_refused()
     {
@@ -72,6 +99,10 @@ public class AudioTests : IDisposable
         Assert.Throws<InvalidDataException>(() => WavDecoder.Decode(Wav(2, 1, 8000, 4, new byte[10], false), "adpcm"));
         var noData = Wav(1, 1, 8000, 16, Array.Empty<byte>(), false)[..36];
         Assert.Throws<InvalidDataException>(() => WavDecoder.Decode(noData, "short"));
+        string file = Path.Combine(Path.GetTempPath(), $"wav-{Guid.NewGuid():N}.wav");
+        File.WriteAllBytes(file, noData);
+        try { Assert.Throws<InvalidDataException>(() => WavDecoder.DecodeFile(file, "short")); }
+        finally { File.Delete(file); }
     }
 
     [Fact]

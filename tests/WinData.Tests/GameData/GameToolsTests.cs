@@ -25,6 +25,8 @@ public sealed class GameToolsTests : LoginHost
     [InlineData(@"\u4f60", "你")]
     [InlineData("没有转义", "没有转义")]
     [InlineData(@"\u12 short", @"\u12 short")]
+    [InlineData(@"a\u0041\u0042b\u", "aABb\\u")]
+    [InlineData(@"\u00\u0041", @"\u00A")]
     public void Unicode_escapes_become_their_characters(string text, string expected) => Assert.Equal(expected, UnityTools.Unicode2String(text));
 
     [Fact]

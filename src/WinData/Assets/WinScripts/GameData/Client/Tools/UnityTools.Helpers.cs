@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using System.Text.RegularExpressions;
 using Engine;
 
 namespace WinData.Assets.WinScripts.GameData;
@@ -95,11 +94,29 @@ public static partial class UnityTools
     public static string GetCostDesc(int targetCost, int current, bool returnCurrent, string normalCol) =>
         string.Format(CultureInfo.InvariantCulture, "<color={0}>{1}</color>", current < targetCost ? CostShortColor : normalCol, returnCurrent ? current : targetCost);
 
-    private static readonly Regex UnicodeEscape = new(@"\\u([0-9a-fA-F]{4})", RegexOptions.Compiled);
-
     /// <summary>The text with every backslash-u escape of four hex digits replaced by its character.</summary>
-    public static string Unicode2String(string? text) =>
-        string.IsNullOrEmpty(text) ? text ?? "" : UnicodeEscape.Replace(text, m => ((char)int.Parse(m.Groups[1].Value, NumberStyles.HexNumber, CultureInfo.InvariantCulture)).ToString());
+    public static string Unicode2String(string? text)
+    {
+        // A plain scan: the first use of a compiled pattern cost the start-up a run-time regex compilation.
+        if (string.IsNullOrEmpty(text)) return text ?? "";
+        int at = text.IndexOf("\\u", StringComparison.Ordinal);
+        if (at < 0) return text;
+        var sb = new System.Text.StringBuilder(text.Length);
+        int from = 0;
+        for (; at >= 0; at = text.IndexOf("\\u", at + 1, StringComparison.Ordinal))
+        {
+            if (at < from || at + 6 > text.Length || !IsHex4(text.AsSpan(at + 2, 4))) continue;
+            sb.Append(text, from, at - from).Append((char)int.Parse(text.AsSpan(at + 2, 4), NumberStyles.HexNumber, CultureInfo.InvariantCulture));
+            from = at + 6;
+        }
+        return sb.Append(text, from, text.Length - from).ToString();
+    }
+
+    private static bool IsHex4(ReadOnlySpan<char> s)
+    {
+        foreach (char c in s) if (!char.IsAsciiHexDigit(c)) return false;
+        return true;
+    }
 
     // ---- data ----
 
