@@ -3,7 +3,8 @@
 # A returning player (logged in, past the first-play guide, the GPU score kept) starts the game; the game's
 # player logs when the menu shows and takes taps ("menu shown S s after the process started"). The bare
 # side (bench/Bench --bare-loader) reads the shipped files that very start opened before its menu (found
-# with strace), decodes their pictures and parses their JSON; in the window it also makes a texture of each
+# with strace), decodes their pictures and parses their JSON and XML, and of the asset archives the entries
+# that start read (their pictures decoded, their JSON parsed); in the window it also makes a texture of each
 # picture and draws a frame. The two run in turn, ROUNDS times each (5), headless and in the window
 # (under a virtual display, LP_NUM_THREADS=${LP_NUM_THREADS:-8}), and the medians and their ratio are printed.
 #   bash scripts/startup-bench.sh [ROUNDS]
@@ -35,7 +36,7 @@ game_menu() {
   local log="$work/data/log.txt" pid
   local cmd=(dotnet "$game" --autoplay win --seed 5 --data-dir "$work/data" --log "$log")
   [ "$1" = headless ] && cmd+=(--headless)
-  [ -n "${2:-}" ] && cmd=(strace -f -qq -e trace=openat -o "$2" "${cmd[@]}")
+  [ -n "${2:-}" ] && cmd=(strace -f -qq -e trace=openat,pread64 -o "$2" "${cmd[@]}")
   if [ "$1" = window ]; then xvfb-run -a -s "-screen 0 1280x1024x24" "${cmd[@]}" > /dev/null 2>&1 & else "${cmd[@]}" > /dev/null 2>&1 & fi
   pid=$!
   for _ in $(seq 1 900); do grep -q "menu shown" "$log" 2>/dev/null && break; sleep 0.05; done
@@ -47,14 +48,20 @@ bare() {
   local extra=()
   [ "$1" = window ] && extra=(--window)
   if [ "$1" = window ]; then
-    xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$bench" --bare-loader "$work/files" "${extra[@]}" 2>/dev/null | grep -o "done [0-9.]*" | awk '{print $2}'
+    xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$bench" --bare-loader "$work/files" "$work/ranges" "${extra[@]}" 2>/dev/null | grep -o "done [0-9.]*" | awk '{print $2}'
   else
-    dotnet "$bench" --bare-loader "$work/files" 2>/dev/null | grep -o "done [0-9.]*" | awk '{print $2}'
+    dotnet "$bench" --bare-loader "$work/files" "$work/ranges" 2>/dev/null | grep -o "done [0-9.]*" | awk '{print $2}'
   fi
 }
 
 game_menu headless "$work/trace" > /dev/null
 grep -o "\"$content/[^\"]*\"" "$work/trace" | tr -d '"' | awk '!seen[$0]++' | while read -r f; do [ -f "$f" ] && echo "$f"; done > "$work/files"
+# The reads the start made of those files ("PATH OFFSET LENGTH"): which entries of each archive it took.
+awk -v c="$content/" '
+  /openat\(/ { if (match($0, /"[^"]*"/)) { p = substr($0, RSTART + 1, RLENGTH - 2); if (match($0, /= [0-9]+$/)) path[substr($0, RSTART + 2)] = p } next }
+  /pread64\(/ { if (!match($0, /pread64\([0-9]+/)) next; fd = substr($0, RSTART + 8, RLENGTH - 8)
+                if (match($0, /, [0-9]+, [0-9]+\) = [0-9]+$/)) { split(substr($0, RSTART + 2), a, /[,)= ]+/); if (index(path[fd], c) == 1 && a[3] > 0) print path[fd], a[2], a[3] } }
+' "$work/trace" | awk '!seen[$0]++' > "$work/ranges"
 echo "startup-bench: the start opened $(wc -l < "$work/files") shipped files ($(cat "$work/files" | xargs -r du -cb 2>/dev/null | tail -1 | cut -f1) bytes) before its menu"
 
 median() { sort -n | awk '{a[NR]=$1} END {if (NR==0) print "nan"; else if (NR%2) print a[(NR+1)/2]; else print (a[NR/2]+a[NR/2+1])/2}'; }
