@@ -7,6 +7,7 @@ namespace Engine;
 /// one). A sequence is built in the same step that creates it, before it first runs. With auto-kill off
 /// it stays after it ends and <see cref="Tween.Restart"/> plays it again from the start: every nested
 /// tween that had started goes back to its start value first. Sequences use a linear ease unless set.
+/// A recyclable sequence goes back to its pool with its nested tweens once it is killed.
 /// </summary>
 public sealed class Sequence : Tween
 {
@@ -14,11 +15,49 @@ public sealed class Sequence : Tween
     private double _lastStart;
     private double _applied = -1; // timeline position applied last; -1 before the first item of a loop
 
+    private static readonly Stack<Sequence> _pool = new();
+    private static readonly Stack<SequenceItem> _itemPool = new();
+
+    static Sequence() => Tweens.AddPool(static () => { _pool.Clear(); _itemPool.Clear(); });
+
     public Sequence()
     {
         _ease = Ease.Linear;
         Tweens.Register(this);
     }
+
+    /// <summary>A new sequence, recycled from the pool when one waits there.</summary>
+    internal static Sequence Rent()
+    {
+        if (_pool.Count == 0) return new Sequence();
+        var s = _pool.Pop();
+        s.TakeFromPool();
+        Tweens.Register(s);
+        return s;
+    }
+
+    internal override void Recycle()
+    {
+        if (_pooled) return;
+        foreach (var it in _items)
+        {
+            var t = it.tween;
+            if (t != null && !t._pooled)
+            {
+                t._parent = null;
+                t.Recycle();
+            }
+            it.Clear();
+            _itemPool.Push(it);
+        }
+        _items.Clear();
+        _lastStart = 0;
+        _applied = -1;
+        ResetForPool();
+        _pool.Push(this);
+    }
+
+    private static SequenceItem NewItem() => _itemPool.Count > 0 ? _itemPool.Pop() : new SequenceItem();
 
     /// <summary>Adds <paramref name="t"/> at the end of the timeline.</summary>
     public Sequence Append(Tween t) => Add(_duration, t);
@@ -51,6 +90,19 @@ public sealed class Sequence : Tween
     }
 
     public Sequence AppendCallback(Action callback) => AddCallback(_duration, callback);
+
+    /// <summary>AppendCallback with a state handed to the callback (a static callback and a state object make no closure).</summary>
+    public Sequence AppendCallback<TState>(Action<TState> callback, TState state) where TState : class
+    {
+        if (!CanEdit() || callback == null) return this;
+        var item = NewItem();
+        item.start = _duration;
+        item.callbackWith = callback;
+        item.state = state;
+        item.call = StateCall<TState>.Invoke;
+        Place(item);
+        return this;
+    }
     public Sequence InsertCallback(float atPosition, Action callback) => AddCallback(Math.Max(0, atPosition), callback);
     public Sequence PrependCallback(Action callback) => AddCallback(0, callback);
 
@@ -85,7 +137,10 @@ public sealed class Sequence : Tween
         t._delay = 0;
         t._elapsedDelay = 0;
         t._delayDone = true;
-        var item = new SequenceItem { start = start, length = t._duration * Math.Max(1, t._loops), tween = t };
+        var item = NewItem();
+        item.start = start;
+        item.length = t._duration * Math.Max(1, t._loops);
+        item.tween = t;
         Place(item);
         _lastStart = at;
         _duration = Math.Max(_duration, item.end);
@@ -95,7 +150,10 @@ public sealed class Sequence : Tween
     private Sequence AddCallback(double at, Action callback)
     {
         if (!CanEdit() || callback == null) return this;
-        Place(new SequenceItem { start = at, callback = callback });
+        var item = NewItem();
+        item.start = at;
+        item.callback = callback;
+        Place(item);
         _duration = Math.Max(_duration, at);
         return this;
     }
@@ -149,9 +207,9 @@ public sealed class Sequence : Tween
             for (int i = 0; i < _items.Count; i++)
             {
                 var it = _items[i];
-                if (it.callback != null)
+                if (it.IsCallback)
                 {
-                    if (callbacks && from < it.start && it.start <= to + Eps) Fire(it.callback);
+                    if (callbacks && from < it.start && it.start <= to + Eps) it.Fire(this);
                 }
                 else if (to + Eps >= it.start && from < it.end)
                 {
@@ -165,9 +223,9 @@ public sealed class Sequence : Tween
             for (int i = _items.Count - 1; i >= 0; i--)
             {
                 var it = _items[i];
-                if (it.callback != null)
+                if (it.IsCallback)
                 {
-                    if (callbacks && to <= it.start && it.start < from) Fire(it.callback);
+                    if (callbacks && to <= it.start && it.start < from) it.Fire(this);
                 }
                 else if ((from > it.start || (from >= it.start && it.tween!._startupDone)) && to < it.end)
                 {

@@ -45,6 +45,15 @@ public abstract class Tween
 
     internal Action? _onStart, _onPlay, _onPause, _onUpdate, _onStepComplete, _onComplete, _onKill, _onRewind;
 
+    // OnComplete with a state: the callback, its state and the call that casts both back (one per state type).
+    internal Delegate? _onCompleteWith;
+    internal object? _onCompleteState;
+    internal Action<Delegate, object?>? _onCompleteCall;
+
+    /// <summary>Whether the tween goes back to its pool once it is killed (see <see cref="TweenSettings.SetRecyclable{T}"/>).</summary>
+    internal bool _recyclable;
+    internal bool _pooled;
+
     protected Tween() { }
 
     /// <summary>The object the tween animates (set by the shortcut methods, or with SetTarget).</summary>
@@ -270,7 +279,7 @@ public abstract class Tween
                 {
                     Fire(_onStepComplete);
                     if (!_active || v != _version) return;
-                    Fire(_onComplete);
+                    FireComplete();
                     if (!_active || v != _version) return;
                 }
                 if (_isComplete && _autoKill && _parent == null) KillInternal();
@@ -315,6 +324,65 @@ public abstract class Tween
             return _easeCurve.Evaluate(t * end);
         }
         return EaseFunctions.Evaluate(_ease == Ease.Unset ? Tweens.DefaultEase : _ease, t, _overshoot, _period);
+    }
+
+    private void FireComplete()
+    {
+        if (_onComplete != null) Fire(_onComplete);
+        else if (_onCompleteWith != null) Fire(_onCompleteCall!, _onCompleteWith, _onCompleteState);
+    }
+
+    internal void Fire(Action<Delegate, object?> call, Delegate callback, object? state)
+    {
+        try { call(callback, state); }
+        catch (Exception e) { Debug.LogException(e); }
+    }
+
+    // ---- pooling ----
+
+    /// <summary>
+    /// Hands a killed recyclable tween back to its pool (the tween update calls it once the tween left the
+    /// list). Tweens of types without a pool are left to the collector.
+    /// </summary>
+    internal virtual void Recycle() { }
+
+    /// <summary>Every setting back to a new tween's, references dropped; the tween reads as killed while it waits in its pool.</summary>
+    internal void ResetForPool()
+    {
+        _target = null;
+        _duration = _delay = _elapsedDelay = _elapsed = 0;
+        _delayDone = true;
+        _loops = 1;
+        _loopType = LoopType.Restart;
+        _startupDone = _startFired = _playFired = false;
+        _isPlaying = false;
+        _isComplete = false;
+        _active = false;
+        _unscaled = false;
+        _parent = null;
+        _overshoot = EaseFunctions.DefaultOvershoot;
+        _period = 0;
+        _easeCurve = null;
+        _easeFunction = null;
+        _busy = 0;
+        _pendingComplete = _pendingKill = _completing = false;
+        _version++;
+        timeScale = 1f;
+        id = null;
+        _onStart = _onPlay = _onPause = _onUpdate = _onStepComplete = _onComplete = _onKill = _onRewind = null;
+        _onCompleteWith = null;
+        _onCompleteState = null;
+        _onCompleteCall = null;
+        _recyclable = false;
+        _pooled = true;
+    }
+
+    /// <summary>A pooled tween taken out again: playing, as a new one is.</summary>
+    internal void TakeFromPool()
+    {
+        _pooled = false;
+        _active = true;
+        _isPlaying = true;
     }
 
     internal void Fire(Action? a)

@@ -84,6 +84,17 @@ public static class TweenSettings
         return t;
     }
 
+    /// <summary>
+    /// True hands the tween back to its pool once it is killed (a tween auto-killed at its end included), to
+    /// be reused by a later tween: drop every reference to it when it ends. A recyclable sequence takes its
+    /// nested tweens with it.
+    /// </summary>
+    public static T SetRecyclable<T>(this T t, bool recyclable = true) where T : Tween
+    {
+        t._recyclable = recyclable;
+        return t;
+    }
+
     /// <summary>Creates the tween paused; call Play to start it.</summary>
     public static T Pause<T>(this T t, bool paused) where T : Tween
     {
@@ -96,7 +107,23 @@ public static class TweenSettings
     public static T OnPause<T>(this T t, Action a) where T : Tween { t._onPause = a; return t; }
     public static T OnUpdate<T>(this T t, Action a) where T : Tween { t._onUpdate = a; return t; }
     public static T OnStepComplete<T>(this T t, Action a) where T : Tween { t._onStepComplete = a; return t; }
-    public static T OnComplete<T>(this T t, Action a) where T : Tween { t._onComplete = a; return t; }
+    public static T OnComplete<T>(this T t, Action a) where T : Tween
+    {
+        t._onComplete = a;
+        t._onCompleteWith = null;
+        t._onCompleteState = null;
+        return t;
+    }
+
+    /// <summary>OnComplete with a state handed to the callback: a static callback and a state object make no closure.</summary>
+    public static T OnComplete<T, TState>(this T t, Action<TState> a, TState state) where T : Tween where TState : class
+    {
+        t._onComplete = null;
+        t._onCompleteWith = a;
+        t._onCompleteState = state;
+        t._onCompleteCall = StateCall<TState>.Invoke;
+        return t;
+    }
     public static T OnKill<T>(this T t, Action a) where T : Tween { t._onKill = a; return t; }
     public static T OnRewind<T>(this T t, Action a) where T : Tween { t._onRewind = a; return t; }
 }

@@ -13,6 +13,13 @@ namespace Engine;
 ///
 /// Tweens whose target is an engine object that was destroyed are killed without completing at the next
 /// update. Lookups and kills by target see top-level tweens only; nested tweens belong to their sequence.
+///
+/// A recyclable tween (SetRecyclable, or every new one while <see cref="DefaultRecyclable"/> is on) goes
+/// back to a pool once it is killed and has left the update's list, and a later tween of its kind reuses
+/// it: whoever keeps such a tween must drop it when it ends (OnComplete, OnKill), for the object may be
+/// playing another tween by then. A recyclable sequence takes its nested tweens with it. The shortcuts
+/// (DOMove, DOScale, ...) read and write their target through static accessors, so a recycled tween
+/// costs no allocation.
 /// </summary>
 public static class Tweens
 {
@@ -25,6 +32,14 @@ public static class Tweens
     public static Ease DefaultEase { get; set; } = Ease.OutQuad;
 
     public static bool DefaultAutoKill { get; set; } = true;
+
+    /// <summary>Whether new tweens are recyclable (off: a tween is recycled only when it is asked to be).</summary>
+    public static bool DefaultRecyclable { get; set; }
+
+    // Pools to empty on a reset (one per pooled kind).
+    private static readonly List<Action> _poolClears = new();
+
+    internal static void AddPool(Action clear) => _poolClears.Add(clear);
 
     static Tweens()
     {
@@ -40,6 +55,9 @@ public static class Tweens
         _updating = 0;
         DefaultEase = Ease.OutQuad;
         DefaultAutoKill = true;
+        DefaultRecyclable = false;
+        foreach (var clear in _poolClears) clear();
+        foreach (var l in _scratch) l.Clear();
     }
 
     internal static void Register(Tween t)
@@ -47,6 +65,7 @@ public static class Tweens
         t._createdFrame = Time.frameCount;
         t._ease = t is Sequence ? Ease.Linear : DefaultEase;
         t._autoKill = DefaultAutoKill;
+        t._recyclable = DefaultRecyclable;
         _tweens.Add(t);
         if (!_hooked)
         {
@@ -88,9 +107,22 @@ public static class Tweens
         if (_updating == 0) Compact();
     }
 
+    // Drops killed and nested tweens from the list; killed recyclable ones go back to their pools.
     private static void Compact()
     {
-        _tweens.RemoveAll(static t => !t._active || t._parent != null);
+        var list = _tweens;
+        int write = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var t = list[i];
+            if (t._active && t._parent == null)
+            {
+                list[write++] = t;
+                continue;
+            }
+            if (!t._active && t._parent == null && t._recyclable) t.Recycle();
+        }
+        list.RemoveRange(write, list.Count - write);
     }
 
     // ---- creation ----
@@ -116,12 +148,51 @@ public static class Tweens
     public static Tweener<int> To(Func<int> getter, Action<int> setter, int endValue, float duration) =>
         new(getter, setter, endValue, duration, TweenLerp.Int, static (a, b) => a + b);
 
+    // The shortcuts' form: static accessors of the target, so the tween holds no closure (and can be pooled).
+    internal static Tweener<float> To(object owner, Func<object, float> get, Action<object, float> set, float endValue, float duration) =>
+        Tweener<float>.Rent(owner, get, set, endValue, duration, TweenLerp.Float, TweenLerp.AddFloat);
+
+    internal static Tweener<Vector3> To(object owner, Func<object, Vector3> get, Action<object, Vector3> set, Vector3 endValue, float duration) =>
+        Tweener<Vector3>.Rent(owner, get, set, endValue, duration, TweenLerp.Vector3, TweenLerp.AddVector3);
+
+    internal static Tweener<Quaternion> To(object owner, Func<object, Quaternion> get, Action<object, Quaternion> set, Quaternion endValue, float duration) =>
+        Tweener<Quaternion>.Rent(owner, get, set, endValue, duration, TweenLerp.Quaternion, null);
+
     /// <summary>A tween of its own float from <paramref name="from"/> to <paramref name="to"/>, reported on every step.</summary>
     public static Tweener<float> Float(float from, float to, float duration, Action<float> onStep)
     {
         float value = from;
         return new Tweener<float>(() => value, v => { value = v; onStep(v); }, to, duration, TweenLerp.Float, TweenLerp.AddFloat)
             .ChangeStartValue(from);
+    }
+
+    /// <summary>
+    /// A tween of its own float from <paramref name="from"/> to <paramref name="to"/>, reporting every step
+    /// to <paramref name="onStep"/> with <paramref name="state"/>: a static callback and a state object make
+    /// it a tween without a closure.
+    /// </summary>
+    public static Tweener<float> Float<TState>(float from, float to, float duration, Action<TState, float> onStep, TState state) where TState : class
+    {
+        var t = Tweener<float>.Rent(OwnValue, OwnFloat.Get, OwnFloat.Set, to, duration, TweenLerp.Float, TweenLerp.AddFloat);
+        t.InitOwn(t, from);
+        t._onStepWith = onStep;
+        t._onStepState = state;
+        t._onStepCall = StateCall<TState>.WithFloat;
+        return t.ChangeStartValue(from);
+    }
+
+    // The accessors of a tween of its own value (the owner is the tween itself).
+    private static readonly object OwnValue = new();
+
+    private static class OwnFloat
+    {
+        public static readonly Func<object, float> Get = static o => ((Tweener<float>)o)._own;
+        public static readonly Action<object, float> Set = static (o, v) =>
+        {
+            var t = (Tweener<float>)o;
+            t._own = v;
+            t._onStepCall!(t._onStepWith!, t._onStepState, v);
+        };
     }
 
     /// <summary>Calls <paramref name="callback"/> after <paramref name="delay"/> seconds of game time (or unscaled time).</summary>
@@ -136,17 +207,47 @@ public static class Tweens
         return t;
     }
 
-    public static Sequence Sequence() => new();
+    /// <summary>A new sequence (a recycled one when one waits in the pool).</summary>
+    public static Sequence Sequence() => Engine.Sequence.Rent();
 
     // ---- lookup and control by target or id ----
 
     /// <summary>Live top-level tweens whose target (or id) is <paramref name="targetOrId"/>.</summary>
-    public static List<Tween> TweensOf(object targetOrId, bool playingOnly = false)
+    public static List<Tween> TweensOf(object targetOrId, bool playingOnly = false) => Collect(new List<Tween>(), targetOrId, playingOnly);
+
+    private static List<Tween> Collect(List<Tween> r, object targetOrId, bool playingOnly)
     {
-        var r = new List<Tween>();
         foreach (var t in _tweens)
             if (t._active && t._parent == null && t.Matches(targetOrId) && (!playingOnly || t.IsPlaying())) r.Add(t);
         return r;
+    }
+
+    // Lists for the kills and completes by target: a completing tween's callbacks may kill others, so each
+    // nested call takes a list of its own (the depth rarely passes two).
+    private static readonly List<List<Tween>> _scratch = new();
+    private static int _scratchDepth;
+
+    private static int Each(object targetOrId, Action<Tween, bool> act, bool arg, bool countIncomplete = false)
+    {
+        if (!IsTweening(targetOrId)) return 0;
+        if (_scratchDepth == _scratch.Count) _scratch.Add(new List<Tween>());
+        var list = Collect(_scratch[_scratchDepth++], targetOrId, false);
+        try
+        {
+            int n = 0;
+            foreach (var t in list)
+            {
+                if (countIncomplete && t._isComplete) continue;
+                act(t, arg);
+                n++;
+            }
+            return n;
+        }
+        finally
+        {
+            list.Clear();
+            _scratchDepth--;
+        }
     }
 
     public static bool IsTweening(object targetOrId, bool playingOnly = false)
@@ -157,44 +258,22 @@ public static class Tweens
     }
 
     /// <summary>Kills the tweens of a target (or id); with completing, each first jumps to its end and runs its end callbacks now. Returns how many.</summary>
-    public static int Kill(object targetOrId, bool complete = false)
-    {
-        // Recycled list items are killed on every recycle: finding none must cost no allocation.
-        if (!IsTweening(targetOrId)) return 0;
-        var list = TweensOf(targetOrId);
-        foreach (var t in list) t.Kill(complete);
-        return list.Count;
-    }
+    public static int Kill(object targetOrId, bool complete = false) => Each(targetOrId, KillOne, complete);
 
     /// <summary>Completes the tweens of a target (or id) now. Returns how many.</summary>
-    public static int Complete(object targetOrId)
-    {
-        var list = TweensOf(targetOrId);
-        int n = 0;
-        foreach (var t in list) if (!t._isComplete) { t.Complete(); n++; }
-        return n;
-    }
+    public static int Complete(object targetOrId) => Each(targetOrId, CompleteOne, false, countIncomplete: true);
 
-    public static int Pause(object targetOrId)
-    {
-        var list = TweensOf(targetOrId);
-        foreach (var t in list) t.Pause();
-        return list.Count;
-    }
+    public static int Pause(object targetOrId) => Each(targetOrId, PauseOne, false);
 
-    public static int Play(object targetOrId)
-    {
-        var list = TweensOf(targetOrId);
-        foreach (var t in list) t.Play();
-        return list.Count;
-    }
+    public static int Play(object targetOrId) => Each(targetOrId, PlayOne, false);
 
-    public static int Restart(object targetOrId)
-    {
-        var list = TweensOf(targetOrId);
-        foreach (var t in list) t.Restart();
-        return list.Count;
-    }
+    public static int Restart(object targetOrId) => Each(targetOrId, RestartOne, false);
+
+    private static readonly Action<Tween, bool> KillOne = static (t, complete) => t.Kill(complete);
+    private static readonly Action<Tween, bool> CompleteOne = static (t, _) => t.Complete();
+    private static readonly Action<Tween, bool> PauseOne = static (t, _) => t.Pause();
+    private static readonly Action<Tween, bool> PlayOne = static (t, _) => t.Play();
+    private static readonly Action<Tween, bool> RestartOne = static (t, _) => t.Restart();
 
     /// <summary>Kills every tween (completing each first when asked).</summary>
     public static int KillAll(bool complete = false)

@@ -199,17 +199,21 @@ public partial class GameLogic
             item.FinishTweens();
             var slot = SlotPosition(j);
             if (j == index && isBezier)
-                FlyItemToSlot(item, slot, s =>
-                {
-                    s.SetPos(slot);
-                    OpenPlanerShadow(s.gameObject);
-                });
+                FlyItemToSlot(item, slot, LandInSlot);
             else
-                item.DoMove(slot, 0f, SlotMoveSeconds, s => s.SetPos(slot));
+                item.DoMoveToSlot(slot, 0f, SlotMoveSeconds);
         }
         CheckGameState();
         LogSys.LogError("凑齐click数量后=" + _clickShapes.Count);
     }
+
+    // The end of a flight into the row: the item stands on its slot with its shadow. Made once per board.
+    private Action<Shape>? _landInSlot;
+    private Action<Shape> LandInSlot => _landInSlot ??= s =>
+    {
+        s.SetPos(s.FlightSlot);
+        OpenPlanerShadow(s.gameObject);
+    };
 
     /// <summary>The arc flight into a slot: physics off, then the item's flight to the slot pose of its table row.</summary>
     public void FlyItemToSlot(Shape shape, Vector3 pos, Action<Shape>? action)
@@ -275,7 +279,7 @@ public partial class GameLogic
             var item = _clickShapes[j];
             item.FinishTweens();
             var slot = SlotPosition(j);
-            item.DoMove(slot, 0f, SlotMoveSeconds, s => s.SetPos(slot));
+            item.DoMoveToSlot(slot, 0f, SlotMoveSeconds);
         }
     }
 

@@ -97,9 +97,44 @@ public class Shape : MonoBehaviour
     public void SetPos(Vector3 pos) => transform.position = WithOffset(pos);
 
     /// <summary>Moves to pos (plus the row's z offset) over life seconds after delay; then calls action with this item.</summary>
-    public void DoMove(Vector3 pos, float delay, float life, Action<Shape>? action)
+    public void DoMove(Vector3 pos, float delay, float life, Action<Shape>? action) => Move(pos, delay, life, action, snap: false);
+
+    /// <summary>Moves to the slot position (plus the row's z offset) over life seconds after delay, then stands exactly there.</summary>
+    public void DoMoveToSlot(Vector3 slot, float delay, float life) => Move(slot, delay, life, null, snap: true);
+
+    // A move's end: what to call, or the slot to stand on. Kept in a pool: the moves of the row run on
+    // every tap, and their tweens are recycled too.
+    private sealed class MoveEnd
     {
-        transform.DOMove(WithOffset(pos), life).SetDelay(delay).OnComplete(() => action?.Invoke(this));
+        public Shape? shape;
+        public Action<Shape>? action;
+        public Vector3 slot;
+        public bool snap;
+    }
+
+    private static readonly Stack<MoveEnd> _moveEnds = new();
+
+    private static readonly Action<MoveEnd> MoveEnded = static end =>
+    {
+        var shape = end.shape!;
+        var action = end.action;
+        var slot = end.slot;
+        bool snap = end.snap;
+        end.shape = null;
+        end.action = null;
+        _moveEnds.Push(end);
+        if (snap) shape.SetPos(slot);
+        else action?.Invoke(shape);
+    };
+
+    private void Move(Vector3 pos, float delay, float life, Action<Shape>? action, bool snap)
+    {
+        var end = _moveEnds.Count > 0 ? _moveEnds.Pop() : new MoveEnd();
+        end.shape = this;
+        end.action = action;
+        end.slot = pos;
+        end.snap = snap;
+        transform.DOMove(WithOffset(pos), life).SetDelay(delay).SetRecyclable().OnComplete(MoveEnded, end);
     }
 
     /// <summary>Colliders off and kinematic, moves to pos over life seconds after delay; at the end physics back on, then action.</summary>
@@ -122,9 +157,20 @@ public class Shape : MonoBehaviour
     /// <summary>The four points the flight from c to the slot position pos passes: the curve at 0, 1/3 and 2/3, then its end.</summary>
     public static Vector3[] FlightPath(Vector3 c, Vector3 pos, float offsetZ)
     {
+        var points = new Vector3[4];
+        FlightPath(c, pos, offsetZ, points);
+        return points;
+    }
+
+    /// <summary>The four points of <see cref="FlightPath(Vector3, Vector3, float)"/> written into <paramref name="points"/>.</summary>
+    public static void FlightPath(Vector3 c, Vector3 pos, float offsetZ, Vector3[] points)
+    {
         var e = new Vector3(pos.X, pos.Y, pos.Z + offsetZ);
         var m = new Vector3((pos.X + c.X) / 2f, MathF.Max(c.Y, pos.Y) + FlightLift, c.Z);
-        return new[] { Bezier(c, m, e, 0f), Bezier(c, m, e, 1f / 3f), Bezier(c, m, e, 2f / 3f), e };
+        points[0] = Bezier(c, m, e, 0f);
+        points[1] = Bezier(c, m, e, 1f / 3f);
+        points[2] = Bezier(c, m, e, 2f / 3f);
+        points[3] = e;
     }
 
     /// <summary>
@@ -140,18 +186,41 @@ public class Shape : MonoBehaviour
             sequence = null;
         }
         var t = transform;
-        var seq = Tweens.Sequence();
+        var seq = Tweens.Sequence().SetRecyclable();
         sequence = seq;
-        seq.Join(t.DOPath(FlightPath(t.position, pos, OffsetZ), FlightSeconds, PathType.Linear, 10));
-        seq.Join(t.DOScale(InitScale * 1.5f, PopSeconds).OnComplete(() => t.DOScale(scale, PopSeconds)));
+        _flight = seq;
+        _flightAction = action;
+        _flightScale = scale;
+        FlightSlot = pos;
+        FlightPath(t.position, pos, OffsetZ, _flightPoints);
+        seq.Join(t.DOPath(_flightPoints, FlightSeconds, PathType.Linear, 10));
+        seq.Join(t.DOScale(InitScale * 1.5f, PopSeconds).OnComplete(Popped, this));
         seq.Join(t.DOLocalRotate(rotate, FlightSeconds, RotateMode.Fast));
-        seq.OnComplete(() =>
-        {
-            seq.Kill(false);
-            if (ReferenceEquals(sequence, seq)) sequence = null;
-            action?.Invoke(this);
-        });
+        seq.OnComplete(Landed, this);
     }
+
+    /// <summary>The slot position of the last flight (read by its landing action).</summary>
+    [NonSerialized] public Vector3 FlightSlot;
+
+    // The flight under way: its sequence, the landing action and the scale it settles at. One flight at a
+    // time: a new one kills the old without its landing.
+    [NonSerialized] private Sequence? _flight;
+    [NonSerialized] private Action<Shape>? _flightAction;
+    [NonSerialized] private Vector3 _flightScale;
+    [NonSerialized] private readonly Vector3[] _flightPoints = new Vector3[4];
+
+    private static readonly Action<Shape> Popped = static s => s.transform.DOScale(s._flightScale, PopSeconds).SetRecyclable();
+
+    private static readonly Action<Shape> Landed = static s =>
+    {
+        var seq = s._flight;
+        var action = s._flightAction;
+        s._flight = null;
+        s._flightAction = null;
+        seq?.Kill(false);
+        if (ReferenceEquals(s.sequence, seq)) s.sequence = null;
+        action?.Invoke(s);
+    };
 
     /// <summary>Stops every move at once (no callbacks) and puts the item in its slot pose at pos.</summary>
     public void ResetClickShapeState(Vector3 pos)
@@ -173,6 +242,7 @@ public class Shape : MonoBehaviour
         {
             var s = sequence;
             sequence = null;
+            if (ReferenceEquals(_flight, s)) { _flight = null; _flightAction = null; }
             s.Kill(false);
         }
         transform.DOKill(true);

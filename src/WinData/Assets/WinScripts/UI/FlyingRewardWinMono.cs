@@ -57,11 +57,14 @@ public class FlyingRewardWinMono : MonoBehaviour
         if (pools != null && pools.HasPool(PoolName)) pools.DeleteObj(PoolName);
     }
 
-    /// <summary>One flight's callbacks; the all-callback runs at most once.</summary>
+    /// <summary>One flight's callbacks; the all-callback runs at most once. Flights and their coins are pooled: a clear flies one or two.</summary>
     private sealed class Flight
     {
         public Action? All, Once, First;
         private bool _allDone;
+
+        /// <summary>Coins of the flight not back in the pool yet; the flight goes back with the last.</summary>
+        public int Out;
 
         public void Finish()
         {
@@ -69,7 +72,76 @@ public class FlyingRewardWinMono : MonoBehaviour
             _allDone = true;
             All?.Invoke();
         }
+
+        public void Clear()
+        {
+            All = Once = First = null;
+            _allDone = false;
+            Out = 0;
+        }
     }
+
+    /// <summary>One flying icon: what its tweens' callbacks need (kept, with its flight, for the next clear).</summary>
+    private sealed class Coin
+    {
+        public FlyingRewardWinMono? win;
+        public GameObject? icon;
+        public Transform? t;
+        public Flight? flight;
+        public bool first, last;
+        public int jumpId;
+        public Vector3 start;
+        public float bx, h, k, root;
+    }
+
+    private readonly Stack<Flight> _flights = new();
+    private readonly Stack<Coin> _coins = new();
+
+    private Flight NewFlight()
+    {
+        var f = _flights.Count > 0 ? _flights.Pop() : new Flight();
+        f.Clear();
+        return f;
+    }
+
+    // A coin is done with: its flight goes back too once its last coin is.
+    private void Release(Coin c, Flight flight)
+    {
+        c.icon = null;
+        c.t = null;
+        c.flight = null;
+        _coins.Push(c);
+        if (--flight.Out == 0)
+        {
+            flight.Clear();
+            _flights.Push(flight);
+        }
+    }
+
+    private static readonly Action<Coin> Arrived = static c =>
+    {
+        var flight = c.flight!;
+        flight.Once?.Invoke();
+        if (c.first) flight.First?.Invoke();
+        if (c.last) flight.Finish();
+    };
+
+    private static readonly Action<Coin> BackToPool = static c =>
+    {
+        var pools = ObjectPools.getInstance();
+        if (pools != null && pools.HasPool(PoolName)) pools.RecycleObj(PoolName, c.icon!);
+        c.win!.Release(c, c.flight!);
+    };
+
+    private static readonly Action<Coin, float> JumpStep = static (c, ratio) =>
+    {
+        var t = c.t;
+        if (t == null) return;
+        float y = c.h - (c.k * ratio - c.root) * (c.k * ratio - c.root);
+        t.localPosition = new Vector3(c.start.X + c.bx * ratio, c.start.Y + y, 0);
+    };
+
+    private static readonly Action<Coin> JumpDone = static c => c.win!._jumpTweens.Remove(c.jumpId);
 
     /// <summary>The handler of the flying-reward event: reads the argument bag (every key optional) and starts every icon.</summary>
     public void OnFlyingHandler(EventMultiArgs args)
@@ -82,21 +154,28 @@ public class FlyingRewardWinMono : MonoBehaviour
         var targetPos = args.GetArg(nameof(FlyingParams.TargetPos), Vector3.Zero);
         var offset = args.GetArg(nameof(FlyingParams.OffsetPos), Vector3.Zero);
         float scale = args.GetArg(nameof(FlyingParams.Scale), 1f);
-        var flight = new Flight
-        {
-            All = args.GetArg<Action?>(nameof(FlyingParams.AllCallBack), null),
-            Once = args.GetArg<Action?>(nameof(FlyingParams.OnceCallBack), null),
-            First = args.GetArg<Action?>(nameof(FlyingParams.StartCallBack), null),
-        };
+        var flight = NewFlight();
+        flight.All = args.GetArg<Action?>(nameof(FlyingParams.AllCallBack), null);
+        flight.Once = args.GetArg<Action?>(nameof(FlyingParams.OnceCallBack), null);
+        flight.First = args.GetArg<Action?>(nameof(FlyingParams.StartCallBack), null);
         var start = World2Local(startPos);
         var target = World2Local(targetPos);
         if (count <= 0)
         {
             flight.Finish();
+            flight.Clear();
+            _flights.Push(flight);
             return;
         }
+        // Held until every coin is started, so that a coin that cannot start does not hand the flight back early.
+        flight.Out = 1;
         for (int index = 1; index <= count; index++)
             FlyingItemHandler(itemId, index, type, count, scale, new Vector3(start, 0), new Vector3(target, 0), offset, flight);
+        if (--flight.Out == 0)
+        {
+            flight.Clear();
+            _flights.Push(flight);
+        }
     }
 
     /// <summary>
@@ -142,10 +221,16 @@ public class FlyingRewardWinMono : MonoBehaviour
             return;
         }
         var t = icon.transform;
+        var coin = _coins.Count > 0 ? _coins.Pop() : new Coin();
+        coin.win = this;
+        coin.icon = icon;
+        coin.t = t;
+        coin.flight = flight;
+        flight.Out++;
         StartScale = EndScale = SwellStartScale = scale;
         t.localScale = new Vector3(scale, scale, 1);
         if (icon.GetComponent<Image>() is { } image) image.color = Color.white;
-        var seq = Tweens.Sequence();
+        var seq = Tweens.Sequence().SetRecyclable();
         switch (type)
         {
             case FlyingRewardAnimType.SWELL:
@@ -165,43 +250,33 @@ public class FlyingRewardWinMono : MonoBehaviour
                 break;
             }
             case FlyingRewardAnimType.JUMP:
-                Jump(t, start, index);
+                Jump(coin, start, index);
                 t.localPosition = start;
                 t.localScale = new Vector3(StartScale, StartScale, 1);
                 seq.Append(t.DOScale(new Vector3(StartScale, StartScale, 1), 0.5f).SetDelay(index * FLY_ITEM_SINGLE_DELAY));
                 break;
         }
-        bool first = index == 1, last = index == count;
-        seq.Append(t.DOLocalMove(target, FLY_ITEM_FLY_TIME).SetEase(Ease.InSine).OnComplete(() =>
-        {
-            flight.Once?.Invoke();
-            if (first) flight.First?.Invoke();
-            if (last) flight.Finish();
-        }));
-        seq.AppendCallback(() =>
-        {
-            var pools = ObjectPools.getInstance();
-            if (pools != null && pools.HasPool(PoolName)) pools.RecycleObj(PoolName, icon);
-        });
+        coin.first = index == 1;
+        coin.last = index == count;
+        seq.Append(t.DOLocalMove(target, FLY_ITEM_FLY_TIME).SetEase(Ease.InSine).OnComplete(Arrived, coin));
+        seq.AppendCallback(BackToPool, coin);
     }
 
     /// <summary>The jump: up to 50 above the start and down to 41 to 60 below it, a random way sideways, after the icon's turn.</summary>
-    private void Jump(Transform t, Vector3 start, int index)
+    private void Jump(Coin c, Vector3 start, int index)
     {
         float bx = Rng.Range(-100, 100);
         if (bx == 0) bx = 0.001f;
         float by = Rng.Range(-60, -40);
         float h = MathF.Max(by, 0) + 50;
-        float root = MathF.Sqrt(h);
-        float k = MathF.Sqrt(h) + MathF.Sqrt(h - by);
-        int id = ++_jumpTweenIDBase;
-        var jump = Tweens.Float(0, 1, 0.4f, ratio =>
-        {
-            if (t == null) return;
-            float y = h - (k * ratio - root) * (k * ratio - root);
-            t.localPosition = new Vector3(start.X + bx * ratio, start.Y + y, 0);
-        }).SetDelay(index * FLY_ITEM_SINGLE_DELAY + 0.05f).SetEase(Ease.Linear);
-        jump.OnComplete(() => _jumpTweens.Remove(id));
-        _jumpTweens[id] = jump;
+        c.start = start;
+        c.bx = bx;
+        c.h = h;
+        c.root = MathF.Sqrt(h);
+        c.k = MathF.Sqrt(h) + MathF.Sqrt(h - by);
+        c.jumpId = ++_jumpTweenIDBase;
+        var jump = Tweens.Float(0, 1, 0.4f, JumpStep, c).SetDelay(index * FLY_ITEM_SINGLE_DELAY + 0.05f).SetEase(Ease.Linear).SetRecyclable();
+        jump.OnComplete(JumpDone, c);
+        _jumpTweens[c.jumpId] = jump;
     }
 }
