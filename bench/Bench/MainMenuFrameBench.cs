@@ -31,6 +31,8 @@ public class MainMenuFrameBench
 
     private void Open(bool hidden)
     {
+        // In-process runs ("--inProcess") take the cases one after another in one process.
+        DeveloperRun.Enabled = false;
         _game = EveryEntrance
             ? new MenuBenchGame("menu-every", beforeStartUp: () =>
             {

@@ -1,6 +1,9 @@
 using App.Autoplay;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Engines;
+using BenchmarkDotNet.Jobs;
+using BenchmarkDotNet.Toolchains.InProcess.Emit;
 using Engine;
 
 namespace Bench;
@@ -11,11 +14,20 @@ namespace Bench;
 /// stages, the card, every entrance of the menu, the online reward, travel, the crow game, the skins), so the
 /// time and the bytes are a tour's. The tour's own frame figures, the mean and the worst frame and where the
 /// worst came (the road's state and the windows it left shown), are printed after each tour ("// tour: ...").
+/// It runs in the bench's own process: a tour a measurement, one warm-up tour first (the frames of a cold
+/// process are twice as long).
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 3, invocationCount: 1)]
+[Config(typeof(Tours))]
 public class TourFrameBench
 {
+    /// <summary>One warm-up tour and three measured ones, in this process (a generated project would only add a build).</summary>
+    public sealed class Tours : ManualConfig
+    {
+        public Tours() => AddJob(Job.Default.WithStrategy(RunStrategy.Monitoring).WithLaunchCount(1).WithWarmupCount(1)
+            .WithIterationCount(3).WithInvocationCount(1).WithUnrollFactor(1).WithToolchain(InProcessEmitToolchain.Instance));
+    }
+
     public const int Seed = 1;
 
     /// <summary>Frames a tour may take before the bench gives up on it (a tour takes about 17,000).</summary>
