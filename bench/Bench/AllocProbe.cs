@@ -11,7 +11,8 @@ namespace Bench;
 /// Information lines are off, as in a quiet run of the game (<c>--quiet</c>); <c>--info</c> keeps them on.
 /// <code>dotnet run -c Release --project bench/Bench -- --alloc-probe [taps] [--info] [--types] [--lines]</code>
 /// <c>--alloc-probe travel</c>: the travel window's steady frames instead; <c>--alloc-probe ranking [--types]</c>:
-/// the rankings scrolling (<see cref="RankingScrollBench"/>).
+/// the rankings scrolling (<see cref="RankingScrollBench"/>); <c>--alloc-probe menu [--types]</c>: the main menu with every
+/// entrance (<see cref="MainMenuFrameBench"/>), frame by frame.
 /// </summary>
 public static class AllocProbe
 {
@@ -19,6 +20,7 @@ public static class AllocProbe
     {
         if (args.Length > 0 && args[0] == "travel") return Travel();
         if (args.Length > 0 && args[0] == "ranking") return Ranking(args.Contains("--types"));
+        if (args.Length > 0 && args[0] == "menu") return Menu(args.Contains("--types"));
         int taps = args.Length > 0 && int.TryParse(args[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int t) ? t : 40;
         var bench = new StageFrameBench();
         bool info = args.Contains("--info");
@@ -134,6 +136,33 @@ public static class AllocProbe
         }
         AllocationTypes.Counting = false;
         Console.WriteLine($"rankings scrolling: {total / (double)frames:0.0} B a frame over {frames} frames ({total} B)");
+        foreach (string line in seen) Console.WriteLine("  " + line);
+        if (types != null)
+            foreach (var (type, n) in types.Top(25)) Console.WriteLine($"  {n * 100} KB about: {type}");
+        bench.Cleanup();
+        return 0;
+    }
+
+    // --alloc-probe menu [--types]: the main menu with every entrance (MainMenuFrameBench's second case), frame by frame.
+    private static int Menu(bool listTypes)
+    {
+        var bench = new MainMenuFrameBench { EveryEntrance = true };
+        bench.SetupMenu();
+        using var types = listTypes ? new AllocationTypes() : null;
+        AllocationTypes.Counting = true;
+        long total = 0;
+        var seen = new List<string>();
+        int frames = listTypes ? 400000 : 36000;
+        for (int i = 0; i < frames; i++)
+        {
+            long b = GC.GetAllocatedBytesForCurrentThread();
+            bench.MenuFrame();
+            long n = GC.GetAllocatedBytesForCurrentThread() - b;
+            total += n;
+            if (n > 0 && seen.Count < 30) seen.Add($"frame {i}: {n} B");
+        }
+        AllocationTypes.Counting = false;
+        Console.WriteLine($"menu with every entrance: {total / (double)frames:0.000} B a frame over {frames} frames ({total} B)");
         foreach (string line in seen) Console.WriteLine("  " + line);
         if (types != null)
             foreach (var (type, n) in types.Top(25)) Console.WriteLine($"  {n * 100} KB about: {type}");

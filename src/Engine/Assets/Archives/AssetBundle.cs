@@ -15,6 +15,7 @@ public sealed class AssetBundle : EngineObject
 
     private readonly ArchiveReader _reader;
     private readonly Dictionary<ArchiveEntry, EngineObject?> _loaded = new();
+    private readonly Dictionary<ArchiveEntry, Task<(int w, int h, byte[] rgba)?>> _prefetched = new();
 
     private AssetBundle(ArchiveReader reader, string name)
     {
@@ -114,6 +115,27 @@ public sealed class AssetBundle : EngineObject
 
     public T? LoadAsset<T>(string assetName) where T : EngineObject => LoadAsset(assetName, typeof(T)) as T;
 
+    /// <summary>
+    /// Starts decoding the archive's pictures (its texture entries not yet loaded) on worker threads, so that
+    /// the first load of one takes pixels already decoded instead of decoding them then (a 2048 x 2048 page
+    /// is about 150 ms of decode: a frame's stall when a window first shows it). The bytes are read here;
+    /// the load waits for a decode still running. Gives the number of pictures started.
+    /// </summary>
+    public int PrefetchTextures()
+    {
+        if (!IsAlive) return 0;
+        int started = 0;
+        foreach (var entry in _reader.Entries)
+        {
+            if (entry.Kind != ArchiveAssetKind.Texture || _loaded.ContainsKey(entry) || _prefetched.ContainsKey(entry)) continue;
+            byte[] bytes = _reader.ReadBytes(entry);
+            string extension = Path.GetExtension(entry.Name);
+            _prefetched[entry] = Task.Run(() => RaylibImageCodec.Decode(bytes, extension));
+            started++;
+        }
+        return started;
+    }
+
     /// <summary>The raw bytes of an asset, or null when there is none of that name.</summary>
     public byte[]? LoadBytes(string assetName)
     {
@@ -129,6 +151,7 @@ public sealed class AssetBundle : EngineObject
             foreach (var o in _loaded.Values)
                 if (o is not null) o._destroyed = true;
         _loaded.Clear();
+        _prefetched.Clear();
         _destroyed = true;
     }
 
@@ -142,6 +165,13 @@ public sealed class AssetBundle : EngineObject
         EngineObject? obj;
         try
         {
+            if (_prefetched.Remove(entry, out var decoding))
+            {
+                // Decoded ahead (PrefetchTextures): the picture the texture decoder would have made of the bytes.
+                var pixels = decoding.Result;
+                _loaded[entry] = obj = pixels is { } px ? new Texture2D(px.w, px.h, px.rgba) { name = entry.Stem } : null;
+                return obj;
+            }
             byte[] bytes = _reader.ReadBytes(entry);
             ArchiveAssetDecoder? decoder;
             lock (_decoders) _decoders.TryGetValue(entry.Kind, out decoder);

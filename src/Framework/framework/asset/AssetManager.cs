@@ -146,11 +146,14 @@ public class AssetManager : Singleton<AssetManager>
     /// </summary>
     public static void FinishedPreLoadCallback(bool stopped, TaskBase task)
     {
-        if (getAssetBundle(task._taskName) == null)
+        var archive = getAssetBundle(task._taskName);
+        if (archive == null)
         {
             LogSys.LogError("预加载资源失败：" + task._taskName);
             preloadFailedCount++;
         }
+        // The atlas pages start decoding on worker threads now, so the first window that shows one does not stall on it.
+        else archive.PrefetchTextures();
         _lisPreLoadComplete.Add(task._taskName);
         if (_lisPreLoadComplete.Count < preloadResourcesCount || preloadFailedCount == 0) return;
         _lisPreLoadComplete.Clear();
