@@ -164,6 +164,13 @@ public partial class CacheResourcesManager : AssetSingleton<CacheResourcesManage
 
     public static Dictionary<string, bool> GetAllLoadedGroup() => _dicLoadedGroup;
 
+    /// <summary>Writes "DownloadHttpAssetBundle reset." to the engine log and forgets the singleton; the next use finds or makes one.</summary>
+    public static void Init()
+    {
+        Debug.Log("DownloadHttpAssetBundle reset.");
+        SingletonInit();
+    }
+
     protected override void Update()
     {
         if (!bInit || AssetLoaderMgr.bAssetBundle_hash) return;

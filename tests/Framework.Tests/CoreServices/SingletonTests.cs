@@ -65,6 +65,29 @@ public sealed class SingletonTests : ServiceFixture
         Assert.Same(placed, b.Get());
     }
 
+    public static TheoryData<string, Func<MonoBehaviour?>, Action, string> LoaderResets => new()
+    {
+        { "TaskManager", () => assetloader.TaskManager.getInstance(), assetloader.TaskManager.Init, "TaskManager reset." },
+        { "TaskCacheManager", () => assetloader.TaskCacheManager.getInstance(), assetloader.TaskCacheManager.Init, "TaskCacheManager reset." },
+        { "CacheResourcesManager", () => assetloader.CacheResourcesManager.getInstance(), assetloader.CacheResourcesManager.Init, "DownloadHttpAssetBundle reset." },
+    };
+
+    [Theory]
+    [MemberData(nameof(LoaderResets))]
+    public void A_loader_reset_says_so_and_the_next_use_makes_a_new_instance(string name, Func<MonoBehaviour?> get, Action reset, string line)
+    {
+        MakeHost();
+        var first = get();
+        Assert.NotNull(first);
+        EngineObject.Destroy(first!);
+        reset();
+        Assert.Contains(line, Logs.Texts(LogType.Log));
+        var second = get();
+        Assert.NotNull(second);
+        Assert.NotSame(first, second);
+        Assert.Equal(name, second!.GetType().Name);
+    }
+
     [Fact]
     public void A_new_host_starts_the_singletons_afresh()
     {

@@ -34,8 +34,12 @@ public sealed class ResultFiguresTests : StageWindowsHost
         WinNormal();
         var first = ToRankingUp();
         Assert.Equal("您已累计通关1次", Plain(first.challengedToday!.text));
+        int won = first.dogSkin;
         Click(first.mainMenuButton);
         Assert.True(RunUntil(() => Play.CurrentGameStatus == EGameStatus.MainMenu && !UIManager.IsWinShow(RankingUpWinController.WinName)), "not home");
+        // The dog of the window goes in use and celebrates on the menu.
+        Assert.True(RunUntil(() => GameDataMgr.SKINS_DATA!.GetDogInfo()?.CurrentSkin == won), "the dog of the window is not in use");
+        Assert.True(GameDataMgr.GAME_RANK_DATA!.IsKestrowane);
 
         WinNormal();
         var view = ToRankingUp();
