@@ -17,15 +17,21 @@ public static partial class AtomicFile
 
     private static int _written;
 
-    public static void WriteAllBytes(string path, byte[] bytes)
+    public static void WriteAllBytes(string path, byte[] bytes) => WriteAllBytes(path, bytes.AsSpan());
+
+    /// <summary>
+    /// <see cref="WriteAllBytes(string, byte[])"/> for bytes in a buffer the caller keeps: the same temporary
+    /// file, flush to disk, rename and folder flush, through a bare file handle (no stream and its buffer).
+    /// </summary>
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
-        var (tmp, fs) = CreateTemporary(path);
+        var (tmp, handle) = CreateTemporaryHandle(path);
         try
         {
-            using (fs)
+            using (handle)
             {
-                fs.Write(bytes, 0, bytes.Length);
-                fs.Flush(true);
+                RandomAccess.Write(handle, bytes, 0);
+                FlushToDisk(handle);
             }
             File.Move(tmp, path, overwrite: true);
         }
@@ -35,23 +41,48 @@ public static partial class AtomicFile
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             throw;
         }
-        FlushFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        FlushFolder(FolderOf(path));
     }
 
-    /// <summary>The pattern of the temporary files of <paramref name="fileName"/> (for clearing those a killed writer left).</summary>
-    public static string TemporaryPattern(string fileName) => fileName + ".*.tmp";
+    // The folder of the last path written (saves write one file again and again).
+    private static string? _lastPath, _lastFolder;
 
-    private static (string path, FileStream stream) CreateTemporary(string path)
+    private static string FolderOf(string path)
+    {
+        if (ReferenceEquals(path, _lastPath) && _lastFolder != null) return _lastFolder;
+        string folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        _lastPath = path;
+        _lastFolder = folder;
+        return folder;
+    }
+
+    private static (string path, Microsoft.Win32.SafeHandles.SafeFileHandle handle) CreateTemporaryHandle(string path)
     {
         string stem = path + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-";
         for (int attempt = 0; ; attempt++)
         {
             string tmp = stem + Interlocked.Increment(ref _written).ToString(CultureInfo.InvariantCulture) + ".tmp";
-            try { return (tmp, new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None)); }
+            try { return (tmp, File.OpenHandle(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None)); }
             // Left by an earlier process of the same id: take the next number.
             catch (IOException) when (attempt < 100 && File.Exists(tmp)) { }
         }
     }
+
+    // The file's bytes on the disk before the rename: fsync (Windows: the stream's flush to disk).
+    private static void FlushToDisk(Microsoft.Win32.SafeHandles.SafeFileHandle handle)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            using var fs = new FileStream(handle, FileAccess.Write);
+            fs.Flush(true);
+            return;
+        }
+        if (Fsync((int)handle.DangerousGetHandle()) != 0)
+            throw new IOException("the temporary file could not be flushed to disk: error " + Marshal.GetLastPInvokeError());
+    }
+
+    /// <summary>The pattern of the temporary files of <paramref name="fileName"/> (for clearing those a killed writer left).</summary>
+    public static string TemporaryPattern(string fileName) => fileName + ".*.tmp";
 
     /// <summary>
     /// Makes a rename inside <paramref name="folder"/> durable: the rename changes the folder, not the

@@ -20,7 +20,6 @@ public sealed partial class PreferenceStore
     private readonly object _lock = new();
     private readonly Dictionary<string, (char kind, object value)> _values = new(StringComparer.Ordinal);
     private bool _dirty;
-    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
     private int _deferDepth;
     private bool _saveDue;
 
@@ -121,10 +120,52 @@ public sealed partial class PreferenceStore
         Save();
     }
 
+    // The file's bytes are written into one kept buffer by one kept writer: a save (every coin grant ends
+    // in one) then makes no garbage. The bytes are those of the values as an indented JSON object of
+    // {"i": n}, {"f": "round-trip text"} or {"s": text} per key, in the order the keys were first set.
+    private readonly System.Buffers.ArrayBufferWriter<byte> _encoded = new(4096);
+    private Utf8JsonWriter? _writer;
+
+    internal ReadOnlyMemory<byte> Encode()
+    {
+        _encoded.ResetWrittenCount();
+        var w = _writer ??= new Utf8JsonWriter(_encoded, new JsonWriterOptions { Indented = true });
+        w.Reset(_encoded);
+        Span<char> number = stackalloc char[32];
+        w.WriteStartObject();
+        foreach (var (k, (kind, value)) in _values)
+        {
+            w.WriteStartObject(k);
+            switch (kind)
+            {
+                case 'i':
+                    w.WriteNumber("i", (int)value);
+                    break;
+                case 'f':
+                    ((float)value).TryFormat(number, out int n, "R", CultureInfo.InvariantCulture);
+                    w.WriteString("f", number[..n]);
+                    break;
+                default:
+                    w.WriteString("s", (string)value);
+                    break;
+            }
+            w.WriteEndObject();
+        }
+        w.WriteEndObject();
+        w.Flush();
+        return _encoded.WrittenMemory;
+    }
+
+    /// <summary>The file's text as the store would write it now (for tests of the format).</summary>
+    internal string EncodedText()
+    {
+        lock (_lock) return System.Text.Encoding.UTF8.GetString(Encode().Span);
+    }
+
     /// <summary>Writes the store to disk if anything changed since the last save (inside a deferral: at its end).</summary>
     public void Save()
     {
-        string text;
+        ReadOnlyMemory<byte> text;
         lock (_lock)
         {
             if (_deferDepth > 0)
@@ -133,17 +174,7 @@ public sealed partial class PreferenceStore
                 return;
             }
             if (!_dirty && File.Exists(FilePath)) return;
-            var root = new JsonObject();
-            foreach (var (k, (kind, value)) in _values)
-            {
-                root[k] = kind switch
-                {
-                    'i' => new JsonObject { ["i"] = (int)value },
-                    'f' => new JsonObject { ["f"] = ((float)value).ToString("R", CultureInfo.InvariantCulture) },
-                    _ => new JsonObject { ["s"] = (string)value },
-                };
-            }
-            text = root.ToJsonString(Indented);
+            text = Encode();
             _dirty = false;
         }
         try
@@ -151,7 +182,7 @@ public sealed partial class PreferenceStore
             if (Directory.Exists(FilePath)) throw new IOException(IsAFolder);
             string? dir = Path.GetDirectoryName(FilePath);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            AtomicFile.WriteAllText(FilePath, text);
+            AtomicFile.WriteAllBytes(FilePath, text.Span);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -202,3 +202,61 @@ public class PreferenceStoreTests
         Assert.Equal((false, true, true), (File.Exists(dead), File.Exists(live), File.Exists(own)));
     }
 }
+
+/// <summary>The file's bytes: the kept writer writes what a JSON object tree of the same values wrote, and a warm save makes no garbage.</summary>
+public class PreferenceStoreFormatTests
+{
+    private static string Reference(IEnumerable<(string key, object value)> values)
+    {
+        var root = new System.Text.Json.Nodes.JsonObject();
+        foreach (var (k, v) in values)
+            root[k] = v switch
+            {
+                int i => new System.Text.Json.Nodes.JsonObject { ["i"] = i },
+                float f => new System.Text.Json.Nodes.JsonObject { ["f"] = f.ToString("R", System.Globalization.CultureInfo.InvariantCulture) },
+                _ => new System.Text.Json.Nodes.JsonObject { ["s"] = (string)v },
+            };
+        return root.ToJsonString(new System.Text.Json.JsonSerializerOptions { WriteIndented = true });
+    }
+
+    [Fact]
+    public void The_file_holds_the_bytes_of_the_values_as_a_json_tree_writes_them()
+    {
+        var values = new (string, object)[]
+        {
+            ("coins", 116), ("neg", int.MinValue), ("max", int.MaxValue),
+            ("pi", 3.14159274f), ("tiny", 1e-45f), ("big", -3.4028235e38f), ("third", 1f / 3f),
+            ("名字", "小狗 \"引号\" \\ 斜杠"), ("ctl", "tab\tline\nnul\u0001"), ("emoji", "🐶"), ("empty", ""),
+            ("html", "<a href='x'>&amp;</a>"), ("coins", 117),
+        };
+        string path = Path.Combine(Path.GetTempPath(), "prefs-format-" + Guid.NewGuid().ToString("N"), "prefs.json");
+        var store = new PreferenceStore(path);
+        var expect = new List<(string, object)>();
+        foreach (var (k, v) in values)
+        {
+            if (v is int i) store.SetInt(k, i);
+            else if (v is float f) store.SetFloat(k, f);
+            else store.SetString(k, (string)v);
+            int at = expect.FindIndex(e => e.Item1 == k);
+            if (at >= 0) expect[at] = (k, v);
+            else expect.Add((k, v));
+            store.Save();
+            Assert.Equal(Reference(expect), File.ReadAllText(path));
+        }
+        Assert.Equal(117, new PreferenceStore(path).GetInt("coins"));
+        Assert.Equal("小狗 \"引号\" \\ 斜杠", new PreferenceStore(path).GetString("名字"));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(path)!, "*.tmp"));
+    }
+
+    [Fact]
+    public void A_warm_store_encodes_a_save_without_garbage()
+    {
+        var store = new PreferenceStore(Path.Combine(Path.GetTempPath(), "prefs-warm-" + Guid.NewGuid().ToString("N"), "prefs.json"));
+        for (int i = 0; i < 50; i++) store.SetString("key" + i, "value " + i);
+        store.SetFloat("f", 0.25f);
+        store.EncodedText();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) store.Encode();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
