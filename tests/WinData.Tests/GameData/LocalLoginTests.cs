@@ -128,4 +128,20 @@ public sealed class LocalLoginTests : LoginHost
         Assert.Equal(taken == value ? 0 : 1, Logged(LogType.Error).Count(l => l.StartsWith("no-server login code refused", StringComparison.Ordinal)));
         Assert.Equal(taken, MsgJson.GetString(GameDataMgr.LS_LOGIN_DATA!.LoginMsgHandler(null).data, "playerid"));
     }
+
+    [Theory]
+    [InlineData("246810", "246810")]
+    [InlineData("24681", "")]
+    [InlineData("2468100", "")]
+    [InlineData("24681a", "")]
+    public void The_review_login_password_is_a_setting_of_six_digits_and_never_logged(string value, string taken)
+    {
+        string file = Path.Combine(Application.persistentDataPath, ClientDefine.SettingsFileName);
+        File.WriteAllText(file, "{\"ReviewLoginPassword\":\"" + value + "\"}");
+        LoginSettings.Load(file);
+        Assert.Equal(taken, LoginSettings.ReviewLoginPassword);
+        Assert.Equal(LoginSettings.DefaultNoServerLoginCode, LoginSettings.NoServerLoginCode);
+        Assert.Equal(taken == value ? 0 : 1, Logged(LogType.Error).Count(l => l.StartsWith("review login password refused", StringComparison.Ordinal)));
+        Assert.DoesNotContain(Logged(), l => l.Contains(value, StringComparison.Ordinal));
+    }
 }

@@ -269,6 +269,76 @@ public sealed class AccountLoginTests : AccountHost
         Assert.Equal(("1", "open-1", "4", "", "2.1.8"), (create["type"], create["openid"], create["area_id"], create["devid"], create["version"]));
     }
 
+    /// <summary>A build of login type 0 (the phone login), the toasts recorded.</summary>
+    private LoginWinMono OpenPhoneLogin(List<string> toasts)
+    {
+        UIManager.AddController(MessageWinController.WinName, new Stage.StageHost.RecordingToast(toasts), UIOpenAniType.None, UIFullScreen.NO);
+        ClientDefine._LoginType = 0;
+        return OpenLogin();
+    }
+
+    [Fact]
+    public void A_phone_login_needs_an_account_and_logs_in_as_its_number()
+    {
+        var toasts = new List<string>();
+        WXPlayerPrefs.SetString(LoginWinMono.LastLoginAccountKey, "13800000000");
+        var view = OpenPhoneLogin(toasts);
+        Assert.True(view.PhoneLoginContainer!.activeInHierarchy);
+        Assert.False(view.WXLoginContainer!.activeInHierarchy);
+        Assert.Equal("13800000000", view.inputPhoneNum!.text);
+        Assert.False(view.inputPassword!.gameObject.activeInHierarchy); // asked only where it is checked
+
+        view.inputPhoneNum.text = "";
+        Click(view.phoneLoginButton);
+        Step(2);
+        Assert.Equal(new[] { LoginWinMono.AccountErrorTip }, toasts);
+        Assert.Empty(Server.Forms);
+
+        // A typed number drops the stored code: the guest form carries the number and no third id.
+        Player.SetLoginCode("stored-code-1");
+        view.inputPhoneNum.text = "13900000001";
+        Click(view.phoneLoginButton);
+        Assert.True(RunPaced(() => Server.Forms.Length == 1));
+        Assert.Equal(("13900000001", null), (Server.Forms[0]["visitor_openid"], Server.Forms[0]["third_id"]));
+        Assert.Equal("13900000001", WXPlayerPrefs.GetString(LoginWinMono.LastLoginAccountKey));
+        Assert.True(view.sliderBox!.activeInHierarchy);
+    }
+
+    [Theory]
+    [InlineData("13900000001", "246810", null)] // not bound to the device: the review password, as the typed number
+    [InlineData("13900000001", "111111", "")]
+    [InlineData("13900000001", "", "")]
+    [InlineData("13900000002", "135790", "uuid")] // the device's bound account: its password, as the device
+    [InlineData("13900000002", "246810", "")]
+    public void A_review_build_checks_the_phone_logins_password(string number, string password, string? sentAs)
+    {
+        ApiManager.bGreenBag = true;
+        ApiManager.ReviewServer = ApiManager.API_SERVER;
+        LoginSettings.ReviewLoginPassword = "246810";
+        string uuid = LoginWinController.GetFastLoginUUID();
+        WXPlayerPrefs.SetString(LoginWinMono.BindAccountKey + uuid, "13900000002");
+        WXPlayerPrefs.SetString(LoginWinMono.BindPasswordKey + uuid, "135790");
+        var toasts = new List<string>();
+        var view = OpenPhoneLogin(toasts);
+        Assert.True(view.inputPassword!.gameObject.activeInHierarchy);
+
+        view.inputPhoneNum!.text = number;
+        view.inputPassword.text = password;
+        Click(view.phoneLoginButton);
+        if (sentAs == "")
+        {
+            Step(2);
+            Assert.Equal(new[] { LoginWinMono.PasswordErrorTip }, toasts);
+            Assert.Equal("", view.inputPassword.text);
+            Assert.Empty(Server.Forms);
+            return;
+        }
+        Assert.True(RunPaced(() => Server.Forms.Length == 1));
+        Assert.Equal(sentAs == "uuid" ? uuid : number, Server.Forms[0]["visitor_openid"]);
+        Assert.Empty(toasts);
+        AssertNoSecretLogged(password);
+    }
+
     [Theory]
     [InlineData("https://accounts.example.com/", true)]
     [InlineData("http://127.0.0.1:8123/", true)]

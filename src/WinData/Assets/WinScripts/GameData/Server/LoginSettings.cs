@@ -8,15 +8,24 @@ namespace WinData.Assets.WinScripts.GameData;
 /// server gives back as the player's fixed id (so every per-player save key is built from it). It is an id
 /// shared by every install, not a secret. The build's value can be replaced by "NoServerLoginCode" in the
 /// client settings file of the data folder; a value that is not 8 digits is refused with an error line.
+/// The same file may give "ReviewLoginPassword", the store-review build's phone-login password.
 /// </summary>
 public static class LoginSettings
 {
     public const string DefaultNoServerLoginCode = "26100001";
     public const string SettingName = "NoServerLoginCode";
 
-    private static string _code = DefaultNoServerLoginCode;
+    /// <summary>The client settings file's name of the store-review build's phone-login password.</summary>
+    public const string ReviewPasswordName = "ReviewLoginPassword";
 
-    internal static void Reset() => _code = DefaultNoServerLoginCode;
+    private static string _code = DefaultNoServerLoginCode;
+    private static string _reviewPassword = "";
+
+    internal static void Reset()
+    {
+        _code = DefaultNoServerLoginCode;
+        _reviewPassword = "";
+    }
 
     public static string NoServerLoginCode
     {
@@ -30,7 +39,21 @@ public static class LoginSettings
 
     public static bool IsValidCode(string? code) => code is { Length: 8 } && code.All(char.IsAsciiDigit);
 
-    /// <summary>Takes "NoServerLoginCode" from a client settings file when there is one.</summary>
+    /// <summary>
+    /// The password of 6 ASCII digits that a store-review build's phone login takes for an account not bound
+    /// to the device; empty (the build's value) takes none. It is never logged.
+    /// </summary>
+    public static string ReviewLoginPassword
+    {
+        get => _reviewPassword;
+        set
+        {
+            if (value is { Length: 6 } && value.All(char.IsAsciiDigit)) _reviewPassword = value;
+            else LogSys.LogError("review login password refused: it must be 6 digits");
+        }
+    }
+
+    /// <summary>Takes "NoServerLoginCode" and "ReviewLoginPassword" from a client settings file when there is one.</summary>
     public static void Load(string path)
     {
         if (!File.Exists(path)) return;
@@ -39,6 +62,8 @@ public static class LoginSettings
             using var doc = SafeJson.ParseDocument(File.ReadAllBytes(path), new SafeJsonOptions { Duplicates = JsonDuplicateNames.KeepLast });
             if (doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty(SettingName, out var value))
                 NoServerLoginCode = value.ValueKind == JsonValueKind.String ? value.GetString() ?? "" : "";
+            if (doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty(ReviewPasswordName, out var password))
+                ReviewLoginPassword = password.ValueKind == JsonValueKind.String ? password.GetString() ?? "" : "";
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {

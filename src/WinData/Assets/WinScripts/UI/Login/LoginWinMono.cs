@@ -20,6 +20,9 @@ public class LoginWinMono : MonoBehaviour
     public const string UserAgreementToggleKey = "UserAgreementToggleKey";
     public const string GameLogicMgrPath = "Prefabs/Parts/GameLogicMgr.prefab";
     public const string AgreementDialogTitle = "提示";
+    public const string LastLoginAccountKey = "lastLoginAccount";
+    public const string BindAccountKey = "BIND_ACCOUNT_", BindPasswordKey = "BIND_PASSWORD_";
+    public const string AccountErrorTip = "账号错误", PasswordErrorTip = "密码错误";
 
     public GameObject? container;
     public GameObject? WXLoginContainer;
@@ -34,8 +37,14 @@ public class LoginWinMono : MonoBehaviour
     public Slider? progress;
     public Text? versionLabel;
 
-    /// <summary>The phone and one-key panels and the native login node: account-server logins, which this build's layout does not carry.</summary>
-    [NonSerialized] public GameObject? PhoneLoginContainer;
+    /// <summary>The phone panel (login type 0): account and password, its confirm and the hidden guest button.</summary>
+    public GameObject? PhoneLoginContainer;
+    public InputField? inputPhoneNum;
+    public InputField? inputPassword;
+    public GameObject? phoneLoginButton;
+    public GameObject? guestButton;
+
+    /// <summary>The one-key panel and the native login node, which this build's layout does not carry.</summary>
     [NonSerialized] public GameObject? OneKeyLoginContainer;
     [NonSerialized] public GameObject? nativeNode;
 
@@ -57,8 +66,13 @@ public class LoginWinMono : MonoBehaviour
     protected override void Start()
     {
         PhoneLoginContainer?.SetActive(false);
+        // The password is asked only where it is checked: a store-review build's phone login.
+        PasswordRow?.SetActive(EngineTools.IsReviewingVersion());
         OneKeyLoginContainer?.SetActive(false);
+        guestButton?.SetActive(false);
         UnityTools.AddOnClick(noServerButton, (_, _, _) => OnClickConfirmNoServer());
+        UnityTools.AddOnClick(phoneLoginButton, (_, _, _) => OnClickConfirmPhoneLogin());
+        UnityTools.AddOnClick(guestButton, (_, _, _) => OnClickOneKeyLogin());
         UnityTools.AddOnClick(agreementLink, (_, _, _) => OnClickReadAgreement());
         UnityTools.AddOnClick(privacyLink, (_, _, _) => OnClickPrivacyPolicy());
         if (UserAgreementToggle != null)
@@ -83,8 +97,8 @@ public class LoginWinMono : MonoBehaviour
     /// starts at once behind the loading box; without one the player chooses. The account road (1, the
     /// account switch): a stored login code goes to the account server again at once; without one the
     /// player ticks the agreement and taps the button, a guest login with the install's id. A pending
-    /// account change on the account road posts at once. Type 2 starts a guest login at once; the phone
-    /// login (type 0) is not in this build's layout.
+    /// account change on the account road posts at once (on a review build of type 0 the phone panel shows
+    /// instead). Type 2 starts a guest login at once; type 0 shows the phone panel for the player to confirm.
     /// </summary>
     private void ChooseLoginPath()
     {
@@ -92,6 +106,11 @@ public class LoginWinMono : MonoBehaviour
         int type = ClientDefine._LoginType;
         if (controller.HasPendingAccountChange())
         {
+            if (type == 0 && EngineTools.IsReviewingVersion())
+            {
+                ShowPhonePanel();
+                return;
+            }
             if (type != LoginWinController.NoServerLoginType)
             {
                 ShowLoading(true);
@@ -111,14 +130,30 @@ public class LoginWinMono : MonoBehaviour
                 ShowLoading(code.Length > 0);
                 if (code.Length > 0) controller.WXMiniGame_Send2AccountServer("", code, "", "");
                 break;
+            case 0:
+                LogSys.Log("Show One Key Login Btn.  GreenTime");
+                ShowPhonePanel();
+                break;
             case 2:
                 ShowLoading(true);
                 OnClickConfirmPhoneLogin();
                 break;
             default:
-                LogSys.LogError("login type " + type + " needs the phone login, which this build's layout does not have");
+                LogSys.LogError("login type " + type + " starts no login");
                 break;
         }
+    }
+
+    private GameObject? PasswordRow => PhoneLoginContainer?.transform.Find("Back/Password")?.gameObject;
+
+    /// <summary>The phone panel, filled with the last account and the password typed before, in place of the entry panel.</summary>
+    private void ShowPhonePanel()
+    {
+        if (inputPhoneNum != null) inputPhoneNum.text = WXPlayerPrefs.GetString(LastLoginAccountKey, "");
+        if (inputPassword != null && controller is { loginpwd.Length: > 0 }) inputPassword.text = controller.loginpwd;
+        ShowLoading(false);
+        WXLoginContainer?.SetActive(false);
+        PhoneLoginContainer?.SetActive(true);
     }
 
     /// <summary>The loading box while a login runs, else the entry panel and the agreement row.</summary>
@@ -182,20 +217,67 @@ public class LoginWinMono : MonoBehaviour
     }
 
     /// <summary>
-    /// The account login's confirm, run at once for a pending account change: a pending create-role,
-    /// change-platform or change-server login posts; otherwise a guest login (this build's layout has no
-    /// phone number to type, so the device's number is used, or the last one when another account follows).
+    /// The phone login's confirm, also run at once for a pending account change and for login type 2. With
+    /// type 0 an account is needed, and a review build checks the password: a device's bound account needs
+    /// its bound password and logs in as the device's fast-login id, any other account needs the review
+    /// password. Then a pending create-role, change-platform or change-server login posts, or the guest
+    /// login with the typed number (the device's number when none is typed, the last one when another
+    /// account follows outside a review build).
     /// </summary>
     public void OnClickConfirmPhoneLogin()
     {
         if (controller == null) return;
+        bool phone = ClientDefine._LoginType == 0;
+        bool review = EngineTools.IsReviewingVersion();
+        string number = inputPhoneNum?.text ?? "";
+        if (phone)
+        {
+            string typed = inputPassword?.text ?? "";
+            if (number.Length == 0 || review && !ReviewPasswordAccepted(ref number, typed))
+            {
+                if (inputPassword != null) inputPassword.text = "";
+                UnityTools.ShowMessage(number.Length == 0 ? AccountErrorTip : PasswordErrorTip);
+                return;
+            }
+            controller.loginpwd = typed;
+        }
         LogSys.Log("Select Server：" + controller.selectServer);
         if (controller.IsCreateRoleLogin()) controller.Create_Send2AccountServer();
         else if (controller.IsChangePlatLogin()) controller.Send2ChangePlatLogin();
         else if (controller.IsChangeServerLogin()) controller.Change_Send2AccountServer();
-        else controller.Guest_Send2AccountServer(controller.bChangeAccount ? controller.lastLoginNumber : "");
+        else
+        {
+            if (controller.bChangeAccount && !review) number = controller.lastLoginNumber;
+            else if (number.Length > 0 || controller.bChangeAccount) GameDataMgr.PLAYER_DATA?.SetLoginCode("");
+            controller.Guest_Send2AccountServer(number);
+        }
+        if (phone)
+        {
+            WXPlayerPrefs.SetString(LastLoginAccountKey, number);
+            WXPlayerPrefs.Save();
+        }
         PhoneLoginContainer?.SetActive(false);
         ShowLoading(true);
+    }
+
+    /// <summary>The review build's check; a device's bound account logs in as the device's fast-login id.</summary>
+    private static bool ReviewPasswordAccepted(ref string number, string typed)
+    {
+        string uuid = LoginWinController.GetFastLoginUUID();
+        if (WXPlayerPrefs.GetString(BindAccountKey + uuid, "") == number)
+        {
+            if (typed != WXPlayerPrefs.GetString(BindPasswordKey + uuid, "")) return false;
+            number = uuid;
+            return true;
+        }
+        return typed.Length > 0 && typed == LoginSettings.ReviewLoginPassword;
+    }
+
+    /// <summary>Sets the server choice of the account login and keeps it.</summary>
+    public void SetSelectServer(int n)
+    {
+        if (controller != null) controller.selectServer = n;
+        WXPlayerPrefs.SetInt("SelectServerToggle", n);
     }
 
     /// <summary>The tick box's state is kept across starts.</summary>
