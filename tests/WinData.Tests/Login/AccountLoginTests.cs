@@ -305,6 +305,28 @@ public sealed class AccountLoginTests : AccountHost
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Another_accounts_login_goes_on_at_once_with_the_last_account_or_asks_for_one(bool accountKept)
+    {
+        if (accountKept) WXPlayerPrefs.SetString(LoginWinMono.LastLoginAccountKey, "13800000000");
+        Login.bChangeAccount = true;
+        Login.lastLoginNumber = "dev-9";
+        var toasts = new List<string>();
+        var view = OpenPhoneLogin(toasts);
+        Assert.Empty(toasts);
+        if (!accountKept)
+        {
+            Assert.True(view.PhoneLoginContainer!.activeInHierarchy);
+            Assert.Empty(Server.Forms);
+            return;
+        }
+        Assert.True(RunPaced(() => Server.Forms.Length == 1));
+        Assert.Equal("dev-9", Server.Forms[0]["visitor_openid"]); // the last device number: another account's data follows
+        Assert.True(view.sliderBox!.activeInHierarchy);
+    }
+
+    [Theory]
     [InlineData("13900000001", "246810", null)] // not bound to the device: the review password, as the typed number
     [InlineData("13900000001", "111111", "")]
     [InlineData("13900000001", "", "")]

@@ -106,11 +106,13 @@ public class LoginWinMono : MonoBehaviour
         int type = ClientDefine._LoginType;
         if (controller.HasPendingAccountChange())
         {
-            if (type == 0 && EngineTools.IsReviewingVersion())
+            // Type 0 confirms the last account; on a review build, or with none kept, the player confirms.
+            if (type == 0 && (EngineTools.IsReviewingVersion() || WXPlayerPrefs.GetString(LastLoginAccountKey, "").Length == 0))
             {
                 ShowPhonePanel();
                 return;
             }
+            if (type == 0 && inputPhoneNum != null) inputPhoneNum.text = WXPlayerPrefs.GetString(LastLoginAccountKey, "");
             if (type != LoginWinController.NoServerLoginType)
             {
                 ShowLoading(true);
