@@ -48,6 +48,9 @@ public class SoundEffect : MonoBehaviour
         _loopSound.Clear();
         _loopIdCount = 0;
         _loopSoundToClose.Clear();
+        _lower.Clear();
+        _withPostfix.Clear();
+        _asMp3.Clear();
     }
 
     /// <summary>The volume of the next engine-side play.</summary>
@@ -69,7 +72,7 @@ public class SoundEffect : MonoBehaviour
     private static void PlayAtVolume(string name, int loopCount, float volume, float delay)
     {
         if (!ApplicationMgr._bInitOK || string.IsNullOrEmpty(name)) return;
-        string lower = name.ToLowerInvariant();
+        string lower = Lower(name);
         int id = PresentationAssets.GetSoundID(lower);
         LogSys.Log($"PlaySoundEffect:-->{id}");
         if (id < 0 || PresentationAssets.IsDownloadAsset(lower))
@@ -82,6 +85,17 @@ public class SoundEffect : MonoBehaviour
         }
         jarTools ??= EngineTools.GetJARUtilTools();
         jarTools?.PlaySound(id, volume);
+    }
+
+    // Texts made from a sound's name, once per name: sounds play on every tap and clear.
+    private static readonly Dictionary<string, string> _lower = new(StringComparer.Ordinal);
+    private static readonly Dictionary<(string, string), string> _withPostfix = new();
+    private static readonly Dictionary<string, string> _asMp3 = new(StringComparer.Ordinal);
+
+    private static string Lower(string name)
+    {
+        if (!_lower.TryGetValue(name, out var lower)) _lower[name] = lower = name.ToLowerInvariant();
+        return lower;
     }
 
     private static float EffectsVolume() => GetLocalVoiceSwitch() ? GetLocalVoiceVolume() : 0f;
@@ -140,9 +154,14 @@ public class SoundEffect : MonoBehaviour
     /// </summary>
     public static string CheckSoundPath(string path, string postfix)
     {
-        if (path.Length <= 4 || !path.EndsWith(postfix, StringComparison.Ordinal)) path = string.Format("{0}{1}", path, postfix);
+        if (path.Length <= 4 || !path.EndsWith(postfix, StringComparison.Ordinal))
+        {
+            if (!_withPostfix.TryGetValue((path, postfix), out var with)) _withPostfix[(path, postfix)] = with = path + postfix;
+            path = with;
+        }
         if (PresentationAssets.IsStreamingAssets(path)) return path;
-        return path.Replace(".ogg", ".mp3", StringComparison.Ordinal);
+        if (!_asMp3.TryGetValue(path, out var mp3)) _asMp3[path] = mp3 = path.Replace(".ogg", ".mp3", StringComparison.Ordinal);
+        return mp3;
     }
 
     private void SoundLoadCallback(string strSoundName, AudioClip? clip, int loopCount, float fDelay)

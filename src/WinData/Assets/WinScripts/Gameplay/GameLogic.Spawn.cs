@@ -68,7 +68,7 @@ public partial class GameLogic
         for (int i = 0; i < num && _tempCacheShapes.Count > 0; i++)
         {
             int id = total < rule ? FirstRulePick(config) : SecondRulePick();
-            LogSys.LogError("凑齐正常补怪=" + id);
+            LogSys.LogError(Line("凑齐正常补怪=", id));
             CreateDisplayShape(id, maxRadius, minOffsetY, maxOffsetY, false);
             RemoveCache(id);
         }

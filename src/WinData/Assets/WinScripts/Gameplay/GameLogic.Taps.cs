@@ -168,7 +168,7 @@ public partial class GameLogic
         if (!_displayShapes.Remove(shape)) return;
         RemoveDisplayItemTotalCount++;
         RemoveDisplayItemCount++;
-        LogSys.LogError("移除数量" + RemoveDisplayItemTotalCount);
+        LogSys.LogError(Line("移除数量", RemoveDisplayItemTotalCount));
     }
 
     /// <summary>The world position of locker slot <paramref name="j"/>.</summary>
@@ -192,7 +192,7 @@ public partial class GameLogic
             break;
         }
         _clickShapes.Insert(index, shape);
-        LogSys.LogError("凑齐click数量前=" + _clickShapes.Count);
+        LogSys.LogError(Line("凑齐click数量前=", _clickShapes.Count));
         for (int j = index; j < _clickShapes.Count; j++)
         {
             var item = _clickShapes[j];
@@ -204,7 +204,7 @@ public partial class GameLogic
                 item.DoMoveToSlot(slot, 0f, SlotMoveSeconds);
         }
         CheckGameState();
-        LogSys.LogError("凑齐click数量后=" + _clickShapes.Count);
+        LogSys.LogError(Line("凑齐click数量后=", _clickShapes.Count));
     }
 
     // The end of a flight into the row: the item stands on its slot with its shadow. Made once per board.
@@ -286,6 +286,18 @@ public partial class GameLogic
     private static effect.EffectSystem? EffectSystem() => effect.EffectSystem.getInstance();
 
     private static readonly Dictionary<string, string> _clearEffects = new(StringComparer.Ordinal);
+
+    // The board's trace lines of a text and a count (several a tap), each made once; the table stops
+    // growing at 4,096 lines (later ones are made as they come).
+    private static readonly Dictionary<(string, int), string> _lines = new();
+
+    internal static string Line(string text, int n)
+    {
+        if (_lines.TryGetValue((text, n), out var line)) return line;
+        line = text + n.ToString(CultureInfo.CurrentCulture);
+        if (_lines.Count < 4096) _lines[(text, n)] = line;
+        return line;
+    }
 
     // "effect/" + the row's clear effect, made once per effect.
     private static string ClearEffectOf(DisplayItemConfig row)

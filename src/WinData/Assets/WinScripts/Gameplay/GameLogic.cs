@@ -65,6 +65,7 @@ public partial class GameLogic : MonoBehaviour
         reqStageUseitem = DefaultReqStageUseitem;
         _soundPaths.Clear();
         _clearEffects.Clear();
+        _lines.Clear();
     }
 
     /// <summary>The board of the loaded scenes (looked up on first use, and again once the kept one is destroyed).</summary>

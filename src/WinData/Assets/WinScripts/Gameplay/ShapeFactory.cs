@@ -304,7 +304,7 @@ public sealed class ShapeFactory
             else t.localRotation = BoardRandom.Rotation();
             t.localScale = new Vector3(0.01f);
             t.DOKill(false);
-            if (doScaleLife > 0) t.DOScale(shape.InitScale, doScaleLife);
+            if (doScaleLife > 0) t.DOScale(shape.InitScale, doScaleLife).SetRecyclable();
             else t.localScale = new Vector3(shape.InitScale);
             action?.Invoke(shape);
         });

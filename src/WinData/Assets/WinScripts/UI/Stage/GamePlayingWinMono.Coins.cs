@@ -109,12 +109,7 @@ public partial class GamePlayingWinMono
             var t = fly.transform;
             t.DOKill();
             t.localPosition = FlyLabelHome;
-            t.DOLocalMoveY(FlyLabelTop, 0.5f).OnComplete(() =>
-            {
-                if (!fly.IsAlive) return;
-                fly.text = "";
-                t.localPosition = FlyLabelHome;
-            });
+            t.DOLocalMoveY(FlyLabelTop, 0.5f).SetRecyclable().OnComplete(LabelRisen, fly);
         }
         if (goldNumText != null && goldNumText.IsAlive)
             goldNumText.text = (ShownCoins() + coin).ToString(CultureInfo.InvariantCulture);
@@ -128,19 +123,31 @@ public partial class GamePlayingWinMono
             var t = icon.transform;
             t.DOKill();
             t.localScale = new Vector3(0.68f);
-            t.DOScale(1f, 0.2f).OnComplete(() => { if (t.IsAlive) t.DOScale(0.68f, 0.2f); });
+            t.DOScale(1f, 0.2f).SetRecyclable().OnComplete(IconPulsed, t);
         }
         if (text != null && text.IsAlive)
         {
             var t = text.transform;
             t.DOKill();
             t.localScale = Vector3.One;
-            t.DOScale(1.2f, 0.3f).OnComplete(() =>
-            {
-                if (t.IsAlive) t.DOScale(1f, 0.3f).OnComplete(() => { if (t.IsAlive) t.localScale = Vector3.One; });
-            });
+            t.DOScale(1.2f, 0.3f).SetRecyclable().OnComplete(CounterSwelled, t);
         }
         UnityTools.PlaySound(CoinSound);
+    };
+
+    // The ends of the landing pulses and the rising label: static, with their transform or label as the state
+    // (a coin lands five to fourteen times a clear).
+    private static readonly Action<Transform> IconPulsed = static t => { if (t.IsAlive) t.DOScale(0.68f, 0.2f).SetRecyclable(); };
+    private static readonly Action<Transform> CounterBack = static t => { if (t.IsAlive) t.localScale = Vector3.One; };
+    private static readonly Action<Transform> CounterSwelled = static t =>
+    {
+        if (t.IsAlive) t.DOScale(1f, 0.3f).SetRecyclable().OnComplete(CounterBack, t);
+    };
+    private static readonly Action<Text> LabelRisen = static fly =>
+    {
+        if (!fly.IsAlive) return;
+        fly.text = "";
+        fly.transform.localPosition = FlyLabelHome;
     };
 
     /// <summary>Counts the label from one value to another in 1.2 s.</summary>
