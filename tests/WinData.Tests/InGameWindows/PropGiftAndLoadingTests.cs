@@ -60,8 +60,12 @@ public sealed class PropGiftAndLoadingTests : StageWindowsHost
     [Fact]
     public void The_loading_screen_shows_a_tip_and_closes_when_its_car_has_crossed_or_at_a_skip()
     {
+        Assert.True(RunUntil(() => UIManager.IsWinShowComplete(GamePlayingWinController.GamePlayRankWin)), "no rank board on the menu");
         Open(GameLoadingWinController.WinName, () => UIManager.CreateWin(GameLoadingWinController.WinName, null, null, null));
         var view = Ctrl<GameLoadingWinController>(GameLoadingWinController.WinName).monoCompoment!;
+        var board = UIManager.GetControler(GamePlayingWinController.GamePlayRankWin)!;
+        Assert.True(Shown(GamePlayingWinController.GamePlayRankWin));
+        Assert.False(board.winObject!.activeSelf); // the rank board is hidden under the loading screen, not closed
         Assert.False(string.IsNullOrEmpty(view.loadingTips!.text));
         float drive = view.FirstClipLength();
         Assert.True(drive > 1, "the car's clip is missing");
