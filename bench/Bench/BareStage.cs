@@ -84,6 +84,7 @@ public static class BareStage
         // The first frames upload and compile; then the measured ones.
         for (int i = 0; i < 30; i++) drawer.DrawFrame();
         var times = new List<double>(frames);
+        var (cpu0, main0) = ProcessorTimes();
         long last = Stopwatch.GetTimestamp();
         for (int i = 0; i < frames; i++)
         {
@@ -92,6 +93,7 @@ public static class BareStage
             times.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
             last = now;
         }
+        var (cpu1, main1) = ProcessorTimes();
         if (shot != null)
         {
             Raylib.BeginDrawing();
@@ -103,10 +105,27 @@ public static class BareStage
         }
         times.Sort();
         Console.WriteLine(System.FormattableString.Invariant(
-            $"bare stage: {frames} frames, median {times[times.Count / 2]:0.00} ms, mean {times.Average():0.00} ms, 90% under {times[(int)(times.Count * 0.9)]:0.00} ms, smoothing {smoothingOption}, {frame.passes.Sum(p => p.opaque.Count + p.transparent.Count)} items, {frame.uiCommands.Length} UI runs, {drawer.UIBatches} UI batches (not drawn: {frame.featureDraws} feature draws, {frame.uiSkipped} UI models)"));
+            $"bare stage: {frames} frames, median {times[times.Count / 2]:0.00} ms, mean {times.Average():0.00} ms, 90% under {times[(int)(times.Count * 0.9)]:0.00} ms, smoothing {smoothingOption}, {frame.passes.Sum(p => p.opaque.Count + p.transparent.Count)} items, {frame.uiCommands.Length} UI runs, {drawer.UIBatches} UI batches (not drawn: {frame.featureDraws} feature draws, {frame.uiSkipped} UI models), processor {(cpu1 - cpu0) / frames:0.0} ms a frame ({(main1 - main0) / frames:0.0} ms on the drawing thread)"));
         drawer.Dispose();
         Raylib.CloseWindow();
         return 0;
+    }
+
+    /// <summary>
+    /// Processor time so far of the whole process and of its first thread (the one that draws and, under a
+    /// software rasteriser, shades the vertices and sets up the triangles), in ms. The rasteriser's own
+    /// threads make up the rest. Unlike the frame's wall time this hardly moves with the machine's load.
+    /// </summary>
+    public static (double all, double main) ProcessorTimes()
+    {
+        static double Ms(string stat)
+        {
+            // utime and stime, the 14th and 15th fields, in clock ticks of 10 ms.
+            var f = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            return (double.Parse(f[11], System.Globalization.CultureInfo.InvariantCulture) + double.Parse(f[12], System.Globalization.CultureInfo.InvariantCulture)) * 10.0;
+        }
+        try { return (Ms(File.ReadAllText("/proc/self/stat")), Ms(File.ReadAllText($"/proc/self/task/{Environment.ProcessId}/stat"))); }
+        catch (IOException) { return (double.NaN, double.NaN); }
     }
 
     // --list: what the frame holds, item by item (for finding what costs).
@@ -146,8 +165,8 @@ public static class BareStage
         var f = new Frame { w = r.ReadInt32(), h = r.ReadInt32(), windowClear = r.ReadBoolean() };
         f.lightDir = V3(r); f.lightColor = V3(r); f.ambient = V3(r); f.heightShade = V3(r);
         f.environment = r.ReadSingle(); f.roleBrightness = r.ReadSingle();
-        f.shaders = new string[7];
-        for (int i = 0; i < 7; i++) f.shaders[i] = r.ReadString();
+        f.shaders = new string[StageCapture.ShaderCount];
+        for (int i = 0; i < f.shaders.Length; i++) f.shaders[i] = r.ReadString();
         int n = r.ReadInt32();
         for (int i = 0; i < n; i++)
         {
@@ -224,38 +243,40 @@ public static class BareStage
     private sealed class Drawer : IDisposable
     {
         private readonly Frame _f;
-        private readonly Shader _lit, _instanced, _planar, _ui;
-        private Material _litMaterial, _instancedMaterial, _planarMaterial;
+        // The surface programs by mode (0 lit, 1 unlit, 2 grey), textured and instanced, as the game has them.
+        private readonly Shader[] _surface = new Shader[12];
+        private readonly Material[] _surfaceMaterial = new Material[12];
+        private readonly int[] _surfaceTint = new int[12], _surfaceView = new int[12];
+        private readonly Shader _planar, _ui;
+        private Material _planarMaterial;
         private readonly Mesh[] _meshes;
         private readonly uint[] _textures;
         private readonly Dictionary<(int, int, int, Vector4), List<Matrix4x4>> _groups = new();
         private readonly List<(int mesh, int tex, int mode, Vector4 tint)> _groupOrder = new();
         private Matrix4x4[] _instances = new Matrix4x4[64];
         private int _stencil;
-        private readonly int _litMode, _litTint, _litView, _instMode, _instTint, _instView, _planarTint, _planarViewProj, _planarW2G, _planarG2W;
+        private readonly int _planarTint, _planarViewProj, _planarW2G, _planarG2W;
 
         public int UIBatches { get; private set; }
 
         public unsafe Drawer(Frame f)
         {
             _f = f;
-            _lit = Raylib.LoadShaderFromMemory(f.shaders[0], f.shaders[2]);
-            _instanced = Raylib.LoadShaderFromMemory(f.shaders[1], f.shaders[2]);
-            _instanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_instanced, "instanceTransform");
-            _planar = Raylib.LoadShaderFromMemory(f.shaders[3], f.shaders[4]);
-            _ui = Raylib.LoadShaderFromMemory(f.shaders[5], f.shaders[6]);
-            _litMaterial = Raylib.LoadMaterialDefault(); _litMaterial.Shader = _lit;
-            _instancedMaterial = Raylib.LoadMaterialDefault(); _instancedMaterial.Shader = _instanced;
-            _planarMaterial = Raylib.LoadMaterialDefault(); _planarMaterial.Shader = _planar;
-            foreach (var s in new[] { _lit, _instanced })
+            for (int i = 0; i < _surface.Length; i++)
             {
+                // Shaders: 0 the vertex program, 1 the instanced one, 2.. the fragment programs by mode and texture.
+                var s = _surface[i] = Raylib.LoadShaderFromMemory(f.shaders[i % 2], f.shaders[2 + i / 2]);
+                if (i % 2 == 1) s.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(s, "instanceTransform");
+                _surfaceMaterial[i] = Raylib.LoadMaterialDefault(); _surfaceMaterial[i].Shader = s;
                 Set(s, "heightShade", f.heightShade); Set(s, "lightDir", f.lightDir); Set(s, "lightColor", f.lightColor); Set(s, "ambient", f.ambient);
                 Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "_GlobalEnvironmentFactor"), f.environment, ShaderUniformDataType.Float);
                 Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "_RoleBrightness"), f.roleBrightness, ShaderUniformDataType.Float);
+                _surfaceTint[i] = Raylib.GetShaderLocation(s, "tint"); _surfaceView[i] = Raylib.GetShaderLocation(s, "viewPos");
             }
+            _planar = Raylib.LoadShaderFromMemory(f.shaders[StageCapture.ShaderCount - 4], f.shaders[StageCapture.ShaderCount - 3]);
+            _ui = Raylib.LoadShaderFromMemory(f.shaders[StageCapture.ShaderCount - 2], f.shaders[StageCapture.ShaderCount - 1]);
+            _planarMaterial = Raylib.LoadMaterialDefault(); _planarMaterial.Shader = _planar;
             Set(_planar, "lightDir", f.lightDir);
-            _litMode = Raylib.GetShaderLocation(_lit, "mode"); _litTint = Raylib.GetShaderLocation(_lit, "tint"); _litView = Raylib.GetShaderLocation(_lit, "viewPos");
-            _instMode = Raylib.GetShaderLocation(_instanced, "mode"); _instTint = Raylib.GetShaderLocation(_instanced, "tint"); _instView = Raylib.GetShaderLocation(_instanced, "viewPos");
             _planarTint = Raylib.GetShaderLocation(_planar, "tint"); _planarViewProj = Raylib.GetShaderLocation(_planar, "matViewProj");
             _planarW2G = Raylib.GetShaderLocation(_planar, "world2Ground"); _planarG2W = Raylib.GetShaderLocation(_planar, "ground2World");
             Raylib.SetShaderValue(_ui, Raylib.GetShaderLocation(_ui, "tint"), Vector4.One, ShaderUniformDataType.Vec4);
@@ -338,8 +359,7 @@ public static class BareStage
                 Rlgl.EnableDepthTest();
                 Rlgl.EnableBackfaceCulling();
                 Rlgl.SetCullFace(0); // front faces culled: the capture's meshes wind the other way round
-                Raylib.SetShaderValue(_lit, _litView, p.viewPos, ShaderUniformDataType.Vec3);
-                Raylib.SetShaderValue(_instanced, _instView, p.viewPos, ShaderUniformDataType.Vec3);
+                for (int i = 0; i < _surface.Length; i++) Raylib.SetShaderValue(_surface[i], _surfaceView[i], p.viewPos, ShaderUniformDataType.Vec3);
                 DrawOpaque(p.opaque);
                 Rlgl.EnableColorBlend();
                 Rlgl.DisableDepthMask();
@@ -374,8 +394,8 @@ public static class BareStage
                 }
                 if (_instances.Length < list.Count) _instances = new Matrix4x4[list.Count * 2];
                 list.CopyTo(_instances);
-                Surface(_instanced, _instMode, _instTint, ref _instancedMaterial, key.Item2, key.Item3, key.Item4);
-                unsafe { fixed (Matrix4x4* pm = _instances) Raylib.DrawMeshInstanced(_meshes[key.Item1], _instancedMaterial, pm, list.Count); }
+                int si = Surface(key.Item2, key.Item3, key.Item4, true);
+                unsafe { fixed (Matrix4x4* pm = _instances) Raylib.DrawMeshInstanced(_meshes[key.Item1], _surfaceMaterial[si], pm, list.Count); }
             }
         }
 
@@ -397,15 +417,17 @@ public static class BareStage
                 Rlgl.EnableBackfaceCulling();
                 return;
             }
-            Surface(_lit, _litMode, _litTint, ref _litMaterial, it.tex, it.mode, it.tint);
-            Raylib.DrawMesh(_meshes[it.mesh], _litMaterial, it.model);
+            int s = Surface(it.tex, it.mode, it.tint, false);
+            Raylib.DrawMesh(_meshes[it.mesh], _surfaceMaterial[s], it.model);
         }
 
-        private unsafe void Surface(Shader s, int modeLoc, int tintLoc, ref Material m, int tex, int mode, Vector4 tint)
+        // The program of the surface (untextured when it has no texture of its own), its tint and texture set.
+        private unsafe int Surface(int tex, int mode, Vector4 tint, bool instanced)
         {
-            Raylib.SetShaderValue(s, modeLoc, mode, ShaderUniformDataType.Int);
-            Raylib.SetShaderValue(s, tintLoc, tint, ShaderUniformDataType.Vec4);
-            m.Maps[0].Texture = new Texture2D { Id = Texture(tex), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            int i = Math.Clamp(mode, 0, 2) * 4 + (tex >= 0 ? 2 : 0) + (instanced ? 1 : 0);
+            Raylib.SetShaderValue(_surface[i], _surfaceTint[i], tint, ShaderUniformDataType.Vec4);
+            _surfaceMaterial[i].Maps[0].Texture = new Texture2D { Id = Texture(tex), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            return i;
         }
 
         private void DrawUI()
@@ -473,7 +495,8 @@ public static class BareStage
         {
             foreach (var m in _meshes) Raylib.UnloadMesh(m);
             foreach (var t in _textures) Rlgl.UnloadTexture(t);
-            Raylib.UnloadShader(_lit); Raylib.UnloadShader(_instanced); Raylib.UnloadShader(_planar); Raylib.UnloadShader(_ui);
+            foreach (var s in _surface) Raylib.UnloadShader(s);
+            Raylib.UnloadShader(_planar); Raylib.UnloadShader(_ui);
         }
     }
 }

@@ -14,7 +14,25 @@ namespace Bench;
 /// </summary>
 public static class StageCapture
 {
-    public const string Magic = "BFXSTAGE2";
+    public const string Magic = "BFXSTAGE3";
+
+    /// <summary>
+    /// The shader sources: the mesh vertex program and its instanced form, the six surface programs (lit,
+    /// unlit, grey; each untextured then textured), the planar shadow's two and the UI's two.
+    /// </summary>
+    public const int ShaderCount = 12;
+
+    private static IEnumerable<string> Shaders()
+    {
+        yield return RaylibShaders.MeshVertex;
+        yield return RaylibShaders.MeshVertexInstanced;
+        foreach (var kind in new[] { RaylibShaders.SurfaceKind.Lit, RaylibShaders.SurfaceKind.Unlit, RaylibShaders.SurfaceKind.Grey })
+        {
+            yield return RaylibShaders.MeshFragmentFor(kind, false);
+            yield return RaylibShaders.MeshFragmentFor(kind, true);
+        }
+        foreach (var s in new[] { RaylibShaders.PlanarVertex, RaylibShaders.PlanarFragment, RaylibShaders.UIVertex, RaylibShaders.UIFragment }) yield return s;
+    }
 
     public static void Write(string path, SceneDrawList list, int w, int h, bool windowClear)
     {
@@ -131,8 +149,7 @@ public static class StageCapture
         WriteVector(fw, list.heightShade);
         fw.Write(Engine.Shader.GetGlobalFloat(Engine.Shader.GlobalEnvironmentFactor, 1f));
         fw.Write(Engine.Shader.GetGlobalFloat(Engine.Shader.RoleBrightness, 0f));
-        foreach (var s in new[] { RaylibShaders.MeshVertex, RaylibShaders.MeshVertexInstanced, RaylibShaders.MeshFragment, RaylibShaders.PlanarVertex, RaylibShaders.PlanarFragment, RaylibShaders.UIVertex, RaylibShaders.UIFragment })
-            fw.Write(s);
+        foreach (var s in Shaders()) fw.Write(s);
         fw.Write(textures.Count);
         foreach (var t in textures)
         {

@@ -56,6 +56,10 @@ public static class StageWindow
         var game = new List<double>();
         var bare = new List<double>();
         var ratios = new List<double>();
+        var gameCpu = new List<double>();
+        var bareCpu = new List<double>();
+        var gameMain = new List<double>();
+        var bareMain = new List<double>();
         int exit = 0;
         string describe = "";
         using (var host = new DesktopHost(options, clock))
@@ -94,6 +98,7 @@ public static class StageWindow
             for (int round = 0; round < rounds; round++)
             {
                 var times = new List<double>(frames);
+                var (cpu0, main0) = BareStage.ProcessorTimes();
                 long last = Stopwatch.GetTimestamp();
                 for (int i = 0; i < frames; i++)
                 {
@@ -103,7 +108,9 @@ public static class StageWindow
                     times.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
                     last = now;
                 }
+                var (cpu1, main1) = BareStage.ProcessorTimes();
                 double g = Median(times);
+                double gc = (cpu1 - cpu0) / frames, gm = (main1 - main0) / frames;
                 if (round == 0 && renderer != null)
                 {
                     StageCapture.Write(capture, renderer.LastDrawList, Screen.width, Screen.height, !ScenePass.ClearsWindow(renderer.LastDrawList, Screen.width, Screen.height));
@@ -117,9 +124,11 @@ public static class StageWindow
                     }
                 }
                 string line = RunBare(capture, frames, smoothing, null);
-                double b = double.TryParse(Between(line, "median ", " ms"), NumberStyles.Float, CultureInfo.InvariantCulture, out double bm) ? bm : double.NaN;
+                double b = Number(Between(line, "median ", " ms"));
+                double bc = Number(Between(line, "processor ", " ms a frame")), bmain = Number(Between(line, "a frame (", " ms on"));
                 game.Add(g); bare.Add(b); ratios.Add(g / b);
-                Console.WriteLine(FormattableString.Invariant($"stage window round {round + 1}: game {g:0.00} ms, bare {b:0.00} ms, game/bare {g / b:0.00}"));
+                gameCpu.Add(gc); bareCpu.Add(bc); gameMain.Add(gm); bareMain.Add(bmain);
+                Console.WriteLine(FormattableString.Invariant($"stage window round {round + 1}: game {g:0.00} ms, bare {b:0.00} ms, game/bare {g / b:0.00}; processor a frame game {gc:0.0} ms ({gm:0.0} drawing thread), bare {bc:0.0} ms ({bmain:0.0})"));
                 if (round == 0) Console.WriteLine("  " + line);
                 // The frames after the wait are not counted.
                 for (int i = 0; i < 10; i++) { Hold(); yield return true; }
@@ -135,7 +144,7 @@ public static class StageWindow
 
         if (game.Count > 0)
             Console.WriteLine(FormattableString.Invariant(
-                $"stage window: {level} at {w}x{h}, smoothing {smoothing}, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "(all)"}: game {Median(game):0.00} ms, bare {Median(bare):0.00} ms, game/bare {Median(ratios):0.00} (median of {game.Count} rounds of {frames} frames; {describe})"));
+                $"stage window: {level} at {w}x{h}, smoothing {smoothing}, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "(all)"}: game {Median(game):0.00} ms, bare {Median(bare):0.00} ms, game/bare {Median(ratios):0.00} (median of {game.Count} rounds of {frames} frames; {describe}); processor a frame game {Median(gameCpu):0.0} ms ({Median(gameMain):0.0} on the drawing thread), bare {Median(bareCpu):0.0} ms ({Median(bareMain):0.0})"));
         try { Directory.Delete(data, true); } catch (IOException) { }
         return exit;
     }
@@ -154,6 +163,8 @@ public static class StageWindow
         if (line == null) Console.Error.WriteLine("stage window: the bare program said: " + output + err);
         return line ?? "";
     }
+
+    private static double Number(string s) => double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) ? v : double.NaN;
 
     private static string Between(string s, string a, string b)
     {

@@ -65,13 +65,16 @@ internal static class RaylibShaders
         """;
 
     /// <summary>
-    /// The toy look: a wrapped diffuse term (soft light that reaches round the sides), the ambient light,
-    /// a soft highlight and a faint rim, all dimmed by the height shading. mode 0 lit, 1 unlit, 2 grey
-    /// (unlit, desaturated). Lit surfaces read two global values: the environment factor scales the
-    /// ambient term and the role brightness brightens the result.
+    /// The surface of meshes, compiled once for each way a surface is drawn (<see cref="MeshFragmentFor"/>),
+    /// so a software rasteriser never pays for the lighting of an unlit background or the texture of an
+    /// untextured good. The toy look (LIT): a wrapped diffuse term (soft light that reaches round the
+    /// sides), the ambient light, a soft highlight and a faint rim, all dimmed by the height shading; lit
+    /// surfaces read two global values: the environment factor scales the ambient term and the role
+    /// brightness brightens the result. GREY: unlit, desaturated. Neither: unlit. TEXTURED samples the
+    /// material's texture; without it the surface is its vertex colours times the tint, as a white
+    /// texture would give. The highlight's and the rim's powers are products, exact for whole powers.
     /// </summary>
     public const string MeshFragment = """
-        #version 330
         in vec3 fragWorld;
         in vec3 fragNormal;
         in vec2 fragTexCoord;
@@ -82,42 +85,53 @@ internal static class RaylibShaders
         uniform vec3 lightColor;
         uniform vec3 ambient;
         uniform vec3 viewPos;
-        uniform int mode;
         uniform vec3 heightShade; // bottom, top, strength
         uniform float _GlobalEnvironmentFactor;
         uniform float _RoleBrightness;
         out vec4 finalColor;
         void main()
         {
+        #ifdef TEXTURED
             vec4 base = texture(texture0, vec2(fragTexCoord.x, 1.0 - fragTexCoord.y)) * fragColor * tint;
-            if (mode == 0)
-            {
-                vec3 n = normalize(fragNormal);
-                // Our front faces wind clockwise, which OpenGL calls back-facing (see RaylibSpace).
-                if (gl_FrontFacing) n = -n;
-                vec3 l = -lightDir;
-                float ndl = dot(n, l);
-                float diffuse = clamp(ndl * 0.75 + 0.25, 0.0, 1.0);
-                vec3 v = normalize(viewPos - fragWorld);
-                vec3 h = normalize(l + v);
-                float spec = pow(max(dot(n, h), 0.0), 24.0) * 0.22 * step(0.0, ndl);
-                float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.12;
-                float below = 1.0 - smoothstep(heightShade.x, heightShade.y, fragWorld.y);
-                float shade = 1.0 - heightShade.z * below;
-                vec3 rgb = base.rgb * (ambient * _GlobalEnvironmentFactor + lightColor * diffuse) * shade + (lightColor * spec + vec3(rim)) * shade;
-                finalColor = vec4(rgb * (1.0 + _RoleBrightness), base.a);
-            }
-            else if (mode == 2)
-            {
-                float g = dot(base.rgb, vec3(0.299, 0.587, 0.114));
-                finalColor = vec4(vec3(g), base.a);
-            }
-            else
-            {
-                finalColor = base;
-            }
+        #else
+            vec4 base = fragColor * tint;
+        #endif
+        #if defined(LIT)
+            vec3 n = normalize(fragNormal);
+            // Our front faces wind clockwise, which OpenGL calls back-facing (see RaylibSpace).
+            if (gl_FrontFacing) n = -n;
+            vec3 l = -lightDir;
+            float ndl = dot(n, l);
+            float diffuse = clamp(ndl * 0.75 + 0.25, 0.0, 1.0);
+            vec3 v = normalize(viewPos - fragWorld);
+            vec3 h = normalize(l + v);
+            float nh = max(dot(n, h), 0.0);
+            float nh2 = nh * nh;
+            float nh4 = nh2 * nh2;
+            float nh8 = nh4 * nh4;
+            float spec = nh8 * nh8 * nh8 * 0.22 * step(0.0, ndl);
+            float edge = 1.0 - max(dot(n, v), 0.0);
+            float rim = edge * edge * edge * 0.12;
+            float below = 1.0 - smoothstep(heightShade.x, heightShade.y, fragWorld.y);
+            float shade = 1.0 - heightShade.z * below;
+            vec3 rgb = base.rgb * (ambient * _GlobalEnvironmentFactor + lightColor * diffuse) * shade + (lightColor * spec + vec3(rim)) * shade;
+            finalColor = vec4(rgb * (1.0 + _RoleBrightness), base.a);
+        #elif defined(GREY)
+            float g = dot(base.rgb, vec3(0.299, 0.587, 0.114));
+            finalColor = vec4(vec3(g), base.a);
+        #else
+            finalColor = base;
+        #endif
         }
         """;
+
+    /// <summary>How a surface is drawn: lit, unlit or grey, with or without its texture.</summary>
+    public enum SurfaceKind { Lit, Unlit, Grey }
+
+    /// <summary>The mesh surface program for one way of drawing (see <see cref="MeshFragment"/>).</summary>
+    public static string MeshFragmentFor(SurfaceKind kind, bool textured) =>
+        "#version 330\n" + kind switch { SurfaceKind.Lit => "#define LIT\n", SurfaceKind.Grey => "#define GREY\n", _ => "" }
+        + (textured ? "#define TEXTURED\n" : "") + MeshFragment;
 
     /// <summary>
     /// The planar shadow: every vertex is taken into the ground's space (_world2Ground), pushed along the
