@@ -156,7 +156,14 @@ public static class Resources
         return true;
     }
 
-    public static void UnloadUnusedAssets() { }
+    /// <summary>
+    /// Unloads the assets that nothing uses: the built-in loaders forget each cached texture, atlas and
+    /// sprite that no scene object, template or other holder still refers to (a full collection tells), so a
+    /// long session keeps only what it still shows, not every picture it ever opened; a later load reads the
+    /// file again. It costs a full collection: call it at a quiet moment (a scene change, a closed window),
+    /// as the asset loader's clearing pass does. Returns how many assets were let go.
+    /// </summary>
+    public static int UnloadUnusedAssets() => Templates.UIResourceLoaders.ReleaseUnused();
 
     internal static void ClearCache()
     {

@@ -8,8 +8,8 @@ internal sealed class GpuTexture
     public RL.Texture2D texture;
     public bool disposed;
 
-    /// <summary>The texture this copy was made from; when it is destroyed the copy is let go.</summary>
-    public Texture2D owner = null!;
+    /// <summary>The texture this copy was made from, held weakly: when it is destroyed or collected (unloaded as unused) the copy is let go.</summary>
+    public WeakReference<Texture2D> owner = null!;
 
     public static unsafe GpuTexture? Upload(Texture2D src)
     {
@@ -21,7 +21,7 @@ internal sealed class GpuTexture
         var tex = new RL.Texture2D { Id = id, Width = src.width, Height = src.height, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
         RL.Raylib.SetTextureFilter(tex, src.filterMode == FilterMode.Point ? RL.TextureFilter.Point : RL.TextureFilter.Bilinear);
         RL.Raylib.SetTextureWrap(tex, src.wrapMode == TextureWrapMode.Repeat ? RL.TextureWrap.Repeat : RL.TextureWrap.Clamp);
-        return new GpuTexture { texture = tex, owner = src };
+        return new GpuTexture { texture = tex, owner = new WeakReference<Texture2D>(src) };
     }
 
     /// <summary>Replaces the pixels in place when the size is unchanged.</summary>

@@ -7,7 +7,8 @@ namespace Engine.Templates;
 /// and the default font. Paths: a template "UI/MessageWin/MessageWin" (file .prefab); a texture
 /// "UI/Texture/bg" (.png or .jpg); an atlas "Atlases/CommonAtlas" (its .atlas.json description beside its
 /// image); a sprite "Atlases/CommonAtlas#btn_warm" (one sprite of an atlas) or a texture path (the whole
-/// image); the font "Fonts/Default". Each asset is loaded once per file and shared.
+/// image); the font "Fonts/Default". Each asset is loaded once per file and shared, until
+/// <see cref="Resources.UnloadUnusedAssets"/> finds nothing else holding it.
 /// </summary>
 internal static class UIResourceLoaders
 {
@@ -16,6 +17,10 @@ internal static class UIResourceLoaders
     public static readonly string[] AtlasExtensions = { ".atlas.json" };
 
     private static readonly Dictionary<string, EngineObject> _cache = new(StringComparer.Ordinal);
+
+    // An atlas lives as long as its picture: a sprite still shown holds the picture, so its atlas is kept
+    // with it (let go, the next sprite of the atlas would load the picture a second time beside the first).
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Texture2D, SpriteAtlas> _atlasOfTexture = new();
 
     /// <summary>Registers the loaders and archive decoders (part of the built-in loaders, when the first host is built).</summary>
     internal static void Register()
@@ -62,6 +67,41 @@ internal static class UIResourceLoaders
         return made;
     }
 
+    /// <summary>
+    /// Lets go of the cached assets that nothing else holds (<see cref="Resources.UnloadUnusedAssets"/>):
+    /// every entry is held only weakly over a full collection, and those still alive are held again. Returns
+    /// how many were let go.
+    /// </summary>
+    internal static int ReleaseUnused()
+    {
+        var weak = TakeWeak();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        int released = 0;
+        lock (_cache)
+            foreach (var (file, asset) in weak)
+            {
+                // A load made meanwhile keeps its own entry.
+                if (asset.TryGetTarget(out var o) && o.IsAlive) _cache.TryAdd(file, o);
+                else released++;
+            }
+        return released;
+    }
+
+    // Kept out of ReleaseUnused, so that no local of the loop holds an entry alive over the collection.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static List<(string file, WeakReference<EngineObject> asset)> TakeWeak()
+    {
+        lock (_cache)
+        {
+            var weak = new List<(string, WeakReference<EngineObject>)>(_cache.Count);
+            foreach (var (file, asset) in _cache) weak.Add((file, new WeakReference<EngineObject>(asset)));
+            _cache.Clear();
+            return weak;
+        }
+    }
+
     private static Texture2D? LoadTexture(string path)
     {
         var file = Resources.FindFile(path, TextureExtensions);
@@ -96,6 +136,7 @@ internal static class UIResourceLoaders
     {
         tex.name = desc.Name;
         var atlas = new SpriteAtlas(desc.Name, tex);
+        _atlasOfTexture.AddOrUpdate(tex, atlas);
         foreach (var e in desc.Sprites)
         {
             var rect = new Rect(e.X, tex.height - e.Y - e.Height, e.Width, e.Height);

@@ -4,7 +4,7 @@ namespace Engine;
 
 /// <summary>
 /// The GPU copies of meshes and textures: uploaded on first use and again when their version changes,
-/// let go a while after their owner was destroyed, and all let go on dispose.
+/// let go a while after their owner was destroyed (a texture's also once it was collected), and all let go on dispose.
 /// </summary>
 internal sealed class GpuCache : IDisposable
 {
@@ -76,9 +76,10 @@ internal sealed class GpuCache : IDisposable
         for (int i = _textures.Count - 1; i >= 0; i--)
         {
             var g = _textures[i];
-            if (!g.owner._destroyed) continue;
+            bool alive = g.owner.TryGetTarget(out var owner);
+            if (alive && !owner!._destroyed) continue;
             g.Unload();
-            g.owner.nativeHandle = null;
+            if (alive) owner!.nativeHandle = null;
             _textures.RemoveAt(i);
         }
     }
