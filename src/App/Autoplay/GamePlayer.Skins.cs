@@ -158,14 +158,18 @@ public sealed partial class GamePlayer
         return null;
     }
 
-    /// <summary>The cheapest card of a price the coins pay for (its unlock button shown), or null.</summary>
-    private static (GameObject cell, long price)? Cheapest(List<GameObject> cells, long coins)
+    /// <summary>
+    /// The cheapest card of a price the coins pay for (its unlock button shown and in view), or null. A card
+    /// cut off at the list's edge is not in view: choosing one whose button lay under the list's border held
+    /// a soak's round until the leg's limit.
+    /// </summary>
+    private (GameObject cell, long price)? Cheapest(List<GameObject> cells, long coins)
     {
         (GameObject cell, long price)? best = null;
         foreach (var c in cells)
         {
             long price = PriceOf(c);
-            bool unlock = Shown(c, "Offer/Unlock") || Shown(c, "Unlock");
+            bool unlock = Sight.InView((c.transform.Find("Offer/Unlock") ?? c.transform.Find("Unlock"))?.gameObject);
             if (price > 0 && price <= coins && unlock && (best == null || price < best.Value.price)) best = (c, price);
         }
         return best;

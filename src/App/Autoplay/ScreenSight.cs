@@ -163,6 +163,25 @@ public sealed partial class ScreenSight
         return looks >= RestLooks;
     }
 
+    /// <summary>
+    /// Whether the object's centre shows: on the screen and inside every mask above it (a list's viewport),
+    /// as a person sees a card of a scrolled list whole or cut off. Needs no rest, unlike <see cref="Reach"/>.
+    /// </summary>
+    public bool InView(GameObject? go)
+    {
+        if (go == null || !go.IsAlive || !go.activeInHierarchy || go.transform is not RectTransform rt) return false;
+        rt.GetWorldCorners(_corners);
+        var centre = new Vector2((_corners[0].X + _corners[2].X) / 2, (_corners[0].Y + _corners[2].Y) / 2);
+        if (centre.X < 0 || centre.Y < 0 || centre.X >= Screen.width || centre.Y >= Screen.height) return false;
+        for (var t = rt.parent; t != null; t = t.parent)
+        {
+            if (t is not RectTransform m || (m.GetComponent<Mask>() == null && m.GetComponent<RectMask2D>() == null)) continue;
+            m.GetWorldCorners(_corners);
+            if (centre.X < _corners[0].X || centre.X > _corners[2].X || centre.Y < _corners[0].Y || centre.Y > _corners[2].Y) return false;
+        }
+        return true;
+    }
+
     // Buttons of closed windows are let go, so no window outlives its closing here.
     private void ForgetGone()
     {
