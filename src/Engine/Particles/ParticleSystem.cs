@@ -35,7 +35,7 @@ public sealed class ParticleSystem : Component, ISteppedMember
     [NonSerialized] private bool _playing, _paused, _emitting;
     [NonSerialized] private double _time, _delayLeft, _emitCarry;
     [NonSerialized] private int[] _burstsDone = Array.Empty<int>();
-    [NonSerialized] private Random _rng = new();
+    [NonSerialized] private ParticleRandom _rng = new(Random.Shared.Next());
     [NonSerialized] private bool _registered;
 
     // The systems that play or still show particles, stepped at their slot of the frame.
@@ -142,13 +142,18 @@ public sealed class ParticleSystem : Component, ISteppedMember
         _time = 0;
         _emitCarry = 0;
         _delayLeft = Math.Max(0, main.startDelay.Evaluate(0f, (float)_rng.NextDouble()));
-        _burstsDone = new int[emission.bursts.Length];
+        // The burst counts start again from zero (kept: an effect plays again on every clear).
+        if (_burstsDone.Length == emission.bursts.Length) Array.Clear(_burstsDone);
+        else _burstsDone = new int[emission.bursts.Length];
         Track();
     }
 
     private void EnsureRandom(bool fresh = false)
     {
-        if (fresh || _rng == null) _rng = useAutoRandomSeed ? new Random(Rng.Range(int.MinValue, int.MaxValue)) : new Random(unchecked((int)randomSeed));
+        if (!fresh && _rng != null) return;
+        int seed = useAutoRandomSeed ? Rng.Range(int.MinValue, int.MaxValue) : unchecked((int)randomSeed);
+        if (_rng == null) _rng = new ParticleRandom(seed);
+        else _rng.Reseed(seed);
     }
 
     private void Track() => _live.Track(this);
