@@ -53,13 +53,13 @@ public sealed class RankCellTests : LoginHost
     [InlineData(7, 130, 247.5)]
     [InlineData(8, 210, -64.2857)]
     [InlineData(21, 210, 270)]
-    public void Slots_lie_on_two_rings_lifted_and_pushed_back_alike(int slot, float r, double deg)
+    public void Slots_lie_on_two_rings_lifted_by_the_depth_and_pushed_back(int slot, float r, double deg)
     {
-        var p = RankCell.SlotOffset(slot, 130, 210);
+        var p = RankCell.SlotOffset(slot, 130, 210, 0.5f);
         double rad = deg * Math.PI / 180;
         Assert.Equal(r * (float)Math.Cos(rad), p.X, 1e-3f);
-        Assert.Equal(r * (float)Math.Sin(rad), p.Y, 1e-3f);
-        Assert.Equal(p.Y, p.Z);
+        Assert.Equal(0.5f * r * (float)Math.Sin(rad), p.Y, 1e-3f);
+        Assert.Equal(2 * p.Y, p.Z, 1e-3f);
         Assert.Equal(RankCell.SlotCount, _cell.dogPoints.Count);
     }
 

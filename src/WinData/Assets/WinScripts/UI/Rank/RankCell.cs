@@ -59,6 +59,13 @@ public class RankCell : TableViewCell
     public float InsideRingRadius = 130f;
     public float OuterRingRadius = 210f;
 
+    /// <summary>
+    /// How deep the rings lie on the lawn: a slot is lifted in y by this share of R·sin θ (pushed back in z by
+    /// the whole of it, for the draw order). The lawn is a round platform seen at an angle, an ellipse about half
+    /// as deep as it is wide; lifted by the whole R·sin θ the rings stood round and their front and back dogs off it.
+    /// </summary>
+    public float RingDepth = 0.5f;
+
     [NonSerialized] public Shape?[] dogs = new Shape?[SlotCount];
     [NonSerialized] public List<Vector3> dogPoints = new();
     [NonSerialized] public GameRankInfo? info;
@@ -110,22 +117,22 @@ public class RankCell : TableViewCell
 
     // ---- slots ----
 
-    /// <summary>The slot points: 8 on the inner ring, 14 on the outer, each lifted in y and pushed back in z by the same R·sin θ.</summary>
+    /// <summary>The slot points: 8 on the inner ring, 14 on the outer, each lifted in y by <see cref="RingDepth"/> of R·sin θ and pushed back in z by R·sin θ.</summary>
     public void Initialize(int index)
     {
         dogPoints.Clear();
         var c = SpawnNode != null ? SpawnNode.localPosition : Vector3.Zero;
-        for (int k = 0; k < SlotCount; k++) dogPoints.Add(c + SlotOffset(k, InsideRingRadius, OuterRingRadius));
+        for (int k = 0; k < SlotCount; k++) dogPoints.Add(c + SlotOffset(k, InsideRingRadius, OuterRingRadius, RingDepth));
     }
 
     /// <summary>Where slot <paramref name="k"/> lies from the ring centre (slot 21, the own slot, is the outer ring's lowest point).</summary>
-    public static Vector3 SlotOffset(int k, float inner, float outer)
+    public static Vector3 SlotOffset(int k, float inner, float outer, float depth)
     {
         float r = k < InSideRingCount ? inner : outer;
         double deg = k < InSideRingCount ? -67.5 + 45.0 * k : -90.0 + 360.0 * (k - 7) / OuterRingCount;
         double rad = deg * Math.PI / 180.0;
         float s = (float)(r * Math.Sin(rad));
-        return new Vector3((float)(r * Math.Cos(rad)), s, s);
+        return new Vector3((float)(r * Math.Cos(rad)), depth * s, s);
     }
 
     private void EnsurePoints()
