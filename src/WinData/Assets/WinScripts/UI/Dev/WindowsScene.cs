@@ -12,7 +12,8 @@ namespace WinData.Assets.WinScripts.UI;
 /// The stage windows developer scene ("--scene windows"): logs in without a server, gives the player coin and
 /// props (none of the magnet, 120 shuffles), shows the loading screen, starts a stage through the play state
 /// and plays the road of two stages over the board, saving a picture of each stage window: the in-game
-/// window, the pause window, the prop introduction, the prop gift, the revive offer, the loss banner, the
+/// window, the pause window, the prop introduction, the prop gift, the revive offer, the loss banner, the free
+/// theme offered after the loss when one is due (closed, as the player closes it), the
 /// result details and the way back to the menu; then a second stage won through the pass tip: the victory
 /// banner and the ranking-up window with its dancing dog. It quits with 0, or 1 at the first step that does
 /// not come about in time.
@@ -77,8 +78,18 @@ public sealed class WindowsScene : DeveloperScene
         yield return Picture(GameReplayWinController.WinName, () => Hud!.CallGameFailed(EGameFailedReason.FullLockers), null, GameReplayWinController.WinName);
         yield return Picture(GameOverWinController.WinName, () => (UIManager.Get<GameReplayWinController>())?.monoCompoment?.SureToQuit(),
             BannerLoaded, GameOverWinController.WinName + "-failed");
-        yield return Picture(GameFailedDetailsWinController.WinName, () => Click((UIManager.Get<GameOverWinController>())?.monoCompoment?.maskButton),
-            () => Details?.closeTips?.activeSelf == true, GameFailedDetailsWinController.WinName);
+        // Past the banner a loss may first offer the free theme due ("ThemeTriallingWin"); its close leads on to the details.
+        Click((UIManager.Get<GameOverWinController>())?.monoCompoment?.maskButton);
+        yield return Until(() => UIManager.IsWinShow(GameFailedDetailsWinController.WinName) || UIManager.IsWinShow(ThemeTriallingWinController.WinName),
+            "the window after the loss");
+        if (failed) yield break;
+        if (UIManager.IsWinShow(ThemeTriallingWinController.WinName))
+        {
+            yield return Picture(ThemeTriallingWinController.WinName, () => { }, null, ThemeTriallingWinController.WinName + "-free");
+            yield return ClickAndWaitClosed((UIManager.Get<ThemeTriallingWinController>())?.monoCompoment?.closeButton, ThemeTriallingWinController.WinName);
+            if (failed) yield break;
+        }
+        yield return Picture(GameFailedDetailsWinController.WinName, () => { }, () => Details?.closeTips?.activeSelf == true, GameFailedDetailsWinController.WinName);
         yield return ClickAndWaitClosed(Details?.closeButton, GameFailedDetailsWinController.WinName);
         yield return Until(() => Playing.CurrentGameStatus == EGameStatus.MainMenu && !UIManager.IsWinShow(GamePlayingWinController.WinName), "the way back to the main menu");
         if (failed) yield break;
