@@ -58,6 +58,34 @@ public sealed class LoginWindowsTests : LoginHost
     }
 
     [Fact]
+    public void While_it_waits_the_mascot_and_the_goods_round_it_idle_gently_and_a_frame_makes_no_garbage()
+    {
+        var view = OpenLogin();
+        var stage = view.transform.Find("Container/Background/Stage")!;
+        string[] names = { "Mascot", "Coin", "Move", "Magnet", "Mix", "Parcel" };
+        var parts = names.Select(n => (RectTransform)stage.Find(n)!).ToArray();
+        (System.Numerics.Vector2 At, float Turn) Pose(RectTransform t) => (t.anchoredPosition, t.localEulerAngles.Z);
+        Step(60);
+        var first = parts.Select(Pose).ToArray();
+        Step(1);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Step(60);
+        long garbage = GC.GetAllocatedBytesForCurrentThread() - before;
+        var later = parts.Select(Pose).ToArray();
+        for (int i = 0; i < parts.Length; i++)
+        {
+            Assert.True(first[i] != later[i], names[i] + " stood still");
+            Assert.True(System.Numerics.Vector2.Distance(first[i].At, later[i].At) <= 16f, names[i] + " moved more than gently");
+        }
+        Assert.True(garbage < 1024, garbage + " bytes made in 60 idle frames");
+
+        // Switched off, each part is back at its rest pose.
+        view.gameObject.SetActive(false);
+        Step();
+        Assert.Equal(-10f, parts[0].anchoredPosition.Y, 3);
+    }
+
+    [Fact]
     public void A_stored_login_code_logs_in_at_once_and_the_tick_is_remembered()
     {
         WXPlayerPrefs.SetString(PlayerData.LoginCodeKey, LoginSettings.NoServerLoginCode);
