@@ -15,11 +15,16 @@ public static class FirstScene
 {
     public const string UIRootTemplate = "UI/UIRoot";
 
+    /// <summary>No text is drawn under this many window pixels (the style's minimum).</summary>
+    public const float MinimumTextPixels = 20f;
+
     /// <summary>Fills the first scene (the scene builder of the build's first scene).</summary>
     public static void Build(Engine.Scene scene)
     {
         var host = GameObject.Find(Utils.Singleton<HybridMgr>.HostObjectName) ?? new GameObject(Utils.Singleton<HybridMgr>.HostObjectName);
         EngineObject.DontDestroyOnLoad(host);
+        // The style's smallest text, in window pixels, at any window size.
+        Engine.UI.Text.minimumPixelSize = MinimumTextPixels;
 
         var sceneRoot = new GameObject("Scene");
         sceneRoot.AddComponent<JARUtilTools>();

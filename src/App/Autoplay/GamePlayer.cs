@@ -215,10 +215,18 @@ public sealed partial class GamePlayer : MonoBehaviour
     private ScreenCapture.Request? _picture;
     private readonly HashSet<string> _pictures = new();
 
-    /// <summary>With "--screenshot-dir", saves the screen as NAME.png once (again with <paramref name="again"/>); true when it asked for one.</summary>
+    /// <summary>
+    /// With "--screenshot-dir", saves the screen as NAME.png once (again with <paramref name="again"/>); true when it
+    /// asked for one. Without it, a run with the text check on still inspects the texts of that moment once.
+    /// </summary>
     private bool Picture(string name, bool again = false)
     {
-        if (ScreenCapture.Folder == null || (!again && _pictures.Contains(name))) return false;
+        if (ScreenCapture.Folder == null)
+        {
+            if (Engine.UI.TextCheck.Minimum > 0 && _pictures.Add(name)) Engine.UI.TextCheck.Inspect(name);
+            return false;
+        }
+        if (!again && _pictures.Contains(name)) return false;
         _pictures.Add(name);
         _picture = ScreenCapture.Shot(name);
         return true;

@@ -44,6 +44,8 @@ public abstract class EngineHost : IDisposable
             PlayerPrefs.Reset();
             WallClock.Current = options.WallClock ?? new SystemWallClock();
             Screen.Reset(options.Width, options.Height);
+            UI.TextCheck.FromEnvironment();
+            UI.Text.minimumPixelSize = 0;
             SceneManager.OpenStartScene("StartUp");
             Application.isPlaying = true;
             Rng.InitState(options.Seed ?? Rng.FreshSeed());

@@ -46,6 +46,7 @@ public static class ScreenCapture
     {
         if (string.IsNullOrEmpty(name) || name.IndexOfAny(System.IO.Path.GetInvalidFileNameChars()) >= 0 || name.Contains("..", StringComparison.Ordinal))
             throw new ArgumentException("a picture's name must be a plain file name: '" + name + "'", nameof(name));
+        UI.TextCheck.Inspect(name);
         if (Folder == null) return new Request(name) { Done = true };
         var r = CaptureScreenshot(System.IO.Path.Combine(Folder, name + ".png"));
         if (_writer != null) Debug.Log("screenshot " + name + " -> " + r.Path);

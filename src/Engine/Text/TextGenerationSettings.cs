@@ -27,6 +27,8 @@ public struct TextGenerationSettings : IEquatable<TextGenerationSettings>
     public Vector2 generationExtents;
     public Vector2 pivot;
     public bool generateOutOfBounds;
+    /// <summary>The smallest size a rich-text size tag may ask for, in the same units as <see cref="fontSize"/> (0: none).</summary>
+    public int minimumFontSize;
 
     public bool Equals(TextGenerationSettings o) =>
         ReferenceEquals(font, o.font) && color == o.color && fontSize == o.fontSize && lineSpacing == o.lineSpacing &&
@@ -34,7 +36,8 @@ public struct TextGenerationSettings : IEquatable<TextGenerationSettings>
         alignByGeometry == o.alignByGeometry && resizeTextForBestFit == o.resizeTextForBestFit &&
         resizeTextMinSize == o.resizeTextMinSize && resizeTextMaxSize == o.resizeTextMaxSize && updateBounds == o.updateBounds &&
         verticalOverflow == o.verticalOverflow && horizontalOverflow == o.horizontalOverflow &&
-        generationExtents == o.generationExtents && pivot == o.pivot && generateOutOfBounds == o.generateOutOfBounds;
+        generationExtents == o.generationExtents && pivot == o.pivot && generateOutOfBounds == o.generateOutOfBounds &&
+        minimumFontSize == o.minimumFontSize;
 
     public override bool Equals(object? obj) => obj is TextGenerationSettings s && Equals(s);
 

@@ -58,6 +58,12 @@ public sealed class TextGenerator
     public int lineCount => _lines.Count;
     public int fontSizeUsedForBestFit { get; private set; }
 
+    /// <summary>The smallest glyph size of the last layout in pixels (rich-text sizes included); 0 when nothing visible was laid out.</summary>
+    public int smallestPixelSize { get; private set; }
+
+    /// <summary>Whether the last layout dropped lines that did not fit its box (vertical truncation).</summary>
+    public bool linesDropped { get; private set; }
+
     /// <summary>The box the text was laid out in (pixels, around the pivot).</summary>
     public Rect rectExtents { get; private set; }
 
@@ -140,6 +146,8 @@ public sealed class TextGenerator
         _chars.Clear();
         characterCount = 0;
         characterCountVisible = 0;
+        smallestPixelSize = 0;
+        linesDropped = false;
         _valid = false;
     }
 
@@ -188,7 +196,7 @@ public sealed class TextGenerator
                     switch (sp.kind)
                     {
                         case RichText.Kind.Color: item.color = new Color(sp.color.r, sp.color.g, sp.color.b, sp.color.a * baseColor.a); break;
-                        case RichText.Kind.Size: item.size = Math.Max(1, (int)MathF.Round(sp.size * scale)); break;
+                        case RichText.Kind.Size: item.size = Math.Max(1, (int)MathF.Round(Math.Max(sp.size, s.minimumFontSize) * scale)); break;
                         case RichText.Kind.Bold: item.style |= FontStyle.Bold; break;
                         case RichText.Kind.Italic: item.style |= FontStyle.Italic; break;
                     }
@@ -322,6 +330,11 @@ public sealed class TextGenerator
     private void Generate(string str, in TextGenerationSettings s, int size)
     {
         int kept = Layout(str, s, size, out _, out float blockHeight);
+        int smallest = 0;
+        foreach (var it in _items)
+            if (!it.blank && (smallest == 0 || it.size < smallest)) smallest = it.size;
+        smallestPixelSize = smallest;
+        linesDropped = kept < _layoutLines.Count;
         var font = s.font!;
         float scale = Scale(s);
         var ext = s.generationExtents * scale;

@@ -115,14 +115,30 @@ public class Text : MaskableGraphic, ILayoutElement
         }
     }
 
+    /// <summary>
+    /// The smallest size a text is laid out at, in window pixels (0, the default: no floor). The game sets the
+    /// style's minimum; a text whose size at the canvas's scale falls below it (a small label, a small or wide
+    /// window) is laid out at the floor instead, best fit included, so it wraps or grows rather than shrinks.
+    /// </summary>
+    public static float minimumPixelSize { get; set; }
+
+    /// <summary>The floor of <see cref="minimumPixelSize"/> in canvas units at this text's canvas scale.</summary>
+    private int FloorSize()
+    {
+        float min = minimumPixelSize;
+        return min > 0 ? (int)MathF.Ceiling(min / pixelsPerUnit - 0.001f) : 0;
+    }
+
     /// <summary>Settings for laying the text out in a box of <paramref name="extents"/> canvas units.</summary>
     public TextGenerationSettings GetGenerationSettings(Vector2 extents)
     {
+        int floor = FloorSize();
+        int minSize = Math.Max(_minSize, floor);
         return new TextGenerationSettings
         {
             font = font,
             color = color,
-            fontSize = _fontSize,
+            fontSize = Math.Max(_fontSize, floor),
             lineSpacing = _lineSpacing,
             richText = _richText,
             scaleFactor = pixelsPerUnit,
@@ -130,14 +146,15 @@ public class Text : MaskableGraphic, ILayoutElement
             textAnchor = _alignment,
             alignByGeometry = _alignByGeometry,
             resizeTextForBestFit = _bestFit,
-            resizeTextMinSize = _minSize,
-            resizeTextMaxSize = _maxSize,
+            resizeTextMinSize = minSize,
+            resizeTextMaxSize = Math.Max(_maxSize, minSize),
             updateBounds = false,
             verticalOverflow = _verticalOverflow,
             horizontalOverflow = _horizontalOverflow,
             generationExtents = extents,
             pivot = rectTransform.pivot,
             generateOutOfBounds = false,
+            minimumFontSize = floor,
         };
     }
 
