@@ -135,7 +135,7 @@ public sealed partial class GamePlayer
         var cells = all.Where(c => !Shown(c, "Owned")).ToList();
         if (Cheapest(cells, coins) is { } buy && buy.cell.transform.Find("Offer/Unlock") is { } unlock)
             return (unlock.gameObject, string.Format(CultureInfo.InvariantCulture, "themes: {0} bought for {1} coins", BannerOf(buy.cell), buy.price));
-        var trial = cells.FirstOrDefault(c => Shown(c, "Offer/Trial"));
+        var trial = cells.FirstOrDefault(c => Sight.InView(c.transform.Find("Offer/Trial")?.gameObject));
         if (trial == null || all.Any(c => Shown(c, "Offer/Trialling")))
         {
             Say("themes: nothing bought with " + coins.ToString(CultureInfo.InvariantCulture) + " coins and no trial taken");
