@@ -22,18 +22,19 @@ content=$(cd build/content && pwd)
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 
-# A returning player's data folder.
-fresh() {
-  rm -rf "$work/data"; mkdir -p "$work/data"
-  local code=26100001
-  printf '{ "LoginServer_loginCode": {"s": "%s"}, "UserAgreementToggleKey": {"i": 1}, "%sNewUserFlag": {"i": 1}, "GPU_SCORE": {"f": "23.8"} }' \
-    "$code" "$code" > "$work/data/prefs.json"
-}
+# A returning player's data folder: logged in, past the first-play guide, the GPU score kept, and started once
+# before (to its menu), so the modules' first-start writes are behind it as they are for a player who comes back.
+mkdir -p "$work/player"
+code=26100001
+printf '{ "LoginServer_loginCode": {"s": "%s"}, "UserAgreementToggleKey": {"i": 1}, "%sNewUserFlag": {"i": 1}, "GPU_SCORE": {"f": "23.8"} }' \
+  "$code" "$code" > "$work/player/prefs.json"
+fresh() { rm -rf "$work/data"; cp -a "$work/player" "$work/data"; }
 
 # Runs the game until its menu shows; prints the seconds. $1: headless|window, $2: an strace output (optional).
 game_menu() {
   fresh
-  local log="$work/data/log.txt" pid
+  local log="$work/log.txt" pid
+  rm -f "$log"
   local cmd=(dotnet "$game" --autoplay win --seed 5 --data-dir "$work/data" --log "$log")
   [ "$1" = headless ] && cmd+=(--headless)
   [ -n "${2:-}" ] && cmd=(strace -f -qq -e trace=openat,pread64 -o "$2" "${cmd[@]}")
@@ -54,6 +55,7 @@ bare() {
   fi
 }
 
+game_menu headless > /dev/null && rm -rf "$work/player" && cp -a "$work/data" "$work/player"
 game_menu headless "$work/trace" > /dev/null
 grep -o "\"$content/[^\"]*\"" "$work/trace" | tr -d '"' | awk '!seen[$0]++' | while read -r f; do [ -f "$f" ] && echo "$f"; done > "$work/files"
 # The reads the start made of those files ("PATH OFFSET LENGTH"): which entries of each archive it took.

@@ -32,9 +32,9 @@ public static class BareLoader
                 if (a > 0 && long.TryParse(line.AsSpan(a + 1, b - a - 1), out long at) && long.TryParse(line.AsSpan(b + 1), out long length))
                     read.Add((line[..a], at, length));
             }
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         if (window)
         {
-            Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
             Raylib_cs.Raylib.SetConfigFlags(Raylib_cs.ConfigFlags.Msaa4xHint);
             Raylib_cs.Raylib.InitWindow(540, 960, "bare loader");
         }
