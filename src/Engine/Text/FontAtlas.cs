@@ -28,6 +28,10 @@ internal sealed class FontAtlas
     /// <summary>Goes up whenever the texture's size changes (texture coordinates of earlier glyphs move).</summary>
     public int generation { get; private set; }
 
+    /// <summary>Goes up whenever any font's atlas grows or starts afresh (a draw list built across such a change holds stale texture places).</summary>
+    public static int changes => _changes;
+    private static int _changes;
+
     /// <summary>Places a coverage bitmap; returns its top-left pixel in the texture (y from the top), or null when the atlas is full.</summary>
     public (int x, int y)? Add(int w, int h, byte[] coverage)
     {
@@ -73,6 +77,7 @@ internal sealed class FontAtlas
         else h = Math.Min(_maxSize, h * 2);
         texture.ResizeKeepingTopLeft(w, h);
         generation++;
+        _changes++;
         return true;
     }
 
@@ -84,5 +89,6 @@ internal sealed class FontAtlas
         Array.Clear(texture.rawData);
         texture.Apply();
         generation++;
+        _changes++;
     }
 }

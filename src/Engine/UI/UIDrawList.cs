@@ -80,12 +80,20 @@ public sealed class UIDrawList
 
     private void BuildInto()
     {
-        Clear();
-        UISystem.RootCanvases(_roots);
-        foreach (var canvas in _roots)
+        // A text met late in the walk may grow a font's atlas or start it afresh; texts met earlier then hold
+        // texture places of the old atlas and would draw wrong or missing glyphs for a frame. Walk once more:
+        // their rebuild takes the new places (the atlas holds what one frame asks, so a second walk settles).
+        for (int walk = 0; walk < 2; walk++)
         {
-            var group = NewGroup(canvas, canvas.sortingOrder, canvas.renderMode == RenderMode.WorldSpace);
-            Visit(canvas.transform, group, group.worldSpace, false, default, 1f, true);
+            int atlases = FontAtlas.changes;
+            Clear();
+            UISystem.RootCanvases(_roots);
+            foreach (var canvas in _roots)
+            {
+                var group = NewGroup(canvas, canvas.sortingOrder, canvas.renderMode == RenderMode.WorldSpace);
+                Visit(canvas.transform, group, group.worldSpace, false, default, 1f, true);
+            }
+            if (FontAtlas.changes == atlases) break;
         }
         _groups.Sort(static (a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.seq.CompareTo(b.seq));
 
