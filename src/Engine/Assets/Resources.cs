@@ -71,6 +71,9 @@ public static class Resources
     public static ResourceRequest LoadAsync(string path, Type type)
     {
         var req = new ResourceRequest();
+        // A picture's decoding starts now, on a worker thread, and the load on a later frame takes it.
+        if (IsSafe(path) && (typeof(Texture).IsAssignableFrom(type) || type == typeof(Sprite) || type == typeof(SpriteAtlas)))
+            Templates.UIResourceLoaders.Prefetch(path);
         int frame = Time.frameCount;
         World.AddPoll(() =>
         {

@@ -106,16 +106,21 @@ public sealed class Texture2D : Texture
     }
 
     /// <summary>Decodes an image file into a texture, or null when it is not one.</summary>
-    public static Texture2D? FromFile(string path)
+    public static Texture2D? FromFile(string path) => FromPicture(DecodeFile(path), path);
+
+    /// <summary>The pixels of an image file (top row first), or null when it cannot be read or is not an image; safe on any thread.</summary>
+    internal static (int w, int h, byte[] rgba)? DecodeFile(string path)
     {
         byte[] bytes;
         try { bytes = File.ReadAllBytes(path); }
         catch (IOException) { return null; }
         catch (UnauthorizedAccessException) { return null; }
-        var decoded = Decode(bytes, Path.GetExtension(path));
-        if (decoded == null) return null;
-        return new Texture2D(decoded.Value.w, decoded.Value.h, decoded.Value.rgba) { name = Path.GetFileNameWithoutExtension(path) };
+        return Decode(bytes, Path.GetExtension(path));
     }
+
+    /// <summary>The texture of pixels decoded from the image file <paramref name="path"/>, named after the file; null for none.</summary>
+    internal static Texture2D? FromPicture((int w, int h, byte[] rgba)? picture, string path) =>
+        picture is { } p ? new Texture2D(p.w, p.h, p.rgba) { name = Path.GetFileNameWithoutExtension(path) } : null;
 
     private static (int w, int h, byte[] rgba)? Decode(byte[] data, string extension) => RaylibImageCodec.Decode(data, extension);
 

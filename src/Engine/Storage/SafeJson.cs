@@ -55,16 +55,29 @@ public static class SafeJson
         ParseDocument(Encoding.UTF8.GetBytes(text ?? ""), options);
 
     /// <summary>As <see cref="ParseDocument(string, SafeJsonOptions?)"/>, from UTF-8 bytes (a byte-order mark is skipped).</summary>
-    public static JsonDocument ParseDocument(ReadOnlyMemory<byte> utf8, SafeJsonOptions? options = null)
+    public static JsonDocument ParseDocument(ReadOnlyMemory<byte> utf8, SafeJsonOptions? options = null) =>
+        ParseDocument(utf8, options, screen: true);
+
+    /// <summary>
+    /// As <see cref="ParseDocument(ReadOnlyMemory{byte}, SafeJsonOptions?)"/>; without <paramref name="screen"/>
+    /// every string is checked in a pass of its own (the tests compare the two ways).
+    /// </summary>
+    internal static JsonDocument ParseDocument(ReadOnlyMemory<byte> utf8, SafeJsonOptions? options, bool screen)
     {
         options ??= Strict;
         utf8 = SkipBom(utf8);
         // The document keeps every member of a repeated name (its look-ups find the last one), so only a
         // refusal needs checking; strings are checked in a first pass because the document decodes them late.
-        var reader = new Utf8JsonReader(utf8.Span, ReaderOptions(options));
-        while (reader.Read())
-            if (reader.TokenType is JsonTokenType.String or JsonTokenType.PropertyName && !Decodable(ref reader))
-                throw Undecodable(utf8.Span, reader.TokenStartIndex);
+        // Text that is UTF-8 throughout and escapes no surrogate holds no string that fails to decode (a
+        // quote never falls inside a character), so it needs no such pass: the document reads and refuses
+        // it as that pass would (the same reader, the same options).
+        if (!screen || !Utf8.IsValid(utf8.Span) || MayEscapeSurrogate(utf8.Span))
+        {
+            var reader = new Utf8JsonReader(utf8.Span, ReaderOptions(options));
+            while (reader.Read())
+                if (reader.TokenType is JsonTokenType.String or JsonTokenType.PropertyName && !Decodable(ref reader))
+                    throw Undecodable(utf8.Span, reader.TokenStartIndex);
+        }
         return JsonDocument.Parse(utf8, new JsonDocumentOptions
         {
             MaxDepth = options.MaxDepth,
@@ -206,6 +219,19 @@ public static class SafeJson
 
     private static ReadOnlyMemory<byte> SkipBom(ReadOnlyMemory<byte> utf8) =>
         utf8.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? utf8[3..] : utf8;
+
+    // Whether the text holds "\uD800" to "\uDFFF" in any case (or text that looks so, such as an escaped
+    // backslash before "uD800").
+    private static bool MayEscapeSurrogate(ReadOnlySpan<byte> utf8)
+    {
+        for (int at = 0; ;)
+        {
+            int i = utf8[at..].IndexOf("\\u"u8);
+            if (i < 0) return false;
+            at += i + 2;
+            if (at + 1 < utf8.Length && (utf8[at] | 0x20) == 'd' && (utf8[at + 1] is (byte)'8' or (byte)'9' || (utf8[at + 1] | 0x20) is >= 'a' and <= 'f')) return true;
+        }
+    }
 
     private static bool Decodable(ref Utf8JsonReader reader)
     {

@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 
 namespace Engine.Templates;
@@ -45,12 +46,12 @@ public static class TemplateLoader
         {
             if (_cache.TryGetValue(full, out var c) && c.stamp == stamp && c.template.IsAlive) return c.template;
         }
-        string json;
-        try { json = File.ReadAllText(full); }
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(full); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new TemplateException(path, "(file)", "cannot be read: " + e.Message, e); }
         GameObject template;
         AssetNesting.Enter(Files, full);
-        try { template = Parse(json, resourcePath ?? path); }
+        try { template = ParseUtf8(bytes, FileText, resourcePath ?? path); }
         catch (AssetLoopException loop) when (loop.IsFor(Files, full)) { throw new TemplateException(path, "(file)", loop.Message, loop); }
         finally { AssetNesting.Exit(); }
         if (resourcePath != null) AssetPaths.Register(template, resourcePath);
@@ -67,10 +68,35 @@ public static class TemplateLoader
     }
 
     /// <summary>Reads a template from JSON text; <paramref name="source"/> names it in errors; assets load through <see cref="Resources"/> unless <paramref name="assets"/> says otherwise.</summary>
-    public static GameObject Parse(string json, string source, Func<string, Type, EngineObject?>? assets = null)
+    public static GameObject Parse(string json, string source, Func<string, Type, EngineObject?>? assets = null) =>
+        Parse(Encoding.UTF8.GetBytes(json ?? ""), source, assets, null);
+
+    /// <summary>
+    /// As <see cref="Parse(string, string, Func{string, Type, EngineObject?}?)"/>, from a file's bytes: UTF-8
+    /// (after a byte-order mark) is read as it stands, anything else as the text <paramref name="asText"/>
+    /// makes of it. <paramref name="prefetch"/> hears each asset path the template names before the template
+    /// is read, so that their pictures can be decoding meanwhile; by default the built-in resources start theirs.
+    /// </summary>
+    internal static GameObject ParseUtf8(byte[] bytes, Func<byte[], string> asText, string source, Func<string, Type, EngineObject?>? assets = null, Action<string>? prefetch = null)
     {
+        int bom = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
+        if (!System.Text.Unicode.Utf8.IsValid(bytes.AsSpan(bom))) bytes = Encoding.UTF8.GetBytes(asText(bytes));
+        return Parse(bytes, source, assets, prefetch ?? UIResourceLoaders.Prefetch);
+    }
+
+    // A template file's text as reading the file as text gives it (its byte-order mark decides the encoding).
+    private static string FileText(byte[] bytes)
+    {
+        using var reader = new StreamReader(new MemoryStream(bytes), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
+    }
+
+    private static GameObject Parse(ReadOnlyMemory<byte> utf8, string source, Func<string, Type, EngineObject?>? assets, Action<string>? prefetch)
+    {
+        if (prefetch != null)
+            foreach (string path in AssetReferences(utf8.Span)) prefetch(path);
         JsonDocument doc;
-        try { doc = SafeJson.ParseDocument(json, JsonOptions); }
+        try { doc = SafeJson.ParseDocument(utf8, JsonOptions); }
         catch (JsonException e) { throw new TemplateException(source, e.LineNumber is long line ? $"(JSON, line {line + 1})" : "(JSON)", "is not valid JSON: " + e.Message, e); }
         using (doc)
         {
@@ -96,6 +122,43 @@ public static class TemplateLoader
                 reader.DiscardAll();
                 throw;
             }
+        }
+    }
+
+    /// <summary>
+    /// The asset paths a template's text names ("asset": "path"), each atlas or file once, in the order they
+    /// first appear: found in the bytes, before and without parsing them. A path written with escapes is
+    /// left out (this only tells what to start decoding early).
+    /// </summary>
+    internal static List<string> AssetReferences(ReadOnlySpan<byte> utf8)
+    {
+        var found = new List<string>();
+        var heads = new HashSet<string>(StringComparer.Ordinal);
+        ReadOnlySpan<byte> key = "\"asset\""u8;
+        int at = 0;
+        while (at < utf8.Length)
+        {
+            int i = utf8[at..].IndexOf(key);
+            if (i < 0) break;
+            at += i + key.Length;
+            int p = SkipSpace(utf8, at);
+            if (p >= utf8.Length || utf8[p] != (byte)':') continue;
+            p = SkipSpace(utf8, p + 1);
+            if (p >= utf8.Length || utf8[p] != (byte)'"') continue;
+            int end = utf8[(p + 1)..].IndexOfAny((byte)'"', (byte)'\\');
+            if (end < 0) break;
+            at = p + 1 + end;
+            if (utf8[at] != (byte)'"') continue;
+            string path = Encoding.UTF8.GetString(utf8.Slice(p + 1, end));
+            int hash = path.IndexOf('#');
+            if (heads.Add(hash >= 0 ? path[..hash] : path)) found.Add(path);
+        }
+        return found;
+
+        static int SkipSpace(ReadOnlySpan<byte> s, int p)
+        {
+            while (p < s.Length && s[p] is (byte)' ' or (byte)'\t' or (byte)'\r' or (byte)'\n') p++;
+            return p;
         }
     }
 

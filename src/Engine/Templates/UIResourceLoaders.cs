@@ -1,4 +1,5 @@
 using System.Text;
+using Picture = (int w, int h, byte[] rgba);
 
 namespace Engine.Templates;
 
@@ -22,6 +23,15 @@ internal static class UIResourceLoaders
     // with it (let go, the next sprite of the atlas would load the picture a second time beside the first).
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Texture2D, SpriteAtlas> _atlasOfTexture = new();
 
+    // Pictures being decoded on worker threads ahead of their load (Prefetch), by the file the load will
+    // read: an atlas's description with its picture, a texture's picture. The load takes the result (waiting
+    // for a decode still running) instead of decoding then.
+    private static readonly Dictionary<string, Task<(SpriteAtlasFile desc, Picture? picture)>> _atlasesAhead = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Task<Picture?>> _texturesAhead = new(StringComparer.Ordinal);
+
+    /// <summary>Loads so far that took a picture decoded ahead (tests read it).</summary>
+    internal static int TakenAhead;
+
     /// <summary>Registers the loaders and archive decoders (part of the built-in loaders, when the first host is built).</summary>
     internal static void Register()
     {
@@ -33,8 +43,13 @@ internal static class UIResourceLoaders
         Resources.RegisterLoader(typeof(Font), path => path == DefaultFontPath ? Remember(Font.Default, DefaultFontPath) : null);
 
         AssetBundle.RegisterDecoder(ArchiveAssetKind.Template, (archive, entry, bytes) =>
-            TemplateLoader.Parse(TextAsset.DecodeUtf8(bytes), archive.name + "/" + entry.Name,
-                (p, t) => archive.LoadAsset(p, t) ?? AssetBundle.ReferenceResolver?.Invoke(archive, p, t) ?? Resources.Load(p, t)));
+            TemplateLoader.ParseUtf8(bytes, TextAsset.DecodeUtf8, archive.name + "/" + entry.Name,
+                (p, t) => archive.LoadAsset(p, t) ?? AssetBundle.ReferenceResolver?.Invoke(archive, p, t) ?? Resources.Load(p, t),
+                p =>
+                {
+                    // Where the load would find it: this archive, another it depends on, the built-in resources.
+                    if (!archive.Prefetch(p) && AssetBundle.ReferencePrefetcher?.Invoke(archive, p) != true) Prefetch(p);
+                }));
         AssetBundle.RegisterDecoder(ArchiveAssetKind.Texture, (_, entry, bytes) =>
         {
             var t = new Texture2D(1, 1) { name = entry.Stem };
@@ -102,13 +117,61 @@ internal static class UIResourceLoaders
         }
     }
 
+    /// <summary>
+    /// Starts decoding, on a worker thread, the picture that loading <paramref name="path"/> as an atlas, a
+    /// sprite or a texture will need ("Atlases/CommonAtlas#btn_ok": the atlas's description and picture;
+    /// a texture path: its picture), unless it is loaded or decoding already or there is no such file. Only
+    /// a hint: the load itself reports whatever is wrong, exactly as without it.
+    /// </summary>
+    internal static void Prefetch(string path)
+    {
+        int hash = path.IndexOf('#');
+        string head = hash >= 0 ? path[..hash] : path;
+        if (!Resources.IsSafe(head)) return;
+        if (Resources.FindFile(head, AtlasExtensions) is { } atlas)
+        {
+            lock (_cache)
+            {
+                if (_cache.TryGetValue(atlas, out var o) && o.IsAlive) return;
+                if (_atlasesAhead.ContainsKey(atlas)) return;
+                _atlasesAhead[atlas] = Task.Run(() => ReadAtlas(atlas));
+            }
+            return;
+        }
+        if (hash >= 0 || Resources.FindFile(head, TextureExtensions) is not { } texture) return;
+        lock (_cache)
+        {
+            if (_cache.TryGetValue(texture, out var o) && o.IsAlive) return;
+            _texturesAhead.TryAdd(texture, Task.Run(() => Texture2D.DecodeFile(texture)));
+        }
+    }
+
+    // An atlas's description and its picture's pixels (null when the picture cannot be read); safe on any thread.
+    private static (SpriteAtlasFile desc, Picture? picture) ReadAtlas(string file)
+    {
+        var desc = SpriteAtlasFile.Read(file);
+        return (desc, Texture2D.DecodeFile(AtlasImage(file, desc)));
+    }
+
+    private static string AtlasImage(string file, SpriteAtlasFile desc) => Path.Combine(Path.GetDirectoryName(file)!, desc.Texture);
+
+    // The picture decoded ahead for this file, or a decode now (also when the one ahead failed: the same answer).
+    private static Picture? PictureOf(string file)
+    {
+        Task<Picture?>? ahead;
+        lock (_cache) _texturesAhead.Remove(file, out ahead);
+        if (ahead == null) return Texture2D.DecodeFile(file);
+        Interlocked.Increment(ref TakenAhead);
+        return ahead.GetAwaiter().GetResult();
+    }
+
     private static Texture2D? LoadTexture(string path)
     {
         var file = Resources.FindFile(path, TextureExtensions);
         if (file == null) return null;
         return Cached(file, () =>
         {
-            var t = Texture2D.FromFile(file);
+            var t = Texture2D.FromPicture(PictureOf(file), file);
             if (t == null) { Debug.LogError($"Texture '{path}' is not a readable image."); return null; }
             return Remember(t, path);
         }) as Texture2D;
@@ -120,9 +183,12 @@ internal static class UIResourceLoaders
         if (file == null) return null;
         return Cached(file, () =>
         {
-            var desc = SpriteAtlasFile.Read(file);
-            string image = Path.Combine(Path.GetDirectoryName(file)!, desc.Texture);
-            var tex = Texture2D.FromFile(image) ?? throw new InvalidDataException($"{file}: texture: '{desc.Texture}' is missing or not an image");
+            Task<(SpriteAtlasFile desc, Picture? picture)>? ahead;
+            lock (_cache) _atlasesAhead.Remove(file, out ahead);
+            if (ahead != null) Interlocked.Increment(ref TakenAhead);
+            // A fault of the one read ahead is thrown here, as reading here would throw it.
+            var (desc, picture) = ahead != null ? ahead.GetAwaiter().GetResult() : ReadAtlas(file);
+            var tex = Texture2D.FromPicture(picture, AtlasImage(file, desc)) ?? throw new InvalidDataException($"{file}: texture: '{desc.Texture}' is missing or not an image");
             if (tex.width != desc.Width || tex.height != desc.Height)
                 throw new InvalidDataException($"{file}: width/height: the description says {desc.Width}x{desc.Height}, the image is {tex.width}x{tex.height}");
             var atlas = BuildAtlas(desc, tex);

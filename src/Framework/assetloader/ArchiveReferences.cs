@@ -12,17 +12,11 @@ public static class ArchiveReferences
 {
     public static EngineObject? Resolve(AssetBundle archive, string path, Type type)
     {
-        var mgr = AssetLoaderMgr.getInstance();
-        if (mgr == null || string.IsNullOrEmpty(path)) return null;
-        string? owner = null;
-        foreach (var (p, obj) in mgr._dictAssetBundles)
-            if (ReferenceEquals(obj, archive)) { owner = p; break; }
-        if (owner == null) return null;
-
+        if (Dependencies(archive, path, out var mgr) is not { } deps) return null;
         int hash = path.IndexOf('#');
         string head = hash >= 0 ? path[..hash] : path;
         string name = head[(head.LastIndexOf('/') + 1)..];
-        foreach (var dep in mgr.getAssetBundleDependencies(IPath.pathToLower(owner)))
+        foreach (var dep in deps)
         {
             var bundle = mgr.getAssetBundle(dep);
             if (bundle == null) continue;
@@ -37,5 +31,40 @@ public static class ArchiveReferences
             if (asset != null) return asset;
         }
         return null;
+    }
+
+    /// <summary>
+    /// Starts decoding, on worker threads, the pictures <see cref="Resolve"/> will take for the reference: a
+    /// sprite's atlas picture in the dependency that holds the atlas, or the picture of that name. True when
+    /// a dependency holds it. Loads nothing and reports nothing: the resolve that follows does that.
+    /// </summary>
+    public static bool Prefetch(AssetBundle archive, string path)
+    {
+        if (Dependencies(archive, path, out var mgr) is not { } deps) return false;
+        int hash = path.IndexOf('#');
+        string head = hash >= 0 ? path[..hash] : path;
+        string name = head[(head.LastIndexOf('/') + 1)..];
+        foreach (var dep in deps)
+        {
+            if (mgr.getAssetBundle(dep) is not { } bundle) continue;
+            if (hash < 0 ? bundle.Prefetch(name) : bundle.Contains(name + ".spriteatlas") || bundle.Contains(name))
+            {
+                // An atlas's archive holds the atlas and its picture.
+                if (hash >= 0) bundle.PrefetchTextures();
+                return true;
+            }
+        }
+        return false;
+    }
+
+    // The archives that the archive depends on, in the manifest's order; null when the archive is not the loader's.
+    private static string[]? Dependencies(AssetBundle archive, string path, out AssetLoaderMgr mgr)
+    {
+        mgr = AssetLoaderMgr.getInstance()!;
+        if (mgr == null || string.IsNullOrEmpty(path)) return null;
+        string? owner = null;
+        foreach (var (p, obj) in mgr._dictAssetBundles)
+            if (ReferenceEquals(obj, archive)) { owner = p; break; }
+        return owner == null ? null : mgr.getAssetBundleDependencies(IPath.pathToLower(owner));
     }
 }

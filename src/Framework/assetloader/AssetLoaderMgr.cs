@@ -87,6 +87,7 @@ public partial class AssetLoaderMgr : AssetSingleton<AssetLoaderMgr>
     {
         // Templates in archives find their sprites in the archives they depend on.
         AssetBundle.ReferenceResolver = ArchiveReferences.Resolve;
+        AssetBundle.ReferencePrefetcher = ArchiveReferences.Prefetch;
     }
 
     /// <summary>The platform path resolver and catalogue.</summary>

@@ -77,6 +77,44 @@ public class SafeJsonTests
         Assert.Contains(problems, p => p.Contains("depth"));
     }
 
+    public static TheoryData<string, byte[], bool> DocumentTexts => new()
+    {
+        { "plain", Encoding.UTF8.GetBytes("{\"a\": [1, \"小狗\"], \"b\": {\"c\": null}}"), false },
+        { "a paired escape", Encoding.UTF8.GetBytes("[\"\\ud83d\\udc36\"]"), false },
+        { "an unpaired escape in upper case", Encoding.UTF8.GetBytes("[\"ok\", \"\\uDBFF\"]"), false },
+        { "an escaped backslash before u-d800", Encoding.UTF8.GetBytes("[\"\\\\ud800\"]"), false },
+        { "not UTF-8 in a string", [(byte)'[', (byte)'"', 0xC3, (byte)'"', (byte)']'], false },
+        { "not UTF-8 in a comment", [.. Encoding.UTF8.GetBytes("[1, /* "), 0xFF, .. Encoding.UTF8.GetBytes(" */ 2]")], true },
+        { "a comment where none may be", Encoding.UTF8.GetBytes("[1, /* x */ 2]"), false },
+        { "a trailing comma", Encoding.UTF8.GetBytes("{\"a\": 1,}"), true },
+        { "a name written twice", Encoding.UTF8.GetBytes("{\"a\": 1, \"a\": 2}"), false },
+        { "a name twice after a fault", Encoding.UTF8.GetBytes("{\"a\": 1, \"a\": 2, \"b\": [}"), false },
+        { "text after the value", Encoding.UTF8.GetBytes("{} x"), false },
+        { "a byte-order mark", [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("[true]")], false },
+        { "empty", [], false },
+        { "too deep", Encoding.UTF8.GetBytes(Deep(65)), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(DocumentTexts))]
+    public void The_document_reader_takes_and_refuses_text_alike_with_or_without_the_string_pass(string what, byte[] text, bool lenient)
+    {
+        var options = new SafeJsonOptions { Lenient = lenient };
+        string Outcome(bool screen)
+        {
+            try
+            {
+                using var doc = SafeJson.ParseDocument(text, options, screen);
+                var written = new System.Buffers.ArrayBufferWriter<byte>();
+                using (var w = new Utf8JsonWriter(written)) doc.RootElement.WriteTo(w);
+                return "read: " + Encoding.UTF8.GetString(written.WrittenSpan);
+            }
+            catch (JsonException e) { return "refused: " + e.Message; }
+        }
+        Assert.Equal(Outcome(screen: false), Outcome(screen: true));
+        _ = what;
+    }
+
     [Fact]
     public void Scrub_replaces_only_unpaired_surrogates()
     {

@@ -143,9 +143,11 @@ public sealed class SpriteAtlasTests : PipelineFixture
         Publish();
 
         GameObject? got = null;
+        long ahead = AssetBundle.PicturesTakenAhead;
         AssetManager.loadPrefabAsync("UI/Win/Win.prefab", (go, i, s) => got = go, 3, "p");
         Frames(6);
         var sprite = got!.GetComponent<UIImage>()!.sprite;
         Assert.Same(Loader.getAssetBundle(Common)!.LoadAsset<SpriteAtlas>("CommonAtlas.spriteatlas")!.GetSprite("btn_ok"), sprite);
+        Assert.Equal(ahead + 1, AssetBundle.PicturesTakenAhead); // the atlas's picture was decoding while the template was read
     }
 }

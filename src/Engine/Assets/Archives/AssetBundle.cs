@@ -12,6 +12,7 @@ public sealed class AssetBundle : EngineObject
 {
     private static readonly Dictionary<ArchiveAssetKind, ArchiveAssetDecoder> _decoders = new();
     private static long _opened;
+    private static long _takenAhead;
 
     private readonly ArchiveReader _reader;
     private readonly Dictionary<ArchiveEntry, EngineObject?> _loaded = new();
@@ -30,8 +31,18 @@ public sealed class AssetBundle : EngineObject
     /// </summary>
     public static Func<AssetBundle, string, Type, EngineObject?>? ReferenceResolver;
 
+    /// <summary>
+    /// Starts decoding the pictures that <see cref="ReferenceResolver"/> would find for a template's
+    /// reference (<see cref="Prefetch"/> in the archive that holds it); true when an archive holds it. Only
+    /// a hint: the load that follows reports whatever is wrong, as without it.
+    /// </summary>
+    public static Func<AssetBundle, string, bool>? ReferencePrefetcher;
+
     /// <summary>Archives opened so far in this process (tests use it to see that a file was opened once).</summary>
     public static long OpenedCount => Interlocked.Read(ref _opened);
+
+    /// <summary>Pictures so far that loaded from a decode started ahead (<see cref="Prefetch"/>, <see cref="PrefetchTextures"/>; tests read it).</summary>
+    public static long PicturesTakenAhead => Interlocked.Read(ref _takenAhead);
 
     public ArchiveReader Reader => _reader;
 
@@ -126,14 +137,29 @@ public sealed class AssetBundle : EngineObject
         if (!IsAlive) return 0;
         int started = 0;
         foreach (var entry in _reader.Entries)
-        {
-            if (entry.Kind != ArchiveAssetKind.Texture || _loaded.ContainsKey(entry) || _prefetched.ContainsKey(entry)) continue;
-            byte[] bytes = _reader.ReadBytes(entry);
-            string extension = Path.GetExtension(entry.Name);
-            _prefetched[entry] = Task.Run(() => RaylibImageCodec.Decode(bytes, extension));
-            started++;
-        }
+            if (StartDecoding(entry)) started++;
         return started;
+    }
+
+    /// <summary>
+    /// Whether the archive holds an asset of that name; when it is a picture not loaded yet, its decoding
+    /// starts on a worker thread (as <see cref="PrefetchTextures"/> does), so that a load soon after finds it
+    /// decoded.
+    /// </summary>
+    public bool Prefetch(string assetName)
+    {
+        if (!IsAlive || _reader.Find(assetName) is not { } entry) return false;
+        StartDecoding(entry);
+        return true;
+    }
+
+    private bool StartDecoding(ArchiveEntry entry)
+    {
+        if (entry.Kind != ArchiveAssetKind.Texture || _loaded.ContainsKey(entry) || _prefetched.ContainsKey(entry)) return false;
+        byte[] bytes = _reader.ReadBytes(entry);
+        string extension = Path.GetExtension(entry.Name);
+        _prefetched[entry] = Task.Run(() => RaylibImageCodec.Decode(bytes, extension));
+        return true;
     }
 
     /// <summary>The raw bytes of an asset, or null when there is none of that name.</summary>
@@ -168,6 +194,7 @@ public sealed class AssetBundle : EngineObject
             if (_prefetched.Remove(entry, out var decoding))
             {
                 // Decoded ahead (PrefetchTextures): the picture the texture decoder would have made of the bytes.
+                Interlocked.Increment(ref _takenAhead);
                 var pixels = decoding.Result;
                 _loaded[entry] = obj = pixels is { } px ? new Texture2D(px.w, px.h, px.rgba) { name = entry.Stem } : null;
                 return obj;

@@ -51,4 +51,17 @@ public sealed class ArchivePrefetchTests : IDisposable
         Assert.Empty(_errors);
         Assert.Equal(0, ahead.PrefetchTextures()); // loaded ones are not decoded again
     }
+
+    [Fact]
+    public void A_picture_named_alone_is_decoded_ahead_and_names_the_archive_lacks_are_told()
+    {
+        var plain = AssetBundle.LoadFromMemory(Archive())!;
+        var ahead = AssetBundle.LoadFromMemory(Archive())!;
+
+        Assert.True(ahead.Prefetch("page.png"));
+        Assert.True(ahead.Prefetch("readme.txt")); // held, not a picture: nothing to decode
+        Assert.False(ahead.Prefetch("missing.png"));
+        Assert.Equal(1, ahead.PrefetchTextures()); // only the broken one was left
+        Assert.Equal(plain.LoadAsset<Texture2D>("page.png")!.rawData, ahead.LoadAsset<Texture2D>("page.png")!.rawData);
+    }
 }
