@@ -7,6 +7,9 @@
 # that start read (their pictures decoded, their JSON parsed); in the window it also makes a texture of each
 # picture and draws a frame. The two run in turn, ROUNDS times each (5), headless and in the window
 # (under a virtual display, LP_NUM_THREADS=${LP_NUM_THREADS:-8}), and the medians and their ratio are printed.
+# The window's figure is also given without the one second the version-check screen shows. When this machine
+# gives edge smoothing up while a stage plays (its frames over their budget), the returning player starts with
+# that decision, and a third pair ("first-window") starts the window without it, as a first start on the machine.
 #   bash scripts/startup-bench.sh [ROUNDS]
 set -uo pipefail
 cd "$(dirname "$0")/.."
@@ -56,6 +59,14 @@ bare() {
 }
 
 game_menu headless > /dev/null && rm -rf "$work/player" && cp -a "$work/data" "$work/player"
+# The window's decision on edge smoothing that this machine makes while the player plays (display.ini: frames
+# that stayed over their budget with it), as a returning player has it; none when the frames kept to it.
+fresh
+xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$game" --autoplay win --seed 5 --data-dir "$work/data" > /dev/null 2>&1 &
+pid=$!
+for _ in $(seq 1 600); do [ -f "$work/data/display.ini" ] && break; sleep 0.05; done
+pkill -P "$pid" 2>/dev/null; kill "$pid" 2>/dev/null; wait "$pid" 2>/dev/null
+[ -f "$work/data/display.ini" ] && cp "$work/data/display.ini" "$work/player/"
 game_menu headless "$work/trace" > /dev/null
 grep -o "\"$content/[^\"]*\"" "$work/trace" | tr -d '"' | awk '!seen[$0]++' | while read -r f; do [ -f "$f" ] && echo "$f"; done > "$work/files"
 # The reads the start made of those files ("PATH OFFSET LENGTH"): which entries of each archive it took.
@@ -67,12 +78,17 @@ awk -v c="$content/" '
 echo "startup-bench: the start opened $(wc -l < "$work/files") shipped files ($(cat "$work/files" | xargs -r du -cb 2>/dev/null | tail -1 | cut -f1) bytes) before its menu"
 
 median() { sort -n | awk '{a[NR]=$1} END {if (NR==0) print "nan"; else if (NR%2) print a[(NR+1)/2]; else print (a[NR/2]+a[NR/2+1])/2}'; }
-for mode in headless window; do
+echo "startup-bench: edge smoothing $([ -f "$work/player/display.ini" ] && echo "given up by this machine (the returning player starts without it)" || echo "kept by this machine")"
+for mode in headless window first-window; do
+  [ "$mode" = first-window ] && { [ -f "$work/player/display.ini" ] || continue; rm -f "$work/player/display.ini"; }
+  side=${mode#first-}
   : > "$work/g"; : > "$work/b"
   for _ in $(seq 1 "$rounds"); do
-    game_menu "$mode" >> "$work/g"
-    bare "$mode" >> "$work/b"
+    game_menu "$side" >> "$work/g"
+    bare "$side" >> "$work/b"
   done
   g=$(median < "$work/g"); b=$(median < "$work/b")
   echo "startup-bench $mode: game to menu $g s, bare loader $b s, game/bare $(awk -v g="$g" -v b="$b" 'BEGIN {printf "%.2f", g/b}') (medians of $rounds; game $(tr '\n' ' ' < "$work/g"); bare $(tr '\n' ' ' < "$work/b"))"
+  # The version-check screen shows for one second of the game's clock before start-up goes on; the bare loader has no such screen.
+  [ "$side" = window ] && echo "startup-bench $mode without the version-check second: game $(awk -v g="$g" 'BEGIN {printf "%.2f", g-1}') s, game/bare $(awk -v g="$g" -v b="$b" 'BEGIN {printf "%.2f", (g-1)/b}')"
 done

@@ -32,6 +32,14 @@ public static class Application
     public static int targetFrameRate { get; set; } = 60;
     public static bool runInBackground { get; set; } = true;
 
+    /// <summary>
+    /// Set while the game shows a loading screen (its start-up chain): a host that draws then runs further
+    /// frames without drawing them, for up to one frame interval before each frame it draws, so steps that
+    /// wait a frame are not held to the drawing rate. Game time keeps to real time. Headless hosts, which
+    /// draw nothing, run every frame anyway. Off when a host starts.
+    /// </summary>
+    public static bool loadingScreen { get; set; }
+
     /// <summary>Whether the window (or the headless stand-in) has the input focus.</summary>
     public static bool isFocused { get; internal set; } = true;
     public static bool isPlaying { get; internal set; }
@@ -112,6 +120,7 @@ public static class Application
         focusChanged = null;
         quitting = null;
         targetFrameRate = 60;
+        loadingScreen = false;
         lock (_logLock) _logHandlers = null;
     }
 }

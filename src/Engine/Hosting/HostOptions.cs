@@ -13,7 +13,7 @@ public sealed class HostOptions
     public int Height { get; set; } = 960;
     public string Title { get; set; } = "包裹消消乐";
 
-    /// <summary>Stop after this many frames (0: run until quit).</summary>
+    /// <summary>Stop after this many frames (0: run until quit). In the window these are drawn frames: frames run ahead of the drawing while the game loads do not count.</summary>
     public int Frames { get; set; }
 
     /// <summary>Save the last frame as PNG here when the host stops (desktop only).</summary>

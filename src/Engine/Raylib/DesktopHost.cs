@@ -24,7 +24,9 @@ public class DesktopHost : EngineHost
     private Vector2? _lastPointer;
     private Vector3 _lastMotion = new(0, 0, -1);
     private int _shakeFrames, _tossFrames;
-    private readonly FrameBudget _budget = new();
+    private FrameBudget _budget = new();
+    private int _drawnFrames;
+    private static readonly Action NoDrawing = () => { };
     private readonly List<double> _frameTimes = new();
     private readonly bool _uncapped = Environment.GetEnvironmentVariable("BRAMBLEFOX_UNCAPPED") == "1";
     private readonly bool _report = Environment.GetEnvironmentVariable("BRAMBLEFOX_FRAME_REPORT") == "1";
@@ -72,6 +74,9 @@ public class DesktopHost : EngineHost
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a quit key.
+        _budget = new FrameBudget(Path.Combine(Application.persistentDataPath, FrameBudget.FileName), RawGl.RendererName());
+        if (_smoothing == null && _budget.RememberedSamples > 1)
+            Debug.Log($"Edge smoothing starts off at {_budget.RememberedSamples} samples: frames on this renderer stayed over their budget with it before ({FrameBudget.FileName}); another quality setting tries it again.");
         MouseButtonEvents.TryInstall();
         Screen.ResolutionRequested += OnResolutionRequested;
         Screen.SetFromHost(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -80,23 +85,31 @@ public class DesktopHost : EngineHost
         ScreenCapture.SetWriter(WriteScreen);
         firstScene?.Invoke();
 
-        double last = _clock.RealtimeSinceStartup;
+        double last = _clock.RealtimeSinceStartup, drawnAt = last;
+        var runAhead = new RunAhead(_clock);
+        Action<double> undrawn = d => Frame(d, NoDrawing);
+        Func<bool> stopAhead = () => Application.quitRequested;
         try
         {
             while (!Raylib.WindowShouldClose() && !Application.quitRequested)
             {
-                if (Options.Frames > 0 && FramesRun >= Options.Frames) break;
+                if (Options.Frames > 0 && _drawnFrames >= Options.Frames) break;
                 ApplyFrameRate();
                 PollWindow();
                 double now = _clock.RealtimeSinceStartup;
-                double delta = Math.Max(0, now - last);
-                last = now;
-                if (FramesRun > 0)
+                if (_drawnFrames > 0)
                 {
-                    if (_report) _frameTimes.Add(delta);
-                    if (_smoothing == null && _budget.Record(delta, Application.targetFrameRate)) Debug.Log($"Frames stay over their budget of {_budget.BudgetMs(Application.targetFrameRate):0.0} ms: edge smoothing is off from now on.");
+                    // The last drawn frame with its drawing and the wait for the frame rate (frames run ahead undrawn left out).
+                    double took = now - drawnAt;
+                    if (_report) _frameTimes.Add(took);
+                    if (_smoothing == null && _budget.Record(took, Application.targetFrameRate)) Debug.Log($"Frames stay over their budget of {_budget.BudgetMs(Application.targetFrameRate):0.0} ms: edge smoothing is off from now on (and at the next start).");
                 }
-                bool lastFrame = Options.Frames > 0 && FramesRun == Options.Frames - 1;
+                runAhead.Run(ref last, undrawn, stopAhead);
+                if (Application.quitRequested) break;
+                now = _clock.RealtimeSinceStartup;
+                double delta = Math.Max(0, now - last);
+                last = drawnAt = now;
+                bool lastFrame = Options.Frames > 0 && _drawnFrames == Options.Frames - 1;
                 Frame(delta, () =>
                 {
                     Raylib.BeginDrawing();
@@ -107,6 +120,7 @@ public class DesktopHost : EngineHost
                     if (lastFrame && Options.ScreenshotPath != null) SaveScreenshot(Options.ScreenshotPath);
                     Raylib.EndDrawing();
                 });
+                _drawnFrames++;
             }
         }
         finally
@@ -133,7 +147,7 @@ public class DesktopHost : EngineHost
             t.Count, t.Average(), t[t.Count / 2], t[(int)(t.Count * 0.9)], (Renderer as RaylibRenderer)?.LastSmoothed == true ? "4x" : "off", (Renderer as RaylibRenderer)?.LastUIBatches ?? 0));
     }
 
-    private bool Smoothing => _smoothing ?? (QualitySettings.antiAliasing > 1 && !_budget.OverBudget);
+    private bool Smoothing => _smoothing ?? _budget.Smooth(QualitySettings.antiAliasing);
 
     private static void SaveScreenshot(string path)
     {

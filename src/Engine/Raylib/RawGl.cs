@@ -33,9 +33,21 @@ internal static class RawGl
     [DllImport(Gl, EntryPoint = "glBindRenderbuffer")] private static extern void GlBindRenderbuffer(uint target, uint id);
     [DllImport(Gl, EntryPoint = "glRenderbufferStorageMultisample")] private static extern void GlRenderbufferStorageMultisample(uint target, int samples, uint format, int w, int h);
     [DllImport(Gl, EntryPoint = "glFramebufferRenderbuffer")] private static extern void GlFramebufferRenderbuffer(uint target, uint attachment, uint rbTarget, uint id);
+    [DllImport(Gl, EntryPoint = "glGetString")] private static extern IntPtr GlGetString(uint name);
     [DllImport(Gl, EntryPoint = "glBlitFramebuffer")] private static extern void GlBlitFramebuffer(int sx0, int sy0, int sx1, int sy1, int dx0, int dy0, int dx1, int dy1, uint mask, uint filter);
 
     private static bool _noStencil, _noDepthClear, _noMultisample;
+
+    /// <summary>The graphics renderer's name (the driver's, such as a software rasteriser's), or "" when it cannot be read.</summary>
+    public static string RendererName()
+    {
+        try
+        {
+            const uint Renderer = 0x1F01;
+            return Marshal.PtrToStringAnsi(GlGetString(Renderer)) ?? "";
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return ""; }
+    }
 
     /// <summary>Whether multisampled pictures can be made here (false once making one failed).</summary>
     public static bool MultisampleAvailable => !_noMultisample;

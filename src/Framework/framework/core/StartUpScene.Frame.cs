@@ -116,6 +116,8 @@ public partial class StartUpScene
         float limit = StepStallSeconds[_startUpStep];
         float waited = Time.realtimeSinceStartup - since;
         if (waited <= limit) return;
+        // A step that stalls waits on something slow: nothing is gained by running frames ahead of the drawing.
+        Application.loadingScreen = false;
         if (!_stallReported)
         {
             _stallReported = true;

@@ -270,6 +270,8 @@ public partial class StartUpScene : BaseScene
         else _applicationMgr = mgrObject.GetComponent<ApplicationMgr>() ?? mgrObject.AddComponent<ApplicationMgr>();
         DontDestroyOnLoad(mgrObject);
         BaseStart();
+        // The chain's steps wait a frame each: the window runs frames ahead of its drawing until the first windows are up.
+        Application.loadingScreen = true;
         SetStartUpStep(1);
     }
 
@@ -278,6 +280,7 @@ public partial class StartUpScene : BaseScene
         if (_startUpStep == step) return;
         _startUpStep = step;
         _stallReported = false;
+        if (step >= 5) Application.loadingScreen = false;
         Debug.Log("StartUpScene step " + step);
     }
 
