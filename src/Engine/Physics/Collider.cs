@@ -47,14 +47,20 @@ public abstract class Collider : Behaviour
     /// <summary>The shape's centre in the object's local space.</summary>
     internal abstract Vector3 LocalCenter { get; }
 
-    /// <summary>Whether the object's scale moved away from the one the shape was built for.</summary>
-    internal bool ScaleChanged()
+    /// <summary>Whether the object's scale moved away from the one the shape was built for; <paramref name="scale"/> is the scale now.</summary>
+    internal bool ScaleChanged(out Vector3 scale)
     {
-        var s = Abs(transform.lossyScale);
+        var s = scale = Abs(transform.lossyScale);
         return MathF.Abs(s.X - _builtScale.X) > 1e-5f * MathF.Max(1f, _builtScale.X) ||
                MathF.Abs(s.Y - _builtScale.Y) > 1e-5f * MathF.Max(1f, _builtScale.Y) ||
                MathF.Abs(s.Z - _builtScale.Z) > 1e-5f * MathF.Max(1f, _builtScale.Z);
     }
+
+    /// <summary>
+    /// Makes the shape on the body follow a new world scale in place; false when it cannot (the body then
+    /// rebuilds its shapes). The body updates its mass afterwards (<see cref="PhysicsBody.ShapesResized"/>).
+    /// </summary>
+    internal virtual bool FollowScale(Vector3 scale) => false;
 
     protected static float Positive(float v) => MathF.Max(v, 1e-4f);
     private static Vector3 Abs(Vector3 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));
@@ -87,6 +93,8 @@ public abstract class Collider : Behaviour
     internal override void InternalParentChanged()
     {
         base.InternalParentChanged();
+        // On its own object's rigid body it stays where it is: that body is its nearest wherever the object goes.
+        if (_body?.Rigidbody is { } rb && ReferenceEquals(rb._gameObject, _gameObject)) return;
         if (isActiveAndEnabled)
         {
             PhysicsSystem.ColliderDisabled(this);

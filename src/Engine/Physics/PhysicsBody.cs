@@ -22,17 +22,46 @@ internal sealed class PhysicsBody
     public Quaternion LastRotation;
     public bool Dirty = true;
 
+    /// <summary>Placed since the last step: awake, as a new body is, though the library wakes a parked one only at the step.</summary>
+    public bool JustPlaced;
+
+    public bool IsSleeping => !Body.IsActive && !JustPlaced;
+
     public PhysicsBody(Jitter2.World world, Transform owner, Rigidbody? rb)
     {
         Owner = owner;
         Rigidbody = rb;
         Body = world.CreateRigidBody();
         Body.Tag = this;
-        Body.Position = owner.position.J();
-        Body.Orientation = owner.rotation.J();
-        LastPosition = owner.position;
-        LastRotation = owner.rotation;
+        Place();
+    }
+
+    /// <summary>Whether the body still lives in this world (a parked body outlives a world's reset).</summary>
+    public bool LivesIn(Jitter2.World world) => ReferenceEquals(Body.World, world) && Body.IsValid;
+
+    /// <summary>At the owner's pose with the rigid body's settings (at rest: a new or parked body has no speed); its shapes follow at the next step.</summary>
+    public void Place()
+    {
+        JustPlaced = true;
+        Body.Position = Owner.position.J();
+        Body.Orientation = Owner.rotation.J();
+        LastPosition = Owner.position;
+        LastRotation = Owner.rotation;
+        Dirty = true;
         ApplySettings();
+    }
+
+    /// <summary>
+    /// Out of play but kept in the world for the rigid body's return (a pooled item is switched off and on
+    /// all the time, and a new body each time costs the library's body and its lists): no shapes, static
+    /// (which also stops it), so it neither moves nor meets anything.
+    /// </summary>
+    public void Park()
+    {
+        ClearShapes();
+        Colliders.Clear();
+        Body.MotionType = MotionType.Static;
+        Dirty = true;
     }
 
     public bool IsDynamic => Rigidbody != null && !Rigidbody.isKinematic;
@@ -105,10 +134,24 @@ internal sealed class PhysicsBody
         return null;
     }
 
+    /// <summary>After shapes changed size in place: the mass and inertia they imply, as a rebuild sets them.</summary>
+    public void ShapesResized()
+    {
+        if (Rigidbody != null && !Rigidbody.isKinematic) Body.SetMassInertia(Rigidbody.mass);
+        else Body.SetMassInertia();
+        Wake();
+    }
+
     /// <summary>Drops every shape (the body stays).</summary>
     public void ClearShapes()
     {
-        if (Shapes.Count > 0) Body.ClearShapes();
+        if (Shapes.Count > 0)
+        {
+            // One at a time, last first, as the library's own clear goes: its clear makes a set of the
+            // shapes' ids on every call (a tap and every rebuild clear a body's shapes).
+            for (int i = Shapes.Count - 1; i >= 0; i--) Body.RemoveShape(Shapes[i], MassInertiaUpdateMode.Preserve);
+            Body.SetMassInertia();
+        }
         Shapes.Clear();
         ShapeColliders.Clear();
     }
@@ -130,8 +173,11 @@ internal sealed class PhysicsBody
         }
         if (Shapes.Count > 0)
         {
-            Body.AddShapes(Shapes, MassInertiaUpdateMode.Update);
+            // One at a time through the list's indexer (the library's call for several walks them as an
+            // interface, a boxed enumerator each rebuild), then the mass once, as it would.
+            for (int i = 0; i < Shapes.Count; i++) Body.AddShape(Shapes[i], MassInertiaUpdateMode.Preserve);
             if (Rigidbody != null && !Rigidbody.isKinematic) Body.SetMassInertia(Rigidbody.mass);
+            else Body.SetMassInertia();
         }
         Body.Friction = Colliders.Count > 0 ? Colliders[0].friction : 0.6f;
         Body.Restitution = Colliders.Count > 0 ? Colliders[0].bounciness : 0f;

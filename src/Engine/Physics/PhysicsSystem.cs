@@ -70,40 +70,80 @@ internal static class PhysicsSystem
 
     // ---- membership ----
 
+    // The colliders below a rigid body being switched on (one list for every call: no array a call).
+    private static readonly List<Collider> _below = new();
+
     public static void RigidbodyEnabled(Rigidbody rb)
     {
         if (rb._body != null) return;
-        var body = new PhysicsBody(Jitter, rb.transform, rb);
+        // The body it had when last switched off comes back, placed anew; else (or after a world reset) a new one.
+        var body = rb._parked;
+        rb._parked = null;
+        var world = Jitter;
+        if (body != null && body.LivesIn(world)) body.Place();
+        else body = new PhysicsBody(world, rb.transform, rb);
         rb._body = body;
         _bodies.Add(body);
         // Colliders below that now belong to this body move over.
-        foreach (var c in rb.GetComponentsInChildren<Collider>(true))
+        rb.gameObject.GetComponentsInChildren(true, _below);
+        try
         {
-            if (!c.isActiveAndEnabled) continue;
-            if (NearestRigidbody(c) != rb) continue;
-            Detach(c);
-            Attach(c, body);
+            foreach (var c in _below)
+            {
+                if (!c.isActiveAndEnabled) continue;
+                if (NearestRigidbody(c) != rb) continue;
+                Detach(c);
+                Attach(c, body);
+            }
         }
+        finally { _below.Clear(); }
     }
 
+    /// <summary>The rigid body leaves the simulation; its body is parked for its return (see <see cref="PhysicsBody.Park"/>).</summary>
     public static void RigidbodyDisabled(Rigidbody rb)
     {
         var body = rb._body;
         if (body == null) return;
         rb._body = null;
-        RemoveBody(body);
-        foreach (var c in body.Colliders.ToArray())
-        {
-            c._body = null;
+        _bodies.Remove(body);
+        bool keep = _world != null && body.LivesIn(_world);
+        if (keep) body.ClearShapes();
+        // Colliders still switched on (the rigid body alone was switched off) stand as static bodies.
+        foreach (var c in body.Colliders) c._body = null;
+        foreach (var c in body.Colliders)
             if (c.isActiveAndEnabled && !c._destroyed) ColliderEnabled(c);
+        if (keep)
+        {
+            body.Park();
+            rb._parked = body;
         }
     }
 
+    /// <summary>The rigid body is gone: its body leaves the world, parked or not.</summary>
+    public static void RigidbodyDestroyed(Rigidbody rb)
+    {
+        RigidbodyDisabled(rb);
+        var parked = rb._parked;
+        rb._parked = null;
+        if (parked != null && _world != null && parked.LivesIn(_world)) _world.Remove(parked.Body);
+    }
+
+    /// <summary>
+    /// The rigid body's object moved to another parent. Its colliders stay its own (the nearest rigid body
+    /// of everything below it is still this one), so the body stays; it starts afresh as a body put down
+    /// anew would: at rest, its shapes rebuilt at the next step (contacts dropped), awake.
+    /// </summary>
     public static void Reattach(Rigidbody rb)
     {
-        if (rb._body == null) return;
-        RigidbodyDisabled(rb);
-        if (!rb._destroyed && rb.gameObject.activeInHierarchy) RigidbodyEnabled(rb);
+        var body = rb._body;
+        if (body == null) return;
+        if (body.Body.MotionType != Jitter2.Dynamics.MotionType.Static)
+        {
+            body.Body.Velocity = default;
+            body.Body.AngularVelocity = default;
+        }
+        body.MarkDirty();
+        body.Wake();
     }
 
     public static void ColliderEnabled(Collider c)
@@ -183,9 +223,16 @@ internal static class PhysicsSystem
             var t = b.Owner;
             if (!b.Dirty)
             {
+                // A rescaled collider follows in place where it can (a convex hull); any other rebuilds the body's shapes.
                 var cs = b.Colliders;
+                bool resized = false;
                 for (int k = 0; k < cs.Count; k++)
-                    if (cs[k].ScaleChanged()) { b.Dirty = true; break; }
+                {
+                    if (!cs[k].ScaleChanged(out var scale)) continue;
+                    if (cs[k].FollowScale(scale)) resized = true;
+                    else { b.Dirty = true; break; }
+                }
+                if (resized && !b.Dirty) b.ShapesResized();
             }
             var p = t.position;
             var r = t.rotation;
@@ -215,6 +262,7 @@ internal static class PhysicsSystem
         for (int i = 0; i < list.Count; i++)
         {
             var b = list[i];
+            b.JustPlaced = false;
             if (!b.IsDynamic || !b.Body.IsActive) continue;
             var t = b.Owner;
             var (pos, rot) = b.SteppedPose();

@@ -20,6 +20,9 @@ public sealed class Rigidbody : Component
 
     [NonSerialized] internal PhysicsBody? _body;
 
+    /// <summary>The body kept while switched off, for the next switch on.</summary>
+    [NonSerialized] internal PhysicsBody? _parked;
+
     public float mass
     {
         get => _mass;
@@ -133,7 +136,7 @@ public sealed class Rigidbody : Component
     public void MovePosition(Vector3 p) => transform.position = p;
     public void MoveRotation(Quaternion q) => transform.rotation = q;
 
-    public bool IsSleeping() => _body != null && !_body.Body.IsActive;
+    public bool IsSleeping() => _body != null && _body.IsSleeping;
     public void Sleep() => _body?.Body.SetActivationState(false);
     public void WakeUp() => _body?.Wake();
 
@@ -151,7 +154,7 @@ public sealed class Rigidbody : Component
 
     internal override void InternalDestroy()
     {
-        PhysicsSystem.RigidbodyDisabled(this);
+        PhysicsSystem.RigidbodyDestroyed(this);
         base.InternalDestroy();
     }
 

@@ -161,7 +161,7 @@ public class CameraPickTests : IDisposable
     }
 
     [Fact]
-    public void A_convex_hull_is_built_once_for_its_points_and_scale_and_again_after_a_change()
+    public void A_convex_hull_is_built_once_for_its_points_follows_its_scale_and_is_made_again_for_new_points()
     {
         var go = new GameObject("Item");
         var hull = go.AddComponent<ConvexCollider>();
@@ -177,11 +177,16 @@ public class CameraPickTests : IDisposable
         knob.enabled = true;
         _host.RunFrames(3);
         Assert.Same(first, body.Shapes[body.ShapeColliders.IndexOf(hull)]);
-        // A new scale, or new points, make a new hull.
+        // A new scale keeps the shape, scaled; new points make a new hull.
+        // Rays at points in proportion meet the hull at heights in proportion.
+        Assert.True(hull.Raycast(new Ray(go.transform.position + new Vector3(0, 10, 0.05f), -Vector3.UnitY), out var small, 100f));
+        float smallTop = small.point.Y - go.transform.position.Y;
         go.transform.localScale = new Vector3(2f);
         _host.RunFrames(3);
         var scaled = body.Shapes[body.ShapeColliders.IndexOf(hull)];
-        Assert.NotSame(first, scaled);
+        Assert.Same(first, scaled);
+        Assert.True(hull.Raycast(new Ray(go.transform.position + new Vector3(0, 10, 0.1f), -Vector3.UnitY), out var big, 100f));
+        Assert.Equal(2f * smallTop, big.point.Y - go.transform.position.Y, 3);
         hull.points = (Vector3[])hull.points.Clone();
         hull.Refresh();
         _host.RunFrames(3);
