@@ -92,8 +92,30 @@ public partial class GameLogic
     }
 
     /// <summary>The id with the most copies left in the cache; of equal counts, the one whose first copy stands latest.</summary>
-    private int SecondRulePick() =>
-        _tempCacheShapes.GroupBy(x => x).OrderBy(g => g.Count()).Last().Key;
+    private int SecondRulePick()
+    {
+        // Counted in first-seen order; the last of the highest count wins, as a stable sort by count
+        // then the last group gives. One kept table: a refill picks on every few taps late in a level.
+        var counts = _pickCounts;
+        counts.Clear();
+        var order = _pickOrder;
+        order.Clear();
+        foreach (int id in _tempCacheShapes)
+        {
+            if (counts.TryGetValue(id, out int n)) counts[id] = n + 1;
+            else { counts[id] = 1; order.Add(id); }
+        }
+        int best = order[0], bestCount = 0;
+        foreach (int id in order)
+        {
+            int n = counts[id];
+            if (n >= bestCount) { best = id; bestCount = n; }
+        }
+        return best;
+    }
+
+    [NonSerialized] private readonly Dictionary<int, int> _pickCounts = new();
+    [NonSerialized] private readonly List<int> _pickOrder = new();
 
     /// <summary>Puts one item on the heap, at a random point of the spawn area (a special item at its centre), growing to its size.</summary>
     public void CreateDisplayShape(int shapeId, float maxRadius, float minOffsetY, float maxOffsetY, bool isInitlife)
@@ -101,18 +123,32 @@ public partial class GameLogic
         float offsetY = BoardRandom.Range(minOffsetY, maxOffsetY);
         var config = CurrentLevelConfig!;
         bool special = GamePlayConfig.instance.GetDisplayConfig(shapeId)?.type == SizeType.SpecialItem;
-        int build = _build;
-        ShapeFactory.instance.CreateShape(shapeId, special ? 0f : maxRadius, offsetY, true, displayNode!, shape =>
+        ShapeFactory.instance.CreateShape(shapeId, special ? 0f : maxRadius, offsetY, true, displayNode!, ArrivedOnHeap, isInitlife ? config.initItemScaleLife : config.createItemScaleLife);
+    }
+
+    // What an item put on the heap does when it arrives, made once per board build: an item that arrives
+    // (loaded) after the board was built again goes back to the factory.
+    [NonSerialized] private Action<Shape>? _arrivedOnHeap;
+    [NonSerialized] private int _arrivedOnHeapBuild = -1;
+
+    private Action<Shape> ArrivedOnHeap
+    {
+        get
         {
-            if (build != _build)
+            if (_arrivedOnHeap != null && _arrivedOnHeapBuild == _build) return _arrivedOnHeap;
+            int build = _arrivedOnHeapBuild = _build;
+            return _arrivedOnHeap = shape =>
             {
-                ShapeFactory.instance.Reclaim(shape);
-                return;
-            }
-            shape.SetDisplayItemLayers();
-            if (shape.transform.position.Y < DisplayItemMinPos.Y) DisplayItemMinPos = shape.transform.position;
-            _displayShapes.Add(shape);
-        }, isInitlife ? config.initItemScaleLife : config.createItemScaleLife);
+                if (build != _build)
+                {
+                    ShapeFactory.instance.Reclaim(shape);
+                    return;
+                }
+                shape.SetDisplayItemLayers();
+                if (shape.transform.position.Y < DisplayItemMinPos.Y) DisplayItemMinPos = shape.transform.position;
+                _displayShapes.Add(shape);
+            };
+        }
     }
 
     /// <summary>Drops one copy of the id from the cache and its working copies.</summary>

@@ -290,24 +290,29 @@ public sealed class ShapeFactory
     /// <summary>An item for the heap: simulated, at a random point of the square of half-side radius at height offsetY, growing to its heap size.</summary>
     public void CreateShape(int shapeId, float radius, float offsetY, bool isSpawn, Transform parent, Action<Shape>? action, float doScaleLife)
     {
-        Get(shapeId, shape =>
-        {
-            shape.ShapeId = shapeId;
-            var t = shape.transform;
-            t.SetParent(parent, false);
-            shape.SetShapeRigidBodyState(true);
-            shape.SetColliderState(true);
-            var row = shape.Config;
-            shape.InitScale = row?.gameplaySize ?? 1f;
-            t.localPosition = new Vector3(BoardRandom.Range(-radius, radius), offsetY, BoardRandom.Range(-radius, radius));
-            if (row is { spawnRotateType: 1 }) t.localEulerAngles = new Vector3(row.basketRotationX, row.basketRotationY, row.basketRotationZ);
-            else t.localRotation = BoardRandom.Rotation();
-            t.localScale = new Vector3(0.01f);
-            t.DOKill(false);
-            if (doScaleLife > 0) t.DOScale(shape.InitScale, doScaleLife).SetRecyclable();
-            else t.localScale = new Vector3(shape.InitScale);
-            action?.Invoke(shape);
-        });
+        // A pooled item goes straight onto the heap (no callback made: refills come on every few taps);
+        // one still to load gets there from its load's callback.
+        if (TakeFromPool(shapeId) is { } pooled) PutOnHeap(pooled, shapeId, radius, offsetY, parent, action, doScaleLife);
+        else AsyncLoadShapeAsset(shapeId, shape => PutOnHeap(shape, shapeId, radius, offsetY, parent, action, doScaleLife));
+    }
+
+    private static void PutOnHeap(Shape shape, int shapeId, float radius, float offsetY, Transform parent, Action<Shape>? action, float doScaleLife)
+    {
+        shape.ShapeId = shapeId;
+        var t = shape.transform;
+        t.SetParent(parent, false);
+        shape.SetShapeRigidBodyState(true);
+        shape.SetColliderState(true);
+        var row = shape.Config;
+        shape.InitScale = row?.gameplaySize ?? 1f;
+        t.localPosition = new Vector3(BoardRandom.Range(-radius, radius), offsetY, BoardRandom.Range(-radius, radius));
+        if (row is { spawnRotateType: 1 }) t.localEulerAngles = new Vector3(row.basketRotationX, row.basketRotationY, row.basketRotationZ);
+        else t.localRotation = BoardRandom.Rotation();
+        t.localScale = new Vector3(0.01f);
+        t.DOKill(false);
+        if (doScaleLife > 0) t.DOScale(shape.InitScale, doScaleLife).SetRecyclable();
+        else t.localScale = new Vector3(shape.InitScale);
+        action?.Invoke(shape);
     }
 
     /// <summary>An item for display (a dog in a window, an item the magnet brings): no collisions, kinematic.</summary>
@@ -326,6 +331,13 @@ public sealed class ShapeFactory
     /// <summary>An idle item of the id from its pool (taken out before the callback runs), or one loaded.</summary>
     public void Get(int shapeId, Action<Shape>? action)
     {
+        if (TakeFromPool(shapeId) is { } shape) action?.Invoke(shape);
+        else AsyncLoadShapeAsset(shapeId, action);
+    }
+
+    /// <summary>The last idle item of the id, taken out of its pool and switched on; null when the pool has none.</summary>
+    private Shape? TakeFromPool(int shapeId)
+    {
         CreatePools(shapeId);
         var pool = pools[shapeId];
         while (pool.Count > 0)
@@ -334,10 +346,9 @@ public sealed class ShapeFactory
             pool.RemoveAt(pool.Count - 1);
             if (shape == null) continue; // destroyed with a scene that held it
             shape.gameObject.SetActive(true);
-            action?.Invoke(shape);
-            return;
+            return shape;
         }
-        AsyncLoadShapeAsset(shapeId, action);
+        return null;
     }
 
     public void CreatePools(int shapeId)
