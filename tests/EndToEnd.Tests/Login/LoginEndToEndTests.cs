@@ -30,7 +30,7 @@ public sealed class LoginEndToEndTests : IDisposable
 
     private int Count(string part) => Lines().Count(l => l.Contains(part, StringComparison.Ordinal));
 
-    private HeadlessHost Start()
+    private HeadlessHost Start(Action? eachFrame = null)
     {
         var host = new HeadlessHost(new HostOptions
         {
@@ -41,8 +41,16 @@ public sealed class LoginEndToEndTests : IDisposable
         _log.Listen();
         GameScenes.Register();
         SceneManager.LoadScene(GameScenes.StartUp);
-        Assert.True(host.RunUntil(() => StartUpScene.Instance()?._startUpStep == 5 && Login()?.monoComponent != null, 1500), "the login window did not open");
-        host.RunFrames(10);
+        Assert.True(host.RunUntil(() =>
+        {
+            eachFrame?.Invoke();
+            return StartUpScene.Instance()?._startUpStep == 5 && Login()?.monoComponent != null;
+        }, 1500), "the login window did not open");
+        for (int i = 0; i < 10; i++)
+        {
+            host.Step();
+            eachFrame?.Invoke();
+        }
         return host;
     }
 
@@ -70,6 +78,7 @@ public sealed class LoginEndToEndTests : IDisposable
             Assert.True(view.noServerButton!.activeInHierarchy && view.UserAgreementContainer!.activeInHierarchy);
             host.RunSeconds(2);
             Assert.Equal(0, Count("NoServer send msg 10101"));
+            Assert.False(Application.loadingScreen); // the login window waits for the player: start-up no longer runs ahead of the drawing
 
             Tap(host, view.noServerButton);
             var dialog = (MsgTwoSelectWinController)UIManager.GetControler(MsgTwoSelectWinController.WinName)!;
@@ -107,12 +116,21 @@ public sealed class LoginEndToEndTests : IDisposable
         }
 
         _log.Clear();
-        using (var host = Start())
+        // The returning player's start runs ahead of the drawing from the version-check screen's hand-over
+        // until the login window closes on the menu (the root sees it closed at its next Update).
+        var ahead = new List<(bool on, bool started, bool loginShown)>();
+        void Watch() => ahead.Add((Application.loadingScreen, StartUpScene.Instance()?._bStartUp == true, UIManager.IsWinShow(LoginWinController.WinName)));
+        using (var host = Start(Watch))
         {
-            Assert.True(host.RunUntil(() => HeartBeat.getInstance().bBeating, 120));
+            Assert.True(host.RunUntil(() => { Watch(); return HeartBeat.getInstance().bBeating; }, 120));
             Assert.Equal(1, Count("NoServer send msg 10101"));
             Assert.Equal(1, WXPlayerPrefs.GetInt(LoginWinMono.UserAgreementToggleKey));
-            Assert.True(host.RunUntil(() => UIManager.IsWinShowComplete("MainMenuWin"), 120), "the main menu did not open");
+            Assert.True(host.RunUntil(() => { Watch(); return UIManager.IsWinShowComplete("MainMenuWin"); }, 120), "the main menu did not open");
+            int shown = ahead.FindIndex(f => f.loginShown), closed = ahead.FindLastIndex(f => f.loginShown) + 1;
+            Assert.InRange(shown, 1, closed - 2);
+            for (int i = 0; i < ahead.Count; i++) Assert.True(ahead[i].on == (ahead[i].started && i <= closed), "frame " + i + " of the start: " + ahead[i]);
+            host.Step();
+            Assert.False(Application.loadingScreen);
         }
     }
 }

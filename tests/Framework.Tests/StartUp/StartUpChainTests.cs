@@ -113,6 +113,23 @@ public sealed class StartUpChainTests : StartUpFixture
         Assert.InRange(pictures[0].at - since, limit, limit + 0.02f);
         Assert.InRange(pictures.Count, 58, 62);
         Assert.Equal(1, Seen("StartUpScene step " + step + " waits more than"));
+        Assert.False(Application.loadingScreen); // a stalled step gains nothing from frames run ahead of the drawing
+    }
+
+    [Fact]
+    public void Frames_run_ahead_from_the_version_check_hand_over_and_a_developer_scene_ends_it_with_the_preload()
+    {
+        StartUpScene.openFirstWindows = false; // step 5 comes with the preload's end, the first windows kept shut
+        BuildFirstScene();
+        Host.RunFrames(30);
+        Assert.False(Application.loadingScreen); // the version-check screen's second is not sped up
+        RunUntil(() => Root._bStartUp);
+        Assert.True(Application.loadingScreen);
+        RunUntil(() => Root._startUpStep == 2, 600);
+        Assert.True(Application.loadingScreen);
+        RunUntil(() => Root._startUpStep == 5, 600);
+        Host.Step();
+        Assert.False(Application.loadingScreen);
     }
 
     [Fact]

@@ -33,7 +33,39 @@ public partial class StartUpScene
             onClickScreen(p.X, p.Y);
         }
         if (ApplicationMgr._bInitOK) RunStartUpStep();
+        if (_runningAhead && _startUpStep >= 5) RunAheadAfterFirstWindows();
     }
+
+    /// <summary>Seconds start-up may wait on nothing, its first window still up, before it counts as over (the login window waits for the player).</summary>
+    public const float RunAheadIdleSeconds = 0.25f;
+
+    // Once the first windows are up, start-up is over when the login window has closed (the game went on
+    // to its menu) or nothing has been waited for a moment.
+    private void RunAheadAfterFirstWindows()
+    {
+        if (WaitsOnSomething()) _idleSince = -1f;
+        else if (_idleSince < 0f) _idleSince = Time.realtimeSinceStartup;
+        if (!UIManager.IsWinShow(FirstWindow) || (_idleSince >= 0f && Time.realtimeSinceStartup - _idleSince >= RunAheadIdleSeconds)) RunAhead(false);
+    }
+
+    /// <summary>
+    /// Whether the window runs frames ahead of its drawing for the start-up (<see cref="Application.loadingScreen"/>):
+    /// from the hand-over of the version-check screen through the first windows and what start-up then waits for
+    /// (the automatic login's replies, the windows they open and load), until the login window closes or start-up has
+    /// waited on nothing for <see cref="RunAheadIdleSeconds"/>, or a step stalls.
+    /// </summary>
+    private void RunAhead(bool on)
+    {
+        if (_runningAhead == on) return;
+        _runningAhead = on;
+        Application.loadingScreen = on;
+    }
+
+    // What start-up may still wait for once the first windows are up: a request without its reply (the
+    // automatic login), replies not yet run, or what the wait window waits for.
+    private static bool WaitsOnSomething() =>
+        ClientNetwork.WaitingCount > 0 || MsgCallManager.Count > 0 ||
+        (UIManager.TryGet<WaitingWinController>(out var waiting) && waiting._listWaitFlag.Count > 0);
 
     private void TrackTouches()
     {
@@ -117,7 +149,7 @@ public partial class StartUpScene
         float waited = Time.realtimeSinceStartup - since;
         if (waited <= limit) return;
         // A step that stalls waits on something slow: nothing is gained by running frames ahead of the drawing.
-        Application.loadingScreen = false;
+        RunAhead(false);
         if (!_stallReported)
         {
             _stallReported = true;
@@ -155,6 +187,7 @@ public partial class StartUpScene
 
     protected override void OnDestroy()
     {
+        RunAhead(false);
         BaseDestroy();
         ClientNetwork.Instance.CloseSocket();
         if (ReferenceEquals(_instance, this)) _instance = null;

@@ -106,6 +106,8 @@ public partial class StartUpScene : BaseScene
     public Vector3 startMovePos;
 
     private bool _camerasFound;
+    private bool _runningAhead;
+    private float _idleSince = -1f;
     private bool _stallReported;
     private string _lastTip = "";
 
@@ -270,8 +272,8 @@ public partial class StartUpScene : BaseScene
         else _applicationMgr = mgrObject.GetComponent<ApplicationMgr>() ?? mgrObject.AddComponent<ApplicationMgr>();
         DontDestroyOnLoad(mgrObject);
         BaseStart();
-        // The chain's steps wait a frame each: the window runs frames ahead of its drawing until the first windows are up.
-        Application.loadingScreen = true;
+        // The chain's steps wait a frame each: the window runs frames ahead of its drawing until start-up is over.
+        RunAhead(true);
         SetStartUpStep(1);
     }
 
@@ -280,7 +282,6 @@ public partial class StartUpScene : BaseScene
         if (_startUpStep == step) return;
         _startUpStep = step;
         _stallReported = false;
-        if (step >= 5) Application.loadingScreen = false;
         Debug.Log("StartUpScene step " + step);
     }
 
