@@ -1,16 +1,16 @@
 namespace App.Tests.Dev;
 
 /// <summary>
-/// At the three window sizes the game is pictured at, no text shown is drawn under the style's 20 px and none
-/// has glyphs off the screen: the scenes that picture the main road's windows run headless with the text check
-/// on, which measures every text that shows at each picture in window pixels.
+/// At the window sizes the game is pictured at (two portrait, two landscape), no text shown is drawn under the
+/// style's 20 px and none has glyphs off the screen: the scenes that picture the main road's windows run headless
+/// with the text check on, which measures every text that shows at each picture in window pixels.
 /// </summary>
 public class TextCheckTests
 {
     private static readonly Dictionary<string, string> Check = new() { ["BRAMBLEFOX_TEXT_CHECK"] = "20", ["BRAMBLEFOX_NO_AUDIO"] = "1" };
 
     public static IEnumerable<object[]> Roads() =>
-        from size in new[] { "540x960", "720x1280", "1280x720" }
+        from size in new[] { "540x960", "720x1280", "1280x720", "1366x768" }
         from road in new[] { "--scene windows", "--scene menu", "--scene stages", "--autoplay lose" }
         select new object[] { size, road };
 

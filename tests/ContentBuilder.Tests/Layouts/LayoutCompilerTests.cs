@@ -39,7 +39,8 @@ public sealed class LayoutCompilerTests : LayoutFixture
         var root = Compile("Pop", Popup);
         Assert.Equal(RenderMode.ScreenSpaceCamera, root.GetComponent<Canvas>()!.renderMode);
         Assert.Equal(new Vector2(640, 1136), root.GetComponent<CanvasScaler>()!.referenceResolution);
-        Assert.NotNull(root.GetComponent<WinRoot>());
+        Assert.False(root.GetComponent<WinRoot>()!.fixedColumnWidth);
+        Assert.True(Compile("W", "window W\ncolumn fixed\nA center 0,0 10x10").GetComponent<WinRoot>()!.fixedColumnWidth);
         Assert.Equal(UIManager.WinCloseTag, root.GetComponent<AniEvent>()!.sTargetId);
         Assert.NotNull(root.GetComponent<CanvasGroup>());
         Assert.Equal("close_pop", root.GetComponent<Animator>()!.runtimeAnimatorController!.name);
@@ -198,6 +199,7 @@ public sealed class LayoutCompilerTests : LayoutFixture
     [InlineData("window W\nview PrivacyAgreementWinMono\n  title Container/T\nT center 0,0 10x10 image Ui/icon", "view title: node 'Container/T' has no Text")]
     [InlineData("window Other\nA center 0,0 10x10", "W.ui:1: window: 'Other' must match the file name 'W'")]
     [InlineData("template W\ndimmer 0.5", "W.ui:2: dimmer: belongs to windows")]
+    [InlineData("window W\ncolumn wide\nA center 0,0 10x10", "W.ui:2: column: \"column fixed\" keeps")]
     public void View_bindings_and_headers_are_checked_too(string text, string expected)
     {
         var e = Assert.Throws<LayoutException>(() => Compile("W", text));

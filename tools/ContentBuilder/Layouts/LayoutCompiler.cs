@@ -132,7 +132,7 @@ public sealed partial class LayoutCompiler
             case "height": scaler.screenMatchMode = CanvasScaler.ScreenMatchMode.MatchWidthOrHeight; scaler.matchWidthOrHeight = 1; break;
             default: scaler.screenMatchMode = CanvasScaler.ScreenMatchMode.Expand; break;
         }
-        _root.AddComponent<WinRoot>();
+        _root.AddComponent<WinRoot>().fixedColumnWidth = _doc.ColumnFixed;
         if (_doc.Close != null)
         {
             string path = "UI/Anim/close_" + _doc.Close;

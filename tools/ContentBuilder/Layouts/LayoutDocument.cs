@@ -39,5 +39,8 @@ public sealed class LayoutDocument
 
     public int CanvasLine { get; set; }
 
+    /// <summary>"column fixed": in a landscape window the column keeps the design's width (it frames the board under it).</summary>
+    public bool ColumnFixed { get; set; }
+
     public List<LayoutNode> Nodes { get; } = new();
 }

@@ -22,7 +22,7 @@ public static partial class LayoutParser
 
     public static readonly string[] NodeKeys = { "pivot", "scale", "rotate", "pos", "tag", "layer" };
 
-    private static readonly string[] HeaderWords = { "view", "dimmer", "close", "container", "canvas" };
+    private static readonly string[] HeaderWords = { "view", "dimmer", "close", "container", "canvas", "column" };
 
     [GeneratedRegex(@"^-?\d+(\.\d+)?,-?\d+(\.\d+)?$")]
     private static partial Regex PositionPattern();
@@ -105,6 +105,11 @@ public static partial class LayoutParser
                         throw new LayoutException(file, line.Number, null, "canvas", "says how the canvas fits the window: expand, width or height");
                     doc.CanvasMatch = line.Tokens[1].Text;
                     doc.CanvasLine = line.Number;
+                    break;
+                case "column":
+                    if (line.Tokens.Count != 2 || line.Tokens[1].Text != "fixed")
+                        throw new LayoutException(file, line.Number, null, "column", "\"column fixed\" keeps the landscape column at the design's width");
+                    doc.ColumnFixed = true;
                     break;
             }
             i++;

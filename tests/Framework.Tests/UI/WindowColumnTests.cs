@@ -1,0 +1,129 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+
+namespace Framework.Tests.UI;
+
+/// <summary>
+/// The landscape column of a window under the 20 px text floor: a pop-up with room stands larger (its smallest
+/// text drawn at the floor as designed, its panel still inside the window), a full-height window keeps the
+/// height's scale and gets a wider column instead (unless its column is fixed), and portrait windows are as
+/// they always were.
+/// </summary>
+public sealed class WindowColumnTests : IDisposable
+{
+    private readonly HeadlessHost _host = HeadlessHost.ForTests();
+
+    public void Dispose()
+    {
+        Text.minimumPixelSize = 0;
+        _host.Dispose();
+    }
+
+    private sealed record Window(WinRoot Root, Canvas Canvas, CanvasScaler Scaler, RectTransform Container, RectTransform Panel, Transform Template);
+
+    private static RectTransform Node(string name, Transform parent)
+    {
+        var rt = new GameObject(name).AddComponent<RectTransform>();
+        rt.SetParent(parent, false);
+        return rt;
+    }
+
+    private static Canvas ScreenCanvas(GameObject go)
+    {
+        go.AddComponent<RectTransform>();
+        var canvas = go.AddComponent<Canvas>();
+        canvas.renderMode = RenderMode.ScreenSpaceCamera;
+        go.AddComponent<CanvasScaler>().screenMatchMode = CanvasScaler.ScreenMatchMode.Expand;
+        return canvas;
+    }
+
+    /// <summary>A window whose Container holds a centred panel of the given height, with a 22-size text in it.</summary>
+    private Window Open(int w, int h, float panelHeight, bool fixedWidth = false)
+    {
+        _host.SetScreenSize(w, h);
+        Text.minimumPixelSize = 20;
+        var template = new GameObject("FullScreenTemplate");
+        ScreenCanvas(template);
+        var go = new GameObject("W");
+        var canvas = ScreenCanvas(go);
+        var root = go.AddComponent<WinRoot>();
+        root.fixedColumnWidth = fixedWidth;
+        var container = Node("Container", go.transform);
+        container.anchorMin = Vector2.Zero;
+        container.anchorMax = Vector2.One;
+        container.offsetMin = container.offsetMax = Vector2.Zero;
+        var side = Node("Side", container); // an entrance at the column's left edge
+        side.anchorMin = side.anchorMax = new Vector2(0, 0.5f);
+        side.sizeDelta = new Vector2(100, 100);
+        side.anchoredPosition = new Vector2(60, 0);
+        var panel = Node("Panel", container);
+        panel.sizeDelta = new Vector2(560, panelHeight);
+        Node("Label", panel).gameObject.AddComponent<Text>().fontSize = 22;
+        Canvas.ForceUpdateCanvases();
+        root.WorldSpaceAdjustor(template.transform);
+        Canvas.ForceUpdateCanvases();
+        return new Window(root, canvas, go.GetComponent<CanvasScaler>()!, container, panel, template.transform);
+    }
+
+    /// <summary>The node's rect on the screen: (left, bottom, right, top) in window pixels.</summary>
+    private static Vector4 OnScreen(RectTransform rt)
+    {
+        var corners = new Vector3[4];
+        rt.GetWorldCorners(corners);
+        return new Vector4(corners[0].X, corners[0].Y, corners[2].X, corners[2].Y);
+    }
+
+    [Theory]
+    // window, panel height, column fixed -> canvas scale, column width (canvas units)
+    [InlineData(1280, 720, 600f, false, 20f / 22f, 640f)]           // a pop-up with room: its 22-size text drawn at 20 px
+    [InlineData(1280, 720, 1100f, false, 720f / 1136f, 918f)]        // too tall to stand larger: a wider column
+    [InlineData(1280, 720, 1100f, true, 720f / 1136f, 640f)]         // ... unless its column frames the board
+    [InlineData(1280, 720, 800f, false, 720f / 848f, 640f)]          // as large as still fits the window's height
+    [InlineData(1920, 1080, 600f, false, 1080f / 1136f, 640f)]       // tall enough: the height's scale draws 22 at 20 px
+    [InlineData(540, 960, 600f, false, 540f / 640f, 640f)]           // portrait: as designed
+    [InlineData(720, 1280, 1100f, false, 720f / 640f, 640f)]
+    public void A_window_stands_in_its_column_at_the_scale_its_texts_and_its_content_allow(int w, int h, float panelHeight, bool fixedWidth, float scale, float column)
+    {
+        var win = Open(w, h, panelHeight, fixedWidth);
+        Assert.Equal(scale, win.Canvas.scaleFactor, 3);
+        Assert.Equal(scale, win.Root.columnScale, 3);
+        Assert.Equal(column, win.Container.rect.width, 0);
+        // The canvas still covers the window; the panel stays centred and inside it.
+        var rect = ((RectTransform)win.Root.transform).rect;
+        Assert.Equal(new Vector2(w, h), new Vector2(rect.width, rect.height) * scale, new Vector2EqualityComparer(1f));
+        var panel = OnScreen(win.Panel);
+        Assert.Equal(w / 2f, (panel.X + panel.Z) / 2, 0);
+        Assert.True(panel.Y >= -0.5f && panel.W <= h + 0.5f, $"the panel spans {panel.Y}..{panel.W} of {h}");
+        Assert.Equal(panelHeight * scale, panel.W - panel.Y, 0);
+    }
+
+    [Fact]
+    public void A_raised_window_fitted_again_at_a_portrait_size_goes_back_to_its_scaler_and_the_design_column()
+    {
+        var win = Open(1280, 720, 600f);
+        Assert.Equal(CanvasScaler.ScaleMode.ConstantPixelSize, win.Scaler.uiScaleMode);
+        _host.SetScreenSize(540, 960);
+        Canvas.ForceUpdateCanvases();
+        win.Root.ReAdjustor();
+        Canvas.ForceUpdateCanvases();
+        Assert.Equal(CanvasScaler.ScaleMode.ScaleWithScreenSize, win.Scaler.uiScaleMode);
+        Assert.Equal(540f / 640f, win.Canvas.scaleFactor, 3);
+        Assert.Equal((Vector2.Zero, Vector2.Zero), (win.Container.offsetMin, win.Container.offsetMax));
+
+        // Without a text floor nothing is raised or widened: the column of the design's aspect.
+        Text.minimumPixelSize = 0;
+        _host.SetScreenSize(1280, 720);
+        Canvas.ForceUpdateCanvases();
+        win.Root.ReAdjustor();
+        Canvas.ForceUpdateCanvases();
+        Assert.Equal(720f / 1136f, win.Canvas.scaleFactor, 3);
+        Assert.Equal(640f, win.Container.rect.width, 0);
+    }
+
+    private sealed class Vector2EqualityComparer(float tolerance) : IEqualityComparer<Vector2>
+    {
+        public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) <= tolerance;
+        public int GetHashCode(Vector2 v) => 0;
+    }
+}
