@@ -122,12 +122,15 @@ public class Text : MaskableGraphic, ILayoutElement
     /// </summary>
     public static float minimumPixelSize { get; set; }
 
-    /// <summary>The floor of <see cref="minimumPixelSize"/> in canvas units at this text's canvas scale.</summary>
-    private int FloorSize()
+    /// <summary>The floor of <see cref="minimumPixelSize"/> in canvas units at a canvas scale of <paramref name="pixelsPerUnit"/>; 0 without a floor.</summary>
+    public static int FloorAt(float pixelsPerUnit)
     {
         float min = minimumPixelSize;
-        return min > 0 ? (int)MathF.Ceiling(min / pixelsPerUnit - 0.001f) : 0;
+        return min > 0 && pixelsPerUnit > 0 ? (int)MathF.Ceiling(min / pixelsPerUnit - 0.001f) : 0;
     }
+
+    /// <summary>The floor of <see cref="minimumPixelSize"/> in canvas units at this text's canvas scale.</summary>
+    private int FloorSize() => FloorAt(pixelsPerUnit);
 
     /// <summary>Settings for laying the text out in a box of <paramref name="extents"/> canvas units.</summary>
     public TextGenerationSettings GetGenerationSettings(Vector2 extents)

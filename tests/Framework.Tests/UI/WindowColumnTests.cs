@@ -7,8 +7,8 @@ namespace Framework.Tests.UI;
 /// <summary>
 /// The landscape column of a window under the 20 px text floor: a pop-up with room stands larger (its smallest
 /// text drawn at the floor as designed, its panel still inside the window), a full-height window keeps the
-/// height's scale and gets a wider column instead (unless its column is fixed), and portrait windows are as
-/// they always were.
+/// height's scale and gets a wider column instead (unless its column is fixed) and moves the texts that would
+/// crowd as the floor grows them, and portrait windows are as they always were.
 /// </summary>
 public sealed class WindowColumnTests : IDisposable
 {
@@ -119,6 +119,24 @@ public sealed class WindowColumnTests : IDisposable
         Canvas.ForceUpdateCanvases();
         Assert.Equal(720f / 1136f, win.Canvas.scaleFactor, 3);
         Assert.Equal(640f, win.Container.rect.width, 0);
+    }
+
+    [Theory]
+    // window -> the tip's move (0.6 a unit of size the floor adds to its 22)
+    [InlineData(1280, 720, 6f)]     // floored to 32 in the height's column
+    [InlineData(1366, 768, 4.8f)]   // floored to 30
+    [InlineData(1920, 1080, 0f)]    // drawn at 20 px as designed
+    [InlineData(540, 960, 0f)]      // portrait: where the layout puts it, though floored to 24
+    public void A_text_of_a_full_height_window_moves_as_the_floor_grows_it_in_a_landscape_column(int w, int h, float moved)
+    {
+        var win = Open(w, h, 1100f);
+        var tip = (RectTransform)win.Panel.Find("Label")!;
+        tip.anchoredPosition = new Vector2(0, -500);
+        tip.gameObject.AddComponent<FloorShift>().shift = new Vector2(0, 0.6f);
+        win.Root.ReAdjustor();
+        Assert.Equal(-500f + moved, tip.anchoredPosition.Y, 2);
+        win.Root.ReAdjustor(); // fitted again: from where the layout put it, not further
+        Assert.Equal(-500f + moved, tip.anchoredPosition.Y, 2);
     }
 
     private sealed class Vector2EqualityComparer(float tolerance) : IEqualityComparer<Vector2>

@@ -118,6 +118,8 @@ public class WinRoot : MonoBehaviour
             PlaceColumn(container, (size.width - AdjustorTools.manualHeight * AdjustorTools.minAspect_UI) * 0.5f);
         }
         else if (wide && _widen > 1f) PlaceColumn(container, MathF.Max(0f, size.width - column * _widen) * 0.5f);
+        // The nodes that move as the floor grows their texts in a landscape column.
+        foreach (var shift in container.GetComponentsInChildren<FloorShift>(true)) shift.Place(columnScale, wide);
     }
 
     // The Container inset by the side on the left and the right, its covers reaching out over the side again.
