@@ -8,6 +8,9 @@ public static class Application
 {
     private static readonly object _logLock = new();
     private static LogMessageHandler? _logHandlers;
+    // The handlers one by one, made again only when one is added or removed: a line is written several
+    // times a tap, and asking the delegate for its list made a new array for every line.
+    private static Delegate[] _logHandlerList = Array.Empty<Delegate>();
 
     /// <summary>Folder for everything the game writes (preferences, logs, downloads). Uses '/' separators.</summary>
     public static string persistentDataPath { get; internal set; } = "";
@@ -58,8 +61,8 @@ public static class Application
     /// <summary>Every engine log line, from any thread. Handlers must be thread-safe.</summary>
     public static event LogMessageHandler logMessageReceivedThreaded
     {
-        add { lock (_logLock) _logHandlers += value; }
-        remove { lock (_logLock) _logHandlers -= value; }
+        add { lock (_logLock) { _logHandlers += value; _logHandlerList = _logHandlers?.GetInvocationList() ?? Array.Empty<Delegate>(); } }
+        remove { lock (_logLock) { _logHandlers -= value; _logHandlerList = _logHandlers?.GetInvocationList() ?? Array.Empty<Delegate>(); } }
     }
 
     /// <summary>
@@ -83,10 +86,9 @@ public static class Application
 
     internal static void RaiseLog(string text, string stack, LogType type)
     {
-        LogMessageHandler? handlers;
-        lock (_logLock) handlers = _logHandlers;
-        if (handlers == null) return;
-        foreach (LogMessageHandler h in handlers.GetInvocationList())
+        Delegate[] handlers;
+        lock (_logLock) handlers = _logHandlerList;
+        foreach (LogMessageHandler h in handlers)
         {
             try { h(text, stack, type); }
             catch (Exception e) { Console.Error.WriteLine("log handler failed: " + e.Message); }

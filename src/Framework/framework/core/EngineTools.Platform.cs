@@ -24,7 +24,12 @@ public static partial class EngineTools
 
     /// <summary>Whether the build runs as the store-review version: set by the publisher flag or a matching review version.</summary>
     public static bool IsReviewingVersion() =>
-        ApiManager.bGreenBag || ApiManager.ReviewingVersion == ClientDefine.LOCAL_PROGRAM_VERSION + "." + ClientDefine.LOCAL_SOURCE_VERSION;
+        ApiManager.bGreenBag || IsVersion(ApiManager.ReviewingVersion, ClientDefine.LOCAL_PROGRAM_VERSION, ClientDefine.LOCAL_SOURCE_VERSION);
+
+    // "<program>.<source>" compared in place: the log listener asks on every line the game writes.
+    private static bool IsVersion(string? text, string program, string source) =>
+        text != null && text.Length == program.Length + 1 + source.Length && text[program.Length] == '.'
+        && text.AsSpan(0, program.Length).SequenceEqual(program) && text.AsSpan(program.Length + 1).SequenceEqual(source);
 
     // ---- native bridge ----
 
