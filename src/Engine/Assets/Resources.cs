@@ -154,9 +154,16 @@ public static class Resources
     public static bool IsSafe(string path)
     {
         if (string.IsNullOrEmpty(path) || path[0] == '/' || path[0] == '\\' || path.Contains(':')) return false;
-        foreach (var seg in path.Split('/', '\\'))
-            if (seg.Length == 0 || seg == ".." || seg == ".") return false;
-        return true;
+        // Segment by segment in place (sounds load by path on every tap).
+        var rest = path.AsSpan();
+        while (true)
+        {
+            int cut = rest.IndexOfAny('/', '\\');
+            var seg = cut < 0 ? rest : rest[..cut];
+            if (seg.Length == 0 || seg.SequenceEqual("..") || seg.SequenceEqual(".")) return false;
+            if (cut < 0) return true;
+            rest = rest[(cut + 1)..];
+        }
     }
 
     /// <summary>

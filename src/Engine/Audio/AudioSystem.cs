@@ -15,6 +15,7 @@ public static class AudioSystem
     private static bool _hooked;
 
     private static readonly string[] ClipExtensions = { ".wav" };
+    private static readonly string[] NameExtensions = { ".ogg", ".mp3", ".wav" };
 
     public static IAudioBackend Backend => _backend;
 
@@ -88,7 +89,7 @@ public static class AudioSystem
     /// <summary>The resource path of a logical sound name: a trailing ".ogg", ".mp3" or ".wav" is dropped.</summary>
     public static string ResourcePathOf(string name)
     {
-        foreach (var ext in new[] { ".ogg", ".mp3", ".wav" })
+        foreach (var ext in NameExtensions)
             if (name.EndsWith(ext, StringComparison.OrdinalIgnoreCase)) return name[..^ext.Length];
         return name;
     }

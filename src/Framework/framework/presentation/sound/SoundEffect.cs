@@ -139,14 +139,18 @@ public class SoundEffect : MonoBehaviour
         string path = CheckSoundPath(strSoundName, ".ogg");
         if (PresentationAssets.IsStreamingAssets(path))
         {
-            PresentationAssets.LoadAssetAsync(path, asset =>
-            {
-                if (IsAlive) SoundLoadCallback(strSoundName, asset as AudioClip, loopCount, fDelay);
-            });
+            LoadThenPlay(path, strSoundName, loopCount, fDelay);
             return;
         }
         SoundLoadCallback(strSoundName, Resources.Load<AudioClip>(strSoundName), loopCount, fDelay);
     }
+
+    // Its own method: a lambda capturing the parameters made its closure on every call, loaded or not.
+    private void LoadThenPlay(string path, string strSoundName, int loopCount, float fDelay) =>
+        PresentationAssets.LoadAssetAsync(path, asset =>
+        {
+            if (IsAlive) SoundLoadCallback(strSoundName, asset as AudioClip, loopCount, fDelay);
+        });
 
     /// <summary>
     /// The asset path of a sound: the postfix is appended unless the path's last four characters are it;
