@@ -16,6 +16,11 @@ public class ConfigCellsTests
         { "strict", """{"c": -3}""", "-3" },
         { "strict", """{"c": 1.5}""", Error },
         { "strict", """{"c": "5"}""", Error },
+        // Numbers are read as written: a fraction or exponent form of a whole number, or one past int, is no integer.
+        { "strict", """{"c": 5.0}""", Error },
+        { "strict", """{"c": 1e2}""", Error },
+        { "strict", """{"c": 3000000000}""", Error },
+        { "strict", """{"c": -0}""", "0" },
         { "strict", """{}""", Error },
         { "int", """{"c": 42}""", "42" },
         { "int", """{"c": 1.5}""", "0" },

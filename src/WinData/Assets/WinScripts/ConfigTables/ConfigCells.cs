@@ -36,6 +36,9 @@ internal static class ConfigCells
     {
         value = 0;
         if (cell is not JsonValue v || v.GetValueKind() != JsonValueKind.Number) return false;
+        // A number read from a file is its text: read in place (look-ups walk a table's keys on every
+        // tap, and printing each cell made a string a row). Built values go through their printed form.
+        if (v.TryGetValue(out JsonElement element)) return element.TryGetInt32(out value);
         return int.TryParse(v.ToJsonString(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
     }
 

@@ -7,8 +7,10 @@ internal static class ConfigRowFinder
 {
     public static JsonObject? Find(IReadOnlyList<JsonObject> rows, int id, string column = ConfigCells.KeyColumn)
     {
-        foreach (JsonObject row in rows)
+        // By index: a foreach over the interface boxed the list's enumerator on every look-up.
+        for (int i = 0; i < rows.Count; i++)
         {
+            JsonObject row = rows[i];
             if (row.TryGetPropertyValue(column, out JsonNode? cell) && ConfigCells.TryKey(cell, out int key) && key == id)
                 return row;
         }

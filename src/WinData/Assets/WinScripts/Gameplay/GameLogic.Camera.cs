@@ -281,10 +281,14 @@ public partial class GameLogic
         if (cam == null) return;
         var node = cam.transform;
         node.DOKill(false);
-        if (tween) Tweens.To(() => cam.orthographicSize, v => cam.orthographicSize = v, target, CameraMoveSeconds).SetTarget(node);
+        if (tween) TweenCameraSize(cam, node, target);
         else cam.orthographicSize = target;
         Debug.Log($"UpdateCameraSize = {target},  RemoveDisplayItemTotalCount={total}");
     }
+
+    // Its own method: lambdas capturing the camera made their closure on every call, tweened or not.
+    private static void TweenCameraSize(Camera cam, Transform node, float target) =>
+        Tweens.To(() => cam.orthographicSize, v => cam.orthographicSize = v, target, CameraMoveSeconds).SetTarget(node);
 
     /// <summary>On tall screens the camera shows a little more (a scene may bind it).</summary>
     public void CameraToBig()

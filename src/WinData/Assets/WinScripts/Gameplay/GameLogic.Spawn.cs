@@ -155,9 +155,9 @@ public partial class GameLogic
     public void RemoveCache(int id)
     {
         _cacheLargeShapes.Remove(id);
-        LogSys.LogError("凑齐移除id为=" + id + "移除前缓存数量=" + _cacheShapes.Count);
+        LogSys.LogError(Line("凑齐移除id为=", id, "移除前缓存数量=", _cacheShapes.Count));
         _cacheShapes.Remove(id);
-        LogSys.LogError("凑齐移除id为=" + id + "移除后缓存数量=" + _cacheShapes.Count);
+        LogSys.LogError(Line("凑齐移除id为=", id, "移除后缓存数量=", _cacheShapes.Count));
         _tempCacheShapes.Remove(id);
         _tempCacheLargeShapes.Remove(id);
     }

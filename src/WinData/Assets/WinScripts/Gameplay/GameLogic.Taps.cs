@@ -299,6 +299,17 @@ public partial class GameLogic
         return line;
     }
 
+    private static readonly Dictionary<(string, int, string, int), string> _lines2 = new();
+
+    /// <summary>A trace line of two texts and two counts, made once as <see cref="Line(string, int)"/>.</summary>
+    internal static string Line(string text, int n, string text2, int m)
+    {
+        if (_lines2.TryGetValue((text, n, text2, m), out var line)) return line;
+        line = text + n.ToString(CultureInfo.CurrentCulture) + text2 + m.ToString(CultureInfo.CurrentCulture);
+        if (_lines2.Count < 4096) _lines2[(text, n, text2, m)] = line;
+        return line;
+    }
+
     // "effect/" + the row's clear effect, made once per effect.
     private static string ClearEffectOf(DisplayItemConfig row)
     {

@@ -66,6 +66,7 @@ public partial class GameLogic : MonoBehaviour
         _soundPaths.Clear();
         _clearEffects.Clear();
         _lines.Clear();
+        _lines2.Clear();
     }
 
     /// <summary>The board of the loaded scenes (looked up on first use, and again once the kept one is destroyed).</summary>

@@ -380,7 +380,7 @@ public sealed class ShapeFactory
     /// <summary>Loads the item's model: from its own file, or from its theme's merged archive.</summary>
     public void AsyncLoadShapeAsset(int shapeId, Action<Shape>? action)
     {
-        LogSys.LogError("加载狗狗" + shapeId);
+        LogSys.LogError(GameLogic.Line("加载狗狗", shapeId));
         var row = GamePlayConfig.instance.GetDisplayConfig(shapeId);
         string path = row?.path ?? OwnFolderOf(shapeId);
         string name = Id(shapeId);

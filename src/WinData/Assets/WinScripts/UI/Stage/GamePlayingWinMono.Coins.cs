@@ -71,7 +71,7 @@ public partial class GamePlayingWinMono
     public void Compound(EventMultiArgs? args, int coin, int task)
     {
         long coins = GameDataMgr.ItemData!.GetCurrentCoin();
-        LogSys.LogError("999=" + coins + "coin=" + coin + "task=" + task + "startValue=" + (coins - coin - task));
+        LogSys.LogError($"999={coins}coin={coin}task={task}startValue={coins - coin - task}");
         var bag = args ?? new EventMultiArgs();
         bag.AddArg(nameof(FlyingParams.ItemCount), ClearFlightIcons);
         bag.AddArg(nameof(FlyingParams.AnimType), FlyingRewardAnimType.JUMP);
