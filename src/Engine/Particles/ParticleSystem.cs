@@ -74,10 +74,42 @@ public sealed class ParticleSystem : Component, ISteppedMember
         return false;
     }
 
-    private IEnumerable<ParticleSystem> Systems(bool withChildren)
+    // The systems a control call acts on: this one alone, or every one in the hierarchy (inactive too) that
+    // is still alive when its turn comes. Gathered into a list lent from a pool and given back when the walk
+    // ends (a nested call gets a list of its own): effects play and stop their systems on every clear.
+    private SystemWalk Systems(bool withChildren)
     {
-        if (!withChildren) return new[] { this };
-        return gameObject.GetComponentsInChildren<ParticleSystem>(true).Where(p => p.IsAlive);
+        var list = _walkLists.Count > 0 ? _walkLists.Pop() : new List<ParticleSystem>();
+        if (withChildren) gameObject.GetComponentsInChildren(true, list);
+        else list.Add(this);
+        return new SystemWalk(list, withChildren);
+    }
+
+    private static readonly Stack<List<ParticleSystem>> _walkLists = new();
+
+    private readonly struct SystemWalk(List<ParticleSystem> list, bool aliveOnly)
+    {
+        public Walker GetEnumerator() => new(list, aliveOnly);
+    }
+
+    private struct Walker(List<ParticleSystem> list, bool aliveOnly) : IDisposable
+    {
+        private int _i = -1;
+
+        public readonly ParticleSystem Current => list[_i];
+
+        public bool MoveNext()
+        {
+            while (++_i < list.Count)
+                if (!aliveOnly || list[_i].IsAlive) return true;
+            return false;
+        }
+
+        public readonly void Dispose()
+        {
+            list.Clear();
+            _walkLists.Push(list);
+        }
     }
 
     // ---- control ----
