@@ -151,6 +151,42 @@ public sealed class EventSystemTests : ServiceFixture
     }
 
     [Fact]
+    public void A_lent_bag_reaches_its_listeners_whole_and_goes_back_emptied_after_them()
+    {
+        var seen = new List<string>();
+        EventSystem.RegisterEvent(5, a => seen.Add(a.GetArg<string>("k") + a.GetArg<uint>("EVENT_ID")));
+        EventSystem.RegisterEvent(5, a => seen.Add(a.GetArg<string>("k") + a.IsLent));
+
+        var queued = EventMultiArgs.Rent();
+        queued.AddArg("k", "q");
+        EventSystem.CallEvent(5, queued);
+        Assert.True(queued.IsLent); // not before the drain
+        EventSystem.update();
+        Assert.Equal(new[] { "q5", "qTrue" }, seen);
+        Assert.False(queued.IsLent);
+        Assert.Empty(queued.GetDictionary());
+        Assert.Same(queued, EventMultiArgs.Rent()); // the pool lends it again
+
+        var now = EventMultiArgs.Rent();
+        now.AddArg("k", "n");
+        EventSystem.CallEvent(5, now, true);
+        Assert.Equal("n5", seen[2]);
+        Assert.Empty(now.GetDictionary());
+
+        var unheard = EventMultiArgs.Rent();
+        unheard.AddArg("k", "u");
+        EventSystem.CallEvent(40, unheard);
+        Assert.False(unheard.IsLent);
+
+        // A bag of one's own is never emptied by the bus.
+        var own = new EventMultiArgs();
+        own.AddArg("k", "o");
+        EventSystem.CallEvent(5, own);
+        EventSystem.update();
+        Assert.Equal("o", own.GetArg<string>("k"));
+    }
+
+    [Fact]
     public void A_raise_with_a_plain_object_is_refused_while_null_still_means_a_new_bag()
     {
         var received = new List<EventMultiArgs>();

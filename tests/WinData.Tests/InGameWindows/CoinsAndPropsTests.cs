@@ -31,7 +31,7 @@ public sealed class CoinsAndPropsTests : StageWindowsHost
         Assert.Equal(60, Label);
 
         var flights = new List<EventMultiArgs>();
-        EventSystem.RegisterEvent(EventID.EVENT_FLY_REWARD, flights.Add);
+        EventSystem.RegisterEvent(EventID.EVENT_FLY_REWARD, a => flights.Add(new EventMultiArgs(a)));
         HudView.Compound(null, 5, 10);
         Step();
         Assert.Equal(2, flights.Count);
@@ -55,7 +55,7 @@ public sealed class CoinsAndPropsTests : StageWindowsHost
     {
         StartNormal();
         var flights = new List<EventMultiArgs>();
-        EventSystem.RegisterEvent(EventID.EVENT_FLY_REWARD, flights.Add);
+        EventSystem.RegisterEvent(EventID.EVENT_FLY_REWARD, a => flights.Add(new EventMultiArgs(a)));
         var clear = new EventMultiArgs();
         clear.AddArg(nameof(FlyingParams.StartPos), new System.Numerics.Vector3(12, 34, 0));
         EventSystem.CallEvent(EventID.Compound, clear);
@@ -72,7 +72,7 @@ public sealed class CoinsAndPropsTests : StageWindowsHost
         StartNormal(hud);
         Assert.Equal(hud, UIManager.IsWinShow(GamePlayingWinController.WinName));
         var flights = new List<EventMultiArgs>();
-        EventSystem.RegisterEvent(EventID.EVENT_FLY_REWARD, flights.Add);
+        EventSystem.RegisterEvent(EventID.EVENT_FLY_REWARD, a => flights.Add(new EventMultiArgs(a)));
         int coinBefore = GameDataMgr.ItemData!.GetCurrentCoin(), stageBefore = GameDataMgr.LS_STAGE_DATA!.CoinAmount;
         ClearLog();
 

@@ -17,6 +17,44 @@ public class EventMultiArgs : EventArgs
         dicArgsValue = other == null ? new Dictionary<string, object?>() : new Dictionary<string, object?>(other.dicArgsValue);
     }
 
+    // ---- lent bags ----
+
+    private static readonly Stack<EventMultiArgs> _lendable = new();
+    private bool _lent;
+
+    /// <summary>
+    /// An empty bag lent from a pool: the bus takes it back, emptied, once its event's listeners have run
+    /// (or at once when the event has none), so a listener must not keep it (copy it with
+    /// <c>new EventMultiArgs(args)</c> to keep it). For events raised on every clear, whose listeners read
+    /// the bag and let it go: a new bag and its table for each made garbage on every clear.
+    /// </summary>
+    public static EventMultiArgs Rent()
+    {
+        EventMultiArgs? bag = null;
+        lock (_lendable) if (_lendable.Count > 0) bag = _lendable.Pop();
+        bag ??= new EventMultiArgs();
+        bag._lent = true;
+        return bag;
+    }
+
+    /// <summary>Whether the bag was lent by <see cref="Rent"/> and not given back yet.</summary>
+    public bool IsLent => _lent;
+
+    /// <summary>Empties the pool (a new host starts with no bags made).</summary>
+    internal static void ForgetLent()
+    {
+        lock (_lendable) _lendable.Clear();
+    }
+
+    /// <summary>A lent bag goes back to the pool, emptied; any other bag is left as it is.</summary>
+    internal static void GiveBack(EventMultiArgs bag)
+    {
+        if (!bag._lent) return;
+        bag._lent = false;
+        bag.dicArgsValue.Clear();
+        lock (_lendable) _lendable.Push(bag);
+    }
+
     public void AddArg(string key, object? value) => dicArgsValue[key] = value;
 
     public bool ContainsKey(string key) => dicArgsValue.ContainsKey(key);

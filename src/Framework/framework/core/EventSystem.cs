@@ -30,6 +30,8 @@ public class EventSystem
             _tmpCachePool.Clear();
             preTime = usedTime = 0;
         }
+        lock (_boxedIds) _boxedIds.Clear();
+        EventMultiArgs.ForgetLent();
     }
 
     public static void Init()
@@ -91,27 +93,51 @@ public class EventSystem
     public static void RemoveEvent(uint id) => idEventCallback.Remove(id);
 
     /// <summary>
-    /// Raises an event. Without a listener nothing happens (the bag is left untouched). Otherwise the
-    /// bag (a new one for null, a copy when it carries another event's id) is stamped with the id and
-    /// its listeners run now (<paramref name="bRunNow"/>) or at the next drain.
+    /// Raises an event. Without a listener nothing happens (the bag is left untouched, a lent one goes
+    /// back). Otherwise the bag (a new one for null, a copy when it carries another event's id) is stamped
+    /// with the id and its listeners run now (<paramref name="bRunNow"/>) or at the next drain; a bag lent
+    /// by <see cref="EventMultiArgs.Rent"/> goes back to its pool after them.
     /// </summary>
     public static void CallEvent(uint id, EventMultiArgs? args = null, bool bRunNow = false)
     {
         try
         {
-            if (!idEventCallback.TryGetValue(id, out var callback) || callback == null) return;
+            // A lent bag goes back once the listeners of its (first) raise have run; one raised before
+            // (stamped with an id) belongs to that raise, and a raise for another id copies it anyway.
+            bool fresh = args == null || !args.ContainsKey(EventMultiArgs.EVENT_ID);
+            if (!idEventCallback.TryGetValue(id, out var callback) || callback == null)
+            {
+                if (args != null && fresh) EventMultiArgs.GiveBack(args);
+                return;
+            }
             if (args == null) args = new EventMultiArgs();
-            else if (args.ContainsKey(EventMultiArgs.EVENT_ID) && args.GetArg<uint>(EventMultiArgs.EVENT_ID, 0) != id)
+            else if (!fresh && args.GetArg<uint>(EventMultiArgs.EVENT_ID, 0) != id)
                 args = new EventMultiArgs(args);
-            args.AddArg(EventMultiArgs.EVENT_ID, id);
+            args.AddArg(EventMultiArgs.EVENT_ID, Boxed(id));
 
-            if (bRunNow) callback(args);
+            if (bRunNow)
+            {
+                try { callback(args); }
+                finally { if (fresh) EventMultiArgs.GiveBack(args); }
+            }
             else SaveEvent(args);
         }
         catch (Exception e)
         {
             LogSys.LogError("RunEvent Error : " + id);
             Engine.Debug.LogException(e);
+        }
+    }
+
+    // Each id boxed once: every raise stamps its bag with the id.
+    private static readonly Dictionary<uint, object> _boxedIds = new();
+
+    private static object Boxed(uint id)
+    {
+        lock (_boxedIds)
+        {
+            if (!_boxedIds.TryGetValue(id, out var box)) _boxedIds[id] = box = id;
+            return box;
         }
     }
 
@@ -136,6 +162,7 @@ public class EventSystem
                 bool measure = LogSys._bEnableLog;
                 if (measure) preTime = EngineTools.GetMilliseconds();
                 uint id = RunEvent(args);
+                EventMultiArgs.GiveBack(args);
                 if (measure)
                 {
                     usedTime = EngineTools.GetMilliseconds() - preTime;

@@ -72,13 +72,18 @@ public partial class GamePlayingWinMono
     {
         long coins = GameDataMgr.ItemData!.GetCurrentCoin();
         LogSys.LogError($"999={coins}coin={coin}task={task}startValue={coins - coin - task}");
-        var bag = args ?? new EventMultiArgs();
-        bag.AddArg(nameof(FlyingParams.ItemCount), ClearFlightIcons);
-        bag.AddArg(nameof(FlyingParams.AnimType), FlyingRewardAnimType.JUMP);
-        bag.AddArg(nameof(FlyingParams.Scale), FlightScale);
-        bag.AddArg(nameof(FlyingParams.TargetPos), WorldPos(goldIcon));
-        bag.AddArg(nameof(FlyingParams.OnceCallBack), RollOnceAction(goldIcon, goldNumText));
-        bag.AddArg(nameof(FlyingParams.AllCallBack), FlyCallBack(flyGoldNum, 0, coin));
+        // The clear's own arguments (where its coins start) with the flight's; the flight's listener reads
+        // the bag at once, so it is a lent one, back in its pool after the flight started.
+        var bag = EventMultiArgs.Rent();
+        if (args != null)
+            foreach (var (key, value) in args.dicArgsValue)
+                if (key != EventMultiArgs.EVENT_ID) bag.AddArg(key, value);
+        bag.AddArg(nameof(FlyingParams.ItemCount), BoxedClearIcons);
+        bag.AddArg(nameof(FlyingParams.AnimType), BoxedJump);
+        bag.AddArg(nameof(FlyingParams.Scale), BoxedFlightScale);
+        bag.AddArg(nameof(FlyingParams.TargetPos), _counterPos.Of(goldIcon));
+        bag.AddArg(nameof(FlyingParams.OnceCallBack), RollOnce());
+        bag.AddArg(nameof(FlyingParams.AllCallBack), _clearLanded.Of(this, flyGoldNum, 0, coin));
         EventSystem.CallEvent(EventID.EVENT_FLY_REWARD, bag);
         UnityTools.PlaySound(CoinBatchSound);
         if (task > 0) TaskCoin(0, task);
@@ -87,25 +92,99 @@ public partial class GamePlayingWinMono
     /// <summary>A task bonus: 12 to 14 coins fly from the coin pile to the counter.</summary>
     public void TaskCoin(int startValue, int coin)
     {
-        var bag = new EventMultiArgs();
-        bag.AddArg(nameof(FlyingParams.StartPos), WorldPos(goldPile));
-        bag.AddArg(nameof(FlyingParams.Scale), FlightScale);
-        bag.AddArg(nameof(FlyingParams.TargetPos), WorldPos(goldIcon));
-        bag.AddArg(nameof(FlyingParams.ItemCount), Rng.Range(12, 15));
-        bag.AddArg(nameof(FlyingParams.AllCallBack), FlyCallBack(taskFlyGoldNum, startValue, coin));
-        bag.AddArg(nameof(FlyingParams.OnceCallBack), RollOnceAction(goldIcon, goldNumText));
+        var bag = EventMultiArgs.Rent();
+        bag.AddArg(nameof(FlyingParams.StartPos), _pilePos.Of(goldPile));
+        bag.AddArg(nameof(FlyingParams.Scale), BoxedFlightScale);
+        bag.AddArg(nameof(FlyingParams.TargetPos), _counterPos.Of(goldIcon));
+        bag.AddArg(nameof(FlyingParams.ItemCount), Boxed(Rng.Range(12, 15)));
+        bag.AddArg(nameof(FlyingParams.AllCallBack), _taskLanded.Of(this, taskFlyGoldNum, startValue, coin));
+        bag.AddArg(nameof(FlyingParams.OnceCallBack), RollOnce());
         EventSystem.CallEvent(EventID.EVENT_FLY_REWARD, bag);
         UnityTools.PlaySound(CoinBatchSound);
     }
 
     private static Vector3 WorldPos(GameObject? go) => go != null ? go.transform.position : Vector3.Zero;
 
+    // ---- what the flight bags carry, made once ----
+    // A clear flies one or two batches; their values are the same clear after clear (the icon count, the
+    // kind of flight, the scale, the counter's place), so each is boxed once and kept while it holds, and
+    // the landing callbacks (which keep nothing between calls) are kept for the labels and counts they serve.
+
+    private static readonly object BoxedClearIcons = ClearFlightIcons, BoxedJump = FlyingRewardAnimType.JUMP, BoxedFlightScale = FlightScale;
+    private static readonly object[] BoxedCounts = Enumerable.Range(0, 16).Select(i => (object)i).ToArray();
+
+    private static object Boxed(int n) => n >= 0 && n < BoxedCounts.Length ? BoxedCounts[n] : n;
+
+    /// <summary>An object's world position, boxed; the same box while the position stays.</summary>
+    private struct KeptPosition
+    {
+        private Vector3 _at;
+        private object? _box;
+
+        public object Of(GameObject? go)
+        {
+            var p = WorldPos(go);
+            if (_box == null || p != _at) { _at = p; _box = p; }
+            return _box;
+        }
+    }
+
+    /// <summary>The all-callback of a flight, kept for its label, start value and coins.</summary>
+    private struct KeptLanding
+    {
+        private Text? _fly;
+        private int _start, _coin;
+        private Action? _action;
+
+        public Action Of(GamePlayingWinMono mono, Text? fly, int startValue, int coin)
+        {
+            if (_action == null || !ReferenceEquals(fly, _fly) || startValue != _start || coin != _coin)
+            {
+                _fly = fly;
+                _start = startValue;
+                _coin = coin;
+                _action = mono.FlyCallBack(fly, startValue, coin);
+            }
+            return _action;
+        }
+    }
+
+    [NonSerialized] private KeptPosition _counterPos, _pilePos;
+    [NonSerialized] private KeptLanding _clearLanded, _taskLanded;
+    [NonSerialized] private Action? _rollOnce;
+    [NonSerialized] private GameObject? _rollIcon;
+    [NonSerialized] private Text? _rollText;
+
+    private Action RollOnce()
+    {
+        if (_rollOnce == null || !ReferenceEquals(_rollIcon, goldIcon) || !ReferenceEquals(_rollText, goldNumText))
+        {
+            _rollIcon = goldIcon;
+            _rollText = goldNumText;
+            _rollOnce = RollOnceAction(goldIcon, goldNumText);
+        }
+        return _rollOnce;
+    }
+
+    // "+N" for each count a flight has brought, made once.
+    private static readonly Dictionary<int, string> _plusTexts = new();
+
+    private static string PlusText(int coin)
+    {
+        if (!_plusTexts.TryGetValue(coin, out var text))
+        {
+            text = "+" + coin.ToString(CultureInfo.InvariantCulture);
+            if (_plusTexts.Count < 256) _plusTexts[coin] = text;
+        }
+        return text;
+    }
+
     /// <summary>When the last coin lands: "+N" rises over the counter, then the counter takes the coins.</summary>
     public Action FlyCallBack(Text? fly, int startValue, int coin) => () =>
     {
         if (fly != null && fly.IsAlive)
         {
-            fly.text = "+" + coin.ToString(CultureInfo.InvariantCulture);
+            fly.text = PlusText(coin);
             var t = fly.transform;
             t.DOKill();
             t.localPosition = FlyLabelHome;
