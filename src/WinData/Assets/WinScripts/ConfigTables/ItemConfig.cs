@@ -51,9 +51,30 @@ public sealed class ItemConfig
         return row != null;
     }
 
-    public string GetIcon(int id) => TryGetValue(id, out ConfigRow? row) ? row!.icon : string.Empty;
+    public string GetIcon(int id) => Cell(_icons, id, "icon") ?? string.Empty;
 
-    public string GetName(int id) => TryGetValue(id, out ConfigRow? row) ? row!.name : string.Empty;
+    public string GetName(int id) => Cell(_names, id, "name") ?? string.Empty;
+
+    /// <summary>The item's icon, when the table has the item.</summary>
+    public bool TryGetIcon(int id, out string icon)
+    {
+        string? text = Cell(_icons, id, "icon");
+        icon = text ?? string.Empty;
+        return text != null;
+    }
+
+    // An item's icon and name (null: no such item), read from its row once: every flying coin asks for its
+    // icon, and building the row record each time made the record, its two item lists and every text of it.
+    private readonly Dictionary<int, string?> _icons = new(), _names = new();
+
+    private string? Cell(Dictionary<int, string?> known, int id, string column)
+    {
+        if (known.TryGetValue(id, out var text)) return text;
+        JsonObject? json = ConfigRowFinder.Find(_rows, id);
+        text = json == null ? null : ConfigCells.Text(json, column);
+        known[id] = text;
+        return text;
+    }
 
     /// <summary>Resizes the array to the number of rows and fills it with their keys, in file order.</summary>
     public void ConfigIds(ref int[] ids)

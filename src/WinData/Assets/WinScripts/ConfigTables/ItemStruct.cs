@@ -51,9 +51,9 @@ public struct ItemStruct
     public static bool SetItemSprite(Image? image, int itemId)
     {
         if (image == null) return false;
-        if (ItemConfig.Ins.TryGetValue(itemId, out var item))
+        if (ItemConfig.Ins.TryGetIcon(itemId, out string icon))
         {
-            SpriteAtlasTools.SetSprite(image, ItemAtlas, item!.icon);
+            SpriteAtlasTools.SetSprite(image, ItemAtlas, icon);
             return true;
         }
         if (DogSkinsConfig.Ins.TryGetValue(itemId, out var dog))

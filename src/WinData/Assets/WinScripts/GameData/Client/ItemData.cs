@@ -198,7 +198,7 @@ public class ItemData
                 int count = item.Num < 0 ? Counts.NotBelowZero(item.Num, "ItemNotice: the count of item " + item.Id.ToString(CultureInfo.InvariantCulture)) : item.Num;
                 Put(item.Id, count, false, logNew: propItems.Count < LoggedNewItems);
             }
-            if (propItems.Count > LoggedNewItems && LogSys._bEnableLog)
+            if (propItems.Count > LoggedNewItems && LogSys.InfoOn)
                 LogSys.Log(string.Format(CultureInfo.InvariantCulture, "新增道具：另有 {0} 件", propItems.Count - LoggedNewItems));
         }
         IsLoaded = true;
@@ -211,7 +211,7 @@ public class ItemData
     {
         if (result != 0) return;
         int id = MsgJson.GetInt(data, "id");
-        AddPropItem(id, Counts.Read(data, "num", "ItemSet: the count of item " + id.ToString(CultureInfo.InvariantCulture)), true);
+        AddPropItem(id, Counts.Read(data, "num", "ItemSet: the count of item ", id), true);
         _skins.SetSkinsUnlockAffordReddot();
     }
 
@@ -239,10 +239,11 @@ public class ItemData
             propItems.Add(item);
             _byId[id] = item;
             change = count;
-            if (logNew && LogSys._bEnableLog) LogSys.Log("新增道具：" + item.current.ToString());
+            if (logNew && LogSys.InfoOn) LogSys.Log("新增道具：" + item.current.ToString());
         }
         if (!changedNotice) return;
         CallEvent(Msg.MsgId.ItemSet, new ItemStruct(id, change));
-        if (LogSys._bEnableLog) LogSys.Log("变化后的道具：" + item.current.ToString());
+        // Built only when information lines pass (a count changes on every clear).
+        if (LogSys.InfoOn) LogSys.Log("变化后的道具：" + item.current.ToString());
     }
 }
