@@ -357,7 +357,7 @@ public class LSAttributesData : LSSaveModule
     /// and, once a province is chosen, the province ("areaid", "areaid_modify_cnt", "areaid_modify_day"), in
     /// this order and without spaces.
     /// </summary>
-    protected override string? BuildSaveText()
+    protected override StringBuilder? BuildSaveChars()
     {
         var text = _text.Clear().Append('{');
         bool any = false;
@@ -375,7 +375,7 @@ public class LSAttributesData : LSSaveModule
         if (_areaId != 0)
             text.Append(CultureInfo.InvariantCulture, $",\"areaid\":{_areaId},\"areaid_modify_cnt\":{_areaChanges},\"areaid_modify_day\":{_areaDay}");
         text.Append('}');
-        return text.ToString();
+        return text;
     }
 
     private static readonly ESkinType[] SkinKinds = { ESkinType.Dog, ESkinType.Car, ESkinType.Theme };

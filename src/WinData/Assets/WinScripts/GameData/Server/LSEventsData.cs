@@ -449,7 +449,7 @@ public class LSEventsData : LSSaveModule
 
     // ---- the save ----
 
-    protected override string? BuildSaveText()
+    protected override StringBuilder? BuildSaveChars()
     {
         var text = _text.Clear();
         text.Append("{\"events\":[");
@@ -467,7 +467,7 @@ public class LSEventsData : LSSaveModule
             text.Append('}');
         }
         text.Append("]}");
-        return text.ToString();
+        return text;
     }
 
     private static void AppendList(StringBuilder text, string name, List<int> ids)
@@ -476,7 +476,7 @@ public class LSEventsData : LSSaveModule
         for (int i = 0; i < ids.Count; i++)
         {
             if (i > 0) text.Append(',');
-            text.Append(ids[i].ToString(CultureInfo.InvariantCulture));
+            text.Append(CultureInfo.InvariantCulture, $"{ids[i]}");
         }
         text.Append(']');
     }

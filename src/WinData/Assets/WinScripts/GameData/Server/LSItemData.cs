@@ -133,7 +133,7 @@ public class LSItemData : LSSaveModule
     // ---- the save ----
 
     /// <summary>{"items":[{"id":..,"val":..},...]}: every count kept, in its order. Nothing while there is no item at all.</summary>
-    protected override string? BuildSaveText()
+    protected override StringBuilder? BuildSaveChars()
     {
         if (_counts.Count == 0) return null;
         var text = _text.Clear().Append("{\"items\":[");
@@ -142,6 +142,6 @@ public class LSItemData : LSSaveModule
             if (i > 0) text.Append(',');
             text.Append(CultureInfo.InvariantCulture, $"{{\"id\":{_counts[i].id},\"val\":{_counts[i].count}}}");
         }
-        return text.Append("]}").ToString();
+        return text.Append("]}");
     }
 }

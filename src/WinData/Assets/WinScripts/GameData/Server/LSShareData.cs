@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Json.Nodes;
 using network.protobuf;
 using static network.protobuf.LocalServer;
@@ -60,11 +61,41 @@ public class LSShareData : LSSaveModule
     /// <summary>The books are the local server's own: once open they are always written.</summary>
     public override bool ClientLoaded => dataValues != null;
 
-    protected override string? BuildSaveText()
+    protected override string? BuildSaveText() => JsonText(_day, _today);
+
+    protected override StringBuilder? BuildSaveChars() => PlainText(_text.Clear(), _day, _today);
+
+    private readonly StringBuilder _text = new(64);
+    private static readonly System.Buffers.SearchValues<char> PlainDay = System.Buffers.SearchValues.Create("0123456789ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz");
+
+    /// <summary>The books' text: the day, then today's count by source, in the sources' order.</summary>
+    internal static string JsonText(string day, SortedDictionary<int, int> today)
     {
         var counts = new JsonObject();
-        foreach (var (source, n) in _today) counts[source.ToString(CultureInfo.InvariantCulture)] = n;
-        return new JsonObject { ["day"] = _day, ["counts"] = counts }.ToJsonString();
+        foreach (var (source, n) in today) counts[source.ToString(CultureInfo.InvariantCulture)] = n;
+        return new JsonObject { ["day"] = day, ["counts"] = counts }.ToJsonString();
+    }
+
+    /// <summary>
+    /// The same text written straight into <paramref name="text"/>, while the day is ASCII letters and digits
+    /// (which JSON writes as they are); null for any other day, whose text <see cref="JsonText"/> escapes.
+    /// </summary>
+    internal static StringBuilder? PlainText(StringBuilder text, string day, SortedDictionary<int, int> today)
+    {
+        if (string.IsNullOrEmpty(day) || day.AsSpan().ContainsAnyExcept(PlainDay)) return null;
+        text.Append("{\"day\":\"").Append(day).Append("\",\"counts\":{");
+        // Walking a sorted table makes a stack: only when there is something in it.
+        if (today.Count > 0)
+        {
+            bool first = true;
+            foreach (var (source, n) in today)
+            {
+                if (!first) text.Append(',');
+                first = false;
+                text.Append(CultureInfo.InvariantCulture, $"\"{source}\":{n}");
+            }
+        }
+        return text.Append("}}");
     }
 
     // ---- today's counts ----

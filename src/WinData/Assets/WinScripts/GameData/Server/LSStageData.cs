@@ -382,7 +382,7 @@ public class LSStageData : LSSaveModule
     // ---- the save ----
 
     /// <summary>The stage text from the progress: the normal stages, the master challenge, then the trials, the theme on trial last (only while one is set).</summary>
-    protected override string? BuildSaveText()
+    protected override StringBuilder? BuildSaveChars()
     {
         var p = Progress;
         var text = _text.Clear();
@@ -393,7 +393,7 @@ public class LSStageData : LSSaveModule
         if (p.trialSkin != 0)
             text.Append(CultureInfo.InvariantCulture, $",\"trial_skin\":{{\"skinid\":{p.trialSkin},\"cnt\":{p.trialCnt}}}");
         text.Append('}');
-        return text.ToString();
+        return text;
     }
 
     private static string Bool(bool b) => b ? "true" : "false";

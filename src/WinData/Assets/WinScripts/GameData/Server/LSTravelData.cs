@@ -214,7 +214,7 @@ public class LSTravelData : LSSaveModule
     }
 
     /// <summary>The login push's reply: the state as the save text holds it.</summary>
-    private JsonObject BuildNotice() => MsgJson.Parse(BuildSaveText(drawOffers: false)) ?? new JsonObject();
+    private JsonObject BuildNotice() => MsgJson.Parse(BuildSaveText(drawOffers: false).ToString()) ?? new JsonObject();
 
     // ---- the daily tasks ----
 
@@ -460,19 +460,20 @@ public class LSTravelData : LSSaveModule
         _photos.Clear();
     }
 
-    protected override string? BuildSaveText() => BuildSaveText(drawOffers: true);
+    protected override StringBuilder? BuildSaveChars() => BuildSaveText(drawOffers: true);
 
     /// <summary>
     /// The travel text, without spaces: "flag_task2", the first two tasks with their offers (drawn for a task
     /// without one, when <paramref name="drawOffers"/>), "dispatchId", the parcels, the provinces reached, the photos.
     /// </summary>
-    private string BuildSaveText(bool drawOffers)
+    private StringBuilder BuildSaveText(bool drawOffers)
     {
         var text = _text.Clear();
         text.Append("{\"flag_task2\":").Append(_hasHisDone ? "true" : "false").Append(",\"tasks\":[");
         bool first = true;
-        foreach (var m in FirstTwo())
+        for (int t = 0; t < Math.Min(2, _tasks.Count); t++)
         {
+            var m = _tasks[t];
             if (!first) text.Append(',');
             first = false;
             int[] cities = drawOffers ? GetTravelCities(m.conditionId) : citiesDic.GetValueOrDefault(m.conditionId) ?? Array.Empty<int>();
@@ -496,7 +497,7 @@ public class LSTravelData : LSSaveModule
             var p = _photos[i];
             text.Append(CultureInfo.InvariantCulture, $"{{\"time\":{p.time},\"id\":{p.id},\"status\":{(p.paid ? 1 : 0)}}}");
         }
-        return text.Append("]}").ToString();
+        return text.Append("]}");
     }
 
     private static void AppendIds(StringBuilder text, IReadOnlyList<int> ids)
@@ -504,7 +505,7 @@ public class LSTravelData : LSSaveModule
         for (int i = 0; i < ids.Count; i++)
         {
             if (i > 0) text.Append(',');
-            text.Append(ids[i].ToString(CultureInfo.InvariantCulture));
+            text.Append(CultureInfo.InvariantCulture, $"{ids[i]}");
         }
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Json.Nodes;
 
 namespace WinData.Assets.WinScripts.GameData;
@@ -33,7 +34,14 @@ public abstract class LSSaveModule
     public abstract bool ClientLoaded { get; }
 
     /// <summary>The module's whole text from the live state; null to store nothing this time.</summary>
-    protected abstract string? BuildSaveText();
+    protected virtual string? BuildSaveText() => BuildSaveChars()?.ToString();
+
+    /// <summary>
+    /// The module's whole text built into a builder of its own (null: nothing to store, or the module builds
+    /// a string instead): a save point then makes a string of it only when it differs from the stored text.
+    /// Save points come with every clear, and most modules' texts do not change between them.
+    /// </summary>
+    protected virtual StringBuilder? BuildSaveChars() => null;
 
     private string? _openedKey;
 
@@ -78,6 +86,13 @@ public abstract class LSSaveModule
     public virtual void SaveToGamePrefs()
     {
         if (dataValues == null || !ClientLoaded) return;
+        if (BuildSaveChars() is { } chars)
+        {
+            // The stored text already says this: storing it again would change nothing.
+            if (dataValues is SaveTextPrefs stored && stored.HasSavedKey && chars.Equals(stored.Value.AsSpan())) return;
+            dataValues.Value = chars.ToString();
+            return;
+        }
         string? text = BuildSaveText();
         if (text != null) dataValues.Value = text;
     }
