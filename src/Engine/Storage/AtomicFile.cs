@@ -44,21 +44,34 @@ public static partial class AtomicFile
         FlushFolder(FolderOf(path));
     }
 
-    // The folder of the last path written (saves write one file again and again).
-    private static string? _lastPath, _lastFolder;
+    // The folder and the temporary files' stem of the last path written (saves write one file again and
+    // again), each kept with its path in one object, so a writer on another thread never pairs one path
+    // with another's text.
+    private sealed record Kept(string Path, string Text);
+
+    private static Kept? _folder, _stem;
 
     private static string FolderOf(string path)
     {
-        if (ReferenceEquals(path, _lastPath) && _lastFolder != null) return _lastFolder;
+        var kept = _folder;
+        if (kept != null && ReferenceEquals(kept.Path, path)) return kept.Text;
         string folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        _lastPath = path;
-        _lastFolder = folder;
+        _folder = new Kept(path, folder);
         return folder;
+    }
+
+    private static string StemOf(string path)
+    {
+        var kept = _stem;
+        if (kept != null && ReferenceEquals(kept.Path, path)) return kept.Text;
+        string stem = path + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-";
+        _stem = new Kept(path, stem);
+        return stem;
     }
 
     private static (string path, Microsoft.Win32.SafeHandles.SafeFileHandle handle) CreateTemporaryHandle(string path)
     {
-        string stem = path + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-";
+        string stem = StemOf(path);
         for (int attempt = 0; ; attempt++)
         {
             string tmp = stem + Interlocked.Increment(ref _written).ToString(CultureInfo.InvariantCulture) + ".tmp";

@@ -31,6 +31,8 @@ public sealed partial class PreferenceStore
 
     public string FilePath { get; }
 
+    private string? _folder;
+
     /// <summary>Where the file that could not be read at opening went (its own path when it could not be moved); null when it read.</summary>
     public string? MovedAside { get; private set; }
 
@@ -180,8 +182,10 @@ public sealed partial class PreferenceStore
         try
         {
             if (Directory.Exists(FilePath)) throw new IOException(IsAFolder);
-            string? dir = Path.GetDirectoryName(FilePath);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            // The folder is made when missing (the game saves on every clear: asking for it each time made
+            // its name and a folder object a save).
+            string? dir = _folder ??= Path.GetDirectoryName(FilePath);
+            if (!string.IsNullOrEmpty(dir) && !Directory.Exists(dir)) Directory.CreateDirectory(dir);
             AtomicFile.WriteAllBytes(FilePath, text.Span);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
