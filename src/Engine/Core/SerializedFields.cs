@@ -80,6 +80,9 @@ public static class SerializedFields
         if (v is Array arr)
         {
             var et = t.GetElementType()!;
+            // Elements kept as they are (numbers, enums, texts, structs of those): the copy is a clone,
+            // without boxing each element on the way.
+            if (t.IsSZArray && IsKeptAsItIs(et)) return arr.Clone();
             var copy = Array.CreateInstance(et, arr.Length);
             for (int i = 0; i < arr.Length; i++)
             {
@@ -136,8 +139,48 @@ public static class SerializedFields
     {
         foreach (var fi in Of(src.GetType()))
         {
+            if (depth <= 32 && DirectCopy(fi) is { } direct)
+            {
+                direct(src, dst);
+                continue;
+            }
             var value = CopyValue(fi.GetValue(src), map, depth);
             if (!ReferenceEquals(value, NotSaved)) fi.SetValue(dst, value);
         }
+    }
+
+    /// <summary>Whether <see cref="CopyValue"/> gives values of this type back as they are: numbers, enums, texts and structs that refer to no objects.</summary>
+    private static bool IsKeptAsItIs(Type t) =>
+        t == typeof(string) || t.IsPrimitive || t.IsEnum || (t.IsValueType && !HoldsReferences(t));
+
+    private static readonly Dictionary<FieldInfo, Action<object, object>?> _directCopies = new();
+
+    // A field whose value is copied as it is gets a compiled copy from one object's field to the other's,
+    // so the value is not boxed on the way (reading and writing fields by reflection boxed every number,
+    // vector and enum of every component of every copy: a refilled good made hundreds of boxes).
+    private static Action<object, object>? DirectCopy(FieldInfo fi)
+    {
+        lock (_directCopies)
+            if (_directCopies.TryGetValue(fi, out var known)) return known;
+        var copy = IsKeptAsItIs(fi.FieldType) ? CompileCopy(fi) : null;
+        lock (_directCopies) _directCopies[fi] = copy;
+        return copy;
+    }
+
+    private static Action<object, object> CompileCopy(FieldInfo fi)
+    {
+        var owner = fi.DeclaringType!;
+        var method = new System.Reflection.Emit.DynamicMethod("Copy_" + owner.Name + "_" + fi.Name, null,
+            new[] { typeof(object), typeof(object) }, typeof(SerializedFields).Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        // dst.field = src.field, on a class or inside a boxed struct.
+        il.Emit(System.Reflection.Emit.OpCodes.Ldarg_1);
+        il.Emit(owner.IsValueType ? System.Reflection.Emit.OpCodes.Unbox : System.Reflection.Emit.OpCodes.Castclass, owner);
+        il.Emit(System.Reflection.Emit.OpCodes.Ldarg_0);
+        il.Emit(owner.IsValueType ? System.Reflection.Emit.OpCodes.Unbox : System.Reflection.Emit.OpCodes.Castclass, owner);
+        il.Emit(System.Reflection.Emit.OpCodes.Ldfld, fi);
+        il.Emit(System.Reflection.Emit.OpCodes.Stfld, fi);
+        il.Emit(System.Reflection.Emit.OpCodes.Ret);
+        return method.CreateDelegate<Action<object, object>>();
     }
 }

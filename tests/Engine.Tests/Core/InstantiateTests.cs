@@ -47,8 +47,64 @@ public class Binder : MonoBehaviour
     public Vector3 plain;
 }
 
+public class PlainValues : MonoBehaviour
+{
+    public int count;
+    public float weight;
+    public bool flag;
+    public ShadowCastingMode mode;
+    public decimal price;
+    public int? maybe;
+    public string? label;
+    public Vector3 at;
+    public Vector3[] points = Array.Empty<Vector3>();
+    public string[] names = Array.Empty<string>();
+    public ShadowCastingMode[] modes = Array.Empty<ShadowCastingMode>();
+    [SerializeField] private Quaternion _turn;
+    public Quaternion Turn { get => _turn; set => _turn = value; }
+}
+
 public class InstantiateTests : IDisposable
 {
+    [Fact]
+    public void Numbers_texts_and_plain_structs_are_copied_as_they_are_and_their_arrays_are_the_copys_own()
+    {
+        var root = GameObject.CreateTemplate("Plain");
+        var p = root.AddComponent<PlainValues>();
+        p.count = -7;
+        p.weight = -0f;
+        p.flag = true;
+        p.mode = ShadowCastingMode.Off;
+        p.price = 12.5m;
+        p.maybe = 3;
+        p.label = "标签";
+        p.at = new Vector3(1, float.NaN, 3);
+        p.points = new[] { new Vector3(1, 2, 3), new Vector3(4, 5, 6) };
+        p.names = new[] { "a", "b" };
+        p.modes = new[] { ShadowCastingMode.On, ShadowCastingMode.Off };
+        p.Turn = new Quaternion(0, 0.6f, 0, 0.8f);
+
+        var c = EngineObject.Instantiate(root).GetComponent<PlainValues>()!;
+        Assert.Equal((-7, true, ShadowCastingMode.Off, 12.5m, (int?)3, "标签"), (c.count, c.flag, c.mode, c.price, c.maybe, c.label));
+        Assert.True(float.IsNegative(c.weight)); // bit for bit
+        Assert.Equal(1, c.at.X);
+        Assert.True(float.IsNaN(c.at.Y));
+        Assert.Equal(p.points, c.points);
+        Assert.NotSame(p.points, c.points);
+        Assert.Equal(p.names, c.names);
+        Assert.NotSame(p.names, c.names);
+        Assert.Equal(p.modes, c.modes);
+        Assert.Equal(p.Turn, c.Turn);
+        c.points[0] = Vector3.Zero;
+        Assert.Equal(new Vector3(1, 2, 3), p.points[0]);
+
+        p.maybe = null;
+        p.label = null;
+        var again = EngineObject.Instantiate(root).GetComponent<PlainValues>()!;
+        Assert.Null(again.maybe);
+        Assert.Null(again.label);
+    }
+
     private readonly HeadlessHost _host = HeadlessHost.ForTests();
     public void Dispose() => _host.Dispose();
 
