@@ -111,21 +111,32 @@ public class Material : EngineObject
 
     private void Changed() => version++;
 
+    // A property set again to the value it holds (bit for bit) keeps the box it is held in; the version
+    // moves all the same. The item shadow's matrices are set on every tap, and each set boxed a matrix.
+    private void Set<T>(string name, T value) where T : unmanaged
+    {
+        if (!(_props.TryGetValue(name, out var held) && held is T old && SameBits(old, value))) _props[name] = value;
+        Changed();
+    }
+
+    private static bool SameBits<T>(T a, T b) where T : unmanaged =>
+        System.Runtime.InteropServices.MemoryMarshal.AsBytes(new ReadOnlySpan<T>(in a)).SequenceEqual(System.Runtime.InteropServices.MemoryMarshal.AsBytes(new ReadOnlySpan<T>(in b)));
+
     public bool HasProperty(string name) => _props.ContainsKey(name);
 
-    public void SetColor(string name, Color value) { _props[name] = value; Changed(); }
+    public void SetColor(string name, Color value) => Set(name, value);
     public Color GetColor(string name) => _props.TryGetValue(name, out var v) && v is Color c ? c : default;
 
-    public void SetFloat(string name, float value) { _props[name] = value; Changed(); }
+    public void SetFloat(string name, float value) => Set(name, value);
     public float GetFloat(string name) => _props.TryGetValue(name, out var v) ? v switch { float f => f, int i => i, _ => 0f } : 0f;
 
-    public void SetInt(string name, int value) { _props[name] = value; Changed(); }
+    public void SetInt(string name, int value) => Set(name, value);
     public int GetInt(string name) => _props.TryGetValue(name, out var v) ? v switch { int i => i, float f => (int)f, _ => 0 } : 0;
 
-    public void SetVector(string name, Vector4 value) { _props[name] = value; Changed(); }
+    public void SetVector(string name, Vector4 value) => Set(name, value);
     public Vector4 GetVector(string name) => _props.TryGetValue(name, out var v) ? v switch { Vector4 x => x, Color c => c, _ => default } : default;
 
-    public void SetMatrix(string name, Matrix4x4 value) { _props[name] = value; Changed(); }
+    public void SetMatrix(string name, Matrix4x4 value) => Set(name, value);
     public Matrix4x4 GetMatrix(string name) => _props.TryGetValue(name, out var v) && v is Matrix4x4 m ? m : Matrix4x4.Identity;
 
     public void SetTexture(string name, Texture? value)
