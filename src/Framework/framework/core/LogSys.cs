@@ -35,8 +35,10 @@ public class LogSys : MonoBehaviour
         public string Line => Prefix(Kind) + Text;
     }
 
-    private static readonly Queue<Entry> _screenLines = new();
-    private static readonly Queue<Entry> _fileLines = new();
+    private static readonly Queue<Entry> _screenLines = new(ScreenLineLimit + 2);
+    // Room for the whole buffer from the start: the game writes several lines a tap, and a queue growing
+    // towards its limit copied itself over and over on the way.
+    private static readonly Queue<Entry> _fileLines = new(FileBufferLimit);
 
     private static string Prefix(LogType type) => type switch
     {
