@@ -293,8 +293,12 @@ public sealed class ShapeFactory
         // A pooled item goes straight onto the heap (no callback made: refills come on every few taps);
         // one still to load gets there from its load's callback.
         if (TakeFromPool(shapeId) is { } pooled) PutOnHeap(pooled, shapeId, radius, offsetY, parent, action, doScaleLife);
-        else AsyncLoadShapeAsset(shapeId, shape => PutOnHeap(shape, shapeId, radius, offsetY, parent, action, doScaleLife));
+        else LoadOntoHeap(shapeId, radius, offsetY, parent, action, doScaleLife);
     }
+
+    // Its own method: a lambda capturing the parameters made its closure on entry, for pooled items too.
+    private void LoadOntoHeap(int shapeId, float radius, float offsetY, Transform parent, Action<Shape>? action, float doScaleLife) =>
+        AsyncLoadShapeAsset(shapeId, shape => PutOnHeap(shape, shapeId, radius, offsetY, parent, action, doScaleLife));
 
     private static void PutOnHeap(Shape shape, int shapeId, float radius, float offsetY, Transform parent, Action<Shape>? action, float doScaleLife)
     {
@@ -383,32 +387,55 @@ public sealed class ShapeFactory
         LogSys.LogError(GameLogic.Line("加载狗狗", shapeId));
         var row = GamePlayConfig.instance.GetDisplayConfig(shapeId);
         string path = row?.path ?? OwnFolderOf(shapeId);
-        string name = Id(shapeId);
+        string name = IdText(shapeId);
         if (!path.Contains(DisplayItemConfig.MergedMarker, StringComparison.Ordinal))
         {
-            string modelPath = path + "/" + name + ".prefab";
-            assets.LoadAsync(modelPath, (_, _) =>
-            {
-                if (assets.GetAsset(modelPath) is not GameObject template) AsyncLoadShapeLoop(modelPath, action);
-                else if (Make(template, modelPath) is { } shape)
-                {
-                    action?.Invoke(shape);
-                    LogSys.LogError("AsyncLoadShapeAsset：" + shapeId);
-                }
-            }, false);
+            LoadOwnModel(shapeId, path + "/" + name + ".prefab", action);
             return;
         }
-        string bundle = path + ".data";
+        string bundle = BundleOf(path);
         if (assets.IsBundleLoaded(bundle))
         {
             FromBundle(bundle, name, "1", action);
             return;
         }
+        LoadBundle(bundle, name, action);
+    }
+
+    // The loads' callbacks live in methods of their own: lambdas capturing the request made their closure
+    // on every refill, also when the merged archive was loaded already and no callback was needed.
+    private void LoadOwnModel(int shapeId, string modelPath, Action<Shape>? action) =>
+        assets.LoadAsync(modelPath, (_, _) =>
+        {
+            if (assets.GetAsset(modelPath) is not GameObject template) AsyncLoadShapeLoop(modelPath, action);
+            else if (Make(template, modelPath) is { } shape)
+            {
+                action?.Invoke(shape);
+                LogSys.LogError("AsyncLoadShapeAsset：" + shapeId);
+            }
+        }, false);
+
+    private static void LoadBundle(string bundle, string name, Action<Shape>? action) =>
         assets.LoadAsync(bundle, (_, task) =>
         {
             if (!assets.IsBundleLoaded(task._taskName)) LogSys.LogError("3 assetbundle加载失败" + task._taskName);
             else FromBundle(bundle, name, "2", action);
         }, true);
+
+    // An item's id as text and a theme's archive name, made once (asked for at every refill).
+    private readonly Dictionary<int, string> _idTexts = new();
+    private readonly Dictionary<string, string> _bundles = new(StringComparer.Ordinal);
+
+    private string IdText(int shapeId)
+    {
+        if (!_idTexts.TryGetValue(shapeId, out var text)) _idTexts[shapeId] = text = Id(shapeId);
+        return text;
+    }
+
+    private string BundleOf(string path)
+    {
+        if (!_bundles.TryGetValue(path, out var bundle)) _bundles[path] = bundle = path + ".data";
+        return bundle;
     }
 
     private static void FromBundle(string bundle, string name, string mark, Action<Shape>? action)
@@ -419,7 +446,7 @@ public sealed class ShapeFactory
             LogSys.LogError(mark + " assetbundle文件" + bundle + "中不存在该物件：" + name);
             return;
         }
-        if (Make(template, bundle + "#" + name) is { } shape) action?.Invoke(shape);
+        if (Make(template, bundle, name) is { } shape) action?.Invoke(shape);
     }
 
     /// <summary>Tries the item's own model again in a second (and each further second while there is no network).</summary>
@@ -451,13 +478,19 @@ public sealed class ShapeFactory
         _dicRetryLoadAction.Remove(action);
     }
 
-    /// <summary>A live copy of an item template; null, with an error line, when the template has no <see cref="Shape"/>.</summary>
-    private static Shape? Make(GameObject template, string source)
+    private static Shape? Make(GameObject template, string source) => Make(template, source, null);
+
+    /// <summary>
+    /// A live copy of an item template; null, with an error line, when the template has no <see cref="Shape"/>.
+    /// The line names its source (<paramref name="source"/>, then "#" and the archive entry when there is one),
+    /// put together only then.
+    /// </summary>
+    private static Shape? Make(GameObject template, string source, string? entry)
     {
         var go = EngineObject.Instantiate(template);
         var shape = go.GetComponent<Shape>();
         if (shape != null) return shape;
-        LogSys.LogError("物件模型没有 Shape: " + source);
+        LogSys.LogError("物件模型没有 Shape: " + (entry == null ? source : source + "#" + entry));
         EngineObject.Destroy(go);
         return null;
     }
