@@ -19,7 +19,38 @@ internal static class Cloner
             _ => throw new ArgumentException($"Cannot instantiate a {original.GetType().Name}."),
         };
 
-        var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance!);
+        var map = RentMap();
+        try
+        {
+            return Copy(original, srcRoot, map, parent, worldSpace, position, rotation);
+        }
+        finally
+        {
+            GiveBack(map);
+        }
+    }
+
+    // The table from originals to copies, one lent for each copy being made (a copy's Awake may make
+    // another): a copy of a good or an effect made a table and grew it object by object.
+    private static readonly Stack<Dictionary<EngineObject, EngineObject>> _maps = new();
+
+    private static Dictionary<EngineObject, EngineObject> RentMap()
+    {
+        lock (_maps)
+            if (_maps.Count > 0) return _maps.Pop();
+        return new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance!);
+    }
+
+    private static void GiveBack(Dictionary<EngineObject, EngineObject> map)
+    {
+        // A table grown for a big window is let go rather than kept.
+        if (map.Count > 1024) return;
+        map.Clear();
+        lock (_maps) _maps.Push(map);
+    }
+
+    private static T Copy<T>(T original, GameObject srcRoot, Dictionary<EngineObject, EngineObject> map, Transform? parent, bool worldSpace, Vector3? position, Quaternion? rotation) where T : EngineObject
+    {
         var copyRoot = CopyTree(srcRoot, null, map);
         copyRoot.name = srcRoot.name + "(Clone)";
         CopyAllFields(srcRoot, map);
