@@ -260,15 +260,41 @@ public partial class GameLogic
             var frame = viewNode != null ? viewNode : transform;
             _heChengTeXiao = effects.playEffect(ClearEffectOf(row), frame, frame.InverseTransformPoint(mid) + new Vector3(0f, 2f, 0f), 1f, MergeDelay);
         }
-        third.DoMove(mid, MergeDelay, SlotMoveSeconds, _ =>
+        var end = _mergeEnds.Count > 0 ? _mergeEnds.Pop() : new MergeEnd(this);
+        end.Set(first, middle, third);
+        third.DoMove(mid, MergeDelay, SlotMoveSeconds, end.Done);
+        first.DoMove(mid, MergeDelay, SlotMoveSeconds, null);
+    }
+
+    // When the third item arrives: the coin event, and all three back to the factory. Kept for the next
+    // merge once it ran (a closure and its callback each clear before).
+    private readonly Stack<MergeEnd> _mergeEnds = new();
+
+    private sealed class MergeEnd
+    {
+        private readonly GameLogic _logic;
+        private Shape? _first, _middle, _third;
+        public readonly Action<Shape> Done;
+
+        public MergeEnd(GameLogic logic)
         {
-            CompoundGold(middle.transform.position);
+            _logic = logic;
+            Done = Arrived;
+        }
+
+        public void Set(Shape first, Shape middle, Shape third) => (_first, _middle, _third) = (first, middle, third);
+
+        private void Arrived(Shape _)
+        {
+            var (first, middle, third) = (_first!, _middle!, _third!);
+            _first = _middle = _third = null;
+            _logic._mergeEnds.Push(this);
+            _logic.CompoundGold(middle.transform.position);
             var factory = ShapeFactory.instance;
             factory.Reclaim(first);
             factory.Reclaim(middle);
             factory.Reclaim(third);
-        });
-        first.DoMove(mid, MergeDelay, SlotMoveSeconds, null);
+        }
     }
 
     /// <summary>Every item left in the row finishes its moves and moves to its (new) slot.</summary>
