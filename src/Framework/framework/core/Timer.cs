@@ -21,7 +21,7 @@ public class Timer : IComparable
     public bool _inactiveWhenSceneChange;
 
     /// <summary>Creation order, which decides between timers due at the same millisecond.</summary>
-    internal readonly long _sequence;
+    internal long _sequence;
 
     public Timer(float delayTime, Action? callback, int type = WallClockType, bool inactiveWhenSceneChange = false)
         : this(delayTime, callback, type, inactiveWhenSceneChange, queue: true) { }
@@ -38,6 +38,21 @@ public class Timer : IComparable
         _active = true;
         _inactiveWhenSceneChange = inactiveWhenSceneChange;
         if (queue) TimerManager.GetInstance().AddTimer(this, type);
+    }
+
+    /// <summary>
+    /// Sets a timer that has fired up again, as a new one made now with this delay would be (its place
+    /// among timers due at the same millisecond is that of a timer made now), and queues it: for timers
+    /// kept for reuse by their owner, which must not rearm one still queued.
+    /// </summary>
+    protected void Rearm(float delayTime, int type)
+    {
+        _sequence = Interlocked.Increment(ref _nextSequence);
+        _triggerTime = type == GameClockType
+            ? (long)((Time.timeAsDouble + delayTime) * 1000.0)
+            : TimerManager.WallClockMilliseconds() + (long)(delayTime * 1000f);
+        _active = true;
+        TimerManager.GetInstance().AddTimer(this, type);
     }
 
     /// <summary>False once cancelled; a cancelled timer never fires.</summary>

@@ -79,9 +79,11 @@ public class ClientNetwork
         uint seqno = GetSeqno();
         _dicWaitMsg[seqno] = protoType;
         _dicMsgRecord[seqno] = jMsg;
-        new Timer(0, () => LocalServer.OnReceiveMsg(seqno, protoType, jMsg));
+        MessageTimer.Queue(ToServer, seqno, protoType, jMsg, null);
         return true;
     }
+
+    private static readonly MessageTimer.Step ToServer = static (seqno, msgId, body, _) => LocalServer.OnReceiveMsg(seqno, msgId, body);
 
     /// <summary>The next sequence number: 1 to <see cref="MaxSeqno"/>, then 1 again; never 0.</summary>
     public static uint GetSeqno()
@@ -219,30 +221,43 @@ public class ClientNetwork
         if (_msgFunc.TryGetValue(msgid, out var modules))
         {
             ran = true;
-            Invoke(modules.ToArray(), msgid, result, jMsg, sent);
+            Invoke(modules, msgid, result, jMsg, sent);
         }
         if (_msgUIFunc.TryGetValue(msgid, out var windows))
         {
             ran = true;
-            Invoke(windows.ToArray(), msgid, result, jMsg, sent);
+            Invoke(windows, msgid, result, jMsg, sent);
         }
         _dicMsgRecord.Remove(seqno);
         return ran;
     }
 
-    // The lists are copied first: a handler may register or remove handlers while the reply runs.
-    private static void Invoke(MsgHandler[] handlers, uint msgid, int result, JsonObject? jMsg, JsonObject? sent)
+    // The lists are copied first: a handler may register or remove handlers while the reply runs. The copy
+    // goes into an array lent from the shared pool (a reply a tap made a new one).
+    private static void Invoke(List<MsgHandler> list, uint msgid, int result, JsonObject? jMsg, JsonObject? sent)
     {
-        foreach (var handler in handlers)
+        int n = list.Count;
+        var handlers = System.Buffers.ArrayPool<MsgHandler>.Shared.Rent(n);
+        list.CopyTo(handlers);
+        try
         {
-            try
+            for (int i = 0; i < n; i++)
             {
-                handler(msgid, result, jMsg, sent);
+                var handler = handlers[i];
+                try
+                {
+                    handler(msgid, result, jMsg, sent);
+                }
+                catch (Exception e)
+                {
+                    Engine.Debug.LogError("MsgHandlerError: id=" + msgid + ", handler=" + handler.Method.DeclaringType?.Name + "." + handler.Method.Name + "\n" + e);
+                }
             }
-            catch (Exception e)
-            {
-                Engine.Debug.LogError("MsgHandlerError: id=" + msgid + ", handler=" + handler.Method.DeclaringType?.Name + "." + handler.Method.Name + "\n" + e);
-            }
+        }
+        finally
+        {
+            Array.Clear(handlers, 0, n);
+            System.Buffers.ArrayPool<MsgHandler>.Shared.Return(handlers);
         }
     }
 

@@ -42,24 +42,25 @@ public static partial class LocalServer
     {
         var result = HandleMsg(msgId, data);
         if (result == null) return;
-        new Timer(0, () => ClientNetwork.OnReceiveMsg(seqno, msgId, result));
+        MessageTimer.Queue(ToClient, seqno, msgId, null, result);
     }
+
+    private static readonly MessageTimer.Step ToClient = static (seqno, msgId, _, result) => ClientNetwork.OnReceiveMsg(seqno, msgId, result!);
 
     /// <summary>
     /// Pushes a notice on a zero-delay timer. A notice without a body is built, when it fires, by the
     /// id's own handler if there is one; otherwise it goes out as result 0 with no body.
     /// </summary>
-    public static void Notice(uint msgId, JsonObject? data = null)
+    public static void Notice(uint msgId, JsonObject? data = null) => MessageTimer.Queue(SendNotice, 0, msgId, data, null);
+
+    private static readonly MessageTimer.Step SendNotice = static (_, msgId, data, _) =>
     {
-        new Timer(0, () =>
-        {
-            LocalServerResult? result;
-            if (data != null) result = new LocalServerResult(data);
-            else if (msgHandlers.TryGetValue(msgId, out var handler)) result = Run(msgId, handler, null);
-            else result = new LocalServerResult(MsgResult.Success);
-            if (result != null) ClientNetwork.OnReceiveMsg(0, msgId, result);
-        });
-    }
+        LocalServerResult? result;
+        if (data != null) result = new LocalServerResult(data);
+        else if (msgHandlers.TryGetValue(msgId, out var handler)) result = Run(msgId, handler, null);
+        else result = new LocalServerResult(MsgResult.Success);
+        if (result != null) ClientNetwork.OnReceiveMsg(0, msgId, result);
+    };
 
     private static LocalServerResult? Run(uint msgId, Func<JsonObject?, LocalServerResult?> handler, JsonObject? data)
     {
