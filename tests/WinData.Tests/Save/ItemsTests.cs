@@ -16,7 +16,7 @@ public sealed class ItemsTests : SaveHost
     {
         LogIn();
         UnityTools.RegisterMsg(Msg.MsgId.ItemSet, (_, _, data, _) => _pushed.Add((MsgJson.GetInt(data, "id"), MsgJson.GetInt(data, "num"))));
-        EventSystem.RegisterEvent(EventID.OnMsgRsp, e => _events.Add(e));
+        EventSystem.RegisterEvent(EventID.OnMsgRsp, e => _events.Add(new EventMultiArgs(e))); // refresh bags are lent
         EventSystem.RegisterEvent(EventID.LockersOprateChanged, e => _events.Add(e));
     }
 

@@ -57,6 +57,22 @@ public class EventMultiArgs : EventArgs
 
     public void AddArg(string key, object? value) => dicArgsValue[key] = value;
 
+    /// <summary>As <see cref="AddArg(string, object?)"/>; small numbers go in as boxes made once (counts ride on events every clear).</summary>
+    public void AddArg(string key, int value) => dicArgsValue[key] = Boxed(value);
+
+    private const int BoxedMin = -128, BoxedMax = 1023;
+    private static readonly object[] _boxedInts = MakeBoxes();
+
+    private static object[] MakeBoxes()
+    {
+        var boxes = new object[BoxedMax - BoxedMin + 1];
+        for (int i = 0; i < boxes.Length; i++) boxes[i] = i + BoxedMin;
+        return boxes;
+    }
+
+    /// <summary>A boxed int: one made once for small numbers, else a new box.</summary>
+    public static object Boxed(int value) => value >= BoxedMin && value <= BoxedMax ? _boxedInts[value - BoxedMin] : value;
+
     public bool ContainsKey(string key) => dicArgsValue.ContainsKey(key);
 
     public Dictionary<string, object?> GetDictionary() => dicArgsValue;

@@ -120,7 +120,7 @@ public class CoinMergeTask
     {
         _rewardCoin = MsgJson.GetInt(proto, "coin");
         margeRewardCoin += _rewardCoin;
-        var args = new EventMultiArgs();
+        var args = EventMultiArgs.Rent();
         var task = MsgJson.GetObject(proto, "task");
         if (task != null)
         {

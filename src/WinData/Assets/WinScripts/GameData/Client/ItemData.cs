@@ -177,7 +177,7 @@ public class ItemData
     /// <summary>Raises the refresh event with the message id and the item change.</summary>
     public void CallEvent(Msg.MsgId msgId, ItemStruct item)
     {
-        var args = new EventMultiArgs();
+        var args = EventMultiArgs.Rent();
         args.AddArg(ItemStructArg, item);
         UnityTools.CallMsgRspCallback(msgId, args);
     }

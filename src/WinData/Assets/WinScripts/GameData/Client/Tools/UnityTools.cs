@@ -32,9 +32,22 @@ public static partial class UnityTools
     /// </summary>
     public static void CallMsgRspCallback(int id, EventMultiArgs? extraArgs = null)
     {
-        var args = extraArgs ?? new EventMultiArgs();
-        args.AddArg(MsgIdArg, (Msg.MsgId)id);
+        // The refresh's listeners read the bag and let it go, so a bag of its own is a lent one.
+        var args = extraArgs ?? EventMultiArgs.Rent();
+        args.AddArg(MsgIdArg, BoxedMsgId(id));
         EventSystem.CallEvent(EventID.OnMsgRsp, args);
+    }
+
+    // Each message id boxed once as a Msg.MsgId (every reply's refresh carries one).
+    private static readonly Dictionary<int, object> _msgIds = new();
+
+    private static object BoxedMsgId(int id)
+    {
+        lock (_msgIds)
+        {
+            if (!_msgIds.TryGetValue(id, out var box)) _msgIds[id] = box = (Msg.MsgId)id;
+            return box;
+        }
     }
 
     public static void CallMsgRspCallback(Msg.MsgId id, EventMultiArgs? extraArgs = null) => CallMsgRspCallback((int)id, extraArgs);
@@ -176,6 +189,7 @@ public static partial class UnityTools
         _waitingCtl = null;
         _waitingCtlAD = null;
         ResetBgm();
+        lock (_msgIds) _msgIds.Clear();
     }
 
     /// <summary>The busy overlay's controller, looked up on first use and kept once found.</summary>
