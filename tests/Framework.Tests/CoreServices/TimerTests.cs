@@ -24,6 +24,27 @@ public sealed class TimerTests : ServiceFixture
     }
 
     [Fact]
+    public void Kept_message_timers_fire_in_their_place_among_timers_made_at_the_same_moment_and_fire_again_when_reused()
+    {
+        var fired = new List<string>();
+        network.protobuf.MessageTimer.Step step = (seqno, msgId, _, _) => fired.Add("m" + seqno + ":" + msgId);
+        network.protobuf.MessageTimer.Queue(step, 1, 10, null, null);
+        new Timer(0, () => fired.Add("t"));
+        network.protobuf.MessageTimer.Queue(step, 2, 20, null, null);
+        network.protobuf.MessageTimer.Queue((_, _, _, _) => throw new InvalidOperationException("broken step"), 3, 30, null, null);
+        Calendar.Advance(TimeSpan.FromMilliseconds(1));
+        Manager.Trigger();
+        Assert.Equal(new[] { "m1:10", "t", "m2:20" }, fired);
+
+        // The fired timers are taken again, each as a timer made now.
+        new Timer(0, () => fired.Add("t2"));
+        network.protobuf.MessageTimer.Queue(step, 4, 40, null, null);
+        Calendar.Advance(TimeSpan.FromMilliseconds(1));
+        Manager.Trigger();
+        Assert.Equal(new[] { "m1:10", "t", "m2:20", "t2", "m4:40" }, fired);
+    }
+
+    [Fact]
     public void A_timer_is_due_only_when_strictly_earlier_than_now()
     {
         int runs = 0;
