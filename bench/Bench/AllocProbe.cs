@@ -12,7 +12,8 @@ namespace Bench;
 /// <code>dotnet run -c Release --project bench/Bench -- --alloc-probe [taps] [--info] [--types] [--lines]</code>
 /// <c>--alloc-probe travel</c>: the travel window's steady frames instead; <c>--alloc-probe ranking [--types]</c>:
 /// the rankings scrolling (<see cref="RankingScrollBench"/>); <c>--alloc-probe menu [--types]</c>: the main menu with every
-/// entrance (<see cref="MainMenuFrameBench"/>), frame by frame.
+/// entrance (<see cref="MainMenuFrameBench"/>), frame by frame; <c>--alloc-probe refill</c>: a pooled good put back
+/// onto the heap as a refill puts it, with the 30 frames of its growth and fall.
 /// </summary>
 public static class AllocProbe
 {
@@ -21,6 +22,7 @@ public static class AllocProbe
         if (args.Length > 0 && args[0] == "travel") return Travel();
         if (args.Length > 0 && args[0] == "ranking") return Ranking(args.Contains("--types"));
         if (args.Length > 0 && args[0] == "menu") return Menu(args.Contains("--types"));
+        if (args.Length > 0 && args[0] == "refill") return Refill();
         int taps = args.Length > 0 && int.TryParse(args[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int t) ? t : 40;
         var bench = new StageFrameBench();
         bool info = args.Contains("--info");
@@ -95,6 +97,35 @@ public static class AllocProbe
             foreach (var (name, bytes) in phases.Totals) Console.WriteLine($"  {bytes / Math.Max(1, done) / 1024.0,7:0.0} KB a tap: {name}");
         if (types != null)
             foreach (var (type, n) in types.Top(25)) Console.WriteLine($"  {n * 100} KB about: {type}");
+        bench.Cleanup();
+        return 0;
+    }
+
+    /// <summary>
+    /// Refills from the pool: a good of the heap goes back to the factory, then the board's refill puts that
+    /// kind onto the heap again (from the pool: switched on, placed, grown from 0.01 while it falls); the bytes
+    /// of the refill and its 30 frames, over 200 refills after 20 to warm up.
+    /// </summary>
+    private static int Refill()
+    {
+        var bench = new StageFrameBench();
+        bench.OpenStage(false);
+        var host = bench.Host;
+        var logic = EngineObject.FindObjectOfType<GameLogic>()!;
+        const int Warm = 20, Count = 200;
+        long total = 0;
+        for (int i = 0; i < Warm + Count; i++)
+        {
+            var good = logic._displayShapes[^1];
+            logic._displayShapes.RemoveAt(logic._displayShapes.Count - 1);
+            ShapeFactory.instance.Reclaim(good);
+            host.Step();
+            long b = GC.GetAllocatedBytesForCurrentThread();
+            logic.CreateDisplayShape(good.ShapeId, 2f, 6f, 8f, false);
+            for (int f = 0; f < 30; f++) { host.Step(); bench.HoldCountdown(); }
+            if (i >= Warm) total += GC.GetAllocatedBytesForCurrentThread() - b;
+        }
+        Console.WriteLine($"pooled refill: {total / (double)Count:0.0} B a refill with its 30 frames, over {Count} refills; {logic._displayShapes.Count} on the heap");
         bench.Cleanup();
         return 0;
     }

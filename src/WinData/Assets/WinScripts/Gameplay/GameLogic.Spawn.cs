@@ -131,24 +131,23 @@ public partial class GameLogic
     [NonSerialized] private Action<Shape>? _arrivedOnHeap;
     [NonSerialized] private int _arrivedOnHeapBuild = -1;
 
-    private Action<Shape> ArrivedOnHeap
+    private Action<Shape> ArrivedOnHeap => _arrivedOnHeap != null && _arrivedOnHeapBuild == _build ? _arrivedOnHeap : MakeArrivedOnHeap();
+
+    // Its own method: the closure over the build is made where the build is caught, here, and only here.
+    private Action<Shape> MakeArrivedOnHeap()
     {
-        get
+        int build = _arrivedOnHeapBuild = _build;
+        return _arrivedOnHeap = shape =>
         {
-            if (_arrivedOnHeap != null && _arrivedOnHeapBuild == _build) return _arrivedOnHeap;
-            int build = _arrivedOnHeapBuild = _build;
-            return _arrivedOnHeap = shape =>
+            if (build != _build)
             {
-                if (build != _build)
-                {
-                    ShapeFactory.instance.Reclaim(shape);
-                    return;
-                }
-                shape.SetDisplayItemLayers();
-                if (shape.transform.position.Y < DisplayItemMinPos.Y) DisplayItemMinPos = shape.transform.position;
-                _displayShapes.Add(shape);
-            };
-        }
+                ShapeFactory.instance.Reclaim(shape);
+                return;
+            }
+            shape.SetDisplayItemLayers();
+            if (shape.transform.position.Y < DisplayItemMinPos.Y) DisplayItemMinPos = shape.transform.position;
+            _displayShapes.Add(shape);
+        };
     }
 
     /// <summary>Drops one copy of the id from the cache and its working copies.</summary>
