@@ -5,8 +5,10 @@ namespace Engine;
 /// A host that draws calls <see cref="Run"/> before each frame it draws: it runs further frames without
 /// drawing them until one frame interval of the target rate has passed, so work that moves one step a frame
 /// (a load that completes on the next frame, a chain of start-up steps) is not held to the drawing rate, and
-/// the loading screen is still drawn about as often as the game asks. Each frame is handed the real seconds
-/// since the one before, so game time keeps to the clock. Off, it runs nothing and the host draws every frame.
+/// the loading screen is still drawn about as often as the game asks. When a drawn frame takes longer than
+/// that interval (a software rasteriser on a busy machine), the slice grows to as long as it took, so drawing
+/// the loading screen never takes more than about half the time. Each frame is handed the real seconds since
+/// the one before, so game time keeps to the clock. Off, it runs nothing and the host draws every frame.
 /// </summary>
 internal sealed class RunAhead
 {
@@ -20,16 +22,17 @@ internal sealed class RunAhead
     /// <summary>
     /// Runs undrawn frames through <paramref name="frame"/> (handed each one's real seconds since
     /// <paramref name="last"/>, which moves on) while the loading screen shows, <paramref name="stop"/> says
-    /// nothing ends the loop, and the slice that started with the call has time left. Gives their number.
+    /// nothing ends the loop, and the slice that started with the call has time left: one frame interval, or
+    /// <paramref name="lastDrawn"/> (the seconds the frame drawn before took) when that is longer. Gives their number.
     /// </summary>
-    public int Run(ref double last, Action<double> frame, Func<bool> stop)
+    public int Run(ref double last, Action<double> frame, Func<bool> stop, double lastDrawn = 0)
     {
         double start = _clock.RealtimeSinceStartup;
         int n = 0;
         while (Application.loadingScreen && !stop())
         {
             double now = _clock.RealtimeSinceStartup;
-            if (now - start >= Interval(Application.targetFrameRate)) break;
+            if (now - start >= Math.Max(Interval(Application.targetFrameRate), lastDrawn)) break;
             double delta = Math.Max(0, now - last);
             last = now;
             frame(delta);

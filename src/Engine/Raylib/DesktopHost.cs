@@ -96,15 +96,15 @@ public class DesktopHost : EngineHost
                 if (Options.Frames > 0 && _drawnFrames >= Options.Frames) break;
                 ApplyFrameRate();
                 PollWindow();
-                double now = _clock.RealtimeSinceStartup;
+                double now = _clock.RealtimeSinceStartup, took = 0;
                 if (_drawnFrames > 0)
                 {
                     // The last drawn frame with its drawing and the wait for the frame rate (frames run ahead undrawn left out).
-                    double took = now - drawnAt;
+                    took = now - drawnAt;
                     if (_report) _frameTimes.Add(took);
                     if (_smoothing == null && _budget.Record(took, Application.targetFrameRate)) Debug.Log($"Frames stay over their budget of {_budget.BudgetMs(Application.targetFrameRate):0.0} ms: edge smoothing is off from now on (and at the next start).");
                 }
-                runAhead.Run(ref last, undrawn, stopAhead);
+                runAhead.Run(ref last, undrawn, stopAhead, took);
                 if (Application.quitRequested) break;
                 now = _clock.RealtimeSinceStartup;
                 double delta = Math.Max(0, now - last);

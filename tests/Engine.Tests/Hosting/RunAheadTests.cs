@@ -5,7 +5,7 @@ namespace Engine.Tests.Hosting;
 public class RunAheadTests
 {
     // Frames of `cost` seconds each on a clock that moves only with them, run ahead from `last` = now.
-    private static (int frames, List<double> deltas, double elapsed) RunSlice(double cost, int targetFrameRate, Func<int, bool>? endLoadingAfter = null, Func<bool>? stop = null)
+    private static (int frames, List<double> deltas, double elapsed) RunSlice(double cost, int targetFrameRate, Func<int, bool>? endLoadingAfter = null, Func<bool>? stop = null, double lastDrawn = 0)
     {
         var clock = new ManualClock();
         clock.Advance(5);
@@ -20,7 +20,7 @@ public class RunAheadTests
                 deltas.Add(d);
                 clock.Advance(cost);
                 if (endLoadingAfter?.Invoke(deltas.Count) == true) Application.loadingScreen = false;
-            }, stop ?? (() => false));
+            }, stop ?? (() => false), lastDrawn);
             Assert.Equal(clock.RealtimeSinceStartup - cost, last); // moved on to the start of the last frame run
             return (n, deltas, clock.RealtimeSinceStartup - 5);
         }
@@ -43,6 +43,14 @@ public class RunAheadTests
         Assert.Equal(0.004, deltas[0], 9); // the first is handed the time since the frame before
         Assert.All(deltas.Skip(1), d => Assert.Equal(cost, d, 9));
         Assert.True(elapsed - cost < RunAhead.Interval(rate));
+    }
+
+    [Theory]
+    [InlineData(0.010, 17)] // a drawn frame within the interval: the slice stays one interval
+    [InlineData(0.0505, 51)] // a slow drawn frame (a busy software rasteriser): as long again runs ahead
+    public void After_a_slow_drawn_frame_the_slice_grows_to_its_length(double lastDrawn, int expected)
+    {
+        Assert.Equal(expected, RunSlice(0.001, 60, lastDrawn: lastDrawn).frames);
     }
 
     [Fact]
