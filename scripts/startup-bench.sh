@@ -10,7 +10,9 @@
 # The window's figure is also given without the one second the version-check screen shows. When this machine
 # gives edge smoothing up while a stage plays (its frames over their budget), the returning player starts with
 # that decision, and a third pair ("first-window") starts the window without it, as a first start on the machine.
-#   bash scripts/startup-bench.sh [ROUNDS]
+# With VS=DIR (another checkout, built in the same configuration) that checkout's game runs in each round too,
+# on the same player folder and the same bare side, for before/after figures side by side.
+#   [VS=DIR] bash scripts/startup-bench.sh [ROUNDS]
 set -uo pipefail
 cd "$(dirname "$0")/.."
 rounds=${1:-5}
@@ -20,6 +22,11 @@ for p in src/App bench/Bench; do
   dotnet build "$p" -c "$config" -nologo > /dev/null 2>&1 || { echo "startup-bench: the build of $p failed"; exit 1; }
 done
 game=src/App/bin/$config/net10.0/bramblefox.dll
+other=${VS:+$VS/src/App/bin/$config/net10.0/bramblefox.dll}
+if [ -n "$other" ]; then
+  dotnet build "$VS/src/App" -c "$config" -nologo > /dev/null 2>&1 || { echo "startup-bench: the build of $VS/src/App failed"; exit 1; }
+  other=$(cd "$(dirname "$other")" && pwd)/bramblefox.dll
+fi
 bench=bench/Bench/bin/$config/net10.0/Bench.dll
 content=$(cd build/content && pwd)
 work=$(mktemp -d)
@@ -33,12 +40,13 @@ printf '{ "LoginServer_loginCode": {"s": "%s"}, "UserAgreementToggleKey": {"i": 
   "$code" "$code" > "$work/player/prefs.json"
 fresh() { rm -rf "$work/data"; cp -a "$work/player" "$work/data"; }
 
-# Runs the game until its menu shows; prints the seconds. $1: headless|window, $2: an strace output (optional).
+# Runs the game until its menu shows; prints the seconds. $1: headless|window, $2: an strace output (optional),
+# $3: the game to run (this checkout's by default).
 game_menu() {
   fresh
   local log="$work/log.txt" pid
   rm -f "$log"
-  local cmd=(dotnet "$game" --autoplay win --seed 5 --data-dir "$work/data" --log "$log")
+  local cmd=(dotnet "${3:-$game}" --autoplay win --seed 5 --data-dir "$work/data" --log "$log")
   [ "$1" = headless ] && cmd+=(--headless)
   [ -n "${2:-}" ] && cmd=(strace -f -qq -e trace=openat,pread64 -o "$2" "${cmd[@]}")
   if [ "$1" = window ]; then xvfb-run -a -s "-screen 0 1280x1024x24" "${cmd[@]}" > /dev/null 2>&1 & else "${cmd[@]}" > /dev/null 2>&1 & fi
@@ -82,12 +90,17 @@ echo "startup-bench: edge smoothing $([ -f "$work/player/display.ini" ] && echo 
 for mode in headless window first-window; do
   [ "$mode" = first-window ] && { [ -f "$work/player/display.ini" ] || continue; rm -f "$work/player/display.ini"; }
   side=${mode#first-}
-  : > "$work/g"; : > "$work/b"
+  : > "$work/g"; : > "$work/b"; : > "$work/o"
   for _ in $(seq 1 "$rounds"); do
+    [ -n "$other" ] && game_menu "$side" "" "$other" >> "$work/o"
     game_menu "$side" >> "$work/g"
     bare "$side" >> "$work/b"
   done
   g=$(median < "$work/g"); b=$(median < "$work/b")
+  if [ -n "$other" ]; then
+    o=$(median < "$work/o")
+    echo "startup-bench $mode, $VS: game to menu $o s, game/bare $(awk -v g="$o" -v b="$b" 'BEGIN {printf "%.2f", g/b}')$([ "$side" = window ] && awk -v g="$o" -v b="$b" 'BEGIN {printf ", without the version-check second %.2f s, %.2f", g-1, (g-1)/b}') (rounds $(tr '\n' ' ' < "$work/o"))"
+  fi
   echo "startup-bench $mode: game to menu $g s, bare loader $b s, game/bare $(awk -v g="$g" -v b="$b" 'BEGIN {printf "%.2f", g/b}') (medians of $rounds; game $(tr '\n' ' ' < "$work/g"); bare $(tr '\n' ' ' < "$work/b"))"
   # The version-check screen shows for one second of the game's clock before start-up goes on; the bare loader has no such screen.
   [ "$side" = window ] && echo "startup-bench $mode without the version-check second: game $(awk -v g="$g" 'BEGIN {printf "%.2f", g-1}') s, game/bare $(awk -v g="$g" -v b="$b" 'BEGIN {printf "%.2f", (g-1)/b}')"

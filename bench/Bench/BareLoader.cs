@@ -35,7 +35,8 @@ public static class BareLoader
         Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         if (window)
         {
-            Raylib_cs.Raylib.SetConfigFlags(Raylib_cs.ConfigFlags.Msaa4xHint);
+            // As the game's window: resizable, one sample a pixel (the game smooths edges in a picture of its own, when it does).
+            Raylib_cs.Raylib.SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow);
             Raylib_cs.Raylib.InitWindow(540, 960, "bare loader");
         }
         long bytes = 0;
