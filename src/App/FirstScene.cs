@@ -21,6 +21,8 @@ public static class FirstScene
     /// <summary>Fills the first scene (the scene builder of the build's first scene).</summary>
     public static void Build(Engine.Scene scene)
     {
+        // Read and parsed on a worker thread, its pictures decoding, while the objects before it are made.
+        Resources.LoadAhead(UIRootTemplate, typeof(GameObject));
         var host = GameObject.Find(Utils.Singleton<HybridMgr>.HostObjectName) ?? new GameObject(Utils.Singleton<HybridMgr>.HostObjectName);
         EngineObject.DontDestroyOnLoad(host);
         // The style's smallest text, in window pixels, at any window size.

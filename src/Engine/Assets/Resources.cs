@@ -71,9 +71,8 @@ public static class Resources
     public static ResourceRequest LoadAsync(string path, Type type)
     {
         var req = new ResourceRequest();
-        // A picture's decoding starts now, on a worker thread, and the load on a later frame takes it.
-        if (IsSafe(path) && (typeof(Texture).IsAssignableFrom(type) || type == typeof(Sprite) || type == typeof(SpriteAtlas)))
-            Templates.UIResourceLoaders.Prefetch(path);
+        // A template's reading or a picture's decoding starts now, on a worker thread, and the load on a later frame takes it.
+        LoadAhead(path, type);
         int frame = Time.frameCount;
         World.AddPoll(() =>
         {
@@ -83,6 +82,18 @@ public static class Resources
             return true;
         });
         return req;
+    }
+
+    /// <summary>
+    /// Starts, on worker threads, what a later load of <paramref name="path"/> as <paramref name="type"/> can
+    /// do away from the frame: a template file read and parsed and its pictures decoding, a picture decoding.
+    /// The load itself then takes the result, and reports any fault as it would without this.
+    /// </summary>
+    public static void LoadAhead(string path, Type type)
+    {
+        if (!IsSafe(path)) return;
+        if (type == typeof(GameObject)) Templates.TemplateLoader.ReadAhead(path);
+        else if (typeof(Texture).IsAssignableFrom(type) || type == typeof(Sprite) || type == typeof(SpriteAtlas)) Templates.UIResourceLoaders.Prefetch(path);
     }
 
     public static TextAsset? LoadText(string path)

@@ -28,6 +28,8 @@ public abstract class EngineHost : IDisposable
         Options = options;
         try
         {
+            // Read meanwhile: the first text measured needs the font's faces.
+            Font.ReadDefaultFacesAhead();
             // A folder that cannot be made is not fatal: the preference store tells the player it cannot save.
             try { Directory.CreateDirectory(options.DataDir); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }

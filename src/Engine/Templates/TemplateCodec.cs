@@ -18,10 +18,18 @@ internal static class TemplateCodec
 {
     public const int MaxDepth = 16;
 
+    // Answers by type and depth: templates ask for every field they read.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, int), bool> _supported = new();
+
     /// <summary>Whether fields of this declared type can be written and read.</summary>
     public static bool IsSupported(Type t, int depth = 0)
     {
         if (depth > MaxDepth) return false;
+        return _supported.TryGetValue((t, depth), out bool known) ? known : _supported[(t, depth)] = Supported(t, depth);
+    }
+
+    private static bool Supported(Type t, int depth)
+    {
         if (t.IsPrimitive || t.IsEnum || t == typeof(string) || t == typeof(decimal)) return !typeof(Delegate).IsAssignableFrom(t) && t != typeof(IntPtr) && t != typeof(UIntPtr);
         if (IsVectorLike(t)) return true;
         if (typeof(EngineObject).IsAssignableFrom(t)) return true;

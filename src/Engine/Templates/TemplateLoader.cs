@@ -30,6 +30,11 @@ public static class TemplateLoader
 
     private static readonly SafeJsonOptions JsonOptions = new() { Lenient = true, MaxDepth = MaxJsonDepth };
 
+    // Template files being read and parsed on worker threads (ReadAhead), by full path: the file's stamp
+    // when it was read and its document, or null when the file did not read or parse (the load then reads
+    // it again and reports what is wrong).
+    private static readonly Dictionary<string, Task<(DateTime stamp, JsonDocument doc)?>> _ahead = new(StringComparer.Ordinal);
+
     // A world reset ends every behaviour, loaded templates' included, so their files are read afresh.
     static TemplateLoader() => World.Resetting += ClearCache;
 
@@ -46,12 +51,20 @@ public static class TemplateLoader
         {
             if (_cache.TryGetValue(full, out var c) && c.stamp == stamp && c.template.IsAlive) return c.template;
         }
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(full); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new TemplateException(path, "(file)", "cannot be read: " + e.Message, e); }
+        Task<(DateTime stamp, JsonDocument doc)?>? ahead;
+        lock (_cache) _ahead.Remove(full, out ahead);
+        var read = ahead?.GetAwaiter().GetResult();
+        if (read is { } r && r.stamp != stamp) { r.doc.Dispose(); read = null; }
+        if (read != null) Interlocked.Increment(ref ReadAheadTaken);
+        byte[] bytes = [];
+        if (read == null)
+        {
+            try { bytes = File.ReadAllBytes(full); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new TemplateException(path, "(file)", "cannot be read: " + e.Message, e); }
+        }
         GameObject template;
         AssetNesting.Enter(Files, full);
-        try { template = ParseUtf8(bytes, FileText, resourcePath ?? path); }
+        try { template = read is { } done ? Build(done.doc, resourcePath ?? path, null) : ParseUtf8(bytes, FileText, resourcePath ?? path); }
         catch (AssetLoopException loop) when (loop.IsFor(Files, full)) { throw new TemplateException(path, "(file)", loop.Message, loop); }
         finally { AssetNesting.Exit(); }
         if (resourcePath != null) AssetPaths.Register(template, resourcePath);
@@ -65,6 +78,48 @@ public static class TemplateLoader
         string p = resourcePath.EndsWith(".prefab", StringComparison.OrdinalIgnoreCase) ? resourcePath[..^".prefab".Length] : resourcePath;
         var file = Resources.FindFile(p, Extensions);
         return file == null ? null : LoadFile(file, p);
+    }
+
+    /// <summary>
+    /// Starts reading the template file of a resource path on a worker thread: its text parsed and the
+    /// pictures it names decoding, so that the load that follows only builds the objects. Nothing when there
+    /// is no such file or it is loaded or reading already; the load reports any fault, as without it.
+    /// </summary>
+    /// <summary>Loads so far that took a file read ahead (tests read it).</summary>
+    internal static int ReadAheadTaken;
+
+    /// <summary>Waits until every file read ahead is read (tests use it).</summary>
+    internal static void WaitForReadsAhead()
+    {
+        Task[] pending;
+        lock (_cache) pending = _ahead.Values.ToArray<Task>();
+        Task.WaitAll(pending);
+    }
+
+    internal static void ReadAhead(string resourcePath)
+    {
+        string p = resourcePath.EndsWith(".prefab", StringComparison.OrdinalIgnoreCase) ? resourcePath[..^".prefab".Length] : resourcePath;
+        if (Resources.FindFile(p, Extensions) is not { } file) return;
+        string full = Path.GetFullPath(file);
+        lock (_cache)
+        {
+            if (_cache.ContainsKey(full) || _ahead.ContainsKey(full)) return;
+            _ahead[full] = Task.Run(() => Read(full));
+        }
+
+        static (DateTime stamp, JsonDocument doc)? Read(string full)
+        {
+            try
+            {
+                var stamp = File.GetLastWriteTimeUtc(full);
+                byte[] bytes = File.ReadAllBytes(full);
+                int bom = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
+                if (!System.Text.Unicode.Utf8.IsValid(bytes.AsSpan(bom))) return null;
+                foreach (string path in AssetReferences(bytes)) UIResourceLoaders.Prefetch(path);
+                return (stamp, SafeJson.ParseDocument(bytes, JsonOptions));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException) { return null; }
+        }
     }
 
     /// <summary>Reads a template from JSON text; <paramref name="source"/> names it in errors; assets load through <see cref="Resources"/> unless <paramref name="assets"/> says otherwise.</summary>
@@ -98,6 +153,12 @@ public static class TemplateLoader
         JsonDocument doc;
         try { doc = SafeJson.ParseDocument(utf8, JsonOptions); }
         catch (JsonException e) { throw new TemplateException(source, e.LineNumber is long line ? $"(JSON, line {line + 1})" : "(JSON)", "is not valid JSON: " + e.Message, e); }
+        return Build(doc, source, assets);
+    }
+
+    // Builds the template a parsed text describes, and lets go of the document.
+    private static GameObject Build(JsonDocument doc, string source, Func<string, Type, EngineObject?>? assets)
+    {
         using (doc)
         {
             var top = doc.RootElement;

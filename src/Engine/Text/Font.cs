@@ -18,6 +18,10 @@ public sealed class Font : EngineObject
 
     private static Font? _default;
 
+    // The default font's faces being read on a worker thread (ReadDefaultFacesAhead), with the files they come from.
+    private static Task<(FontFace latin, FontFace bold, FontFace cjk)>? _facesAhead;
+    private static (string latin, string bold, string cjk) _facesAheadFrom;
+
     public Font(string name, FontFace latin, FontFace? latinBold, FontFace? cjk) : this(name, latin, latinBold, cjk, FontAtlas.DefaultMaxSize) { }
 
     internal Font(string name, FontFace latin, FontFace? latinBold, FontFace? cjk, int maxAtlasSize)
@@ -43,7 +47,29 @@ public sealed class Font : EngineObject
     private static Font LoadDefault()
     {
         CheckDefaultFonts();
-        return new Font("Default", FontFace.Load(FontSettings.LatinPath), FontFace.Load(FontSettings.LatinBoldPath), FontFace.Load(FontSettings.CjkPath));
+        var from = DefaultFaceFiles;
+        var ahead = Interlocked.Exchange(ref _facesAhead, null);
+        // Faces read ahead from the files still set, else read now; a fault is thrown as reading here throws it.
+        var (latin, bold, cjk) = ahead != null && _facesAheadFrom == from ? ahead.GetAwaiter().GetResult() : ReadFaces(from);
+        return new Font("Default", latin, bold, cjk);
+    }
+
+    private static (string latin, string bold, string cjk) DefaultFaceFiles => (FontSettings.LatinPath, FontSettings.LatinBoldPath, FontSettings.CjkPath);
+
+    private static (FontFace latin, FontFace bold, FontFace cjk) ReadFaces((string latin, string bold, string cjk) from) =>
+        (FontFace.Load(from.latin), FontFace.Load(from.bold), FontFace.Load(from.cjk));
+
+    /// <summary>
+    /// Starts reading the default font's face files on a worker thread (about 10 ms, the Chinese face is 4 MB),
+    /// so that the first text measured takes them read; nothing when the font is loaded or reading already.
+    /// A host does this when it starts.
+    /// </summary>
+    internal static void ReadDefaultFacesAhead()
+    {
+        if (_default != null || Volatile.Read(ref _facesAhead) != null) return;
+        var from = DefaultFaceFiles;
+        _facesAheadFrom = from;
+        _facesAhead = Task.Run(() => ReadFaces(from));
     }
 
     /// <summary>The atlas every glyph of this font is drawn from.</summary>

@@ -94,6 +94,45 @@ public sealed class PicturesAheadTests : IDisposable
         Assert.Equal(Picture(2, 5).rawData, ((Texture2D)request.asset!).rawData);
     }
 
+    [Fact]
+    public void A_template_file_read_ahead_builds_as_read_then_and_one_changed_or_broken_since_is_read_again()
+    {
+        string file = Path.Combine(_content, "Resources", "UI", "W.prefab");
+        string text = Template("Atlases/TestAtlas#dot", "UI/Bg");
+        File.WriteAllText(file, text);
+        int taken = TemplateLoader.ReadAheadTaken;
+        Resources.LoadAhead("UI/W", typeof(GameObject));
+        var w = Resources.Load<GameObject>("UI/W")!;
+        Assert.Equal(taken + 1, TemplateLoader.ReadAheadTaken);
+        Assert.Equal(TemplateWriter.Write(TemplateLoader.Parse(text, "W")), TemplateWriter.Write(w));
+
+        // Changed after it was read ahead: the load reads the file as it is now.
+        File.WriteAllText(Path.Combine(_content, "Resources", "UI", "V.prefab"), text);
+        Resources.LoadAhead("UI/V", typeof(GameObject));
+        TemplateLoader.WaitForReadsAhead();
+        string changed = Template("UI/Bg", "Atlases/TestAtlas#dot");
+        File.WriteAllText(Path.Combine(_content, "Resources", "UI", "V.prefab"), changed);
+        File.SetLastWriteTimeUtc(Path.Combine(_content, "Resources", "UI", "V.prefab"), DateTime.UtcNow.AddMinutes(1));
+        Assert.Equal(TemplateWriter.Write(TemplateLoader.Parse(changed, "V")), TemplateWriter.Write(Resources.Load<GameObject>("UI/V")!));
+        Assert.Equal(taken + 1, TemplateLoader.ReadAheadTaken);
+
+        // Broken: refused with the reason a load without reading ahead gives.
+        File.WriteAllText(Path.Combine(_content, "Resources", "UI", "B.prefab"), "{\"template\": 1, \"root\": ");
+        var errors = new List<string>();
+        LogMessageHandler onLog = (line, _, type) => { if (type == LogType.Error) errors.Add(line); };
+        Application.logMessageReceivedThreaded += onLog;
+        try
+        {
+            Resources.LoadAhead("UI/B", typeof(GameObject));
+            Assert.Null(Resources.Load<GameObject>("UI/B"));
+            Assert.Null(Resources.Load<GameObject>("UI/B"));
+        }
+        finally { Application.logMessageReceivedThreaded -= onLog; }
+        Assert.Equal(2, errors.Count);
+        Assert.Equal(errors[1], errors[0]);
+        Assert.Contains("is not valid JSON", errors[0]);
+    }
+
     public static TheoryData<string> Faults => new() { "Atlases/Broken#dot", "Atlases/NoPicture#dot" };
 
     [Theory]
