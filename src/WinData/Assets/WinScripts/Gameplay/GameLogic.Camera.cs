@@ -212,6 +212,8 @@ public partial class GameLogic
         }
     }
 
+    [NonSerialized] private readonly List<Shape> _byHeight = new();
+
     /// <summary>
     /// The height the camera follows: the average local height of the items just below the top (the top 10
     /// left out, 5 from 100 removals on, 2 from 200 on; at most 10 averaged, only those above the lowest
@@ -219,7 +221,8 @@ public partial class GameLogic
     /// </summary>
     private float HeapHeight(int total)
     {
-        var sorted = SortedByHeight();
+        // Sorted in a kept list: the camera asks after every tenth removal.
+        var sorted = SortedByHeight(_byHeight);
         int n = sorted.Count;
         int skip = total < 100 ? 10 : total < 200 ? 5 : 2;
         int start = n > skip ? skip : 0;

@@ -405,10 +405,16 @@ public partial class GameLogic
     }
 
     /// <summary>A copy of the heap, highest first.</summary>
-    private List<Shape> SortedByHeight()
+    private List<Shape> SortedByHeight() => SortedByHeight(new List<Shape>(_displayShapes.Count));
+
+    /// <summary>The heap, highest first, into <paramref name="into"/> (emptied first).</summary>
+    private List<Shape> SortedByHeight(List<Shape> into)
     {
-        var copy = new List<Shape>(_displayShapes);
-        copy.Sort(SortDisplayByY);
-        return copy;
+        into.Clear();
+        into.AddRange(_displayShapes);
+        into.Sort(ByHeight);
+        return into;
     }
+
+    private static readonly Comparison<Shape> ByHeight = SortDisplayByY;
 }
