@@ -13,6 +13,13 @@ public static class JsonScalars
     /// <summary>An integer from a whole JSON number (also "3.0" or "3e2") or from integer text; a fraction, a flag or an out-of-range value is not one.</summary>
     public static bool TryInt(JsonNode? node, out int value)
     {
+        // A whole number that reads as an int (as parsed or as built) is taken as it is: message bodies are
+        // read on every tap, and printing each number made a string. Any other form goes through its text.
+        if (node is JsonValue direct && direct.TryGetValue(out int number))
+        {
+            value = number;
+            return true;
+        }
         value = 0;
         return IntegerText(node) is string text && int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
     }

@@ -88,6 +88,12 @@ public static class MsgJson
 
     public static bool TryGetLong(JsonNode? node, out long value)
     {
+        // As JsonScalars.TryInt: a number that reads as a long is taken without printing it.
+        if (node is JsonValue direct && direct.TryGetValue(out long number))
+        {
+            value = number;
+            return true;
+        }
         value = 0;
         return IntegerText(node) is string text && long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
     }
