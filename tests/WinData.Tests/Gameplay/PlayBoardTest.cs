@@ -18,6 +18,8 @@ public abstract class PlayBoardTest : BoardTest
     protected readonly Camera Cam;
     protected readonly List<EventMultiArgs> Statuses = new();
     protected readonly List<EventMultiArgs> Compounds = new();
+    // The board's clear bags are lent (they go back once the listeners ran): kept as copies.
+    private readonly Action<EventMultiArgs> _keepCompound;
     protected readonly List<int> Reported = new();
 
     protected PlayBoardTest()
@@ -60,14 +62,14 @@ public abstract class PlayBoardTest : BoardTest
 
         GameLogic.reqStageUseitem = Reported.Add;
         EventSystem.RegisterEvent(EventID.GameStatusChanged, Statuses.Add);
-        EventSystem.RegisterEvent(EventID.Compound, Compounds.Add);
+        EventSystem.RegisterEvent(EventID.Compound, _keepCompound = a => Compounds.Add(new EventMultiArgs(a)));
         Pump(2);
     }
 
     public override void Dispose()
     {
         EventSystem.RemoveEvent(EventID.GameStatusChanged, Statuses.Add);
-        EventSystem.RemoveEvent(EventID.Compound, Compounds.Add);
+        EventSystem.RemoveEvent(EventID.Compound, _keepCompound);
         base.Dispose();
     }
 

@@ -370,7 +370,8 @@ public partial class GameLogic
         _compoundChain = now - _lastCompoundTime <= CompoundChainSeconds ? Math.Min(_compoundChain + 1, CompoundChainSteps) : 0;
         _lastCompoundTime = now;
         UnityTools.PlaySound(_compoundChain == 0 ? CompoundSound : CompoundSounds[_compoundChain]);
-        var args = new EventMultiArgs();
+        // Lent: its listeners read it, and the in-game window copies what the merge reply's flight needs.
+        var args = EventMultiArgs.Rent();
         args.AddArg("StartPos", WorldToUi(posWS));
         EventSystem.CallEvent(EventID.Compound, args);
     }

@@ -285,7 +285,16 @@ public class GamePlayingWinController : ControllerBase, IStagePause
     // ---- coins ----
 
     /// <summary>A clear: its arguments (where the coins fly from) are kept for the flight of its merge reply; the play data asks for the merge.</summary>
-    public void OnCompoundHandle(EventMultiArgs args) => _args = args;
+    public void OnCompoundHandle(EventMultiArgs args)
+    {
+        // Copied into a bag of the window's own: the board's bag is lent and goes back once its listeners ran.
+        var kept = _compound ??= new EventMultiArgs();
+        kept.dicArgsValue.Clear();
+        foreach (var (key, value) in args.dicArgsValue) kept.dicArgsValue[key] = value;
+        _args = kept;
+    }
+
+    [NonSerialized] private EventMultiArgs? _compound;
 
     /// <summary>A merge reply flies its coins (and a task's); a platform-configuration change refreshes the coin task.</summary>
     public void OnMsgHandle(EventMultiArgs args)

@@ -83,7 +83,7 @@ public partial class GamePlayingWinMono
         bag.AddArg(nameof(FlyingParams.Scale), BoxedFlightScale);
         bag.AddArg(nameof(FlyingParams.TargetPos), _counterPos.Of(goldIcon));
         bag.AddArg(nameof(FlyingParams.OnceCallBack), RollOnce());
-        bag.AddArg(nameof(FlyingParams.AllCallBack), _clearLanded.Of(this, flyGoldNum, 0, coin));
+        bag.AddArg(nameof(FlyingParams.AllCallBack), Landed(flyGoldNum, 0, coin));
         EventSystem.CallEvent(EventID.EVENT_FLY_REWARD, bag);
         UnityTools.PlaySound(CoinBatchSound);
         if (task > 0) TaskCoin(0, task);
@@ -97,7 +97,7 @@ public partial class GamePlayingWinMono
         bag.AddArg(nameof(FlyingParams.Scale), BoxedFlightScale);
         bag.AddArg(nameof(FlyingParams.TargetPos), _counterPos.Of(goldIcon));
         bag.AddArg(nameof(FlyingParams.ItemCount), Boxed(Rng.Range(12, 15)));
-        bag.AddArg(nameof(FlyingParams.AllCallBack), _taskLanded.Of(this, taskFlyGoldNum, startValue, coin));
+        bag.AddArg(nameof(FlyingParams.AllCallBack), Landed(taskFlyGoldNum, startValue, coin));
         bag.AddArg(nameof(FlyingParams.OnceCallBack), RollOnce());
         EventSystem.CallEvent(EventID.EVENT_FLY_REWARD, bag);
         UnityTools.PlaySound(CoinBatchSound);
@@ -129,28 +129,18 @@ public partial class GamePlayingWinMono
         }
     }
 
-    /// <summary>The all-callback of a flight, kept for its label, start value and coins.</summary>
-    private struct KeptLanding
-    {
-        private Text? _fly;
-        private int _start, _coin;
-        private Action? _action;
+    // The all-callbacks of the flights, kept by label, start value and coins (a clear's coins take a few
+    // values); the table is emptied should it ever hold many.
+    [NonSerialized] private readonly Dictionary<(Text? fly, int start, int coin), Action> _landings = new();
 
-        public Action Of(GamePlayingWinMono mono, Text? fly, int startValue, int coin)
-        {
-            if (_action == null || !ReferenceEquals(fly, _fly) || startValue != _start || coin != _coin)
-            {
-                _fly = fly;
-                _start = startValue;
-                _coin = coin;
-                _action = mono.FlyCallBack(fly, startValue, coin);
-            }
-            return _action;
-        }
+    private Action Landed(Text? fly, int startValue, int coin)
+    {
+        if (_landings.TryGetValue((fly, startValue, coin), out var action)) return action;
+        if (_landings.Count >= 64) _landings.Clear();
+        return _landings[(fly, startValue, coin)] = FlyCallBack(fly, startValue, coin);
     }
 
     [NonSerialized] private KeptPosition _counterPos, _pilePos;
-    [NonSerialized] private KeptLanding _clearLanded, _taskLanded;
     [NonSerialized] private Action? _rollOnce;
     [NonSerialized] private GameObject? _rollIcon;
     [NonSerialized] private Text? _rollText;
