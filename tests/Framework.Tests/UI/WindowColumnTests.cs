@@ -139,6 +139,28 @@ public sealed class WindowColumnTests : IDisposable
         Assert.Equal(-500f + moved, tip.anchoredPosition.Y, 2);
     }
 
+    [Theory]
+    // window -> the floor's growth of a 22-size label (a pill without a text of its own follows it)
+    [InlineData(1280, 720, 10f)]
+    [InlineData(1366, 768, 8f)]
+    [InlineData(540, 960, 0f)]
+    public void A_node_without_a_text_grows_by_the_size_it_follows_and_a_copy_of_it_does_not_grow_twice(int w, int h, float grown)
+    {
+        var win = Open(w, h, 1100f);
+        var pill = Node("Pill", win.Panel);
+        pill.sizeDelta = new Vector2(290, 88);
+        var shift = pill.gameObject.AddComponent<FloorShift>();
+        (shift.grow, shift.shift, shift.size) = (new Vector2(4, 0), new Vector2(-2, 0), 22);
+        win.Root.ReAdjustor();
+        Assert.Equal(new Vector2(290 + 4 * grown, 88), pill.sizeDelta);
+        Assert.Equal(-2 * grown, pill.anchoredPosition.X, 2);
+        // A list's cell made from the placed template, fitted again with it: placed once.
+        var copy = (RectTransform)EngineObject.Instantiate(pill.gameObject, win.Panel).transform;
+        win.Root.ReAdjustor();
+        Assert.Equal(new Vector2(290 + 4 * grown, 88), copy.sizeDelta);
+        Assert.Equal(new Vector2(290 + 4 * grown, 88), pill.sizeDelta);
+    }
+
     private sealed class Vector2EqualityComparer(float tolerance) : IEqualityComparer<Vector2>
     {
         public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) <= tolerance;
