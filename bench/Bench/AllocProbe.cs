@@ -67,7 +67,8 @@ public static class AllocProbe
         var eyes = new BoardEyes();
         var chooser = new BoardPlayer();
         int done = 0, clears = 0, frames = 0;
-        long tapBytes = 0;
+        long tapBytes = 0, warmBytes = 0;
+        int warm = 0;
         for (int guard = 0; done < taps && guard < taps * 4; guard++)
         {
             var sight = eyes.Look();
@@ -82,12 +83,16 @@ public static class AllocProbe
             Input.Enqueue(InputEvent.PointerUp(0, pick.Screen));
             Step(host, bench, 118);
             AllocationTypes.Counting = false;
-            tapBytes += GC.GetAllocatedBytesForCurrentThread() - b;
+            long spent = GC.GetAllocatedBytesForCurrentThread() - b;
+            tapBytes += spent;
+            // Taps after the first ten: the one-offs (first plays, pools growing) are mostly behind them.
+            if (done >= 10) { warmBytes += spent; warm++; }
             frames += 120;
             done++;
             if (logic._clickShapes.Count < rowBefore + 1) clears++;
         }
         Console.WriteLine($"taps (information lines {(info ? "on" : "off")}): {done} taps ({clears} with a clear), {tapBytes / Math.Max(1, done) / 1024.0:0.0} KB a tap ({tapBytes / Math.Max(1, frames):0} B a frame over their {frames} frames)");
+        if (warm > 0) Console.WriteLine($"warm taps (after the first ten): {warm} taps, {warmBytes / warm / 1024.0:0.00} KB a tap");
         if (listen != null)
         {
             Application.logMessageReceivedThreaded -= listen;

@@ -286,6 +286,43 @@ public sealed class ParticleSystem : Component, ISteppedMember
         }
     }
 
+    /// <summary>
+    /// Sizes the particle buffer (and the burst counts) for the most particles this system can hold at
+    /// once, from its emission, bursts and longest lifetime (never above <see cref="ParticleMainModule.maxParticles"/>),
+    /// so that playing it later grows nothing. An effect copy made ahead of use calls it; a system that
+    /// still outgrows the estimate grows as before.
+    /// </summary>
+    public void ReserveParticles()
+    {
+        int cap = Math.Max(0, main.maxParticles);
+        float life = Math.Max(1e-4f, MostOf(main.startLifetime) * main.startLifetimeMultiplier);
+        float duration = Math.Max(1e-4f, main.duration);
+        // Looping cycles overlap by as many as a particle's life spans.
+        double cycles = main.loop ? Math.Ceiling(life / duration) + 1 : 1;
+        double need = 0;
+        if (emission.enabled)
+        {
+            need += Math.Ceiling(Math.Max(0f, MostOf(emission.rateOverTime)) * Math.Min(life, main.loop ? life : duration)) + 1;
+            foreach (var b in emission.bursts)
+            {
+                double repeats = b.cycleCount > 0 ? b.cycleCount : Math.Ceiling(duration / Math.Max(1e-4, b.repeatInterval));
+                need += Math.Max(0, Math.Max(b.minCount, b.maxCount)) * repeats * cycles;
+            }
+        }
+        int size = (int)Math.Min(cap, need);
+        if (_particles.Length < size) Array.Resize(ref _particles, size);
+        if (_burstsDone.Length != emission.bursts.Length) Array.Resize(ref _burstsDone, emission.bursts.Length);
+    }
+
+    // The largest value a curve gives over the cycle (curves sampled at 17 points).
+    private static float MostOf(in MinMaxCurve c)
+    {
+        if (c.mode is ParticleSystemCurveMode.Constant or ParticleSystemCurveMode.TwoConstants) return Math.Max(c.constantMin, c.constantMax);
+        float most = 0f;
+        for (int i = 0; i <= 16; i++) most = Math.Max(most, Math.Max(c.Evaluate(i / 16f, 0f), c.Evaluate(i / 16f, 1f)));
+        return most;
+    }
+
     private void Spawn(int n, double age = 0)
     {
         int cap = Math.Max(0, main.maxParticles);

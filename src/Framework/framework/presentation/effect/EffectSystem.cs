@@ -234,10 +234,16 @@ public class EffectSystem : Singleton<EffectSystem>
         finally { if (active) template.SetActive(true); }
     }
 
+    private static readonly List<ParticleSystem> _reserveWalk = new();
+
     private static GameObject NewInstance(GameObject template)
     {
         var go = Instantiate(template);
         if (go.GetComponent<EffectControl>() == null) go.AddComponent<EffectControl>();
+        // Buffers sized now, as the copy is made, so its plays grow nothing.
+        go.GetComponentsInChildren(true, _reserveWalk);
+        foreach (var ps in _reserveWalk) ps.ReserveParticles();
+        _reserveWalk.Clear();
         return go;
     }
 
