@@ -23,6 +23,8 @@ public abstract class Renderer : Behaviour, IUIOrderedRenderer
 
     private bool _ownsMaterials;
     private MaterialPropertyBlock? _propertyBlock;
+    // The list of another length the last change of length left behind (see SetSharedMaterials).
+    private Material?[]? _spareMaterials;
 
     static Renderer() => World.Resetting += () => { foreach (var r in _live) r._listIndex = -1; _live.Clear(); };
 
@@ -41,6 +43,30 @@ public abstract class Renderer : Behaviour, IUIOrderedRenderer
     {
         get => (Material?[])_materials.Clone();
         set { _materials = (Material?[])(value ?? Array.Empty<Material?>()).Clone(); _ownsMaterials = false; }
+    }
+
+    /// <summary>Fills <paramref name="results"/> with the shared materials (emptied first), without copying the list.</summary>
+    public void GetSharedMaterials(List<Material?> results)
+    {
+        results.Clear();
+        foreach (var m in _materials) results.Add(m);
+    }
+
+    /// <summary>
+    /// Sets the shared materials from <paramref name="value"/>. The renderer keeps its last list of another
+    /// length and reuses it, so switching between two lengths (a second material put on and taken off on
+    /// every tap) copies into kept lists instead of making new ones.
+    /// </summary>
+    public void SetSharedMaterials(List<Material?> value)
+    {
+        if (_materials.Length != value.Count)
+        {
+            var spare = _spareMaterials != null && _spareMaterials.Length == value.Count ? _spareMaterials : new Material?[value.Count];
+            _spareMaterials = _materials.Length > 0 ? _materials : null;
+            _materials = spare;
+        }
+        value.CopyTo(_materials);
+        _ownsMaterials = false;
     }
 
     public Material? sharedMaterial

@@ -9,6 +9,37 @@ public class MaterialTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     [Fact]
+    public void Shared_materials_are_read_and_set_through_a_kept_list_across_lengths()
+    {
+        var first = new Material(Shader.standard) { name = "first" };
+        var shadow = new Material(Shader.PlanarShadowName) { name = "shadow" };
+        var r = new GameObject("item").AddComponent<MeshRenderer>();
+        r.sharedMaterial = first;
+        var own = r.material!; // an own copy, replaced by the shared list below
+        var list = new List<Material?> { null, null, null };
+
+        // On and off a few times: the spare list of the other length comes back filled with the new values.
+        for (int round = 0; round < 3; round++)
+        {
+            r.GetSharedMaterials(list);
+            Assert.Single(list);
+            list[0] = first;
+            list.Add(shadow);
+            r.SetSharedMaterials(list);
+            list.Clear(); // the renderer keeps copies, not the caller's list
+            Assert.Equal(new Material?[] { first, shadow }, r.sharedMaterials);
+
+            r.GetSharedMaterials(list);
+            Assert.Equal(new Material?[] { first, shadow }, list);
+            list.RemoveAt(1);
+            r.SetSharedMaterials(list);
+            Assert.Equal(new Material?[] { first }, r.sharedMaterials);
+        }
+        Assert.NotSame(own, r.material); // a set list is shared again: the next own copy is new
+        Assert.Same(first, r.sharedMaterials[0]);
+    }
+
+    [Fact]
     public void A_renderers_own_materials_are_copies_and_shared_ones_stay_shared()
     {
         var shared = new Material(Shader.standard) { color = Color.red };

@@ -461,17 +461,23 @@ public partial class GameLogic
 
     // ---- the planar shadow of locker items ----
 
+    // The item's material list while the shadow goes on or off (filled and emptied in place: taps do it).
+    private static readonly List<Material?> _shadowMats = new();
+
     /// <summary>An item that lands in a slot casts the planar shadow onto the locker board: a second material, its own shadow off.</summary>
     public void OpenPlanerShadow(GameObject go)
     {
         if (render_gezi_01 == null && commonBasketBG != null) render_gezi_01 = commonBasketBG.GetComponent<Renderer>();
         var r = ShadowRenderer(go);
         if (r == null || planarShadowMat01 == null || render_gezi_01 == null) return;
-        var mats = r.sharedMaterials;
-        if (mats.Length != 1) return;
+        var mats = _shadowMats;
+        r.GetSharedMaterials(mats);
+        if (mats.Count != 1) { mats.Clear(); return; }
         r.shadowCastingMode = ShadowCastingMode.Off;
         SetShadowMatrices();
-        r.sharedMaterials = new[] { mats[0], planarShadowMat01 };
+        mats.Add(planarShadowMat01);
+        r.SetSharedMaterials(mats);
+        mats.Clear();
     }
 
     /// <summary>Back to the item's own material and shadow (the factory calls it when an item returns to its pool).</summary>
@@ -479,10 +485,13 @@ public partial class GameLogic
     {
         var r = ShadowRenderer(go);
         if (r == null) return;
-        var mats = r.sharedMaterials;
-        if (mats.Length != 2) return;
+        var mats = _shadowMats;
+        r.GetSharedMaterials(mats);
+        if (mats.Count != 2) { mats.Clear(); return; }
         r.shadowCastingMode = ShadowCastingMode.On;
-        r.sharedMaterials = new[] { mats[0] };
+        mats.RemoveAt(1);
+        r.SetSharedMaterials(mats);
+        mats.Clear();
     }
 
     public static void ClosePlanerShadow(Shape shape) => ClosePlanerShadow(shape.gameObject);
