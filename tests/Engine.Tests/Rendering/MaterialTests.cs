@@ -35,8 +35,8 @@ public class MaterialTests : IDisposable
             r.SetSharedMaterials(list);
             Assert.Equal(new Material?[] { first }, r.sharedMaterials);
         }
-        Assert.NotSame(own, r.material); // a set list is shared again: the next own copy is new
         Assert.Same(first, r.sharedMaterials[0]);
+        Assert.NotSame(own, r.material); // a set list is shared again: the next own copy is new
     }
 
     [Fact]

@@ -342,11 +342,11 @@ public class LSAttributesData : LSSaveModule
             return false;
         }
         var skins = _skins[(int)kind];
-        text.Append(CultureInfo.InvariantCulture, $"\"{usingName}\":{skins.Using},\"{listName}\":[");
+        text.Append('"').Append(usingName).Append("\":").AppendNumber(skins.Using).Append(",\"").Append(listName).Append("\":[");
         for (int i = 0; i < skins.Owned.Count; i++)
         {
             if (i > 0) text.Append(',');
-            text.Append(CultureInfo.InvariantCulture, $"{skins.Owned[i]}");
+            text.AppendNumber(skins.Owned[i]);
         }
         text.Append(']');
         return true;
@@ -369,11 +369,12 @@ public class LSAttributesData : LSSaveModule
             else text.Length = mark;
         }
         if (any) text.Append(',');
-        text.Append(CultureInfo.InvariantCulture,
-            $"\"regtime\":{_regtime},\"offlineTime\":{EngineTools.GetServerTime()},\"online_reward_id\":{_online.AlreadyOnlineId},\"second\":{_online.OnlineSecond}");
+        text.Append("\"regtime\":").AppendNumber(_regtime).Append(",\"offlineTime\":").AppendNumber(EngineTools.GetServerTime())
+            .Append(",\"online_reward_id\":").AppendNumber(_online.AlreadyOnlineId).Append(",\"second\":").AppendNumber(_online.OnlineSecond);
         // A player who never chose a province keeps the text without it.
         if (_areaId != 0)
-            text.Append(CultureInfo.InvariantCulture, $",\"areaid\":{_areaId},\"areaid_modify_cnt\":{_areaChanges},\"areaid_modify_day\":{_areaDay}");
+            text.Append(",\"areaid\":").AppendNumber(_areaId).Append(",\"areaid_modify_cnt\":").AppendNumber(_areaChanges)
+                .Append(",\"areaid_modify_day\":").AppendNumber(_areaDay);
         text.Append('}');
         return text;
     }

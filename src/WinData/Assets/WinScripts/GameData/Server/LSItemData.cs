@@ -140,7 +140,7 @@ public class LSItemData : LSSaveModule
         for (int i = 0; i < _counts.Count; i++)
         {
             if (i > 0) text.Append(',');
-            text.Append(CultureInfo.InvariantCulture, $"{{\"id\":{_counts[i].id},\"val\":{_counts[i].count}}}");
+            text.Append("{\"id\":").AppendNumber(_counts[i].id).Append(",\"val\":").AppendNumber(_counts[i].count).Append('}');
         }
         return text.Append("]}");
     }

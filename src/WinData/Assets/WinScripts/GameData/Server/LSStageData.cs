@@ -386,12 +386,14 @@ public class LSStageData : LSSaveModule
     {
         var p = Progress;
         var text = _text.Clear();
-        text.Append(CultureInfo.InvariantCulture,
-            $"{{\"is_pass\":{Bool(p.isPass)},\"energy\":{p.energy},\"enter\":{p.enter},\"daily_enter\":{p.dailyEnter},\"stage\":{p.stage},\"daily_stage\":{p.dailyStage},");
-        text.Append(CultureInfo.InvariantCulture,
-            $"\"is_pass2\":{Bool(p.isPass2)},\"energy2\":{p.energy2},\"stage_master\":{p.stageMaster},\"use_trial_skin\":{p.useTrialSkin},\"experienced_skin_cnt\":{p.experiencedSkinCnt}");
+        text.Append("{\"is_pass\":").Append(Bool(p.isPass)).Append(",\"energy\":").AppendNumber(p.energy)
+            .Append(",\"enter\":").AppendNumber(p.enter).Append(",\"daily_enter\":").AppendNumber(p.dailyEnter)
+            .Append(",\"stage\":").AppendNumber(p.stage).Append(",\"daily_stage\":").AppendNumber(p.dailyStage).Append(',');
+        text.Append("\"is_pass2\":").Append(Bool(p.isPass2)).Append(",\"energy2\":").AppendNumber(p.energy2)
+            .Append(",\"stage_master\":").AppendNumber(p.stageMaster).Append(",\"use_trial_skin\":").AppendNumber(p.useTrialSkin)
+            .Append(",\"experienced_skin_cnt\":").AppendNumber(p.experiencedSkinCnt);
         if (p.trialSkin != 0)
-            text.Append(CultureInfo.InvariantCulture, $",\"trial_skin\":{{\"skinid\":{p.trialSkin},\"cnt\":{p.trialCnt}}}");
+            text.Append(",\"trial_skin\":{\"skinid\":").AppendNumber(p.trialSkin).Append(",\"cnt\":").AppendNumber(p.trialCnt).Append('}');
         text.Append('}');
         return text;
     }
