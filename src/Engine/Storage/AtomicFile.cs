@@ -7,9 +7,10 @@ namespace Engine;
 /// <summary>
 /// Writes files whole: into a temporary file beside the target, flushed to disk, then renamed over it,
 /// and the folder flushed after the rename, so that once the call returns a power cut leaves the new
-/// file, and at any moment before it the old one. Every write has a temporary file of its own
+/// file, and at any moment before it the old one. Every writer has a temporary file of its own
 /// ("&lt;name&gt;.&lt;process&gt;-&lt;n&gt;.tmp", created new), so two writers never share one and never rename
-/// each other's half-written file into place.
+/// each other's half-written file into place; on Linux the writes of one file one after another reuse its
+/// name, through the system calls, so a save point makes no garbage.
 /// </summary>
 public static partial class AtomicFile
 {
@@ -25,6 +26,7 @@ public static partial class AtomicFile
     /// </summary>
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
+        if (OperatingSystem.IsLinux() && TryWriteKept(path, bytes)) return;
         var (tmp, handle) = CreateTemporaryHandle(path);
         try
         {
@@ -81,6 +83,106 @@ public static partial class AtomicFile
         }
     }
 
+    // The path written last with its temporary file's name, both as NUL-ended UTF-8 for the system calls:
+    // a save writes one file again and again, so its temporary name is made once. One writer at a time
+    // uses it; another thread writing meanwhile takes a numbered name of its own.
+    private sealed class KeptNames(string path, byte[] target, byte[] temporary)
+    {
+        public readonly string Path = path;
+        public readonly byte[] Target = target, Temporary = temporary;
+        public int InUse;
+    }
+
+    // The last few files written (a game saves a handful), replaced oldest first.
+    private static readonly KeptNames?[] _kept = new KeptNames?[8];
+    private static int _nextKept;
+
+    private static KeptNames? FindKept(string path)
+    {
+        foreach (var kept in _kept)
+            if (kept != null && (ReferenceEquals(kept.Path, path) || kept.Path == path)) return kept;
+        return null;
+    }
+
+    private static KeptNames NamesOf(string path)
+    {
+        if (FindKept(path) is { } found) return found;
+        string tmp = StemOf(path) + Interlocked.Increment(ref _written).ToString(CultureInfo.InvariantCulture) + ".tmp";
+        var kept = new KeptNames(path, NulEnded(path), NulEnded(tmp));
+        _kept[(int)((uint)Interlocked.Increment(ref _nextKept) % (uint)_kept.Length)] = kept;
+        return kept;
+    }
+
+    /// <summary>The kept temporary name of the path written last, if it is <paramref name="path"/> (for tests).</summary>
+    internal static string? KeptTemporaryName(string path) =>
+        FindKept(path) is { } kept ? Encoding.UTF8.GetString(kept.Temporary.AsSpan(0, kept.Temporary.Length - 1)) : null;
+
+    private static byte[] NulEnded(string text)
+    {
+        var bytes = new byte[Encoding.UTF8.GetByteCount(text) + 1];
+        Encoding.UTF8.GetBytes(text, bytes);
+        return bytes;
+    }
+
+    /// <summary>
+    /// The write through the kept names, with the system calls themselves (no handle object, no path
+    /// strings): create the temporary file new, write, fsync, close, rename over the target, flush the
+    /// folder. False, with nothing written, when the kept name is busy or cannot be created (a file of that
+    /// name left by an earlier process of the same id, a folder that refuses it): the numbered way then
+    /// writes, or reports the fault as it always has.
+    /// </summary>
+    private static unsafe bool TryWriteKept(string path, ReadOnlySpan<byte> bytes)
+    {
+        var names = NamesOf(path);
+        if (Interlocked.Exchange(ref names.InUse, 1) != 0) return false;
+        try
+        {
+            fixed (byte* tmp = names.Temporary)
+            fixed (byte* target = names.Target)
+            {
+                int fd = OpenCreate(tmp, OWrOnly | OCreat | OExcl | OCloExec, 0x1B6 /* 0666, less the umask */);
+                if (fd < 0) return false;
+                bool written = false;
+                try
+                {
+                    fixed (byte* data = bytes)
+                    {
+                        for (int done = 0; done < bytes.Length;)
+                        {
+                            nint n = Write(fd, data + done, bytes.Length - done);
+                            if (n < 0)
+                            {
+                                int errno = Marshal.GetLastPInvokeError();
+                                if (errno == EIntr) continue;
+                                throw new IOException("the temporary file could not be written: error " + errno);
+                            }
+                            done += (int)n;
+                        }
+                    }
+                    if (Fsync(fd) != 0)
+                        throw new IOException("the temporary file could not be flushed to disk: error " + Marshal.GetLastPInvokeError());
+                    written = true;
+                }
+                finally
+                {
+                    Close(fd);
+                    if (!written) Unlink(tmp);
+                }
+                if (Rename(tmp, target) != 0)
+                {
+                    int errno = Marshal.GetLastPInvokeError();
+                    Unlink(tmp);
+                    throw new IOException("the temporary file could not be renamed over " + path + ": error " + errno);
+                }
+            }
+        }
+        finally { Volatile.Write(ref names.InUse, 0); }
+        FlushFolder(FolderOf(path));
+        return true;
+    }
+
+    private const int OWrOnly = 0x1, OCreat = 0x40, OExcl = 0x80, OCloExec = 0x80000, EIntr = 4;
+
     // The file's bytes on the disk before the rename: fsync (Windows: the stream's flush to disk).
     private static void FlushToDisk(Microsoft.Win32.SafeHandles.SafeFileHandle handle)
     {
@@ -116,6 +218,18 @@ public static partial class AtomicFile
 
     [LibraryImport("libc", EntryPoint = "fsync", SetLastError = true)]
     private static partial int Fsync(int fd);
+
+    [LibraryImport("libc", EntryPoint = "open", SetLastError = true)]
+    private static unsafe partial int OpenCreate(byte* path, int flags, int mode);
+
+    [LibraryImport("libc", EntryPoint = "write", SetLastError = true)]
+    private static unsafe partial nint Write(int fd, byte* data, nint count);
+
+    [LibraryImport("libc", EntryPoint = "rename", SetLastError = true)]
+    private static unsafe partial int Rename(byte* from, byte* to);
+
+    [LibraryImport("libc", EntryPoint = "unlink")]
+    private static unsafe partial int Unlink(byte* path);
 
     [LibraryImport("libc", EntryPoint = "close")]
     private static partial int Close(int fd);

@@ -185,6 +185,30 @@ public class PreferenceStoreTests
     }
 
     [Fact]
+    public void Writes_one_after_another_reuse_one_temporary_name_and_a_file_in_its_way_only_moves_the_write_aside()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string path = TempFile();
+        string dir = Path.GetDirectoryName(path)!;
+        Directory.CreateDirectory(dir);
+        AtomicFile.WriteAllText(path, "one");
+        string kept = AtomicFile.KeptTemporaryName(path)!;
+        Assert.StartsWith(path + "." + Environment.ProcessId + "-", kept);
+
+        // A file of that name (left by an earlier process of this id): the write takes a numbered name instead.
+        File.WriteAllText(kept, "{\"half");
+        AtomicFile.WriteAllText(path, "two");
+        Assert.Equal("two", File.ReadAllText(path));
+        Assert.Equal(new[] { kept }, Directory.GetFiles(dir, "*.tmp"));
+
+        File.Delete(kept);
+        for (int i = 0; i < 3; i++) AtomicFile.WriteAllText(path, "three" + i);
+        Assert.Equal("three2", File.ReadAllText(path));
+        Assert.Equal(kept, AtomicFile.KeptTemporaryName(path));
+        Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+    }
+
+    [Fact]
     public async Task Two_writers_of_one_file_never_share_a_temporary_file_and_a_killed_writers_leftovers_are_cleared()
     {
         string path = TempFile();
