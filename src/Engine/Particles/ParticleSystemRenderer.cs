@@ -64,11 +64,16 @@ public sealed class ParticleSystemRenderer : Renderer
         if (renderMode == ParticleSystemRenderMode.HorizontalBillboard) { right = Vector3.UnitX; up = Vector3.UnitZ; }
         var normal = Vector3.Cross(up, right);
         var uv = sprite?.outerUV ?? new Vector4(0, 0, 1, 1);
-        Array.Resize(ref _v, n * 4);
-        Array.Resize(ref _uv, n * 4);
-        Array.Resize(ref _c, n * 4);
-        Array.Resize(ref _n, n * 4);
-        Array.Resize(ref _tri, n * 6);
+        // The mesh holds these arrays itself (no copies a frame); they are made anew only when the
+        // number of particles changes, as the mesh's vertex count is their length.
+        if (_v.Length != n * 4)
+        {
+            _v = new Vector3[n * 4];
+            _uv = new Vector2[n * 4];
+            _c = new Color[n * 4];
+            _n = new Vector3[n * 4];
+            _tri = new int[n * 6];
+        }
         var localNormal = Vector3.Normalize(Vector3.TransformNormal(normal, toLocal) is { } ln && ln.LengthSquared() > 0 ? ln : Vector3.UnitZ);
         for (int i = 0; i < n; i++)
         {
@@ -93,13 +98,7 @@ public sealed class ParticleSystemRenderer : Renderer
             _tri[t] = k; _tri[t + 1] = k + 2; _tri[t + 2] = k + 1;
             _tri[t + 3] = k; _tri[t + 4] = k + 3; _tri[t + 5] = k + 2;
         }
-        _mesh.Clear();
-        _mesh.vertices = _v;
-        _mesh.uv = _uv;
-        _mesh.colors = _c;
-        _mesh.normals = _n;
-        _mesh.triangles = _tri;
-        _mesh.RecalculateBounds();
+        _mesh.TakeArrays(_v, _n, _uv, _c, _tri);
         return _mesh;
     }
 

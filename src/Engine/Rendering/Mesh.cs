@@ -182,6 +182,26 @@ public sealed class Mesh : EngineObject
         Changed();
     }
 
+    /// <summary>
+    /// Takes the given arrays as the mesh's own, without copying them: for engine code that rebuilds a
+    /// mesh every frame into arrays it keeps (particle quads), so a frame makes no copies. The caller
+    /// writes those arrays again only right before its next call here, and its triangles name vertices
+    /// of the given positions.
+    /// </summary>
+    internal void TakeArrays(Vector3[] vertices, Vector3[] normals, Vector2[] uv, Color[] colors, int[] triangles)
+    {
+        _vertices = vertices;
+        _normals = normals;
+        _uv = uv;
+        _colors = colors;
+        _tangents = Array.Empty<Vector4>();
+        _triangles = triangles;
+        _boneWeights = Array.Empty<BoneWeight>();
+        _bindposes = Array.Empty<Matrix4x4>();
+        RecalculateBounds();
+        Changed();
+    }
+
     public void Clear()
     {
         _vertices = Array.Empty<Vector3>();

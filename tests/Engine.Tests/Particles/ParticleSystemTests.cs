@@ -304,6 +304,35 @@ public class ParticleRendererTests : IDisposable
     }
 
     [Fact]
+    public void A_frame_with_as_many_particles_as_the_last_rebuilds_the_quads_without_garbage()
+    {
+        var go = new GameObject("fx");
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.main.playOnAwake = false;
+        ps.main.startLifetime = 100f;
+        ps.main.startSpeed = 1f;
+        var r = go.AddComponent<ParticleSystemRenderer>();
+        ps.Emit(5);
+        _host.Step();
+        var mesh = r.GetMesh()!;
+        var before = mesh.vertices;
+        int version = mesh.version;
+        _host.Step();
+        r.GetMesh();
+        _host.Step();
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        r.GetMesh();
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        Assert.Equal(0, bytes);
+        Assert.True(mesh.version > version); // the GPU copy follows every rebuild
+        Assert.Equal(20, mesh.vertexCount);
+        Assert.NotEqual(before, mesh.vertices); // the quads moved with their particles
+        ps.Emit(1);
+        _host.Step();
+        Assert.Equal(24, r.GetMesh()!.vertexCount);
+    }
+
+    [Fact]
     public void A_sprite_of_an_atlas_draws_its_own_part_of_the_atlas_texture()
     {
         var atlas = new Texture2D(64, 32) { name = "Fx" };
