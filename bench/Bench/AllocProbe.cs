@@ -274,6 +274,13 @@ public static class AllocProbe
         host.RunUntil(() => Shown(WinData.Assets.WinScripts.UI.GameOverWinController.WinName), 1200);
         host.RunFrames(120);
         Click((UIManager.GetControler(WinData.Assets.WinScripts.UI.GameOverWinController.WinName) as WinData.Assets.WinScripts.UI.GameOverWinController)?.monoCompoment?.maskButton);
+        // A loss may first offer a free theme trial; the details follow once it is closed.
+        host.RunUntil(() => Shown(WinData.Assets.WinScripts.UI.ThemeTriallingWinController.WinName) || Shown(WinData.Assets.WinScripts.UI.GameFailedDetailsWinController.WinName), 600);
+        if (Shown(WinData.Assets.WinScripts.UI.ThemeTriallingWinController.WinName))
+        {
+            host.RunFrames(60);
+            Click((UIManager.GetControler(WinData.Assets.WinScripts.UI.ThemeTriallingWinController.WinName) as WinData.Assets.WinScripts.UI.ThemeTriallingWinController)?.monoCompoment?.closeButton);
+        }
         Measure("GameFailedDetailsWin", () => Shown(WinData.Assets.WinScripts.UI.GameFailedDetailsWinController.WinName));
         bench.Cleanup();
         return 0;
