@@ -13,7 +13,9 @@ namespace Bench;
 /// <c>--alloc-probe travel</c>: the travel window's steady frames instead; <c>--alloc-probe ranking [--types]</c>:
 /// the rankings scrolling (<see cref="RankingScrollBench"/>); <c>--alloc-probe menu [--types]</c>: the main menu with every
 /// entrance (<see cref="MainMenuFrameBench"/>), frame by frame; <c>--alloc-probe refill</c>: a pooled good put back
-/// onto the heap as a refill puts it, with the 30 frames of its growth and fall.
+/// onto the heap as a refill puts it, with the 30 frames of its growth and fall; <c>--alloc-probe [taps] --second-stage</c>: the taps,
+/// then the level built again on the same host and its taps measured, with the first ten taps' bytes split into what a process pays
+/// once and what a stage pays once.
 /// </summary>
 public static class AllocProbe
 {
@@ -24,9 +26,49 @@ public static class AllocProbe
         if (args.Length > 0 && args[0] == "menu") return Menu(args.Contains("--types"));
         if (args.Length > 0 && args[0] == "refill") return Refill();
         int taps = args.Length > 0 && int.TryParse(args[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int t) ? t : 40;
-        var bench = new StageFrameBench();
         bool info = args.Contains("--info");
+        if (!args.Contains("--second-stage")) { TapRun(args, taps, info, "", null); return 0; }
+        // --second-stage: the stage's taps, then the same level built again on the same host (the board's
+        // random stream drawn anew from the run's seed, as at start-up) and its taps measured: the first
+        // stage's first ten taps pay what a process pays once (first decodes, code made ready) and what a
+        // stage pays once (pools growing, effect copies' first activations); the second's only the latter.
+        var bench = new StageFrameBench();
         bench.OpenStage(info);
+        var first = TapRun(args, taps, info, "first stage: ", bench, keep: true);
+        if (first == null) return 0;
+        var logic = EngineObject.FindObjectOfType<GameLogic>()!;
+        BoardRandom.Source = Rng.NewSource("board");
+        long buildBefore = GC.GetAllocatedBytesForCurrentThread();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        logic.StartNewGame();
+        clock.Stop();
+        long buildBytes = GC.GetAllocatedBytesForCurrentThread() - buildBefore;
+        for (int i = 0; i < 40000 && logic._displayShapes.Count < Math.Min(StageFrameBench.HeapItems, logic.CurrentLevelConfig!.maxVisibleItemCount); i++) { bench.Host.Step(); bench.HoldCountdown(); }
+        for (int i = 0; i < 4000 && !logic._displayShapes.TrueForAll(g => g.RigidBody == null || g.RigidBody.IsSleeping()); i++) { bench.Host.Step(); bench.HoldCountdown(); }
+        Console.WriteLine($"level built again: {logic._displayShapes.Count} on the heap, {logic._clickShapes.Count} in the row; the build call {clock.Elapsed.TotalMilliseconds:0.0} ms, {buildBytes / 1024.0:0.0} KB");
+        var second = TapRun(args, taps, info, "second stage: ", bench, keep: false)!;
+        double warmRate = second.Warm > 0 ? second.WarmBytes / (double)second.Warm : 0;
+        long process = first.FirstTenBytes - second.FirstTenBytes;
+        double stage = second.FirstTenBytes - warmRate * second.FirstTen;
+        Console.WriteLine($"first ten taps: {first.FirstTenBytes / 1024.0:0.0} KB on the first stage, {second.FirstTenBytes / 1024.0:0.0} KB on the second; " +
+            $"once a process {process / 1024.0:0.0} KB, once a stage {stage / 1024.0:0.0} KB over the second's warm rate ({stage / Math.Max(1, second.FirstTen) / 1024.0:0.00} KB a tap)");
+        return 0;
+    }
+
+    /// <summary>What one run of taps measured: all of them, the first ten, those after them.</summary>
+    private sealed record TapFigures(int Done, long TapBytes, int FirstTen, long FirstTenBytes, int Warm, long WarmBytes);
+
+    /// <summary>
+    /// A minute of steady frames on the probe's stage (opened on a fresh host unless <paramref name="open"/>), then
+    /// the taps; prints the figures (after <paramref name="label"/>), and closes the stage unless <paramref name="keep"/>
+    /// (then --types, --phases and --lines wait for the next run). Null when the run was one of the other measures
+    /// (--long, --windows).
+    /// </summary>
+    private static TapFigures? TapRun(string[] args, int taps, bool info, string label, StageFrameBench? open, bool keep = false)
+    {
+        var bench = open ?? new StageFrameBench();
+        if (open == null) bench.OpenStage(info);
+        bool withTools = !keep;
         var host = bench.Host;
         var logic = EngineObject.FindObjectOfType<GameLogic>()!;
 
@@ -34,7 +76,7 @@ public static class AllocProbe
         for (int i = 0; i < 3600; i++) { host.Step(); bench.HoldCountdown(); }
         long steady = GC.GetAllocatedBytesForCurrentThread() - before;
         int particles = EngineObject.FindObjectsOfType<ParticleSystem>().Sum(p => p.particleCount);
-        Console.WriteLine($"steady frame: {steady / 3600.0:0.0} B a frame over 3600 frames; {particles} particles alive");
+        Console.WriteLine($"{label}steady frame: {steady / 3600.0:0.0} B a frame over 3600 frames; {particles} particles alive");
 
         int li = Array.IndexOf(args, "--long");
         if (li >= 0)
@@ -47,14 +89,14 @@ public static class AllocProbe
                 if (i % (n / 10) == 0) Console.WriteLine($"after {i} frames: {EngineObject.FindObjectsOfType<ParticleSystem>().Sum(p => p.particleCount)} particles alive, {EngineObject.FindObjectsOfType<ParticleSystem>().Length} systems");
             }
             bench.Cleanup();
-            return 0;
+            return null;
         }
-        if (args.Contains("--windows")) return StageWindows(bench, host, args.Contains("--phases") ? new PhaseBytes() : null);
-        using var types = args.Contains("--types") ? new AllocationTypes() : null;
-        var phases = args.Contains("--phases") ? new PhaseBytes() : null;
+        if (args.Contains("--windows")) { StageWindows(bench, host, args.Contains("--phases") ? new PhaseBytes() : null); return null; }
+        using var types = withTools && args.Contains("--types") ? new AllocationTypes() : null;
+        var phases = withTools && args.Contains("--phases") ? new PhaseBytes() : null;
         var lines = new Dictionary<string, (int n, long chars)>();
         LogMessageHandler? listen = null;
-        if (args.Contains("--lines"))
+        if (withTools && args.Contains("--lines"))
         {
             listen = (text, _, _) =>
             {
@@ -67,7 +109,7 @@ public static class AllocProbe
         var eyes = new BoardEyes();
         var chooser = new BoardPlayer();
         int done = 0, clears = 0, frames = 0;
-        long tapBytes = 0, warmBytes = 0;
+        long tapBytes = 0, warmBytes = 0, firstTenBytes = 0;
         int warm = 0;
         for (int guard = 0; done < taps && guard < taps * 4; guard++)
         {
@@ -87,12 +129,13 @@ public static class AllocProbe
             tapBytes += spent;
             // Taps after the first ten: the one-offs (first plays, pools growing) are mostly behind them.
             if (done >= 10) { warmBytes += spent; warm++; }
+            else firstTenBytes += spent;
             frames += 120;
             done++;
             if (logic._clickShapes.Count < rowBefore + 1) clears++;
         }
-        Console.WriteLine($"taps (information lines {(info ? "on" : "off")}): {done} taps ({clears} with a clear), {tapBytes / Math.Max(1, done) / 1024.0:0.0} KB a tap ({tapBytes / Math.Max(1, frames):0} B a frame over their {frames} frames)");
-        if (warm > 0) Console.WriteLine($"warm taps (after the first ten): {warm} taps, {warmBytes / warm / 1024.0:0.00} KB a tap");
+        Console.WriteLine($"{label}taps (information lines {(info ? "on" : "off")}): {done} taps ({clears} with a clear), {tapBytes / Math.Max(1, done) / 1024.0:0.0} KB a tap ({tapBytes / Math.Max(1, frames):0} B a frame over their {frames} frames)");
+        if (warm > 0) Console.WriteLine($"{label}warm taps (after the first ten): {warm} taps, {warmBytes / warm / 1024.0:0.00} KB a tap");
         if (listen != null)
         {
             Application.logMessageReceivedThreaded -= listen;
@@ -102,8 +145,8 @@ public static class AllocProbe
             foreach (var (name, bytes) in phases.Totals) Console.WriteLine($"  {bytes / Math.Max(1, done) / 1024.0,7:0.0} KB a tap: {name}");
         if (types != null)
             foreach (var (type, n) in types.Top(25)) Console.WriteLine($"  {n * 100} KB about: {type}");
-        bench.Cleanup();
-        return 0;
+        if (!keep) bench.Cleanup();
+        return new TapFigures(done, tapBytes, done - warm, firstTenBytes, warm, warmBytes);
     }
 
     /// <summary>
