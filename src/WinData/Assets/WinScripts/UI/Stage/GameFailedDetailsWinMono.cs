@@ -290,9 +290,14 @@ public class GameFailedDetailsWinMono : AutoBindButtons, TableViewDataSource
         string? banner = ThemeSkinsConfig.Ins.GetBanner(theme);
         if (string.IsNullOrEmpty(banner)) return;
         _cellThemes[cell] = theme;
+        LoadBanner(image, banner, theme);
+    }
+
+    // Kept apart from the cell refresh: a lambda's captured locals would otherwise be allocated on every
+    // refresh, also when the cell keeps or reuses its picture and no load starts.
+    private void LoadBanner(RawImage image, string banner, int theme) =>
         image.Init(banner, false, () =>
         {
             if (image.texture != null) _themeBanners[theme] = image.texture;
         });
-    }
 }
