@@ -55,6 +55,10 @@ public static class AllocProbe
         return 0;
     }
 
+    // Every good the factory has made and still holds: pooled, on the heap, in the row, in the baskets.
+    private static int Goods(GameLogic logic) =>
+        ShapeFactory.instance.pools.Values.Sum(p => p.Count) + logic._displayShapes.Count + logic._clickShapes.Count + logic._tempShapes.Values.Sum(l => l.Count);
+
     /// <summary>What one run of taps measured: all of them, the first ten, those after them.</summary>
     private sealed record TapFigures(int Done, long TapBytes, int FirstTen, long FirstTenBytes, int Warm, long WarmBytes);
 
@@ -106,6 +110,7 @@ public static class AllocProbe
             };
             Application.logMessageReceivedThreaded += listen;
         }
+        int goodsBefore = Goods(logic);
         var eyes = new BoardEyes();
         var chooser = new BoardPlayer();
         int done = 0, clears = 0, frames = 0;
@@ -136,6 +141,7 @@ public static class AllocProbe
         }
         Console.WriteLine($"{label}taps (information lines {(info ? "on" : "off")}): {done} taps ({clears} with a clear), {tapBytes / Math.Max(1, done) / 1024.0:0.0} KB a tap ({tapBytes / Math.Max(1, frames):0} B a frame over their {frames} frames)");
         if (warm > 0) Console.WriteLine($"{label}warm taps (after the first ten): {warm} taps, {warmBytes / warm / 1024.0:0.00} KB a tap");
+        Console.WriteLine($"{label}goods made during the taps (refills that found their pool empty): {Goods(logic) - goodsBefore}");
         if (listen != null)
         {
             Application.logMessageReceivedThreaded -= listen;
