@@ -6,7 +6,10 @@ cd "$(dirname "$0")/.."
 
 config=${CONFIG:-Release}
 log=$(mktemp)
-trap 'rm -f "$log"' EXIT
+# The tests' own data folders and files go into one temporary folder of this run, removed at the end,
+# so a run leaves nothing behind (hosts made for tests keep their folders so a test can start again on one).
+work=$(mktemp -d)
+trap 'rm -f "$log"; rm -rf "$work"' EXIT
 
 if ! dotnet build Bramblefox.slnx -c "$config" -nologo > "$log" 2>&1; then
   grep -E ": error |rror\(s\)" "$log" | head -40
@@ -14,7 +17,7 @@ if ! dotnet build Bramblefox.slnx -c "$config" -nologo > "$log" 2>&1; then
   exit 1
 fi
 
-dotnet test Bramblefox.slnx -c "$config" --no-build -nologo 2>&1 | tee "$log"
+TMPDIR="$work" dotnet test Bramblefox.slnx -c "$config" --no-build -nologo 2>&1 | tee "$log"
 status=${PIPESTATUS[0]}
 
 passed=$(grep -oE "Passed: +[0-9]+" "$log" | awk '{s+=$2} END {print s+0}')
