@@ -8,7 +8,7 @@ namespace Engine;
 public static class Time
 {
     internal static double _time, _unscaledTime, _deltaTime, _unscaledDeltaTime, _fixedTime, _timeAsDouble;
-    internal static int _frameCount;
+    internal static int _frameCount, _renderedFrameCount;
     internal static float _timeScale = 1f;
     internal static IClock _clock = new ManualClock();
     internal static bool _inFixedStep;
@@ -23,6 +23,13 @@ public static class Time
     public static float fixedDeltaTime { get; set; } = 0.02f;
     public static float fixedTime => (float)_fixedTime;
     public static int frameCount => _frameCount;
+
+    /// <summary>
+    /// Frames so far that are drawn, this one included when it will be: a window's frames run ahead of the
+    /// drawing while a loading screen shows (<see cref="Application.loadingScreen"/>) are counted by
+    /// <see cref="frameCount"/> only. A frame rate the player sees counts these.
+    /// </summary>
+    public static int renderedFrameCount => _renderedFrameCount;
 
     /// <summary>Largest scaled delta one frame may take, so that a stall does not explode the simulation.</summary>
     public static float maximumDeltaTime { get; set; } = 1f / 3f;
@@ -41,7 +48,7 @@ public static class Time
     {
         _clock = clock;
         _time = _unscaledTime = _deltaTime = _unscaledDeltaTime = _fixedTime = _timeAsDouble = 0;
-        _frameCount = 0;
+        _frameCount = _renderedFrameCount = 0;
         _timeScale = 1f;
         _inFixedStep = false;
         fixedDeltaTime = 0.02f;

@@ -87,14 +87,17 @@ public static partial class World
     /// new scene is built and wakes (Awake, OnEnable); its components start in step 3 of the next frame.</item>
     /// </list>
     /// Within a step, components run in creation order and hooks by their slot's order, then by when they
-    /// were added. A component added during a frame starts on the next one.
+    /// were added. A component added during a frame starts on the next one. <paramref name="drawn"/> false: a
+    /// frame run without drawing it (a window's frame run ahead while loading), left out of
+    /// <see cref="Time.renderedFrameCount"/>.
     /// </summary>
-    public static void RunFrame(double realDelta, Action? render = null)
+    public static void RunFrame(double realDelta, Action? render = null, bool drawn = true)
     {
         _inFrame = true;
         try
         {
             Time._frameCount++;
+            if (drawn) Time._renderedFrameCount++;
             Time._unscaledDeltaTime = realDelta;
             Time._unscaledTime += realDelta;
             double scaled = Math.Min(realDelta, Time.maximumDeltaTime) * Time.timeScale;

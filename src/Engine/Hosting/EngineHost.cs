@@ -111,12 +111,15 @@ public abstract class EngineHost : IDisposable
     /// <summary>Frames run so far by this host.</summary>
     public int FramesRun { get; private set; }
 
-    /// <summary>Runs one frame of <paramref name="realDelta"/> seconds; <paramref name="render"/> replaces the plain renderer call.</summary>
-    protected void Frame(double realDelta, Action? render = null)
+    /// <summary>
+    /// Runs one frame of <paramref name="realDelta"/> seconds; <paramref name="render"/> replaces the plain
+    /// renderer call. <paramref name="drawn"/> false: a frame run ahead of the drawing, not counted as drawn.
+    /// </summary>
+    protected void Frame(double realDelta, Action? render = null, bool drawn = true)
     {
         OpenBackends();
         // The renderer's call is made into a delegate once, so a frame allocates nothing.
-        World.RunFrame(realDelta, render ?? (_renderCall ??= _renderer.RenderFrame));
+        World.RunFrame(realDelta, render ?? (_renderCall ??= _renderer.RenderFrame), drawn);
         FramesRun++;
     }
 

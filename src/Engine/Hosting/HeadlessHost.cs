@@ -62,6 +62,17 @@ public class HeadlessHost : EngineHost
         Frame(FrameSeconds);
     }
 
+    /// <summary>
+    /// Advances the clocks by one frame and runs it as a window runs a frame ahead of the drawing while a
+    /// loading screen shows: the whole frame, left out of <see cref="Time.renderedFrameCount"/>.
+    /// </summary>
+    public void StepUndrawn()
+    {
+        _clock.Advance(FrameSeconds);
+        Calendar?.Advance(TimeSpan.FromTicks((long)(FrameSeconds * TimeSpan.TicksPerSecond)));
+        Frame(FrameSeconds, drawn: false);
+    }
+
     public void RunFrames(int n)
     {
         for (int i = 0; i < n; i++) Step();

@@ -87,7 +87,7 @@ public class DesktopHost : EngineHost
 
         double last = _clock.RealtimeSinceStartup, drawnAt = last;
         var runAhead = new RunAhead(_clock);
-        Action<double> undrawn = d => Frame(d, NoDrawing);
+        Action<double> undrawn = d => Frame(d, NoDrawing, drawn: false);
         Func<bool> stopAhead = () => Application.quitRequested;
         try
         {

@@ -76,13 +76,14 @@ public class RunAheadTests
         World.RunFrame(1 / 60.0);
         clock.Advance(1 / 60.0);
         double last = clock.RealtimeSinceStartup, gameTime = Time.unscaledTimeAsDouble;
-        int frame = Time.frameCount;
+        int frame = Time.frameCount, drawn = Time.renderedFrameCount;
         Application.loadingScreen = true;
         try
         {
-            int n = new RunAhead(clock).Run(ref last, d => { clock.Advance(0.002); World.RunFrame(d); }, () => false);
+            int n = new RunAhead(clock).Run(ref last, d => { clock.Advance(0.002); World.RunFrame(d, drawn: false); }, () => false);
             Assert.Equal(9, n); // 2 ms frames in a 60th of a second
             Assert.Equal(frame + n, Time.frameCount);
+            Assert.Equal(drawn, Time.renderedFrameCount); // none of them drawn
             Assert.Equal(n, counter.Updates - 1);
             Assert.Equal(gameTime + (last - 1 / 60.0), Time.unscaledTimeAsDouble, 9);
         }

@@ -5,7 +5,8 @@ using EventManager;
 /// Measures the frame rate in windows of half a second and, when switched on, shows it (and the memory
 /// figures) in the overlay; with low-frame counting on it reports every 120 windows how many were
 /// below <see cref="minFrame"/> (<see cref="BaseEventID.CHECK_FPS_EVENT"/>). Off unless the debug
-/// switches turn it on.
+/// switches turn it on. Only drawn frames count: the frames a window runs ahead of the drawing while a
+/// loading screen shows are no frames the player sees.
 /// </summary>
 public class FPSTool : MonoBehaviour
 {
@@ -27,6 +28,7 @@ public class FPSTool : MonoBehaviour
     public GUIStyle style = new();
 
     private bool _started;
+    private int _renderedSeen;
 
     internal static void Reset()
     {
@@ -61,6 +63,8 @@ public class FPSTool : MonoBehaviour
 
     protected override void OnEnable()
     {
+        // Frames drawn while switched off are not counted.
+        _renderedSeen = Time.renderedFrameCount;
         if (_started) return;
         _started = true;
         f_LastInterval = Time.realtimeSinceStartup;
@@ -71,7 +75,10 @@ public class FPSTool : MonoBehaviour
 
     protected override void Update()
     {
-        i_Frames++;
+        // The drawn frames since the last Update (this one included when it will be drawn).
+        int rendered = Time.renderedFrameCount;
+        i_Frames += rendered - _renderedSeen;
+        _renderedSeen = rendered;
         float now = Time.realtimeSinceStartup;
         if (now > f_LastInterval + f_UpdateInterval)
         {
