@@ -38,6 +38,7 @@ public static class AllocProbe
         if (first == null) return 0;
         var logic = EngineObject.FindObjectOfType<GameLogic>()!;
         BoardRandom.Source = Rng.NewSource("board");
+        int goodsBeforeBuild = Goods(logic);
         long buildBefore = GC.GetAllocatedBytesForCurrentThread();
         var clock = System.Diagnostics.Stopwatch.StartNew();
         logic.StartNewGame();
@@ -45,7 +46,7 @@ public static class AllocProbe
         long buildBytes = GC.GetAllocatedBytesForCurrentThread() - buildBefore;
         for (int i = 0; i < 40000 && logic._displayShapes.Count < Math.Min(StageFrameBench.HeapItems, logic.CurrentLevelConfig!.maxVisibleItemCount); i++) { bench.Host.Step(); bench.HoldCountdown(); }
         for (int i = 0; i < 4000 && !logic._displayShapes.TrueForAll(g => g.RigidBody == null || g.RigidBody.IsSleeping()); i++) { bench.Host.Step(); bench.HoldCountdown(); }
-        Console.WriteLine($"level built again: {logic._displayShapes.Count} on the heap, {logic._clickShapes.Count} in the row; the build call {clock.Elapsed.TotalMilliseconds:0.0} ms, {buildBytes / 1024.0:0.0} KB");
+        Console.WriteLine($"level built again: {logic._displayShapes.Count} on the heap, {logic._clickShapes.Count} in the row; the build call {clock.Elapsed.TotalMilliseconds:0.0} ms, {buildBytes / 1024.0:0.0} KB, {Goods(logic) - goodsBeforeBuild} goods made");
         var second = TapRun(args, taps, info, "second stage: ", bench, keep: false)!;
         double warmRate = second.Warm > 0 ? second.WarmBytes / (double)second.Warm : 0;
         long process = first.FirstTenBytes - second.FirstTenBytes;
@@ -111,6 +112,7 @@ public static class AllocProbe
             Application.logMessageReceivedThreaded += listen;
         }
         int goodsBefore = Goods(logic);
+        Console.WriteLine($"{label}goods waiting in the pools before the taps: {ShapeFactory.instance.pools.Values.Sum(p => p.Count)}, {logic._cacheShapes.Count} in the level's cache");
         var eyes = new BoardEyes();
         var chooser = new BoardPlayer();
         int done = 0, clears = 0, frames = 0;

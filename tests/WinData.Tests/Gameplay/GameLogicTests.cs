@@ -87,10 +87,31 @@ public class GameLogicTests : BoardTest
         Assert.Equal(_logic._displayShapes.Min(s => s.transform.position.Y), _logic.DisplayItemMinPos.Y);
 
         // Nothing visible: everything waits.
+        var heap = _logic._displayShapes.ToList();
         Build(Level(0, Layer(SizeType.Large, 4, 1f), Layer(SizeType.Medium, 3, 4f)));
         Assert.Empty(_logic._displayShapes);
         Assert.Equal(21, _logic._cacheShapes.Count);
-        Assert.Equal(9, _logic._displayShapes.Count + ShapeFactory.instance.pools.Values.Sum(p => p.Count)); // the last heap went back to the pools
+        // The last heap went back to the pools, and the pools hold a waiting item for every cached copy.
+        Assert.All(heap, s => Assert.Contains(s, ShapeFactory.instance.pools[s.ShapeId]));
+        Assert.All(_logic._cacheShapes.CountBy(id => id), c => Assert.True(ShapeFactory.instance.pools[c.Key].Count >= c.Value));
+    }
+
+    [Fact]
+    public void The_build_stocks_the_pools_for_every_cached_copy_so_no_refill_makes_an_item()
+    {
+        var level = Level(9, Layer(SizeType.Large, 6, 1f), Layer(SizeType.Medium, 3, 4f));
+        int Goods() => _logic._displayShapes.Count + ShapeFactory.instance.pools.Values.Sum(p => p.Count);
+        // The second build finds the first's items pooled (its kinds drawn anew) and stocks only what they miss.
+        for (int round = 0; round < 2; round++)
+        {
+            Build(level);
+            Assert.All(_logic._cacheShapes.CountBy(id => id), c => Assert.True(ShapeFactory.instance.pools[c.Key].Count(s => s != null) >= c.Value));
+            if (round == 0) Assert.Equal(27, Goods()); // the heap's 9 and one waiting for each of the 18 cached
+            int goods = Goods();
+            while (_logic._cacheShapes.Count > 0) Remove();
+            Assert.Equal(goods, Goods());
+            Assert.Equal(9, _logic._displayShapes.Count(s => s.gameObject.activeInHierarchy));
+        }
     }
 
     [Fact]

@@ -92,6 +92,52 @@ public class ShapeFactoryTests : BoardTest
         Assert.Empty(F.pools[11]);
     }
 
+    private sealed class Wakes : MonoBehaviour
+    {
+        public static int Count;
+        protected override void Awake() => Count++;
+    }
+
+    [Fact]
+    public void Stocked_items_wait_asleep_under_the_pooled_ones_and_only_loaded_templates_are_stocked()
+    {
+        var template = ItemTemplate(11);
+        template.AddComponent<Wakes>();
+        Assets.Bundles[Merged + ".data"] = new() { ["11"] = template };
+        Assets.Loaded.Add(Merged + ".data");
+        Wakes.Count = 0;
+        var parent = new GameObject("Heap").transform;
+        Shape? pooled = null;
+        F.CreateShape(11, parent, s => pooled = s);
+        F.Reclaim(pooled);
+        Assert.Equal(1, Wakes.Count);
+
+        // Id 12 is not in the loaded archive: left to its refills, nothing loads.
+        int loads = Assets.Loads.Count;
+        Assert.Equal(2, F.StockPools(new Dictionary<int, int> { [11] = 3, [12] = 2 }));
+        Assert.Equal(loads, Assets.Loads.Count);
+        Assert.Empty(F.pools[12]);
+        var pool = F.pools[11];
+        Assert.Equal(3, pool.Count);
+        Assert.Same(pooled, pool[^1]);
+        Assert.Equal(0, F.StockPools(new Dictionary<int, int> { [11] = 3 }));
+        // Made switched off in the pool scene, and nothing of them woke.
+        Assert.All(pool, s => Assert.Equal(ShapeFactory.PoolSceneName, s.gameObject.scene.name));
+        Assert.All(pool, s => Assert.False(s.gameObject.activeSelf));
+        Assert.Equal(1, Wakes.Count);
+
+        // The pooled one first; a stocked one wakes as it is handed out, simulated on the heap like any.
+        var got = new List<Shape>();
+        for (int i = 0; i < 3; i++) F.CreateShape(11, 1f, 3f, true, parent, got.Add, 0f);
+        Assert.Same(pooled, got[0]);
+        Assert.Equal(3, got.Distinct().Count());
+        Assert.Equal(3, Wakes.Count);
+        Assert.All(got, s => Assert.True(s.gameObject.activeInHierarchy && !s.GetComponent<Rigidbody>()!.isKinematic));
+        Assert.Empty(pool);
+        Pump(10);
+        Assert.True(got[2].transform.localPosition.Y < 3f); // falling
+    }
+
     [Fact]
     public void A_heap_item_is_simulated_placed_in_its_square_and_grows_to_its_heap_size()
     {

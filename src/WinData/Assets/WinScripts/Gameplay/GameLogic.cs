@@ -410,11 +410,28 @@ public partial class GameLogic : MonoBehaviour
         _tempCacheShapes = new List<int>(_cacheShapes);
         _tempCacheLargeShapes = new List<int>(_cacheLargeShapes);
         LogSys.LogError("刷怪凑齐cache总数" + _cacheShapes.Count);
+        StockRefills();
         float h = FirstCameraHeight;
         UpdateLightRotate(false);
         UpdateCameraPos(true, h);
         UpdateCameraSize(true);
         _ = new Timer(PrepareSeconds, () => PrepareEnd(h), Timer.WallClockType);
+    }
+
+    // The copies of each id the cache holds: what the refills of this level can ask the factory for.
+    [NonSerialized] private readonly Dictionary<int, int> _refillNeed = new();
+
+    /// <summary>
+    /// Makes the factory hold an idle item for every cached copy its pools do not cover yet, so no refill
+    /// of this level makes a new item while the player taps (the heap's own items, cleared and pooled
+    /// again, only add to what waits). Draws no random number and adds nothing to the physics.
+    /// </summary>
+    private void StockRefills()
+    {
+        _refillNeed.Clear();
+        foreach (int id in _cacheShapes) _refillNeed[id] = _refillNeed.GetValueOrDefault(id) + 1;
+        int made = ShapeFactory.instance.StockPools(_refillNeed);
+        LogSys.Log(Line("补怪预备物件数=", made));
     }
 
     /// <summary>An item put on the heap at level start (at once or after its load).</summary>

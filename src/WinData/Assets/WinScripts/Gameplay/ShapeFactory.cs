@@ -360,6 +360,68 @@ public sealed class ShapeFactory
         if (!pools.ContainsKey(shapeId)) pools[shapeId] = new List<Shape>();
     }
 
+    /// <summary>
+    /// Makes the pools hold, for each id, at least the count <paramref name="need"/> names (the refills a
+    /// level may still ask for), with idle items made now from templates already loaded; an id whose
+    /// template is not loaded yet is left to its refills. The new items wait under those already pooled,
+    /// so the pooled ones are handed out first, as before, and a new item is handed out exactly where a
+    /// refill would have made one. An idle item is made switched off: nothing of it wakes (no body joins
+    /// the physics, no script runs) until it is handed out, so handing it out runs the same steps in the
+    /// same order as making it then. Gives the number of items made.
+    /// </summary>
+    public int StockPools(IReadOnlyDictionary<int, int> need)
+    {
+        int made = 0;
+        foreach (var (shapeId, count) in need)
+        {
+            CreatePools(shapeId);
+            var pool = pools[shapeId];
+            int idle = 0;
+            foreach (var s in pool)
+                if (s != null) idle++;
+            if (idle >= count || LoadedTemplate(shapeId) is not { } template) continue;
+            for (; idle < count; idle++)
+            {
+                if (MakeIdle(template, shapeId) is not { } shape) break;
+                pool.Insert(0, shape);
+                made++;
+            }
+        }
+        return made;
+    }
+
+    // The item's template when it is loaded already (its own model, or its entry of a loaded archive); never loads.
+    private GameObject? LoadedTemplate(int shapeId)
+    {
+        var row = GamePlayConfig.instance.GetDisplayConfig(shapeId);
+        string path = row?.path ?? OwnFolderOf(shapeId);
+        string name = IdText(shapeId);
+        if (!path.Contains(DisplayItemConfig.MergedMarker, StringComparison.Ordinal))
+            return assets.GetAsset(path + "/" + name + ".prefab") as GameObject;
+        string bundle = BundleOf(path);
+        return assets.IsBundleLoaded(bundle) ? assets.GetFromBundle(bundle, name) : null;
+    }
+
+    // A copy of the template made switched off (the template is switched off for the copy), in the pool scene.
+    private Shape? MakeIdle(GameObject template, int shapeId)
+    {
+        bool active = template.activeSelf;
+        if (active) template.SetActive(false);
+        GameObject go;
+        try { go = EngineObject.Instantiate(template); }
+        finally { if (active) template.SetActive(true); }
+        var shape = go.GetComponent<Shape>();
+        if (shape == null)
+        {
+            LogSys.LogError("物件模型没有 Shape: " + Id(shapeId));
+            EngineObject.Destroy(go);
+            return null;
+        }
+        shape.ShapeId = shapeId;
+        if (poolScene.isLoaded) SceneManager.MoveGameObjectToScene(go, poolScene);
+        return shape;
+    }
+
     /// <summary>Back to the pool: shadow off, moves ended, inactive, parked in the pool scene. A second reclaim keeps one entry.</summary>
     public void Reclaim(Shape? shapeToRecycle)
     {
