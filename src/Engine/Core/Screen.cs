@@ -11,7 +11,11 @@ public static class Screen
     /// <summary>The window never sleeps on the desktop; kept for callers that set it.</summary>
     public static int sleepTimeout { get; set; } = -1;
 
-    /// <summary>Raised after the size changed (window resize, or a test setting a size).</summary>
+    /// <summary>
+    /// Raised after the size changed (window resize, or a test setting a size), once the screen-space root
+    /// canvases are fitted to the new size (their scale, rect and place; layout and meshes follow in the frame's
+    /// UI step).
+    /// </summary>
     public static event Action? resized;
 
     /// <summary>Sets the size; the desktop host resizes the window to follow.</summary>
@@ -22,7 +26,7 @@ public static class Screen
         width = w;
         height = h;
         ResolutionRequested?.Invoke(w, h);
-        resized?.Invoke();
+        Resized();
     }
 
     internal static event Action<int, int>? ResolutionRequested;
@@ -33,6 +37,14 @@ public static class Screen
         if (w == width && h == height) return;
         width = w;
         height = h;
+        Resized();
+    }
+
+    // The screen-space canvases stand at the new size before anyone hears of it, so a listener that fits
+    // itself to a canvas (a window to the UI root's full-screen template) reads the new size.
+    private static void Resized()
+    {
+        UI.UISystem.FitScreenCanvases();
         resized?.Invoke();
     }
 

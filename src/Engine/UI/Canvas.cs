@@ -121,6 +121,20 @@ public sealed class Canvas : Behaviour
     /// <summary>Brings every canvas up to date now: scale factors, root rects, layout and graphic meshes.</summary>
     public static void ForceUpdateCanvases() => UISystem.UpdateCanvases();
 
+    private static readonly List<Text> _rescaled = new();
+
+    // The scale factor the canvas's texts were last marked for (0 before the first fit).
+    private float _textsScale;
+
+    // Texts are laid out, floored and rasterised at their canvas's scale: a new scale (a resized window, a
+    // window raised to a scale of its own) builds the shown ones again, though their rects stay as they were.
+    private void RescaleTexts()
+    {
+        gameObject.GetComponentsInChildren(false, _rescaled);
+        foreach (var text in _rescaled) text.SetVerticesDirty();
+        _rescaled.Clear();
+    }
+
     /// <summary>Places a screen-space root canvas over the window.</summary>
     internal void FitToScreen()
     {
@@ -135,6 +149,11 @@ public sealed class Canvas : Behaviour
         rt.sizeDelta = new Vector2(w / s, h / s);
         var scale = new Vector3(s, s, 1f);
         if (rt.localScale != scale) rt.localScale = scale;
+        if (s != _textsScale)
+        {
+            _textsScale = s;
+            RescaleTexts();
+        }
         if (rt.localRotation != Quaternion.Identity) rt.localRotation = Quaternion.Identity;
         var pos = new Vector3(w * 0.5f, h * 0.5f, 0f);
         if (rt.position != pos) rt.position = pos;

@@ -103,13 +103,19 @@ public static class UISystem
         key.Reverse();
     }
 
-    /// <summary>Fits root canvases, runs pending layout and rebuilds stale meshes.</summary>
-    public static void UpdateCanvases()
+    /// <summary>Fits the screen-space root canvases to the window now (their scale factor, rect and place).</summary>
+    internal static void FitScreenCanvases()
     {
         var roots = _roots;
         RootCanvases(roots);
         foreach (var c in roots)
             if (c.renderMode != RenderMode.WorldSpace) c.FitToScreen();
-        LayoutRebuilder.RebuildAll(roots);
+    }
+
+    /// <summary>Fits root canvases, runs pending layout and rebuilds stale meshes.</summary>
+    public static void UpdateCanvases()
+    {
+        FitScreenCanvases();
+        LayoutRebuilder.RebuildAll(_roots);
     }
 }

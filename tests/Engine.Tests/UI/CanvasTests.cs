@@ -47,6 +47,34 @@ public class CanvasTests : IDisposable
         AssertNear(new Vector2(640, 1400), full.rect.size);
     }
 
+    [Fact]
+    public void A_resize_is_heard_once_the_canvases_stand_at_the_new_size_and_texts_are_laid_out_again_at_its_scale()
+    {
+        _host.SetScreenSize(640, 1136);
+        Text.minimumPixelSize = 20;
+        try
+        {
+            var canvas = RootCanvas();
+            var label = Rect(canvas.transform, "label", new Vector2(400, 200)).gameObject.AddComponent<Text>();
+            (label.fontSize, label.text) = (22, "点击任意位置继续");
+            _host.Step();
+            UIDrawList.Build();
+            Assert.Equal(22f, TextCheck.PixelSize(label), 0.6f);
+
+            var heard = new List<(float, Vector2)>();
+            Action listener = () => heard.Add((canvas.scaleFactor, canvas.rectTransform.rect.size));
+            Screen.resized += listener;
+            _host.SetScreenSize(320, 568); // half the scale: the 22 is floored to 40 units, drawn at 20 px
+            _host.SetScreenSize(320, 568); // the same size again: nothing to hear
+            Screen.resized -= listener;
+            Assert.Equal([(0.5f, new Vector2(640, 1136))], heard);
+            _host.Step();
+            UIDrawList.Build();
+            Assert.Equal(20f, TextCheck.PixelSize(label), 0.6f);
+        }
+        finally { Text.minimumPixelSize = 0; }
+    }
+
     private sealed class FakeModel : IUIOrderedRenderer
     {
         public int sortingOrder { get; set; }

@@ -42,6 +42,12 @@ public sealed class WindowColumnTests : IDisposable
     private Window Open(int w, int h, float panelHeight, bool fixedWidth = false)
     {
         _host.SetScreenSize(w, h);
+        return Open(panelHeight, fixedWidth);
+    }
+
+    /// <summary>The same window opened at the screen's size now.</summary>
+    private Window Open(float panelHeight, bool fixedWidth)
+    {
         Text.minimumPixelSize = 20;
         var template = new GameObject("FullScreenTemplate");
         ScreenCanvas(template);
@@ -59,7 +65,10 @@ public sealed class WindowColumnTests : IDisposable
         side.anchoredPosition = new Vector2(60, 0);
         var panel = Node("Panel", container);
         panel.sizeDelta = new Vector2(560, panelHeight);
-        Node("Label", panel).gameObject.AddComponent<Text>().fontSize = 22;
+        var label = Node("Label", panel).gameObject.AddComponent<Text>();
+        (label.fontSize, label.text) = (22, "继续游戏");
+        var title = Node("Title", panel).gameObject.AddComponent<Text>();
+        (title.fontSize, title.text) = (44, "暂停");
         Canvas.ForceUpdateCanvases();
         root.WorldSpaceAdjustor(template.transform);
         Canvas.ForceUpdateCanvases();
@@ -159,6 +168,69 @@ public sealed class WindowColumnTests : IDisposable
         win.Root.ReAdjustor();
         Assert.Equal(new Vector2(290 + 4 * grown, 88), copy.sizeDelta);
         Assert.Equal(new Vector2(290 + 4 * grown, 88), pill.sizeDelta);
+    }
+
+    /// <summary>
+    /// A pop-up and the in-game window (its column fixed, a tip moved and a pill grown by the floor), as a layout's
+    /// windows are placed once their nodes are made.
+    /// </summary>
+    private (Window Popup, Window Game) OpenPair()
+    {
+        var popup = Open(600f, false);
+        var game = Open(1100f, true);
+        var tip = (RectTransform)game.Panel.Find("Label")!;
+        tip.anchoredPosition = new Vector2(0, -500);
+        tip.gameObject.AddComponent<FloorShift>().shift = new Vector2(0, 0.6f);
+        var pill = Node("Pill", game.Panel);
+        pill.sizeDelta = new Vector2(290, 88);
+        var grown = pill.gameObject.AddComponent<FloorShift>();
+        (grown.grow, grown.shift, grown.size) = (new Vector2(4, 0), new Vector2(-2, 0), 22);
+        game.Root.ReAdjustor(); // placed as a layout's window is, once its nodes are made
+        _host.Step();
+        UIDrawList.Build();
+        return (popup, game);
+    }
+
+    /// <summary>What a player sees of the window: its scale, column, the panel on the screen, the floor-moved nodes and the title's drawn size.</summary>
+    private static string Seen(Window win)
+    {
+        var panel = OnScreen(win.Panel);
+        var label = (RectTransform)win.Panel.Find("Label")!;
+        var seen = new List<(string, float)>
+        {
+            ("scale", win.Canvas.scaleFactor), ("column scale", win.Root.columnScale), ("side", win.Container.offsetMin.X),
+            ("side", -win.Container.offsetMax.X), ("column", win.Container.rect.width), ("panel left", panel.X), ("bottom", panel.Y),
+            ("right", panel.Z), ("top", panel.W), ("tip", label.anchoredPosition.Y), ("title px", TextCheck.PixelSize(win.Panel.Find("Title")!.GetComponent<Text>()!)),
+        };
+        if (win.Panel.Find("Pill") is RectTransform pill) seen.AddRange([("pill", pill.anchoredPosition.X), ("width", pill.sizeDelta.X), ("height", pill.sizeDelta.Y)]);
+        // Rounded to a hundredth of a unit or a pixel (a float's last bits set no node apart), no "-0".
+        return string.Join(" ", seen.Select(v => v.Item1 + " " + (MathF.Round(v.Item2, 2) + 0f).ToString("F2", System.Globalization.CultureInfo.InvariantCulture)));
+    }
+
+    [Theory]
+    [InlineData("540x960 1280x720 1366x768 540x960")]   // opened portrait, turned landscape and back
+    [InlineData("1280x720 540x960 1366x768 1280x720")]  // opened landscape, turned portrait and back
+    public void Open_windows_follow_a_resized_screen_as_though_opened_at_each_size(string sizes)
+    {
+        var steps = sizes.Split(' ').Select(s => s.Split('x').Select(int.Parse).ToArray()).ToArray();
+        _host.SetScreenSize(steps[0][0], steps[0][1]);
+        var (popup, game) = OpenPair();
+        var (hidden, _) = OpenPair();
+        hidden.Root.gameObject.SetActive(false);
+        for (int i = 1; i < steps.Length; i++)
+        {
+            _host.SetScreenSize(steps[i][0], steps[i][1]); // between frames, as the window's host reports it
+            // Hidden through the first turn, shown at the second: fitted as it shows.
+            if (i == 2) hidden.Root.gameObject.SetActive(true);
+            _host.Step();
+            UIDrawList.Build();
+            var (seenPopup, seenGame, seenHidden) = (Seen(popup), Seen(game), Seen(hidden)); // before new windows lay new glyphs out
+            var (freshPopup, freshGame) = OpenPair();
+            Assert.Equal(Seen(freshPopup), seenPopup);
+            Assert.Equal(Seen(freshGame), seenGame);
+            if (i >= 2) Assert.Equal(Seen(freshPopup), seenHidden);
+            foreach (var w in new[] { freshPopup, freshGame }) EngineObject.DestroyImmediate(w.Root.gameObject);
+        }
     }
 
     private sealed class Vector2EqualityComparer(float tolerance) : IEqualityComparer<Vector2>

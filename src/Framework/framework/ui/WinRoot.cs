@@ -39,6 +39,31 @@ public class WinRoot : MonoBehaviour
         if (tfFullScreenUI != null) ReAdjustor();
     }
 
+    // The screen size the window was last fitted at (0 before its first fit).
+    private int _fittedWidth, _fittedHeight;
+    private Action? _onResized;
+
+    /// <summary>
+    /// An open window follows the player's resizing of the game window: fitted again at once (its column, its
+    /// scale, its floor-moved nodes) as though it had opened at the new size. A window hidden while the size
+    /// changed fits again as it shows.
+    /// </summary>
+    protected override void OnEnable()
+    {
+        Screen.resized += _onResized ??= Refit;
+        if (_fittedWidth > 0 && (_fittedWidth != Screen.width || _fittedHeight != Screen.height)) Refit();
+    }
+
+    protected override void OnDisable()
+    {
+        if (_onResized != null) Screen.resized -= _onResized;
+    }
+
+    private void Refit()
+    {
+        if (tfFullScreenUI != null) ReAdjustor();
+    }
+
     /// <summary>Takes the template and fits to it; the window controller calls it after parenting the window.</summary>
     public void WorldSpaceAdjustor(Transform? tfTemplateUI)
     {
@@ -56,6 +81,7 @@ public class WinRoot : MonoBehaviour
         if (rectSelf != null && rectFullScreenUI != null) rectSelf.sizeDelta = rectFullScreenUI.sizeDelta;
         transform.localRotation = System.Numerics.Quaternion.Identity;
         transform.localScale = tfFullScreenUI.localScale;
+        (_fittedWidth, _fittedHeight) = (Screen.width, Screen.height);
         FitColumn();
     }
 
