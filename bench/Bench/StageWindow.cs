@@ -12,7 +12,8 @@ namespace Bench;
 /// clock turns real and the frame cap goes. Each round times FRAMES frames of the game, writes the last
 /// frame's capture (<see cref="StageCapture"/>) and runs the bare program (<see cref="BareStage"/>) on it
 /// in a process of its own for as many frames while the game waits, so the two alternate under the same
-/// load. It prints each round and the medians, with the ratio game/bare.
+/// load. It prints each round and the medians, with the ratio game/bare, and the game's managed bytes and
+/// GPU mesh copies (new GL buffers) a frame.
 /// <code>dotnet Bench.dll --stage-window [ROUNDS] [FRAMES] [--level NAME] [--shown N] [--smoothing 4x|off] [--size WxH] [--screenshot-dir DIR] [--capture FILE]</code>
 /// (--capture keeps the frame's capture in FILE, for running the bare program alone.)
 /// Run it under a virtual display (xvfb-run); LP_NUM_THREADS picks the software rasteriser's threads.
@@ -60,6 +61,9 @@ public static class StageWindow
         var bareCpu = new List<double>();
         var gameMain = new List<double>();
         var bareMain = new List<double>();
+        var gameBytes = new List<double>();
+        var gameCopies = new List<double>();
+        var gameBuffers = new List<double>();
         int exit = 0;
         string describe = "";
         using (var host = new DesktopHost(options, clock))
@@ -99,6 +103,8 @@ public static class StageWindow
             {
                 var times = new List<double>(frames);
                 var (cpu0, main0) = BareStage.ProcessorTimes();
+                long bytes0 = GC.GetTotalAllocatedBytes(true);
+                long copies0 = GpuCache.MeshCopiesMade, buffers0 = GpuCache.MeshBuffersMade;
                 long last = Stopwatch.GetTimestamp();
                 for (int i = 0; i < frames; i++)
                 {
@@ -109,6 +115,9 @@ public static class StageWindow
                     last = now;
                 }
                 var (cpu1, main1) = BareStage.ProcessorTimes();
+                // The game's managed garbage and GPU mesh copies over the timed frames (the timing list is made before).
+                double gb = (GC.GetTotalAllocatedBytes(true) - bytes0) / (double)frames;
+                double gcopies = (GpuCache.MeshCopiesMade - copies0) / (double)frames, gbuffers = (GpuCache.MeshBuffersMade - buffers0) / (double)frames;
                 double g = Median(times);
                 double gc = (cpu1 - cpu0) / frames, gm = (main1 - main0) / frames;
                 if (round == 0 && renderer != null)
@@ -128,7 +137,8 @@ public static class StageWindow
                 double bc = Number(Between(line, "processor ", " ms a frame")), bmain = Number(Between(line, "a frame (", " ms on"));
                 game.Add(g); bare.Add(b); ratios.Add(g / b);
                 gameCpu.Add(gc); bareCpu.Add(bc); gameMain.Add(gm); bareMain.Add(bmain);
-                Console.WriteLine(FormattableString.Invariant($"stage window round {round + 1}: game {g:0.00} ms, bare {b:0.00} ms, game/bare {g / b:0.00}; processor a frame game {gc:0.0} ms ({gm:0.0} drawing thread), bare {bc:0.0} ms ({bmain:0.0})"));
+                gameBytes.Add(gb); gameCopies.Add(gcopies); gameBuffers.Add(gbuffers);
+                Console.WriteLine(FormattableString.Invariant($"stage window round {round + 1}: game {g:0.00} ms, bare {b:0.00} ms, game/bare {g / b:0.00}; processor a frame game {gc:0.0} ms ({gm:0.0} drawing thread), bare {bc:0.0} ms ({bmain:0.0}); game a frame {gb:0} managed bytes, {gcopies:0.00} mesh copies made ({gbuffers:0.00} GL buffers)"));
                 if (round == 0) Console.WriteLine("  " + line);
                 // The frames after the wait are not counted.
                 for (int i = 0; i < 10; i++) { Hold(); yield return true; }
@@ -144,7 +154,7 @@ public static class StageWindow
 
         if (game.Count > 0)
             Console.WriteLine(FormattableString.Invariant(
-                $"stage window: {level} at {w}x{h}, smoothing {smoothing}, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "(all)"}: game {Median(game):0.00} ms, bare {Median(bare):0.00} ms, game/bare {Median(ratios):0.00} (median of {game.Count} rounds of {frames} frames; {describe}); processor a frame game {Median(gameCpu):0.0} ms ({Median(gameMain):0.0} on the drawing thread), bare {Median(bareCpu):0.0} ms ({Median(bareMain):0.0})"));
+                $"stage window: {level} at {w}x{h}, smoothing {smoothing}, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "(all)"}: game {Median(game):0.00} ms, bare {Median(bare):0.00} ms, game/bare {Median(ratios):0.00} (median of {game.Count} rounds of {frames} frames; {describe}); processor a frame game {Median(gameCpu):0.0} ms ({Median(gameMain):0.0} on the drawing thread), bare {Median(bareCpu):0.0} ms ({Median(bareMain):0.0}); game a frame {Median(gameBytes):0} managed bytes, {Median(gameCopies):0.00} mesh copies made ({Median(gameBuffers):0.00} GL buffers)"));
         try { Directory.Delete(data, true); } catch (IOException) { }
         return exit;
     }

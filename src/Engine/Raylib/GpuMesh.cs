@@ -53,6 +53,18 @@ internal sealed class GpuMesh
         return new GpuMesh { mesh = m, version = src.version, owner = src };
     }
 
+    /// <summary>How many GL buffers the copy holds (positions, normals, texture coordinates, colours, and the indices when indexed).</summary>
+    public unsafe int Buffers
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i <= RL.Mesh.VboIdIndexIndices; i++)
+                if (mesh.VboId[i] != 0) n++;
+            return n;
+        }
+    }
+
     public void Unload()
     {
         if (disposed) return;

@@ -17,6 +17,12 @@ internal sealed class GpuCache : IDisposable
 
     public GpuCache() => White = RL.Rlgl.GetTextureIdDefault();
 
+    /// <summary>Mesh copies made so far in this process (each a vertex array and its GL buffers), for measuring.</summary>
+    public static long MeshCopiesMade { get; private set; }
+
+    /// <summary>GL buffers made for mesh copies so far in this process, for measuring.</summary>
+    public static long MeshBuffersMade { get; private set; }
+
     /// <summary>Raylib's 1x1 white texture, for untextured draws.</summary>
     public uint White { get; }
 
@@ -37,6 +43,8 @@ internal sealed class GpuCache : IDisposable
         }
         if (mesh.vertexCount == 0 || mesh.TrianglesSpan.Length == 0) return null;
         var up = GpuMesh.Upload(mesh);
+        MeshCopiesMade++;
+        MeshBuffersMade += up.Buffers;
         mesh.nativeHandle = up;
         mesh.nativeVersion = up.version;
         _meshes.Add(up);
