@@ -54,6 +54,9 @@ public sealed class ParticleSystem : Component, ISteppedMember
     public bool isEmitting => _playing && !_paused && _emitting;
     public int particleCount => _count;
 
+    /// <summary>How many particles the buffer holds room for (at least <see cref="particleCount"/>; see <see cref="ReserveParticles"/>).</summary>
+    internal int particleCapacity => _particles.Length;
+
     /// <summary>Seconds into the current cycle.</summary>
     public float time
     {

@@ -45,8 +45,14 @@ public sealed class ParticleSystemRenderer : Renderer
         if (MaterialsView.Length == 0 || MaterialsView[0] == null || ReferenceEquals(MaterialsView[0], defaultParticleMaterial))
             sharedMaterial = sprite != null ? SpriteMaterial(sprite.texture) : defaultParticleMaterial;
         _boards.Clear();
-        GetBillboards(_boards);
         _mesh ??= new Mesh { name = "Particles" };
+        var system = GetComponent<ParticleSystem>();
+        if (system != null)
+        {
+            // The list (like the quads' arrays below) has room for every particle the system can hold.
+            if (_boards.Capacity < system.particleCapacity) _boards.Capacity = system.particleCapacity;
+            system.GetBillboards(_boards);
+        }
         int n = _boards.Count;
         if (n == 0)
         {
@@ -64,15 +70,24 @@ public sealed class ParticleSystemRenderer : Renderer
         if (renderMode == ParticleSystemRenderMode.HorizontalBillboard) { right = Vector3.UnitX; up = Vector3.UnitZ; }
         var normal = Vector3.Cross(up, right);
         var uv = sprite?.outerUV ?? new Vector4(0, 0, 1, 1);
-        // The mesh holds these arrays itself (no copies a frame); they are made anew only when the
-        // number of particles changes, as the mesh's vertex count is their length.
-        if (_v.Length != n * 4)
+        // The mesh holds these arrays itself (no copies a frame). They hold a quad for every particle the
+        // system has room for, so a frame with more or fewer alive makes nothing new, here or on the GPU
+        // (whose copy keeps its buffers while the counts stay); the quads past the live ones are collapsed
+        // onto the first corner, so they draw nothing and leave the bounds alone.
+        int room = Math.Max(n, system!.particleCapacity);
+        if (_v.Length < room * 4)
         {
-            _v = new Vector3[n * 4];
-            _uv = new Vector2[n * 4];
-            _c = new Color[n * 4];
-            _n = new Vector3[n * 4];
-            _tri = new int[n * 6];
+            _v = new Vector3[room * 4];
+            _uv = new Vector2[room * 4];
+            _c = new Color[room * 4];
+            _n = new Vector3[room * 4];
+            _tri = new int[room * 6];
+            for (int i = 0; i < room; i++)
+            {
+                int k = i * 4, t = i * 6;
+                _tri[t] = k; _tri[t + 1] = k + 2; _tri[t + 2] = k + 1;
+                _tri[t + 3] = k; _tri[t + 4] = k + 3; _tri[t + 5] = k + 2;
+            }
         }
         var localNormal = Vector3.Normalize(Vector3.TransformNormal(normal, toLocal) is { } ln && ln.LengthSquared() > 0 ? ln : Vector3.UnitZ);
         for (int i = 0; i < n; i++)
@@ -94,10 +109,8 @@ public sealed class ParticleSystemRenderer : Renderer
             _uv[k + 3] = new Vector2(uv.X, uv.W);
             _c[k] = _c[k + 1] = _c[k + 2] = _c[k + 3] = b.color;
             _n[k] = _n[k + 1] = _n[k + 2] = _n[k + 3] = localNormal;
-            int t = i * 6;
-            _tri[t] = k; _tri[t + 1] = k + 2; _tri[t + 2] = k + 1;
-            _tri[t + 3] = k; _tri[t + 4] = k + 3; _tri[t + 5] = k + 2;
         }
+        Array.Fill(_v, _v[0], n * 4, _v.Length - n * 4);
         _mesh.TakeArrays(_v, _n, _uv, _c, _tri);
         return _mesh;
     }

@@ -292,44 +292,71 @@ public class ParticleRendererTests : IDisposable
         go.SetActive(true);
         ps.Emit(3);
         var mesh = r.GetMesh()!;
-        Assert.Equal(12, mesh.vertexCount);
-        Assert.Equal(18, mesh.triangles.Length);
-        Assert.All(mesh.colors, c => Assert.Equal(new Color(0, 1, 0, 1), c));
+        // A quad for every particle the system has room for; those past the live ones draw nothing.
+        Assert.Equal(ps.particleCapacity * 4, mesh.vertexCount);
+        Assert.Equal(ps.particleCapacity * 6, mesh.triangles.Length);
+        Assert.All(mesh.colors.Take(12), c => Assert.Equal(new Color(0, 1, 0, 1), c));
         Assert.Same(ParticleSystemRenderer.defaultParticleMaterial, r.sharedMaterial);
         var quad = mesh.vertices.Take(4).ToArray();
         Assert.Equal(2f, Vector3.Distance(quad[0], quad[1]), 3); // a quad as wide as the particle's size
+        Assert.Equal(LiveQuadsBounds(mesh.vertices, 3), (mesh.bounds.min, mesh.bounds.max));
         ps.Clear();
         _host.Step();
         Assert.Equal(0, r.GetMesh()!.vertexCount);
     }
 
     [Fact]
-    public void A_frame_with_as_many_particles_as_the_last_rebuilds_the_quads_without_garbage()
+    public void Frames_with_more_or_fewer_particles_alive_rebuild_the_quads_in_the_same_arrays_without_garbage()
     {
         var go = new GameObject("fx");
         var ps = go.AddComponent<ParticleSystem>();
         ps.main.playOnAwake = false;
         ps.main.startLifetime = 100f;
         ps.main.startSpeed = 1f;
+        ps.main.maxParticles = 12;
+        ps.emission.rateOverTime = 12f; // the most alive at once: the cap
+        ps.ReserveParticles();
+        Assert.Equal(12, ps.particleCapacity);
         var r = go.AddComponent<ParticleSystemRenderer>();
         ps.Emit(5);
         _host.Step();
         var mesh = r.GetMesh()!;
         var before = mesh.vertices;
         int version = mesh.version;
-        _host.Step();
-        r.GetMesh();
-        _host.Step();
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
-        r.GetMesh();
-        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-        Assert.Equal(0, bytes);
+        // Each frame: the particles that should be alive by then, and whether the next frame has more or fewer.
+        foreach (int alive in new[] { 5, 9, 2, 12, 1 })
+        {
+            if (ps.particleCount < alive) ps.Emit(alive - ps.particleCount);
+            else if (ps.particleCount > alive) { ps.Clear(); ps.Emit(alive); }
+            _host.Step();
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            r.GetMesh();
+            bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            Assert.Equal(0, bytes);
+            Assert.Equal(48, mesh.vertexCount);
+            var v = mesh.vertices;
+            for (int q = 0; q < 12; q++)
+                Assert.Equal(q >= alive, v[q * 4] == v[q * 4 + 1] && v[q * 4] == v[q * 4 + 2] && v[q * 4] == v[q * 4 + 3]);
+            Assert.Equal(LiveQuadsBounds(v, alive), (mesh.bounds.min, mesh.bounds.max)); // collapsed quads leave the bounds alone
+        }
         Assert.True(mesh.version > version); // the GPU copy follows every rebuild
-        Assert.Equal(20, mesh.vertexCount);
-        Assert.NotEqual(before, mesh.vertices); // the quads moved with their particles
-        ps.Emit(1);
+        Assert.NotEqual(before.Take(4), mesh.vertices.Take(4)); // the quads moved with their particles
+        // A system that outgrows its room: the quads follow it.
+        ps.main.maxParticles = 40;
+        ps.Emit(20);
         _host.Step();
-        Assert.Equal(24, r.GetMesh()!.vertexCount);
+        Assert.Equal(ps.particleCapacity * 4, r.GetMesh()!.vertexCount);
+        Assert.True(ps.particleCapacity >= 21);
+    }
+
+    /// <summary>The corners (min, max) of the bounds of the first <paramref name="quads"/> quads.</summary>
+    private static (Vector3, Vector3) LiveQuadsBounds(Vector3[] v, int quads)
+    {
+        Vector3 lo = v[0], hi = v[0];
+        for (int i = 0; i < quads * 4; i++) { lo = Vector3.Min(lo, v[i]); hi = Vector3.Max(hi, v[i]); }
+        var b = new Bounds();
+        b.SetMinMax(lo, hi);
+        return (b.min, b.max);
     }
 
     [Fact]

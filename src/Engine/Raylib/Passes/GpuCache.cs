@@ -3,7 +3,7 @@ using RL = Raylib_cs;
 namespace Engine;
 
 /// <summary>
-/// The GPU copies of meshes and textures: uploaded on first use and again when their version changes,
+/// The GPU copies of meshes and textures: uploaded on first use and brought up to date when their version changes,
 /// let go a while after their owner was destroyed (a texture's also once it was collected), and all let go on dispose.
 /// </summary>
 internal sealed class GpuCache : IDisposable
@@ -32,17 +32,28 @@ internal sealed class GpuCache : IDisposable
         if (++_frames % SweepEveryFrames == 0) SweepDestroyed();
     }
 
-    /// <summary>The mesh's current GPU copy, uploaded when missing or stale; null for an empty mesh.</summary>
+    /// <summary>
+    /// The mesh's current GPU copy; null for an empty mesh. A changed mesh is rewritten into its copy's
+    /// buffers when it fits them (particle quads, posed meshes: no new buffers a frame), else it gets a new
+    /// copy with room to grow; an empty mesh keeps its copy for when it fills again.
+    /// </summary>
     public GpuMesh? Mesh(Mesh mesh)
     {
+        if (mesh.vertexCount == 0 || mesh.TrianglesSpan.Length == 0) return null;
+        bool grown = false;
         if (mesh.nativeHandle is GpuMesh g && !g.disposed)
         {
             if (g.version == mesh.version) return g;
+            if (g.TryUpdate(mesh))
+            {
+                mesh.nativeVersion = g.version;
+                return g;
+            }
             g.Unload();
             _meshes.Remove(g);
+            grown = true;
         }
-        if (mesh.vertexCount == 0 || mesh.TrianglesSpan.Length == 0) return null;
-        var up = GpuMesh.Upload(mesh);
+        var up = GpuMesh.Upload(mesh, grown);
         MeshCopiesMade++;
         MeshBuffersMade += up.Buffers;
         mesh.nativeHandle = up;
