@@ -15,7 +15,8 @@ namespace Bench;
 /// entrance (<see cref="MainMenuFrameBench"/>), frame by frame; <c>--alloc-probe refill</c>: a pooled good put back
 /// onto the heap as a refill puts it, with the 30 frames of its growth and fall; <c>--alloc-probe [taps] --second-stage</c>: the taps,
 /// then the level built again on the same host and its taps measured, with the first ten taps' bytes split into what a process pays
-/// once and what a stage pays once.
+/// once and what a stage pays once. The probe runs the game's code as a Release build ships it (its ReadyToRun images, from
+/// bin/.../shipped/: <see cref="ShippedCode"/>) and says so in its first line; <c>--il</c> measures the bench's IL instead.
 /// </summary>
 public static class AllocProbe
 {
@@ -25,6 +26,7 @@ public static class AllocProbe
         if (args.Length > 0 && args[0] == "ranking") return Ranking(args.Contains("--types"));
         if (args.Length > 0 && args[0] == "menu") return Menu(args.Contains("--types"));
         if (args.Length > 0 && args[0] == "refill") return Refill();
+        Console.WriteLine($"// code: {ShippedCode.Describe()}");
         int taps = args.Length > 0 && int.TryParse(args[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int t) ? t : 40;
         bool info = args.Contains("--info");
         if (!args.Contains("--second-stage")) { TapRun(args, taps, info, "", null); return 0; }
@@ -113,6 +115,7 @@ public static class AllocProbe
         }
         int goodsBefore = Goods(logic);
         Console.WriteLine($"{label}goods waiting in the pools before the taps: {ShapeFactory.instance.pools.Values.Sum(p => p.Count)}, {logic._cacheShapes.Count} in the level's cache");
+        long jitBefore = System.Runtime.JitInfo.GetCompiledMethodCount();
         var eyes = new BoardEyes();
         var chooser = new BoardPlayer();
         int done = 0, clears = 0, frames = 0;
@@ -143,7 +146,7 @@ public static class AllocProbe
         }
         Console.WriteLine($"{label}taps (information lines {(info ? "on" : "off")}): {done} taps ({clears} with a clear), {tapBytes / Math.Max(1, done) / 1024.0:0.0} KB a tap ({tapBytes / Math.Max(1, frames):0} B a frame over their {frames} frames)");
         if (warm > 0) Console.WriteLine($"{label}warm taps (after the first ten): {warm} taps, {warmBytes / warm / 1024.0:0.00} KB a tap");
-        Console.WriteLine($"{label}goods made during the taps (refills that found their pool empty): {Goods(logic) - goodsBefore}");
+        Console.WriteLine($"{label}goods made during the taps (refills that found their pool empty): {Goods(logic) - goodsBefore}; JIT compilations (tier-ups included): {System.Runtime.JitInfo.GetCompiledMethodCount() - jitBefore}");
         if (listen != null)
         {
             Application.logMessageReceivedThreaded -= listen;

@@ -72,6 +72,19 @@ public class GameLogicTests : BoardTest
     }
 
     [Fact]
+    public void The_build_loads_and_holds_the_sounds_of_the_stages_taps_and_clears()
+    {
+        Build(Level(9, Layer(SizeType.Large, 4, 1f), Layer(SizeType.Medium, 3, 4f)));
+        var held = _logic.StageSounds.ToList();
+        // The chimes of a chain of clears, then the kinds' tap sound (every test kind has "items/pop"), once.
+        Assert.Equal(new[] { "compound", "compound_1", "compound_2", "compound_3", "compound_4", "pop" }, held.Select(c => c.name));
+        Resources.UnloadUnusedAssets();
+        Assert.Same(held[^1], Resources.Load<AudioClip>("Sounds/items/pop"));
+        Build(Level(9, Layer(SizeType.Medium, 3, 4f)));
+        Assert.Equal(held, _logic.StageSounds);
+    }
+
+    [Fact]
     public void Layers_fill_from_the_top_entry_down_and_the_rest_waits_in_a_shuffled_cache_with_its_large_mirror()
     {
         // Bottom layer: 4 triples Large; top layer: 3 triples Medium. Nine visible: the top layer only.

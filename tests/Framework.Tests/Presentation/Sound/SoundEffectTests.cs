@@ -186,6 +186,38 @@ public sealed class SoundEffectTests : PresentationFixture
     }
 
     [Fact]
+    public void A_preloaded_sound_is_held_and_its_first_play_reads_nothing()
+    {
+        string saved = Resources.Root;
+        string root = Directory.CreateTempSubdirectory("sounds-").FullName;
+        try
+        {
+            Resources.Root = root;
+            string file = Path.Combine(root, "Sounds", "chime.wav");
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            File.WriteAllBytes(file, WavDecoder.Encode(Clip("chime", 0.5f)));
+            var held = new List<AudioClip>();
+            SoundEffect.Preload("Sounds/chime", held);
+            SoundEffect.Preload("Sounds/chime", held);
+            SoundEffect.Preload("Sounds/missing", held);
+            SoundEffect.Preload("Sounds/a", held); // listed in the catalogue: its play loads it
+            var clip = Assert.Single(held);
+            Assert.Equal(4000, clip.samples);
+            // Nothing is left to read, and the loaders' caches went through a sweep.
+            File.Delete(file);
+            Resources.UnloadUnusedAssets();
+            SoundEffect.Play("Sounds/chime");
+            Assert.Same(clip, Assert.Single(Sources(), s => s.isPlaying).clip);
+            Assert.Empty(Logs.Texts(LogType.Warning));
+        }
+        finally
+        {
+            Resources.Root = saved;
+            Directory.Delete(root, true);
+        }
+    }
+
+    [Fact]
     public void A_sound_outside_the_catalogue_loads_from_the_built_in_resources_and_a_missing_one_plays_nothing()
     {
         SoundEffect.Play("Sounds/nothing_here");

@@ -145,6 +145,22 @@ public class SoundEffect : MonoBehaviour
         SoundLoadCallback(strSoundName, Resources.Load<AudioClip>(strSoundName), loopCount, fDelay);
     }
 
+    /// <summary>
+    /// Loads the clip that <see cref="Play"/> of <paramref name="name"/> will play, now, and adds it to
+    /// <paramref name="held"/> (once): a screen asks for its sounds as it loads, so the first play neither reads
+    /// nor decodes a file, and keeps the list for as long as it may play them (the loader's cache is no promise
+    /// that a clip nobody holds stays). A sound of the native player or a downloaded one is left to its play.
+    /// </summary>
+    public static void Preload(string name, List<AudioClip> held)
+    {
+        if (string.IsNullOrEmpty(name)) return;
+        string lower = Lower(name);
+        if (PresentationAssets.GetSoundID(lower) >= 0 && !PresentationAssets.IsDownloadAsset(lower)) return;
+        if (PresentationAssets.IsStreamingAssets(CheckSoundPath(name, ".ogg"))) return;
+        var clip = Resources.Load<AudioClip>(name);
+        if (clip != null && !held.Contains(clip)) held.Add(clip);
+    }
+
     // Its own method: a lambda capturing the parameters made its closure on every call, loaded or not.
     private void LoadThenPlay(string path, string strSoundName, int loopCount, float fDelay) =>
         PresentationAssets.LoadAssetAsync(path, asset =>

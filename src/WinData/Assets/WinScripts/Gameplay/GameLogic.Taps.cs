@@ -376,6 +376,33 @@ public partial class GameLogic
         EventSystem.CallEvent(EventID.Compound, args);
     }
 
+    // The sounds of this stage's taps and clears, loaded as the level is built and held while it plays (a new
+    // build lets the last one's go).
+    private readonly List<AudioClip> _stageSounds = new();
+    private int _stageSoundsBuild = -1;
+
+    /// <summary>The clips the level's build loaded for its taps and clears (held while the stage plays).</summary>
+    internal IReadOnlyList<AudioClip> StageSounds => _stageSounds;
+
+    /// <summary>
+    /// Loads the tap sound of every kind in <paramref name="ids"/> and the chimes of the clears, as the level
+    /// is built, and holds them for the stage: the first tap and clear then read and decode nothing.
+    /// </summary>
+    private void HoldStageSounds(List<int> ids)
+    {
+        if (_stageSoundsBuild != _build)
+        {
+            _stageSoundsBuild = _build;
+            _stageSounds.Clear();
+            foreach (string chime in CompoundSounds) SoundEffect.Preload(chime, _stageSounds);
+        }
+        foreach (int id in ids)
+        {
+            var row = GamePlayConfig.instance.GetDisplayConfig(id);
+            if (row != null && row.soundPath.Length > 0) SoundEffect.Preload(SoundPathOf(row), _stageSounds);
+        }
+    }
+
     /// <summary>The chime of each step of a chain of clears.</summary>
     public static readonly string[] CompoundSounds = { CompoundSound, CompoundSound + "_1", CompoundSound + "_2", CompoundSound + "_3", CompoundSound + "_4" };
 

@@ -385,6 +385,7 @@ public partial class GameLogic : MonoBehaviour
             }
             ShapeFactory.Shuffle(ids);
             WarmClearEffects(ids);
+            HoldStageSounds(ids);
             string lastType = layer.items.Count > 0 ? layer.items[^1].sizeType.ToString() : "";
             LogSys.LogError("主玩法:刷怪类型为" + lastType + "刷怪种类为" + randomCount + "种刷怪总数:" + ids.Count);
             foreach (int id in ids)

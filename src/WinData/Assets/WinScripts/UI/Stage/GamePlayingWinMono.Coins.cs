@@ -34,6 +34,15 @@ public partial class GamePlayingWinMono
     public OprateButtonMono? collectButton;
     public OprateButtonMono? shuffleButton;
 
+    // The coin sounds, loaded as the window opens with the stage and held while it is open.
+    [NonSerialized] private readonly List<AudioClip> _coinSounds = new(2);
+
+    private void HoldCoinSounds()
+    {
+        SoundEffect.Preload(CoinBatchSound, _coinSounds);
+        SoundEffect.Preload(CoinSound, _coinSounds);
+    }
+
     /// <summary>The coin-task row shown in the panel.</summary>
     [NonSerialized] public CoinRewardConfig.ConfigRow config;
 
