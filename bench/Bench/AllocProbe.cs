@@ -185,6 +185,30 @@ public static class AllocProbe
             if (i >= Warm) total += GC.GetAllocatedBytesForCurrentThread() - b;
         }
         Console.WriteLine($"pooled refill: {total / (double)Count:0.0} B a refill with its 30 frames, over {Count} refills; {logic._displayShapes.Count} on the heap");
+        // A good that never lived: stocked at a build (made switched off) and handed out for the first time,
+        // or made at the refill (its pool empty, as before the build stocked the pools). The good it takes the
+        // place of leaves for good, and the pool's other goods stand aside, so the refill meets the good asked for.
+        foreach (bool stocked in new[] { true, false })
+        {
+            total = 0;
+            const int Fresh = 40;
+            for (int i = 0; i < Warm + Fresh; i++)
+            {
+                var good = logic._displayShapes[^1];
+                logic._displayShapes.RemoveAt(logic._displayShapes.Count - 1);
+                EngineObject.Destroy(good.gameObject);
+                var pools = ShapeFactory.instance.pools;
+                pools.Remove(good.ShapeId, out var aside);
+                if (stocked) ShapeFactory.instance.StockPools(new Dictionary<int, int> { [good.ShapeId] = 1 });
+                host.Step();
+                long b = GC.GetAllocatedBytesForCurrentThread();
+                logic.CreateDisplayShape(good.ShapeId, 2f, 6f, 8f, false);
+                for (int f = 0; f < 30; f++) { host.Step(); bench.HoldCountdown(); }
+                if (i >= Warm) total += GC.GetAllocatedBytesForCurrentThread() - b;
+                if (aside != null) pools[good.ShapeId].InsertRange(0, aside);
+            }
+            Console.WriteLine($"{(stocked ? "stocked good's first refill" : "good made at the refill")}: {total / (double)Fresh:0.0} B a refill with its 30 frames, over {Fresh} refills");
+        }
         bench.Cleanup();
         return 0;
     }

@@ -163,6 +163,38 @@ public sealed class EffectSystemTests : PresentationFixture
     }
 
     [Fact]
+    public void A_preloaded_copy_gathers_its_parts_as_it_is_made_so_its_first_placement_allocates_nothing()
+    {
+        static GameObject Template()
+        {
+            var t = BurstTemplate();
+            var off = GameObject.CreateTemplate("Off");
+            off.transform.SetParent(t.transform, false);
+            off.AddComponent<ParticleSystem>();
+            off.SetActive(false);
+            return t;
+        }
+        long FirstPlacement(string path)
+        {
+            string full = "Effects/" + path + ".prefab";
+            _fx.preloadEffect(path, 1);
+            Loads.Answer(full, Template());
+            var d = _fx.playEffect(path, _root, Vector3.Zero, 0.5f);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Pump(3);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(d.effectGo!.activeInHierarchy);
+            // The switched-off part stays out, as when the parts were gathered at the copy's wake.
+            Assert.Equal(2, d.effectControl!.particleSystems.Length);
+            Assert.All(d.effectControl.particleSystems, ps => Assert.True(ps.isPlaying && ps.gameObject.activeInHierarchy));
+            Pump(60);
+            return bytes;
+        }
+        FirstPlacement("effect/first"); // the code on the way run once
+        Assert.Equal(0, FirstPlacement("effect/second"));
+    }
+
+    [Fact]
     public void A_looping_effect_lives_until_destroyed()
     {
         Loaded();

@@ -4,8 +4,8 @@ namespace effect;
 
 /// <summary>
 /// The play, stop and speed switch of one effect instance. It collects the instance's active particle
-/// systems (with their authored simulation speeds), legacy animations and trails once, when it is
-/// created, and then starts, stops and re-speeds them together. Speeds never compound: each particle
+/// systems (with their authored simulation speeds), legacy animations and trails once, when the copy is
+/// made (<see cref="Gather"/>), and then starts, stops and re-speeds them together. Speeds never compound: each particle
 /// system runs at its authored speed times the effect speed. A stopped instance stays stopped when it is
 /// activated again.
 /// </summary>
@@ -19,13 +19,47 @@ public class EffectControl : MonoBehaviour
     private float _speed = 1f;
     [NonSerialized] private bool _restopPending;
 
+    [NonSerialized] private bool _gathered;
+
+    /// <summary>Whether the parts were gathered (by <see cref="Gather"/> or the wake).</summary>
+    internal bool Gathered => _gathered;
+
     protected override void Awake()
     {
-        particleSystems = GetComponentsInChildren<ParticleSystem>();
+        if (!_gathered) Gather();
+    }
+
+    /// <summary>
+    /// Collects the parts that play once the instance is switched on: those whose objects, from their own
+    /// up to the instance's root (the root itself left out), are all switched on. The effect system calls
+    /// it as the copy is made (an idle copy is made switched off and wakes only when first placed, which
+    /// then gathers nothing); otherwise the component's wake does.
+    /// </summary>
+    public void Gather()
+    {
+        _gathered = true;
+        var root = transform;
+        particleSystems = Active(GetComponentsInChildren<ParticleSystem>(true), root);
         particleInitialSpeeds = new List<float>(particleSystems.Length);
         foreach (var ps in particleSystems) particleInitialSpeeds.Add(ps.main.simulationSpeed);
-        animations = GetComponentsInChildren<Animation>();
-        trailRenderers = GetComponentsInChildren<TrailRenderer>();
+        animations = Active(GetComponentsInChildren<Animation>(true), root);
+        trailRenderers = Active(GetComponentsInChildren<TrailRenderer>(true), root);
+    }
+
+    private static T[] Active<T>(T[] parts, Transform root) where T : Component
+    {
+        int n = 0;
+        foreach (var p in parts)
+            if (OnBelow(p.transform, root)) parts[n++] = p;
+        if (n < parts.Length) Array.Resize(ref parts, n);
+        return parts;
+    }
+
+    private static bool OnBelow(Transform t, Transform root)
+    {
+        for (; t != root; t = t.parent!)
+            if (!t.gameObject.activeSelf) return false;
+        return true;
     }
 
     protected override void OnEnable()

@@ -61,6 +61,9 @@ public class EffectObject
     // The start-speed multipliers the instance's systems came with, so that speeds are set, never compounded.
     private readonly Dictionary<ParticleSystem, float> _authoredSpeeds = new(ReferenceEqualityComparer.Instance!);
 
+    // The instance's particle systems, switched off ones too, gathered once as it arrives (a play walks them).
+    private ParticleSystem[] _systems = Array.Empty<ParticleSystem>();
+
     public EffectObject(string strEffectName, int iAutoDestroyOrHide, EEffectBehaviour eBehaviour)
     {
         _effectName = strEffectName ?? "";
@@ -95,7 +98,8 @@ public class EffectObject
         var instance = EngineObject.Instantiate(template);
         _effectGameObj = instance;
         UpdateShaders(instance);
-        foreach (var ps in instance.GetComponentsInChildren<ParticleSystem>(true)) _authoredSpeeds[ps] = ps.main.startSpeedMultiplier;
+        _systems = instance.GetComponentsInChildren<ParticleSystem>(true);
+        foreach (var ps in _systems) _authoredSpeeds[ps] = ps.main.startSpeedMultiplier;
         Initialise();
         _loadComplete?.Invoke(this);
     }
@@ -175,8 +179,9 @@ public class EffectObject
             anim.enabled = true;
             anim.Play();
         }
-        foreach (var ps in go.GetComponentsInChildren<ParticleSystem>())
+        foreach (var ps in _systems)
         {
+            if (ps == null || !ps.gameObject.activeInHierarchy) continue;
             ps.Stop(false);
             ps.Play(false);
         }
@@ -198,8 +203,9 @@ public class EffectObject
     {
         var go = _effectGameObj!;
         go.transform.localScale *= fScale;
-        foreach (var ps in go.GetComponentsInChildren<ParticleSystem>(true))
+        foreach (var ps in _systems)
         {
+            if (ps == null) continue;
             ps.main.startSizeMultiplier *= fScale;
             var shape = ps.shape;
             if (!shape.enabled) continue;
@@ -223,8 +229,9 @@ public class EffectObject
     {
         _fSpeed = fSpeed;
         if (_effectGameObj == null) return;
-        foreach (var ps in _effectGameObj.GetComponentsInChildren<ParticleSystem>(true))
+        foreach (var ps in _systems)
         {
+            if (ps == null) continue;
             if (!_authoredSpeeds.TryGetValue(ps, out float authored)) _authoredSpeeds[ps] = authored = ps.main.startSpeedMultiplier;
             ps.main.startSpeedMultiplier = authored * fSpeed;
         }
@@ -308,8 +315,9 @@ public class EffectObject
     public void disablePlayOnAwake(bool bValue)
     {
         if (_effectGameObj == null) return;
-        foreach (var ps in _effectGameObj.GetComponentsInChildren<ParticleSystem>(true))
+        foreach (var ps in _systems)
         {
+            if (ps == null) continue;
             if (bValue) ps.Pause(true);
             else if (ps.isPaused) ps.Play(false);
         }
@@ -323,6 +331,7 @@ public class EffectObject
         _loadComplete = null;
         if (_effectGameObj != null) EngineObject.Destroy(_effectGameObj);
         _effectGameObj = null;
+        _systems = Array.Empty<ParticleSystem>();
         var once = onEffectDestroy;
         onEffectDestroy = null;
         once?.Invoke(this);

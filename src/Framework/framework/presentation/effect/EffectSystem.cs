@@ -239,7 +239,9 @@ public class EffectSystem : Singleton<EffectSystem>
     private static GameObject NewInstance(GameObject template)
     {
         var go = Instantiate(template);
-        if (go.GetComponent<EffectControl>() == null) go.AddComponent<EffectControl>();
+        // Its parts gathered now, as the copy is made: an idle copy's first placement then collects nothing.
+        var control = go.GetComponent<EffectControl>() ?? go.AddComponent<EffectControl>();
+        if (!control.Gathered) control.Gather();
         // Buffers sized now, as the copy is made, so its plays grow nothing.
         go.GetComponentsInChildren(true, _reserveWalk);
         foreach (var ps in _reserveWalk) ps.ReserveParticles();
