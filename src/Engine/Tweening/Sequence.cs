@@ -26,6 +26,20 @@ public sealed class Sequence : Tween
         Tweens.Register(this);
     }
 
+    // An idle one for the pool: not running, with room for its items.
+    private Sequence(int items)
+    {
+        _items.Capacity = items;
+        ResetForPool();
+    }
+
+    /// <summary>Idle sequences made ahead until the pool holds <paramref name="count"/> (with room for <paramref name="itemsEach"/> items each, and the items).</summary>
+    internal static void Reserve(int count, int itemsEach)
+    {
+        while (_pool.Count < count) _pool.Push(new Sequence(itemsEach));
+        while (_itemPool.Count < count * itemsEach) _itemPool.Push(new SequenceItem());
+    }
+
     /// <summary>A new sequence, recycled from the pool when one waits there.</summary>
     internal static Sequence Rent()
     {

@@ -103,6 +103,17 @@ public class Tweener<T> : Tween
 
     internal static void ClearPool() => _pool.Clear();
 
+    /// <summary>Idle tweeners made ahead until the pool holds <paramref name="count"/>.</summary>
+    internal static void Reserve(int count)
+    {
+        while (_pool.Count < count)
+        {
+            var t = new Tweener<T>();
+            t.ClearValues();
+            _pool.Push(t);
+        }
+    }
+
     static Tweener() => Tweens.AddPool(ClearPool);
 
     /// <summary>Makes the tween the owner of its own value (Tweens.Float with a state).</summary>

@@ -207,6 +207,25 @@ public static class Tweens
         return t;
     }
 
+    /// <summary>
+    /// Makes idle tweeners of <typeparamref name="T"/> ahead, for a burst the caller knows of (a window that flies
+    /// a known number of icons): the pool holds at least <paramref name="count"/> and the running list has room for
+    /// as many more, so that many recyclable tweens started together make nothing. Pools never shrink; a reset
+    /// empties them.
+    /// </summary>
+    public static void Reserve<T>(int count)
+    {
+        Tweener<T>.Reserve(count);
+        _tweens.EnsureCapacity(_tweens.Count + count);
+    }
+
+    /// <summary>As <see cref="Reserve{T}(int)"/>, for sequences with room for <paramref name="itemsEach"/> items each (and those items).</summary>
+    public static void ReserveSequences(int count, int itemsEach)
+    {
+        Engine.Sequence.Reserve(count, itemsEach);
+        _tweens.EnsureCapacity(_tweens.Count + count);
+    }
+
     /// <summary>A new sequence (a recycled one when one waits in the pool).</summary>
     public static Sequence Sequence() => Engine.Sequence.Rent();
 

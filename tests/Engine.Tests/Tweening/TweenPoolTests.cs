@@ -140,4 +140,45 @@ public class TweenPoolTests : IDisposable
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(46, box.Calls);
     }
+
+    [Fact]
+    public void Reserved_pools_start_a_burst_of_recyclable_tweens_without_garbage_and_it_plays_as_a_fresh_one()
+    {
+        const int Burst = 12;
+        var icons = Enumerable.Range(0, Burst).Select(i => NewTransform("icon" + i)).ToArray();
+        var box = new Box();
+        var arrived = new List<Vector3>();
+        // A flight of icons: each a sequence of a scale, a move and a callback, with a float beside it.
+        void Fly()
+        {
+            for (int i = 0; i < Burst; i++)
+            {
+                var t = icons[i];
+                var seq = Tweens.Sequence().SetRecyclable();
+                seq.Append(t.DOScale(1.5f, 0.05f));
+                seq.Append(t.DOLocalMove(new Vector3(i, 2, 0), 0.1f));
+                seq.AppendCallback(static b => b.Calls++, box);
+                Tweens.Float(0f, 1f, 0.1f, static (b, v) => b.Last = v, box).SetRecyclable();
+            }
+        }
+        void Land()
+        {
+            _host.RunFrames(20);
+            arrived.AddRange(icons.Select(t => t.localPosition));
+            foreach (var t in icons) t.localPosition = Vector3.Zero;
+        }
+        Fly(); // fresh tweens, as without a reserve
+        Land();
+        Tweens.Reset();
+        Tweens.ReserveSequences(Burst, 3);
+        Tweens.Reserve<Vector3>(2 * Burst);
+        Tweens.Reserve<float>(Burst);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Fly();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Land();
+        Assert.Equal(arrived.Take(Burst), arrived.Skip(Burst));
+        Assert.Equal(2 * Burst, box.Calls);
+        Assert.Equal(1f, box.Last);
+    }
 }

@@ -51,6 +51,22 @@ public sealed class FlyingRewardWinTests : MenuWindowHost
     }
 
     [Fact]
+    public void A_screens_reserve_makes_the_icons_ahead_as_the_window_starts_or_at_once_and_the_largest_holds()
+    {
+        FlyingRewardWinMono.Reserve(15); // asked for before the window is there
+        OpenOverlay();
+        Assert.Equal(15, Pooled(false));
+        FlyingRewardWinMono.Reserve(19);
+        FlyingRewardWinMono.Reserve(12);
+        Assert.Equal(19, Pooled(false));
+        Assert.Contains(ObjectPools.getInstance()!.pool[FlyingRewardWinMono.PoolName].list_unactive, icon => icon.name.EndsWith("_19", StringComparison.Ordinal));
+        Fly(19);
+        PumpSeconds(3.5);
+        Assert.Equal((19, 1), (_once, _all));
+        Assert.Equal(19, Pooled(false)); // the flight took no new copies
+    }
+
+    [Fact]
     public void Without_the_pool_every_icon_logs_and_the_flight_calls_back_once()
     {
         OpenOverlay();

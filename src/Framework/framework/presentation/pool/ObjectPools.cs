@@ -31,6 +31,22 @@ public class ObjectPools : Singleton<ObjectPools>
 
     public bool HasPool(string objName) => pool.ContainsKey(objName);
 
+    /// <summary>
+    /// Makes copies ahead until the pool holds <paramref name="count"/> (waiting or handed out), for a burst the
+    /// caller knows of; named and parked as the copies made when the pool runs dry. Nothing without the pool.
+    /// </summary>
+    public void Reserve(string objName, int count)
+    {
+        if (!pool.TryGetValue(objName, out var p) || p.prefab == null) return;
+        while (p.list_unactive.Count + p.list_active.Count < count)
+        {
+            var copy = Instantiate(p.prefab, p.tfRoot, false);
+            p.list_unactive.Add(copy);
+            copy.name = p.prefab.name + "_" + (p.list_unactive.Count + p.list_active.Count);
+            Park(copy, p.tfRoot);
+        }
+    }
+
     public GameObject? GetObj(string objName)
     {
         if (!pool.TryGetValue(objName, out var p))

@@ -49,10 +49,45 @@ public class FlyingRewardWinMono : MonoBehaviour
         var pools = ObjectPools.getInstance();
         if (FlyItem != null && pools != null && !pools.HasPool(PoolName))
             pools.InitObj(PoolName, FlyItem.gameObject, transform, FLY_ITEM_COUNT_MAX, null);
+        _live = this;
+        if (_reserved > 0) MakeReserve(_reserved);
+    }
+
+    // The window that flies now, and the most icons a screen said it flies at once.
+    private static FlyingRewardWinMono? _live;
+    private static int _reserved;
+
+    /// <summary>
+    /// A screen that flies up to <paramref name="icons"/> icons at once says so as it loads: the icon pool, the
+    /// flights' records and the tweens each icon takes (a sequence of three steps, two moves and a jump) are made
+    /// then, now or as the window starts, instead of during the first flights. The largest request holds.
+    /// </summary>
+    public static void Reserve(int icons)
+    {
+        if (icons <= _reserved) return;
+        _reserved = icons;
+        if (_live != null && _live.IsAlive) _live.MakeReserve(icons);
+    }
+
+    /// <summary>Forgets the requests (a new host starts with none).</summary>
+    public static void ResetStatics()
+    {
+        _live = null;
+        _reserved = 0;
+    }
+
+    private void MakeReserve(int icons)
+    {
+        ObjectPools.getInstance()?.Reserve(PoolName, icons);
+        while (_coins.Count < icons) _coins.Push(new Coin());
+        Tweens.ReserveSequences(icons, 3);
+        Tweens.Reserve<Vector3>(2 * icons);
+        Tweens.Reserve<float>(icons);
     }
 
     protected override void OnDestroy()
     {
+        if (ReferenceEquals(_live, this)) _live = null;
         var pools = ObjectPools.getInstance();
         if (pools != null && pools.HasPool(PoolName)) pools.DeleteObj(PoolName);
     }

@@ -52,5 +52,6 @@ internal sealed class GameLayerServices : IProcessServiceList
         .Add(typeof(SettingsWinController), SettingsWinController.ResetPlatform)
         .Add(typeof(LoginWinMono), LoginWinMono.Reset)
         .Add(typeof(RankHead), RankHead.Reset)
+        .Add(typeof(FlyingRewardWinMono), FlyingRewardWinMono.ResetStatics)
         .Add(typeof(PMWinController), PMWinController.Reset);
 }

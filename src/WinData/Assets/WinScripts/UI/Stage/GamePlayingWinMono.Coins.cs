@@ -37,8 +37,16 @@ public partial class GamePlayingWinMono
     // The coin sounds, loaded as the window opens with the stage and held while it is open.
     [NonSerialized] private readonly List<AudioClip> _coinSounds = new(2);
 
-    private void HoldCoinSounds()
+    /// <summary>The most coins in flight at once: a clear's and a task bonus's.</summary>
+    public const int MostCoinsInFlight = ClearFlightIcons + TaskFlightIconsMax;
+
+    /// <summary>A task bonus flies 12 to 14 coins.</summary>
+    public const int TaskFlightIconsMin = 12, TaskFlightIconsMax = 14;
+
+    // As the window wakes with the stage: the coin sounds held, the flying window's pools made for the coins.
+    private void PrepareCoinFlights()
     {
+        FlyingRewardWinMono.Reserve(MostCoinsInFlight);
         SoundEffect.Preload(CoinBatchSound, _coinSounds);
         SoundEffect.Preload(CoinSound, _coinSounds);
     }
@@ -105,7 +113,7 @@ public partial class GamePlayingWinMono
         bag.AddArg(nameof(FlyingParams.StartPos), _pilePos.Of(goldPile));
         bag.AddArg(nameof(FlyingParams.Scale), BoxedFlightScale);
         bag.AddArg(nameof(FlyingParams.TargetPos), _counterPos.Of(goldIcon));
-        bag.AddArg(nameof(FlyingParams.ItemCount), Boxed(Rng.Range(12, 15)));
+        bag.AddArg(nameof(FlyingParams.ItemCount), Boxed(Rng.Range(TaskFlightIconsMin, TaskFlightIconsMax + 1)));
         bag.AddArg(nameof(FlyingParams.AllCallBack), Landed(taskFlyGoldNum, startValue, coin));
         bag.AddArg(nameof(FlyingParams.OnceCallBack), RollOnce());
         EventSystem.CallEvent(EventID.EVENT_FLY_REWARD, bag);

@@ -70,7 +70,7 @@ public partial class GamePlayingWinMono : MonoBehaviour
         // The board is laid out for the scene camera's own size; the debug slider returns to it.
         var cam = global::Scene.StartUpScene._sceneCamera;
         if (cam != null && cam.orthographicSize > 0) defualtSize = cam.orthographicSize;
-        HoldCoinSounds();
+        PrepareCoinFlights();
         keyPoints = TimedPointsConfig.Ins.ConfigList.ToList();
         giftPoints = PropGiftConfig.Ins.ConfigList.ToList();
         if (passTipNode != null)
