@@ -152,6 +152,34 @@ public sealed class TaskEventWindowTests : LocalEventsHost
         Assert.Equal(EButtonState.SportsMeet, SportsMeetWinController.Instance.winStyle);
     }
 
+    [Theory]
+    // window -> lines of the video offer "看视频获得运动会道具" and of the condition "今日消除30组物品 (18/30)"
+    [InlineData(1280, 720, 1)]  // the floor lays their 24s out at 32 units: the panel and its rows widen for them
+    [InlineData(1366, 768, 1)]  // at 30 units
+    [InlineData(540, 960, 1)]   // portrait: as designed
+    public void The_video_offer_and_a_task_condition_keep_one_line_in_a_landscape_column(int w, int h, int lines)
+    {
+        try
+        {
+            Engine.UI.Text.minimumPixelSize = 20; // the game's floor (the host starts without one)
+            Screen.SetResolution(w, h); // the menu under it fits again at once
+            for (int i = 0; i < 18; i++) Server.OnMerge();
+            Server.PushNotice(ETimedEventsKey.SummerSport);
+            Machine.OnClickButton(EButtonState.SportsMeet);
+            Assert.True(RunUntil(() => SportsMeetWinController.Instance?.monoComponent?.tab >= 0, 300), "SportsMeetWin did not open");
+            Step(3);
+            var win = SportsMeetWinController.Instance!.monoComponent!;
+            var merges = win.GetComponentsInChildren<SportsMeetTaskCell>(false).Select(c => c.descText!).Single(t => t.text.StartsWith("今日消除", StringComparison.Ordinal));
+            Assert.Contains("18", merges.text);
+            foreach (var text in new[] { win.adDesc!, merges })
+            {
+                text.Rebuild();
+                Assert.True(lines == text.cachedTextGenerator.lineCount, $"\"{text.text}\" takes {text.cachedTextGenerator.lineCount} lines at {w}x{h}");
+            }
+        }
+        finally { Engine.UI.Text.minimumPixelSize = 0; }
+    }
+
     [Fact]
     public void The_steps_dot_lights_while_a_step_is_reached_and_goes_out_after_the_last_one()
     {

@@ -79,6 +79,45 @@ public sealed class ResultWindowsTests : StageWindowsHost
         Assert.True(RunUntil(() => Play.CurrentGameStatus == EGameStatus.MainMenu && !UIManager.IsWinShow(GamePlayingWinController.WinName) && !UIManager.IsWinShow(Details)), "not home");
     }
 
+    /// <summary>The node's rect on the screen: (left, bottom, right, top) in window pixels.</summary>
+    private static System.Numerics.Vector4 OnScreen(Transform node)
+    {
+        var corners = new System.Numerics.Vector3[4];
+        ((RectTransform)node).GetWorldCorners(corners);
+        return new System.Numerics.Vector4(corners[0].X, corners[0].Y, corners[2].X, corners[2].Y);
+    }
+
+    [Theory]
+    // window -> the least room (canvas units) round the stage coins' figure in its pill: below it (the pill's
+    // raised bottom edge and shadow take about 10), left of it (the rounded rim), and above the label
+    [InlineData(1280, 720, 24f, 20f)]  // texts at the floor: the pill grows taller, both lines in from the rim
+    [InlineData(1366, 768, 24f, 20f)]
+    [InlineData(540, 960, 16f, 16f)]   // portrait: as designed
+    [InlineData(720, 1280, 16f, 16f)]
+    public void The_stage_coins_figure_stands_clear_of_its_pills_rim_and_of_its_label(int w, int h, float below, float left)
+    {
+        StartNormal();
+        try
+        {
+            Engine.UI.Text.minimumPixelSize = 20; // the game's floor (the host starts without one)
+            Screen.SetResolution(w, h);
+            Hud.IsVictory = false;
+            UIManager.CreateWin(Details, null, null, null);
+            Assert.True(Shows(Details));
+            Step(3);
+            var details = ViewOf<GameFailedDetailsWinMono>(Details);
+            var pill = details.transform.Find("Container/Panel/Coins/Stage")!;
+            var (label, figure) = (pill.Find("Label")!.GetComponent<Engine.UI.Text>()!, pill.Find("Add")!.GetComponent<Engine.UI.Text>()!);
+            label.Rebuild();
+            figure.Rebuild();
+            var (p, l, f) = (OnScreen(pill), Engine.UI.TextCheck.GlyphsOnScreen(label)!.Value, Engine.UI.TextCheck.GlyphsOnScreen(figure)!.Value);
+            float units = details.GetComponent<Canvas>()!.scaleFactor;
+            var room = (below: (f.Min.Y - p.Y) / units, left: (f.Min.X - p.X) / units, top: (p.W - l.Max.Y) / units, between: (l.Min.Y - f.Max.Y) / units);
+            Assert.True(room.below >= below - 0.5f && room.left >= left - 0.5f && room.top >= 12f && room.between >= 4f, $"room round the figure at {w}x{h}: {room}");
+        }
+        finally { Engine.UI.Text.minimumPixelSize = 0; }
+    }
+
     [Theory]
     [InlineData(0f, "0%")]
     [InlineData(0.5f, "50%")]

@@ -81,6 +81,40 @@ public sealed class TravelWindowTests : IDisposable
         Assert.False(Win.shareAppButton!.gameObject.activeSelf); // no sharing on this platform
     }
 
+    /// <summary>The node's rect on the screen: (left, bottom, right, top) in window pixels.</summary>
+    private static Vector4 OnScreen(RectTransform rt)
+    {
+        var corners = new Vector3[4];
+        rt.GetWorldCorners(corners);
+        return new Vector4(corners[0].X, corners[0].Y, corners[2].X, corners[2].Y);
+    }
+
+    [Theory]
+    // window -> lines of the condition "今日消除30组物品 (12/30)"
+    [InlineData(1280, 720, 1)]  // the floor lays it out at 32 units: the rows widen for it
+    [InlineData(1366, 768, 1)]  // at 30 units
+    [InlineData(540, 960, 2)]   // portrait: as designed (28 units in its 300)
+    public void A_task_condition_keeps_one_line_in_a_landscape_column_clear_of_the_start_button(int w, int h, int lines)
+    {
+        try
+        {
+            using var run = Host(Text(false, new[] { (3021, 1, false), (3022, 12, false) }, Array.Empty<int>(), NoParcels));
+            Engine.UI.Text.minimumPixelSize = 20; // the game's floor (the host starts without one)
+            Screen.SetResolution(w, h); // the menu under it fits again at once
+            Open(run, TravelWinController.WinName, () => UIManager.CreateWin(TravelWinController.WinName, null, null, null));
+            var cell = Cells<TravelTaskCellMono>(Win).Single(c => c.curConditinoId == 3022);
+            var desc = cell.desc!;
+            desc.Rebuild();
+            Assert.Equal(lines, desc.cachedTextGenerator.lineCount);
+            var glyphs = TextCheck.GlyphsOnScreen(desc)!.Value;
+            var start = OnScreen((RectTransform)cell.startButton!.transform);
+            var row = OnScreen((RectTransform)cell.transform);
+            Assert.True(glyphs.Max.X < start.X && glyphs.Min.X > row.X, $"the condition spans {glyphs.Min.X}..{glyphs.Max.X}, the row {row.X}.., its button {start.X}..");
+            Assert.True(OnScreen((RectTransform)Win.transform.Find("Container/Panel")!).Z <= w, "the panel stays inside the window");
+        }
+        finally { Engine.UI.Text.minimumPixelSize = 0; }
+    }
+
     [Fact]
     public void Task_cells_show_start_dispatch_or_shipped_and_a_task_the_model_lacks_hides_its_cell()
     {
