@@ -8,7 +8,8 @@ namespace Framework.Tests.UI;
 /// The landscape column of a window under the 20 px text floor: a pop-up with room stands larger (its smallest
 /// text drawn at the floor as designed, its panel still inside the window), a full-height window keeps the
 /// height's scale and gets a wider column instead (unless its column is fixed) and moves the texts that would
-/// crowd as the floor grows them, and portrait windows are as they always were.
+/// crowd as the floor grows them, and portrait windows are as they always were. An open window resized with the
+/// screen stands as one opened fresh at the new size.
 /// </summary>
 public sealed class WindowColumnTests : IDisposable
 {
