@@ -17,7 +17,7 @@ namespace Bench;
 public class SaveBench
 {
     private HeadlessHost _host = null!;
-    private JsonObject[] _itemSets = null!;
+    private network.protobuf.MsgBody[] _itemSets = null!;
     private int _coin;
     private int _writesBefore;
     private int _savePoints;
@@ -52,7 +52,7 @@ public class SaveBench
         foreach (int id in new[] { 101, 102, 103, 201, 701, 702, 703, 704, 888, 999 })
             items.Add(new JsonObject { ["id"] = id, ["val"] = id == 999 ? 5000 : 3 });
         GameDataMgr.ItemData!.OnItemNotice(20101, 0, new JsonObject { ["items"] = items }, null);
-        _itemSets = new[] { 5000, 5012 }.Select(n => new JsonObject { ["id"] = 999, ["num"] = n }).ToArray();
+        _itemSets = new[] { 5000, 5012 }.Select(n => network.protobuf.MsgBody.Of(new JsonObject { ["id"] = 999, ["num"] = n })).ToArray();
         _coin = 5000;
         _writesBefore = PlayerPrefs.Store.Writes;
     }

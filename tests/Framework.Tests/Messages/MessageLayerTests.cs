@@ -235,6 +235,40 @@ public sealed class MessageLayerTests : MessageFixture
     }
 
     [Fact]
+    public void A_text_body_reaches_text_and_tree_handlers_logs_as_its_tree_and_goes_back_to_its_pool()
+    {
+        var lines = new List<string>();
+        ClientNetwork.logCallback = (_, text) => lines.Add(text);
+        var seen = new List<string>();
+        MsgBody? sentBody = null;
+        LocalServer.RegisterMsgHandler(20607, _ =>
+        {
+            sentBody = MsgBody.Rent();
+            sentBody.Writer.WriteStartObject();
+            sentBody.Writer.WriteNumber("coin", 3);
+            sentBody.Writer.WriteString("名", "小狗");
+            sentBody.Writer.WriteEndObject();
+            return new LocalServer.LocalServerResult(sentBody);
+        });
+        LocalServer.RegisterMsgHandler(20608, _ => new LocalServer.LocalServerResult(new JsonObject { ["coin"] = 4 }));
+        foreach (uint id in new uint[] { 20607, 20608 })
+        {
+            ClientNetwork.RegisterMsgBody(id, (i, _, body, _) => seen.Add(i + " text " + System.Text.Encoding.UTF8.GetString(body!.Utf8)));
+            ClientNetwork.RegisterUIMsg(id, (i, _, data, _) => seen.Add(i + " tree " + data!["coin"] + " " + data["名"]));
+        }
+        ClientNetwork.SendMsg(20607, null);
+        ClientNetwork.SendMsg(20608, null);
+        TimerPass();
+        TimerPass();
+        ClientNetwork.RunQueuedMsgs();
+
+        // The text handler first, then the tree handlers with the tree of the same text (or the text of a tree reply).
+        Assert.Equal(new[] { "20607 text {\"coin\":3,\"名\":\"小狗\"}", "20607 tree 3 小狗", "20608 text {\"coin\":4}", "20608 tree 4 " }, seen);
+        Assert.Contains("NoServer WS received message(20607): {\"coin\":3,\"名\":\"小狗\"}", lines);
+        Assert.Same(sentBody, MsgBody.Rent()); // delivered, then back in the pool
+    }
+
+    [Fact]
     public void Connect_runs_the_open_callback_within_the_call_before_marking_the_client_connected()
     {
         bool connectedDuringCallback = true;

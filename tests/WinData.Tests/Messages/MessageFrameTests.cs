@@ -41,7 +41,7 @@ public sealed class MessageFrameTests : MessageFrameFixture
         foreach (var id in MsgCatalogue.LoginBurst)
             UnityTools.RegisterMsg(id, (i, result, data, sent) => seen.Add((i, Frame, ClientNetwork._recieveSeqno, result, data != null, sent != null)));
 
-        foreach (var id in MsgCatalogue.LoginBurst) LocalServer.Notice((uint)id, null);
+        foreach (var id in MsgCatalogue.LoginBurst) LocalServer.Notice((uint)id, (JsonObject?)null);
         int noticeFrame = Frame;
         Step(2);
 

@@ -137,7 +137,7 @@ public sealed class DamagedSaveTests : IDisposable
         var id = Enum.Parse<Msg.MsgId>(push);
         switch (id)
         {
-            case Msg.MsgId.ItemSet: SaveHost.Items.OnItemSetNotice((uint)id, 0, data, null); break;
+            case Msg.MsgId.ItemSet: SaveHost.Items.OnItemSetNotice((uint)id, 0, data == null ? null : network.protobuf.MsgBody.Of(data), null); break;
             case Msg.MsgId.ItemNotice: SaveHost.Items.OnItemNotice((uint)id, 0, data, null); break;
             case Msg.MsgId.StageNotice: GameDataMgr.GamePlayingData!.OnStageNotice((uint)id, 0, data, null); break;
             case Msg.MsgId.OnlineInfoNotice: GameDataMgr.ONLINE_DATA!.OnOnlineNoticeRsp((uint)id, 0, data, null); break;

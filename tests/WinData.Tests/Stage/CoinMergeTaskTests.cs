@@ -16,8 +16,8 @@ public sealed class CoinMergeTaskTests : IDisposable
 
     public void Dispose() => _run.Dispose();
 
-    private static JsonObject Merge(int coin, int? task = null, int id = 1) =>
-        task == null ? new JsonObject { ["coin"] = coin } : new JsonObject { ["coin"] = coin, ["task"] = new JsonObject { ["coin"] = task, ["id"] = id } };
+    private static network.protobuf.MsgBody Merge(int coin, int? task = null, int id = 1) =>
+        network.protobuf.MsgBody.Of(task == null ? new JsonObject { ["coin"] = coin } : new JsonObject { ["coin"] = coin, ["task"] = new JsonObject { ["coin"] = task, ["id"] = id } });
 
     [Fact]
     public void Start_and_merge_coins_add_up_and_the_first_task_reply_is_the_bonus_itself()

@@ -31,6 +31,7 @@ public class ClientNetwork
 
     internal static Dictionary<uint, List<MsgHandler>> _msgFunc = new();
     internal static Dictionary<uint, List<MsgHandler>> _msgUIFunc = new();
+    internal static Dictionary<uint, List<MsgBodyHandler>> _msgBodyFunc = new();
     internal static Dictionary<uint, uint> _dicWaitMsg = new();
     internal static Dictionary<uint, JsonObject?> _dicMsgRecord = new();
 
@@ -57,6 +58,7 @@ public class ClientNetwork
     {
         _msgFunc = new Dictionary<uint, List<MsgHandler>>();
         _msgUIFunc = new Dictionary<uint, List<MsgHandler>>();
+        _msgBodyFunc = new Dictionary<uint, List<MsgBodyHandler>>();
         _generation++;
         _dicWaitMsg = new Dictionary<uint, uint>();
         _dicMsgRecord = new Dictionary<uint, JsonObject?>();
@@ -116,19 +118,28 @@ public class ClientNetwork
 
     public static void RemoveUIMsg(uint msgid) => _msgUIFunc.Remove(msgid);
 
+    /// <summary>
+    /// Adds a data-module handler that reads the body as its text (<see cref="MsgBody"/>): it runs before the
+    /// id's tree handlers, and a reply that came as a tree is written out for it. Kept once, as <see cref="RegisterMsg"/>.
+    /// </summary>
+    public static IDisposable RegisterMsgBody(uint msgid, MsgBodyHandler handler) => Register(_msgBodyFunc, msgid, handler, true);
+
+    public static void RemoveMsgBody(uint msgid, MsgBodyHandler handler) => Remove(_msgBodyFunc, msgid, handler);
+
     /// <summary>Whether any data-module or window handler is registered for the id.</summary>
-    public static bool HasHandler(uint msgid) => _msgFunc.ContainsKey(msgid) || _msgUIFunc.ContainsKey(msgid);
+    public static bool HasHandler(uint msgid) => _msgFunc.ContainsKey(msgid) || _msgUIFunc.ContainsKey(msgid) || _msgBodyFunc.ContainsKey(msgid);
 
     /// <summary>How many data-module and window handlers the id has.</summary>
     public static int HandlerCount(uint msgid) =>
-        (_msgFunc.TryGetValue(msgid, out var a) ? a.Count : 0) + (_msgUIFunc.TryGetValue(msgid, out var b) ? b.Count : 0);
+        (_msgFunc.TryGetValue(msgid, out var a) ? a.Count : 0) + (_msgUIFunc.TryGetValue(msgid, out var b) ? b.Count : 0) +
+        (_msgBodyFunc.TryGetValue(msgid, out var c) ? c.Count : 0);
 
     // Bumped by every reset, so that a handle from before it takes nothing out of the new tables.
     private static int _generation;
 
-    private static IDisposable Register(Dictionary<uint, List<MsgHandler>> table, uint msgid, MsgHandler handler, bool reportRepeat)
+    private static IDisposable Register<THandler>(Dictionary<uint, List<THandler>> table, uint msgid, THandler handler, bool reportRepeat) where THandler : Delegate
     {
-        if (!table.TryGetValue(msgid, out var list)) table[msgid] = new List<MsgHandler> { handler };
+        if (!table.TryGetValue(msgid, out var list)) table[msgid] = new List<THandler> { handler };
         else if (!list.Contains(handler)) list.Add(handler);
         else
         {
@@ -136,10 +147,10 @@ public class ClientNetwork
                 Debug.LogError("message " + msgid + ": the handler " + (handler.Method.DeclaringType?.Name ?? "?") + "." + handler.Method.Name + " is registered twice");
             return NoRegistration.Instance;
         }
-        return new Registration(table, msgid, handler, _generation);
+        return new Registration<THandler>(table, msgid, handler, _generation);
     }
 
-    private static void Remove(Dictionary<uint, List<MsgHandler>> table, uint msgid, MsgHandler handler)
+    private static void Remove<THandler>(Dictionary<uint, List<THandler>> table, uint msgid, THandler handler) where THandler : Delegate
     {
         if (!table.TryGetValue(msgid, out var list)) return;
         list.Remove(handler);
@@ -147,7 +158,7 @@ public class ClientNetwork
     }
 
     /// <summary>One registration of a handler; disposing it takes the handler out, once.</summary>
-    private sealed class Registration(Dictionary<uint, List<MsgHandler>> table, uint msgid, MsgHandler handler, int generation) : IDisposable
+    private sealed class Registration<THandler>(Dictionary<uint, List<THandler>> table, uint msgid, THandler handler, int generation) : IDisposable where THandler : Delegate
     {
         private bool _disposed;
 
@@ -182,7 +193,7 @@ public class ClientNetwork
         }
         if (LogSys.InfoOn)
             Log("NoServer WS received message(" + protoType + "): " + MsgLogText.Of(resultData.data, "null"));
-        MsgCallManager.addMsgObj(protoType, seqno, resultData.result, Array.Empty<byte>(), resultData.data);
+        MsgCallManager.addMsgObj(protoType, seqno, resultData.result, Array.Empty<byte>(), resultData.BuiltTree, resultData.body);
     }
 
     /// <summary>
@@ -199,8 +210,9 @@ public class ClientNetwork
             delivered++;
             double start = EngineTools.GetMilliseconds();
             LogSys.Log($"WebSocket RunMsg(id:{package.id})");
-            if (!RunMsg(package.id, package.seqno, package.result, package.json))
-                LogSys.LogError("WebSocket OnMessage(id:" + package.id + ") Error : Not Register Message Function");
+            bool ran = RunMsg(package.id, package.seqno, package.result, package.json, package.body);
+            package.body?.Return();
+            if (!ran) LogSys.LogError("WebSocket OnMessage(id:" + package.id + ") Error : Not Register Message Function");
             double used = EngineTools.GetMilliseconds() - start;
             if (used > SlowMsgMs)
                 LogSys.LogWarning("Warning：run msg too long--> id=" + package.id + ",  time=" + used + "ms");
@@ -213,11 +225,26 @@ public class ClientNetwork
     /// request it answers. A handler that throws is logged and the others still run. True when the id
     /// had any handler.
     /// </summary>
-    public static bool RunMsg(uint msgid, uint seqno, int result, JsonObject? jMsg)
+    public static bool RunMsg(uint msgid, uint seqno, int result, JsonObject? jMsg) => RunMsg(msgid, seqno, result, jMsg, null);
+
+    /// <summary>
+    /// As <see cref="RunMsg(uint, uint, int, JsonObject?)"/>, for a body that may be text: the id's text
+    /// handlers read it first (a tree body is written out for them), and the tree handlers get its tree,
+    /// made only when the id has any.
+    /// </summary>
+    public static bool RunMsg(uint msgid, uint seqno, int result, JsonObject? jMsg, MsgBody? body)
     {
         _dicWaitMsg.Remove(seqno);
         _dicMsgRecord.TryGetValue(seqno, out var sent);
         bool ran = false;
+        if (_msgBodyFunc.TryGetValue(msgid, out var readers))
+        {
+            ran = true;
+            var text = body ?? (jMsg != null ? MsgBody.Of(jMsg) : null);
+            InvokeBody(readers, msgid, result, text, sent);
+            if (!ReferenceEquals(text, body)) text?.Return();
+        }
+        if (body != null && jMsg == null && (_msgFunc.ContainsKey(msgid) || _msgUIFunc.ContainsKey(msgid))) jMsg = body.ToTree();
         if (_msgFunc.TryGetValue(msgid, out var modules))
         {
             ran = true;
@@ -258,6 +285,33 @@ public class ClientNetwork
         {
             Array.Clear(handlers, 0, n);
             System.Buffers.ArrayPool<MsgHandler>.Shared.Return(handlers);
+        }
+    }
+
+    private static void InvokeBody(List<MsgBodyHandler> list, uint msgid, int result, MsgBody? body, JsonObject? sent)
+    {
+        int n = list.Count;
+        var handlers = System.Buffers.ArrayPool<MsgBodyHandler>.Shared.Rent(n);
+        list.CopyTo(handlers);
+        try
+        {
+            for (int i = 0; i < n; i++)
+            {
+                var handler = handlers[i];
+                try
+                {
+                    handler(msgid, result, body, sent);
+                }
+                catch (Exception e)
+                {
+                    Engine.Debug.LogError("MsgHandlerError: id=" + msgid + ", handler=" + handler.Method.DeclaringType?.Name + "." + handler.Method.Name + "\n" + e);
+                }
+            }
+        }
+        finally
+        {
+            Array.Clear(handlers, 0, n);
+            System.Buffers.ArrayPool<MsgBodyHandler>.Shared.Return(handlers);
         }
     }
 

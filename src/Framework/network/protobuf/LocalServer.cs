@@ -53,6 +53,9 @@ public static partial class LocalServer
     /// </summary>
     public static void Notice(uint msgId, JsonObject? data = null) => MessageTimer.Queue(SendNotice, 0, msgId, data, null);
 
+    /// <summary>Pushes a notice whose body is written as text, on a zero-delay timer as <see cref="Notice(uint, JsonObject?)"/> does.</summary>
+    public static void Notice(uint msgId, MsgBody body) => MessageTimer.Queue(ToClient, 0, msgId, null, new LocalServerResult(body));
+
     private static readonly MessageTimer.Step SendNotice = static (_, msgId, data, _) =>
     {
         LocalServerResult? result;

@@ -27,11 +27,11 @@ public static class MsgCallManager
         get { lock (_waitingForRun) return _waitingForRun.Count; }
     }
 
-    public static void addMsgObj(uint protoType, uint seqno, int result, byte[]? proto, JsonObject? jMsg)
+    public static void addMsgObj(uint protoType, uint seqno, int result, byte[]? proto, JsonObject? jMsg, MsgBody? body = null)
     {
         lock (_waitingForRun)
         {
-            _waitingForRun.Enqueue(new NetThreadMsgPackage(protoType, seqno, result, proto, jMsg));
+            _waitingForRun.Enqueue(new NetThreadMsgPackage(protoType, seqno, result, proto, jMsg, body));
             Monitor.PulseAll(_waitingForRun);
         }
     }

@@ -8,3 +8,9 @@ namespace network.protobuf;
 /// they call the same method on the same owner, which is what delegate equality compares.
 /// </summary>
 public delegate void MsgHandler(uint msgId, int result, JsonObject? data, JsonObject? sentRequest);
+
+/// <summary>
+/// A reply handler that reads the body as its text (see <see cref="MsgBody"/>): the message id, the result
+/// code, the body (none when the reply has none; lent for the call only) and the request it answers.
+/// </summary>
+public delegate void MsgBodyHandler(uint msgId, int result, MsgBody? body, JsonObject? sentRequest);

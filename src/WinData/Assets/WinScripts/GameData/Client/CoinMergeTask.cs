@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using network.protobuf;
 using EventManager;
 using WinData.Assets.WinScripts.ConfigTables;
 using WinData.Assets.WinScripts.Gameplay;
@@ -116,21 +117,21 @@ public class CoinMergeTask
     }
 
     /// <summary>An accepted merge: its "coin", and with "task" {"coin", "id"} the step's bonus; then the reply signal of StageMerge with "Coin" (and "Task", "TaskId").</summary>
-    public void OnStageMerge(JsonObject? proto, JsonObject? sendMsg)
+    public void OnStageMerge(MsgBody? proto, JsonObject? sendMsg)
     {
         _rewardCoin = MsgJson.GetInt(proto, "coin");
         margeRewardCoin += _rewardCoin;
         var args = EventMultiArgs.Rent();
-        var task = MsgJson.GetObject(proto, "task");
-        if (task != null)
+        bool task = MsgJson.HasObject(proto, "task");
+        if (task)
         {
             if (_taskRewardCoin == -1) _taskRewardCoin = 0;
-            int bonus = MsgJson.GetInt(task, "coin");
+            int bonus = MsgJson.GetInt(proto, "task", "coin");
             _taskRewardCoin += bonus;
             args.AddArg(TaskArg, bonus);
-            args.AddArg(TaskIdArg, MsgJson.GetInt(task, "id"));
+            args.AddArg(TaskIdArg, MsgJson.GetInt(proto, "task", "id"));
         }
-        AddMergedCount(task != null);
+        AddMergedCount(task);
         args.AddArg(CoinArg, _rewardCoin);
         UnityTools.CallMsgRspCallback(Msg.MsgId.StageMerge, args);
     }

@@ -122,7 +122,7 @@ public partial class GamePlayingData
 
     public void OnStageNewplayerPassRsp(uint id, int result, JsonObject? data, JsonObject? sent) { }
 
-    public void OnStageMergeRsp(uint id, int result, JsonObject? data, JsonObject? sent)
+    public void OnStageMergeRsp(uint id, int result, MsgBody? data, JsonObject? sent)
     {
         if (result != 0) return;
         // The local server counted the group towards its travel task; the client's copy follows.

@@ -91,7 +91,7 @@ public partial class GamePlayingData
         UnityTools.RegisterMsg(Msg.MsgId.StageStart, OnStageStartRsp);
         UnityTools.RegisterMsg(Msg.MsgId.StageFinish, OnStageFinishRsp);
         UnityTools.RegisterMsg(Msg.MsgId.StageNewplayerPass, OnStageNewplayerPassRsp);
-        UnityTools.RegisterMsg(Msg.MsgId.StageMerge, OnStageMergeRsp);
+        UnityTools.RegisterMsgBody(Msg.MsgId.StageMerge, OnStageMergeRsp);
         UnityTools.RegisterMsg(Msg.MsgId.StageBuyitem, OnStageBuyitemRsp);
         EventSystem.RegisterEvent(EventID.ALL_MODULE_LOGIN_NOTICE_COMPLETE, OnAllLoginNoticeComplete);
         EventSystem.RegisterEvent(EventID.PUBLISHER_CONFIG_INITAILIZED, PublisherConfigInitailized);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using network.protobuf;
 using Engine;
 using EventManager;
 using WinData.Assets.WinScripts.ConfigTables;
@@ -59,7 +60,7 @@ public class ItemData
     public void RegisterMessages()
     {
         _messages.Add(UnityTools.RegisterMsg(Msg.MsgId.ItemNotice, OnItemNotice));
-        _messages.Add(UnityTools.RegisterMsg(Msg.MsgId.ItemSet, OnItemSetNotice));
+        _messages.Add(UnityTools.RegisterMsgBody(Msg.MsgId.ItemSet, OnItemSetNotice));
         UnityTools.RegisterMsg(Msg.MsgId.StageUseitem, OnStageUseItemRsp);
     }
 
@@ -207,7 +208,7 @@ public class ItemData
     }
 
     /// <summary>An item's new absolute count: the client sets it, works out the change and tells the windows.</summary>
-    public void OnItemSetNotice(uint msgId, int result, JsonObject? data, JsonObject? sent)
+    public void OnItemSetNotice(uint msgId, int result, MsgBody? data, JsonObject? sent)
     {
         if (result != 0) return;
         int id = MsgJson.GetInt(data, "id");

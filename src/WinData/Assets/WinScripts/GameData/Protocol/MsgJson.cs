@@ -169,6 +169,116 @@ public static class MsgJson
 
     public static JsonArray? GetArray(JsonObject? body, string key) => Field(body, key) as JsonArray;
 
+    // ---- bodies kept as text ----
+    // A body written as text (MsgBody) is read in place: a field that holds a plain JSON integer is taken
+    // straight from the text, and any other form (integer text, "3.0", a field written twice) is read from
+    // the body's tree, so every field reads exactly as it reads from a parsed tree.
+
+    /// <summary>An integer field of a text body, read as <see cref="TryGetInt(JsonObject?, string, out int)"/> reads it from the tree.</summary>
+    public static bool TryGetInt(network.protobuf.MsgBody? body, string key, out int value) => TryGetInt(body, null, key, out value);
+
+    /// <summary>An integer field of the object field <paramref name="outer"/> of a text body (none: of the body itself).</summary>
+    public static bool TryGetInt(network.protobuf.MsgBody? body, string? outer, string key, out int value)
+    {
+        value = 0;
+        if (body == null) return false;
+        switch (PlainInt(body.Utf8, outer, key, out value))
+        {
+            case Found.Plain: return true;
+            case Found.None: value = 0; return false;
+        }
+        var tree = body.ToTree();
+        return TryGetInt(outer == null ? tree : GetObject(tree, outer), key, out value);
+    }
+
+    public static int GetInt(network.protobuf.MsgBody? body, string key, int defaultValue = 0) =>
+        TryGetInt(body, key, out int value) ? value : defaultValue;
+
+    public static int GetInt(network.protobuf.MsgBody? body, string outer, string key, int defaultValue = 0) =>
+        TryGetInt(body, outer, key, out int value) ? value : defaultValue;
+
+    /// <summary>Whether a text body has the field <paramref name="key"/> holding an object, as <see cref="GetObject"/> finds it.</summary>
+    public static bool HasObject(network.protobuf.MsgBody? body, string key)
+    {
+        if (body == null) return false;
+        var reader = new Utf8JsonReader(body.Utf8);
+        try
+        {
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return false;
+            bool found = false, twice = false;
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                bool match = reader.ValueTextEquals(key);
+                reader.Read();
+                if (match)
+                {
+                    twice |= found;
+                    found = reader.TokenType == JsonTokenType.StartObject;
+                }
+                reader.Skip();
+            }
+            if (!twice) return found;
+        }
+        catch (JsonException)
+        {
+        }
+        return GetObject(body.ToTree(), key) != null;
+    }
+
+    private enum Found { None, Plain, Other }
+
+    // The field's value when it is a plain JSON integer written once (Plain); None when the field (or its outer
+    // object) is not there; Other for every other case, which the tree then decides.
+    private static Found PlainInt(ReadOnlySpan<byte> text, string? outer, string key, out int value)
+    {
+        value = 0;
+        var reader = new Utf8JsonReader(text);
+        try
+        {
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return Found.Other;
+            if (outer != null)
+            {
+                var inner = Found.None;
+                while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+                {
+                    bool match = reader.ValueTextEquals(outer);
+                    reader.Read();
+                    if (match)
+                    {
+                        if (inner != Found.None || reader.TokenType != JsonTokenType.StartObject) return Found.Other;
+                        inner = Fields(ref reader, key, out value);
+                    }
+                    else reader.Skip();
+                }
+                return inner;
+            }
+            return Fields(ref reader, key, out value);
+        }
+        catch (JsonException)
+        {
+            return Found.Other;
+        }
+    }
+
+    // The fields of the object the reader stands at the start of, up to its end.
+    private static Found Fields(ref Utf8JsonReader reader, string key, out int value)
+    {
+        value = 0;
+        var found = Found.None;
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            bool match = reader.ValueTextEquals(key);
+            reader.Read();
+            if (match)
+            {
+                if (found != Found.None) return Found.Other;
+                found = reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out value) ? Found.Plain : Found.Other;
+            }
+            reader.Skip();
+        }
+        return found;
+    }
+
     // ---- scalar access ----
 
     private static string? IntegerText(JsonNode? node) => JsonScalars.IntegerText(node);

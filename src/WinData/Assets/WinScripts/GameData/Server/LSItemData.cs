@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using Engine;
 using network.protobuf;
@@ -100,7 +101,21 @@ public class LSItemData : LSSaveModule
         ValuesAccessor.SaveSoon();
     }
 
-    public void ItemSetNotice(int id, int val) => LocalServer.Notice((uint)Msg.MsgId.ItemSet, new JsonObject { ["id"] = id, ["num"] = val });
+    /// <summary>The push of an item's new count, {"id", "num"}, written as text (every clear sends one).</summary>
+    public void ItemSetNotice(int id, int val) => LocalServer.Notice((uint)Msg.MsgId.ItemSet, ItemSetBody(id, val));
+
+    private static readonly JsonEncodedText IdField = JsonEncodedText.Encode("id"), NumField = JsonEncodedText.Encode("num");
+
+    internal static MsgBody ItemSetBody(int id, int val)
+    {
+        var body = MsgBody.Rent();
+        var w = body.Writer;
+        w.WriteStartObject();
+        w.WriteNumber(IdField, id);
+        w.WriteNumber(NumField, val);
+        w.WriteEndObject();
+        return body;
+    }
 
     /// <summary>0 when the player holds some of the item; else an error line and 2.</summary>
     public int CheckUseItem(int id)

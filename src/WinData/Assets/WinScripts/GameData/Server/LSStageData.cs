@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using Engine;
 using network.protobuf;
@@ -272,18 +273,38 @@ public class LSStageData : LSSaveModule
         _travel.IncreaseTask(Mission.MergeCondition);
         _events.OnMerge();
         currentMergedGroup++;
-        var reply = new JsonObject { ["coin"] = add };
         int index = NextTaskIndex;
         int target = CoinRewardConfig.Ins.GetMergedGroupTarget(index);
+        int? paid = null;
         if (target >= 1 && currentMergedGroup >= target)
         {
             int reward = CoinRewardConfig.Ins.GetMergedReward(index);
             _items.SetItem((int)EItemType.Coin, reward);
             _stageCoin += reward;
-            reply["task"] = new JsonObject { ["coin"] = reward, ["id"] = index + 1 };
+            paid = reward;
             _lastPaidTask = index;
         }
-        return new LocalServerResult(reply);
+        return new LocalServerResult(MergeBody(add, paid, index + 1));
+    }
+
+    private static readonly JsonEncodedText CoinField = JsonEncodedText.Encode("coin"), TaskField = JsonEncodedText.Encode("task"), IdField = JsonEncodedText.Encode("id");
+
+    /// <summary>The merge reply, written as text (every clear sends one): {"coin": n}, and "task": {"coin", "id"} when a step is paid.</summary>
+    internal static MsgBody MergeBody(int coin, int? taskCoin, int taskId)
+    {
+        var body = MsgBody.Rent();
+        var w = body.Writer;
+        w.WriteStartObject();
+        w.WriteNumber(CoinField, coin);
+        if (taskCoin is int reward)
+        {
+            w.WriteStartObject(TaskField);
+            w.WriteNumber(CoinField, reward);
+            w.WriteNumber(IdField, taskId);
+            w.WriteEndObject();
+        }
+        w.WriteEndObject();
+        return body;
     }
 
     public int CheckMerge()

@@ -22,6 +22,9 @@ public static partial class UnityTools
     /// <inheritdoc cref="RegisterMsg(int, MsgHandler)"/>
     public static IDisposable RegisterMsg(Msg.MsgId id, MsgHandler handler) => ClientNetwork.RegisterMsg((uint)id, handler);
 
+    /// <summary>Adds a reply handler that reads the body as its text (see <see cref="ClientNetwork.RegisterMsgBody"/>).</summary>
+    public static IDisposable RegisterMsgBody(Msg.MsgId id, MsgBodyHandler handler) => ClientNetwork.RegisterMsgBody((uint)id, handler);
+
     public static void RemoveMsg(int id, MsgHandler handler) => ClientNetwork.RemoveMsg((uint)id, handler);
 
     public static void RemoveMsg(Msg.MsgId id, MsgHandler handler) => ClientNetwork.RemoveMsg((uint)id, handler);
