@@ -12,6 +12,7 @@ public static class Program
     // dotnet run -c Release --project bench/Bench -- --update-vs [rounds] (see UpdateVs)
     // xvfb-run -a dotnet Bench.dll --stage-window [rounds] [frames] [--smoothing 4x|off] (see StageWindow; scripts/window-bench.sh runs it)
     // dotnet Bench.dll --bare-stage CAPTURE [frames] [--smoothing 4x|off] (see BareStage)
+    // xvfb-run -a dotnet Bench.dll --particle-upload [rounds] [frames] [--systems N] [--quads N] (see ParticleUpload)
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "--side-by-side") return SideBySide.Run(args[1..]);
@@ -23,6 +24,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "--update-vs") return UpdateVs.Run(args[1..]);
         if (args.Length > 0 && args[0] == "--stage-window") return StageWindow.Run(args[1..]);
         if (args.Length > 0 && args[0] == "--bare-stage") return BareStage.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "--particle-upload") return ParticleUpload.Run(args[1..]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }
