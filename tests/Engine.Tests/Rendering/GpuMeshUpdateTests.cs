@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 
 namespace Engine.Tests.Rendering;
@@ -19,81 +18,49 @@ public sealed class GpuMeshUpdateTests
     private static readonly Color Red = new(1, 0, 0, 1), Green = new(0, 1, 0, 1), Blue = new(0, 0, 1, 1), Yellow = new(1, 1, 0, 1);
 
     [Fact]
-    public async Task A_changed_mesh_is_drawn_from_its_copy_rewritten_in_place_until_it_outgrows_it()
+    public Task A_changed_mesh_is_drawn_from_its_copy_rewritten_in_place_until_it_outgrows_it() => WindowChild.RunAndCheck("gpumesh", dir =>
     {
-        string dir = Path.Combine(Path.GetTempPath(), "gpumesh-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        try
+        // Per stage: the copy's vertex array, its position buffer, and its room for vertices and indices.
+        var copies = File.ReadAllLines(Path.Combine(dir, "copies.txt")).Select(l => l.Split(' ')).ToDictionary(f => f[0], f => f[1..].Select(int.Parse).ToArray());
+        Texture2D Picture(string stage) => Texture2D.FromFile(Path.Combine(dir, stage + ".png"))!;
+        Color32 At(string stage, int x) => (Color32)Picture(stage).GetPixel(x, H - 1 - Row);
+        var background = At("empty", Left);
+
+        // Each stage's picture: what shows at the left and at the right.
+        foreach (var (stage, left, right) in new[]
         {
-            var psi = new ProcessStartInfo("/usr/bin/xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            psi.Environment["BRAMBLEFOX_SMOOTHING"] = "off";
-            foreach (var a in new[] { "-a", "-s", "-screen 0 640x480x24", "dotnet", "exec", typeof(GpuMeshUpdateTests).Assembly.Location, "gpumesh", dir }) psi.ArgumentList.Add(a);
-            using (var p = Process.Start(psi)!)
-            {
-                var err = p.StandardError.ReadToEndAsync();
-                var output = p.StandardOutput.ReadToEndAsync();
-                if (!p.WaitForExit(300_000)) { p.Kill(true); throw new TimeoutException("the window did not end within 300 s"); }
-                Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {await output} {await err}");
-            }
-            // Per stage: the copy's vertex array, its position buffer, and its room for vertices and indices.
-            var copies = File.ReadAllLines(Path.Combine(dir, "copies.txt")).Select(l => l.Split(' ')).ToDictionary(f => f[0], f => f[1..].Select(int.Parse).ToArray());
-            Color32 At(string stage, int x) => (Color32)Texture2D.FromFile(Path.Combine(dir, stage + ".png"))!.GetPixel(x, H - 1 - Row);
-            var background = At("empty", Left);
+            ("first", (Color32)Red, background), ("same", background, (Color32)Green), ("smaller", (Color32)Blue, background),
+            ("grown", (Color32)Yellow, (Color32)Yellow), ("empty", background, background), ("refilled", background, (Color32)Red),
+        })
+            Assert.True((At(stage, Left), At(stage, Right)) == (left, right), $"{stage}: {At(stage, Left)} {At(stage, Right)}");
 
-            // Each stage's picture: what shows at the left and at the right.
-            foreach (var (stage, left, right) in new[]
-            {
-                ("first", (Color32)Red, background), ("same", background, (Color32)Green), ("smaller", (Color32)Blue, background),
-                ("grown", (Color32)Yellow, (Color32)Yellow), ("empty", background, background), ("refilled", background, (Color32)Red),
-            })
-                Assert.True((At(stage, Left), At(stage, Right)) == (left, right), $"{stage}: {At(stage, Left)} {At(stage, Right)}");
+        // The same and a smaller size keep the first copy; the grown mesh has a roomier one, kept through empty and refilled.
+        Assert.Equal(copies["first"], copies["same"]);
+        Assert.Equal(copies["first"], copies["smaller"]);
+        Assert.Equal(new[] { 4, 12 }, copies["first"][2..]);
+        Assert.NotEqual(copies["first"][..2], copies["grown"][..2]);
+        Assert.True(copies["grown"][2] > 8 && copies["grown"][3] > 24, "no room to grow: " + string.Join(' ', copies["grown"]));
+        Assert.Equal(copies["grown"], copies["refilled"]);
 
-            // The same and a smaller size keep the first copy; the grown mesh has a roomier one, kept through empty and refilled.
-            Assert.Equal(copies["first"], copies["same"]);
-            Assert.Equal(copies["first"], copies["smaller"]);
-            Assert.Equal(new[] { 4, 12 }, copies["first"][2..]);
-            Assert.NotEqual(copies["first"][..2], copies["grown"][..2]);
-            Assert.True(copies["grown"][2] > 8 && copies["grown"][3] > 24, "no room to grow: " + string.Join(' ', copies["grown"]));
-            Assert.Equal(copies["grown"], copies["refilled"]);
-
-            // Five particles drawn from quads for eight (three of them alive the frame before) are the picture
-            // of five drawn from quads for five, and the eight's copy was rewritten in place.
-            var exact = Texture2D.FromFile(Path.Combine(dir, "particles-exact.png"))!;
-            var roomy = Texture2D.FromFile(Path.Combine(dir, "particles-room.png"))!;
-            Assert.Equal(20, copies["particles-exact"][2]);
-            Assert.Equal(32, copies["particles-room"][2]);
-            Assert.Equal(copies["particles-eight"], copies["particles-room"]);
-            int drawn = 0, differ = 0;
-            for (int y = 0; y < H; y++)
-                for (int x = 0; x < W; x++)
-                {
-                    if ((Color32)exact.GetPixel(x, y) != background) drawn++;
-                    if ((Color32)exact.GetPixel(x, y) != (Color32)roomy.GetPixel(x, y)) differ++;
-                }
-            Assert.True(drawn > 5 * 100, "too little drawn: " + drawn);
-            Assert.Equal(0, differ);
-        }
-        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
-    }
+        // Five particles drawn from quads for eight (three of them alive the frame before) are the picture
+        // of five drawn from quads for five, and the eight's copy was rewritten in place.
+        Assert.Equal(20, copies["particles-exact"][2]);
+        Assert.Equal(32, copies["particles-room"][2]);
+        Assert.Equal(copies["particles-eight"], copies["particles-room"]);
+        var (drawn, differ) = WindowChild.Compare(Picture("particles-exact"), Picture("particles-room"), background);
+        Assert.True(drawn > 5 * 100, "too little drawn: " + drawn);
+        Assert.Equal(0, differ);
+    });
 
     /// <summary>The child: one mesh through the stages above, each drawn and saved, then two particle systems.</summary>
-    public static int DrawAndCapture(string dir)
+    public static int DrawAndCapture(string dir) => WindowChild.Open(dir, W, H, 60, () =>
     {
-        var options = new HostOptions { Width = W, Height = H, DataDir = Path.Combine(dir, "data"), ContentDir = dir, InfoLines = false, Seed = 1, Frames = 60 };
-        using var host = new DesktopHost(options);
-        return host.Run(() =>
-        {
-            var cam = new GameObject("Camera").AddComponent<Camera>();
-            cam.clearFlags = CameraClearFlags.SolidColor;
-            cam.backgroundColor = new Color(0.2f, 0.3f, 0.4f);
-            cam.transform.position = new Vector3(0, 0, -2.4f);
-            var mesh = new Mesh();
-            var shape = new GameObject("Shape");
-            shape.AddComponent<MeshFilter>().sharedMesh = mesh;
-            shape.AddComponent<MeshRenderer>().sharedMaterial = new Material(Shader.Find(Shader.UnlitName));
-            new GameObject("Stages").AddComponent<Stages>().Setup(dir, shape, mesh);
-        });
-    }
+        var mesh = new Mesh();
+        var shape = new GameObject("Shape");
+        shape.AddComponent<MeshFilter>().sharedMesh = mesh;
+        shape.AddComponent<MeshRenderer>().sharedMaterial = new Material(Shader.Find(Shader.UnlitName));
+        new GameObject("Stages").AddComponent<Stages>().Setup(dir, shape, mesh);
+    });
 
     /// <summary>Quads (x from, x to) at the middle height, each drawn from both sides, in one colour.</summary>
     private static void SetQuads(Mesh mesh, Color color, params (float from, float to)[] quads)

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 
 namespace Engine.Tests.Rendering;
@@ -13,69 +12,35 @@ public sealed class SurfaceProgramsTests
     private const int W = 240, H = 160;
 
     [Fact]
-    public async Task Untextured_surfaces_draw_as_they_do_with_a_white_texture()
+    public Task Untextured_surfaces_draw_as_they_do_with_a_white_texture() => WindowChild.RunAndCheck("surfaces", dir =>
     {
-        string dir = Path.Combine(Path.GetTempPath(), "surfaces-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        try
-        {
-            var psi = new ProcessStartInfo("/usr/bin/xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            // Edge smoothing pinned: on a slow machine the frame budget would turn it off between the two pictures.
-            psi.Environment["BRAMBLEFOX_SMOOTHING"] = "off";
-            foreach (var a in new[] { "-a", "-s", "-screen 0 640x480x24", "dotnet", "exec", typeof(SurfaceProgramsTests).Assembly.Location, "surfaces", dir }) psi.ArgumentList.Add(a);
-            using (var p = Process.Start(psi)!)
-            {
-                var err = p.StandardError.ReadToEndAsync();
-                var output = p.StandardOutput.ReadToEndAsync();
-                if (!p.WaitForExit(300_000)) { p.Kill(true); throw new TimeoutException("the window did not end within 300 s"); }
-                Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {await output} {await err}");
-            }
-            var plain = Texture2D.FromFile(Path.Combine(dir, "untextured.png"))!;
-            var white = Texture2D.FromFile(Path.Combine(dir, "white.png"))!;
-            Assert.Equal((W, H), (plain.width, plain.height));
-            var background = plain.GetPixel(0, 0);
-            int drawn = 0, differ = 0;
-            for (int y = 0; y < H; y++)
-                for (int x = 0; x < W; x++)
-                {
-                    var a = (Color32)plain.GetPixel(x, y);
-                    if (a != (Color32)background) drawn++;
-                    if (a != (Color32)white.GetPixel(x, y)) differ++;
-                }
-            // Three balls, each about 60 px across.
-            Assert.True(drawn > 3 * 1500, "too little drawn: " + drawn);
-            Assert.Equal(0, differ);
-        }
-        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
-    }
+        var plain = Texture2D.FromFile(Path.Combine(dir, "untextured.png"))!;
+        var white = Texture2D.FromFile(Path.Combine(dir, "white.png"))!;
+        Assert.Equal((W, H), (plain.width, plain.height));
+        var (drawn, differ) = WindowChild.Compare(plain, white, (Color32)plain.GetPixel(0, 0));
+        // Three balls, each about 60 px across.
+        Assert.True(drawn > 3 * 1500, "too little drawn: " + drawn);
+        Assert.Equal(0, differ);
+    });
 
     /// <summary>The child: a lit, an unlit and a grey ball, drawn without a texture and then with a white one, each frame saved.</summary>
-    public static int DrawAndCapture(string dir)
+    public static int DrawAndCapture(string dir) => WindowChild.Open(dir, W, H, 12, () =>
     {
-        var options = new HostOptions { Width = W, Height = H, DataDir = Path.Combine(dir, "data"), ContentDir = dir, InfoLines = false, Seed = 1, Frames = 12 };
-        using var host = new DesktopHost(options);
-        return host.Run(() =>
+        var light = new GameObject("Light").AddComponent<Light>();
+        light.type = LightType.Directional;
+        light.transform.rotation = Quat.LookRotation(new Vector3(0.5f, -1f, 0.6f));
+        var materials = new[] { Shader.StandardName, Shader.UnlitName, Shader.UIGrayName }
+            .Select(name => new Material(Shader.Find(name)) { color = new Color(0.9f, 0.55f, 0.3f) }).ToArray();
+        var mesh = PrimitiveMeshes.Sphere(0.5f);
+        for (int i = 0; i < materials.Length; i++)
         {
-            var cam = new GameObject("Camera").AddComponent<Camera>();
-            cam.clearFlags = CameraClearFlags.SolidColor;
-            cam.backgroundColor = new Color(0.2f, 0.3f, 0.4f);
-            cam.transform.position = new Vector3(0, 0, -2.4f);
-            var light = new GameObject("Light").AddComponent<Light>();
-            light.type = LightType.Directional;
-            light.transform.rotation = Quat.LookRotation(new Vector3(0.5f, -1f, 0.6f));
-            var materials = new[] { Shader.StandardName, Shader.UnlitName, Shader.UIGrayName }
-                .Select(name => new Material(Shader.Find(name)) { color = new Color(0.9f, 0.55f, 0.3f) }).ToArray();
-            var mesh = PrimitiveMeshes.Sphere(0.5f);
-            for (int i = 0; i < materials.Length; i++)
-            {
-                var ball = new GameObject("Ball" + i);
-                ball.AddComponent<MeshFilter>().sharedMesh = mesh;
-                ball.AddComponent<MeshRenderer>().sharedMaterial = materials[i];
-                ball.transform.position = new Vector3((i - 1) * 1.3f, 0, 0);
-            }
-            new GameObject("Shots").AddComponent<Shots>().Setup(dir, materials);
-        });
-    }
+            var ball = new GameObject("Ball" + i);
+            ball.AddComponent<MeshFilter>().sharedMesh = mesh;
+            ball.AddComponent<MeshRenderer>().sharedMaterial = materials[i];
+            ball.transform.position = new Vector3((i - 1) * 1.3f, 0, 0);
+        }
+        new GameObject("Shots").AddComponent<Shots>().Setup(dir, materials);
+    });
 
     private sealed class Shots : MonoBehaviour
     {
