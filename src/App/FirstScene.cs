@@ -57,8 +57,10 @@ public static class FirstScene
             return;
         }
         var root = EngineObject.Instantiate(template);
-        // The music player lives on the UI root: the loading music starts in the initialisation.
+        // The music player lives on the UI root: the loading music starts in the initialisation, its file
+        // read on a worker meanwhile (it plays, silent when the music is switched off).
         if (root.GetComponent<sound.BGM>() == null) root.AddComponent<sound.BGM>();
+        Resources.LoadAhead(ApplicationMgr.LoadingMusic, typeof(AudioClip));
     }
 
     /// <summary>

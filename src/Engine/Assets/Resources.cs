@@ -86,14 +86,15 @@ public static class Resources
 
     /// <summary>
     /// Starts, on worker threads, what a later load of <paramref name="path"/> as <paramref name="type"/> can
-    /// do away from the frame: a template file read and parsed and its pictures decoding, a picture decoding.
-    /// The load itself then takes the result, and reports any fault as it would without this.
+    /// do away from the frame: a template file read and parsed and its pictures decoding, a picture decoding,
+    /// a sound's file read. The load itself then takes the result, and reports any fault as it would without this.
     /// </summary>
     public static void LoadAhead(string path, Type type)
     {
         if (!IsSafe(path)) return;
         if (type == typeof(GameObject)) Templates.TemplateLoader.ReadAhead(path);
         else if (typeof(Texture).IsAssignableFrom(type) || type == typeof(Sprite) || type == typeof(SpriteAtlas)) Templates.UIResourceLoaders.Prefetch(path);
+        else if (type == typeof(AudioClip)) AudioSystem.LoadAhead(path);
     }
 
     public static TextAsset? LoadText(string path)

@@ -5,12 +5,16 @@ namespace Engine;
 /// host built (<see cref="EngineHost.CreateAudioBackend"/>; silent until then). Also loads clips, so
 /// <c>Resources.Load&lt;AudioClip&gt;("Sounds/bgm_lobby")</c> finds "Sounds/bgm_lobby.wav"; a logical name
 /// ending in ".ogg", ".mp3" or ".wav" maps to the same generated WAV file. A missing clip loads as null without a message; a damaged one logs a warning.
+/// <c>Resources.LoadAhead(path, typeof(AudioClip))</c> reads a clip's file on a worker thread for a later load,
+/// which takes the samples (waiting for a read still running) and reports a fault as it would have.
 /// </summary>
 public static class AudioSystem
 {
     private static readonly List<AudioSource> _sources = new();
     private static readonly Action _step = Step;
     private static readonly Dictionary<string, AudioClip?> _cache = new(StringComparer.Ordinal);
+    // Clips being read on worker threads ahead of their load (LoadAhead), by resource path.
+    private static readonly Dictionary<string, Task<(short[] pcm, int channels, int frequency)>> _ahead = new(StringComparer.Ordinal);
     private static IAudioBackend _backend = SilentAudioBackend.Instance;
     private static bool _hooked;
 
@@ -83,7 +87,39 @@ public static class AudioSystem
         _sources.Clear();
         _hooked = false;
         AudioListener.ResetStatics();
-        lock (_cache) _cache.Clear();
+        lock (_cache)
+        {
+            _cache.Clear();
+            _ahead.Clear();
+        }
+    }
+
+    /// <summary>Loads so far that took a clip read ahead (tests read it).</summary>
+    internal static int TakenAhead;
+
+    /// <summary>
+    /// Starts reading the clip of <paramref name="path"/> on a worker thread, unless it is loaded or being
+    /// read already or there is no such file. Only a hint: the load itself reports whatever is wrong.
+    /// </summary>
+    internal static void LoadAhead(string path)
+    {
+        string key = ResourcePathOf(path);
+        lock (_cache)
+        {
+            if (_cache.TryGetValue(key, out var cached) && (cached is null || cached.IsAlive)) return;
+            if (_ahead.ContainsKey(key)) return;
+        }
+        var file = Resources.FindFile(key, ClipExtensions);
+        if (file == null) return;
+        string name = Path.GetFileName(key);
+        lock (_cache) _ahead.TryAdd(key, Task.Run(() => WavDecoder.ReadFile(file, name)));
+    }
+
+    /// <summary>Whether the clip of <paramref name="path"/> is still being read ahead (a load now would wait for it).</summary>
+    public static bool IsLoadingAhead(string path)
+    {
+        string key = ResourcePathOf(path);
+        lock (_cache) return _ahead.TryGetValue(key, out var reading) && !reading.IsCompleted;
     }
 
     /// <summary>The resource path of a logical sound name: a trailing ".ogg", ".mp3" or ".wav" is dropped.</summary>
@@ -101,11 +137,24 @@ public static class AudioSystem
         {
             if (_cache.TryGetValue(key, out var cached) && (cached is null || cached.IsAlive)) return cached;
         }
-        var file = Resources.FindFile(key, ClipExtensions);
+        Task<(short[] pcm, int channels, int frequency)>? ahead;
+        lock (_cache) _ahead.Remove(key, out ahead);
+        var file = ahead == null ? Resources.FindFile(key, ClipExtensions) : null;
         AudioClip? clip = null;
-        if (file != null)
+        if (ahead != null || file != null)
         {
-            try { clip = WavDecoder.DecodeFile(file, Path.GetFileName(key)); }
+            string name = Path.GetFileName(key);
+            try
+            {
+                if (ahead == null) clip = WavDecoder.DecodeFile(file!, name);
+                else
+                {
+                    // A fault of the read ahead is thrown here, as reading here would throw it.
+                    Interlocked.Increment(ref TakenAhead);
+                    var (pcm, channels, frequency) = ahead.GetAwaiter().GetResult();
+                    clip = new AudioClip(name, pcm, channels, frequency);
+                }
+            }
             catch (Exception e) when (e is InvalidDataException or IOException)
             {
                 Debug.LogWarning($"Sound '{path}' could not be read: {e.Message}");

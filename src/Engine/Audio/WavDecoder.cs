@@ -19,8 +19,9 @@ public static class WavDecoder
             from[..n].CopyTo(into);
             return n;
         }
-        return Decode(ReadAt, bytes.Length, name, (at, size) => bytes.AsSpan((int)at, size).ToArray(),
+        var (pcm, channels, frequency) = Decode(ReadAt, bytes.Length, name, (at, size) => bytes.AsSpan((int)at, size).ToArray(),
             (at, samples) => ReadAt(at, MemoryMarshal.AsBytes(samples.AsSpan())));
+        return new AudioClip(name, pcm, channels, frequency);
     }
 
     /// <summary>
@@ -28,6 +29,13 @@ public static class WavDecoder
     /// 16-bit PCM (the shipped music) is read straight into the clip's samples.
     /// </summary>
     public static AudioClip DecodeFile(string path, string name)
+    {
+        var (pcm, channels, frequency) = ReadFile(path, name);
+        return new AudioClip(name, pcm, channels, frequency);
+    }
+
+    /// <summary>The samples <see cref="DecodeFile"/> makes its clip of (safe on any thread: no engine object is made).</summary>
+    internal static (short[] pcm, int channels, int frequency) ReadFile(string path, string name)
     {
         using var handle = File.OpenHandle(path);
         long length = RandomAccess.GetLength(handle);
@@ -53,7 +61,7 @@ public static class WavDecoder
 
     // Walks the chunks through readAt (bytes at an offset; returns how many it gave). The sample data comes from
     // readChunk, or for 16-bit PCM on a little-endian machine from readSamples straight into the samples when given.
-    private static AudioClip Decode(Func<long, Span<byte>, int> readAt, long length, string name, Func<long, int, byte[]> readChunk,
+    private static (short[] pcm, int channels, int frequency) Decode(Func<long, Span<byte>, int> readAt, long length, string name, Func<long, int, byte[]> readChunk,
         Func<long, short[], int>? readSamples)
     {
         Span<byte> head = stackalloc byte[12];
@@ -91,7 +99,7 @@ public static class WavDecoder
                     readSamples(body, pcm);
                 }
                 else pcm = Samples(readChunk(body, (int)size), format, bits, name);
-                return new AudioClip(name, pcm, Check(channels, name), CheckRate(rate, name));
+                return (pcm, Check(channels, name), CheckRate(rate, name));
             }
             pos = body + size + (size & 1);
         }

@@ -23,6 +23,9 @@ public class ApplicationMgr : MonoBehaviour
     public const string ObjectName = "ApplicationMgr";
     public const string GpuScoreKey = "GPU_SCORE";
 
+    /// <summary>The music of the loading screen, started by the initialisation's second step.</summary>
+    public const string LoadingMusic = "Sounds/bgm/game_loading";
+
     /// <summary>Seconds states 0 to 2 may wait before the load-error picture shows.</summary>
     public const float StallSeconds = 5f;
 
@@ -129,7 +132,7 @@ public class ApplicationMgr : MonoBehaviour
         var bgm = BGM.Instance();
         if (bgm != null)
         {
-            bgm.strAudioClipName = "Sounds/bgm/game_loading";
+            bgm.strAudioClipName = LoadingMusic;
             bgm.Volume = BGM.GetLocalBGMSwitch() ? BGM.GetLocalBGMVolume() : 0f;
             bgm.StartPlay();
         }

@@ -23,6 +23,8 @@ public static class PresentationAssets
     /// <summary>The native sound id of a lower-case sound path; -1 when none is registered (always, on the desktop).</summary>
     public static Func<string, int> GetSoundID = AssetManager.GetSoundID;
 
+    /// <summary>Whether a built-in sound ("Sounds/x") is still being read on a worker thread (<see cref="Resources.LoadAhead"/>): a load now would wait for it.</summary>
+    public static Func<string, bool> IsLoadingAhead = AudioSystem.IsLoadingAhead;
 
     public static void Reset()
     {
@@ -31,6 +33,7 @@ public static class PresentationAssets
         IsStreamingAssets = AssetManager.IsStreamingAssets;
         IsDownloadAsset = AssetManager.IsDownloadAsset;
         GetSoundID = AssetManager.GetSoundID;
+        IsLoadingAhead = AudioSystem.IsLoadingAhead;
     }
 
     private static void DefaultLoadPrefabAsync(string path, Action<GameObject?> done) =>

@@ -110,4 +110,30 @@ public sealed class BgmTests : PresentationFixture
         Host.RunSeconds(1.05);
         Assert.Equal(1f, Source(_a).volume, 3);
     }
+    [Fact]
+    public void A_built_in_clip_read_already_starts_at_the_fades_moment_and_one_still_being_read_when_it_is()
+    {
+        var reading = new HashSet<string>();
+        PresentationAssets.IsLoadingAhead = reading.Contains;
+        _bgm.strAudioClipName = "Sounds/UI_open";
+        _bgm.StartPlay();
+        var open = Source(Resources.Load<AudioClip>("Sounds/UI_open")!);
+        At(0.98, 0);
+        Assert.False(open.isPlaying);
+        At(1.02, 0.98);
+        Assert.True(open.isPlaying);
+
+        reading.Add("Sounds/camera");
+        _bgm.strAudioClipName = "Sounds/camera";
+        _bgm.StartPlay();
+        Host.RunSeconds(1.5); // the fade-out is over; the clip is not read yet
+        Assert.False(open.isPlaying);
+        Assert.DoesNotContain(_bgm.GetComponents<AudioSource>(), s => s.isPlaying);
+        reading.Clear();
+        Host.RunFrames(1);
+        var camera = Source(Resources.Load<AudioClip>("Sounds/camera")!);
+        Assert.True(camera.isPlaying);
+        Host.RunSeconds(1.05);
+        Assert.Equal(1f, camera.volume, 3);
+    }
 }

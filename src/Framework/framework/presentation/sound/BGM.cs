@@ -8,7 +8,9 @@ namespace sound;
 /// out over the first half of <see cref="_duration"/> (1 s by default), then the new one starts and fades in
 /// over the second half. Owns the music volume and switch preferences; switched off, the music keeps
 /// playing at volume 0. <see cref="Stop"/> also ends a running cross-fade, and a volume set during a fade
-/// becomes the level the fade rises to.
+/// becomes the level the fade rises to. A built-in clip still being read on a worker thread
+/// (<see cref="Resources.LoadAhead"/>) is taken when it is read: the music starts then, if that is later
+/// than the fade would start it.
 /// </summary>
 public class BGM : MonoBehaviour
 {
@@ -23,6 +25,8 @@ public class BGM : MonoBehaviour
     [NonSerialized] public AudioSource? _csAudio_old;
     public float _duration = 2f;
     private float _fVolume = 1f;
+    // The built-in clip the current source gets once its read ahead is done (null: it has its clip).
+    private string? _clipComing;
 
     internal static void Reset() => _instance = null;
 
@@ -88,6 +92,7 @@ public class BGM : MonoBehaviour
     public void StartPlay()
     {
         (_csAudio, _csAudio_old) = (_csAudio_old, _csAudio);
+        _clipComing = null;
         if (_csAudio != null) _csAudio.volume = 0f;
         if (string.IsNullOrEmpty(strAudioClipName)) return;
         string path = CheckSoundPath(strAudioClipName, ".ogg");
@@ -101,8 +106,18 @@ public class BGM : MonoBehaviour
             });
             return;
         }
-        if (_csAudio != null) _csAudio.clip = Resources.Load<AudioClip>(strAudioClipName);
+        _clipComing = strAudioClipName;
+        // Read ahead and not done yet: the fade takes it when it is (the frame goes on meanwhile).
+        if (!PresentationAssets.IsLoadingAhead(strAudioClipName)) TakeComingClip();
+        else if (_csAudio != null) _csAudio.clip = null;
         if (_bPlay && gameObject.activeInHierarchy) RestartFade();
+    }
+
+    private void TakeComingClip()
+    {
+        if (_clipComing == null) return;
+        if (_csAudio != null) _csAudio.clip = Resources.Load<AudioClip>(_clipComing);
+        _clipComing = null;
     }
 
     /// <summary>Stops the music (and any cross-fade under way) and forgets the clip name.</summary>
@@ -111,12 +126,14 @@ public class BGM : MonoBehaviour
         StopCoroutine(nameof(ChangeBGM));
         StopSources();
         strAudioClipName = "";
+        _clipComing = null;
     }
 
     public void onBGMSwitchEventHandle(bool bEnable)
     {
         _bPlay = bEnable;
         if (_csAudio == null) return;
+        if (bEnable) TakeComingClip();
         if (bEnable) _csAudio.Play();
         else _csAudio.Stop();
     }
@@ -128,6 +145,8 @@ public class BGM : MonoBehaviour
         if (!gameObject.activeInHierarchy || _csAudio == null || string.IsNullOrEmpty(strAudioClipName)) yield break;
         if (_duration == 0f)
         {
+            while (_clipComing != null && PresentationAssets.IsLoadingAhead(_clipComing)) yield return null;
+            TakeComingClip();
             _csAudio.Play();
             _csAudio.volume = Target();
             yield break;
@@ -143,6 +162,9 @@ public class BGM : MonoBehaviour
             yield return null;
         }
         if (outgoing != null) outgoing.Stop();
+        // A clip still being read starts when it is.
+        while (_clipComing != null && PresentationAssets.IsLoadingAhead(_clipComing)) yield return null;
+        TakeComingClip();
         var current = _csAudio;
         if (current == null) yield break;
         current.Play();

@@ -122,6 +122,8 @@ public class WinConfig
         }
         // Quality, frame rate and render scale from the stored settings, and both sound switches.
         SettingsWinController.ApplyStoredSettings();
+        // The menu's music is read on a worker while start-up goes on, so the menu starts it without reading it on its frame.
+        if (SettingsData.Current.MusicVolumeEnable) Resources.LoadAhead(GamePlayRankWinMono.LobbyMusic, typeof(AudioClip));
     }
 
     /// <summary>Registers every window of <see cref="Windows"/> with the window manager, in order, then in a developer run those of <see cref="DeveloperRunWindows"/>.</summary>
