@@ -109,13 +109,15 @@ public sealed class Texture2D : Texture
     public static Texture2D? FromFile(string path) => FromPicture(DecodeFile(path), path);
 
     /// <summary>The pixels of an image file (top row first), or null when it cannot be read or is not an image; safe on any thread.</summary>
-    internal static (int w, int h, byte[] rgba)? DecodeFile(string path)
+    internal static (int w, int h, byte[] rgba)? DecodeFile(string path) =>
+        ReadFileBytes(path) is { } bytes ? Decode(bytes, Path.GetExtension(path)) : null;
+
+    /// <summary>An image file's bytes, or null when it cannot be read; safe on any thread.</summary>
+    internal static byte[]? ReadFileBytes(string path)
     {
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(path); }
+        try { return File.ReadAllBytes(path); }
         catch (IOException) { return null; }
         catch (UnauthorizedAccessException) { return null; }
-        return Decode(bytes, Path.GetExtension(path));
     }
 
     /// <summary>The texture of pixels decoded from the image file <paramref name="path"/>, named after the file; null for none.</summary>

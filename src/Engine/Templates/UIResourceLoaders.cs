@@ -1,5 +1,5 @@
 using System.Text;
-using Picture = (int w, int h, byte[] rgba);
+using Picture = Engine.PictureShare.Picture;
 
 namespace Engine.Templates;
 
@@ -51,10 +51,7 @@ internal static class UIResourceLoaders
                     if (!archive.Prefetch(p) && AssetBundle.ReferencePrefetcher?.Invoke(archive, p) != true) Prefetch(p);
                 }));
         AssetBundle.RegisterDecoder(ArchiveAssetKind.Texture, (_, entry, bytes) =>
-        {
-            var t = new Texture2D(1, 1) { name = entry.Stem };
-            return t.LoadImage(bytes) ? t : null;
-        });
+            PictureShare.TextureOf(PictureShare.Read(bytes, ".png", builtIn: false), entry.Stem, builtIn: false));
         AssetBundle.RegisterDecoder(ArchiveAssetKind.SpriteAtlas, (archive, entry, bytes) =>
         {
             var file = SpriteAtlasFile.Parse(TextAsset.DecodeUtf8(bytes), archive.name + "/" + entry.Name);
@@ -142,7 +139,7 @@ internal static class UIResourceLoaders
         lock (_cache)
         {
             if (_cache.TryGetValue(texture, out var o) && o.IsAlive) return;
-            _texturesAhead.TryAdd(texture, Task.Run(() => Texture2D.DecodeFile(texture)));
+            _texturesAhead.TryAdd(texture, Task.Run(() => ReadPicture(texture)));
         }
     }
 
@@ -150,8 +147,16 @@ internal static class UIResourceLoaders
     private static (SpriteAtlasFile desc, Picture? picture) ReadAtlas(string file)
     {
         var desc = SpriteAtlasFile.Read(file);
-        return (desc, Texture2D.DecodeFile(AtlasImage(file, desc)));
+        return (desc, ReadPicture(AtlasImage(file, desc)));
     }
+
+    // An image file's pixels and the key the archives find its texture by (null when it cannot be read); safe on any thread.
+    private static Picture? ReadPicture(string file) =>
+        Texture2D.ReadFileBytes(file) is { } bytes ? PictureShare.Read(bytes, Path.GetExtension(file), builtIn: true) : null;
+
+    // The texture of a built-in picture read, named after its file (remembered for the archives); null for none.
+    private static Texture2D? TextureOf(Picture? picture, string file) =>
+        picture is { } p ? PictureShare.TextureOf(p, Path.GetFileNameWithoutExtension(file), builtIn: true) : null;
 
     private static string AtlasImage(string file, SpriteAtlasFile desc) => Path.Combine(Path.GetDirectoryName(file)!, desc.Texture);
 
@@ -160,7 +165,7 @@ internal static class UIResourceLoaders
     {
         Task<Picture?>? ahead;
         lock (_cache) _texturesAhead.Remove(file, out ahead);
-        if (ahead == null) return Texture2D.DecodeFile(file);
+        if (ahead == null) return ReadPicture(file);
         Interlocked.Increment(ref TakenAhead);
         return ahead.GetAwaiter().GetResult();
     }
@@ -171,7 +176,7 @@ internal static class UIResourceLoaders
         if (file == null) return null;
         return Cached(file, () =>
         {
-            var t = Texture2D.FromPicture(PictureOf(file), file);
+            var t = TextureOf(PictureOf(file), file);
             if (t == null) { Debug.LogError($"Texture '{path}' is not a readable image."); return null; }
             return Remember(t, path);
         }) as Texture2D;
@@ -188,7 +193,7 @@ internal static class UIResourceLoaders
             if (ahead != null) Interlocked.Increment(ref TakenAhead);
             // A fault of the one read ahead is thrown here, as reading here would throw it.
             var (desc, picture) = ahead != null ? ahead.GetAwaiter().GetResult() : ReadAtlas(file);
-            var tex = Texture2D.FromPicture(picture, AtlasImage(file, desc)) ?? throw new InvalidDataException($"{file}: texture: '{desc.Texture}' is missing or not an image");
+            var tex = TextureOf(picture, AtlasImage(file, desc)) ?? throw new InvalidDataException($"{file}: texture: '{desc.Texture}' is missing or not an image");
             if (tex.width != desc.Width || tex.height != desc.Height)
                 throw new InvalidDataException($"{file}: width/height: the description says {desc.Width}x{desc.Height}, the image is {tex.width}x{tex.height}");
             var atlas = BuildAtlas(desc, tex);
@@ -202,7 +207,8 @@ internal static class UIResourceLoaders
     {
         tex.name = desc.Name;
         var atlas = new SpriteAtlas(desc.Name, tex);
-        _atlasOfTexture.AddOrUpdate(tex, atlas);
+        // The first atlas over a picture is the one it keeps (an archive's copy may share a built-in picture).
+        _atlasOfTexture.TryAdd(tex, atlas);
         foreach (var e in desc.Sprites)
         {
             var rect = new Rect(e.X, tex.height - e.Y - e.Height, e.Width, e.Height);

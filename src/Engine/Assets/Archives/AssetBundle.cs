@@ -3,7 +3,8 @@ namespace Engine;
 /// <summary>
 /// An opened asset archive. Opening reads only the entry table; each asset is read and decoded the first
 /// time it is asked for, then kept, so asking again gives the same object. Assets taken from an archive
-/// stay alive after it is unloaded unless the unload says otherwise. How an asset kind becomes an object
+/// stay alive after it is unloaded unless the unload says otherwise. A picture whose bytes a built-in texture
+/// was decoded from is that texture (<see cref="PictureShare"/>), not decoded again. How an asset kind becomes an object
 /// is registered per kind by the part of the engine that owns that kind; text, raw bytes and the
 /// dependency manifest are built in, and a kind without a decoder is handed out as a <see cref="TextAsset"/>
 /// holding its bytes.
@@ -16,7 +17,7 @@ public sealed class AssetBundle : EngineObject
 
     private readonly ArchiveReader _reader;
     private readonly Dictionary<ArchiveEntry, EngineObject?> _loaded = new();
-    private readonly Dictionary<ArchiveEntry, Task<(int w, int h, byte[] rgba)?>> _prefetched = new();
+    private readonly Dictionary<ArchiveEntry, Task<PictureShare.Picture>> _prefetched = new();
 
     private AssetBundle(ArchiveReader reader, string name)
     {
@@ -158,7 +159,7 @@ public sealed class AssetBundle : EngineObject
         if (entry.Kind != ArchiveAssetKind.Texture || _loaded.ContainsKey(entry) || _prefetched.ContainsKey(entry)) return false;
         byte[] bytes = _reader.ReadBytes(entry);
         string extension = Path.GetExtension(entry.Name);
-        _prefetched[entry] = Task.Run(() => RaylibImageCodec.Decode(bytes, extension));
+        _prefetched[entry] = Task.Run(() => PictureShare.Read(bytes, extension, builtIn: false));
         return true;
     }
 
@@ -170,12 +171,15 @@ public sealed class AssetBundle : EngineObject
         return entry == null ? null : _reader.ReadBytes(entry);
     }
 
-    /// <summary>Closes the archive. With <paramref name="unloadAllLoadedObjects"/> the assets taken from it are destroyed too.</summary>
+    /// <summary>
+    /// Closes the archive. With <paramref name="unloadAllLoadedObjects"/> the assets taken from it are destroyed
+    /// too, but for a built-in texture it shares (that stays the built-in resources').
+    /// </summary>
     public void Unload(bool unloadAllLoadedObjects)
     {
         if (unloadAllLoadedObjects)
             foreach (var o in _loaded.Values)
-                if (o is not null) o._destroyed = true;
+                if (o is not null && !PictureShare.IsBuiltIn(o)) o._destroyed = true;
         _loaded.Clear();
         _prefetched.Clear();
         _destroyed = true;
@@ -195,8 +199,7 @@ public sealed class AssetBundle : EngineObject
             {
                 // Decoded ahead (PrefetchTextures): the picture the texture decoder would have made of the bytes.
                 Interlocked.Increment(ref _takenAhead);
-                var pixels = decoding.Result;
-                _loaded[entry] = obj = pixels is { } px ? new Texture2D(px.w, px.h, px.rgba) { name = entry.Stem } : null;
+                _loaded[entry] = obj = PictureShare.TextureOf(decoding.Result, entry.Stem, builtIn: false);
                 return obj;
             }
             byte[] bytes = _reader.ReadBytes(entry);
