@@ -241,7 +241,7 @@ public class ClientNetwork
         {
             ran = true;
             var text = body ?? (jMsg != null ? MsgBody.Of(jMsg) : null);
-            InvokeBody(readers, msgid, result, text, sent);
+            Invoke(readers, msgid, result, null, sent, text);
             if (!ReferenceEquals(text, body)) text?.Return();
         }
         if (body != null && jMsg == null && (_msgFunc.ContainsKey(msgid) || _msgUIFunc.ContainsKey(msgid))) jMsg = body.ToTree();
@@ -260,11 +260,13 @@ public class ClientNetwork
     }
 
     // The lists are copied first: a handler may register or remove handlers while the reply runs. The copy
-    // goes into an array lent from the shared pool (a reply a tap made a new one).
-    private static void Invoke(List<MsgHandler> list, uint msgid, int result, JsonObject? jMsg, JsonObject? sent)
+    // goes into an array lent from the shared pool (a reply a tap made a new one). A tree handler gets the
+    // tree, a text handler the text.
+    private static void Invoke<THandler>(List<THandler> list, uint msgid, int result, JsonObject? jMsg, JsonObject? sent, MsgBody? body = null)
+        where THandler : Delegate
     {
         int n = list.Count;
-        var handlers = System.Buffers.ArrayPool<MsgHandler>.Shared.Rent(n);
+        var handlers = System.Buffers.ArrayPool<THandler>.Shared.Rent(n);
         list.CopyTo(handlers);
         try
         {
@@ -273,7 +275,8 @@ public class ClientNetwork
                 var handler = handlers[i];
                 try
                 {
-                    handler(msgid, result, jMsg, sent);
+                    if (handler is MsgHandler tree) tree(msgid, result, jMsg, sent);
+                    else ((MsgBodyHandler)(Delegate)handler)(msgid, result, body, sent);
                 }
                 catch (Exception e)
                 {
@@ -284,34 +287,7 @@ public class ClientNetwork
         finally
         {
             Array.Clear(handlers, 0, n);
-            System.Buffers.ArrayPool<MsgHandler>.Shared.Return(handlers);
-        }
-    }
-
-    private static void InvokeBody(List<MsgBodyHandler> list, uint msgid, int result, MsgBody? body, JsonObject? sent)
-    {
-        int n = list.Count;
-        var handlers = System.Buffers.ArrayPool<MsgBodyHandler>.Shared.Rent(n);
-        list.CopyTo(handlers);
-        try
-        {
-            for (int i = 0; i < n; i++)
-            {
-                var handler = handlers[i];
-                try
-                {
-                    handler(msgid, result, body, sent);
-                }
-                catch (Exception e)
-                {
-                    Engine.Debug.LogError("MsgHandlerError: id=" + msgid + ", handler=" + handler.Method.DeclaringType?.Name + "." + handler.Method.Name + "\n" + e);
-                }
-            }
-        }
-        finally
-        {
-            Array.Clear(handlers, 0, n);
-            System.Buffers.ArrayPool<MsgBodyHandler>.Shared.Return(handlers);
+            System.Buffers.ArrayPool<THandler>.Shared.Return(handlers);
         }
     }
 
