@@ -114,9 +114,10 @@ public static class StageWindow
                     times.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
                     last = now;
                 }
-                var (cpu1, main1) = BareStage.ProcessorTimes();
-                // The game's managed garbage and GPU mesh copies over the timed frames (the timing list is made before).
+                // The game's managed garbage and GPU mesh copies over the timed frames (the timing list is made
+                // before, the processor times read after: reading them makes garbage of its own).
                 double gb = (GC.GetTotalAllocatedBytes(true) - bytes0) / (double)frames;
+                var (cpu1, main1) = BareStage.ProcessorTimes();
                 double gcopies = (GpuCache.MeshCopiesMade - copies0) / (double)frames, gbuffers = (GpuCache.MeshBuffersMade - buffers0) / (double)frames;
                 double g = Median(times);
                 double gc = (cpu1 - cpu0) / frames, gm = (main1 - main0) / frames;

@@ -89,6 +89,7 @@ public class DesktopHost : EngineHost
         var runAhead = new RunAhead(_clock);
         Action<double> undrawn = d => Frame(d, NoDrawing, drawn: false);
         Func<bool> stopAhead = () => Application.quitRequested;
+        Action draw = DrawFrame;
         try
         {
             while (!Raylib.WindowShouldClose() && !Application.quitRequested)
@@ -109,17 +110,7 @@ public class DesktopHost : EngineHost
                 now = _clock.RealtimeSinceStartup;
                 double delta = Math.Max(0, now - last);
                 last = drawnAt = now;
-                bool lastFrame = Options.Frames > 0 && _drawnFrames == Options.Frames - 1;
-                Frame(delta, () =>
-                {
-                    Raylib.BeginDrawing();
-                    if (Renderer is RaylibRenderer raylib) raylib.Multisample = Smoothing;
-                    else Raylib.ClearBackground(new Raylib_cs.Color(30, 30, 40, 255));
-                    Renderer.RenderFrame();
-                    ScreenCapture.WritePending();
-                    if (lastFrame && Options.ScreenshotPath != null) SaveScreenshot(Options.ScreenshotPath);
-                    Raylib.EndDrawing();
-                });
+                Frame(delta, draw);
                 _drawnFrames++;
             }
         }
@@ -135,6 +126,20 @@ public class DesktopHost : EngineHost
             IsWindowOpen = false;
         }
         return Application.quitExitCode;
+    }
+
+    // A drawn frame's drawing pass. A method of its own, made into a delegate once: a lambda capturing the
+    // loop's locals made a closure on every drawn frame.
+    private void DrawFrame()
+    {
+        Raylib.BeginDrawing();
+        if (Renderer is RaylibRenderer raylib) raylib.Multisample = Smoothing;
+        else Raylib.ClearBackground(new Raylib_cs.Color(30, 30, 40, 255));
+        Renderer.RenderFrame();
+        ScreenCapture.WritePending();
+        bool lastFrame = Options.Frames > 0 && _drawnFrames == Options.Frames - 1;
+        if (lastFrame && Options.ScreenshotPath != null) SaveScreenshot(Options.ScreenshotPath);
+        Raylib.EndDrawing();
     }
 
     // BRAMBLEFOX_FRAME_REPORT=1: one line of frame times at the end (the first 120 frames, the start, left out).

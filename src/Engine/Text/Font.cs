@@ -96,6 +96,9 @@ public sealed class Font : EngineObject
     /// <summary>Descent below the baseline in pixels at an em size (positive).</summary>
     public float Descent(float size) => size * -_latin.descender / _latin.unitsPerEm;
 
+    /// <summary>Whether the glyph of <paramref name="ch"/> at a size and weight is rasterised already (found in a face or not).</summary>
+    internal bool HasGlyph(char ch, int size, bool bold) => _glyphs.ContainsKey((ch, size <= 0 ? 16 : size, bold));
+
     /// <summary>Rasterises the characters at a size and style now (glyphs already present are kept).</summary>
     public void RequestCharactersInTexture(string characters, int size = 0, FontStyle style = FontStyle.Normal)
     {

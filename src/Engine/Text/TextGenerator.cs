@@ -22,6 +22,10 @@ public sealed class TextGenerator
     private readonly List<UICharInfo> _chars = new();
     private readonly List<Item> _items = new();
     private readonly List<Line> _layoutLines = new();
+    private int[] _lineOf = [];
+    private Vector2[] _penOf = [];
+    private float[] _widthOf = [];
+    private bool[] _placed = [];
     private string? _lastText;
     private TextGenerationSettings _lastSettings;
     private int _lastGeneration = -1;
@@ -206,9 +210,11 @@ public sealed class TextGenerator
             item.blank = item.newline || ch is ' ' or '\t' or '\u00A0' or '\u3000' or '\u200B';
             _items.Add(item);
         }
-        // Rasterise what is missing in one go per size and weight, then read the glyphs.
-        foreach (var g in _items.Where(it => !it.newline).GroupBy(it => (it.size, bold: (it.style & FontStyle.Bold) != 0)))
-            font.RequestCharactersInTexture(new string(g.Select(it => it.ch).Distinct().ToArray()), g.Key.size, g.Key.bold ? FontStyle.Bold : FontStyle.Normal);
+        // Rasterise what is missing in one go per size and weight, then read the glyphs. A text whose glyphs
+        // are all there already (a text laid out again) asks for nothing and makes no garbage.
+        if (AnyGlyphMissing(font))
+            foreach (var g in _items.Where(it => !it.newline).GroupBy(it => (it.size, bold: (it.style & FontStyle.Bold) != 0)))
+                font.RequestCharactersInTexture(new string(g.Select(it => it.ch).Distinct().ToArray()), g.Key.size, g.Key.bold ? FontStyle.Bold : FontStyle.Normal);
         for (int i = 0; i < _items.Count; i++)
         {
             var it = _items[i];
@@ -217,6 +223,13 @@ public sealed class TextGenerator
             if (it.ch == '\u200B') it.info.advance = 0;
             _items[i] = it;
         }
+    }
+
+    private bool AnyGlyphMissing(Font font)
+    {
+        foreach (var it in _items)
+            if (!it.newline && !font.HasGlyph(it.ch, it.size, (it.style & FontStyle.Bold) != 0)) return true;
+        return false;
     }
 
     // ---- line breaking ----
@@ -356,11 +369,22 @@ public sealed class TextGenerator
         top = MathF.Round(top);
 
         // Which line each character of the text belongs to, and its pen position (markup takes what follows it).
-        var lineOf = new int[str.Length];
-        Array.Fill(lineOf, -1);
-        var penOf = new Vector2[str.Length];
-        var widthOf = new float[str.Length];
-        var placed = new bool[str.Length];
+        // Kept between layouts (grown to the longest text), so a text laid out again makes no garbage.
+        if (_lineOf.Length < str.Length)
+        {
+            int room = Math.Max(str.Length, _lineOf.Length * 2);
+            _lineOf = new int[room];
+            _penOf = new Vector2[room];
+            _widthOf = new float[room];
+            _placed = new bool[room];
+        }
+        var lineOf = _lineOf.AsSpan(0, str.Length);
+        lineOf.Fill(-1);
+        var penOf = _penOf.AsSpan(0, str.Length);
+        var widthOf = _widthOf.AsSpan(0, str.Length);
+        widthOf.Clear();
+        var placed = _placed.AsSpan(0, str.Length);
+        placed.Clear();
 
         float lineTop = top;
         for (int l = 0; l < _layoutLines.Count; l++)

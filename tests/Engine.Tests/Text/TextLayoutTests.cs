@@ -45,6 +45,24 @@ public class TextLayoutTests
     }
 
     [Fact]
+    public void A_text_laid_out_again_with_glyphs_already_made_allocates_nothing()
+    {
+        var g = new TextGenerator();
+        var s = Settings(400);
+        // Two texts of the same characters (a counter changing its digits): the first layout makes the glyphs.
+        Assert.True(g.Populate("剩余 12:34", s));
+        Assert.True(g.Populate("剩余 43:21", s));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        g.Populate("剩余 12:34", s);
+        g.Populate("剩余 43:21", s);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(4 * 7, g.vertexCount);
+        // A new character still gets its glyph.
+        Assert.True(g.Populate("剩余 56:78", s));
+        Assert.Equal(4 * 7, g.vertexCount);
+    }
+
+    [Fact]
     public void The_font_pair_covers_every_character_of_the_text_tables()
     {
         var chars = new SortedSet<char>();
