@@ -195,6 +195,32 @@ public sealed class EffectSystemTests : PresentationFixture
     }
 
     [Fact]
+    public void A_reserve_tops_the_pool_up_to_its_count_loaded_on_the_way_or_not_asked_for()
+    {
+        // Not asked for yet: the load brings the copies.
+        _fx.reserveEffect(Path, 2);
+        Loads.Answer(Full, BurstTemplate());
+        Assert.Equal(2, _fx.PooledCount(Full));
+        // Loaded: only what is missing is made, and two overlapping plays take the two copies.
+        _fx.reserveEffect(Path, 2);
+        Assert.Equal(2, _fx.PooledCount(Full));
+        var (a, b) = (Play(life: 0.5f), Play(life: 0.5f));
+        Pump();
+        Assert.NotNull(a.effectGo);
+        Assert.NotNull(b.effectGo);
+        Assert.Equal(0, _fx.PooledCount(Full));
+        Pump(60);
+        Assert.Equal(2, _fx.PooledCount(Full));
+        _fx.reserveEffect(Path, 3);
+        Assert.Equal(3, _fx.PooledCount(Full));
+        // On its way from a plain preload: the reserve's count holds when it arrives.
+        _fx.preloadEffect("effect/later", 1);
+        _fx.reserveEffect("effect/later", 2);
+        Loads.Answer("Effects/effect/later.prefab", BurstTemplate());
+        Assert.Equal(2, _fx.PooledCount("Effects/effect/later.prefab"));
+    }
+
+    [Fact]
     public void A_looping_effect_lives_until_destroyed()
     {
         Loaded();

@@ -62,6 +62,25 @@ public class EffectSystem : Singleton<EffectSystem>
 
     public void preloadEffect(string path, uint preloadCount) => _loadEffect(FullPath(path), preloadCount);
 
+    /// <summary>
+    /// Makes sure <paramref name="count"/> idle copies of <paramref name="path"/> wait in its pool: a loaded
+    /// template gets the copies it lacks now, one on its way or not asked for yet gets them when it arrives.
+    /// </summary>
+    public void reserveEffect(string path, int count)
+    {
+        string full = FullPath(path);
+        if (_effectPrefabs.TryGetValue(full, out var template))
+        {
+            int idle = _effectPools.TryGetValue(full, out var list) ? list.Count : 0;
+            for (int i = idle; i < count; i++) _putEffectGoToPool(full, NewIdleInstance(template));
+        }
+        else if (_loading.Contains(full)) _reserveOnArrival[full] = Math.Max(count, _reserveOnArrival.GetValueOrDefault(full));
+        else _loadEffect(full, (uint)Math.Max(0, count));
+    }
+
+    // Copies asked for by a reserve while the template was on its way (made with the load's own count).
+    private readonly Dictionary<string, int> _reserveOnArrival = new(StringComparer.Ordinal);
+
     /// <summary>Whether the template of <paramref name="path"/> is loaded or on its way (a preload or a play asked for it).</summary>
     public bool IsLoadingOrLoaded(string path)
     {
@@ -211,11 +230,13 @@ public class EffectSystem : Singleton<EffectSystem>
         _loading.Remove(fullPath);
         if (template == null)
         {
+            _reserveOnArrival.Remove(fullPath);
             Debug.LogWarning("[EffectSystem]: Load [" + fullPath + "] Failed！");
             return;
         }
         if (_effectPrefabs.ContainsKey(fullPath)) return;
         _effectPrefabs[fullPath] = template;
+        if (_reserveOnArrival.Remove(fullPath, out int reserved) && reserved > count) count = (uint)reserved;
         for (uint i = 0; i < count; i++) _putEffectGoToPool(fullPath, NewIdleInstance(template));
         if (_waittings.Remove(fullPath, out var waiting))
         {

@@ -344,8 +344,9 @@ public partial class GameLogic
     }
 
     /// <summary>
-    /// Loads the clear effect of every kind in <paramref name="ids"/> with one idle copy, as the level is
-    /// built: the first clear of a kind then plays at once instead of loading its effect during play.
+    /// Idle copies of the clear effect of every kind in <paramref name="ids"/>, made as the level is built:
+    /// clears then play at once instead of loading or copying their effect during play. Two of each, since
+    /// a clear's effect outlives the next clear when taps come fast or kinds share one effect.
     /// </summary>
     private void WarmClearEffects(List<int> ids)
     {
@@ -354,10 +355,12 @@ public partial class GameLogic
         {
             var row = GamePlayConfig.instance.GetDisplayConfig(id);
             if (row == null || row.effectName.Length == 0) continue;
-            string path = ClearEffectOf(row);
-            if (!effects.IsLoadingOrLoaded(path)) effects.preloadEffect(path, 1);
+            effects.reserveEffect(ClearEffectOf(row), ClearEffectCopies);
         }
     }
+
+    /// <summary>Idle copies of each clear effect a level's build makes ready.</summary>
+    public const int ClearEffectCopies = 2;
 
     /// <summary>
     /// The chime and the coin event of a merge: "Sounds/compound", one step higher for each clear that
