@@ -14,15 +14,8 @@ public static class Counts
     /// <summary>The count under <paramref name="key"/> of a body (0 when absent or not a number); <paramref name="what"/> names it in the line ("ItemSet 20103 \"num\" of item 999").</summary>
     public static int Read(JsonObject? body, string key, string what) => NotBelowZero(MsgJson.GetInt(body, key), what);
 
-    /// <summary>As <see cref="Read(JsonObject?, string, string, int)"/>, from a body kept as text.</summary>
+    /// <summary>As <see cref="Read(JsonObject?, string, string)"/>, from a body kept as text; the count's name (<paramref name="what"/> and an id) made only for the error line.</summary>
     public static int Read(network.protobuf.MsgBody? body, string key, string what, int id)
-    {
-        int count = MsgJson.GetInt(body, key);
-        return count >= 0 ? count : NotBelowZero(count, what + id.ToString(CultureInfo.InvariantCulture));
-    }
-
-    /// <summary>As <see cref="Read(JsonObject?, string, string)"/>, the count's name (<paramref name="what"/> and an id) made only for the error line.</summary>
-    public static int Read(JsonObject? body, string key, string what, int id)
     {
         int count = MsgJson.GetInt(body, key);
         return count >= 0 ? count : NotBelowZero(count, what + id.ToString(CultureInfo.InvariantCulture));
