@@ -476,7 +476,7 @@ public class LSEventsData : LSSaveModule
         for (int i = 0; i < ids.Count; i++)
         {
             if (i > 0) text.Append(',');
-            text.Append(CultureInfo.InvariantCulture, $"{ids[i]}");
+            text.AppendNumber(ids[i]);
         }
         text.Append(']');
     }

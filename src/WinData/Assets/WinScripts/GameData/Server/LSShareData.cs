@@ -92,7 +92,7 @@ public class LSShareData : LSSaveModule
             {
                 if (!first) text.Append(',');
                 first = false;
-                text.Append(CultureInfo.InvariantCulture, $"\"{source}\":{n}");
+                text.Append('"').AppendNumber(source).Append("\":").AppendNumber(n);
             }
         }
         return text.Append("}}");

@@ -505,7 +505,7 @@ public class LSTravelData : LSSaveModule
         for (int i = 0; i < ids.Count; i++)
         {
             if (i > 0) text.Append(',');
-            text.Append(CultureInfo.InvariantCulture, $"{ids[i]}");
+            text.AppendNumber(ids[i]);
         }
     }
 }
