@@ -95,7 +95,7 @@ public partial class GamePlayingWinMono
         if (args != null)
             foreach (var (key, value) in args.dicArgsValue)
                 if (key != EventMultiArgs.EVENT_ID) bag.AddArg(key, value);
-        bag.AddArg(nameof(FlyingParams.ItemCount), BoxedClearIcons);
+        bag.AddArg(nameof(FlyingParams.ItemCount), ClearFlightIcons);
         bag.AddArg(nameof(FlyingParams.AnimType), BoxedJump);
         bag.AddArg(nameof(FlyingParams.Scale), BoxedFlightScale);
         bag.AddArg(nameof(FlyingParams.TargetPos), _counterPos.Of(goldIcon));
@@ -113,7 +113,7 @@ public partial class GamePlayingWinMono
         bag.AddArg(nameof(FlyingParams.StartPos), _pilePos.Of(goldPile));
         bag.AddArg(nameof(FlyingParams.Scale), BoxedFlightScale);
         bag.AddArg(nameof(FlyingParams.TargetPos), _counterPos.Of(goldIcon));
-        bag.AddArg(nameof(FlyingParams.ItemCount), Boxed(Rng.Range(TaskFlightIconsMin, TaskFlightIconsMax + 1)));
+        bag.AddArg(nameof(FlyingParams.ItemCount), Rng.Range(TaskFlightIconsMin, TaskFlightIconsMax + 1));
         bag.AddArg(nameof(FlyingParams.AllCallBack), Landed(taskFlyGoldNum, startValue, coin));
         bag.AddArg(nameof(FlyingParams.OnceCallBack), RollOnce());
         EventSystem.CallEvent(EventID.EVENT_FLY_REWARD, bag);
@@ -124,13 +124,11 @@ public partial class GamePlayingWinMono
 
     // ---- what the flight bags carry, made once ----
     // A clear flies one or two batches; their values are the same clear after clear (the icon count, the
-    // kind of flight, the scale, the counter's place), so each is boxed once and kept while it holds, and
-    // the landing callbacks (which keep nothing between calls) are kept for the labels and counts they serve.
+    // kind of flight, the scale, the counter's place), so each is boxed once and kept while it holds (the
+    // icon counts go in through the bag's own boxes of small numbers), and the landing callbacks (which keep
+    // nothing between calls) are kept for the labels and counts they serve.
 
-    private static readonly object BoxedClearIcons = ClearFlightIcons, BoxedJump = FlyingRewardAnimType.JUMP, BoxedFlightScale = FlightScale;
-    private static readonly object[] BoxedCounts = Enumerable.Range(0, 16).Select(i => (object)i).ToArray();
-
-    private static object Boxed(int n) => n >= 0 && n < BoxedCounts.Length ? BoxedCounts[n] : n;
+    private static readonly object BoxedJump = FlyingRewardAnimType.JUMP, BoxedFlightScale = FlightScale;
 
     /// <summary>An object's world position, boxed; the same box while the position stays.</summary>
     private struct KeptPosition
