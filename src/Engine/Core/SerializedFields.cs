@@ -137,13 +137,17 @@ public static class SerializedFields
     /// <summary>Copies every saved field of <paramref name="src"/> onto <paramref name="dst"/> (same type).</summary>
     internal static void CopyFields(object src, object dst, IReadOnlyDictionary<EngineObject, EngineObject> map, int depth = 0)
     {
-        foreach (var fi in Of(src.GetType()))
+        var type = src.GetType();
+        var fields = Of(type);
+        var direct = depth <= 32 ? DirectCopiesOf(type, fields) : null;
+        for (int i = 0; i < fields.Length; i++)
         {
-            if (depth <= 32 && DirectCopy(fi) is { } direct)
+            if (direct?[i] is { } copy)
             {
-                direct(src, dst);
+                copy(src, dst);
                 continue;
             }
+            var fi = fields[i];
             var value = CopyValue(fi.GetValue(src), map, depth);
             if (!ReferenceEquals(value, NotSaved)) fi.SetValue(dst, value);
         }
@@ -154,6 +158,18 @@ public static class SerializedFields
         t == typeof(string) || t.IsPrimitive || t.IsEnum || (t.IsValueType && !HoldsReferences(t));
 
     private static readonly Dictionary<FieldInfo, Action<object, object>?> _directCopies = new();
+    private static readonly Dictionary<Type, Action<object, object>?[]> _directCopiesOf = new();
+
+    // The direct copies of a type's saved fields, in the order Of gives them (null for a field copied by
+    // value), so a component's copy looks them up once rather than once a field.
+    private static Action<object, object>?[] DirectCopiesOf(Type type, FieldInfo[] fields)
+    {
+        lock (_directCopiesOf)
+            if (_directCopiesOf.TryGetValue(type, out var known)) return known;
+        var copies = Array.ConvertAll(fields, DirectCopy);
+        lock (_directCopiesOf) _directCopiesOf[type] = copies;
+        return copies;
+    }
 
     // A field whose value is copied as it is gets a compiled copy from one object's field to the other's,
     // so the value is not boxed on the way (reading and writing fields by reflection boxed every number,
