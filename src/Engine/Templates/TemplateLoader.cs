@@ -80,11 +80,6 @@ public static class TemplateLoader
         return file == null ? null : LoadFile(file, p);
     }
 
-    /// <summary>
-    /// Starts reading the template file of a resource path on a worker thread: its text parsed and the
-    /// pictures it names decoding, so that the load that follows only builds the objects. Nothing when there
-    /// is no such file or it is loaded or reading already; the load reports any fault, as without it.
-    /// </summary>
     /// <summary>Loads so far that took a file read ahead (tests read it).</summary>
     internal static int ReadAheadTaken;
 
@@ -96,6 +91,11 @@ public static class TemplateLoader
         Task.WaitAll(pending);
     }
 
+    /// <summary>
+    /// Starts reading the template file of a resource path on a worker thread: its text parsed and the
+    /// pictures it names decoding, so that the load that follows only builds the objects. Nothing when there
+    /// is no such file or it is loaded or reading already; the load reports any fault, as without it.
+    /// </summary>
     internal static void ReadAhead(string resourcePath)
     {
         string p = resourcePath.EndsWith(".prefab", StringComparison.OrdinalIgnoreCase) ? resourcePath[..^".prefab".Length] : resourcePath;
@@ -113,8 +113,7 @@ public static class TemplateLoader
             {
                 var stamp = File.GetLastWriteTimeUtc(full);
                 byte[] bytes = File.ReadAllBytes(full);
-                int bom = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
-                if (!System.Text.Unicode.Utf8.IsValid(bytes.AsSpan(bom))) return null;
+                if (!IsUtf8(bytes)) return null;
                 foreach (string path in AssetReferences(bytes)) UIResourceLoaders.Prefetch(path);
                 return (stamp, SafeJson.ParseDocument(bytes, JsonOptions));
             }
@@ -134,9 +133,15 @@ public static class TemplateLoader
     /// </summary>
     internal static GameObject ParseUtf8(byte[] bytes, Func<byte[], string> asText, string source, Func<string, Type, EngineObject?>? assets = null, Action<string>? prefetch = null)
     {
-        int bom = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
-        if (!System.Text.Unicode.Utf8.IsValid(bytes.AsSpan(bom))) bytes = Encoding.UTF8.GetBytes(asText(bytes));
+        if (!IsUtf8(bytes)) bytes = Encoding.UTF8.GetBytes(asText(bytes));
         return Parse(bytes, source, assets, prefetch ?? UIResourceLoaders.Prefetch);
+    }
+
+    // Whether a file's bytes are UTF-8 after a byte-order mark (if any), so they are parsed as they stand.
+    private static bool IsUtf8(byte[] bytes)
+    {
+        int bom = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
+        return System.Text.Unicode.Utf8.IsValid(bytes.AsSpan(bom));
     }
 
     // A template file's text as reading the file as text gives it (its byte-order mark decides the encoding).
