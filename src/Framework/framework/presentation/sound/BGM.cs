@@ -108,10 +108,13 @@ public class BGM : MonoBehaviour
         }
         _clipComing = strAudioClipName;
         // Read ahead and not done yet: the fade takes it when it is (the frame goes on meanwhile).
-        if (!PresentationAssets.IsLoadingAhead(strAudioClipName)) TakeComingClip();
+        if (!ClipStillComing) TakeComingClip();
         else if (_csAudio != null) _csAudio.clip = null;
         if (_bPlay && gameObject.activeInHierarchy) RestartFade();
     }
+
+    // The coming clip is still being read ahead: the fade waits for it.
+    private bool ClipStillComing => _clipComing != null && PresentationAssets.IsLoadingAhead(_clipComing);
 
     private void TakeComingClip()
     {
@@ -133,8 +136,11 @@ public class BGM : MonoBehaviour
     {
         _bPlay = bEnable;
         if (_csAudio == null) return;
-        if (bEnable) TakeComingClip();
-        if (bEnable) _csAudio.Play();
+        if (bEnable)
+        {
+            TakeComingClip();
+            _csAudio.Play();
+        }
         else _csAudio.Stop();
     }
 
@@ -145,7 +151,7 @@ public class BGM : MonoBehaviour
         if (!gameObject.activeInHierarchy || _csAudio == null || string.IsNullOrEmpty(strAudioClipName)) yield break;
         if (_duration == 0f)
         {
-            while (_clipComing != null && PresentationAssets.IsLoadingAhead(_clipComing)) yield return null;
+            while (ClipStillComing) yield return null;
             TakeComingClip();
             _csAudio.Play();
             _csAudio.volume = Target();
@@ -163,7 +169,7 @@ public class BGM : MonoBehaviour
         }
         if (outgoing != null) outgoing.Stop();
         // A clip still being read starts when it is.
-        while (_clipComing != null && PresentationAssets.IsLoadingAhead(_clipComing)) yield return null;
+        while (ClipStillComing) yield return null;
         TakeComingClip();
         var current = _csAudio;
         if (current == null) yield break;
