@@ -100,7 +100,7 @@ public static partial class AtomicFile
     private static KeptNames? FindKept(string path)
     {
         foreach (var kept in _kept)
-            if (kept != null && (ReferenceEquals(kept.Path, path) || kept.Path == path)) return kept;
+            if (kept != null && kept.Path == path) return kept;
         return null;
     }
 
