@@ -23,8 +23,8 @@ public static class ParticleUpload
         var positional = args.Where((a, i) => !a.StartsWith("--") && (i == 0 || !args[i - 1].StartsWith("--"))).ToArray();
         int rounds = positional.Length > 0 ? int.Parse(positional[0], CultureInfo.InvariantCulture) : 6;
         int frames = positional.Length > 1 ? int.Parse(positional[1], CultureInfo.InvariantCulture) : 600;
-        int systems = int.Parse(Option(args, "--systems") ?? "3", CultureInfo.InvariantCulture);
-        int quads = int.Parse(Option(args, "--quads") ?? "64", CultureInfo.InvariantCulture);
+        int systems = int.Parse(StageWindow.Option(args, "--systems") ?? "3", CultureInfo.InvariantCulture);
+        int quads = int.Parse(StageWindow.Option(args, "--quads") ?? "64", CultureInfo.InvariantCulture);
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) { Console.Error.WriteLine("particle upload: needs a display (xvfb-run)"); return 2; }
 
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
@@ -81,7 +81,7 @@ public static class ParticleUpload
                 last = now;
             }
             double bytes = (GC.GetTotalAllocatedBytes(true) - bytes0) / (double)frames;
-            results[inPlace].Add((Median(updates), Median(totals), bytes, buffers / (double)frames));
+            results[inPlace].Add((StageWindow.Median(updates), StageWindow.Median(totals), bytes, buffers / (double)frames));
         }
         foreach (var g in copies) g?.Unload();
         RL.Raylib.CloseWindow();
@@ -89,7 +89,7 @@ public static class ParticleUpload
         {
             var r = results[inPlace];
             Console.WriteLine(FormattableString.Invariant(
-                $"particle upload, {(inPlace ? "in place" : "new copy")}: {systems} meshes of room for {quads} quads, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "(all)"}: update {Median(r.Select(x => x.update).ToList()):0.000} ms a frame, frame {Median(r.Select(x => x.frame).ToList()):0.000} ms, {Median(r.Select(x => x.bytes).ToList()):0} managed bytes and {Median(r.Select(x => x.buffers).ToList()):0.00} GL buffers made a frame (median of {r.Count} rounds of {frames} frames)"));
+                $"particle upload, {(inPlace ? "in place" : "new copy")}: {systems} meshes of room for {quads} quads, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "(all)"}: update {StageWindow.Median(r.Select(x => x.update).ToList()):0.000} ms a frame, frame {StageWindow.Median(r.Select(x => x.frame).ToList()):0.000} ms, {StageWindow.Median(r.Select(x => x.bytes).ToList()):0} managed bytes and {StageWindow.Median(r.Select(x => x.buffers).ToList()):0.00} GL buffers made a frame (median of {r.Count} rounds of {frames} frames)"));
         }
         return 0;
     }
@@ -113,17 +113,5 @@ public static class ParticleUpload
         }
         Array.Fill(a.v, a.v[0], alive * 4, a.v.Length - alive * 4);
         mesh.TakeArrays(a.v, a.n, a.uv, a.c, a.t);
-    }
-
-    private static double Median(List<double> x)
-    {
-        var s = x.Order().ToList();
-        return s.Count == 0 ? double.NaN : s.Count % 2 == 1 ? s[s.Count / 2] : (s[s.Count / 2 - 1] + s[s.Count / 2]) / 2;
-    }
-
-    private static string? Option(string[] args, string name)
-    {
-        int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
     }
 }

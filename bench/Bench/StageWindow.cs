@@ -186,13 +186,15 @@ public static class StageWindow
         return j < 0 ? "" : s[i..j];
     }
 
-    private static double Median(List<double> x)
+    /// <summary>The median of the figures that are numbers (NaN for none); the window measures share it.</summary>
+    internal static double Median(List<double> x)
     {
         var s = x.Where(v => !double.IsNaN(v)).Order().ToList();
         return s.Count == 0 ? double.NaN : s.Count % 2 == 1 ? s[s.Count / 2] : (s[s.Count / 2 - 1] + s[s.Count / 2]) / 2;
     }
 
-    private static string? Option(string[] args, string name)
+    /// <summary>The value after <paramref name="name"/> among <paramref name="args"/>, or null.</summary>
+    internal static string? Option(string[] args, string name)
     {
         int i = Array.IndexOf(args, name);
         return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
