@@ -115,7 +115,8 @@ public class Material : EngineObject
     // moves all the same. The item shadow's matrices are set on every tap, and each set boxed a matrix.
     private void Set<T>(string name, T value) where T : unmanaged
     {
-        if (!(_props.TryGetValue(name, out var held) && held is T old && SameBits(old, value))) _props[name] = value;
+        ref var held = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_props, name, out _);
+        if (!(held is T old && SameBits(old, value))) held = value;
         Changed();
     }
 
