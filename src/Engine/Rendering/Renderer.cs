@@ -74,8 +74,9 @@ public abstract class Renderer : Behaviour, IUIOrderedRenderer
         get => _materials.Length > 0 ? _materials[0] : null;
         set
         {
-            // The list is the renderer's own (every setter and copy makes a new one, and nothing keeps it
-            // past a frame), so the first entry is replaced in place: goods swap it on every tap.
+            // The list is the renderer's own (the array setter and copies make a new one, the list setter
+            // fills a spare array no one else holds, and nothing keeps it past a frame), so the first entry is
+            // replaced in place: goods swap it on every tap.
             if (_materials.Length == 0) _materials = new Material?[1];
             _materials[0] = value;
             _ownsMaterials = false;
